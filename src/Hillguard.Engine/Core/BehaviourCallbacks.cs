@@ -1,0 +1,36 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hillguard.Engine.Core;
+
+/// <summary>Which frame callbacks a behaviour type overrides, so the loop only calls those that do something.</summary>
+[Flags]
+internal enum BehaviourCallbacks
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+internal static class BehaviourCallbacksCache
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourCallbacks> Cache = new();
+
+    public static BehaviourCallbacks For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static BehaviourCallbacks Compute(Type type)
+    {
+        var result = BehaviourCallbacks.None;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) result |= BehaviourCallbacks.FixedUpdate;
+        if (Overrides(type, nameof(Behaviour.Update))) result |= BehaviourCallbacks.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) result |= BehaviourCallbacks.LateUpdate;
+        return result;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return info is not null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;
+    }
+}

@@ -1,0 +1,149 @@
+namespace Hillguard.Engine.Core;
+
+/// <summary>
+/// Scenes by build index. A registered builder creates a scene's objects when the scene loads.
+/// Loads and unloads are asynchronous: a load reaches 0.9 on the next frame and builds the frame after;
+/// an unload destroys the scene's objects on the next frame. A scene is listed from the moment its load
+/// is asked until its unload completes, so "is it loaded?" checks are idempotent during a reload.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<int, (string Name, Action<Scene> Build)> _builders = new();
+    private readonly List<Scene> _scenes = new();
+    private readonly List<SceneOperation> _operations = new();
+    private readonly Scene _defaultScene = new("Untitled", -1) { IsLoaded = true };
+    private readonly World _world;
+    private Scene? _building;
+    private Scene _active;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        _active = _defaultScene;
+    }
+
+    /// <summary>Number of listed scenes (loading, loaded or unloading; the default scene is not counted).</summary>
+    public int SceneCount => _scenes.Count;
+
+    /// <summary>How many times <see cref="UnloadUnusedAssets"/> was asked (assets are owned elsewhere).</summary>
+    public int AssetReleaseCount { get; private set; }
+
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build) => _builders[buildIndex] = (name, build);
+
+    public Scene GetSceneAt(int index) => _scenes[index];
+
+    public Scene? GetSceneByBuildIndex(int buildIndex)
+    {
+        foreach (var s in _scenes)
+            if (s.BuildIndex == buildIndex) return s;
+        return null;
+    }
+
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in _scenes)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    public Scene GetActiveScene() => _active;
+
+    /// <summary>Makes a loaded scene active: new objects join it. Returns false for a scene that is not loaded.</summary>
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || (!_scenes.Contains(scene) && scene != _defaultScene)) return false;
+        _active = scene;
+        return true;
+    }
+
+    /// <summary>Starts loading the scene registered under the build index. Throws for an unknown index.</summary>
+    public SceneOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Additive)
+    {
+        if (!_builders.TryGetValue(buildIndex, out var entry))
+            throw new ArgumentException($"No scene is registered under build index {buildIndex}", nameof(buildIndex));
+        if (mode == LoadSceneMode.Single)
+            foreach (var s in _scenes.ToArray()) UnloadSceneAsync(s);
+        var scene = new Scene(entry.Name, buildIndex);
+        _scenes.Add(scene);
+        var op = new SceneOperation(scene, isLoad: true);
+        _operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Starts unloading a listed scene; null when the scene is not loaded or already unloading.</summary>
+    public SceneOperation? UnloadSceneAsync(Scene scene)
+    {
+        if (!_scenes.Contains(scene) || !scene.IsLoaded) return null;
+        foreach (var op in _operations)
+            if (op.Scene == scene && !op.IsLoad) return null;
+        var unload = new SceneOperation(scene, isLoad: false);
+        _operations.Add(unload);
+        return unload;
+    }
+
+    /// <summary>Hook for releasing assets no scene references; ours are owned by their users, so it only counts.</summary>
+    public void UnloadUnusedAssets() => AssetReleaseCount++;
+
+    internal Scene SceneForNewObjects() => _building ?? _active;
+
+    /// <summary>Advances pending operations; called once per frame by the loop.</summary>
+    internal void ProcessOperations()
+    {
+        if (_operations.Count == 0) return;
+        int count = _operations.Count;
+        for (int i = 0; i < count && i < _operations.Count; i++)
+        {
+            var op = _operations[i];
+            op.FramesWaited++;
+            if (op.IsLoad)
+            {
+                if (op.FramesWaited == 1) { op.Progress = 0.9f; continue; }
+                Build(op.Scene);
+            }
+            else
+            {
+                Teardown(op.Scene);
+            }
+            _operations.RemoveAt(i);
+            i--;
+            count--;
+            op.Finish();
+        }
+    }
+
+    private void Build(Scene scene)
+    {
+        var previous = _building;
+        _building = scene;
+        try
+        {
+            _builders[scene.BuildIndex].Build(scene);
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Error($"Building scene {scene} failed: {e}");
+        }
+        finally
+        {
+            _building = previous;
+        }
+        scene.IsLoaded = true;
+    }
+
+    private void Teardown(Scene scene)
+    {
+        var roots = scene.RootObjects.ToArray();
+        foreach (var go in roots) _world.DestroyNow(go);
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        if (_active == scene) _active = _scenes.Count > 0 ? _scenes[0] : _defaultScene;
+    }
+
+    /// <summary>Destroys every scene at world shutdown.</summary>
+    internal void UnloadAllNow()
+    {
+        foreach (var s in _scenes.ToArray()) Teardown(s);
+        foreach (var go in _defaultScene.RootObjects.ToArray()) _world.DestroyNow(go);
+        _operations.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hillguard.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+
+namespace Hillguard.Engine.Tasks;
+
+/// <summary>
+/// Runs engine routines at the update stage. A routine belongs to its behaviour: deactivating or
+/// destroying the object stops it. The first step runs at once, inside <c>StartCoroutine</c>.
+/// A failure inside a routine ends it and is logged as an error.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Coroutine> _running = new();
+
+    public int Count => _running.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Error($"Routine cannot be started on inactive '{owner.Name}'");
+            co.IsRunning = false;
+            return co;
+        }
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine? co)
+    {
+        if (co is null) return;
+        co.IsRunning = false;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].IsRunning = false;
+    }
+
+    internal void RunUpdateStage(float delta, float unscaledDelta)
+    {
+        if (_running.Count == 0) return;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (!co.IsRunning) continue;
+            if (co.WaitRemaining > 0f)
+            {
+                co.WaitRemaining -= co.WaitUnscaled ? unscaledDelta : delta;
+                if (co.WaitRemaining > 0f) continue;
+            }
+            Advance(co);
+        }
+        _running.RemoveAll(static c => !c.IsRunning);
+    }
+
+    private static void Advance(Coroutine co)
+    {
+        while (co.IsRunning && co.Stack.Count > 0)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                co.IsRunning = false;
+                Log.Error($"Routine on '{co.Owner.Name}' failed: {e}");
+                return;
+            }
+            if (!moved)
+            {
+                co.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    co.WaitRemaining = w.Seconds;
+                    co.WaitUnscaled = false;
+                    return;
+                case WaitForSecondsRealtime w:
+                    co.WaitRemaining = w.Seconds;
+                    co.WaitUnscaled = true;
+                    return;
+                default:
+                    co.WaitRemaining = 0f;
+                    return;
+            }
+        }
+        co.IsRunning = false;
+    }
+}
