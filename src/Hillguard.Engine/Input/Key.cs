@@ -1,0 +1,12 @@
+namespace Hillguard.Engine.Input;
+
+/// <summary>The keys the game reads. The backend maps its own key codes onto these.</summary>
+public enum Key
+{
+    None,
+    W, A, S, D,
+    Up, Down, Left, Right,
+    Space, Enter, Escape, Tab,
+    F1, F2, F3, F4, F11,
+    Count,
+}
