@@ -15,6 +15,7 @@ public sealed class PageScroller : Behaviour, IBeginDragHandler, IDragHandler, I
     private float _position; // in pages: 0 shows the first page
     private float _velocity; // pages per second while dragging
     private bool _dragging;
+    private float _lastDragTime;
     private int _current;
 
     public RectTransform? Content { get; set; }
@@ -80,6 +81,8 @@ public sealed class PageScroller : Behaviour, IBeginDragHandler, IDragHandler, I
         if (_position + pages < 0f || _position + pages > count - 1) pages *= 0.5f;
         _position += pages;
         float dt = MathF.Max(Time.unscaledDeltaTime, 1e-3f);
+        _lastDragTime = Time.unscaledTime;
+        _lastDragTime = Time.unscaledTime;
         _velocity = Mathf.LerpUnclamped(_velocity, pages / dt, 0.5f);
         Place();
     }
@@ -87,6 +90,8 @@ public sealed class PageScroller : Behaviour, IBeginDragHandler, IDragHandler, I
     public void OnEndDrag(PointerEventData eventData)
     {
         _dragging = false;
+        // A finger that stopped before letting go does not flick.
+        if (Time.unscaledTime - _lastDragTime > 0.1f) _velocity = 0f;
         float moved = _position - _current;
         int target = _current;
         if (moved > SwipeFraction || _velocity > FlickSpeed) target = _current + 1;

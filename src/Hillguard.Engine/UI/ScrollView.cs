@@ -14,6 +14,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private float _scroll;
     private float _velocity;
     private bool _dragging;
+    private float _lastDragTime;
 
     public RectTransform? Content { get; set; }
 
@@ -67,10 +68,16 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         float units = eventData.Delta.Y / PixelsPerUnit();
         ScrollPosition = _scroll - units;
         float dt = MathF.Max(Time.unscaledDeltaTime, 1e-3f);
+        _lastDragTime = Time.unscaledTime;
         _velocity = Mathf.Lerp(_velocity, -units / dt, 0.5f);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _dragging = false;
+        // A finger that stopped before letting go does not fling.
+        if (Time.unscaledTime - _lastDragTime > 0.1f) _velocity = 0f;
+    }
 
     public void OnScroll(PointerEventData eventData)
     {
