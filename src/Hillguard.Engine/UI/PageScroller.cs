@@ -82,7 +82,6 @@ public sealed class PageScroller : Behaviour, IBeginDragHandler, IDragHandler, I
         _position += pages;
         float dt = MathF.Max(Time.unscaledDeltaTime, 1e-3f);
         _lastDragTime = Time.unscaledTime;
-        _lastDragTime = Time.unscaledTime;
         _velocity = Mathf.LerpUnclamped(_velocity, pages / dt, 0.5f);
         Place();
     }
