@@ -7,7 +7,8 @@ namespace Hillguard.Engine.UI;
 /// <summary>
 /// The game's pictures, drawn in code the first time any is asked for, at <see cref="Resolution"/> pixels so
 /// they stay crisp when scaled down on any window. "coin", "coin1" (the greyed coin of a price the wallet
-/// cannot pay), "gem" and "hand" are in colour; the icons are white so that an image's colour tints them.
+/// cannot pay), "gem" and "hand" are in colour; the icons are white so that an image's colour tints them;
+/// "circle" is a soft glow, "disc" a crisp filled circle, "ring" a thin circle outline, "panel" a rounded square.
 /// The sprites are shared by every world and never change.
 /// </summary>
 public static class SpriteLibrary
@@ -31,6 +32,8 @@ public static class SpriteLibrary
     public const string Check = "check";
     public const string Star = "star";
     public const string SoftCircle = "circle";
+    public const string Disc = "disc";
+    public const string Ring = "ring";
     public const string Panel = "panel";
 
     private static readonly Lazy<Dictionary<string, Sprite>> All = new(Build);
@@ -75,6 +78,8 @@ public static class SpriteLibrary
         Add(Check, r => Glyph(r, p => Union(Segment(p, new(24, 66), new(52, 94), 11), Segment(p, new(52, 94), new(104, 36), 11))));
         Add(Star, r => Glyph(r, StarShape));
         Add(SoftCircle, r => r.Glow(p => Circle(p, new(64, 64), 22), Color.White, 40));
+        Add(Disc, r => r.Fill(p => Circle(p, new(64, 64), 62), Color.White));
+        Add(Ring, r => r.Fill(p => MathF.Abs(Circle(p, new(64, 64), 58)) - 4f, Color.White));
         Add(Panel, r => r.Fill(p => Box(p, new(64, 64), new(62, 62), 26), Color.White));
         d["white"] = new Sprite("white", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
         return d;

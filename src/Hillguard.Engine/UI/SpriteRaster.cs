@@ -67,7 +67,55 @@ internal sealed class SpriteRaster
             rgba[i * 4 + 2] = ToByte(_px[i * 4 + 2] * inv);
             rgba[i * 4 + 3] = ToByte(a);
         }
+        Bleed(rgba, Size, 8);
         return new Sprite(name, Size, Size, rgba);
+    }
+
+    /// <summary>
+    /// Spreads the colour of the edge into the transparent pixels around it (alpha stays 0), so that filtered
+    /// and mipmapped drawing does not pull black into the edges.
+    /// </summary>
+    private static void Bleed(byte[] rgba, int size, int passes)
+    {
+        var done = new bool[size * size];
+        for (int i = 0; i < done.Length; i++) done[i] = rgba[i * 4 + 3] > 0;
+        var next = new List<(int Index, byte R, byte G, byte B)>();
+        for (int pass = 0; pass < passes; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < size; y++)
+            {
+                for (int x = 0; x < size; x++)
+                {
+                    int i = y * size + x;
+                    if (done[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if (nx < 0 || ny < 0 || nx >= size || ny >= size) continue;
+                            int j = ny * size + nx;
+                            if (!done[j]) continue;
+                            r += rgba[j * 4];
+                            g += rgba[j * 4 + 1];
+                            b += rgba[j * 4 + 2];
+                            n++;
+                        }
+                    }
+                    if (n > 0) next.Add((i, (byte)(r / n), (byte)(g / n), (byte)(b / n)));
+                }
+            }
+            if (next.Count == 0) break;
+            foreach (var (i, r, g, b) in next)
+            {
+                rgba[i * 4] = r;
+                rgba[i * 4 + 1] = g;
+                rgba[i * 4 + 2] = b;
+                done[i] = true;
+            }
+        }
     }
 
     private void Blend(int x, int y, Color c, float coverage)

@@ -147,7 +147,7 @@ public class ControlTests : UiTestBase
     [Fact]
     public void Every_named_sprite_is_drawn_and_an_unknown_name_is_a_clear_error()
     {
-        string[] names = ["coin", "coin1", "gem", "hand", "gear", "close", "lock", "heart", "sword", "bow", "arrow", "tower", "ad", "shop", "check", "star", "circle", "panel"];
+        string[] names = ["coin", "coin1", "gem", "hand", "gear", "close", "lock", "heart", "sword", "bow", "arrow", "tower", "ad", "shop", "check", "star", "circle", "disc", "ring", "panel"];
         foreach (var name in names)
         {
             var s = SpriteLibrary.Get(name);
