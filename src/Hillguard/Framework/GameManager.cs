@@ -1,3 +1,4 @@
+using Hillguard.Ads;
 using Hillguard.Data;
 using Hillguard.Engine.Core;
 
@@ -12,13 +13,18 @@ public sealed class GameManager : Behaviour
 {
     public const int TargetFrameRate = 60;
 
+    private MarovexAd? _adShower;
+
+    /// <summary>Scene data: the ad facade of the game scene.</summary>
+    public MarovexAd? AdShower { get => _adShower; set => _adShower = value; }
+
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
 
     protected internal override void Awake() => Initialize();
 
     /// <summary>
-    /// The game scene's start-up, in order: target frame rate; haptics; the ad facade; upgrades; the wallet;
+    /// The game scene's start-up, in order: the analytics forwarder listens again; target frame rate; haptics; the ad facade; upgrades; the wallet;
     /// the HUD; the level manager (which builds the level); finally the bow is recorded as owned.
     /// </summary>
     public void Initialize()
@@ -26,7 +32,12 @@ public sealed class GameManager : Behaviour
         if (Initialized) return;
         Initialized = true;
 
+        // The bus reset before this scene was (re)loaded dropped the forwarder's handlers: renew them first,
+        // so it still hears each event before the scene's own listeners, and only once.
+        TovoFW.fw?.analyticsManager?.Resubscribe();
+
         Time.targetFrameRate = TargetFrameRate;
+        _adShower?.Init();
 
         Save.BowBuyed();
     }

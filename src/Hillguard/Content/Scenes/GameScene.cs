@@ -1,3 +1,4 @@
+using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 
@@ -16,9 +17,12 @@ public static class GameScene
         // The scene's objects (HUD, wallet, upgrades, level manager, ad facade) are built here, then handed
         // to the root below.
 
+        var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
+
         var root = new GameObject(RootName);
         root.SetActive(false);
-        root.AddComponent<GameManager>();
+        var gameManager = root.AddComponent<GameManager>();
+        gameManager.AdShower = adShower;
         root.SetActive(true);
     }
 }
