@@ -20,8 +20,6 @@ public sealed class MediationSdk
     public const string RewardedFormat = "REWARDED";
     public const int SdkKeyLength = 86;
 
-    private static readonly string[] Networks = ["HouseAds", "PromoNet", "PartnerBid"];
-
     private readonly List<string> _calls = new();
     private readonly Dictionary<string, UnitState> _units = new(StringComparer.Ordinal);
     private bool _initializing;
@@ -52,6 +50,9 @@ public sealed class MediationSdk
     public double MinRevenue { get; set; } = 0.00002;
 
     public double MaxRevenue { get; set; } = 0.00015;
+
+    /// <summary>The ad networks that fill loads, one drawn per ad.</summary>
+    public IReadOnlyList<string> NetworkNames { get; set; } = ["HouseAds", "PromoNet", "PartnerBid"];
 
     /// <summary>Where the overlay is created (the publisher root, so it lives with the boot scene).</summary>
     public Transform? OverlayParent { get; set; }
@@ -200,7 +201,7 @@ public sealed class MediationSdk
             return;
         }
         double revenue = MinRevenue + (MaxRevenue - MinRevenue) * random.NextValue();
-        string network = Networks[random.Next(0, Networks.Length)];
+        string network = NetworkNames.Count == 0 ? "HouseAds" : NetworkNames[random.Next(0, NetworkNames.Count)];
         _creatives++;
         unit.Info = new AdInfo(adUnitId, RewardedFormat, network, network + "-rewarded", "", "creative-" + _creatives.ToString(System.Globalization.CultureInfo.InvariantCulture), revenue);
         unit.State = LoadState.Ready;
