@@ -120,6 +120,9 @@ public sealed class CallbackSystem : Behaviour
         events.RemoveAt(index);
     }
 
+    /// <summary>Whether the registry holds the name (false before <see cref="Initialize"/>).</summary>
+    public bool HasEvent(string eventName) => _eventDictionary is not null && _eventDictionary.ContainsKey(eventName);
+
     /// <summary>Number of handlers under a registered name (0 for an unknown name); for tools and tests.</summary>
     public int HandlerCount(string eventName) =>
         _eventDictionary is not null && _eventDictionary.TryGetValue(eventName, out var h) && h is not null ? h.GetInvocationList().Length : 0;
