@@ -142,6 +142,7 @@ public sealed class ProceduralPose : IPoseDriver
         animator.AddParameter("Z", AnimatorParameterType.Float);
         animator.AddParameter("ShootingSpeed", AnimatorParameterType.Float, 1f);
         animator.AddParameter("TypeWeapon", AnimatorParameterType.Int);
+        animator.AddParameter("id", AnimatorParameterType.Int);
         animator.AddParameter("Shooting", AnimatorParameterType.Bool);
         animator.AddParameter("Shoot", AnimatorParameterType.Bool);
         animator.AddParameter("Death", AnimatorParameterType.Bool);
