@@ -41,8 +41,8 @@ public sealed class World : IDisposable
         Store = store ?? new Storage.MemoryKeyValueStore();
         Clock = new Clock();
         Scenes = new SceneManager(this);
-        Routines = new Tasks.RoutineRunner();
-        Tasks = new Tasks.GameTaskScheduler();
+        Routines = new Tasks.RoutineRunner(Clock);
+        Tasks = new Tasks.GameTaskScheduler(this);
         Tweens = new Tweening.TweenRunner();
         Physics = new Physics.PhysicsWorld();
         Input = new Input.InputState();

@@ -21,4 +21,5 @@ public sealed class Coroutine
 
     internal float WaitRemaining;
     internal bool WaitUnscaled;
+    internal int LastStepFrame;
 }

@@ -7,11 +7,19 @@ namespace Hillguard.Engine.Tasks;
 /// <summary>
 /// Runs engine routines at the update stage. A routine belongs to its behaviour: deactivating or
 /// destroying the object stops it. The first step runs at once, inside <c>StartCoroutine</c>.
+/// A step never follows another in the same frame: a routine started in Update that yields null resumes at
+/// the next frame's update stage, and a wait counts from the frame after it was yielded.
 /// A failure inside a routine ends it and is logged as an error.
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Summed frame deltas drift by a few ulps; without the slack a 1 s wait at 60 fps could take 61 frames.
+    private const float Slack = 1e-5f;
+
     private readonly List<Coroutine> _running = new();
+    private readonly Clock _clock;
+
+    internal RoutineRunner(Clock clock) => _clock = clock;
 
     public int Count => _running.Count;
 
@@ -49,19 +57,20 @@ public sealed class RoutineRunner
         for (int i = 0; i < count; i++)
         {
             var co = _running[i];
-            if (!co.IsRunning) continue;
+            if (!co.IsRunning || co.LastStepFrame == _clock.FrameCount) continue;
             if (co.WaitRemaining > 0f)
             {
                 co.WaitRemaining -= co.WaitUnscaled ? unscaledDelta : delta;
-                if (co.WaitRemaining > 0f) continue;
+                if (co.WaitRemaining > Slack) continue;
             }
             Advance(co);
         }
         _running.RemoveAll(static c => !c.IsRunning);
     }
 
-    private static void Advance(Coroutine co)
+    private void Advance(Coroutine co)
     {
+        co.LastStepFrame = _clock.FrameCount;
         while (co.IsRunning && co.Stack.Count > 0)
         {
             var top = co.Stack.Peek();

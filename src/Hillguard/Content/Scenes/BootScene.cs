@@ -1,0 +1,37 @@
+using Hillguard.Engine.Core;
+using Hillguard.Framework;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>
+/// The boot scene: the framework root with its services. Every service sits on the root's own object and
+/// <see cref="FrameworkInstance"/> is added last, all while the object is inactive; activating it runs the
+/// services' Awake and then the root's start-up with everything wired and live.
+/// </summary>
+public static class BootScene
+{
+    public const string RootName = "Framework";
+    public const string LoadingScreenName = "LoadingScreen";
+
+    public static void Build(Scene scene)
+    {
+        var root = new GameObject(RootName);
+        root.SetActive(false);
+
+        var callbackSystem = root.AddComponent<CallbackSystem>();
+        callbackSystem.Configure(GameEvents.All);
+
+        var loadingScreen = new GameObject(LoadingScreenName);
+        loadingScreen.Transform.SetParent(root.Transform, false);
+        loadingScreen.SetActive(false);
+
+        var sceneController = root.AddComponent<SceneController>();
+        sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
+
+        var framework = root.AddComponent<FrameworkInstance>();
+        framework.callbackSystem = callbackSystem;
+        framework.sceneController = sceneController;
+
+        root.SetActive(true);
+    }
+}

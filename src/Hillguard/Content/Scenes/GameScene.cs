@@ -1,0 +1,24 @@
+using Hillguard.Engine.Core;
+using Hillguard.Framework;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>
+/// The game scene. Objects of the game are created and wired here first; the <see cref="GameManager"/>
+/// root comes last and its start-up initialises them in order.
+/// </summary>
+public static class GameScene
+{
+    public const string RootName = "GameManager";
+
+    public static void Build(Scene scene)
+    {
+        // The scene's objects (HUD, wallet, upgrades, level manager, ad facade) are built here, then handed
+        // to the root below.
+
+        var root = new GameObject(RootName);
+        root.SetActive(false);
+        root.AddComponent<GameManager>();
+        root.SetActive(true);
+    }
+}

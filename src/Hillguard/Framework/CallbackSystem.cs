@@ -1,0 +1,134 @@
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// The game's named event bus. Objects raise an event by name with an optional payload and every handler
+/// subscribed under that name runs at once, in subscription order, on the raiser's stack.
+///
+/// Each name's handlers are one immutable multicast delegate, replaced on subscribe and unsubscribe, so a
+/// raise runs the list as it was when raised: handlers added or removed meanwhile count from the next raise,
+/// and a handler may raise other events (re-entrant). A failing handler stops the raise and the failure
+/// reaches the raiser. A raise allocates nothing.
+/// </summary>
+public sealed class CallbackSystem : Behaviour
+{
+    /// <summary>The configured list, in order: one entry per event name.</summary>
+    public readonly List<EventWithCallback> events = new();
+
+    /// <summary>Whether subscribing to an unregistered name registers it (with a warning) instead of failing.</summary>
+    public bool automaticallyAddEvents = true;
+
+    private Dictionary<string, Action<EventParams?>?>? _eventDictionary;
+
+    /// <summary>True once <see cref="Initialize"/> has built the registry.</summary>
+    public bool IsInitialized => _eventDictionary is not null;
+
+    /// <summary>Scene data: appends one entry per name to the configured list.</summary>
+    public void Configure(IEnumerable<string> eventNames, bool automaticallyAdd = true)
+    {
+        ArgumentNullException.ThrowIfNull(eventNames);
+        foreach (var name in eventNames) events.Add(new EventWithCallback(name));
+        automaticallyAddEvents = automaticallyAdd;
+    }
+
+    /// <summary>Builds the registry from the configured list. Called once by the framework root at start.</summary>
+    public void Initialize() => FillEventDictionary();
+
+    /// <summary>
+    /// Replaces the registry with a new one holding every configured name, in list order, without handlers.
+    /// Throws <see cref="ArgumentException"/> when a name is configured twice.
+    /// </summary>
+    public void FillEventDictionary()
+    {
+        var registry = new Dictionary<string, Action<EventParams?>?>(events.Count, StringComparer.Ordinal);
+        foreach (var entry in events)
+        {
+            if (!registry.TryAdd(entry.EventName, null))
+                throw new ArgumentException($"Event ({entry.EventName}) is configured twice");
+        }
+        _eventDictionary = registry;
+    }
+
+    /// <summary>Registers one name without handlers. Throws <see cref="ArgumentException"/> when it is already registered.</summary>
+    public void AddEventInDictionary(string eventName)
+    {
+        if (!Registry.TryAdd(eventName, null))
+            throw new ArgumentException($"Event ({eventName}) is already registered");
+    }
+
+    /// <summary>
+    /// Appends a handler to the name's list. An unregistered name is registered with a warning, or, when
+    /// <see cref="automaticallyAddEvents"/> is false, fails with <see cref="KeyNotFoundException"/>.
+    /// </summary>
+    public void Subscribe(string eventName, Action<EventParams?> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var registry = Registry;
+        if (!registry.TryGetValue(eventName, out var handlers))
+        {
+            if (!automaticallyAddEvents) throw NotFound(eventName);
+            Log.Warning("You trying to subscribe action on " + eventName + " event, but it is not found in event dictionary. Event with this name will be added automatically");
+            handlers = null;
+        }
+        registry[eventName] = handlers + handler;
+    }
+
+    /// <summary>Removes the last occurrence of the handler; an absent handler changes nothing. Unknown names fail.</summary>
+    public void Unsubscribe(string eventName, Action<EventParams?> handler)
+    {
+        var registry = Registry;
+        if (!registry.TryGetValue(eventName, out var handlers)) throw NotFound(eventName);
+        registry[eventName] = handlers - handler;
+    }
+
+    /// <summary>Runs the name's handlers with the payload, in order. Unknown names fail with <see cref="KeyNotFoundException"/>.</summary>
+    public void Invoke(string eventName, EventParams? payload)
+    {
+        if (!Registry.TryGetValue(eventName, out var handlers)) throw NotFound(eventName);
+        handlers?.Invoke(payload);
+    }
+
+    /// <summary>
+    /// Empties the handler list of every configured name. Names registered by <see cref="Subscribe"/> keep
+    /// their handlers. Called before the game scene is reloaded.
+    /// </summary>
+    public void ResetEvents()
+    {
+        if (_eventDictionary is null) return;
+        foreach (var entry in events)
+            if (_eventDictionary.ContainsKey(entry.EventName)) _eventDictionary[entry.EventName] = null;
+    }
+
+    /// <summary>Rebuilds the registry (every handler is dropped) and returns it.</summary>
+    public IReadOnlyDictionary<string, Action<EventParams?>?> GetEventDictionary()
+    {
+        FillEventDictionary();
+        return _eventDictionary!;
+    }
+
+    /// <summary>Appends an entry named "event" followed by the list's length before the append.</summary>
+    public void AddEvent() => events.Add(new EventWithCallback("event" + events.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Removes the configured entry at <paramref name="index"/>, and its name from the registry if registered.</summary>
+    public void RemoveEvent(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, events.Count);
+        _eventDictionary?.Remove(events[index].EventName);
+        events.RemoveAt(index);
+    }
+
+    /// <summary>Whether the registry holds the name (false before <see cref="Initialize"/>).</summary>
+    public bool HasEvent(string eventName) => _eventDictionary is not null && _eventDictionary.ContainsKey(eventName);
+
+    /// <summary>Number of handlers under a registered name (0 for an unknown name); for tools and tests.</summary>
+    public int HandlerCount(string eventName) =>
+        _eventDictionary is not null && _eventDictionary.TryGetValue(eventName, out var h) && h is not null ? h.GetInvocationList().Length : 0;
+
+    private Dictionary<string, Action<EventParams?>?> Registry =>
+        _eventDictionary ?? throw new InvalidOperationException("The event bus is not initialized yet: the framework root initializes it at start");
+
+    private static KeyNotFoundException NotFound(string eventName) => new("Event (" + eventName + ") not found");
+}

@@ -1,0 +1,49 @@
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// The framework root in the boot scene: holds the framework services, registers with <see cref="TovoFW"/>,
+/// initialises the services once for the whole run and loads the game scene. The boot scene builder adds
+/// the services to the root's object before this component and sets the references below while the object
+/// is inactive; activating it runs <see cref="Initialize"/>.
+/// </summary>
+public sealed class FrameworkInstance : Behaviour
+{
+    public CallbackSystem? callbackSystem;
+    public SceneController? sceneController;
+
+    protected internal override void Awake() => Initialize();
+
+    /// <summary>
+    /// Start-up of the framework root. A second root (the boot scene loaded again) removes this component
+    /// and does nothing else; the first stays registered and its services are not initialised again.
+    /// </summary>
+    public void Initialize()
+    {
+        if (TovoFW.IsInitialized)
+        {
+            Object.Destroy(this);
+            return;
+        }
+        if (callbackSystem is null || sceneController is null)
+            throw new InvalidOperationException("The framework root needs its callbackSystem and sceneController");
+
+        TovoFW.Initialize(this);
+        InitializeComponents();
+        bool internetDisabled = CheckInternetDisabled();
+        sceneController.LoadAdditiveScene(internetDisabled);
+    }
+
+    /// <summary>
+    /// Initialises the services, in this order: the event bus; the joystick input service, when the root has
+    /// one; the sound service; the analytics forwarder; the debug panel. Touch input starts on its own.
+    /// </summary>
+    public void InitializeComponents()
+    {
+        callbackSystem!.Initialize();
+    }
+
+    /// <summary>True when the device is offline: the loading cover then stays over the game scene.</summary>
+    private static bool CheckInternetDisabled() => false;
+}

@@ -1,0 +1,77 @@
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// Spawns copies of one template and hands them out first in, first out. Idle copies are deactivated and
+/// queued; handed-out copies are not tracked. The pool grows by one copy whenever none is idle and never
+/// shrinks. Main thread only. Copies live in the scene that was current when they were spawned, so they
+/// go with it.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly Queue<PooledObject> _pool;
+
+    /// <summary>
+    /// Creates the pool and fills it with <paramref name="startCount"/> copies. The template's root object
+    /// must carry a <see cref="PooledObject"/>; otherwise <see cref="InvalidOperationException"/> is thrown
+    /// when the first copy is spawned.
+    /// </summary>
+    public ObjectPool(Prefab template, int startCount)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegative(startCount);
+        Template = template;
+        _pool = new Queue<PooledObject>(Math.Max(startCount, 4));
+        for (int i = 0; i < startCount; i++) _pool.Enqueue(CreateObject());
+    }
+
+    public Prefab Template { get; }
+
+    /// <summary>Idle copies waiting in the queue.</summary>
+    public int Count => _pool.Count;
+
+    /// <summary>Every copy this pool ever spawned.</summary>
+    public int SpawnedCount { get; private set; }
+
+    /// <summary>Hands out the oldest idle copy, activated; spawns one first when none is idle.</summary>
+    public PooledObject GetObject()
+    {
+        PooledObject copy;
+        do
+        {
+            // A copy destroyed from outside while idle cannot come back; skip it.
+            if (_pool.Count == 0) _pool.Enqueue(CreateObject());
+            copy = _pool.Dequeue();
+        }
+        while (!copy.IsAlive);
+        copy.GameObject.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Deactivates the copy and queues it. It is not checked: return each handout exactly once.</summary>
+    public void ReturnToPool(PooledObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.GameObject.SetActive(false);
+        _pool.Enqueue(obj);
+    }
+
+    /// <summary>
+    /// Spawns one copy at the scene root at the template's own pose, inactive. It is built inactive, so its
+    /// behaviours wake on their first handout rather than at spawn.
+    /// </summary>
+    internal PooledObject CreateObject()
+    {
+        var go = Template.Instantiate(startInactive: true);
+        var copy = go.GetComponent<PooledObject>();
+        if (copy is null)
+        {
+            Object.Destroy(go);
+            throw new InvalidOperationException($"Pool template '{Template.Name}' has no PooledObject on its root");
+        }
+        copy.SetPool(this);
+        SpawnedCount++;
+        return copy;
+    }
+}

@@ -1,0 +1,25 @@
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// Payload of "OnWaveComplete": the hero, the wave definition just completed and its level-wide number
+/// (from 0). The hero's revival builds one with <see cref="CompletedWave"/> −1 and no wave to collect coins.
+/// </summary>
+public sealed class OnWaveCompleteParams : EventParams
+{
+    public OnWaveCompleteParams(Behaviour? player, int completedWave, object? wave)
+    {
+        Player = player;
+        CompletedWave = completedWave;
+        Wave = wave;
+    }
+
+    /// <summary>The hero.</summary>
+    public Behaviour? Player { get; set; }
+
+    /// <summary>The level's definition of the wave just completed; null when the payload comes from a revival.</summary>
+    public object? Wave { get; set; }
+
+    public int CompletedWave { get; set; }
+}

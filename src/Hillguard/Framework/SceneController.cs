@@ -1,0 +1,102 @@
+using System.Collections;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Tasks;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// The scene loader in the boot scene: loads the game scene additively under a loading cover, unloads
+/// it, and reloads it at a level change or a debug restart.
+/// </summary>
+public sealed class SceneController : Behaviour
+{
+    /// <summary>Seconds the loading cover stays up after the game scene has loaded.</summary>
+    public const float CoverHoldSeconds = 1f;
+
+    private GameObject? _loadingScreen;
+
+    public int BootSceneBuildIndex { get; private set; }
+
+    public int SceneToLoadBuildIndex { get; private set; } = 1;
+
+    /// <summary>The full-screen cover shown while the game scene loads.</summary>
+    public GameObject? LoadingScreen => _loadingScreen;
+
+    /// <summary>Scene data, set by the boot scene builder.</summary>
+    public void Configure(int bootSceneBuildIndex, int sceneToLoadBuildIndex, GameObject? loadingScreen)
+    {
+        BootSceneBuildIndex = bootSceneBuildIndex;
+        SceneToLoadBuildIndex = sceneToLoadBuildIndex;
+        _loadingScreen = loadingScreen;
+    }
+
+    /// <summary>Loads the game scene unless a scene with its build index is already listed (loading or loaded).</summary>
+    public void LoadAdditiveScene(bool internetDisabled)
+    {
+        var scenes = World.Current.Scenes;
+        for (int i = 0; i < scenes.SceneCount; i++)
+            if (scenes.GetSceneAt(i).BuildIndex == SceneToLoadBuildIndex) return;
+        LoadScene(SceneToLoadBuildIndex, internetDisabled);
+    }
+
+    /// <summary>
+    /// Started and not awaited: shows the cover, loads the scene additively (it becomes the active scene
+    /// when built), waits one more second of game time, then hides the cover unless the device is offline.
+    /// A failure ends the routine, is logged, and leaves the cover as it was.
+    /// </summary>
+    public void LoadScene(int sceneIndex, bool internetDisabled) => StartCoroutine(LoadSceneRoutine(sceneIndex, internetDisabled));
+
+    /// <summary>Makes the loaded scene with that build index the active scene (new objects join it).</summary>
+    public void SetActiveScene(int sceneIndex)
+    {
+        var scenes = World.Current.Scenes;
+        var scene = scenes.GetSceneByBuildIndex(sceneIndex);
+        var byName = scene is null ? null : scenes.GetSceneByName(scene.Name);
+        if (byName is null || !scenes.SetActiveScene(byName))
+            Log.Warning($"Scene with build index {sceneIndex} is not loaded and cannot be made active");
+    }
+
+    /// <summary>
+    /// Unloads a scene; when done, runs <paramref name="onCompleted"/> with false, then releases unused
+    /// assets. A scene that cannot be unloaded (not loaded, or already unloading) does nothing.
+    /// </summary>
+    public void UnloadScene(Scene scene, Action<bool> onCompleted)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var scenes = World.Current.Scenes;
+        var operation = scenes.UnloadSceneAsync(scene);
+        if (operation is null) return;
+        operation.Completed += _ =>
+        {
+            onCompleted?.Invoke(false);
+            scenes.UnloadUnusedAssets();
+        };
+    }
+
+    /// <summary>
+    /// Unloads every scene but the boot scene and loads the game scene again once it is gone. The caller
+    /// clears the event bus first. The cover is hidden again afterwards (a reload counts as online).
+    /// </summary>
+    public void ReloadCurrentScene()
+    {
+        var scenes = World.Current.Scenes;
+        for (int i = 0; i < scenes.SceneCount; i++)
+        {
+            var scene = scenes.GetSceneAt(i);
+            if (scene.BuildIndex != BootSceneBuildIndex) UnloadScene(scene, LoadAdditiveScene);
+        }
+        // Still listed while it unloads, so this does nothing; the unload's callback does the load.
+        LoadAdditiveScene(false);
+    }
+
+    private IEnumerator LoadSceneRoutine(int sceneIndex, bool internetDisabled)
+    {
+        _loadingScreen?.SetActive(true);
+        var operation = World.Current.Scenes.LoadSceneAsync(sceneIndex, LoadSceneMode.Additive);
+        operation.Completed += _ => SetActiveScene(sceneIndex);
+        while (!operation.IsDone) yield return null;
+        yield return new WaitForSeconds(CoverHoldSeconds);
+        if (!internetDisabled) _loadingScreen?.SetActive(false);
+    }
+}
