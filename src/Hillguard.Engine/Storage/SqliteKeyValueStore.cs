@@ -12,7 +12,8 @@ namespace Hillguard.Engine.Storage;
 /// An exclusive lock file beside the store (<c>store path + ".lock"</c>) keeps a second running instance
 /// out. A file that cannot be opened or read (not a database, corrupt, failing <c>quick_check</c>) is moved
 /// aside with a UTC time stamp, one warning line says so, and the store starts empty.
-/// Main thread only.
+/// Reads and writes after that throw <see cref="SqliteException"/> only when the disk itself refuses them
+/// (full, gone), and <see cref="ObjectDisposedException"/> after <see cref="Dispose"/>. Main thread only.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -37,15 +36,24 @@ public sealed class SceneController : Behaviour
         var scenes = World.Current.Scenes;
         for (int i = 0; i < scenes.SceneCount; i++)
             if (scenes.GetSceneAt(i).BuildIndex == SceneToLoadBuildIndex) return;
-        LoadScene(SceneToLoadBuildIndex, internetDisabled);
+        LoadScene(SceneToLoadBuildIndex, internetDisabled).Forget();
     }
 
     /// <summary>
     /// Started and not awaited: shows the cover, loads the scene additively (it becomes the active scene
     /// when built), waits one more second of game time, then hides the cover unless the device is offline.
-    /// A failure ends the routine, is logged, and leaves the cover as it was.
+    /// A failure ends the routine and goes to the unobserved-failure report (when forgotten), leaving the
+    /// cover as it was.
     /// </summary>
-    public void LoadScene(int sceneIndex, bool internetDisabled) => StartCoroutine(LoadSceneRoutine(sceneIndex, internetDisabled));
+    public async GameTask LoadScene(int sceneIndex, bool internetDisabled)
+    {
+        _loadingScreen?.SetActive(true);
+        var operation = World.Current.Scenes.LoadSceneAsync(sceneIndex, LoadSceneMode.Additive);
+        operation.Completed += _ => SetActiveScene(sceneIndex);
+        while (!operation.IsDone) await GameTask.NextFrame();
+        await GameTask.Delay(CoverHoldSeconds);
+        if (!internetDisabled) _loadingScreen?.SetActive(false);
+    }
 
     /// <summary>Makes the loaded scene with that build index the active scene (new objects join it).</summary>
     public void SetActiveScene(int sceneIndex)
@@ -88,15 +96,5 @@ public sealed class SceneController : Behaviour
         }
         // Still listed while it unloads, so this does nothing; the unload's callback does the load.
         LoadAdditiveScene(false);
-    }
-
-    private IEnumerator LoadSceneRoutine(int sceneIndex, bool internetDisabled)
-    {
-        _loadingScreen?.SetActive(true);
-        var operation = World.Current.Scenes.LoadSceneAsync(sceneIndex, LoadSceneMode.Additive);
-        operation.Completed += _ => SetActiveScene(sceneIndex);
-        while (!operation.IsDone) yield return null;
-        yield return new WaitForSeconds(CoverHoldSeconds);
-        if (!internetDisabled) _loadingScreen?.SetActive(false);
     }
 }
