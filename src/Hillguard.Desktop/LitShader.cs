@@ -57,7 +57,7 @@ public sealed class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 // Faces turned to the sky get a little more of the ambient than those turned down.
-                float sky = 0.8 + 0.35 * n.y;
+                float sky = 0.75 + 0.25 * n.y;
                 color = base.rgb * (ambient * sky + sunColor * diffuse);
             }
             color += emission;
