@@ -1,4 +1,5 @@
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.Content.Scenes;
@@ -40,5 +41,8 @@ public static class BootScene
         framework.audioManager = audioManager;
 
         root.SetActive(true);
+
+        // Pointer input becomes UI events here, for every canvas of every scene.
+        UiBuilder.EventSystem();
     }
 }
