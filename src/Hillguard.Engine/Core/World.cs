@@ -188,7 +188,8 @@ public sealed class World : IDisposable
         else if (!should && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            Routines.StopAll(b);
+            // Routines stop with their object (deactivation), not when only the behaviour is disabled.
+            if (!go.ActiveInHierarchy) Routines.StopAll(b);
             Invoke(b, static x => x.OnDisable());
         }
     }

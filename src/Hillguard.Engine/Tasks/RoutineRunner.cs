@@ -27,7 +27,7 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (!owner.IsActiveAndEnabled)
+        if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Error($"Routine cannot be started on inactive '{owner.Name}'");
             co.IsRunning = false;

@@ -1,4 +1,8 @@
 namespace Hillguard.Engine.Tweening;
 
-/// <summary>Something whose opacity a fade tween drives (images, canvas groups).</summary>
-public interface IFadeTarget { float Alpha { get; set; } }
+/// <summary>Something with an opacity that <see cref="Tween.Fade"/> can animate (images, canvas groups).</summary>
+public interface IFadeTarget
+{
+    /// <summary>Opacity, 0 (invisible) to 1 (opaque).</summary>
+    float Alpha { get; set; }
+}

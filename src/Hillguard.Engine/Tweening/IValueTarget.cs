@@ -1,4 +1,7 @@
 namespace Hillguard.Engine.Tweening;
 
-/// <summary>Something whose value a value tween drives (sliders).</summary>
-public interface IValueTarget { float Value { get; set; } }
+/// <summary>Something with a single value that <see cref="Tween.SliderValue"/> can animate (sliders).</summary>
+public interface IValueTarget
+{
+    float Value { get; set; }
+}

@@ -13,6 +13,7 @@ public sealed class FrameworkInstance : Behaviour
 {
     public CallbackSystem? callbackSystem;
     public SceneController? sceneController;
+    public AudioManager? audioManager;
     public AnalyticsManager? analyticsManager;
     public DebugSystem? debugSystem;
 
@@ -45,6 +46,7 @@ public sealed class FrameworkInstance : Behaviour
     public void InitializeComponents()
     {
         callbackSystem!.Initialize();
+        audioManager?.Initialize();
         analyticsManager?.Initialize();
         debugSystem?.Initialize();
     }

@@ -1,6 +1,8 @@
 using Hillguard.Ads;
 using Hillguard.Data;
+using Hillguard.Economy;
 using Hillguard.Engine.Core;
+using Hillguard.Player;
 
 namespace Hillguard.Framework;
 
@@ -14,9 +16,17 @@ public sealed class GameManager : Behaviour
     public const int TargetFrameRate = 60;
 
     private MarovexAd? _adShower;
+    private Upgrades? _upgrades;
+    private Money? _money;
 
-    /// <summary>Scene data: the ad facade of the game scene.</summary>
-    public MarovexAd? AdShower { get => _adShower; set => _adShower = value; }
+    /// <summary>Scene data: the ad facade, initialised before the upgrades.</summary>
+    public void SetAdShower(MarovexAd? adShower) => _adShower = adShower;
+
+    /// <summary>Scene data: the hero's upgrades, initialised after the ad facade.</summary>
+    public void SetUpgrades(Upgrades? upgrades) => _upgrades = upgrades;
+
+    /// <summary>Scene data: the wallet, initialised right after the upgrades.</summary>
+    public void SetMoney(Money? money) => _money = money;
 
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
@@ -24,8 +34,8 @@ public sealed class GameManager : Behaviour
     protected internal override void Awake() => Initialize();
 
     /// <summary>
-    /// The game scene's start-up, in order: the analytics forwarder listens again; target frame rate; haptics; the ad facade; upgrades; the wallet;
-    /// the HUD; the level manager (which builds the level); finally the bow is recorded as owned.
+    /// The game scene's start-up, in order: the analytics forwarder listens again; target frame rate; haptics;
+    /// the ad facade; upgrades; the wallet; the HUD; the level manager (which builds the level); finally the bow is recorded as owned.
     /// </summary>
     public void Initialize()
     {
@@ -38,6 +48,8 @@ public sealed class GameManager : Behaviour
 
         Time.targetFrameRate = TargetFrameRate;
         _adShower?.Init();
+        _upgrades?.Init();
+        _money?.Init();
 
         Save.BowBuyed();
     }

@@ -1,5 +1,6 @@
 using Hillguard.Ads;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.Content.Scenes;
@@ -14,6 +15,7 @@ public static class BootScene
 {
     public const string RootName = "Framework";
     public const string LoadingScreenName = "LoadingScreen";
+    public const string AudioSourcesName = "AudioSources";
     public const string PublisherRootName = "Marovex";
 
     public static void Build(Scene scene)
@@ -31,17 +33,26 @@ public static class BootScene
         var sceneController = root.AddComponent<SceneController>();
         sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
 
+        var audioSources = new GameObject(AudioSourcesName);
+        audioSources.Transform.SetParent(root.Transform, false);
+        var audioManager = root.AddComponent<AudioManager>();
+        audioManager.Configure(null, audioSources.Transform);
+
         var analyticsManager = root.AddComponent<AnalyticsManager>();
         var debugSystem = DebugSystem.Build(root.Transform);
 
         var framework = root.AddComponent<FrameworkInstance>();
         framework.callbackSystem = callbackSystem;
         framework.sceneController = sceneController;
+        framework.audioManager = audioManager;
         framework.analyticsManager = analyticsManager;
         framework.debugSystem = debugSystem;
 
         BuildPublisher();
         root.SetActive(true);
+
+        // Pointer input becomes UI events here, for every canvas of every scene.
+        UiBuilder.EventSystem();
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public static class GameScene
         var root = new GameObject(RootName);
         root.SetActive(false);
         var gameManager = root.AddComponent<GameManager>();
-        gameManager.AdShower = adShower;
+        gameManager.SetAdShower(adShower);
         root.SetActive(true);
     }
 }

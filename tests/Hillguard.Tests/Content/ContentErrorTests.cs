@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Hillguard.Content.Data;
+
+namespace Hillguard.Tests.Content;
+
+public class ContentErrorTests
+{
+    private static JsonObject Wave(JsonObject level, int i) => level["waves"]![i]!.AsObject();
+
+    private static JsonObject Building(JsonObject level, int i) => level["buildings"]![i]!.AsObject();
+
+    public static TheoryData<string, Action<JsonObject>, string> BrokenLevels => new()
+    {
+        { "missing field", l => Wave(l, 1).Remove("interval"), "$.waves[1].interval: missing field" },
+        { "wrong type", l => Wave(l, 0)["interval"] = "3", "$.waves[0].interval: expected a number, found the string \"3\"" },
+        { "wave with no packs", l => Wave(l, 1)["packs"] = new JsonArray(), "$.waves[1].packs: a wave needs at least one pack" },
+        {
+            "negative pack count", l => Wave(l, 1)["packs"]![1]!["countBigEnemy"] = -1,
+            "$.waves[1].packs[1].countBigEnemy: -1 is out of range: must be from 0 to 1000"
+        },
+        {
+            "stair outside the ground", l => l["stairs"]![1]!["spawnPoint"] = new JsonArray(25, 0, 0),
+            "$.stairs[1].spawnPoint: the stair lies outside the ground (40 × 40 m around the origin)"
+        },
+        {
+            "no stair open at start", l => l["stairs"]![0]!["enabled"] = false,
+            "$.stairs: no stair is open at start; at least one must be, or the first wave has no way in"
+        },
+        {
+            "wave without enemies", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 0,
+            "$.waves[0].packs: a wave needs at least one enemy"
+        },
+        { "a level without waves", l => l["waves"] = new JsonArray(), "$.waves: a level needs at least one wave" },
+        { "price of 0", l => Building(l, 2)["startPrice"] = 0, "$.buildings[2].startPrice: 0 is out of range: must be from 1 to 1000000" },
+        { "site price of 0", l => Building(l, 0)["coastAB"] = 0, "$.buildings[0].coastAB: 0 is out of range: must be from 1 to 1000000" },
+        { "unknown stair", l => Building(l, 0)["stair"] = "west", "$.buildings[0].stair: unknown stair 'west'" },
+        { "unknown chest point", l => Building(l, 0)["chestPoint"] = "nowhere", "$.buildings[0].chestPoint: unknown chest point 'nowhere'" },
+        { "unknown bridge", l => Building(l, 0)["bridges"] = new JsonArray("tower"), "$.buildings[0].bridges[0]: unknown bridge 'tower'" },
+        {
+            "bridge its site does not list", l => Building(l, 0)["bridges"] = new JsonArray(),
+            "$.buildings[1].place1: site 'site-east' does not list bridge 'bridge' in its bridges, so it would never appear"
+        },
+        {
+            "stair nobody opens", l => Building(l, 0).Remove("stair"),
+            "$.stairs[1].enabled: stair 'east' is closed and no building site opens it"
+        },
+        { "open stair opened again", l => l["stairs"]![1]!["enabled"] = true, "$.buildings[0].stair: stair 'east' is already open at start" },
+        { "duplicate stair id", l => l["stairs"]![1]!["id"] = "north", "$.stairs[1].id: duplicate stair id 'north'" },
+        { "duplicate building id", l => Building(l, 3)["id"] = "tower", "$.buildings[3].id: duplicate building id 'tower'" },
+        { "duplicate building name", l => Building(l, 3)["name"] = "Tower1", "$.buildings[3].name: duplicate building name 'Tower1'" },
+        { "misspelt field", l => Wave(l, 0)["packs"]![0]!["countSmalEnemy"] = 1, "$.waves[0].packs[0].countSmalEnemy: unknown field" },
+        { "unknown kind", l => Building(l, 2)["kind"] = "castle", "$.buildings[2].kind: 'castle' is not one of place, tower, army, trap, newWeapon, dragonUpgrade, bridge, upgradeZone" },
+        { "barracks without four homes", l => Building(l, 3)["homeSpots"]!.AsArray().RemoveAt(0), "$.buildings[3].homeSpots: needs at least 4 entries, found 3" },
+        { "bad colour", l => l["palette"]!["sky"] = "blue", "$.palette.sky: 'blue' is not a colour of the form #RRGGBB or #RRGGBBAA" },
+        { "coin chest not id 0", l => l["chestCoins"]!["id"] = 1, "$.chestCoins.id: the coin chest's id must be 0: the level stores its point under id 0" },
+        { "fractional count", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 1.5, "$.waves[0].packs[0].countSmallEnemy: expected a whole number, found 1.5" },
+        { "unsupported version", l => l["version"] = 2, "$.version: version 2 is not supported, this build reads 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_gives_one_error_naming_the_file_and_the_path(string broken, Action<JsonObject> edit, string expected)
+    {
+        var json = LevelFixture.Break(LevelFixture.Level, edit);
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.ParseLevel(json, "level7.json"));
+
+        Assert.True(error.Message == "level7.json: " + expected, $"{broken}: {error.Message}");
+        Assert.Equal("level7.json", error.File);
+    }
+
+    [Fact]
+    public void The_fixture_itself_loads_with_its_saved_order()
+    {
+        var level = ContentLoader.ParseLevel(LevelFixture.Level, "level7.json");
+
+        // Bridges, pedestals and upgrade zones are not part of the saved "Buildings" order.
+        Assert.Equal(["site-east", "tower", "army", "trap", "dragon"], level.Upgradables.Select(b => b.Id));
+        Assert.Equal(6, level.Waves[1].CountEnemy);
+        Assert.Equal(1, Assert.IsType<NewWeaponData>(level.Buildings[5]).WeaponType);
+        Assert.Equal(1.5f, level.Stairs[0].SurfaceHeight(new System.Numerics.Vector3(0, 0, 11)), 3);
+    }
+
+    [Fact]
+    public void Invalid_json_names_the_file_and_the_line()
+    {
+        var error = Assert.Throws<ContentException>(() => ContentLoader.ParseLevel("{\n  \"version\": 1,\n  \"name\": }", "level0.json"));
+
+        Assert.StartsWith("level0.json: $: not valid JSON at line 3", error.Message);
+    }
+
+    [Fact]
+    public void A_tuning_file_needs_all_seven_skins()
+    {
+        var json = LevelFixture.Break(File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, "tuning.json")),
+            t => t["skins"]!.AsArray().RemoveAt(6));
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.ParseTuning(json, "tuning.json"));
+
+        Assert.Equal("tuning.json: $.skins: the game has 7 skins, found 6", error.Message);
+    }
+
+    [Fact]
+    public void Levels_load_in_order_until_a_number_is_missing_and_level_0_is_required()
+    {
+        var dir = Directory.CreateTempSubdirectory("hillguard-content-");
+        try
+        {
+            var missing = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(dir.FullName));
+            Assert.StartsWith("level0.json: $: the game needs at least one level", missing.Message);
+
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "levels"));
+            File.WriteAllText(Path.Combine(dir.FullName, "levels", "level0.json"), LevelFixture.Level);
+            File.WriteAllText(Path.Combine(dir.FullName, "levels", "level2.json"), "not even json");
+            File.Copy(Path.Combine(ContentLoader.DefaultDirectory, "tuning.json"), Path.Combine(dir.FullName, "tuning.json"));
+
+            // level2.json is never read: the numbering stops at the missing level1.json.
+            var content = ContentLoader.LoadAll(dir.FullName);
+            Assert.Single(content.Levels);
+
+            File.WriteAllText(Path.Combine(dir.FullName, "levels", "level1.json"), LevelFixture.Break(LevelFixture.Level, l => l.Remove("hero")));
+            var broken = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(dir.FullName));
+            Assert.Equal("level1.json: $.hero: missing field", broken.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

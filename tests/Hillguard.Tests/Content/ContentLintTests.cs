@@ -1,0 +1,215 @@
+using System.Numerics;
+using Hillguard.Content.Data;
+
+namespace Hillguard.Tests.Content;
+
+/// <summary>
+/// The lint of the shipped content: every level and the tuning file load, everything stands on a surface
+/// that carries it, nothing overlaps, and the numbers make a game that starts easy and needs upgrades.
+/// </summary>
+public class ContentLintTests
+{
+    private const float Tolerance = 0.05f;
+
+    private static readonly GameContent Content = ContentLoader.LoadAll();
+
+    public static TheoryData<int> Levels => [0, 1, 2];
+
+    [Fact]
+    public void Every_level_and_the_tuning_file_load()
+    {
+        Assert.True(Content.Levels.Count >= 3, $"found {Content.Levels.Count} levels");
+        Assert.Equal(TuningFile.SkinCount, Content.Tuning.Skins.Count);
+        Assert.Equal(0f, Content.Tuning.Coin.Evaluate(0f));
+        Assert.Equal(0f, Content.Tuning.Coin.Evaluate(1f));
+        Assert.True(Content.Tuning.Coin.Evaluate(0.5f) > 1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Everything_stands_on_the_hilltop_or_on_what_carries_it(int index)
+    {
+        var level = Content.Levels[index];
+        var problems = new List<string>();
+        void Expect(bool ok, string what) { if (!ok) problems.Add(what); }
+
+        Expect(OnHill(level, level.Hero.Position), "the hero's start");
+        foreach (var building in level.Buildings)
+        {
+            switch (building)
+            {
+                case TrapData trap:
+                    var stair = level.Stairs[level.IndexOfStair(trap.Stair!)];
+                    Expect(stair.Covers(trap.Position) && MathF.Abs(stair.SurfaceHeight(trap.Position) - trap.Position.Y) < Tolerance,
+                        $"{trap.Name} on its stair");
+                    Expect(OnHill(level, trap.BuyArea.Position), $"{trap.Name}'s zone");
+                    break;
+                case BuyableData buyable:
+                    Expect(OnHill(level, buyable.Position), buyable.Name);
+                    Expect(OnHill(level, buyable.BuyArea.Position), $"{buyable.Name}'s zone");
+                    break;
+                case UpgradeZoneData zone:
+                    Expect(OnHill(level, zone.BuyArea.Position), zone.Name);
+                    break;
+                case PlaceData place:
+                    Expect(OnHill(level, place.BuyAreaPlace.Position), $"{place.Name}'s zone");
+                    foreach (var segment in place.Segments)
+                    {
+                        Expect(MathF.Abs(segment.Center.Y + segment.Size.Y / 2 - level.Hill.Height) < Tolerance &&
+                               MathF.Abs(segment.Center.Y - segment.Size.Y / 2 - level.Ground.Height) < Tolerance,
+                            $"{place.Name}'s segments from the ground to the hilltop's height");
+                    }
+                    break;
+                case BridgeData bridge:
+                    var forward = new Vector3(MathF.Sin(Rad(bridge.Deck.Rotation)), 0, MathF.Cos(Rad(bridge.Deck.Rotation)));
+                    var top = bridge.Deck.Center with { Y = bridge.Deck.Center.Y + bridge.Deck.Size.Y / 2 };
+                    var ends = new[] { top + forward * (bridge.Deck.Size.Z / 2), top - forward * (bridge.Deck.Size.Z / 2) };
+                    Expect(ends.Any(e => OnPlace(level, bridge.Place1, e)) && ends.Any(e => OnPlace(level, bridge.Place2 ?? bridge.Place1, e)),
+                        $"{bridge.Name} rests on the sites it joins");
+                    break;
+            }
+            if (building is ArmyData army)
+                foreach (var home in army.HomeSpots) Expect(OnHill(level, home), $"{army.Name}'s home spots");
+            if (building is DragonUpgradeData dragon)
+                Expect(dragon.DragonStart.Y > level.Hill.Height + 2, "the dragon waits in the air");
+        }
+        foreach (var point in level.ChestPoints)
+        {
+            var opener = level.Buildings.OfType<PlaceData>().FirstOrDefault(p => p.ChestPoint == point.Id);
+            Expect(opener is null ? OnHill(level, point.Position) : OnPlace(level, opener.Id, point.Position),
+                $"chest point {point.Id} on the hilltop or on the site that opens it");
+        }
+        foreach (var stair in level.Stairs)
+        {
+            var opener = level.Buildings.OfType<PlaceData>().FirstOrDefault(p => p.Stair == stair.Id);
+            Expect(opener is null ? OnHill(level, stair.EndPoint) : OnPlace(level, opener.Id, stair.EndPoint),
+                $"stair {stair.Id} ends on the hilltop or on the site that opens it");
+            Expect(MathF.Abs(stair.Top.Y - level.Hill.Height) < Tolerance && MathF.Abs(stair.Bottom.Y - level.Ground.Height) < Tolerance,
+                $"stair {stair.Id} climbs from the ground to the hilltop's height");
+            Expect(!level.Hill.Contains(stair.SpawnPoint, 1f), $"stair {stair.Id} starts off the hill");
+            Expect(Flat(stair.StairUp.Center - stair.EndPoint).Length() < 3f, $"stair {stair.Id}'s StairUp volume near its end");
+        }
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Nothing_on_the_hilltop_overlaps(int index)
+    {
+        var level = Content.Levels[index];
+        var spots = new List<(string Name, Vector3 At, float Radius)> { ("hero", level.Hero.Position, 0.6f) };
+        foreach (var building in level.Buildings)
+        {
+            switch (building)
+            {
+                case TowerData t: spots.Add((t.Name, t.Position, 1.3f)); break;
+                case ArmyData a:
+                    spots.Add((a.Name, a.Position, 1.8f));
+                    spots.AddRange(a.HomeSpots.Select((h, i) => ($"{a.Name} home {i}", h, 0.5f)));
+                    break;
+                case NewWeaponData w: spots.Add((w.Name, w.Position, 0.7f)); break;
+                case DragonUpgradeData d: spots.Add((d.Name, d.Position, 1f)); break;
+                case UpgradeZoneData z: spots.Add((z.Name, z.BuyArea.Position, z.BuyArea.Radius)); break;
+                case PlaceData p: spots.Add(($"{p.Name} zone", p.BuyAreaPlace.Position, p.BuyAreaPlace.Radius)); break;
+            }
+            if (building is BuyableData buyable) spots.Add(($"{buyable.Name} zone", buyable.BuyArea.Position, buyable.BuyArea.Radius));
+        }
+        spots.AddRange(level.ChestPoints.Where(c => c.Enabled).Select(c => ($"chest {c.Id}", c.Position, 0.8f)));
+        spots.AddRange(level.Hill.Obstacles.Select((o, i) => ($"obstacle {i}", o.Center, MathF.Max(o.Size.X, o.Size.Z) / 2)));
+
+        var overlaps = new List<string>();
+        for (var i = 0; i < spots.Count; i++)
+            for (var j = i + 1; j < spots.Count; j++)
+                if (Flat(spots[i].At - spots[j].At).Length() < spots[i].Radius + spots[j].Radius + 0.1f)
+                    overlaps.Add($"{spots[i].Name} / {spots[j].Name}");
+        Assert.Empty(overlaps);
+    }
+
+    [Fact]
+    public void Level_0_has_the_designed_layout()
+    {
+        var level = Content.Levels[0];
+        var b = level.Buildings;
+
+        Assert.True(level.Stairs.Count >= 6);
+        Assert.Equal(2, level.Stairs.Count(s => s.Enabled));
+        Assert.True(level.Waves.Count >= 20);
+        Assert.InRange(b.OfType<TowerData>().Count(), 4, 6);
+        Assert.Equal([0, 1], b.OfType<ArmyData>().Select(a => a.WarriorType).Order());
+        Assert.InRange(b.OfType<TrapData>().Count(t => t.Stair is not null), 2, 3);
+        Assert.Single(b.OfType<DragonUpgradeData>());
+        Assert.Contains(b.OfType<NewWeaponData>(), w => w.WeaponType == 1);
+        Assert.Equal([1, 2, 6, 7], b.OfType<UpgradeZoneData>().Select(z => z.ButtonType).Order());
+        Assert.True(b.OfType<PlaceData>().Count(p => p.Bridges.Count > 0) >= 2, "bridges join sites");
+        Assert.True(level.ChestPoints.Count(c => c.Enabled) >= 1, "a chest can appear before any site is built");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Waves_start_gentle_and_grow_to_mixed_packs(int index)
+    {
+        var level = Content.Levels[index];
+        var tuning = Content.Tuning;
+        var first = level.Waves[0];
+        var last = level.Waves[^1];
+        var arrowsPerSmall = (int)MathF.Ceiling(level.Enemies.Small.Maxhealth / (float)tuning.Weapons.Bow.Damage);
+        var arrowsPerBig = (int)MathF.Ceiling(level.Enemies.Big.Maxhealth / (float)tuning.Weapons.Bow.Damage);
+
+        // A hero without upgrades: one or two arrows per small enemy, and a small enemy's hit is survivable.
+        Assert.InRange(arrowsPerSmall, 1, 2);
+        Assert.True(level.Enemies.Small.Damage < tuning.Hero.BaseHealth);
+        Assert.True(first.Packs.All(p => p.CountMiddleEnemy == 0 && p.CountBigEnemy == 0) && first.CountEnemy <= 8,
+            "the first wave is a few small enemies");
+        // Later waves need upgrades: a big enemy takes many arrows and the last wave mixes all sizes.
+        Assert.True(arrowsPerBig >= 8, $"a big enemy falls to {arrowsPerBig} arrows");
+        Assert.True(last.Packs.Sum(p => p.CountSmallEnemy) > 0 && last.Packs.Sum(p => p.CountMiddleEnemy) > 0 && last.Packs.Sum(p => p.CountBigEnemy) > 0);
+        Assert.True(last.CountEnemy >= 10 * first.CountEnemy, $"the last wave has {last.CountEnemy} enemies, the first {first.CountEnemy}");
+        Assert.True(level.Enemies.Small.Maxhealth < level.Enemies.Middle.Maxhealth && level.Enemies.Middle.Maxhealth < level.Enemies.Big.Maxhealth);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Prices_fit_what_the_waves_pay(int index)
+    {
+        var level = Content.Levels[index];
+        var e = level.Enemies;
+        int Coins(WaveData w) => w.Packs.Sum(p =>
+            (p.CountSmallEnemy * e.Small.Coins + p.CountMiddleEnemy * e.Middle.Coins + p.CountBigEnemy * e.Big.Coins) * 5);
+        var firstThree = level.Waves.Take(3).Sum(Coins);
+        var everything = level.Waves.Sum(Coins);
+        var buyables = level.Buildings.OfType<BuyableData>().ToList();
+        var sites = level.Buildings.OfType<PlaceData>().ToList();
+
+        // The first upgrade (50 coins) and the cheapest building are within reach after three waves.
+        Assert.True(firstThree >= 50, $"the first three waves pay {firstThree}");
+        Assert.True(firstThree >= Math.Min(buyables.Min(x => x.StartPrice), sites.Min(s => s.CoastAB)));
+        // One pass through the waves pays for every site, so every stair can open in time.
+        Assert.True(everything >= sites.Sum(s => s.CoastAB));
+        Assert.All(sites, s => Assert.True(s.CoastAB >= 10 * s.PayPerTic, $"{s.Name} is paid in more than a few ticks"));
+        var pedestals = buyables.OfType<NewWeaponData>().ToDictionary(w => w.WeaponType, w => w.StartPrice);
+        Assert.True(pedestals[1] > pedestals[0], "the magic stick costs more than switching back to the bow");
+        Assert.True(buyables.OfType<DragonUpgradeData>().Single().StartPriceAB >= buyables.OfType<TowerData>().Max(t => t.StartPrice));
+    }
+
+    private static bool OnHill(LevelFile level, Vector3 point) =>
+        level.Hill.Contains(point, -0.3f) && MathF.Abs(point.Y - level.Hill.Height) < Tolerance;
+
+    private static bool OnPlace(LevelFile level, string placeId, Vector3 point)
+    {
+        var place = (PlaceData)level.Buildings[level.IndexOfBuilding(placeId)];
+        return MathF.Abs(point.Y - level.Hill.Height) < Tolerance && place.Segments.Any(s => InFootprint(s, point));
+    }
+
+    private static bool InFootprint(BoxData box, Vector3 point)
+    {
+        var d = point - box.Center;
+        var yaw = Rad(box.Rotation);
+        var right = d.X * MathF.Cos(yaw) - d.Z * MathF.Sin(yaw);
+        var forward = d.X * MathF.Sin(yaw) + d.Z * MathF.Cos(yaw);
+        return MathF.Abs(right) <= box.Size.X / 2 + Tolerance && MathF.Abs(forward) <= box.Size.Z / 2 + Tolerance;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float Rad(float degrees) => degrees * MathF.PI / 180f;
+}
