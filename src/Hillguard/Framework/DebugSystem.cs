@@ -28,7 +28,8 @@ public sealed class DebugSystem : Behaviour
     public Action? onDebugResetGame;
 
     /// <summary>
-    /// Whether debug tools show in this run (per world): true in debug builds; the app sets it for --debug.
+    /// Whether debug tools show in this run (per world): true in debug builds and when the executable was
+    /// started with --debug (its <see cref="LaunchOptions"/>); tools may set it.
     /// It hides the behaviour's own enabled flag on this type; reach that one through <see cref="Behaviour"/>.
     /// </summary>
     public static new bool Enabled
@@ -44,7 +45,10 @@ public sealed class DebugSystem : Behaviour
         set => Settings.InEditor = value;
     }
 
-    private static DebugSettings Settings => World.Current.GetOrCreate(static () => new DebugSettings());
+    private static DebugSettings Settings => World.Current.GetOrCreate(static () => new DebugSettings
+    {
+        Enabled = IsDebugBuild || World.Current.Get<LaunchOptions>()?.Debug == true,
+    });
 
     /// <summary>Called by the framework root's start-up: shows or hides the panel's object.</summary>
     public void Initialize() => GameObject.SetActive(Enabled && (!InEditor || showInEditor));
@@ -125,7 +129,7 @@ public sealed class DebugSystem : Behaviour
 
     private sealed class DebugSettings
     {
-        public bool Enabled = IsDebugBuild;
+        public bool Enabled;
         public bool InEditor;
     }
 }

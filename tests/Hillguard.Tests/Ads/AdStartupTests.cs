@@ -133,6 +133,16 @@ public sealed class AdStartupTests : AdsTestBase
     }
 
     [Fact]
+    public void Started_by_the_executable_the_sdks_write_to_its_data_folder_and_debug_follows_its_option()
+    {
+        World.Set(new Hillguard.Engine.Core.LaunchOptions(Autoplay: false, Debug: true, Seed: 1, DataDirectory: "/tmp/hillguard-data", Frames: null));
+
+        Assert.Equal("/tmp/hillguard-data", SdkSettings.Current.DataFolder);
+        Assert.Equal(Path.Combine("/tmp/hillguard-data", AnalyticsFile.FileName), AnalyticsFile.PathOrNull);
+        Assert.True(Hillguard.Framework.DebugSystem.Enabled);
+    }
+
+    [Fact]
     public void A_damaged_pending_revenue_table_is_reported_and_the_ads_start_with_an_empty_one()
     {
         World.Store.SetString(MarovexDataManager.PendingRevenueKey, "{not json");

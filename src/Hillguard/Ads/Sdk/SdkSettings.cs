@@ -6,15 +6,21 @@ using Hillguard.Engine.Diagnostics;
 namespace Hillguard.Ads.Sdk;
 
 /// <summary>
-/// What the outside SDKs need from the host, per world. The defaults suit headless runs: analytics kept in
-/// memory only, the network reachable, web addresses logged instead of opened. The app calls
-/// <see cref="UseDesktop"/> before the boot scene is built.
+/// What the outside SDKs need from the host, per world. Started by the executable (its
+/// <see cref="LaunchOptions"/> in the world), they use the desktop (<see cref="UseDesktop"/>); otherwise the
+/// defaults suit headless runs: analytics kept in memory only, the network reachable, web addresses logged
+/// instead of opened.
 /// </summary>
 public sealed class SdkSettings
 {
     private string? _deviceKey;
 
-    public static SdkSettings Current => World.Current.GetOrCreate(static () => new SdkSettings());
+    public static SdkSettings Current => World.Current.GetOrCreate(static () =>
+    {
+        var settings = new SdkSettings();
+        if (World.Current.Get<LaunchOptions>() is { } launch) settings.UseDesktop(launch.DataDirectory);
+        return settings;
+    });
 
     /// <summary>Folder of the analytics file (<see cref="AnalyticsFile.FileName"/>); null keeps events in memory only.</summary>
     public string? DataFolder { get; set; }
