@@ -36,7 +36,7 @@ public sealed class SettingManager : AManager
     private GameObject EnsureScreen()
     {
         if (_screen is not null && _screen.IsAlive) return _screen;
-        var (root, card) = SdkScreen.Build(Transform, "SettingsScreen", Title, "", 2);
+        var (root, card) = SdkScreen.Build(Transform, "SettingsScreen", Title, "Your privacy choices for ads.", 2);
         SdkScreen.AddButton(card, 1, "Privacy", "Privacy", SdkScreen.Secondary, OpenPrivacy);
         SdkScreen.AddButton(card, 0, "Close", "Close", SdkScreen.Primary, Hide);
         _screen = root;

@@ -60,7 +60,7 @@ public sealed class RewardedAdOverlay : Behaviour
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1240f), Vector2.Zero);
 
         var title = UiBuilder.Label(card.Transform, "Title", Title, 76f, Color.White);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 110f), new Vector2(0f, 70f));
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 110f), new Vector2(0f, 150f));
 
         var art = UiBuilder.Image(card.Transform, "Art", SpriteLibrary.Get(SpriteLibrary.Ad), new Color(1f, 0.82f, 0.25f));
         art.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(380f, 380f), new Vector2(0f, -120f));
@@ -72,12 +72,12 @@ public sealed class RewardedAdOverlay : Behaviour
         overlay._countdown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820f, 100f), new Vector2(0f, 260f));
 
         var learnMore = UiBuilder.Button(card.Transform, "LearnMore", "Learn more", new Color(0.25f, 0.55f, 0.95f), Color.White, 50f);
-        RectTransform.Of(learnMore.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(520f, 130f), new Vector2(0f, -200f));
+        RectTransform.Of(learnMore.GameObject).Place(new Vector2(0.5f, 1f), new Vector2(520f, 130f), new Vector2(0f, -80f));
         learnMore.OnClick.AddListener(overlay.Click);
         overlay.LearnMoreButton = learnMore;
 
         var close = UiBuilder.Button(card.Transform, "Close", "Close", new Color(0.85f, 0.3f, 0.3f), Color.White, 46f);
-        RectTransform.Of(close.GameObject).Place(new Vector2(1f, 0f), new Vector2(230f, 100f), new Vector2(-30f, 30f));
+        RectTransform.Of(close.GameObject).Place(new Vector2(1f, 0f), new Vector2(210f, 90f), new Vector2(-30f, 30f));
         close.OnClick.AddListener(overlay.Close);
         overlay.CloseButton = close;
 
