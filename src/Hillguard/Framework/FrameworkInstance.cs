@@ -12,6 +12,7 @@ public sealed class FrameworkInstance : Behaviour
 {
     public CallbackSystem? callbackSystem;
     public SceneController? sceneController;
+    public AudioManager? audioManager;
 
     protected internal override void Awake() => Initialize();
 
@@ -42,6 +43,7 @@ public sealed class FrameworkInstance : Behaviour
     public void InitializeComponents()
     {
         callbackSystem!.Initialize();
+        audioManager?.Initialize();
     }
 
     /// <summary>True when the device is offline: the loading cover then stays over the game scene.</summary>

@@ -20,6 +20,8 @@ public static class TovoFW
 
     public static SceneController SceneController => Root.sceneController ?? throw Missing(nameof(SceneController));
 
+    public static AudioManager AudioManager => Root.audioManager ?? throw Missing(nameof(AudioManager));
+
     /// <summary>Registers the framework root. Called once, by the root's start-up.</summary>
     public static void Initialize(FrameworkInstance framework)
     {

@@ -12,6 +12,7 @@ public static class BootScene
 {
     public const string RootName = "Framework";
     public const string LoadingScreenName = "LoadingScreen";
+    public const string AudioSourcesName = "AudioSources";
 
     public static void Build(Scene scene)
     {
@@ -28,9 +29,15 @@ public static class BootScene
         var sceneController = root.AddComponent<SceneController>();
         sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
 
+        var audioSources = new GameObject(AudioSourcesName);
+        audioSources.Transform.SetParent(root.Transform, false);
+        var audioManager = root.AddComponent<AudioManager>();
+        audioManager.Configure(null, audioSources.Transform);
+
         var framework = root.AddComponent<FrameworkInstance>();
         framework.callbackSystem = callbackSystem;
         framework.sceneController = sceneController;
+        framework.audioManager = audioManager;
 
         root.SetActive(true);
     }

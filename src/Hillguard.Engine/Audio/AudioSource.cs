@@ -1,0 +1,115 @@
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+
+namespace Hillguard.Engine.Audio;
+
+/// <summary>
+/// Plays a clip through the world's <see cref="AudioOutput"/>. Whether it is playing is tracked by the
+/// clip's length on the world clock, not asked of the device, so the game behaves the same with no sound
+/// card. By default that clock is real time (a sound goes on while the game is paused, as the speaker does);
+/// with <see cref="IgnoreTimeScale"/> false it is game time and stands still at time scale 0.
+/// A looping source restarts the clip at each end until stopped. Disabling or destroying it stops it.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private float _volume = 1f;
+    private bool _mute;
+    private bool _playing;
+    private float _startTime;
+    private int _voice = -1;
+
+    /// <summary>The clip <see cref="Play"/> starts.</summary>
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>Playback volume, clamped to [0, 1]; applies to a playing sound at once.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Mathf.Clamp01(float.IsNaN(value) ? 0f : value);
+            if (_playing) AudioOutput.Current.SetVolume(_voice, EffectiveVolume);
+        }
+    }
+
+    /// <summary>Silences the source without stopping it (it still counts as playing); applies at once.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            if (_playing) AudioOutput.Current.SetVolume(_voice, EffectiveVolume);
+        }
+    }
+
+    public bool Loop { get; set; }
+
+    /// <summary>True (the default): playback time is real time. False: game time, frozen while paused.</summary>
+    public bool IgnoreTimeScale { get; set; } = true;
+
+    /// <summary>True from <see cref="Play"/> until the clip's length has passed (never ends when looping) or <see cref="Stop"/>.</summary>
+    public bool IsPlaying => _playing && Clip is not null && (Loop || Elapsed < Clip.Length);
+
+    /// <summary>Seconds into the clip while playing, else 0.</summary>
+    public float PlaybackTime
+    {
+        get
+        {
+            if (!IsPlaying || Clip is null) return 0f;
+            float t = Elapsed;
+            return Loop ? t % Clip.Length : t;
+        }
+    }
+
+    /// <summary>The volume the speaker gets: 0 when muted.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume;
+
+    /// <summary>
+    /// Starts <see cref="Clip"/> from its beginning (restarting it when already playing). Without a clip it
+    /// logs a warning and does nothing. A muted source starts too, silently.
+    /// </summary>
+    public void Play()
+    {
+        if (Clip is null)
+        {
+            Log.Warning($"AudioSource on '{Name}' has no clip to play");
+            return;
+        }
+        var output = AudioOutput.Current;
+        if (_playing) output.Stop(_voice);
+        _playing = true;
+        _startTime = Now;
+        _voice = output.Play(Clip, EffectiveVolume);
+    }
+
+    /// <summary>Stops the sound; doing so when it is not playing does nothing.</summary>
+    public void Stop()
+    {
+        if (!_playing) return;
+        _playing = false;
+        AudioOutput.Current.Stop(_voice);
+        _voice = -1;
+    }
+
+    protected internal override void Update()
+    {
+        if (!_playing || Clip is null) return;
+        float elapsed = Elapsed;
+        if (elapsed < Clip.Length) return;
+        if (!Loop)
+        {
+            _playing = false;
+            _voice = -1;
+            return;
+        }
+        _startTime += Clip.Length * MathF.Floor(elapsed / Clip.Length);
+        _voice = AudioOutput.Current.Play(Clip, EffectiveVolume);
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    private float Now => IgnoreTimeScale ? Time.unscaledTime : Time.time;
+
+    private float Elapsed => Now - _startTime;
+}

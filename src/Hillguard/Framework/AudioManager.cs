@@ -1,0 +1,111 @@
+using Hillguard.Engine.Audio;
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// The framework's sound service. Game code hands it a sound (<see cref="IAudioData"/>) and it plays it on the
+/// first idle player, in creation order, creating a new player when all are busy. It can mute every player,
+/// present and future. Lives on the framework root in the boot scene, so a sound playing across a reload of
+/// the game scene plays on. Reached through <c>TovoFW.AudioManager</c>. Main thread only.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    private static readonly Prefab DefaultTemplate = new("AudioController", static go =>
+    {
+        go.AddComponent<AudioSource>();
+        go.AddComponent<AudioController>();
+    });
+
+    private readonly Dictionary<int, AudioController> _byId = new();
+    private readonly List<AudioController> _inOrder = new();
+    private Prefab? _playerTemplate;
+    private bool _muted;
+    private bool _initialized;
+
+    /// <summary>Players created by <see cref="Initialize"/>.</summary>
+    public int startAudioControllerCount = 5;
+
+    /// <summary>Parent of every player; the service's own object when none is set.</summary>
+    public Transform? sourceParent;
+
+    /// <summary>Every player ever created, in creation order.</summary>
+    public IReadOnlyList<AudioController> audioControllers => _inOrder;
+
+    public bool Muted => _muted;
+
+    /// <summary>
+    /// The player template (its root must carry an <see cref="AudioController"/>), the players' parent and
+    /// their initial count. Without a template each player is a plain object with an audio source.
+    /// </summary>
+    public void Configure(Prefab? playerTemplate, Transform? parent, int startCount = 5)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(startCount);
+        _playerTemplate = playerTemplate;
+        sourceParent = parent;
+        startAudioControllerCount = startCount;
+    }
+
+    /// <summary>Creates the (empty) map of players, then <see cref="startAudioControllerCount"/> players. Runs once.</summary>
+    public void Initialize()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        _byId.Clear();
+        _inOrder.Clear();
+        for (int i = 0; i < startAudioControllerCount; i++) CreateAudioController();
+    }
+
+    /// <summary>Plays the sound on an idle player (created if every player is busy) and returns that player's <see cref="AudioController.ID"/>.</summary>
+    public int PlayAudio(IAudioData audioData)
+    {
+        ArgumentNullException.ThrowIfNull(audioData);
+        var player = GetAudioController();
+        audioData.ApplyTo(player.AudioSource);
+        player.Play();
+        return player.ID;
+    }
+
+    /// <summary>Mutes or unmutes every player, and every player created later.</summary>
+    public void MuteAll(bool value)
+    {
+        _muted = value;
+        foreach (var player in _inOrder) player.Mute(value);
+    }
+
+    /// <summary>Stops the player with that id; throws <see cref="KeyNotFoundException"/> for an unknown id.</summary>
+    public void StopPlaying(int id) => GetAudioController(id).StopPlaying();
+
+    public void StopPlayingAll()
+    {
+        foreach (var player in _inOrder) player.StopPlaying();
+    }
+
+    /// <summary>The player with that id; throws <see cref="KeyNotFoundException"/> ("AudioController with {id} ID is not found") otherwise.</summary>
+    public AudioController GetAudioController(int id)
+    {
+        if (_byId.TryGetValue(id, out var player)) return player;
+        throw new KeyNotFoundException("AudioController with " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ID is not found");
+    }
+
+    /// <summary>The first idle player in creation order, or a new one when all are busy.</summary>
+    internal AudioController GetAudioController()
+    {
+        foreach (var player in _inOrder)
+            if (!player.IsPlaying) return player;
+        return CreateAudioController();
+    }
+
+    /// <summary>Spawns a player under <see cref="sourceParent"/>, muted as the service is, and records it.</summary>
+    internal AudioController CreateAudioController()
+    {
+        var parent = sourceParent ?? Transform;
+        var go = Object.Instantiate(_playerTemplate ?? DefaultTemplate, parent);
+        var player = go.GetComponent<AudioController>()
+            ?? throw new InvalidOperationException($"Audio player template '{go.Name}' has no AudioController on its root");
+        player.Mute(_muted);
+        _byId.Add(player.ID, player);
+        _inOrder.Add(player);
+        return player;
+    }
+}
