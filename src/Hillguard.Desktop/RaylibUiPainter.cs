@@ -1,0 +1,239 @@
+using System.Numerics;
+using System.Text;
+using Hillguard.Engine.UI;
+using Raylib_cs;
+using EngineColor = Hillguard.Engine.Core.Color;
+using EngineRect = Hillguard.Engine.Core.Rect;
+
+namespace Hillguard.Desktop;
+
+/// <summary>
+/// Draws the UI with Raylib, between BeginDrawing and EndDrawing, after the 3D view. Sprites become mipmapped
+/// textures on first use and again when their <see cref="Sprite.Version"/> changes; the painter owns them
+/// and unloads them in <see cref="Dispose"/> (the font stays its loader's). Text is encoded into a reused
+/// buffer, so drawing allocates nothing. Clip rectangles nest by intersection through scissor mode.
+/// Rotations are degrees counter-clockwise on screen, as the UI gives them.
+/// </summary>
+public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+{
+    private const int RadialSegments = 64;
+
+    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<EngineRect> _clips = new();
+    private readonly Font _font;
+    private readonly bool _defaultFont;
+    private byte[] _textBuffer = new byte[256];
+    private bool _disposed;
+
+    /// <summary>Uses <paramref name="font"/> for text, or Raylib's default font when none is given (or it failed to load).</summary>
+    public RaylibUiPainter(Font? font = null)
+    {
+        var f = font ?? default;
+        _defaultFont = font is null || f.Texture.Id == 0 || f.GlyphCount == 0;
+        _font = _defaultFont ? Raylib.GetFontDefault() : f;
+    }
+
+    /// <summary>Textures currently uploaded (one per sprite drawn so far).</summary>
+    public int TextureCount => _textures.Count;
+
+    public void FillRect(EngineRect rect, EngineColor color, float cornerRadius = 0f, float rotationDegrees = 0f)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        if (rotationDegrees != 0f)
+        {
+            var centre = rect.Center;
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, rect.Width, rect.Height), new Vector2(rect.Width / 2f, rect.Height / 2f), -rotationDegrees, c);
+            return;
+        }
+        var r = ToRaylib(rect);
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (cornerRadius > 0.5f && shortSide > 1f)
+            Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * cornerRadius / shortSide), Segments(cornerRadius), c);
+        else
+            Raylib.DrawRectangleRec(r, c);
+    }
+
+    public void StrokeRect(EngineRect rect, EngineColor color, float thickness, float cornerRadius = 0f)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f || thickness <= 0f) return;
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (cornerRadius > 0.5f && shortSide > 1f)
+            Raylib.DrawRectangleRoundedLinesEx(ToRaylib(rect), MathF.Min(1f, 2f * cornerRadius / shortSide), Segments(cornerRadius), thickness, c);
+        else
+            Raylib.DrawRectangleLinesEx(ToRaylib(rect), thickness, c);
+    }
+
+    public void DrawSprite(Sprite sprite, EngineRect source, EngineRect dest, EngineColor tint, float rotationDegrees = 0f)
+    {
+        if (dest.Width <= 0f || dest.Height <= 0f) return;
+        var c = ToRaylib(tint);
+        if (c.A == 0) return;
+        var texture = TextureFor(sprite);
+        if (rotationDegrees != 0f)
+        {
+            var centre = dest.Center;
+            Raylib.DrawTexturePro(texture, ToRaylib(source), new Rectangle(centre.X, centre.Y, dest.Width, dest.Height), new Vector2(dest.Width / 2f, dest.Height / 2f), -rotationDegrees, c);
+        }
+        else
+        {
+            Raylib.DrawTexturePro(texture, ToRaylib(source), ToRaylib(dest), Vector2.Zero, 0f, c);
+        }
+    }
+
+    public void DrawSpriteRadial(Sprite sprite, EngineRect dest, EngineColor tint, float amount)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f || dest.Width <= 0f || dest.Height <= 0f) return;
+        if (amount >= 1f)
+        {
+            DrawSprite(sprite, new EngineRect(0, 0, sprite.Width, sprite.Height), dest, tint);
+            return;
+        }
+        var c = ToRaylib(tint);
+        if (c.A == 0) return;
+        var texture = TextureFor(sprite);
+        var centre = dest.Center;
+        var half = dest.Size / 2f;
+        int steps = Math.Max(2, (int)MathF.Ceiling(RadialSegments * amount));
+        Rlgl.CheckRenderBatchLimit(steps * 4);
+        // Textured triangles go through the quad batch (the triangle mode drops the texture): the fourth corner repeats.
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var previous = Edge(0f, half);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(amount * i / steps, half);
+            // Counter-clockwise on screen: centre, the later edge point, the earlier one.
+            Vertex(centre, Vector2.Zero, half);
+            Vertex(centre, next, half);
+            Vertex(centre, previous, half);
+            Vertex(centre, previous, half);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        var c = ToRaylib(color);
+        if (c.A == 0) return;
+        fixed (byte* p = Encode(text))
+            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), fontSize, Spacing(fontSize), c);
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, fontSize);
+        fixed (byte* p = Encode(text))
+            return Raylib.MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+    }
+
+    public void PushClip(EngineRect rect)
+    {
+        if (_clips.Count > 0) rect = UiMath.Intersect(rect, _clips.Peek());
+        _clips.Push(rect);
+        Scissor(rect);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        Raylib.EndScissorMode();
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+    }
+
+    /// <summary>Unloads every sprite texture. Call before closing the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
+        _textures.Clear();
+    }
+
+    private Texture2D TextureFor(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var entry))
+        {
+            if (entry.Version == sprite.Version) return entry.Texture;
+            Raylib.UnloadTexture(entry.Texture);
+        }
+        Texture2D texture;
+        fixed (byte* pixels = sprite.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (sprite.Width >= 16 && sprite.Height >= 16)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures[sprite] = (texture, sprite.Version);
+        return texture;
+    }
+
+    private byte[] Encode(string text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_textBuffer.Length < max) _textBuffer = new byte[Math.Max(max, _textBuffer.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _textBuffer);
+        _textBuffer[n] = 0;
+        return _textBuffer;
+    }
+
+    private float Spacing(float fontSize) => _defaultFont ? fontSize / 10f : 0f;
+
+    /// <summary>Where the ray from the centre at a fraction of a turn (from 12 o'clock, clockwise) leaves the rectangle.</summary>
+    private static Vector2 Edge(float turn, Vector2 half)
+    {
+        float a = turn * MathF.Tau;
+        var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+        return d * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(Vector2 centre, Vector2 offset, Vector2 half)
+    {
+        Rlgl.TexCoord2f(0.5f + offset.X / (2f * half.X), 0.5f + offset.Y / (2f * half.Y));
+        Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
+    }
+
+    private static void Scissor(EngineRect r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
+
+    private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+}

@@ -1,0 +1,18 @@
+namespace Hillguard.Engine.Navigation;
+
+/// <summary>
+/// Walking cost from every cell to one target cell (10 per straight cell, 14 per diagonal), shared by all
+/// agents heading into that cell. Built once per target cell and grid version.
+/// </summary>
+internal sealed class FlowField
+{
+    public const int Unreached = int.MaxValue;
+
+    public FlowField(int cells) => Cost = new int[cells];
+
+    public int[] Cost { get; }
+
+    public int TargetCell = -1;
+    public int Version = -1;
+    public int LastUsedTick;
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Engine.Navigation;
+
+/// <summary>
+/// Moves every enabled <see cref="NavAgent"/> of a world once per frame, at the late-update stage (the
+/// first agent's LateUpdate runs the pass for all, so destinations set during Update count the same frame).
+/// Per frame: count the agents heading into each destination cell; an agent whose cell is shared by
+/// <see cref="FlowFieldMinAgents"/> or more follows that cell's flow field (built once per target cell and
+/// grid version, a few kept), any other plans its own A* path when its destination changes cell; then
+/// agents are filed in a coarse grid for separation, and each one steers, brakes, turns and follows the
+/// cell heights.
+/// </summary>
+internal sealed class NavSystem
+{
+    public const int FlowFieldMinAgents = 3;
+    private const int FieldCacheSize = 8;
+    private const float HashCell = 1.5f; // covers two agents of radius up to 0.75 m
+
+    private readonly List<NavAgent> _agents = new();
+    private readonly Dictionary<int, int> _demand = new();
+    private readonly FlowField?[] _fields = new FlowField?[FieldCacheSize];
+    private NavGrid? _fieldGrid;
+    private int[] _head = [];
+    private int[] _next = [];
+    private int _hashWidth;
+    private int _hashDepth;
+    private Vector3 _hashOrigin;
+    private int _lastFrame = -1;
+
+    public int Tick { get; private set; }
+
+    public List<NavAgent> Agents => _agents;
+
+    /// <summary>Flow fields built so far (a measure for tests and the benchmark).</summary>
+    public int FieldsBuilt { get; private set; }
+
+    public static NavSystem For(World world)
+    {
+        var system = world.Get<NavSystem>();
+        if (system is null)
+        {
+            system = new NavSystem();
+            world.Set(system);
+        }
+        return system;
+    }
+
+    public void Add(NavAgent agent)
+    {
+        agent.SystemIndex = _agents.Count;
+        _agents.Add(agent);
+    }
+
+    public void Remove(NavAgent agent)
+    {
+        int i = agent.SystemIndex;
+        if (i < 0 || i >= _agents.Count || _agents[i] != agent) return;
+        // Keep creation order: agents steer in a stable order, so runs are reproducible.
+        _agents.RemoveAt(i);
+        for (int k = i; k < _agents.Count; k++) _agents[k].SystemIndex = k;
+        agent.SystemIndex = -1;
+    }
+
+    public void RunOnce(int frame, float dt)
+    {
+        if (frame == _lastFrame) return;
+        _lastFrame = frame;
+        Run(dt);
+    }
+
+    public void Run(float dt)
+    {
+        Tick++;
+        var grid = NavGrid.Current;
+        if (grid is not null)
+        {
+            grid.EnsureBaked();
+            if (_fieldGrid != grid)
+            {
+                Array.Clear(_fields);
+                _fieldGrid = grid;
+            }
+        }
+
+        _demand.Clear();
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            int cell = a.ResolveDestinationCell(grid);
+            if (cell < 0) continue;
+            _demand[cell] = _demand.TryGetValue(cell, out int n) ? n + 1 : 1;
+        }
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(grid, this);
+        if (dt <= 0f) return;
+
+        BuildHash(grid);
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Advance(grid, this, dt);
+    }
+
+    public int Demand(int cell) => _demand.TryGetValue(cell, out int n) ? n : 0;
+
+    /// <summary>The flow field into a cell for the current grid version, built now if none is cached.</summary>
+    public FlowField Field(NavGrid grid, int cell)
+    {
+        int oldest = 0;
+        for (int i = 0; i < _fields.Length; i++)
+        {
+            var f = _fields[i];
+            if (f is null)
+            {
+                oldest = i;
+                break;
+            }
+            if (f.TargetCell == cell && f.Version == grid.Version)
+            {
+                f.LastUsedTick = Tick;
+                return f;
+            }
+            if (f.LastUsedTick < _fields[oldest]!.LastUsedTick) oldest = i;
+        }
+        var field = _fields[oldest] ??= new FlowField(grid.CellCount);
+        grid.Search.BuildFlow(field, cell);
+        field.LastUsedTick = Tick;
+        FieldsBuilt++;
+        return field;
+    }
+
+    private void BuildHash(NavGrid? grid)
+    {
+        if (grid is not null)
+        {
+            int w = (int)MathF.Ceiling(grid.Width * grid.CellSize / HashCell) + 1;
+            int d = (int)MathF.Ceiling(grid.Depth * grid.CellSize / HashCell) + 1;
+            if (w != _hashWidth || d != _hashDepth || _head.Length != w * d)
+            {
+                _hashWidth = w;
+                _hashDepth = d;
+                _head = new int[w * d];
+            }
+            _hashOrigin = grid.Origin;
+        }
+        else if (_head.Length == 0)
+        {
+            _hashWidth = _hashDepth = 64;
+            _head = new int[64 * 64];
+            _hashOrigin = new Vector3(-32f, 0f, -32f);
+        }
+        if (_next.Length < _agents.Count) _next = new int[Math.Max(_agents.Count, _next.Length * 2)];
+        Array.Fill(_head, -1);
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            int h = HashOf(_agents[i].CurrentPosition);
+            _next[i] = _head[h];
+            _head[h] = i;
+        }
+    }
+
+    private int HashOf(Vector3 p)
+    {
+        int x = Math.Clamp((int)MathF.Floor((p.X - _hashOrigin.X) / HashCell), 0, _hashWidth - 1);
+        int z = Math.Clamp((int)MathF.Floor((p.Z - _hashOrigin.Z) / HashCell), 0, _hashDepth - 1);
+        return z * _hashWidth + x;
+    }
+
+    /// <summary>The push away from agents that overlap this one (sum of unit directions weighted by overlap).</summary>
+    public Vector3 Separation(NavAgent self, Vector3 p)
+    {
+        int cx = Math.Clamp((int)MathF.Floor((p.X - _hashOrigin.X) / HashCell), 0, _hashWidth - 1);
+        int cz = Math.Clamp((int)MathF.Floor((p.Z - _hashOrigin.Z) / HashCell), 0, _hashDepth - 1);
+        var push = Vector3.Zero;
+        float r = self.Radius;
+        for (int z = Math.Max(0, cz - 1); z <= Math.Min(_hashDepth - 1, cz + 1); z++)
+        {
+            for (int x = Math.Max(0, cx - 1); x <= Math.Min(_hashWidth - 1, cx + 1); x++)
+            {
+                for (int i = _head[z * _hashWidth + x]; i >= 0; i = _next[i])
+                {
+                    var other = _agents[i];
+                    if (other == self) continue;
+                    var d = p - other.CurrentPosition;
+                    d.Y = 0f;
+                    float reach = r + other.Radius;
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= reach * reach) continue;
+                    if (dist2 < 1e-8f)
+                    {
+                        // Exactly on top of each other: part along a fixed direction chosen by order.
+                        d = self.SystemIndex < other.SystemIndex ? Vector3.UnitX : -Vector3.UnitX;
+                        dist2 = 1f;
+                    }
+                    float dist = MathF.Sqrt(dist2);
+                    push += d / dist * (1f - dist / reach);
+                }
+            }
+        }
+        return push;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Hillguard.Engine.UI;
+
+/// <summary>Which axes a joystick reports.</summary>
+public enum AxisOptions
+{
+    Both,
+    Horizontal,
+    Vertical,
+}

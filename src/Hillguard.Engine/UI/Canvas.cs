@@ -1,0 +1,47 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Engine.UI;
+
+/// <summary>
+/// The root of a tree of UI elements. A screen canvas covers the window: its space is the reference
+/// resolution's height (1920 units) scaled to the window's height, and as wide as the window's aspect gives.
+/// A world canvas sits at its object's position in the 3D scene and faces the camera; its size is its
+/// <see cref="RectTransform"/>'s <see cref="RectTransform.SizeDelta"/> and its pivot is the pinned point.
+/// The canvas registers with the world's <see cref="UiSystem"/> when added; inactive canvases are skipped.
+/// A canvas nested under another canvas's object is drawn as a root of its own.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>Canvases with a higher order draw later, on top, and are hit first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>World canvases: metres per canvas unit (times the object's scale).</summary>
+    public float WorldScale { get; set; } = 0.01f;
+
+    /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>World canvases: distance in front of the camera at the last layout; not drawn when not in front.</summary>
+    public float Depth { get; internal set; }
+
+    /// <summary>False when the last layout skipped the canvas (inactive, behind the camera, no projection).</summary>
+    public bool Visible { get; internal set; }
+
+    /// <summary>The canvas's size in its own units, as of the last layout.</summary>
+    public Vector2 Size { get; internal set; }
+
+    internal int RegistrationIndex { get; set; }
+
+    /// <summary>World canvases: the pinned point on the window at the last layout.</summary>
+    internal Vector2 Projected { get; set; }
+
+    internal override void OnAdded() => UiSystem.For(GameObject.World).Register(this);
+
+    internal override void OnRemoved() => UiSystem.For(GameObject.World).Unregister(this);
+}

@@ -1,0 +1,7 @@
+namespace Hillguard.Engine.UI;
+
+/// <summary>Receives <see cref="OnDrag"/> from the <see cref="EventSystem"/> when every frame the pointer moves while this element is being dragged.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Engine.UI;
+
+/// <summary>
+/// Text with inline sprites (<c>"120 &lt;sprite name=coin&gt;"</c>), see <see cref="RichTextParser"/> for the
+/// tags. Font size is in canvas units; <see cref="AutoSize"/> shrinks the text (down to
+/// <see cref="FontSizeMin"/>) until it fits the rectangle; <see cref="Wrap"/> breaks lines at spaces.
+/// The text is parsed when it changes and laid out when it, the size or the rectangle changes, so an
+/// unchanged label costs no allocation per frame. Labels are not pointer targets unless asked
+/// (<see cref="Graphic.RaycastTarget"/> starts false).
+/// </summary>
+public sealed class RichLabel : Graphic
+{
+    /// <summary>Inline sprites are this many font sizes tall.</summary>
+    public const float SpriteScale = 1.15f;
+
+    private readonly List<RichTextRun> _runs = new();
+    private readonly List<Atom> _atoms = new();
+    private readonly List<LabelPiece> _pieces = new();
+    private string _text = "";
+    private int _version;
+    private int _parsedVersion = -1;
+    private int _laidOutVersion = -1;
+    private float _laidOutWidth = -1f, _laidOutHeight = -1f, _laidOutSize = -1f;
+    private IUiPainter? _laidOutPainter;
+    private Vector2 _textSize;
+    private float _resolvedSize;
+
+    public RichLabel() => RaycastTarget = false;
+
+    /// <summary>The rich text. Setting the same text again does nothing.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _text = value;
+            _version++;
+        }
+    }
+
+    public float FontSize { get; set; } = 48f;
+
+    /// <summary>Smallest size <see cref="AutoSize"/> may shrink to, in canvas units.</summary>
+    public float FontSizeMin { get; set; } = 12f;
+
+    public bool AutoSize { get; set; }
+
+    public bool Wrap { get; set; }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Line height in font sizes.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
+    /// <summary>The parsed runs of the current text.</summary>
+    public IReadOnlyList<RichTextRun> Runs
+    {
+        get
+        {
+            EnsureParsed();
+            return _runs;
+        }
+    }
+
+    /// <summary>Times the text was parsed (a changed text is parsed once, at its first use).</summary>
+    public int ParseCount { get; private set; }
+
+    /// <summary>Times the text was laid out; stays put while nothing changes.</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>The font size in window pixels used at the last draw (after auto-size).</summary>
+    public float ResolvedFontSize => _resolvedSize;
+
+    /// <summary>Size of the laid-out text in window pixels at the last draw.</summary>
+    public Vector2 TextSize => _textSize;
+
+    /// <summary>The positioned pieces of the last layout (offsets from the rectangle's top-left, in pixels).</summary>
+    public IReadOnlyList<LabelPiece> Pieces => _pieces;
+
+    internal override void Draw(IUiPainter painter, float alpha)
+    {
+        var rt = RectTransform;
+        var rect = rt.ScreenRect;
+        var color = DrawColor(alpha);
+        if (color.A <= 0.001f || _text.Length == 0) return;
+        EnsureLaidOut(painter, rect.Width, rect.Height, FontSize * rt.PixelScale.Y);
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            var pos = new Vector2(rect.X + p.X, rect.Y + p.Y);
+            if (p.Sprite is not null)
+            {
+                painter.DrawSprite(p.Sprite, new Rect(0, 0, p.Sprite.Width, p.Sprite.Height), new Rect(pos.X, pos.Y, p.Width, p.Height), Color.White with { A = color.A });
+            }
+            else if (p.Text is not null)
+            {
+                var c = p.Color is { } own ? (own * Tint) with { A = own.A * color.A } : color;
+                painter.DrawText(p.Text, pos, _resolvedSize, c);
+            }
+        }
+    }
+
+    /// <summary>Lays the text out for a rectangle of <paramref name="width"/> × <paramref name="height"/> pixels at <paramref name="fontSizePixels"/>; cached.</summary>
+    public void EnsureLaidOut(IUiPainter painter, float width, float height, float fontSizePixels)
+    {
+        EnsureParsed();
+        if (_laidOutVersion == _version && _laidOutPainter == painter && _laidOutWidth == width
+            && _laidOutHeight == height && _laidOutSize == fontSizePixels)
+            return;
+        _laidOutVersion = _version;
+        _laidOutPainter = painter;
+        _laidOutWidth = width;
+        _laidOutHeight = height;
+        _laidOutSize = fontSizePixels;
+        LayoutCount++;
+
+        float size = MathF.Max(1f, fontSizePixels);
+        float min = MathF.Min(size, MathF.Max(1f, FontSizeMin * (fontSizePixels / MathF.Max(FontSize, 1e-3f))));
+        LayoutAt(painter, size, width);
+        if (AutoSize && !Fits(width, height))
+        {
+            if (!Wrap && _textSize.X > 0f)
+            {
+                float k = MathF.Min(width / _textSize.X, height / MathF.Max(_textSize.Y, 1e-3f));
+                size = MathF.Max(min, size * MathF.Min(1f, k));
+                LayoutAt(painter, size, width);
+            }
+            for (int i = 0; i < 24 && size > min && !Fits(width, height); i++)
+            {
+                size = MathF.Max(min, size * 0.93f);
+                LayoutAt(painter, size, width);
+            }
+        }
+        Align(width, height);
+    }
+
+    private bool Fits(float width, float height) => _textSize.X <= width + 0.5f && _textSize.Y <= height + 0.5f;
+
+    private void EnsureParsed()
+    {
+        if (_parsedVersion == _version) return;
+        _parsedVersion = _version;
+        ParseCount++;
+        RichTextParser.Parse(_text, _runs);
+        BuildAtoms();
+    }
+
+    private void BuildAtoms()
+    {
+        _atoms.Clear();
+        bool pendingSpace = false;
+        foreach (var run in _runs)
+        {
+            switch (run.Kind)
+            {
+                case RichTextRunKind.LineBreak:
+                    _atoms.Add(new Atom(AtomKind.Break, "", null, run.Color, false));
+                    pendingSpace = false;
+                    break;
+                case RichTextRunKind.Sprite:
+                    var sprite = SpriteLibrary.TryGet(run.Text);
+                    if (sprite is null) Diagnostics.Log.Warning($"Label '{Name}' names an unknown sprite '{run.Text}'");
+                    _atoms.Add(new Atom(AtomKind.Sprite, run.Text, sprite, run.Color, pendingSpace));
+                    pendingSpace = false;
+                    break;
+                default:
+                    var s = run.Text;
+                    int i = 0;
+                    while (i < s.Length)
+                    {
+                        if (s[i] == ' ' || s[i] == '\t')
+                        {
+                            pendingSpace = true;
+                            i++;
+                            continue;
+                        }
+                        int start = i;
+                        while (i < s.Length && s[i] != ' ' && s[i] != '\t') i++;
+                        _atoms.Add(new Atom(AtomKind.Word, s[start..i], null, run.Color, pendingSpace));
+                        pendingSpace = false;
+                    }
+                    break;
+            }
+        }
+    }
+
+    private void LayoutAt(IUiPainter painter, float size, float maxWidth)
+    {
+        _resolvedSize = size;
+        _pieces.Clear();
+        float lineHeight = size * LineSpacing;
+        float spaceWidth = painter.MeasureText(" ", size).X;
+        if (spaceWidth <= 0f) spaceWidth = size * 0.25f;
+        float spriteH = size * SpriteScale;
+        float x = 0f, widest = 0f;
+        int line = 0;
+        int lineStart = 0;
+        var sb = new System.Text.StringBuilder();
+        Color? groupColor = null;
+        float groupX = 0f;
+
+        void FlushGroup()
+        {
+            if (sb.Length == 0) return;
+            var text = sb.ToString();
+            float w = painter.MeasureText(text, size).X;
+            _pieces.Add(new LabelPiece(text, null, groupX, line * lineHeight, w, lineHeight, groupColor, line));
+            x = groupX + w;
+            sb.Clear();
+        }
+
+        void EndLine()
+        {
+            FlushGroup();
+            widest = MathF.Max(widest, x);
+            line++;
+            x = 0f;
+            lineStart = _pieces.Count;
+        }
+
+        for (int i = 0; i < _atoms.Count; i++)
+        {
+            var a = _atoms[i];
+            if (a.Kind == AtomKind.Break)
+            {
+                EndLine();
+                continue;
+            }
+            float w = a.Kind == AtomKind.Sprite
+                ? (a.Sprite is null ? spriteH : spriteH * a.Sprite.Width / a.Sprite.Height) + size * 0.1f
+                : painter.MeasureText(a.Text, size).X;
+            bool lineEmpty = _pieces.Count == lineStart && sb.Length == 0;
+            float currentEnd = sb.Length > 0 ? groupX + painter.MeasureText(sb.ToString(), size).X : x;
+            float gap = a.SpaceBefore && !lineEmpty ? spaceWidth : 0f;
+            if (Wrap && !lineEmpty && currentEnd + gap + w > maxWidth)
+            {
+                EndLine();
+                gap = 0f;
+                lineEmpty = true;
+            }
+            if (a.Kind == AtomKind.Word)
+            {
+                if (sb.Length > 0 && Nullable.Equals(groupColor, a.Color))
+                {
+                    if (gap > 0f) sb.Append(' ');
+                    sb.Append(a.Text);
+                    continue;
+                }
+                FlushGroup();
+                groupX = x + gap;
+                groupColor = a.Color;
+                sb.Append(a.Text);
+                continue;
+            }
+            FlushGroup();
+            float sx = x + gap + size * 0.05f;
+            float sw = w - size * 0.1f;
+            float top = line * lineHeight + (lineHeight - spriteH) / 2f;
+            _pieces.Add(new LabelPiece(null, a.Sprite, sx, top, sw, spriteH, a.Color, line));
+            x = sx + sw + size * 0.05f;
+        }
+        EndLine();
+        _textSize = new Vector2(widest, line * lineHeight);
+    }
+
+    private void Align(float width, float height)
+    {
+        int column = (int)Alignment % 3; // 0 left, 1 centre, 2 right
+        int row = (int)Alignment / 3; // 0 top, 1 middle, 2 bottom
+        float dy = row == 0 ? 0f : row == 1 ? (height - _textSize.Y) / 2f : height - _textSize.Y;
+        int start = 0;
+        while (start < _pieces.Count)
+        {
+            int line = _pieces[start].Line;
+            int end = start;
+            float lineWidth = 0f;
+            while (end < _pieces.Count && _pieces[end].Line == line)
+            {
+                lineWidth = MathF.Max(lineWidth, _pieces[end].X + _pieces[end].Width);
+                end++;
+            }
+            float dx = column == 0 ? 0f : column == 1 ? (width - lineWidth) / 2f : width - lineWidth;
+            for (int i = start; i < end; i++)
+            {
+                var p = _pieces[i];
+                _pieces[i] = p with { X = p.X + dx, Y = p.Y + dy };
+            }
+            start = end;
+        }
+    }
+
+    private enum AtomKind { Word, Sprite, Break }
+
+    private readonly record struct Atom(AtomKind Kind, string Text, Sprite? Sprite, Color? Color, bool SpaceBefore);
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+
+namespace Hillguard.Engine.Tests.UI;
+
+public class RichLabelTests : UiTestBase
+{
+    public static TheoryData<string, string[]> Texts => new()
+    {
+        { "", Array.Empty<string>() },
+        { "Wave 3", new[] { "T:Wave 3" } },
+        { "120 <sprite name=coin>", new[] { "T:120 ", "S:coin" } },
+        { "<sprite name=coin1>45", new[] { "S:coin1", "T:45" } },
+        { "5 <sprite name=\"gem\"> and <sprite name=coin>", new[] { "T:5 ", "S:gem", "T: and ", "S:coin" } },
+        { "a\nb<br>c", new[] { "T:a", "BR", "T:b", "BR", "T:c" } },
+        { "1 < 2 <b>bold</b>", new[] { "T:1 < 2 <b>bold</b>" } },
+        { "<sprite name=>x<sprite>", new[] { "T:<sprite name=>x<sprite>" } },
+        { "<color=#FF0000>red</color> plain", new[] { "T:red#FF0000", "T: plain" } },
+        { "<color=nothex>x", new[] { "T:<color=nothex>x" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Parsing_splits_text_sprites_and_breaks_and_keeps_unknown_tags_as_text(string text, string[] expected)
+    {
+        var runs = new List<RichTextRun>();
+        RichTextParser.Parse(text, runs);
+        var got = runs.Select(r => r.Kind switch
+        {
+            RichTextRunKind.Sprite => "S:" + r.SpriteName,
+            RichTextRunKind.LineBreak => "BR",
+            _ => "T:" + r.Text + (r.Color is { } c ? $"#{(int)(c.R * 255):X2}{(int)(c.G * 255):X2}{(int)(c.B * 255):X2}" : ""),
+        });
+        Assert.Equal(expected, got);
+    }
+
+    private RichLabel Label(string text, float width, float height, float fontSize = 40f)
+    {
+        var label = UiBuilder.Label(Root, "label", text, fontSize, Color.White, TextAlignment.TopLeft);
+        label.RectTransform.Place(Vector2.Zero, new Vector2(width, height), Vector2.Zero);
+        return label;
+    }
+
+    [Fact]
+    public void Inline_sprites_sit_in_the_line_after_the_text_at_the_label_scale()
+    {
+        var label = Label("120 <sprite name=coin>", 1000, 100);
+        var painter = new RecordingPainter();
+        Ui.Draw(painter);
+
+        // Font 40 units = 20 px; "120" = 30 px wide, a space of 10 px, then the coin 23 px tall.
+        Assert.Equal(new[] { "text 120", "sprite coin" }, painter.Calls);
+        Assert.Equal(20f, painter.Texts[0].Size);
+        var coin = painter.Sprites[0].Dest;
+        Assert.Equal(20f * RichLabel.SpriteScale, coin.Height, 3);
+        Assert.True(coin.X > 30f + 10f - 0.01f && coin.X < 45f, $"coin at {coin.X}");
+        Assert.Same(SpriteLibrary.Get("coin"), painter.Sprites[0].Sprite);
+    }
+
+    [Fact]
+    public void An_unchanged_label_is_neither_parsed_nor_laid_out_again_and_allocates_nothing()
+    {
+        var label = Label("1 <sprite name=gem> 2 <sprite name=coin>", 800, 100);
+        label.AutoSize = true;
+        label.Wrap = true;
+        var painter = new RecordingPainter();
+        Ui.Draw(painter);
+        Assert.Equal(1, label.ParseCount);
+        Assert.Equal(1, label.LayoutCount);
+
+        var pieces = label.Pieces.ToArray();
+        label.Text = "1 <sprite name=gem> 2 <sprite name=coin>"; // equal text: no change
+        var measurePainter = new NonRecordingPainter();
+        label.EnsureLaidOut(measurePainter, 400, 50, 20); // warm up the other painter
+        label.EnsureLaidOut(painter, label.RectTransform.ScreenRect.Width, label.RectTransform.ScreenRect.Height, 20);
+        int layouts = label.LayoutCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) label.EnsureLaidOut(painter, label.RectTransform.ScreenRect.Width, label.RectTransform.ScreenRect.Height, 20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(layouts, label.LayoutCount);
+        Assert.Equal(pieces, label.Pieces);
+
+        label.Text = "3 <sprite name=gem>";
+        Ui.Draw(painter);
+        Assert.Equal(2, label.ParseCount);
+    }
+
+    [Fact]
+    public void Auto_size_shrinks_text_to_fit_and_not_below_the_minimum()
+    {
+        var label = Label("A long label text", 200, 100, fontSize: 40f); // 100×50 px; 17 chars at 20 px = 170 px
+        label.AutoSize = true;
+        var painter = new RecordingPainter();
+        Ui.Draw(painter);
+        Assert.True(label.TextSize.X <= 100.5f, $"width {label.TextSize.X}");
+        Assert.True(label.ResolvedFontSize < 20f && label.ResolvedFontSize > 10f, $"size {label.ResolvedFontSize}");
+
+        label.FontSizeMin = 36f; // 18 px at this scale
+        label.Text = "An even longer label text that cannot fit";
+        Ui.Draw(painter);
+        Assert.Equal(18f, label.ResolvedFontSize, 3);
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_alignment_centres_each_line()
+    {
+        var label = Label("aaaa bbbb cccc", 200, 400); // 100 px wide; words 40 px at 20 px font
+        label.Wrap = true;
+        label.Alignment = TextAlignment.Top;
+        var painter = new RecordingPainter();
+        Ui.Draw(painter);
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, painter.Texts.Select(t => t.Text));
+        var first = painter.Texts[0].Position;
+        var second = painter.Texts[1].Position;
+        Assert.Equal(5f, first.X, 3);  // (100 - 90) / 2
+        Assert.Equal(30f, second.X, 3); // (100 - 40) / 2
+        Assert.Equal(24f, second.Y - first.Y, 3); // line spacing 1.2
+    }
+
+    private sealed class NonRecordingPainter : IUiPainter
+    {
+        public void FillRect(Rect rect, Color color, float cornerRadius = 0, float rotationDegrees = 0) { }
+        public void StrokeRect(Rect rect, Color color, float thickness, float cornerRadius = 0) { }
+        public void DrawSprite(Sprite sprite, Rect source, Rect dest, Color tint, float rotationDegrees = 0) { }
+        public void DrawSpriteRadial(Sprite sprite, Rect dest, Color tint, float amount) { }
+        public void DrawText(string text, Vector2 position, float fontSize, Color color) { }
+        public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.6f, fontSize);
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
+    }
+}
