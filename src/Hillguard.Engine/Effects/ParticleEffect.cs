@@ -21,6 +21,8 @@ public sealed class ParticleEffect : Behaviour
     private float _emitDebt;
     private bool _playing;
 
+    internal int RegistryIndex = -1;
+
     /// <summary>Length of one cycle in seconds; a non-looping effect stops playing after it.</summary>
     public float Duration { get; set; } = 1f;
 
@@ -108,12 +110,27 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Removes the live particles without stopping.</summary>
     public void Clear() => _alive = 0;
 
+    /// <summary>
+    /// The enabled effects of <paramref name="world"/>, in no particular order: the renderer reads their
+    /// <see cref="Particles"/> after each step. Valid until the next step.
+    /// </summary>
+    public static IReadOnlyList<ParticleEffect> ActiveEffects(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetOrCreate(static () => new ParticleRegistry()).Effects;
+    }
+
     protected internal override void OnEnable()
     {
+        World.Current.GetOrCreate(static () => new ParticleRegistry()).Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable() => Stop(clear: true);
+    protected internal override void OnDisable()
+    {
+        World.Current.GetOrCreate(static () => new ParticleRegistry()).Remove(this);
+        Stop(clear: true);
+    }
 
     protected internal override void LateUpdate() => Simulate(IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
 

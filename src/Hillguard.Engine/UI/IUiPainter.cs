@@ -6,6 +6,7 @@ namespace Hillguard.Engine.UI;
 /// <summary>
 /// What the UI needs from a backend to draw itself, in window pixels (origin top-left). The desktop
 /// backend implements it with its font and textures; tests implement it to record draw calls.
+/// Rotations are degrees counter-clockwise on screen, about the rectangle's centre.
 /// </summary>
 public interface IUiPainter
 {

@@ -112,6 +112,7 @@ public static class UiBuilder
         knob.RaycastTarget = false;
         var joystick = baseImage.GameObject.AddComponent<FixedJoystick>();
         joystick.Handle = knob.RectTransform;
+        joystick.HandleRange = 0.7f; // the knob stays inside the ring
         return joystick;
     }
 

@@ -75,9 +75,24 @@ public class ParticleEffectTests : TestWorld
         Frames(6);
         foreach (var p in fx.Particles) Assert.True(p.Position.Y < 3f && p.Velocity.Y < 0f);
 
+        Assert.Contains(fx, ParticleEffect.ActiveEffects(World));
         fx.GameObject.SetActive(false);
         Assert.Equal(0, fx.AliveCount);
         Assert.False(fx.IsPlaying);
+        Assert.DoesNotContain(fx, ParticleEffect.ActiveEffects(World));
+    }
+
+    [Fact]
+    public void The_registry_keeps_every_enabled_effect_once_through_enable_and_disable_churn()
+    {
+        var effects = Enumerable.Range(0, 5).Select(_ => NewEffect()).ToArray();
+        effects[1].Enabled = false;
+        effects[3].GameObject.SetActive(false);
+        effects[1].Enabled = true;
+        Object.Destroy(effects[0].GameObject);
+        Frames(1);
+        Assert.Equal(new[] { effects[1], effects[2], effects[4] }.OrderBy(e => e.GetHashCode()),
+            ParticleEffect.ActiveEffects(World).OrderBy(e => e.GetHashCode()));
     }
 
     [Fact]

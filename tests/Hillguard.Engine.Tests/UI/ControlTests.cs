@@ -67,7 +67,7 @@ public class ControlTests : UiTestBase
         World.Input.SetKey(Key.S, true); // the pointer wins while it is down
         PointerMove(new Vector2(570, 780)); // far right: clamped to length 1
         Assert.Equal(new Vector2(1, 0), stick.Direction);
-        Assert.Equal(new Vector2(200, 0), stick.Handle!.AnchoredPosition);
+        Assert.Equal(new Vector2(140, 0), stick.Handle!.AnchoredPosition);
         World.Input.SetKey(Key.S, false);
         PointerUp(new Vector2(570, 780));
         Assert.Equal(Vector2.Zero, stick.Direction);
@@ -106,6 +106,23 @@ public class ControlTests : UiTestBase
         Assert.Equal(new[] { 30f, 20f, 0f }, values);
         ((Hillguard.Engine.Tweening.IValueTarget)slider).Value = 10;
         Assert.Equal(0.5f, slider.NormalizedValue, 4);
+    }
+
+    [Fact]
+    public void Fade_and_value_tweens_drive_images_groups_and_sliders()
+    {
+        var image = Box(Root, "image", 100, 100, 100, 100);
+        var group = image.GameObject.AddComponent<CanvasGroup>();
+        var slider = UiBuilder.Slider(Root, "bar", Color.Black, Color.Green);
+        slider.MaxValue = 10;
+        Hillguard.Engine.Tweening.Tween.Fade(image, 0f, 0.5f);
+        Hillguard.Engine.Tweening.Tween.Fade(group, 0.25f, 0.5f);
+        Hillguard.Engine.Tweening.Tween.SliderValue(slider, 8f, 0.5f);
+        Frames(40);
+        Assert.Equal(0f, image.Alpha, 3);
+        Assert.Equal(0.25f, group.Alpha, 3);
+        Assert.Equal(8f, slider.Value, 3);
+        Assert.Equal(0.8f, slider.FillImage!.FillAmount, 3);
     }
 
     [Fact]

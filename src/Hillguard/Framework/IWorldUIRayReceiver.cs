@@ -1,0 +1,7 @@
+namespace Hillguard.Framework;
+
+/// <summary>A world-space control that reacts to a tap handed over by the input services.</summary>
+public interface IWorldUIRayReceiver
+{
+    void Receive();
+}
