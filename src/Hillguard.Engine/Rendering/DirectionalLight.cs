@@ -10,7 +10,7 @@ public sealed class DirectionalLight : Component
 {
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.66f;
 
     public bool Enabled { get; set; } = true;
 

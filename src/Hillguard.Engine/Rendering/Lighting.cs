@@ -15,7 +15,7 @@ public sealed class Lighting
 
     public static Lighting Of(World world) => world.GetOrCreate(static () => new Lighting());
 
-    public Color Ambient { get; set; } = new(0.42f, 0.45f, 0.52f);
+    public Color Ambient { get; set; } = new(0.40f, 0.42f, 0.48f);
 
     public Color SkyTop { get; set; } = new(0.36f, 0.62f, 0.92f);
 
@@ -24,7 +24,7 @@ public sealed class Lighting
     /// <summary>Direction the default sun's light travels (normalised when read by the backend).</summary>
     public Vector3 DefaultSunDirection { get; set; } = new(-0.35f, -0.85f, 0.4f);
 
-    public Color DefaultSunColor { get; set; } = new(1f, 0.96f, 0.88f);
+    public Color DefaultSunColor { get; set; } = new(0.66f, 0.63f, 0.58f);
 
     public bool FogEnabled { get; set; }
 
