@@ -68,6 +68,10 @@ internal static class DemoScene
             r.BlobShadowDrop = 0.5f;
         }
 
+        // A translucent buy zone on the ground exercises the blended pass.
+        var zone = Part("Zone", MeshPrimitives.Disc(1.2f, 24), new Material(new Color(1f, 0.9f, 0.3f, 0.45f), "Zone") { Unlit = true }, new Vector3(-3f, 0.03f, -3.5f));
+        zone.GetComponent<MeshRenderer>()!.CastsBlobShadow = false;
+
         var glow = new GameObject("Glow");
         glow.Transform.Position = new Vector3(0f, 2f, 3f);
         glow.AddComponent<DemoSparkles>();

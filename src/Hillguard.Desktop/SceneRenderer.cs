@@ -25,7 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch> _opaque = new();
     private readonly List<MeshBatch> _transparent = new();
     private readonly List<long> _stale = new();
-    private Matrix4x4[] _shadowTransforms = new Matrix4x4[64];
+    private Vector4[] _shadows = new Vector4[64];
     private int _shadowCount;
     private Texture2D _dotTexture;
     private int _frame;
@@ -76,14 +76,14 @@ public sealed class SceneRenderer : IDisposable
         // Shadows, blended surfaces and particles test depth but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (_shadowCount > 0)
-        {
-            _shader.DrawInstanced(_meshes.Get(MeshPrimitives.SoftDisc()), ShadowColor, true, _shadowTransforms, _shadowCount);
-            DrawCalls++;
-        }
+        // The flat quads below have no set winding: each group is flushed before culling comes back.
+        Rlgl.DisableBackfaceCulling();
+        DrawShadows();
+        Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+        Rlgl.DisableBackfaceCulling();
         DrawQueued(RenderQueue.Of(world), camera);
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
@@ -156,10 +156,36 @@ public sealed class SceneRenderer : IDisposable
 
     private void AddShadow(Vector3 position, float radius, float drop)
     {
-        if (_shadowCount == _shadowTransforms.Length) Array.Resize(ref _shadowTransforms, _shadowTransforms.Length * 2);
-        var ground = new Vector3(position.X, position.Y - drop + ShadowLift, position.Z);
-        var m = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(ground);
-        _shadowTransforms[_shadowCount++] = RaylibSpace.Model(m);
+        if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
+        _shadows[_shadowCount++] = new Vector4(position.X, position.Y - drop + ShadowLift, position.Z, radius);
+    }
+
+    /// <summary>
+    /// Blob shadows as flat quads with the soft dot texture: two triangles each through Raylib's batch,
+    /// far cheaper on a software rasteriser than a disc mesh per character.
+    /// </summary>
+    private void DrawShadows()
+    {
+        if (_shadowCount == 0) return;
+        var color = RaylibSpace.Color(ShadowColor);
+        Rlgl.SetTexture(_dotTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < _shadowCount; i++)
+        {
+            var s = _shadows[i];
+            var centre = new Vector3(s.X, s.Y, s.Z);
+            // The dot texture fades out well inside its square, so the quad is a little larger than the radius.
+            float h = s.W * 1.25f;
+            Vertex(centre + new Vector3(-h, 0, h), 0f, 0f);
+            Vertex(centre + new Vector3(-h, 0, -h), 0f, 1f);
+            Vertex(centre + new Vector3(h, 0, -h), 1f, 1f);
+            Vertex(centre + new Vector3(h, 0, h), 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
     }
 
     private void DrawBatch(MeshBatch batch)
@@ -176,7 +202,6 @@ public sealed class SceneRenderer : IDisposable
         if (particles.Length == 0 && billboards.Length == 0 && lines.Length == 0) return;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        Rlgl.DisableBackfaceCulling();
         if (particles.Length > 0)
         {
             Rlgl.SetTexture(_dotTexture.Id);
@@ -205,7 +230,6 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawLine3D(RaylibSpace.Point(l.From), RaylibSpace.Point(l.To), RaylibSpace.Color(l.Color));
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One camera-facing quad; texture rows run top to bottom as the sprites store them.</summary>

@@ -1,5 +1,7 @@
 using Hillguard.Data;
+using Hillguard.Economy;
 using Hillguard.Engine.Core;
+using Hillguard.Player;
 
 namespace Hillguard.Framework;
 
@@ -11,6 +13,15 @@ namespace Hillguard.Framework;
 public sealed class GameManager : Behaviour
 {
     public const int TargetFrameRate = 60;
+
+    private Upgrades? _upgrades;
+    private Money? _money;
+
+    /// <summary>Scene data: the hero's upgrades, initialised after the ad facade.</summary>
+    public void SetUpgrades(Upgrades? upgrades) => _upgrades = upgrades;
+
+    /// <summary>Scene data: the wallet, initialised right after the upgrades.</summary>
+    public void SetMoney(Money? money) => _money = money;
 
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
@@ -27,6 +38,8 @@ public sealed class GameManager : Behaviour
         Initialized = true;
 
         Time.targetFrameRate = TargetFrameRate;
+        _upgrades?.Init();
+        _money?.Init();
 
         Save.BowBuyed();
     }
