@@ -124,6 +124,11 @@ public sealed class Player : Behaviour
             _skins.Init();
         }
         _playerShooting?.Init();
+        if (_playerMoving is not null && _playerMoving.Joystick is null && FindJoystick() is { } joystick)
+        {
+            _playerMoving.SetJoystick(joystick);
+            _playerAnimation?.SetJoystick(joystick);
+        }
         _playerMoving?.Init();
         _startPosition = Transform.Position;
         _takeDamageTrigger?.SubscribeOnDamageTrigger(TakeDamage);
@@ -232,6 +237,23 @@ public sealed class Player : Behaviour
         if (window != _window || !IsAlive) return;
         SetBodyMaterial(false);
         _delaying = false;
+    }
+
+    // The joystick service belongs to the boot scene, which the hero's template cannot reference: found once, here.
+    private static JoystickInputManager? FindJoystick()
+    {
+        var scenes = World.Current.Scenes;
+        for (int i = 0; i < scenes.SceneCount; i++)
+        {
+            var roots = scenes.GetSceneAt(i).RootObjects;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                if (!roots[r].IsAlive) continue;
+                var found = roots[r].GetComponentInChildren<JoystickInputManager>(includeInactive: true);
+                if (found is not null) return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>Marks the hero dead or alive (tests and tools).</summary>

@@ -42,6 +42,9 @@ public sealed class PlayerAnimation : Behaviour
         _multiplier = multiplier;
     }
 
+    /// <summary>The joystick service can arrive after the hero was built (the boot scene owns it).</summary>
+    public void SetJoystick(JoystickInputManager? joystick) => _joystick = joystick;
+
     /// <summary>Listens to "OnPlayerUpgraded" for the shooting speed, then loads the parameters. Called by the mover's Init.</summary>
     public void Init()
     {

@@ -61,7 +61,9 @@ public static class HeroPrefab
         var capsule = go.AddComponent<CharacterController>();
         capsule.Radius = hero.Radius;
         capsule.Height = hero.Height;
-        capsule.Center = new Vector3(0f, hero.Height / 2f, 0f);
+        // The controller keeps its skin of air under the capsule: raised by it, the hero's feet (its
+        // position) rest exactly on the floor.
+        capsule.Center = new Vector3(0f, hero.Height / 2f + capsule.SkinWidth, 0f);
 
         var rangeCoin = Node(t, RangeCoinName, new Vector3(0f, BodyCentre, 0f));
         rangeCoin.Tag = Tags.RangeCoin;
