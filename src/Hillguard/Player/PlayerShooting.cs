@@ -182,7 +182,8 @@ public sealed class PlayerShooting : Behaviour
         CurrentEnemies.AddRange(NearestEnemy());
         if (CurrentEnemies.Count > 0)
         {
-            ShootingAsync().Forget();
+            // The running loop keeps going; only an idle shooter starts one.
+            if (!_isShooting) ShootingAsync().Forget();
             return;
         }
         _cancellationTokenSource?.Cancel();
