@@ -2,7 +2,9 @@ using Hillguard.Ads;
 using Hillguard.Data;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
+using Hillguard.Level;
 using Hillguard.Player;
+using Hillguard.UI;
 
 namespace Hillguard.Framework;
 
@@ -18,6 +20,8 @@ public sealed class GameManager : Behaviour
     private MarovexAd? _adShower;
     private Upgrades? _upgrades;
     private Money? _money;
+    private UiManager? _uiManager;
+    private LevelManager? _levelManager;
 
     /// <summary>Scene data: the ad facade, initialised before the upgrades.</summary>
     public void SetAdShower(MarovexAd? adShower) => _adShower = adShower;
@@ -27,6 +31,12 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Scene data: the wallet, initialised right after the upgrades.</summary>
     public void SetMoney(Money? money) => _money = money;
+
+    /// <summary>Scene data: the HUD, handed to the level manager.</summary>
+    public void SetUiManager(UiManager? uiManager) => _uiManager = uiManager;
+
+    /// <summary>Scene data: the level manager, initialised after the HUD; it builds the level.</summary>
+    public void SetLevelManager(LevelManager? levelManager) => _levelManager = levelManager;
 
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
@@ -50,6 +60,7 @@ public sealed class GameManager : Behaviour
         _adShower?.Init();
         _upgrades?.Init();
         _money?.Init();
+        _levelManager?.Init(_uiManager);
 
         Save.BowBuyed();
     }
