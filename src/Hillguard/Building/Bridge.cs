@@ -21,6 +21,7 @@ public sealed class Bridge : IUpgradable
     private ParticleEffect? _fallRight;
     private Place? _place1;
     private Place? _place2;
+    private bool _requiresPlace2;
     private Vector3 _startPosition;
     private NavGrid? _grid;
     private int _deckSurface = -1;
@@ -42,11 +43,15 @@ public sealed class Bridge : IUpgradable
         _deckSurface = deckSurface;
     }
 
-    /// <summary>Scene data: the sites it joins; <paramref name="place2"/> is null when one is enough.</summary>
-    public void SetPlaces(Place? place1, Place? place2)
+    /// <summary>
+    /// Scene data: the sites it joins. With <paramref name="requiresPlace2"/> the bridge waits for a second
+    /// site even while <paramref name="place2"/> is not known yet; by default it needs one when one is given.
+    /// </summary>
+    public void SetPlaces(Place? place1, Place? place2, bool? requiresPlace2 = null)
     {
         _place1 = place1;
         _place2 = place2;
+        _requiresPlace2 = requiresPlace2 ?? place2 is not null;
     }
 
     public override void Init() { }
@@ -62,7 +67,7 @@ public sealed class Bridge : IUpgradable
     {
         if (_shown) return;
         if (_place1 is null || !_place1.Enabled) return;
-        if (_place2 is not null && !_place2.Enabled) return;
+        if (_requiresPlace2 && (_place2 is null || !_place2.Enabled)) return;
         _shown = true;
         GameObject.SetActive(true);
         _startPosition = Transform.Position;

@@ -27,6 +27,7 @@ public sealed class Tower : IUpgradable
     public const float RecoilSeconds = 0.1f;
     public const float BallResetSeconds = 0.5f;
     public const float IdleResumeSeconds = 1f;
+    public const float RiseSeconds = 0.5f;
 
     private static readonly Vector3 Up = new(0f, 1f, 0f);
 
@@ -43,6 +44,7 @@ public sealed class Tower : IUpgradable
     private ParticleEffect? _damageParticles;
     private ParticleEffect? _creatingParticles;
     private RichLabel? _text;
+    private GameObject? _ghost;
     private Hillguard.Enemy.Enemy? _targetEnemy;
     private float _shotDelay = 1f;
     private Vector3 _startCannonBallPos;
@@ -85,7 +87,7 @@ public sealed class Tower : IUpgradable
     /// </summary>
     public void Configure(IReadOnlyList<GameObject> models, IReadOnlyList<GameObject> platforms, IReadOnlyList<GameObject> barrels,
         IReadOnlyList<GameObject> balls, IReadOnlyList<ParticleEffect?> shotParticles, IReadOnlyList<Animator?> animators,
-        ParticleEffect? damageParticles, ParticleEffect? creatingParticles, RichLabel? text, float shotDelay = 1f)
+        ParticleEffect? damageParticles, ParticleEffect? creatingParticles, RichLabel? text, float shotDelay = 1f, GameObject? ghost = null)
     {
         int n = models.Count;
         if (platforms.Count != n || barrels.Count != n || balls.Count != n || shotParticles.Count != n || animators.Count != n)
@@ -101,6 +103,7 @@ public sealed class Tower : IUpgradable
         _creatingParticles = creatingParticles;
         _text = text;
         _shotDelay = shotDelay;
+        _ghost = ghost;
     }
 
     public override void Init()
@@ -140,7 +143,7 @@ public sealed class Tower : IUpgradable
         Level += 1;
         TakeRestPositions();
         Buyed = true;
-        ShowModel();
+        ShowModel(rise: true);
         // The label names the next purchase, not the one just made.
         GetPrice();
     }
@@ -149,7 +152,7 @@ public sealed class Tower : IUpgradable
     {
         GetPrice();
         TakeRestPositions();
-        ShowModel();
+        ShowModel(rise: false);
         Buyed = true;
         Damage = Level;
         if (IsMaxLevel) DisableBuyArea();
@@ -292,10 +295,17 @@ public sealed class Tower : IUpgradable
         _startCannonPos = _cannonBody[Level - 1].Transform.LocalPosition;
     }
 
-    private void ShowModel()
+    private void ShowModel(bool rise)
     {
         if (Level < 1 || Level > _modelsLevels.Count) return;
-        _modelsLevels[Level - 1].SetActive(true);
+        _ghost?.SetActive(false);
+        var model = _modelsLevels[Level - 1];
+        model.SetActive(true);
         if (Level >= 2) _modelsLevels[Level - 2].SetActive(false);
+        if (!rise) return;
+        // The new level grows out of the ground.
+        var t = model.Transform;
+        t.LocalScale = new Vector3(1f, 0.05f, 1f);
+        Tween.Scale(t, Vector3.One, RiseSeconds).SetEase(Ease.OutBack);
     }
 }

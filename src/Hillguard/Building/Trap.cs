@@ -25,6 +25,7 @@ public sealed class Trap : IUpgradable
     private Animator? _animator;
     private Transform? _spikes;
     private RichLabel? _text;
+    private GameObject? _ghost;
     private float _cooldown = 10f;
     private int _damage = 5;
     private int _countHit = 3;
@@ -50,7 +51,7 @@ public sealed class Trap : IUpgradable
     public bool InCooldown => _inCooldown;
 
     /// <summary>Scene data: the strike animation, the spikes that jump at each strike, the price label and the timings.</summary>
-    public void Configure(Animator? animator, Transform? spikes, RichLabel? text, float cooldown = 10f, int damage = 5, int countHit = 3, float interval = 0.5f)
+    public void Configure(Animator? animator, Transform? spikes, RichLabel? text, float cooldown = 10f, int damage = 5, int countHit = 3, float interval = 0.5f, GameObject? ghost = null)
     {
         if (!(cooldown >= 0f)) throw new ArgumentOutOfRangeException(nameof(cooldown), cooldown, "The rest cannot be negative");
         if (!(interval >= 0f)) throw new ArgumentOutOfRangeException(nameof(interval), interval, "The interval cannot be negative");
@@ -62,6 +63,7 @@ public sealed class Trap : IUpgradable
         _damage = damage;
         _countHit = countHit;
         _interval = interval;
+        _ghost = ghost;
     }
 
     protected internal override void Start() => Init();
@@ -94,6 +96,7 @@ public sealed class Trap : IUpgradable
     {
         if (Buyed) return;
         Buyed = true;
+        _ghost?.SetActive(false);
         GameObject.SetActive(true);
         DisableBuyArea();
     }
