@@ -1,7 +1,9 @@
 using Hillguard.Data;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
+using Hillguard.Level;
 using Hillguard.Player;
+using Hillguard.UI;
 
 namespace Hillguard.Framework;
 
@@ -16,12 +18,20 @@ public sealed class GameManager : Behaviour
 
     private Upgrades? _upgrades;
     private Money? _money;
+    private UiManager? _uiManager;
+    private LevelManager? _levelManager;
 
     /// <summary>Scene data: the hero's upgrades, initialised after the ad facade.</summary>
     public void SetUpgrades(Upgrades? upgrades) => _upgrades = upgrades;
 
     /// <summary>Scene data: the wallet, initialised right after the upgrades.</summary>
     public void SetMoney(Money? money) => _money = money;
+
+    /// <summary>Scene data: the HUD, handed to the level manager.</summary>
+    public void SetUiManager(UiManager? uiManager) => _uiManager = uiManager;
+
+    /// <summary>Scene data: the level manager, initialised after the HUD; it builds the level.</summary>
+    public void SetLevelManager(LevelManager? levelManager) => _levelManager = levelManager;
 
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
@@ -40,6 +50,7 @@ public sealed class GameManager : Behaviour
         Time.targetFrameRate = TargetFrameRate;
         _upgrades?.Init();
         _money?.Init();
+        _levelManager?.Init(_uiManager);
 
         Save.BowBuyed();
     }

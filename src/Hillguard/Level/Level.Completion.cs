@@ -34,6 +34,7 @@ public sealed partial class Level
     {
         _cts?.Cancel();
         Spawning = false;
+        WaveRunning = false;
         var wave = _waves[_currentWave];
         if (_currentWave < _waves.Count - 1) _currentWave++;
         _currentWaveCounter++;
@@ -90,6 +91,7 @@ public sealed partial class Level
         Time.timeScale = 1f;
         _cts?.Cancel();
         Spawning = false;
+        WaveRunning = false;
         CheckWaveToChangeLevel();
         foreach (var enemy in _enemiesOnLevel) enemy.Disable();
     }

@@ -84,6 +84,9 @@ public sealed partial class Level : Behaviour
 
     public ObjectPool? EnemiesBigPool => _enemiesBigPool;
 
+    /// <summary>True from a wave's start until it is completed or abandoned by the retry.</summary>
+    public bool WaveRunning { get; private set; }
+
     /// <summary>True while a spawning routine may still release enemies (started and neither completed nor cancelled).</summary>
     public bool Spawning { get; private set; }
 
@@ -213,6 +216,7 @@ public sealed partial class Level : Behaviour
     public void StartWave(EventParams? payload)
     {
         int n = _waves[_currentWave].CountEnemy;
+        WaveRunning = true;
         _countNoSpawnOnWave = n;
         _uiManager?.WaveSlider.OnStartWave(n, _currentWaveCounter);
         if (_startSound is not null) TovoFW.AudioManager.PlayAudio(_startSound);
