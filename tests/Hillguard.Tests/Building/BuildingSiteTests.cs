@@ -225,4 +225,41 @@ public sealed class BuildingSiteTests : BuildingWorld
         Assert.True(bridge.Shown);
         Assert.True(bridge.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Every_authored_level_builds_its_sites_towers_traps_and_bridges_with_every_bridge_linked()
+    {
+        foreach (var level in Hillguard.Content.Scenes.GameContentCache.Get().Levels)
+        {
+            var ctx = new LevelContext
+            {
+                Stairs = level.Stairs.ToDictionary(s => s.Id, s => ClosedStair(s.Id)),
+                ChestPoints = level.ChestPoints.ToDictionary(c => c.Id, c => ClosedChestPoint(c.Id)),
+                Grid = new NavGrid(new Vector3(-60f, 0f, -60f), new Vector2(120f, 120f)),
+            };
+            var built = level.Buildings.Select(b => (Data: b, Built: BuildingFactory.Create(b, ctx))).ToList();
+            foreach (var (data, building) in built)
+            {
+                switch (data)
+                {
+                    case Hillguard.Content.Data.PlaceData place:
+                        var site = Assert.IsType<Place>(building);
+                        for (int i = 0; i < place.Bridges.Count; i++) Assert.NotNull(site.Bridges[i]);
+                        break;
+                    case Hillguard.Content.Data.BridgeData bridge:
+                        Assert.NotNull(Assert.IsType<Bridge>(building).Place1);
+                        Assert.Equal(bridge.Place2 is not null, ((Bridge)building!).Place2 is not null);
+                        break;
+                    case Hillguard.Content.Data.TowerData:
+                        Assert.IsType<Tower>(building);
+                        break;
+                    case Hillguard.Content.Data.TrapData:
+                        Assert.IsType<Trap>(building);
+                        break;
+                }
+            }
+            foreach (var (_, building) in built) building?.Init();
+            Frames(1);
+        }
+    }
 }

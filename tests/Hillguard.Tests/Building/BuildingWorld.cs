@@ -22,7 +22,7 @@ public abstract class BuildingWorld : EconomyWorld
 {
     protected static readonly Vector3 Away = new(200f, 0f, 200f);
 
-    private Prefab? _small;
+    private readonly Dictionary<EnemyType, Prefab> _enemies = new();
 
     protected BuildingWorld()
     {
@@ -106,11 +106,15 @@ public abstract class BuildingWorld : EconomyWorld
         BuyArea = Zone(at + new Vector3(0f, 0f, -4f), 1.1f, "Trap"),
     };
 
-    /// <summary>An enemy of level 0's small template standing still at <paramref name="at"/>; alive once its one-second spawn grace is over.</summary>
-    protected Enemy SpawnEnemy(Vector3 at, string name = "Enemy")
+    /// <summary>An enemy of a level 0 template standing still at <paramref name="at"/>; alive once its one-second spawn grace is over.</summary>
+    protected Enemy SpawnEnemy(Vector3 at, string name = "Enemy", EnemyType type = EnemyType.Small)
     {
-        _small ??= EnemyPrefab.Create(GameContentCache.Get().Levels[0].Enemies.Small, EnemyType.Small);
-        var enemy = Object.Instantiate<Enemy>(_small, at, Quaternion.Identity);
+        if (!_enemies.TryGetValue(type, out var prefab))
+        {
+            var templates = GameContentCache.Get().Levels[0].Enemies;
+            _enemies[type] = prefab = EnemyPrefab.Create(type switch { EnemyType.Big => templates.Big, EnemyType.Middle => templates.Middle, _ => templates.Small }, type);
+        }
+        var enemy = Object.Instantiate<Enemy>(prefab, at, Quaternion.Identity);
         enemy.GameObject.Name = name;
         var spot = new GameObject(name + "Spot").Transform;
         spot.Position = at;
