@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Effects;
 using Hillguard.Engine.Rendering;
 using Raylib_cs;
 using Camera = Hillguard.Engine.Rendering.Camera;
@@ -82,12 +83,26 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
         Rlgl.DisableBackfaceCulling();
-        DrawQueued(RenderQueue.Of(world), camera);
+        var queue = RenderQueue.Of(world);
+        SubmitParticles(world, queue);
+        DrawQueued(queue, camera);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
         if (_frame % 300 == 0) DropIdleBatches();
+    }
+
+    /// <summary>Live particles of every playing effect join this frame's queue.</summary>
+    private static void SubmitParticles(World world, RenderQueue queue)
+    {
+        var effects = ParticleEffect.ActiveEffects(world);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var particles = effects[i].Particles;
+            for (int j = 0; j < particles.Length; j++)
+                queue.SubmitParticle(particles[j].Position, particles[j].Size, particles[j].Color);
+        }
     }
 
     public void Dispose()

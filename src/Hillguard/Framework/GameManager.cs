@@ -1,3 +1,4 @@
+using Hillguard.Ads;
 using Hillguard.Data;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
@@ -16,10 +17,14 @@ public sealed class GameManager : Behaviour
 {
     public const int TargetFrameRate = 60;
 
+    private MarovexAd? _adShower;
     private Upgrades? _upgrades;
     private Money? _money;
     private UiManager? _uiManager;
     private LevelManager? _levelManager;
+
+    /// <summary>Scene data: the ad facade, initialised before the upgrades.</summary>
+    public void SetAdShower(MarovexAd? adShower) => _adShower = adShower;
 
     /// <summary>Scene data: the hero's upgrades, initialised after the ad facade.</summary>
     public void SetUpgrades(Upgrades? upgrades) => _upgrades = upgrades;
@@ -39,15 +44,20 @@ public sealed class GameManager : Behaviour
     protected internal override void Awake() => Initialize();
 
     /// <summary>
-    /// The game scene's start-up, in order: target frame rate; haptics; the ad facade; upgrades; the wallet;
-    /// the HUD; the level manager (which builds the level); finally the bow is recorded as owned.
+    /// The game scene's start-up, in order: the analytics forwarder listens again; target frame rate; haptics;
+    /// the ad facade; upgrades; the wallet; the HUD; the level manager (which builds the level); finally the bow is recorded as owned.
     /// </summary>
     public void Initialize()
     {
         if (Initialized) return;
         Initialized = true;
 
+        // The bus reset before this scene was (re)loaded dropped the forwarder's handlers: renew them first,
+        // so it still hears each event before the scene's own listeners, and only once.
+        TovoFW.fw?.analyticsManager?.Resubscribe();
+
         Time.targetFrameRate = TargetFrameRate;
+        _adShower?.Init();
         _upgrades?.Init();
         _money?.Init();
         _levelManager?.Init(_uiManager);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Ads;
 using Hillguard.Content.Data;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
@@ -42,9 +43,12 @@ public static class GameScene
         levelManager.Configure(levels, skinManager, camera);
         levelManager.GameObject.AddComponent<WaveDebugKey>();
 
+        var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
+
         var root = new GameObject(RootName);
         root.SetActive(false);
         var manager = root.AddComponent<GameManager>();
+        manager.SetAdShower(adShower);
         manager.SetUpgrades(upgrades);
         manager.SetMoney(money);
         manager.SetUiManager(uiManager);
