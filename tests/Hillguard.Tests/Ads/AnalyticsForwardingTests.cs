@@ -60,7 +60,10 @@ public sealed class AnalyticsForwardingTests : TestWorld
     public void After_level_changes_and_a_debug_restart_every_event_is_still_reported_exactly_once()
     {
         Boot();
-        Assert.Equal(1, TovoFW.CallbackSystem.HandlerCount(GameEvents.OnWaveStarted)); // boot plus the first scene: once
+        // The first scene's listeners (the forwarder once, plus the game's own): reloads must not add to them.
+        string[] watched = [GameEvents.OnWaveStarted, GameEvents.OnWaveComplete, GameEvents.OnPlayerDeath, GameEvents.OnLevelComplete];
+        var baseline = watched.ToDictionary(n => n, n => TovoFW.CallbackSystem.HandlerCount(n));
+        Assert.Equal(1, baseline[GameEvents.OnLevelComplete]);
 
         ChangeLevel();
         Raise(GameEvents.OnWaveStarted);
@@ -74,8 +77,8 @@ public sealed class AnalyticsForwardingTests : TestWorld
         Assert.Equal(
             ["Complete:Level 1", "Start:Level 2:Wave 1", "Complete:Level 2:Wave 1", "Complete:Level 2", "Fail:Level 3:Wave 1"],
             Progression());
-        foreach (var name in new[] { GameEvents.OnWaveStarted, GameEvents.OnWaveComplete, GameEvents.OnPlayerDeath, GameEvents.OnLevelComplete })
-            Assert.Equal(1, TovoFW.CallbackSystem.HandlerCount(name));
+        foreach (var name in watched)
+            Assert.Equal(baseline[name], TovoFW.CallbackSystem.HandlerCount(name));
     }
 
     [Fact]
