@@ -1,3 +1,4 @@
+using Hillguard.Building;
 using Hillguard.Content.Data;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
@@ -39,6 +40,7 @@ public static class LevelPrefab
 
         var stairMaterial = new Material(level.Palette.Stair, "Stair");
         var stairs = new List<Stair>(level.Stairs.Count);
+        var stairsById = new Dictionary<string, Stair>(level.Stairs.Count);
         foreach (var data in level.Stairs)
         {
             var node = LandscapeBuilder.Node("Stair " + data.Id, root, data.Bottom);
@@ -50,15 +52,24 @@ public static class LevelPrefab
             node.GameObject.SetActive(data.Enabled);
             stair.Configure(spawn, end, grid, surface);
             stairs.Add(stair);
+            stairsById[data.Id] = stair;
         }
 
         var points = new List<IChestPoint>(level.ChestPoints.Count);
+        var spotsById = new Dictionary<string, ChestSpot>(level.ChestPoints.Count);
         foreach (var data in level.ChestPoints)
         {
             var spot = LandscapeBuilder.Node("ChestPoint " + data.Id, root, data.Position).GameObject.AddComponent<ChestSpot>();
             spot.Enabled = data.Enabled;
             points.Add(spot);
+            spotsById[data.Id] = spot;
         }
+
+        // Sites, towers, traps and bridges; only the saved ones form the level's building list, in data order.
+        var context = new LevelContext { Stairs = stairsById, ChestPoints = spotsById, Grid = grid, Parent = root, Palette = level.Palette };
+        var upgradables = new List<IUpgradable>();
+        foreach (var data in level.Buildings)
+            if (BuildingFactory.Create(data, context) is { } building && data.Saved) upgradables.Add(building);
 
         var hero = heroTemplate is null
             ? HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation)
@@ -69,6 +80,7 @@ public static class LevelPrefab
 
         var levelRoot = go.AddComponent<Level>();
         levelRoot.Configure(ground, hero, small, middle, big, waves, stairs);
+        levelRoot.SetUpgradables(upgradables);
         levelRoot.SetChests(null, null, points);
         levelRoot.SetSounds(SimpleAudioData.From("start"), SimpleAudioData.From("win"));
         grid.Bake();
