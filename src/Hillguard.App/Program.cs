@@ -1,1 +1,31 @@
-namespace Hillguard.App; internal static class Program { private static int Main() => 0; }
+using Hillguard.Desktop;
+
+namespace Hillguard.App;
+
+/// <summary>The executable: reads the command line, checks for a display, then runs the game.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var (options, error) = AppOptionsParser.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"hillguard: {error}");
+            Console.Error.WriteLine(AppOptionsParser.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(AppOptionsParser.Help);
+            return 0;
+        }
+        // Raylib dies without a catchable error when no display server is there.
+        var noDisplay = DesktopWindow.MissingDisplayMessage();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine($"hillguard: {noDisplay}");
+            return 1;
+        }
+        return GameApp.Run(options);
+    }
+}

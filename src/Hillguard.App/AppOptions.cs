@@ -1,0 +1,16 @@
+namespace Hillguard.App;
+
+/// <summary>The parsed command line.</summary>
+internal sealed record AppOptions
+{
+    public string? DataDir { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Debug { get; init; }
+    public bool Help { get; init; }
+}

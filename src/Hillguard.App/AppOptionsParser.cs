@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Hillguard.App;
+
+/// <summary>Reads the command line. Options take their value as the next argument or after '='.</summary>
+internal static class AppOptionsParser
+{
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage =
+        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay] [--frames N] [--screenshot FILE] [--debug] [--help]";
+
+    public const string Help = Usage + """
+
+
+          --data-dir DIR     keep saves and the log in DIR (default: $XDG_DATA_HOME/hillguard or ~/.local/share/hillguard)
+          --window WxH       window size in pixels (default 540x960)
+          --fullscreen       start in full screen (F11 toggles)
+          --seed N           seed of the game's randomness (default: from the clock, written to the log)
+          --autoplay         a bot plays the game (demos and tests)
+          --frames N         stop after N frames
+          --screenshot FILE  save the last frame as a PNG picture to FILE
+          --debug            enable the debug tools
+          --help             show this help
+
+        Keys: WASD or the arrow keys move, Esc opens the settings, F11 toggles full screen.
+        """;
+
+    /// <summary>The options, or an error message naming the bad argument.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--fullscreen" when inline is null: o = o with { Fullscreen = true }; continue;
+                case "--autoplay" when inline is null: o = o with { Autoplay = true }; continue;
+                case "--debug" when inline is null: o = o with { Debug = true }; continue;
+                case "--help" or "-h" when inline is null: o = o with { Help = true }; continue;
+                case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot":
+                    break;
+                default:
+                    return (null, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+
+            string? value = inline;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count) return (null, $"{name} needs a value");
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    if (value.Trim().Length == 0) return (null, "--data-dir needs a folder");
+                    o = o with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    if (value.Trim().Length == 0) return (null, "--screenshot needs a file name");
+                    o = o with { Screenshot = value };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out int w, out int h))
+                        return (null, $"--window expects WIDTHxHEIGHT with sides from 1 to {MaxWindowSide}, got '{value}'");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return (null, $"--seed expects a whole number, got '{value}'");
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return (null, $"--frames expects a whole number of at least 1, got '{value}'");
+                    o = o with { Frames = frames };
+                    break;
+            }
+        }
+        return (o, null);
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaxWindowSide && height is >= 1 and <= MaxWindowSide;
+    }
+}

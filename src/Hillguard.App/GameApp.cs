@@ -1,0 +1,69 @@
+using Hillguard.Desktop;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+
+namespace Hillguard.App;
+
+/// <summary>One run of the game: data folder and log, the world, the window, the frame loop, a clean shutdown.</summary>
+internal static class GameApp
+{
+    public const string LogFileName = "hillguard.log";
+
+    /// <summary>Runs the game and returns the process status: 0 after a clean end, 1 after a failure.</summary>
+    public static int Run(AppOptions options)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"hillguard: the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        var world = new World(seed);
+        DesktopWindow? window = null;
+        FontCache? fonts = null;
+        DesktopHost? host = null;
+        try
+        {
+            world.Log.EchoToConsole = true;
+            world.Log.AddFile(Path.Combine(dataDirectory, LogFileName));
+            Log.Info($"Hillguard starting: data folder {dataDirectory}, seed {seed}");
+            world.Store.Dispose();
+            world.Store = StoreFactory.Open(dataDirectory);
+            world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames));
+
+            // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
+            bool msaa = options.Frames is null && options.Screenshot is null;
+            window = DesktopWindow.Open(new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa));
+            var fontPath = FontLocator.Find();
+            fonts = new FontCache(fontPath);
+            if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
+            else Log.Info($"Font: {fontPath}");
+            host = new DesktopHost(world, window, fonts);
+
+            GameStarter.Start(world, host);
+            bool ok = host.Run(options.Frames, options.Screenshot);
+            Log.Info($"Hillguard closed after {host.FramesDrawn} frames");
+            return ok ? 0 : 1;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Hillguard stopped on an unexpected failure: {e}");
+            return 1;
+        }
+        finally
+        {
+            // GPU resources go before the window that owns their context; the world (and its log) last.
+            host?.Dispose();
+            fonts?.Dispose();
+            window?.Dispose();
+            world.Dispose();
+        }
+    }
+}

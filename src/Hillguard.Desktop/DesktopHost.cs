@@ -1,0 +1,102 @@
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Hillguard.Desktop;
+
+/// <summary>
+/// The desktop frame loop around one world. Per frame: window keys (close, F11), the screen size,
+/// the frame-rate cap, <c>world.Step(frame time)</c> (which polls input first), then drawing: the 3D
+/// scene, the UI layer on top, and on the last frame of a bounded run the screenshot. The loop ends on
+/// the close button, when the game sets <c>QuitRequested</c>, or after the asked number of frames.
+/// Owns the renderer, the font cache and the sprite textures; the window belongs to the caller.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly World _world;
+    private readonly DesktopWindow _window;
+    private readonly SceneRenderer _renderer;
+    private IUiLayer? _ui;
+    private int _appliedFps = int.MinValue;
+    private bool _disposed;
+
+    /// <summary>Makes the GPU resources; needs the open window.</summary>
+    public DesktopHost(World world, DesktopWindow window, FontCache fonts)
+    {
+        _world = world;
+        _window = window;
+        Fonts = fonts;
+        Sprites = new SpriteTextureCache();
+        _renderer = new SceneRenderer(Sprites);
+    }
+
+    public FontCache Fonts { get; }
+
+    public SpriteTextureCache Sprites { get; }
+
+    public SceneRenderer Renderer => _renderer;
+
+    /// <summary>What draws over the scene (the UI); null draws nothing.</summary>
+    public IUiLayer? Ui { get => _ui; set => _ui = value; }
+
+    /// <summary>When set, Esc ends the run (only while nothing of the game listens to Esc).</summary>
+    public bool EscapeQuits { get; set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames were drawn
+    /// (then the last one is saved to <paramref name="screenshotPath"/> when given). Returns false when
+    /// the screenshot could not be written.
+    /// </summary>
+    public bool Run(int? maxFrames = null, string? screenshotPath = null)
+    {
+        bool ok = true;
+        while (true)
+        {
+            if (_window.CloseRequested) _world.Input.QuitRequested = true;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
+            if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
+            if (_world.Input.QuitRequested) break;
+
+            _window.UpdateScreen();
+            ApplyFrameRate();
+            _world.Step(Raylib.GetFrameTime());
+
+            FramesDrawn++;
+            bool last = maxFrames is int max && FramesDrawn >= max;
+            Raylib.BeginDrawing();
+            _renderer.Draw(_world);
+            _ui?.Draw(_world);
+            if (last && screenshotPath is not null)
+            {
+                if (FrameCapture.Save(screenshotPath, out var error)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshotPath)}");
+                else
+                {
+                    Log.Error($"Screenshot failed: {error}");
+                    ok = false;
+                }
+            }
+            Raylib.EndDrawing();
+            if (last || _world.Input.QuitRequested) break;
+        }
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        Sprites.Dispose();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = Time.targetFrameRate > 0 ? Time.targetFrameRate : 60;
+        if (target == _appliedFps) return;
+        _appliedFps = target;
+        Raylib.SetTargetFPS(target);
+    }
+}

@@ -1,0 +1,85 @@
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Rendering;
+using Raylib_cs;
+
+namespace Hillguard.Desktop;
+
+/// <summary>
+/// The native window and its GL context. Raylib keeps one window per process, so there is at most one
+/// of these; disposing it closes the window (dispose every GPU resource first).
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private bool _open;
+
+    private DesktopWindow() => _open = true;
+
+    /// <summary>
+    /// A message for the player when no display server is reachable (Raylib would crash on it), else null.
+    /// Checked before any Raylib call.
+    /// </summary>
+    public static string? MissingDisplayMessage()
+    {
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (x11 || wayland || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        return "No display found: DISPLAY and WAYLAND_DISPLAY are both unset. Start the game from a desktop session, or headless under xvfb-run.";
+    }
+
+    /// <summary>Opens the window; throws InvalidOperationException when no GL context can be made.</summary>
+    public static DesktopWindow Open(DesktopWindowOptions options)
+    {
+        var message = MissingDisplayMessage();
+        if (message is not null) throw new InvalidOperationException(message);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Init(options, options.Msaa);
+        if (!Raylib.IsWindowReady() && options.Msaa)
+        {
+            // Some virtual GPUs refuse multisampled contexts: a plain one draws the same, with harder edges.
+            Log.Warning("The window could not be opened with anti-aliasing; retrying without it");
+            Init(options, msaa: false);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: no OpenGL 3.3 context (see the graphics driver's lines above)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(200, 300);
+        var window = new DesktopWindow();
+        if (options.Fullscreen) window.ToggleFullscreen();
+        window.UpdateScreen();
+        return window;
+    }
+
+    /// <summary>Switches between the window and borderless full screen (F11).</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>Copies the drawable size and DPI scale into <see cref="Screen"/>; called each frame.</summary>
+    public void UpdateScreen()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        var dpi = Raylib.GetWindowScaleDPI();
+        Screen.DpiScale = dpi.X > 0f ? dpi.X : 1f;
+    }
+
+    /// <summary>True when the player asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+
+    private static void Init(DesktopWindowOptions options, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+    }
+}

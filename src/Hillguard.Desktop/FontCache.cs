@@ -1,0 +1,98 @@
+using System.Numerics;
+using Hillguard.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Hillguard.Engine.Core.Color;
+
+namespace Hillguard.Desktop;
+
+/// <summary>
+/// The game's font at every size it is drawn at: a system font (found by <see cref="FontLocator"/>)
+/// loaded with every character the game writes, at the drawn size times the DPI scale so text stays
+/// sharp, in size steps so a handful of atlases serve all labels. Without a usable system font,
+/// Raylib's built-in font is used. Needs an open window; dispose before it closes.
+/// </summary>
+public sealed class FontCache : IDisposable
+{
+    private const int MaxAtlasSize = 192;
+
+    private readonly Dictionary<int, Font> _fonts = new();
+    private bool _fallback;
+    private bool _disposed;
+
+    /// <summary>Uses the font file at <paramref name="fontPath"/>, or the built-in font when it is null.</summary>
+    public FontCache(string? fontPath)
+    {
+        FontPath = fontPath;
+        _fallback = fontPath is null;
+    }
+
+    /// <summary>Every character the game draws: ASCII, Latin-1 (accents, ×, °) and a few typographic marks (€, dashes, quotes, arrows).</summary>
+    public static int[] Codepoints { get; } = BuildCodepoints();
+
+    public string? FontPath { get; }
+
+    /// <summary>True when text is drawn with Raylib's built-in font.</summary>
+    public bool UsesFallback => _fallback;
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/> (window pixels).</summary>
+    public void Draw(string text, Vector2 position, float size, EngineColor color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        var font = Get(size);
+        Raylib.DrawTextEx(font, text, position, size, Spacing(size), RaylibSpace.Color(color));
+    }
+
+    /// <summary>Width and height of the text at that size, in window pixels.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return new Vector2(0f, MathF.Max(size, 0f));
+        return Raylib.MeasureTextEx(Get(size), text, size, Spacing(size));
+    }
+
+    /// <summary>Gap between letters: the built-in font is drawn with a tenth of the size, as Raylib spaces it.</summary>
+    public float Spacing(float size) => _fallback ? MathF.Max(1f, size / 10f) : 0f;
+
+    /// <summary>The loaded font for text drawn at <paramref name="size"/> (logical pixels).</summary>
+    public Font Get(float size)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_fallback) return Raylib.GetFontDefault();
+        int atlas = AtlasSize(size * MathF.Max(Screen.DpiScale, 1f));
+        if (_fonts.TryGetValue(atlas, out var font)) return font;
+        font = Raylib.LoadFontEx(FontPath!, atlas, Codepoints, Codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())
+        {
+            Hillguard.Engine.Diagnostics.Log.Warning($"Font '{FontPath}' could not be loaded; using the built-in font");
+            _fallback = true;
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[atlas] = font;
+        return font;
+    }
+
+    /// <summary>The atlas size for a drawn pixel size: steps of 4 up to 64, of 8 up to 128, then of 16.</summary>
+    public static int AtlasSize(float pixels)
+    {
+        int p = (int)MathF.Ceiling(MathF.Max(pixels, 8f));
+        int step = p <= 64 ? 4 : p <= 128 ? 8 : 16;
+        return Math.Min((p + step - 1) / step * step, MaxAtlasSize);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
+        _fonts.Clear();
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Hillguard.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Hillguard.Desktop;
+
+/// <summary>
+/// GPU copies of our meshes, uploaded on first draw and again when a mesh's version changes. Copies
+/// stay until the cache is disposed (our shapes are few and shared); the owner disposes it before the
+/// window closes.
+/// </summary>
+public sealed class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<int, Entry> _entries = new();
+
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded copy of a mesh; uploads it now when needed. Needs an open window.</summary>
+    public RlMesh Get(EngineMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh.Id, out var entry))
+        {
+            if (entry.Version == mesh.Version) return entry.Mesh;
+            Raylib.UnloadMesh(entry.Mesh);
+        }
+        var uploaded = Upload(mesh);
+        _entries[mesh.Id] = new Entry(uploaded, mesh.Version);
+        return uploaded;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadMesh(entry.Mesh);
+        _entries.Clear();
+    }
+
+    private static unsafe RlMesh Upload(EngineMesh source)
+    {
+        var mesh = new RlMesh(source.Vertices.Length, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<Color>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < source.Vertices.Length; i++)
+        {
+            vertices[i] = RaylibSpace.Point(source.Vertices[i]);
+            normals[i] = RaylibSpace.Point(source.Normals[i]);
+            colors[i] = source.Colors is null ? Color.White : RaylibSpace.Color(source.Colors[i]);
+        }
+        // The mirror turns clockwise fronts into counter-clockwise ones only after reversing each triangle.
+        var src = source.Indices;
+        for (int i = 0; i < src.Length; i += 3)
+        {
+            indices[i] = (ushort)src[i];
+            indices[i + 1] = (ushort)src[i + 2];
+            indices[i + 2] = (ushort)src[i + 1];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private readonly record struct Entry(RlMesh Mesh, int Version);
+}

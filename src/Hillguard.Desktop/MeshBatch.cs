@@ -1,0 +1,34 @@
+using System.Numerics;
+using EngineMaterial = Hillguard.Engine.Rendering.Material;
+using EngineMesh = Hillguard.Engine.Rendering.Mesh;
+
+namespace Hillguard.Desktop;
+
+/// <summary>The model matrices of every renderer drawn this frame with one mesh and one material.</summary>
+internal sealed class MeshBatch
+{
+    public MeshBatch(EngineMesh mesh, EngineMaterial material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public EngineMesh Mesh { get; }
+    public EngineMaterial Material { get; }
+    public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+    public int Count { get; set; }
+
+    /// <summary>Frame in which the batch was last filled; batches idle for long are dropped.</summary>
+    public int LastUsedFrame { get; set; }
+
+    public void Add(in Matrix4x4 raylibModel)
+    {
+        if (Count == Transforms.Length)
+        {
+            var grown = Transforms;
+            Array.Resize(ref grown, grown.Length * 2);
+            Transforms = grown;
+        }
+        Transforms[Count++] = raylibModel;
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Rendering;
+using Raylib_cs;
+using Camera = Hillguard.Engine.Rendering.Camera;
+using Color = Hillguard.Engine.Core.Color;
+
+namespace Hillguard.Desktop;
+
+/// <summary>
+/// Draws a world's 3D view through its main camera: the sky gradient, every visible renderer grouped
+/// into one instanced draw per mesh and material, soft blob shadows, the blended pass, then the frame's
+/// particles, billboards and lines. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, after
+/// the world's step; the UI goes on top afterwards. Owns its GPU resources (dispose before the window closes).
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int BatchIdleFrames = 600;
+    private const float ShadowLift = 0.02f;
+
+    private readonly GpuMeshCache _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly SpriteTextureCache _sprites;
+    private readonly Dictionary<long, MeshBatch> _batches = new();
+    private readonly List<MeshBatch> _opaque = new();
+    private readonly List<MeshBatch> _transparent = new();
+    private readonly List<long> _stale = new();
+    private Matrix4x4[] _shadowTransforms = new Matrix4x4[64];
+    private int _shadowCount;
+    private Texture2D _dotTexture;
+    private int _frame;
+    private bool _disposed;
+
+    /// <summary>Compiles the shader and makes the particle texture; needs an open window.</summary>
+    public SceneRenderer(SpriteTextureCache sprites)
+    {
+        _sprites = sprites;
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        _dotTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_dotTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Colour of the blob shadows (alpha is their darkness in the middle).</summary>
+    public Color ShadowColor { get; set; } = new(0.05f, 0.08f, 0.12f, 0.38f);
+
+    /// <summary>Instanced mesh draws of the last frame (shadows count as one).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame (after culling).</summary>
+    public int DrawnRenderers { get; private set; }
+
+    public void Draw(World world)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        DrawCalls = 0;
+        DrawnRenderers = 0;
+        var lighting = Lighting.Of(world);
+        DrawSky(lighting);
+        var camera = RenderRegistry.Of(world).MainCamera;
+        if (camera is null) return;
+
+        var view = new ViewVolume(camera);
+        Collect(RenderRegistry.Of(world), view);
+
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(ToRaylib(camera));
+        lighting.ResolveSun(world, out var sunDirection, out var sunColor);
+        var fog = lighting.FogEnabled ? new Vector4(RaylibSpace.Rgb(lighting.FogColor), 1f) : Vector4.Zero;
+        _shader.SetFrame(RaylibSpace.Point(Vector3.Normalize(sunDirection)), RaylibSpace.Rgb(sunColor), RaylibSpace.Rgb(lighting.Ambient),
+            RaylibSpace.Point(camera.Transform.Position), fog, new Vector2(lighting.FogStart, lighting.FogEnd));
+
+        for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+
+        // Shadows, blended surfaces and particles test depth but do not write it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_shadowCount > 0)
+        {
+            _shader.DrawInstanced(_meshes.Get(MeshPrimitives.SoftDisc()), ShadowColor, true, _shadowTransforms, _shadowCount);
+            DrawCalls++;
+        }
+        for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+        DrawQueued(RenderQueue.Of(world), camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+
+        if (_frame % 300 == 0) DropIdleBatches();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        _shader.Dispose();
+        Raylib.UnloadTexture(_dotTexture);
+        _dotTexture = default;
+        _batches.Clear();
+    }
+
+    private static void DrawSky(Lighting lighting)
+    {
+        Raylib.ClearBackground(RaylibSpace.Color(lighting.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            RaylibSpace.Color(lighting.SkyTop), RaylibSpace.Color(lighting.SkyBottom));
+    }
+
+    private static Camera3D ToRaylib(Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D(RaylibSpace.Point(position), RaylibSpace.Point(position + t.Forward), RaylibSpace.Point(t.Up),
+            camera.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private void Collect(RenderRegistry registry, in ViewVolume view)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _shadowCount = 0;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            var mesh = r.Mesh!;
+            var transform = r.Transform;
+            var world = transform.LocalToWorld;
+            var bounds = mesh.Bounds;
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale)) continue;
+
+            var material = r.DrawMaterial;
+            long key = ((long)mesh.Id << 32) | (uint)material.Id;
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new MeshBatch(mesh, material);
+                _batches[key] = batch;
+            }
+            if (batch.LastUsedFrame != _frame)
+            {
+                batch.LastUsedFrame = _frame;
+                batch.Count = 0;
+                (material.IsTransparent ? _transparent : _opaque).Add(batch);
+            }
+            batch.Add(RaylibSpace.Model(world));
+            DrawnRenderers++;
+
+            if (r.CastsBlobShadow) AddShadow(transform.Position, r.BlobShadowRadius, r.BlobShadowDrop);
+        }
+    }
+
+    private void AddShadow(Vector3 position, float radius, float drop)
+    {
+        if (_shadowCount == _shadowTransforms.Length) Array.Resize(ref _shadowTransforms, _shadowTransforms.Length * 2);
+        var ground = new Vector3(position.X, position.Y - drop + ShadowLift, position.Z);
+        var m = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(ground);
+        _shadowTransforms[_shadowCount++] = RaylibSpace.Model(m);
+    }
+
+    private void DrawBatch(MeshBatch batch)
+    {
+        _shader.DrawInstanced(_meshes.Get(batch.Mesh), batch.Material, batch.Transforms, batch.Count);
+        DrawCalls++;
+    }
+
+    private void DrawQueued(RenderQueue queue, Camera camera)
+    {
+        var particles = queue.Particles;
+        var billboards = queue.Billboards;
+        var lines = queue.Lines;
+        if (particles.Length == 0 && billboards.Length == 0 && lines.Length == 0) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DisableBackfaceCulling();
+        if (particles.Length > 0)
+        {
+            Rlgl.SetTexture(_dotTexture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float h = p.Size * 0.5f;
+                Quad(p.Position, right * h, up * h, RaylibSpace.Color(p.Color));
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        for (int i = 0; i < billboards.Length; i++)
+        {
+            ref readonly var b = ref billboards[i];
+            Rlgl.SetTexture(b.Sprite is null ? Rlgl.GetTextureIdDefault() : _sprites.Get(b.Sprite).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Quad(b.Position, right * (b.Size.X * 0.5f), up * (b.Size.Y * 0.5f), RaylibSpace.Color(b.Color));
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        for (int i = 0; i < lines.Length; i++)
+        {
+            ref readonly var l = ref lines[i];
+            Raylib.DrawLine3D(RaylibSpace.Point(l.From), RaylibSpace.Point(l.To), RaylibSpace.Color(l.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One camera-facing quad; texture rows run top to bottom as the sprites store them.</summary>
+    private static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Raylib_cs.Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(centre - halfRight + halfUp, 0f, 0f);
+        Vertex(centre - halfRight - halfUp, 0f, 1f);
+        Vertex(centre + halfRight - halfUp, 1f, 1f);
+        Vertex(centre + halfRight + halfUp, 1f, 0f);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        var q = RaylibSpace.Point(p);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+    }
+
+    private void DropIdleBatches()
+    {
+        _stale.Clear();
+        foreach (var pair in _batches)
+            if (_frame - pair.Value.LastUsedFrame > BatchIdleFrames) _stale.Add(pair.Key);
+        for (int i = 0; i < _stale.Count; i++) _batches.Remove(_stale[i]);
+    }
+
+    /// <summary>The camera's view volume, computed once per frame for culling.</summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Matrix4x4 _view;
+        private readonly float _tanX, _tanY, _secX, _secY, _near, _far;
+
+        public ViewVolume(Camera camera)
+        {
+            _view = camera.WorldToView;
+            _tanY = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            _tanX = _tanY * Camera.Aspect;
+            _secX = MathF.Sqrt(1f + _tanX * _tanX);
+            _secY = MathF.Sqrt(1f + _tanY * _tanY);
+            _near = camera.Near;
+            _far = camera.Far;
+        }
+
+        public bool SphereVisible(Vector3 centre, float radius)
+        {
+            var v = Vector3.Transform(centre, _view);
+            if (v.Z + radius < _near || v.Z - radius > _far) return false;
+            return MathF.Abs(v.X) <= v.Z * _tanX + radius * _secX && MathF.Abs(v.Y) <= v.Z * _tanY + radius * _secY;
+        }
+    }
+}

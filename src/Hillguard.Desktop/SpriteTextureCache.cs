@@ -1,0 +1,56 @@
+using Hillguard.Engine.UI;
+using Raylib_cs;
+
+namespace Hillguard.Desktop;
+
+/// <summary>
+/// Textures of our code-drawn sprites: uploaded on first use, re-uploaded when a sprite's version
+/// changes, unloaded by <see cref="Dispose"/> (before the window closes). Needs an open window.
+/// </summary>
+public sealed class SpriteTextureCache : IDisposable
+{
+    private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => _entries.Count;
+
+    public Texture2D Get(Sprite sprite)
+    {
+        if (_entries.TryGetValue(sprite, out var entry))
+        {
+            if (entry.Version == sprite.Version) return entry.Texture;
+            Raylib.UpdateTexture(entry.Texture, sprite.Rgba);
+            _entries[sprite] = entry with { Version = sprite.Version };
+            return entry.Texture;
+        }
+        var texture = Upload(sprite);
+        _entries[sprite] = new Entry(texture, sprite.Version);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Texture);
+        _entries.Clear();
+    }
+
+    private static unsafe Texture2D Upload(Sprite sprite)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = sprite.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private readonly record struct Entry(Texture2D Texture, int Version);
+}

@@ -1,0 +1,7 @@
+namespace Hillguard.Engine.Core;
+
+/// <summary>
+/// How the executable was started, for the game to read from its world (<c>world.Get&lt;LaunchOptions&gt;()</c>,
+/// null in tests that do not set it): the autoplay bot, debug tools, the seed and the data folder.
+/// </summary>
+public sealed record LaunchOptions(bool Autoplay, bool Debug, int Seed, string DataDirectory, int? Frames);

@@ -1,0 +1,63 @@
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Engine.Rendering;
+
+/// <summary>
+/// Every live renderer, camera and light of one world, in the order they were added (renderers are
+/// removed by swapping the last one in, so that order is not kept for them). The backend walks it once
+/// per drawn frame; components register themselves.
+/// </summary>
+public sealed class RenderRegistry
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
+
+    public static RenderRegistry Of(World world) => world.GetOrCreate(static () => new RenderRegistry());
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>See <see cref="Camera.Main"/>.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (!c.IsUsable) continue;
+                if (c.GameObject.Tag == Tags.MainCamera) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    internal void Add(MeshRenderer renderer)
+    {
+        renderer.RegistryIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        int i = renderer.RegistryIndex;
+        if (i < 0 || i >= _renderers.Count || _renderers[i] != renderer) return;
+        int last = _renderers.Count - 1;
+        _renderers[i] = _renderers[last];
+        _renderers[i].RegistryIndex = i;
+        _renderers.RemoveAt(last);
+        renderer.RegistryIndex = -1;
+    }
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(DirectionalLight light) => _lights.Add(light);
+
+    internal void Remove(DirectionalLight light) => _lights.Remove(light);
+}

@@ -1,0 +1,52 @@
+using Hillguard.App;
+
+namespace Hillguard.EndToEnd;
+
+public sealed class AppOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var (o, error) = AppOptionsParser.Parse(["--data-dir", "/tmp/x", "--window=800x600", "--fullscreen", "--seed", "-5",
+            "--autoplay", "--frames=120", "--screenshot", "shot.png", "--debug"]);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions
+        {
+            DataDir = "/tmp/x", WindowWidth = 800, WindowHeight = 600, Fullscreen = true, Seed = -5,
+            Autoplay = true, Frames = 120, Screenshot = "shot.png", Debug = true,
+        }, o);
+
+        var (defaults, _) = AppOptionsParser.Parse([]);
+        Assert.Equal((540, 960, null, null), (defaults!.WindowWidth, defaults.WindowHeight, defaults.Frames, defaults.Seed));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed expects a whole number, got 'abc'", "--seed", "abc")]
+    [InlineData("--frames expects a whole number of at least 1, got '0'", "--frames", "0")]
+    [InlineData("--frames expects a whole number of at least 1, got '-3'", "--frames", "-3")]
+    [InlineData("--window expects WIDTHxHEIGHT with sides from 1 to 16384, got '0x600'", "--window", "0x600")]
+    [InlineData("--window expects WIDTHxHEIGHT with sides from 1 to 16384, got '800x'", "--window", "800x")]
+    [InlineData("--window expects WIDTHxHEIGHT with sides from 1 to 16384, got '99999x10'", "--window", "99999x10")]
+    [InlineData("--data-dir needs a folder", "--data-dir", " ")]
+    [InlineData("unknown option '--debug=yes'", "--debug=yes")]
+    public void Malformed_command_lines_name_the_bad_argument(string expected, params string[] args)
+    {
+        var (options, error) = AppOptionsParser.Parse(args);
+        Assert.Null(options);
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("/data/x", null, "/home/p", "/data/x")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/hillguard")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/hillguard")]
+    [InlineData(null, null, "/home/p", "/home/p/.local/share/hillguard")]
+    public void The_data_folder_follows_the_option_then_the_desktop_conventions(string? requested, string? xdg, string? home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(requested, name => env.GetValueOrDefault(name)));
+    }
+}
