@@ -38,7 +38,7 @@ public sealed class SpriteTextureCache : IDisposable
         Texture2D texture;
         fixed (byte* pixels = sprite.Rgba)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = sprite.Width,
