@@ -13,6 +13,7 @@ public sealed class FrameworkInstance : Behaviour
     public CallbackSystem? callbackSystem;
     public SceneController? sceneController;
     public AudioManager? audioManager;
+    public JoystickInputManager? joystickInputManager;
 
     protected internal override void Awake() => Initialize();
 
@@ -43,6 +44,7 @@ public sealed class FrameworkInstance : Behaviour
     public void InitializeComponents()
     {
         callbackSystem!.Initialize();
+        joystickInputManager?.Initialize();
         audioManager?.Initialize();
     }
 

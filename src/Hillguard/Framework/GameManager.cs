@@ -1,5 +1,6 @@
 using Hillguard.Data;
 using Hillguard.Engine.Core;
+using Hillguard.UI;
 
 namespace Hillguard.Framework;
 
@@ -11,6 +12,14 @@ namespace Hillguard.Framework;
 public sealed class GameManager : Behaviour
 {
     public const int TargetFrameRate = 60;
+
+    private UiManager? _uiManager;
+
+    /// <summary>Scene data: the HUD, initialised after the wallet and before the level.</summary>
+    public void SetUiManager(UiManager? uiManager) => _uiManager = uiManager;
+
+    /// <summary>The scene's HUD, if it has one.</summary>
+    public UiManager? UiManager => _uiManager;
 
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
@@ -27,6 +36,7 @@ public sealed class GameManager : Behaviour
         Initialized = true;
 
         Time.targetFrameRate = TargetFrameRate;
+        _uiManager?.Init();
 
         Save.BowBuyed();
     }

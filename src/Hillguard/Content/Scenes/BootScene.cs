@@ -22,9 +22,9 @@ public static class BootScene
         var callbackSystem = root.AddComponent<CallbackSystem>();
         callbackSystem.Configure(GameEvents.All);
 
-        var loadingScreen = new GameObject(LoadingScreenName);
-        loadingScreen.Transform.SetParent(root.Transform, false);
-        loadingScreen.SetActive(false);
+        HudBootBuilder.EventSystem(root.Transform);
+        var joystick = HudBootBuilder.Joystick(root.Transform, root);
+        var loadingScreen = HudBootBuilder.LoadingCover(root.Transform, LoadingScreenName);
 
         var sceneController = root.AddComponent<SceneController>();
         sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
@@ -38,6 +38,7 @@ public static class BootScene
         framework.callbackSystem = callbackSystem;
         framework.sceneController = sceneController;
         framework.audioManager = audioManager;
+        framework.joystickInputManager = joystick;
 
         root.SetActive(true);
     }

@@ -16,9 +16,12 @@ public static class GameScene
         // The scene's objects (HUD, wallet, upgrades, level manager, ad facade) are built here, then handed
         // to the root below.
 
+        var hud = HudBuilder.Build();
+
         var root = new GameObject(RootName);
         root.SetActive(false);
-        root.AddComponent<GameManager>();
+        var gameManager = root.AddComponent<GameManager>();
+        gameManager.SetUiManager(hud.UiManager);
         root.SetActive(true);
     }
 }
