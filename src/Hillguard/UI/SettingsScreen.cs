@@ -11,12 +11,16 @@ namespace Hillguard.UI;
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
+    public const float WindowHeight = 900f;
+    public const float WindowHeightWithoutPrivacy = 680f;
+
     private Settings? _settings;
     private Image? _soundIcon;
     private Image? _vibrationIcon;
     private RichLabel? _soundState;
     private RichLabel? _vibrationState;
     private Button? _privacyButton;
+    private RectTransform? _window;
     private float _savedTimeScale = 1f;
     private bool _paused;
 
@@ -31,8 +35,10 @@ public sealed class SettingsScreen : Behaviour
     public Settings? Settings => _settings;
 
     /// <summary>Scene data: the settings logic and the widgets that show it. Called by the HUD builder.</summary>
-    public void Configure(Settings settings, Image soundIcon, RichLabel soundState, Image vibrationIcon, RichLabel vibrationState, Button privacyButton)
+    public void Configure(Settings settings, Image soundIcon, RichLabel soundState, Image vibrationIcon, RichLabel vibrationState, Button privacyButton,
+        RectTransform? window = null)
     {
+        _window = window;
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _soundIcon = soundIcon ?? throw new ArgumentNullException(nameof(soundIcon));
         _soundState = soundState ?? throw new ArgumentNullException(nameof(soundState));
@@ -104,6 +110,9 @@ public sealed class SettingsScreen : Behaviour
         if (_vibrationIcon is not null) _vibrationIcon.Sprite = _settings.VibrationIcon ?? (_settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
         if (_soundState is not null) _soundState.Text = _settings.Muted ? "Off" : "On";
         if (_vibrationState is not null) _vibrationState.Text = _settings.NoVibration ? "Off" : "On";
-        _privacyButton?.GameObject.SetActive(PrivacyRequested is not null);
+        bool privacy = PrivacyRequested is not null;
+        _privacyButton?.GameObject.SetActive(privacy);
+        // Without the privacy entry the window ends under the toggles.
+        if (_window is not null) _window.SizeDelta = _window.SizeDelta with { Y = privacy ? WindowHeight : WindowHeightWithoutPrivacy };
     }
 }

@@ -77,7 +77,7 @@ public static class HudBootBuilder
         var notice = UiBuilder.Panel(root, "NoConnection", HudStyle.Window, 56f);
         notice.OutlineWidth = 10f;
         notice.OutlineColor = HudStyle.WindowEdge;
-        notice.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, 620f), new Vector2(0f, 60f));
+        notice.RectTransform.Place(new Vector2(0.5f, 0.64f), new Vector2(860f, 620f), Vector2.Zero);
         var noticeTitle = UiBuilder.Label(notice.Transform, "Title", "No connection", 86f, HudStyle.Danger);
         noticeTitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(780f, 110f), new Vector2(0f, 50f));
         var noticeText = UiBuilder.Label(notice.Transform, "Text", Hillguard.UI.LoadingCover.OfflineText, 50f, HudStyle.DarkText);

@@ -34,7 +34,7 @@ public static class HudBuilder
         var ui = canvas.GameObject.AddComponent<UiManager>();
 
         var (coinsText, _) = Counter(root, "CoinsCount", SpriteLibrary.Get(SpriteLibrary.Coin), new Vector2(HudStyle.Margin, HudStyle.Margin));
-        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", SpriteLibrary.Get(SpriteLibrary.Gem), new Vector2(HudStyle.Margin, HudStyle.Margin + 120f));
+        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", SpriteLibrary.Get(SpriteLibrary.Gem), new Vector2(HudStyle.Margin + 330f, HudStyle.Margin));
         crystalsCount.SetActive(false); // the HUD's start-up shows it
 
         var waveSlider = WavePanel(root);
@@ -82,7 +82,7 @@ public static class HudBuilder
     {
         var pill = UiBuilder.Panel(root, name, HudStyle.Pill, 50f);
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(TopLeft, new Vector2(330f, 100f), offset);
+        pill.RectTransform.Place(TopLeft, new Vector2(300f, 100f), offset);
         var image = UiBuilder.Image(pill.Transform, "Icon", icon);
         image.RaycastTarget = false;
         image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(108f, 108f), new Vector2(-14f, 0f));
@@ -96,7 +96,7 @@ public static class HudBuilder
     private static WaveSlider WavePanel(Transform root)
     {
         var panel = UiBuilder.Element(root, "WavePanel");
-        panel.Place(TopCentre, new Vector2(620f, 190f), new Vector2(0f, HudStyle.Margin));
+        panel.Place(TopCentre, new Vector2(620f, 190f), new Vector2(0f, HudStyle.Margin + 140f));
         var number = HudWidgets.ShadowLabel(panel.Transform, "TextNumberWave", "Wave 1", 70f, HudStyle.Text, TopCentre, new Vector2(600f, 84f), Vector2.Zero);
 
         var bars = UiBuilder.Element(panel.Transform, "Bars");
@@ -115,7 +115,7 @@ public static class HudBuilder
         enemies.RectTransform.Stretch();
         var skull = UiBuilder.Image(inWave.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Sword));
         skull.RaycastTarget = false;
-        skull.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(-30f, 0f));
+        skull.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(-74f, 0f));
         inWave.GameObject.SetActive(false);
 
         // The in-wave bar's grandparent is the panel: the bar sits in "Bars", which sits in the panel.
@@ -165,7 +165,7 @@ public static class HudBuilder
     {
         var pill = UiBuilder.Panel(root, "LoadingAds", HudStyle.Pill, 50f);
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 0.7f), new Vector2(560f, 120f), Vector2.Zero);
+        pill.RectTransform.Place(new Vector2(0.5f, 0.22f), new Vector2(560f, 120f), Vector2.Zero);
         var spinner = UiBuilder.Image(pill.Transform, "Spinner", HudSprites.Spinner);
         spinner.RaycastTarget = false;
         spinner.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(30f, 0f));

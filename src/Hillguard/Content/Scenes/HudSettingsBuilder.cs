@@ -48,7 +48,7 @@ public static class HudSettingsBuilder
             new Vector2(640f, 150f), new Vector2(0f, 640f), ui, screen.OpenPrivacy, HudStyle.BodyText);
         HudWidgets.AddIcon(privacy, SpriteLibrary.Get(SpriteLibrary.Lock), 84f);
 
-        screen.Configure(settings, soundIcon, soundState, vibrationIcon, vibrationState, privacy);
+        screen.Configure(settings, soundIcon, soundState, vibrationIcon, vibrationState, privacy, window.RectTransform);
         screen.Toggled = ui.SwishSound;
         return screen;
     }
@@ -59,7 +59,7 @@ public static class HudSettingsBuilder
         var icon = UiBuilder.Image(row.Transform, "Icon", HudSprites.SoundOn);
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(30f, 0f));
-        var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.ButtonText, HudStyle.Text, TextAlignment.Left);
+        var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText + 4f, HudStyle.Text, TextAlignment.Left);
         label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(300f, 120f), new Vector2(165f, 0f));
         var statePill = UiBuilder.Panel(row.Transform, "State", HudStyle.Pill, 36f);
         statePill.RaycastTarget = false;
