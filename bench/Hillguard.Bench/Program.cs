@@ -1,1 +1,19 @@
-namespace Hillguard.Bench; internal static class Program { private static int Main() => 0; }
+namespace Hillguard.Bench;
+
+/// <summary>Headless frame benchmarks: <c>Hillguard.Bench &lt;scenario&gt; [options]</c>. Run in Release.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        string scenario = args.Length > 0 ? args[0] : "nav";
+        var rest = args.Length > 1 ? args[1..] : [];
+        switch (scenario)
+        {
+            case "nav":
+                return NavScenario.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N]");
+                return 2;
+        }
+    }
+}

@@ -1,6 +1,8 @@
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Audio;
 using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Storage;
 
 namespace Hillguard.App;
 
@@ -18,7 +20,7 @@ internal static class GameApp
             dataDirectory = DataFolder.Resolve(options.DataDir);
             Directory.CreateDirectory(dataDirectory);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             Console.Error.WriteLine($"hillguard: the data folder cannot be used: {e.Message}");
             return 1;
@@ -29,13 +31,23 @@ internal static class GameApp
         DesktopWindow? window = null;
         FontCache? fonts = null;
         DesktopHost? host = null;
+        IAudioDevice? audio = null;
         try
         {
             world.Log.EchoToConsole = true;
             world.Log.AddFile(Path.Combine(dataDirectory, LogFileName));
             Log.Info($"Hillguard starting: data folder {dataDirectory}, seed {seed}");
             world.Store.Dispose();
-            world.Store = StoreFactory.Open(dataDirectory);
+            try
+            {
+                world.Store = StoreFactory.Open(dataDirectory);
+            }
+            catch (StoreInUseException e)
+            {
+                world.Store = new MemoryKeyValueStore();
+                Console.Error.WriteLine($"hillguard: {e.Message}");
+                return 1;
+            }
             world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames));
 
             // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
@@ -46,6 +58,7 @@ internal static class GameApp
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
             else Log.Info($"Font: {fontPath}");
             host = new DesktopHost(world, window, fonts);
+            audio = RaylibAudioDevice.AttachTo(world);
 
             GameStarter.Start(world, host);
             bool ok = host.Run(options.Frames, options.Screenshot);
@@ -61,6 +74,7 @@ internal static class GameApp
         {
             // GPU resources go before the window that owns their context; the world (and its log) last.
             host?.Dispose();
+            audio?.Dispose();
             fonts?.Dispose();
             window?.Dispose();
             world.Dispose();

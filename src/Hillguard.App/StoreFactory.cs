@@ -5,13 +5,9 @@ namespace Hillguard.App;
 /// <summary>Opens the player's preferences store in the data folder.</summary>
 internal static class StoreFactory
 {
-    public const string FileName = "hillguard.db";
-
-    /// <summary>The store for the data folder (which exists).</summary>
-    public static IKeyValueStore Open(string dataDirectory)
-    {
-        _ = Path.Combine(dataDirectory, FileName);
-        // The file-backed store replaces this line: return new SqliteKeyValueStore(Path.Combine(dataDirectory, FileName));
-        return new MemoryKeyValueStore();
-    }
+    /// <summary>
+    /// The file-backed store for the data folder (which exists). A damaged file is moved aside by the store
+    /// itself; a store held by another running game throws <see cref="StoreInUseException"/>.
+    /// </summary>
+    public static IKeyValueStore Open(string dataDirectory) => new SqliteKeyValueStore(DataFolder.StorePath(dataDirectory));
 }

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Hillguard.Engine.Rendering;
 using Raylib_cs;
-using EngineColor = Hillguard.Engine.Core.Color;
 
 namespace Hillguard.Desktop;
 
@@ -33,21 +31,6 @@ public sealed class FontCache : IDisposable
 
     /// <summary>True when text is drawn with Raylib's built-in font.</summary>
     public bool UsesFallback => _fallback;
-
-    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/> (window pixels).</summary>
-    public void Draw(string text, Vector2 position, float size, EngineColor color)
-    {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
-        var font = Get(size);
-        Raylib.DrawTextEx(font, text, position, size, Spacing(size), RaylibSpace.Color(color));
-    }
-
-    /// <summary>Width and height of the text at that size, in window pixels.</summary>
-    public Vector2 Measure(string text, float size)
-    {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return new Vector2(0f, MathF.Max(size, 0f));
-        return Raylib.MeasureTextEx(Get(size), text, size, Spacing(size));
-    }
 
     /// <summary>Gap between letters: the built-in font is drawn with a tenth of the size, as Raylib spaces it.</summary>
     public float Spacing(float size) => _fallback ? MathF.Max(1f, size / 10f) : 0f;

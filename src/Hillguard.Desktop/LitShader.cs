@@ -26,8 +26,10 @@ public sealed class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            // Inverse-transpose keeps normals right under the non-uniform scales our models use.
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The cofactor matrix is the inverse-transpose up to scale: normals stay right under the
+            // non-uniform scales our models use, without a matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -119,14 +121,6 @@ public sealed class LitShader : IDisposable
     {
         if (count <= 0) return;
         ApplyMaterial(material.Color, material.Emission, material.Unlit);
-        fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(mesh, _material, p, count);
-    }
-
-    /// <summary>Draws instances with explicit surface values (blob shadows and other backend-made draws).</summary>
-    public unsafe void DrawInstanced(Mesh mesh, Hillguard.Engine.Core.Color color, bool unlit, Matrix4x4[] transforms, int count)
-    {
-        if (count <= 0) return;
-        ApplyMaterial(color, Hillguard.Engine.Core.Color.Black, unlit);
         fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(mesh, _material, p, count);
     }
 

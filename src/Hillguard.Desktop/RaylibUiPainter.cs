@@ -8,33 +8,25 @@ using EngineRect = Hillguard.Engine.Core.Rect;
 namespace Hillguard.Desktop;
 
 /// <summary>
-/// Draws the UI with Raylib, between BeginDrawing and EndDrawing, after the 3D view. Sprites become mipmapped
-/// textures on first use and again when their <see cref="Sprite.Version"/> changes; the painter owns them
-/// and unloads them in <see cref="Dispose"/> (the font stays its loader's). Text is encoded into a reused
-/// buffer, so drawing allocates nothing. Clip rectangles nest by intersection through scissor mode.
+/// Draws the UI with Raylib, between BeginDrawing and EndDrawing, after the 3D view. Sprite textures and
+/// fonts belong to the host's caches. Text is encoded into a reused buffer, so drawing allocates nothing. Clip rectangles nest by intersection through scissor mode.
 /// Rotations are degrees counter-clockwise on screen, as the UI gives them.
 /// </summary>
-public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+public sealed unsafe class RaylibUiPainter : IUiPainter
 {
     private const int RadialSegments = 64;
 
-    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<EngineRect> _clips = new();
-    private readonly Font _font;
-    private readonly bool _defaultFont;
+    private readonly FontCache _fonts;
+    private readonly SpriteTextureCache _sprites;
     private byte[] _textBuffer = new byte[256];
-    private bool _disposed;
 
-    /// <summary>Uses <paramref name="font"/> for text, or Raylib's default font when none is given (or it failed to load).</summary>
-    public RaylibUiPainter(Font? font = null)
+    /// <summary>Draws text with the host's fonts (an atlas per drawn size) and sprites with its texture cache.</summary>
+    public RaylibUiPainter(FontCache fonts, SpriteTextureCache sprites)
     {
-        var f = font ?? default;
-        _defaultFont = font is null || f.Texture.Id == 0 || f.GlyphCount == 0;
-        _font = _defaultFont ? Raylib.GetFontDefault() : f;
+        _fonts = fonts;
+        _sprites = sprites;
     }
-
-    /// <summary>Textures currently uploaded (one per sprite drawn so far).</summary>
-    public int TextureCount => _textures.Count;
 
     public void FillRect(EngineRect rect, EngineColor color, float cornerRadius = 0f, float rotationDegrees = 0f)
     {
@@ -72,7 +64,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (dest.Width <= 0f || dest.Height <= 0f) return;
         var c = ToRaylib(tint);
         if (c.A == 0) return;
-        var texture = TextureFor(sprite);
+        var texture = _sprites.Get(sprite);
         if (rotationDegrees != 0f)
         {
             var centre = dest.Center;
@@ -95,7 +87,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
         var c = ToRaylib(tint);
         if (c.A == 0) return;
-        var texture = TextureFor(sprite);
+        var texture = _sprites.Get(sprite);
         var centre = dest.Center;
         var half = dest.Size / 2f;
         int steps = Math.Max(2, (int)MathF.Ceiling(RadialSegments * amount));
@@ -124,15 +116,17 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
         var c = ToRaylib(color);
         if (c.A == 0) return;
+        var font = _fonts.Get(fontSize);
         fixed (byte* p = Encode(text))
-            Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), fontSize, Spacing(fontSize), c);
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), fontSize, _fonts.Spacing(fontSize), c);
     }
 
     public Vector2 MeasureText(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, fontSize);
+        var font = _fonts.Get(fontSize);
         fixed (byte* p = Encode(text))
-            return Raylib.MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+            return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, _fonts.Spacing(fontSize));
     }
 
     public void PushClip(EngineRect rect)
@@ -150,49 +144,6 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         if (_clips.Count > 0) Scissor(_clips.Peek());
     }
 
-    /// <summary>Unloads every sprite texture. Call before closing the window.</summary>
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
-        _textures.Clear();
-    }
-
-    private Texture2D TextureFor(Sprite sprite)
-    {
-        if (_textures.TryGetValue(sprite, out var entry))
-        {
-            if (entry.Version == sprite.Version) return entry.Texture;
-            Raylib.UnloadTexture(entry.Texture);
-        }
-        Texture2D texture;
-        fixed (byte* pixels = sprite.Rgba)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (sprite.Width >= 16 && sprite.Height >= 16)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _textures[sprite] = (texture, sprite.Version);
-        return texture;
-    }
-
     private byte[] Encode(string text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
@@ -201,8 +152,6 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         _textBuffer[n] = 0;
         return _textBuffer;
     }
-
-    private float Spacing(float fontSize) => _defaultFont ? fontSize / 10f : 0f;
 
     /// <summary>Where the ray from the centre at a fraction of a turn (from 12 o'clock, clockwise) leaves the rectangle.</summary>
     private static Vector2 Edge(float turn, Vector2 half)

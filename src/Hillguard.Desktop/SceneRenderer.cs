@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Effects;
 using Hillguard.Engine.Rendering;
 using Raylib_cs;
 using Camera = Hillguard.Engine.Rendering.Camera;
@@ -25,7 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch> _opaque = new();
     private readonly List<MeshBatch> _transparent = new();
     private readonly List<long> _stale = new();
-    private Matrix4x4[] _shadowTransforms = new Matrix4x4[64];
+    private Vector4[] _shadows = new Vector4[64];
     private int _shadowCount;
     private Texture2D _dotTexture;
     private int _frame;
@@ -76,18 +77,32 @@ public sealed class SceneRenderer : IDisposable
         // Shadows, blended surfaces and particles test depth but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (_shadowCount > 0)
-        {
-            _shader.DrawInstanced(_meshes.Get(MeshPrimitives.SoftDisc()), ShadowColor, true, _shadowTransforms, _shadowCount);
-            DrawCalls++;
-        }
+        // The flat quads below have no set winding: each group is flushed before culling comes back.
+        Rlgl.DisableBackfaceCulling();
+        DrawShadows();
+        Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
-        DrawQueued(RenderQueue.Of(world), camera);
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var queue = RenderQueue.Of(world);
+        SubmitParticles(world, queue);
+        DrawQueued(queue, camera);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
         if (_frame % 300 == 0) DropIdleBatches();
+    }
+
+    /// <summary>Live particles of every playing effect join this frame's queue.</summary>
+    private static void SubmitParticles(World world, RenderQueue queue)
+    {
+        var effects = ParticleEffect.ActiveEffects(world);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var particles = effects[i].Particles;
+            for (int j = 0; j < particles.Length; j++)
+                queue.SubmitParticle(particles[j].Position, particles[j].Size, particles[j].Color);
+        }
     }
 
     public void Dispose()
@@ -156,10 +171,36 @@ public sealed class SceneRenderer : IDisposable
 
     private void AddShadow(Vector3 position, float radius, float drop)
     {
-        if (_shadowCount == _shadowTransforms.Length) Array.Resize(ref _shadowTransforms, _shadowTransforms.Length * 2);
-        var ground = new Vector3(position.X, position.Y - drop + ShadowLift, position.Z);
-        var m = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(ground);
-        _shadowTransforms[_shadowCount++] = RaylibSpace.Model(m);
+        if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
+        _shadows[_shadowCount++] = new Vector4(position.X, position.Y - drop + ShadowLift, position.Z, radius);
+    }
+
+    /// <summary>
+    /// Blob shadows as flat quads with the soft dot texture: two triangles each through Raylib's batch,
+    /// far cheaper on a software rasteriser than a disc mesh per character.
+    /// </summary>
+    private void DrawShadows()
+    {
+        if (_shadowCount == 0) return;
+        var color = RaylibSpace.Color(ShadowColor);
+        Rlgl.SetTexture(_dotTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < _shadowCount; i++)
+        {
+            var s = _shadows[i];
+            var centre = new Vector3(s.X, s.Y, s.Z);
+            // The dot texture fades out well inside its square, so the quad is a little larger than the radius.
+            float h = s.W * 1.25f;
+            Vertex(centre + new Vector3(-h, 0, h), 0f, 0f);
+            Vertex(centre + new Vector3(-h, 0, -h), 0f, 1f);
+            Vertex(centre + new Vector3(h, 0, -h), 1f, 1f);
+            Vertex(centre + new Vector3(h, 0, h), 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
     }
 
     private void DrawBatch(MeshBatch batch)
@@ -176,7 +217,6 @@ public sealed class SceneRenderer : IDisposable
         if (particles.Length == 0 && billboards.Length == 0 && lines.Length == 0) return;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        Rlgl.DisableBackfaceCulling();
         if (particles.Length > 0)
         {
             Rlgl.SetTexture(_dotTexture.Id);
@@ -205,7 +245,6 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawLine3D(RaylibSpace.Point(l.From), RaylibSpace.Point(l.To), RaylibSpace.Color(l.Color));
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One camera-facing quad; texture rows run top to bottom as the sprites store them.</summary>

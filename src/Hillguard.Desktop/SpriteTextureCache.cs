@@ -18,9 +18,8 @@ public sealed class SpriteTextureCache : IDisposable
         if (_entries.TryGetValue(sprite, out var entry))
         {
             if (entry.Version == sprite.Version) return entry.Texture;
-            Raylib.UpdateTexture(entry.Texture, sprite.Rgba);
-            _entries[sprite] = entry with { Version = sprite.Version };
-            return entry.Texture;
+            // Mip levels would go stale with an in-place update: upload afresh.
+            Raylib.UnloadTexture(entry.Texture);
         }
         var texture = Upload(sprite);
         _entries[sprite] = new Entry(texture, sprite.Version);
@@ -48,7 +47,17 @@ public sealed class SpriteTextureCache : IDisposable
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Icons are drawn much smaller than they are painted: mipmaps keep them smooth.
+        if (sprite.Width >= 16 && sprite.Height >= 16)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

@@ -1,4 +1,5 @@
 using Hillguard.App;
+using Hillguard.Engine.Storage;
 
 namespace Hillguard.EndToEnd;
 

@@ -13,6 +13,9 @@ internal sealed class FlowField
     public int[] Cost { get; }
 
     public int TargetCell = -1;
+
+    /// <summary>True when the build stopped once the agents that asked for it were covered (far cells stay unreached).</summary>
+    public bool Bounded;
     public int Version = -1;
     public int LastUsedTick;
 }

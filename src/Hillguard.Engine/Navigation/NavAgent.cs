@@ -32,8 +32,21 @@ public sealed class NavAgent : Behaviour
     private float _remaining;
     private int _lastCell = -1;
     private bool _replan;
+    private float _yaw;
+    private Quaternion _setRotation;
+
+    // The steering point on a flow field depends only on the cell the agent is in: kept until it changes.
+    private int _steerCell = -1;
+    private FlowField? _steerField;
+    private int _steerTarget = -1;
+    private int _steerVersion = -1;
+    private int _steerDestCell = -1;
+    private bool _steerInSight;
+    private Vector3 _steerPoint;
 
     internal int SystemIndex = -1;
+
+    internal int DestinationCell => _destCell;
     internal Vector3 CurrentPosition;
 
     /// <summary>Top walking speed in m/s (0 stands still).</summary>
@@ -166,8 +179,8 @@ public sealed class NavAgent : Behaviour
         if (system.Demand(_destCell) >= NavSystem.FlowFieldMinAgents)
         {
             _usesField = true;
-            _field = system.Field(grid, _destCell);
             int own = grid.CellOf(CurrentPosition);
+            _field = system.Field(grid, _destCell, own);
             _hasPath = own >= 0 && _field.Cost[own] != FlowField.Unreached;
             _corners.Clear();
             _plannedCell = -1;
@@ -211,11 +224,27 @@ public sealed class NavAgent : Behaviour
         if (dt > 0f) _velocity = Flat(moved) / dt;
         CurrentPosition = next;
         Transform.Position = next;
-        if (UpdateRotation && _velocity.LengthSquared() > 0.01f)
+        if (UpdateRotation && _velocity.LengthSquared() > 0.01f) Turn(dt);
+    }
+
+    /// <summary>Turns about the vertical axis towards the walking direction, at most AngularSpeed × dt.</summary>
+    private void Turn(float dt)
+    {
+        var t = Transform;
+        // Someone else turned the object: start from its heading.
+        if (t.LocalRotation != _setRotation)
         {
-            var look = Mathf.LookRotation(Flat(_velocity), Vector3.UnitY);
-            Transform.Rotation = Mathf.RotateTowards(Transform.Rotation, look, AngularSpeed * dt);
+            var f = t.Forward;
+            _yaw = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
         }
+        float target = MathF.Atan2(_velocity.X, _velocity.Z) * Mathf.Rad2Deg;
+        float delta = Mathf.DeltaAngle(_yaw, target);
+        float step = Math.Clamp(delta, -AngularSpeed * dt, AngularSpeed * dt);
+        if (MathF.Abs(step) < 1e-3f && t.LocalRotation == _setRotation) return;
+        _yaw += step;
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * Mathf.Deg2Rad);
+        t.Rotation = rotation;
+        _setRotation = t.LocalRotation;
     }
 
     /// <summary>The point to walk at now, and the distance left to the destination.</summary>
@@ -260,19 +289,35 @@ public sealed class NavAgent : Behaviour
 
     private Vector3 SteerByField(NavGrid grid, Vector3 pos, int own, float straight, out float remaining)
     {
-        var cost = _field!.Cost;
+        var field = _field!;
+        var cost = field.Cost;
         if (cost[own] == FlowField.Unreached)
         {
             remaining = straight;
             return pos;
         }
-        if (cost[own] == 0 || (straight < DirectRange && grid.Line(own, pos, _destination)))
+        if (own != _steerCell || field != _steerField || field.TargetCell != _steerTarget || field.Version != _steerVersion || _destCell != _steerDestCell)
+        {
+            _steerCell = own;
+            _steerField = field;
+            _steerTarget = field.TargetCell;
+            _steerVersion = field.Version;
+            _steerDestCell = _destCell;
+            _steerInSight = straight < DirectRange && grid.Line(own, pos, _destination);
+            _steerPoint = FollowField(grid, cost, pos, own);
+        }
+        if (cost[own] == 0 || (_steerInSight && straight < DirectRange))
         {
             remaining = straight;
             return _destination;
         }
         remaining = cost[own] * 0.1f * grid.CellSize;
-        // Follow the field a few cells and aim at the farthest one in a straight line.
+        return _steerPoint;
+    }
+
+    /// <summary>Follows the field a few cells and aims at the farthest one in a straight line.</summary>
+    private Vector3 FollowField(NavGrid grid, int[] cost, Vector3 pos, int own)
+    {
         Span<int> chain = stackalloc int[4];
         int count = 0;
         int c = own;

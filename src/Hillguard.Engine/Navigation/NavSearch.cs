@@ -18,12 +18,11 @@ internal sealed class NavSearch
     private readonly int[] _closed;
     private readonly List<int> _cells = new();
     private int[] _heapNode = new int[256];
-    private int[] _heapKey = new int[256];
+    private long[] _heapKey = new long[256];
     private int _heapCount;
     private int _stamp;
-    private readonly int[] _bucketHead = new int[BucketCount];
-    private readonly int[] _next;
-    private readonly int[] _prev;
+    private readonly int[][] _buckets = new int[BucketCount][];
+    private readonly int[] _bucketLength = new int[BucketCount];
 
     public NavSearch(NavGrid grid)
     {
@@ -33,8 +32,7 @@ internal sealed class NavSearch
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-        _next = new int[n];
-        _prev = new int[n];
+        for (int b = 0; b < BucketCount; b++) _buckets[b] = new int[2048];
     }
 
     /// <summary>A* from start to goal cell; fills corners (string-pulled) from the exact start to the exact end.</summary>
@@ -48,7 +46,7 @@ internal sealed class NavSearch
         _g[start] = 0;
         _parent[start] = -1;
         _seen[start] = _stamp;
-        Push(start, Heuristic(start % w, start / w, gx, gz));
+        Push(start, Key(0, Heuristic(start % w, start / w, gx, gz)));
         int best = start;
         int bestH = Heuristic(start % w, start / w, gx, gz);
         int expansions = 0;
@@ -81,7 +79,7 @@ internal sealed class NavSearch
                 _seen[v] = _stamp;
                 _g[v] = ng;
                 _parent[v] = u;
-                Push(v, ng + Heuristic(ux + NavGrid.DirX[d], uz + NavGrid.DirZ[d], gx, gz));
+                Push(v, Key(ng, Heuristic(ux + NavGrid.DirX[d], uz + NavGrid.DirZ[d], gx, gz)));
             }
         }
         int end = reached ? goal : best;
@@ -116,61 +114,69 @@ internal sealed class NavSearch
         if (corners[^1] != to) corners.Add(to);
     }
 
-    /// <summary>Fills the field with the walking cost from each cell to the target (bucketed Dijkstra, linear in cells).</summary>
-    public void BuildFlow(FlowField field, int target)
+    /// <summary>
+    /// Fills the field with the walking cost from each cell to the target (bucketed Dijkstra, linear in cells).
+    /// With <paramref name="required"/> cells marked by <paramref name="stamp"/> (the agents' cells), the
+    /// search stops <paramref name="margin"/> past the costliest of them: a crowd near its target costs a
+    /// small patch of the grid, not all of it.
+    /// </summary>
+    public void BuildFlow(FlowField field, int target, int[]? required = null, int stamp = 0, int requiredCount = 0, int margin = 0)
     {
+        int left = required is null ? -1 : requiredCount;
+        int stopAt = int.MaxValue;
         var cost = field.Cost;
         Array.Fill(cost, FlowField.Unreached);
-        Array.Fill(_bucketHead, -1);
+        for (int b = 0; b < BucketCount; b++) _bucketLength[b] = 0;
         int w = _grid.Width;
         var links = _grid.Links;
         cost[target] = 0;
-        Link(target, 0);
+        PushBucket(0, target);
         int pending = 1;
         for (int d = 0; pending > 0; d++)
         {
-            int b = d % BucketCount;
-            while (_bucketHead[b] >= 0)
+            int b = d & (BucketCount - 1);
+            // Costs in the queue span less than the bucket count, so bucket b holds exactly cost d (or stale entries).
+            for (int k = 0; k < _bucketLength[b]; k++)
             {
-                int u = _bucketHead[b];
-                Unlink(u, b);
+                int u = _buckets[b][k];
                 pending--;
+                if (cost[u] != d) continue;
+                if (left > 0 && required![u] == stamp && --left == 0) stopAt = d + margin;
                 byte mask = links[u];
-                int cu = cost[u];
-                for (int k = 0; k < 8; k++)
+                for (int dir = 0; dir < 8; dir++)
                 {
-                    if ((mask & (1 << k)) == 0) continue;
-                    int v = u + NavGrid.DirZ[k] * w + NavGrid.DirX[k];
-                    int nc = cu + NavGrid.DirCost[k];
-                    int old = cost[v];
-                    if (nc >= old) continue;
-                    if (old != FlowField.Unreached) Unlink(v, old % BucketCount);
-                    else pending++;
+                    if ((mask & (1 << dir)) == 0) continue;
+                    int v = u + NavGrid.DirZ[dir] * w + NavGrid.DirX[dir];
+                    int nc = d + NavGrid.DirCost[dir];
+                    if (nc >= cost[v]) continue;
                     cost[v] = nc;
-                    Link(v, nc % BucketCount);
+                    PushBucket(nc & (BucketCount - 1), v);
+                    pending++;
                 }
             }
+            _bucketLength[b] = 0;
+            if (d >= stopAt) break;
+        }
+        field.Bounded = stopAt != int.MaxValue;
+        if (field.Bounded)
+        {
+            // Cells found but not settled keep only an upper bound: mark them unreached, as the rest.
+            for (int i = 0; i < cost.Length; i++)
+                if (cost[i] > stopAt) cost[i] = FlowField.Unreached;
         }
         field.TargetCell = target;
         field.Version = _grid.Version;
     }
 
-    private void Link(int node, int bucket)
+    private void PushBucket(int b, int node)
     {
-        int head = _bucketHead[bucket];
-        _next[node] = head;
-        _prev[node] = -1;
-        if (head >= 0) _prev[head] = node;
-        _bucketHead[bucket] = node;
+        var bucket = _buckets[b];
+        if (_bucketLength[b] == bucket.Length) Array.Resize(ref _buckets[b], bucket.Length * 2);
+        _buckets[b][_bucketLength[b]++] = node;
     }
 
-    private void Unlink(int node, int bucket)
-    {
-        int p = _prev[node], n = _next[node];
-        if (p >= 0) _next[p] = n;
-        else _bucketHead[bucket] = n;
-        if (n >= 0) _prev[n] = p;
-    }
+    /// <summary>Orders by f, then by h: on open ground ties are many, and the node nearer the goal goes first.</summary>
+    private static long Key(int g, int h) => ((long)(g + h) << 20) | (uint)h;
 
     private static int Heuristic(int x, int z, int gx, int gz)
     {
@@ -178,7 +184,7 @@ internal sealed class NavSearch
         return 10 * (dx + dz) - 6 * Math.Min(dx, dz);
     }
 
-    private void Push(int node, int key)
+    private void Push(int node, long key)
     {
         if (_heapCount == _heapNode.Length)
         {
@@ -202,7 +208,7 @@ internal sealed class NavSearch
     {
         int top = _heapNode[0];
         int lastNode = _heapNode[--_heapCount];
-        int lastKey = _heapKey[_heapCount];
+        long lastKey = _heapKey[_heapCount];
         int i = 0;
         while (true)
         {

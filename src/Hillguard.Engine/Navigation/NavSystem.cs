@@ -8,7 +8,8 @@ namespace Hillguard.Engine.Navigation;
 /// first agent's LateUpdate runs the pass for all, so destinations set during Update count the same frame).
 /// Per frame: count the agents heading into each destination cell; an agent whose cell is shared by
 /// <see cref="FlowFieldMinAgents"/> or more follows that cell's flow field (built once per target cell and
-/// grid version, a few kept), any other plans its own A* path when its destination changes cell; then
+/// grid version, a few kept; a field into a cell at most <see cref="FieldReuseCells"/> away and in sight
+/// is reused), any other plans its own A* path when its destination changes cell; then
 /// agents are filed in a coarse grid for separation, and each one steers, brakes, turns and follows the
 /// cell heights.
 /// </summary>
@@ -16,6 +17,9 @@ internal sealed class NavSystem
 {
     public const int FlowFieldMinAgents = 3;
     private const int FieldCacheSize = 8;
+    public const int FieldReuseCells = 3;
+    private const int FieldMargin = 100; // cost units (10 per cell) searched past the farthest agent
+    private const int MaxNeighbours = 8;
     private const float HashCell = 1.5f; // covers two agents of radius up to 0.75 m
 
     private readonly List<NavAgent> _agents = new();
@@ -28,6 +32,11 @@ internal sealed class NavSystem
     private int _hashDepth;
     private Vector3 _hashOrigin;
     private int _lastFrame = -1;
+    private int[] _mark = [];
+    private int _markStamp;
+    private FlowField? _memoField;
+    private int _memoCell = -1;
+    private int _memoTick = -1;
 
     public int Tick { get; private set; }
 
@@ -80,6 +89,7 @@ internal sealed class NavSystem
             if (_fieldGrid != grid)
             {
                 Array.Clear(_fields);
+                _memoField = null;
                 _fieldGrid = grid;
             }
         }
@@ -102,7 +112,28 @@ internal sealed class NavSystem
     public int Demand(int cell) => _demand.TryGetValue(cell, out int n) ? n : 0;
 
     /// <summary>The flow field into a cell for the current grid version, built now if none is cached.</summary>
-    public FlowField Field(NavGrid grid, int cell)
+    public FlowField Field(NavGrid grid, int cell, int agentCell)
+    {
+        // Most agents of a frame ask for the same cell.
+        FlowField found;
+        if (_memoField is not null && _memoTick == Tick && _memoCell == cell && _memoField.Version == grid.Version) found = _memoField;
+        else
+        {
+            found = FindOrBuild(grid, cell);
+            _memoField = found;
+            _memoCell = cell;
+            _memoTick = Tick;
+        }
+        // An agent beyond a bounded field (a newcomer far away): complete the field for everyone.
+        if (found.Bounded && agentCell >= 0 && grid.Walkable(agentCell) && found.Cost[agentCell] == FlowField.Unreached)
+        {
+            grid.Search.BuildFlow(found, found.TargetCell);
+            FieldsBuilt++;
+        }
+        return found;
+    }
+
+    private FlowField FindOrBuild(NavGrid grid, int cell)
     {
         int oldest = 0;
         for (int i = 0; i < _fields.Length; i++)
@@ -120,11 +151,49 @@ internal sealed class NavSystem
             }
             if (f.LastUsedTick < _fields[oldest]!.LastUsedTick) oldest = i;
         }
+        // A field into a cell next to this one, in plain sight of it, serves as well: far agents cannot
+        // tell the difference and near ones walk straight at the destination. A target walking across
+        // cells then costs a field every few cells instead of every cell.
+        for (int i = 0; i < _fields.Length; i++)
+        {
+            var f = _fields[i];
+            if (f is null || f.Version != grid.Version || !Close(grid, f.TargetCell, cell)) continue;
+            f.LastUsedTick = Tick;
+            return f;
+        }
         var field = _fields[oldest] ??= new FlowField(grid.CellCount);
-        grid.Search.BuildFlow(field, cell);
+        int count = MarkAgentCells(grid, cell);
+        grid.Search.BuildFlow(field, cell, _mark, _markStamp, count, FieldMargin);
         field.LastUsedTick = Tick;
         FieldsBuilt++;
         return field;
+    }
+
+    /// <summary>Marks the cells of the agents whose destination is near the cell; returns how many distinct cells.</summary>
+    private int MarkAgentCells(NavGrid grid, int cell)
+    {
+        if (_mark.Length != grid.CellCount) _mark = new int[grid.CellCount];
+        _markStamp++;
+        int count = 0;
+        int w = grid.Width;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            int d = a.DestinationCell;
+            if (d < 0 || Math.Abs(d % w - cell % w) > FieldReuseCells || Math.Abs(d / w - cell / w) > FieldReuseCells) continue;
+            int own = grid.CellOf(a.CurrentPosition);
+            if (own < 0 || _mark[own] == _markStamp) continue;
+            _mark[own] = _markStamp;
+            count++;
+        }
+        return count;
+    }
+
+    private static bool Close(NavGrid grid, int a, int b)
+    {
+        int w = grid.Width;
+        int dx = Math.Abs(a % w - b % w), dz = Math.Abs(a / w - b / w);
+        return dx <= FieldReuseCells && dz <= FieldReuseCells && grid.Line(b, grid.CellCenter(b), grid.CellCenter(a));
     }
 
     private void BuildHash(NavGrid? grid)
@@ -171,6 +240,7 @@ internal sealed class NavSystem
         int cz = Math.Clamp((int)MathF.Floor((p.Z - _hashOrigin.Z) / HashCell), 0, _hashDepth - 1);
         var push = Vector3.Zero;
         float r = self.Radius;
+        int touching = 0;
         for (int z = Math.Max(0, cz - 1); z <= Math.Min(_hashDepth - 1, cz + 1); z++)
         {
             for (int x = Math.Max(0, cx - 1); x <= Math.Min(_hashWidth - 1, cx + 1); x++)
@@ -192,6 +262,8 @@ internal sealed class NavSystem
                     }
                     float dist = MathF.Sqrt(dist2);
                     push += d / dist * (1f - dist / reach);
+                    // In a dense crowd a few neighbours decide the push; more only cost time.
+                    if (++touching == MaxNeighbours) return push;
                 }
             }
         }

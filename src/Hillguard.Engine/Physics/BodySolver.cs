@@ -15,7 +15,7 @@ internal sealed class BodySolver
     private const int MaxSubSteps = 8;
 
     private readonly PhysicsWorld _world;
-    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _candidates = new(512);
     private readonly Vector3[] _pieceA = new Vector3[MaxPieces];
     private readonly Vector3[] _pieceB = new Vector3[MaxPieces];
     private readonly float[] _pieceR = new float[MaxPieces];

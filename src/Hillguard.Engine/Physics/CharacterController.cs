@@ -16,7 +16,7 @@ public sealed class CharacterController : Collider
 {
     private const int MaxResolveRounds = 4;
 
-    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _candidates = new(512);
     private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;

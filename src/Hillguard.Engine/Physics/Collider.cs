@@ -8,6 +8,11 @@ namespace Hillguard.Engine.Physics;
 /// part in queries and trigger contacts while it is <see cref="Enabled"/> and its object is active; it
 /// follows its transform (position, rotation and scale) without further calls. Its layer and tag are its
 /// object's, read live, so a layer switch counts for the very next query.
+/// Trigger contacts: any two overlapping colliders of which at least one is a trigger make a contact
+/// (trigger against trigger too, with or without bodies), except colliders on one object, on an object and
+/// its ancestor, or on one rigidbody. OnTriggerEnter and OnTriggerExit reach the enabled behaviours of both
+/// objects after the physics step. A collider disabled, deactivated or destroyed inside a trigger ends its
+/// contacts: the side still active gets OnTriggerExit at the next physics step.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -18,10 +18,12 @@ public sealed class PhysicsWorld
     public const float CellSize = 2f;
 
     private readonly List<Collider> _active = new();
-    private readonly List<Collider> _scratch = new();
+    private readonly List<Collider> _scratch = new(512);
     private readonly List<Rigidbody> _bodies = new();
     private readonly TriggerTracker _triggers = new();
     private readonly BodySolver _solver;
+    private int[] _sortKeys = new int[512];
+    private Collider[] _sortItems = new Collider[512];
     private int _nextId;
     private int _stamp;
     private Vector3 _extentMin = new(float.MaxValue);
@@ -157,20 +159,21 @@ public sealed class PhysicsWorld
             if (!ShapeQueries.Overlap(probe, c.Shape)) continue;
             list[count++] = c;
         }
-        // Registration order keeps the answer stable whatever the hash layout; insertion sort suits short lists.
-        for (int i = 1; i < count; i++)
+        // Registration order keeps the answer stable whatever the hash layout.
+        if (_sortKeys.Length < count)
         {
-            var c = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Id > c.Id)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
+            _sortKeys = new int[Math.Max(count, _sortKeys.Length * 2)];
+            _sortItems = new Collider[_sortKeys.Length];
         }
+        for (int i = 0; i < count; i++)
+        {
+            _sortKeys[i] = list[i].Id;
+            _sortItems[i] = list[i];
+        }
+        Array.Sort(_sortKeys, _sortItems, 0, count);
         int n = Math.Min(count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = list[i];
+        Array.Copy(_sortItems, results, n);
+        Array.Clear(_sortItems, 0, count);
         list.Clear();
         return n;
     }

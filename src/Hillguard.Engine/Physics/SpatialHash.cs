@@ -20,7 +20,8 @@ internal sealed class SpatialHash
         CellSize = cellSize;
         InverseCell = 1f / cellSize;
         _triggers = triggers;
-        for (int i = 0; i < BucketCount; i++) _buckets[i] = new List<Collider>(2);
+        // Room for a crowd from the start, so that filling the level does not allocate during play.
+        for (int i = 0; i < BucketCount; i++) _buckets[i] = new List<Collider>(triggers ? 4 : 32);
     }
 
     public float CellSize { get; }

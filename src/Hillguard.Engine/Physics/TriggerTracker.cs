@@ -15,10 +15,10 @@ namespace Hillguard.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly List<Pair> _pairs = new();
-    private readonly Dictionary<long, int> _index = new();
-    private readonly List<TriggerEvent> _events = new();
-    private readonly List<Collider> _candidates = new();
+    private readonly List<Pair> _pairs = new(1024);
+    private readonly Dictionary<long, int> _index = new(1024);
+    private readonly List<TriggerEvent> _events = new(256);
+    private readonly List<Collider> _candidates = new(512);
 
     public int PairCount => _pairs.Count;
 

@@ -7,7 +7,8 @@ namespace Hillguard.Engine.Rendering;
 /// Triangles built in code: positions, normals, optional vertex colours and indices. Front faces wind
 /// clockwise seen from outside (the left-handed convention of our axes). The backend uploads a mesh once
 /// per <see cref="Id"/> and again whenever <see cref="Version"/> changes. At most 65,535 vertices, since
-/// the GPU copy uses 16-bit indices.
+/// the GPU copy uses 16-bit indices. Build a mesh once and share it between objects (prefabs keep theirs
+/// in a static): the GPU copy lives until the window closes.
 /// </summary>
 public sealed class Mesh
 {

@@ -45,6 +45,7 @@ public sealed class Coin : PooledObject
     private float _startDistance;
     private Vector3 _position;
     private Vector3 _targetPosition;
+    private Collider? _trigger;
 
     public TypeCoin Type => _type;
 
@@ -86,6 +87,8 @@ public sealed class Coin : PooledObject
         _position = Vector3.Zero;
         _movableTarget = false;
         _trail?.SetActive(true);
+        // Only a pickup waiting for the hero needs its trigger; one in flight would only pair with other coins.
+        SetTrigger(target is null);
         Transform.Rotation = Quaternion.Identity;
         Transform.LocalScale = _standardScale;
         if (target is not null)
@@ -107,6 +110,7 @@ public sealed class Coin : PooledObject
         _target = target;
         _waiting = false;
         _movableTarget = true;
+        SetTrigger(false);
     }
 
     /// <summary>Back to the pool: drops its tweens and the target it no longer needs.</summary>
@@ -118,6 +122,8 @@ public sealed class Coin : PooledObject
         _movableTarget = false;
         base.Release();
     }
+
+    protected internal override void Awake() => _trigger = GetComponent<Collider>();
 
     protected internal override void Update()
     {
@@ -197,6 +203,11 @@ public sealed class Coin : PooledObject
         float r = GameRandom.Range(0f, 10f);
         var euler = Transform.Forward * (r * Time.deltaTime * 100f);
         Transform.Rotation *= Mathf.Euler(euler);
+    }
+
+    private void SetTrigger(bool on)
+    {
+        if (_trigger is not null) _trigger.Enabled = on;
     }
 
     private void PlaySound()

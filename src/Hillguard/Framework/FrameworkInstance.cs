@@ -1,3 +1,4 @@
+using Hillguard.Ads;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Framework;
@@ -14,6 +15,8 @@ public sealed class FrameworkInstance : Behaviour
     public SceneController? sceneController;
     public AudioManager? audioManager;
     public JoystickInputManager? joystickInputManager;
+    public AnalyticsManager? analyticsManager;
+    public DebugSystem? debugSystem;
 
     protected internal override void Awake() => Initialize();
 
@@ -46,8 +49,13 @@ public sealed class FrameworkInstance : Behaviour
         callbackSystem!.Initialize();
         joystickInputManager?.Initialize();
         audioManager?.Initialize();
+        analyticsManager?.Initialize();
+        debugSystem?.Initialize();
     }
 
-    /// <summary>True when the device is offline: the loading cover then stays over the game scene.</summary>
-    private static bool CheckInternetDisabled() => false;
+    /// <summary>
+    /// True when the device is offline (the publisher SDK's connectivity check): the loading cover then stays
+    /// over the game scene. Without the publisher root there is nothing to ask and the game counts as online.
+    /// </summary>
+    private static bool CheckInternetDisabled() => MarovexManager.instance?.noInternetManager?.CheckInternet() ?? false;
 }

@@ -1,3 +1,4 @@
+using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Player;
@@ -8,17 +9,20 @@ namespace Hillguard.Player;
 /// </summary>
 public sealed class Skin : Behaviour
 {
-    private Component? _animator;
+    private Animator? _animator;
     private Component? _weapon;
 
     /// <summary>The skin's animation controller (scene data).</summary>
-    public Component? Animator => _animator;
+    public Animator? Animator => _animator;
 
-    /// <summary>The skin's weapon component with its models and muzzle points (scene data).</summary>
+    /// <summary>
+    /// The skin's weapon component with its models and muzzle points (scene data). Held as a plain
+    /// component so the skin does not depend on the shooter's types; the shooter casts it to its weapon.
+    /// </summary>
     public Component? Weapon => _weapon;
 
     /// <summary>Scene data: the skin's animation controller and weapon.</summary>
-    public void Configure(Component? animator, Component? weapon)
+    public void Configure(Animator? animator, Component? weapon)
     {
         _animator = animator;
         _weapon = weapon;

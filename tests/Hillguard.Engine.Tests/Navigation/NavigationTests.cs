@@ -98,7 +98,7 @@ public class NavigationTests : TestWorld
     }
 
     [Fact]
-    public void Many_agents_chasing_one_moving_target_share_one_field_per_target_cell_and_keep_apart()
+    public void Many_agents_chasing_one_moving_target_share_fields_and_keep_apart()
     {
         Level(out _);
         var agents = new List<NavAgent>();
@@ -113,8 +113,9 @@ public class NavigationTests : TestWorld
             foreach (var a in agents) a.SetDestination(target);
             World.Step(1f / 60f);
         }
-        // The target crossed about 24 cells: one field each, not one per agent.
-        Assert.InRange(system.FieldsBuilt, 20, 30);
+        // The target crossed about 24 cells: a field every few cells, not one per agent or per cell.
+        int step = NavSystem.FieldReuseCells + 1;
+        Assert.InRange(system.FieldsBuilt, 24 / step - 1, 24 / step + 3);
         foreach (var a in agents)
             Assert.True(Vector3.Distance(a.Transform.Position, target) < 4.5f, $"near the target: {a.Transform.Position}");
         for (int i = 0; i < agents.Count; i++)

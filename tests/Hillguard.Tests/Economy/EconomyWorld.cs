@@ -62,7 +62,7 @@ public abstract class EconomyWorld : TestWorld
     protected static Money NewWallet(RichLabel? coinsText, RichLabel? crystalText)
     {
         var wallet = new GameObject("Money").AddComponent<Money>();
-        wallet.Configure(CoinPrefab.Create(Tuning, null), GemPrefab.Create(Tuning, null), coinsText, crystalText);
+        wallet.Configure(CoinPrefab.Create(Tuning, SimpleAudioData.From("coin")), GemPrefab.Create(Tuning, SimpleAudioData.From("coin")), coinsText, crystalText);
         wallet.Init();
         return wallet;
     }

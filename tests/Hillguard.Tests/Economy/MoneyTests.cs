@@ -1,7 +1,9 @@
+using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Player;
 
 namespace Hillguard.Tests.Economy;
 
@@ -112,5 +114,28 @@ public sealed class MoneyTests : EconomyWorld
         wallet.TakeAllCoins(null);
         wallet.TakeAllCoins(new OnSelectSkinParams(1));
         Assert.True(coin.Waiting);
+    }
+
+    [Fact]
+    public void The_game_scene_start_up_registers_the_upgrades_and_the_wallet_with_their_stored_state()
+    {
+        World.Store.SetInt("Money", 310);
+        World.Store.SetInt("LevelSpeed", 3);
+        var upgrades = new GameObject("Upgrades").AddComponent<Upgrades>();
+        var wallet = new GameObject("Money").AddComponent<Money>();
+        wallet.Configure(CoinPrefab.Create(Tuning, null), GemPrefab.Create(Tuning, null), _coinsLabel, _gemsLabel);
+
+        var root = new GameObject("GameManager");
+        root.SetActive(false);
+        var manager = root.AddComponent<GameManager>();
+        manager.SetUpgrades(upgrades);
+        manager.SetMoney(wallet);
+        root.SetActive(true);
+
+        Assert.Same(upgrades, Upgrades.Instance);
+        Assert.Same(wallet, Money.Instance);
+        Assert.Equal(3, upgrades.LevelSpeed);
+        Assert.Equal("310", _coinsLabel.Text);
+        Assert.Equal(1, World.Store.GetInt("BowBuyed"));
     }
 }

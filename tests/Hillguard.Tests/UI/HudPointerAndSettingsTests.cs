@@ -130,6 +130,8 @@ public sealed class HudPointerAndSettingsTests : HudFixture
         Start();
         var screen = Hud.SettingsScreen!;
         var privacy = screen.Transform.Find("Window")!.Find("PrivacyButton")!.GameObject;
+        Assert.NotNull(screen.PrivacyRequested); // the game wires it to the ads privacy page
+        screen.PrivacyRequested = null;
         Hud.OpenSettings();
         Assert.False(privacy.ActiveSelf);
         screen.Close();
@@ -140,5 +142,6 @@ public sealed class HudPointerAndSettingsTests : HudFixture
         Assert.True(privacy.ActiveSelf);
         privacy.GetComponent<Hillguard.Engine.UI.Button>()!.Click();
         Assert.Equal(1, opened);
+        Assert.True(screen.IsOpen);
     }
 }

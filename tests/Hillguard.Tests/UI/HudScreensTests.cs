@@ -18,6 +18,7 @@ public sealed class HudScreensTests : HudFixture
     public void The_failure_screen_plays_its_entrance_while_time_stands_still()
     {
         Start((SaveKeys.WaveCounter, 4));
+        Hud.RewardedAdReady = () => false;
         Die();
         var screen = Hud.DeathPanel!;
         Assert.True(screen.GameObject.ActiveInHierarchy);
@@ -60,6 +61,7 @@ public sealed class HudScreensTests : HudFixture
     public void A_revival_with_no_ad_ready_changes_nothing_and_one_with_an_ad_revives_when_the_reward_comes()
     {
         Start();
+        Hud.RewardedAdReady = () => false;
         Action? pendingReward = null;
         Hud.ShowRewardedAd = (reward, tag) =>
         {
@@ -82,6 +84,33 @@ public sealed class HudScreensTests : HudFixture
         pendingReward!();
         Assert.Equal([GameEvents.OnRewardRevival], Raised);
         Assert.False(Hud.DeathPanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_rewarded_revival_through_the_ad_facade_revives_once_the_ad_is_watched()
+    {
+        Hillguard.Ads.Sdk.MediationSdk.Current.AdDurationSeconds = 1f;
+        Start();
+        for (int i = 0; i < 180 && !Hillguard.Ads.MarovexAd.IsRewardedReady; i++) Frames(1);
+        Assert.True(Hillguard.Ads.MarovexAd.IsRewardedReady);
+        Hud.WaveSlider.OnStartWave(4, 0);
+        Die();
+        Seconds(1f);
+        var revival = Hud.DeathPanel!.RevivalButton!;
+        Assert.True(revival.GameObject.ActiveInHierarchy);
+
+        revival.Click();
+        var overlay = Hillguard.Ads.Sdk.MediationSdk.Current.Overlay!;
+        Assert.True(overlay.Visible);
+        Assert.Equal(0f, Time.timeScale);
+        Seconds(1.2f);
+        Assert.Empty(Raised); // watched, but not closed yet
+        overlay.CloseButton!.Click();
+        Frames(1);
+        Assert.Equal([GameEvents.OnRewardRevival], Raised);
+        Assert.False(Hud.DeathPanel.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Hud.WaveSlider.SliderInWave!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,11 +1,41 @@
+using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Rendering;
 
 namespace Hillguard.Content.Prefabs;
 
-/// <summary>The coin's look, built under a model object.</summary>
+/// <summary>
+/// The coin's look: a thick disc standing on its rim, facing the camera, with a raised brighter face on
+/// both sides. Built in the pickup's model units (radius 1). Every coin shares the meshes and materials,
+/// so a wave's worth of coins draws as one batch per part.
+/// </summary>
 internal static class CoinModel
 {
-    public static void Build(GameObject model, Color color)
+    // The disc's axis lies along Z so that its face looks down the camera's line of sight.
+    private static readonly Quaternion Standing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    /// <summary>A builder of the coin model in the given gold; the materials are made once, here.</summary>
+    public static Action<GameObject> For(Color gold)
     {
+        var rim = new Material(gold * 0.78f, "Coin Rim") { Emission = gold * 0.12f };
+        var face = new Material(Color.Lerp(gold, Color.White, 0.2f), "Coin Face") { Emission = gold * 0.25f };
+        var rimMesh = MeshPrimitives.Cylinder(1f, 0.22f, 20);
+        var faceMesh = MeshPrimitives.Cylinder(0.74f, 0.3f, 20);
+        return model =>
+        {
+            Part(model, "Rim", rimMesh, rim);
+            Part(model, "Face", faceMesh, face);
+        };
+    }
+
+    internal static void Part(GameObject model, string name, Mesh mesh, Material material, Vector3 position = default, Quaternion? rotation = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(model.Transform, false);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = rotation ?? Standing;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
     }
 }

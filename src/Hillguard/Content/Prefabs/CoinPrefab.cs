@@ -27,11 +27,12 @@ public static class CoinPrefab
     public static Prefab Create(CoinTuningData tuning, IAudioData? sound)
     {
         ArgumentNullException.ThrowIfNull(tuning);
-        return new Prefab(Name, go => Build(go, TypeCoin.Coin, tuning, tuning.CoinColor, sound, CoinModel.Build));
+        var model = CoinModel.For(tuning.CoinColor);
+        return new Prefab(Name, go => Build(go, TypeCoin.Coin, tuning, tuning.CoinColor, sound, model));
     }
 
     /// <summary>Shared by the coin and the gem: trigger, model under a spinner, trail, then the pickup itself.</summary>
-    internal static void Build(GameObject go, TypeCoin type, CoinTuningData tuning, Color color, IAudioData? sound, Action<GameObject, Color> model)
+    internal static void Build(GameObject go, TypeCoin type, CoinTuningData tuning, Color color, IAudioData? sound, Action<GameObject> model)
     {
         go.Layer = Layers.Coin;
         go.Transform.LocalScale = new Vector3(0.3f);
@@ -43,7 +44,7 @@ public static class CoinPrefab
         var body = new GameObject("Model");
         body.Transform.SetParent(go.Transform, false);
         body.Transform.LocalPosition = ModelOffset;
-        model(body, color);
+        model(body);
         body.AddComponent<CoinSpinner>();
 
         var trail = new GameObject("Trail");

@@ -17,6 +17,7 @@ public static class GemPrefab
     public static Prefab Create(CoinTuningData tuning, IAudioData? sound)
     {
         ArgumentNullException.ThrowIfNull(tuning);
-        return new Prefab(Name, go => CoinPrefab.Build(go, TypeCoin.Crystal, tuning, tuning.CrystalColor, sound, GemModel.Build));
+        var model = GemModel.For(tuning.CrystalColor);
+        return new Prefab(Name, go => CoinPrefab.Build(go, TypeCoin.Crystal, tuning, tuning.CrystalColor, sound, model));
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Level;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;
@@ -76,6 +78,32 @@ public static class HudBuilder
         ui.Configure(startWave, failed, win, waveSlider, nextLevel, dracarys, nearestEnemy, crystalsCount, loadingAds, settings,
             SimpleAudioData.From("click"), SimpleAudioData.From("swish"));
         return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear);
+    }
+
+    /// <summary>
+    /// Wires the HUD to the rest of the game scene: the next-level press moves to the next level, the
+    /// off-screen pointer follows the level's hero and nearest enemy, rewarded offers go through the ad facade,
+    /// and the settings' privacy entry opens the ads privacy page.
+    /// </summary>
+    public static void Connect(HudParts hud, LevelManager levelManager)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(levelManager);
+        var ui = hud.UiManager;
+        ui.NextLevelButton.Pressed = levelManager.NextLevel;
+        ui.HeroSource = () => levelManager.Level is { } level ? level.Player.GameObject : null;
+        ui.NearestEnemySource = () => levelManager.Level?.NearestEnemy()?.GameObject;
+        ui.RewardedAdReady = static () => MarovexAd.IsRewardedReady;
+        ui.ShowRewardedAd = static (reward, tag) => MarovexAd.instance?.ShowReward(reward, tag);
+        if (ui.SettingsScreen is { } settings)
+        {
+            settings.PrivacyRequested = () =>
+            {
+                // The privacy page lies over the game; the settings step aside for it.
+                settings.Close();
+                MarovexManager.instance?.adsManager?.DisplayGDPR();
+            };
+        }
     }
 
     private static (RichLabel Text, GameObject Counter) Counter(Transform root, string name, Sprite icon, Vector2 offset)

@@ -1,0 +1,73 @@
+using Hillguard.Content.Data;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Rendering;
+using Hillguard.Enemy;
+using Hillguard.Framework;
+using Hillguard.Level;
+
+namespace Hillguard.Content.Prefabs;
+
+// The level's class shares its name with its namespace.
+using Level = Hillguard.Level.Level;
+
+/// <summary>
+/// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
+/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points, the hero
+/// and the three enemy templates, all handed to the level's root.
+/// </summary>
+public static class LevelPrefab
+{
+    public static Prefab Create(LevelFile level, int levelIndex)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var small = EnemyPrefab.Create(level.Enemies.Small, EnemyType.Small);
+        var middle = EnemyPrefab.Create(level.Enemies.Middle, EnemyType.Middle);
+        var big = EnemyPrefab.Create(level.Enemies.Big, EnemyType.Big);
+        return new Prefab("Level" + levelIndex, go => Build(go, level, levelIndex, small, middle, big));
+    }
+
+    private static void Build(GameObject go, LevelFile level, int levelIndex, Prefab small, Prefab middle, Prefab big)
+    {
+        var root = go.Transform;
+        var grid = LandscapeBuilder.BakeGround(level);
+        go.AddComponent<LevelNavigation>().Install(grid);
+
+        var ground = LandscapeBuilder.Ground(root, level);
+        LandscapeBuilder.Hill(root, level);
+        LandscapeBuilder.Decorations(root, level, levelIndex, grid);
+
+        var stairMaterial = new Material(level.Palette.Stair, "Stair");
+        var stairs = new List<Stair>(level.Stairs.Count);
+        foreach (var data in level.Stairs)
+        {
+            var node = LandscapeBuilder.Node("Stair " + data.Id, root, data.Bottom);
+            var stair = node.GameObject.AddComponent<Stair>();
+            LandscapeBuilder.StairModel(node, data, stairMaterial);
+            var spawn = LandscapeBuilder.Node("SpawnPoint", node, data.SpawnPoint);
+            var end = LandscapeBuilder.Node("EndPoint", node, data.EndPoint);
+            int surface = grid.AddRamp(data.Bottom, data.Top, data.Width, data.Enabled);
+            node.GameObject.SetActive(data.Enabled);
+            stair.Configure(spawn, end, grid, surface);
+            stairs.Add(stair);
+        }
+
+        var points = new List<IChestPoint>(level.ChestPoints.Count);
+        foreach (var data in level.ChestPoints)
+        {
+            var spot = LandscapeBuilder.Node("ChestPoint " + data.Id, root, data.Position).GameObject.AddComponent<ChestSpot>();
+            spot.Enabled = data.Enabled;
+            points.Add(spot);
+        }
+
+        var hero = HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation);
+
+        var waves = new List<Wave>(level.Waves.Count);
+        foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
+
+        var levelRoot = go.AddComponent<Level>();
+        levelRoot.Configure(ground, hero, small, middle, big, waves, stairs);
+        levelRoot.SetChests(null, null, points);
+        levelRoot.SetSounds(SimpleAudioData.From("start"), SimpleAudioData.From("win"));
+        grid.Bake();
+    }
+}
