@@ -85,6 +85,12 @@ public sealed class LevelManager : Behaviour
     private void PointCamera(Transform hero)
     {
         if (_camera is null) return;
+        // A following camera keeps its own offset and angle from now on.
+        if (_camera.GameObject.GetComponent<Hillguard.Player.Camera.CameraFollowing>() is { } following)
+        {
+            following.Init(hero);
+            return;
+        }
         _camera.Position = CameraPosition(hero.Position);
         _camera.LookAt(hero.Position);
     }

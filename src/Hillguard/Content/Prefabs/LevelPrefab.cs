@@ -17,16 +17,17 @@ using Level = Hillguard.Level.Level;
 /// </summary>
 public static class LevelPrefab
 {
-    public static Prefab Create(LevelFile level, int levelIndex)
+    /// <summary>The level's template; with <paramref name="hero"/> the level's hero is built from it, otherwise a stand-in figure.</summary>
+    public static Prefab Create(LevelFile level, int levelIndex, Prefab? hero = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         var small = EnemyPrefab.Create(level.Enemies.Small, EnemyType.Small);
         var middle = EnemyPrefab.Create(level.Enemies.Middle, EnemyType.Middle);
         var big = EnemyPrefab.Create(level.Enemies.Big, EnemyType.Big);
-        return new Prefab("Level" + levelIndex, go => Build(go, level, levelIndex, small, middle, big));
+        return new Prefab("Level" + levelIndex, go => Build(go, level, levelIndex, small, middle, big, hero));
     }
 
-    private static void Build(GameObject go, LevelFile level, int levelIndex, Prefab small, Prefab middle, Prefab big)
+    private static void Build(GameObject go, LevelFile level, int levelIndex, Prefab small, Prefab middle, Prefab big, Prefab? heroTemplate)
     {
         var root = go.Transform;
         var grid = LandscapeBuilder.BakeGround(level);
@@ -59,7 +60,9 @@ public static class LevelPrefab
             points.Add(spot);
         }
 
-        var hero = HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation);
+        var hero = heroTemplate is null
+            ? HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation)
+            : heroTemplate.Instantiate(level.Hero.Position, Mathf.Euler(0f, level.Hero.Rotation, 0f), root).GetComponent<Hillguard.Player.Player>()!;
 
         var waves = new List<Wave>(level.Waves.Count);
         foreach (var wave in level.Waves) waves.Add(Wave.From(wave));

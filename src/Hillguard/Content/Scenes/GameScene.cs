@@ -8,6 +8,7 @@ using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
 using Hillguard.Level;
 using Hillguard.Player;
+using Hillguard.Player.Camera;
 
 namespace Hillguard.Content.Scenes;
 
@@ -39,7 +40,8 @@ public static class GameScene
 
         var skinManager = new GameObject("SkinManager").AddComponent<SkinManager>();
         var levels = new List<Prefab>(content.Levels.Count);
-        for (int i = 0; i < content.Levels.Count; i++) levels.Add(LevelPrefab.Create(content.Levels[i], i));
+        var hero = HeroPrefab.Create(content.Tuning);
+        for (int i = 0; i < content.Levels.Count; i++) levels.Add(LevelPrefab.Create(content.Levels[i], i, hero));
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
         levelManager.Configure(levels, skinManager, camera);
         levelManager.GameObject.AddComponent<WaveDebugKey>();
@@ -79,6 +81,7 @@ public static class GameScene
         camera.FieldOfView = CameraFieldOfView;
         go.Transform.Position = LevelManager.CameraPosition(Vector3.Zero);
         go.Transform.LookAt(Vector3.Zero);
+        go.AddComponent<CameraFollowing>();
         return go.Transform;
     }
 }
