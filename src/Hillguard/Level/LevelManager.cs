@@ -18,7 +18,7 @@ public sealed class LevelManager : Behaviour
 {
     /// <summary>The game camera looks down at the hero at this angle, from this far away.</summary>
     public const float CameraPitchDegrees = 53f;
-    public const float CameraDistance = 24f;
+    public const float CameraDistance = 40f;
 
     private readonly List<Prefab> _levelsControl = new();
     private SkinManager? _skinManager;

@@ -15,6 +15,8 @@ public sealed class AnalyticsForwardingTests : TestWorld
     private void Boot()
     {
         SceneBuilders.RegisterAll(World);
+        // Only the scene root: the forwarder is then the one listener of the events counted below.
+        World.Scenes.RegisterScene(SceneBuilders.GameSceneIndex, SceneBuilders.GameSceneName, _ => new GameObject(GameScene.RootName).AddComponent<GameManager>());
         SceneBuilders.StartGame(World);
         Frames(4);
     }

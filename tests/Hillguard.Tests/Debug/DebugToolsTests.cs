@@ -117,7 +117,7 @@ public sealed class DebugToolsTests : TestWorld
         Frames(10);
         Assert.Equal(2, _gameBuilds);
         Assert.Equal(0, Load.GetLevel);
-        // The new scene's start-up stores the level it builds and records the bow again.
+        // The new scene's start-up writes back the level it built and records the bow again.
         Assert.Equal([SaveKeys.Level, SaveKeys.BowBuyed], _store.Keys);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, null);
         Assert.Equal(0, waveHandlers);
