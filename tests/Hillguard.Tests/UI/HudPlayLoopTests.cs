@@ -5,6 +5,7 @@ using Hillguard.Content.Scenes;
 using Hillguard.Data;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 using Hillguard.Level;
 
 namespace Hillguard.Tests.UI;
@@ -34,6 +35,33 @@ public sealed class HudPlayLoopTests : HudFixture
             Frames(1);
         }
         return done();
+    }
+
+    [Fact]
+    public void The_on_screen_joystick_walks_the_hero_from_the_keyboard_and_the_pointer()
+    {
+        Start();
+        var from = Hero.Transform.Position;
+        World.Input.SetKey(Hillguard.Engine.Input.Key.W, true);
+        Seconds(1f);
+        World.Input.SetKey(Hillguard.Engine.Input.Key.W, false);
+        Frames(1);
+        Assert.True(Hero.Transform.Position.Z > from.Z + 0.5f, "W does not walk the hero away from the camera");
+
+        // A drag on the joystick: press on its centre, pull to the right.
+        var stick = TovoFW.JoystickInputManager.joystick!;
+        var centre = stick.GetComponent<RectTransform>()!.ScreenRect.Center;
+        World.Input.SetPointer(centre, true);
+        Frames(1);
+        World.Input.SetPointer(centre + new Vector2(60f, 0f), true);
+        Frames(1);
+        Assert.True(TovoFW.JoystickInputManager.OnInput);
+        var before = Hero.Transform.Position;
+        Seconds(1f);
+        World.Input.SetPointer(centre + new Vector2(60f, 0f), false);
+        Frames(1);
+        Assert.False(TovoFW.JoystickInputManager.OnInput);
+        Assert.True(Hero.Transform.Position.X > before.X + 0.5f, "dragging right does not walk the hero right");
     }
 
     [Fact]
