@@ -14,6 +14,7 @@ public sealed class FrameworkInstance : Behaviour
     public CallbackSystem? callbackSystem;
     public SceneController? sceneController;
     public AudioManager? audioManager;
+    public JoystickInputManager? joystickInputManager;
     public AnalyticsManager? analyticsManager;
     public DebugSystem? debugSystem;
 
@@ -46,6 +47,7 @@ public sealed class FrameworkInstance : Behaviour
     public void InitializeComponents()
     {
         callbackSystem!.Initialize();
+        joystickInputManager?.Initialize();
         audioManager?.Initialize();
         analyticsManager?.Initialize();
         debugSystem?.Initialize();

@@ -32,11 +32,14 @@ public sealed class GameManager : Behaviour
     /// <summary>Scene data: the wallet, initialised right after the upgrades.</summary>
     public void SetMoney(Money? money) => _money = money;
 
-    /// <summary>Scene data: the HUD, handed to the level manager.</summary>
+    /// <summary>Scene data: the HUD, initialised after the wallet and handed to the level manager.</summary>
     public void SetUiManager(UiManager? uiManager) => _uiManager = uiManager;
 
     /// <summary>Scene data: the level manager, initialised after the HUD; it builds the level.</summary>
     public void SetLevelManager(LevelManager? levelManager) => _levelManager = levelManager;
+
+    /// <summary>The scene's HUD, if it has one.</summary>
+    public UiManager? UiManager => _uiManager;
 
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
@@ -60,6 +63,7 @@ public sealed class GameManager : Behaviour
         _adShower?.Init();
         _upgrades?.Init();
         _money?.Init();
+        _uiManager?.Init();
         _levelManager?.Init(_uiManager);
 
         Save.BowBuyed();

@@ -26,9 +26,8 @@ public static class BootScene
         var callbackSystem = root.AddComponent<CallbackSystem>();
         callbackSystem.Configure(GameEvents.All);
 
-        var loadingScreen = new GameObject(LoadingScreenName);
-        loadingScreen.Transform.SetParent(root.Transform, false);
-        loadingScreen.SetActive(false);
+        var joystick = HudBootBuilder.Joystick(root.Transform, root);
+        var loadingScreen = HudBootBuilder.LoadingCover(root.Transform, LoadingScreenName);
 
         var sceneController = root.AddComponent<SceneController>();
         sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
@@ -45,10 +44,13 @@ public static class BootScene
         framework.callbackSystem = callbackSystem;
         framework.sceneController = sceneController;
         framework.audioManager = audioManager;
+        framework.joystickInputManager = joystick;
         framework.analyticsManager = analyticsManager;
         framework.debugSystem = debugSystem;
 
         BuildPublisher();
+        // The cover's retry asks the same connectivity check as the start-up.
+        loadingScreen.GetComponent<Hillguard.UI.LoadingCover>()!.IsOffline = static () => MarovexManager.instance?.noInternetManager?.CheckInternet() ?? false;
         root.SetActive(true);
 
         // Pointer input becomes UI events here, for every canvas of every scene.

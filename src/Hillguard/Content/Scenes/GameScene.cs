@@ -9,7 +9,6 @@ using Hillguard.Framework;
 using Hillguard.Level;
 using Hillguard.Player;
 using Hillguard.Player.Camera;
-using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;
 
@@ -32,10 +31,12 @@ public static class GameScene
         var upgrades = new GameObject("Upgrades").AddComponent<Upgrades>();
         upgrades.Configure(SimpleAudioData.From("upgrade"));
 
-        var money = new GameObject("Money").AddComponent<Money>();
-        money.Configure(CoinPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")), GemPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")), null, null);
+        var hud = HudBuilder.Build();
+        var uiManager = hud.UiManager;
 
-        var uiManager = BuildHud();
+        var money = new GameObject("Money").AddComponent<Money>();
+        money.Configure(CoinPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")), GemPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")),
+            hud.CoinsText, hud.CrystalsText);
 
         var skinManager = new GameObject("SkinManager").AddComponent<SkinManager>();
         var levels = new List<Prefab>(content.Levels.Count);
@@ -46,6 +47,7 @@ public static class GameScene
         levelManager.GameObject.AddComponent<WaveDebugKey>();
 
         var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
+        HudBuilder.Connect(hud, levelManager);
 
         var root = new GameObject(RootName);
         root.SetActive(false);
@@ -81,18 +83,5 @@ public static class GameScene
         go.Transform.LookAt(Vector3.Zero);
         go.AddComponent<CameraFollowing>();
         return go.Transform;
-    }
-
-    /// <summary>The HUD's root and the widgets the level drives.</summary>
-    private static UiManager BuildHud()
-    {
-        var hud = new GameObject("UiManager");
-        var slider = new GameObject("WaveSlider");
-        slider.Transform.SetParent(hud.Transform, false);
-        var button = new GameObject("NextLevelButton");
-        button.Transform.SetParent(hud.Transform, false);
-        var ui = hud.AddComponent<UiManager>();
-        ui.Configure(slider.AddComponent<WaveSlider>(), button.AddComponent<NextLevelButton>());
-        return ui;
     }
 }
