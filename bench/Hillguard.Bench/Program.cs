@@ -11,8 +11,10 @@ internal static class Program
         {
             case "nav":
                 return NavScenario.Run(rest);
+            case "game":
+                return GameScenario.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N]");
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N]");
                 return 2;
         }
     }

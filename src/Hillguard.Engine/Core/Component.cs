@@ -35,6 +35,9 @@ public abstract class Component : Object
     /// <summary>Called when the owning object's active-in-hierarchy state changes (engine systems use it).</summary>
     internal virtual void OnHierarchyActiveChanged(bool active) { }
 
+    /// <summary>Called when the owning object's layer changes (the physics hashes file colliders by layer).</summary>
+    internal virtual void OnLayerChanged() { }
+
     /// <summary>Called once, right after the component was attached (before Awake); engine systems register here.</summary>
     internal virtual void OnAdded() { }
 

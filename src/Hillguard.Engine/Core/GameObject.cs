@@ -12,6 +12,7 @@ public sealed class GameObject : Object
     private bool _alive = true;
     private bool _dying;
     private string _name;
+    private int _layer;
 
     public GameObject(string name = "GameObject")
     {
@@ -31,7 +32,16 @@ public sealed class GameObject : Object
     public string Tag { get; set; } = Tags.Untagged;
 
     /// <summary>Layer index 0..31 (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            for (int i = 0; i < _components.Count; i++) _components[i].OnLayerChanged();
+        }
+    }
 
     public Transform Transform { get; }
 

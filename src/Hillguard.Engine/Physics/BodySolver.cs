@@ -58,7 +58,7 @@ internal sealed class BodySolver
             int sub = Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(0.05f, minRadius * 0.5f)), 1, MaxSubSteps);
             float h = dt / sub;
             float reach = travel + 0.05f;
-            _world.Candidates(Bounds.FromMinMax(pos + lo - new Vector3(reach), pos + hi + new Vector3(reach)), _candidates);
+            _world.Candidates(Bounds.FromMinMax(pos + lo - new Vector3(reach), pos + hi + new Vector3(reach)), _candidates, body.CollisionMask);
             FilterCandidates(body);
             for (int s = 0; s < sub; s++)
             {

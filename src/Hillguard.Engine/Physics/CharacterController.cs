@@ -143,7 +143,7 @@ public sealed class CharacterController : Collider
 
     private void Gather(in Bounds area)
     {
-        World!.Candidates(area, _candidates);
+        World!.Candidates(area, _candidates, CollisionMask);
         var own = CachedTransform!;
         int keep = 0;
         for (int i = 0; i < _candidates.Count; i++)

@@ -143,6 +143,8 @@ public abstract class Collider : Component
 
     internal override void OnHierarchyActiveChanged(bool active) => Refresh();
 
+    internal override void OnLayerChanged() => World?.Relayer(this);
+
     private void Refresh() => World?.SetActive(this, Participates);
 
     /// <summary>The largest absolute scale factor of the transform chain (spheres and capsule radii use it).</summary>

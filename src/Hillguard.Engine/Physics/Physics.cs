@@ -14,6 +14,12 @@ public static class Physics
 
     public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
+    /// <inheritdoc cref="PhysicsWorld.IgnoreLayerCollision"/>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => W.IgnoreLayerCollision(a, b, ignore);
+
+    /// <inheritdoc cref="PhysicsWorld.GetIgnoreLayerCollision"/>
+    public static bool GetIgnoreLayerCollision(int a, int b) => W.GetIgnoreLayerCollision(a, b);
+
     /// <summary>
     /// Fills <paramref name="results"/> with the colliders on the mask's layers whose shapes overlap the
     /// sphere, in the order the colliders were created; returns how many were written (at most the buffer's

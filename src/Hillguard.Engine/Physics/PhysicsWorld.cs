@@ -19,9 +19,12 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> _active = new();
     private readonly List<Collider> _scratch = new(512);
+    private readonly List<Collider> _rayCell = new(64);
     private readonly List<Rigidbody> _bodies = new();
     private readonly TriggerTracker _triggers = new();
     private readonly BodySolver _solver;
+    // Bit b of entry a is set when layers a and b make trigger contacts (all pairs do until told otherwise).
+    private readonly int[] _layerContacts = new int[32];
     private int[] _sortKeys = new int[512];
     private Collider[] _sortItems = new Collider[512];
     private int _nextId;
@@ -31,9 +34,10 @@ public sealed class PhysicsWorld
 
     public PhysicsWorld()
     {
-        Main = new SpatialHash(CellSize, triggers: false);
-        TriggerHash = new SpatialHash(CellSize, triggers: true);
+        Main = new SpatialHash(CellSize, triggers: false, initialChunks: 2048);
+        TriggerHash = new SpatialHash(CellSize, triggers: true, initialChunks: 512);
         _solver = new BodySolver(this);
+        Array.Fill(_layerContacts, Layers.AllMask);
     }
 
     /// <summary>Acceleration of bodies that use gravity, in m/s².</summary>
@@ -44,6 +48,37 @@ public sealed class PhysicsWorld
 
     /// <summary>Trigger contacts currently open.</summary>
     public int TriggerPairCount => _triggers.PairCount;
+
+    /// <summary>
+    /// Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> make trigger contacts (the
+    /// layer matrix). Ignored pairs never enter; open contacts between them end at the next step. Queries and
+    /// character or body movement are not affected: they have their own masks. Throws for a layer outside 0..31.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(a, 31);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
+        if (ignore)
+        {
+            _layerContacts[a] &= ~(1 << b);
+            _layerContacts[b] &= ~(1 << a);
+        }
+        else
+        {
+            _layerContacts[a] |= 1 << b;
+            _layerContacts[b] |= 1 << a;
+        }
+    }
+
+    /// <summary>True when <see cref="IgnoreLayerCollision"/> keeps layers <paramref name="a"/> and <paramref name="b"/> from making contacts.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) => !LayersMeet(a, b);
+
+    internal bool LayersMeet(int a, int b) => (_layerContacts[a & 31] & (1 << (b & 31))) != 0;
+
+    /// <summary>The layers that make trigger contacts with layer <paramref name="layer"/>.</summary>
+    internal int ContactMask(int layer) => _layerContacts[layer & 31];
 
     internal SpatialHash Main { get; }
 
@@ -104,6 +139,18 @@ public sealed class PhysicsWorld
         if (c.PairCount > 0) _triggers.RemoveAllOf(c);
     }
 
+    /// <summary>Files a collider again after its object's layer changed: the hashes keep each entry's layer.</summary>
+    internal void Relayer(Collider c)
+    {
+        if (c.ActiveIndex < 0) return;
+        Main.Remove(c);
+        TriggerHash.Remove(c);
+        Main.Update(c);
+        if (c.IsTrigger) TriggerHash.Update(c);
+        // New partners may meet it now; pairs the matrix no longer allows end at the next step.
+        c.Moved = true;
+    }
+
     /// <summary>Recomputes a collider's world shape if its transform or settings changed since the last time.</summary>
     internal void Sync(Collider c)
     {
@@ -134,11 +181,11 @@ public sealed class PhysicsWorld
         _triggers.Deliver();
     }
 
-    /// <summary>Colliders whose bounds touch <paramref name="bounds"/>, in no particular order (engine use).</summary>
-    internal void Candidates(in Bounds bounds, List<Collider> results)
+    /// <summary>Colliders on the mask's layers whose bounds touch <paramref name="bounds"/>, in no particular order (engine use).</summary>
+    internal void Candidates(in Bounds bounds, List<Collider> results, int layerMask = Layers.AllMask)
     {
         results.Clear();
-        Main.Query(bounds, results, NextStamp());
+        Main.Query(bounds, results, NextStamp(), layerMask);
     }
 
     /// <summary>See <see cref="Physics.OverlapSphereNonAlloc"/>.</summary>
@@ -149,12 +196,11 @@ public sealed class PhysicsWorld
         SyncAll();
         var probe = WorldShape.Capsule(center, center, radius);
         var list = _scratch;
-        Candidates(new Bounds(center, new Vector3(radius * 2f)), list);
+        Candidates(new Bounds(center, new Vector3(radius * 2f)), list, layerMask);
         int count = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!Layers.InMask(c.Layer, layerMask)) continue;
             if (c.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
             if (!ShapeQueries.Overlap(probe, c.Shape)) continue;
             list[count++] = c;
@@ -204,11 +250,13 @@ public sealed class PhysicsWorld
         float tMaxZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : tStart + ((dir.Z > 0 ? (z + 1) * cs : z * cs) - p.Z) / dir.Z;
         float tDeltaX = MathF.Abs(dir.X) < 1e-9f ? float.PositiveInfinity : cs / MathF.Abs(dir.X);
         float tDeltaZ = MathF.Abs(dir.Z) < 1e-9f ? float.PositiveInfinity : cs / MathF.Abs(dir.Z);
+        var cell = _rayCell;
         for (int guard = 0; guard < 100_000; guard++)
         {
-            var bucket = Main.BucketAt(x, z);
-            for (int i = 0; i < bucket.Count; i++)
-                found |= TestRay(bucket[i], origin, dir, maxDistance, layerMask, triggers, stamp, ref hit);
+            cell.Clear();
+            Main.CellContents(x, z, cell, layerMask);
+            for (int i = 0; i < cell.Count; i++)
+                found |= TestRay(cell[i], origin, dir, maxDistance, layerMask, triggers, stamp, ref hit);
             float cellExit = MathF.Min(tMaxX, tMaxZ);
             // A hit inside the cells walked so far cannot be beaten by a later cell.
             if (found && hit.Distance <= cellExit) break;

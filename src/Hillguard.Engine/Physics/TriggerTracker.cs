@@ -5,9 +5,9 @@ namespace Hillguard.Engine.Physics;
 /// <summary>
 /// Open trigger contacts and the enter and exit calls they produce.
 ///
-/// Rule: a pair of colliders is a contact when at least one of them is a trigger and their shapes overlap,
-/// whether or not either side has a body; colliders on the same object, on an object and one of its
-/// ancestors, or on the same rigidbody never pair. Only pairs with a side that moved (or joined) since
+/// Rule: a pair of colliders is a contact when at least one of them is a trigger, their layers meet in the
+/// world's layer matrix and their shapes overlap, whether or not either side has a body; colliders on the
+/// same object, on an object and one of its ancestors, or on the same rigidbody never pair. Only pairs with a side that moved (or joined) since
 /// the last step are tested again. A collider that is disabled, deactivated or destroyed while in contact
 /// ends its contacts at once; the exit is delivered at the next physics step, to the sides still active.
 /// Calls go to the enabled behaviours of each collider's object (and of its rigidbody's object when that
@@ -24,12 +24,13 @@ internal sealed class TriggerTracker
 
     public void Update(PhysicsWorld world)
     {
-        // Contacts that may have ended: one side moved.
+        // Contacts that may have ended: one side moved, or a layer switch put the pair out of the layer matrix.
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
             var p = _pairs[i];
-            if (!p.A.Moved && !p.B.Moved) continue;
-            if (ShapeQueries.Overlap(p.A.Shape, p.B.Shape)) continue;
+            bool meet = world.LayersMeet(p.A.Layer, p.B.Layer);
+            if (meet && !p.A.Moved && !p.B.Moved) continue;
+            if (meet && ShapeQueries.Overlap(p.A.Shape, p.B.Shape)) continue;
             RemoveAt(i);
             _events.Add(new TriggerEvent(p.A, p.B, enter: false));
         }
@@ -42,7 +43,8 @@ internal sealed class TriggerTracker
             if (!c.Moved) continue;
             _candidates.Clear();
             var hash = c.IsTrigger ? world.Main : world.TriggerHash;
-            hash.Query(c.CachedBounds, _candidates, world.NextStamp());
+            // The layer matrix filters in the hash, so a crowd of layers this one ignores costs almost nothing.
+            hash.Query(c.CachedBounds, _candidates, world.NextStamp(), world.ContactMask(c.Layer));
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var o = _candidates[k];

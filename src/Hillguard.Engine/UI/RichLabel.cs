@@ -20,6 +20,10 @@ public sealed class RichLabel : Graphic
     private readonly List<Atom> _atoms = new();
     private readonly List<LabelPiece> _pieces = new();
     private string _text = "";
+    // A number set through SetNumber is turned into text only when something reads or draws it.
+    private int _number;
+    private bool _showsNumber;
+    private bool _numberPending;
     private int _version;
     private int _parsedVersion = -1;
     private int _laidOutVersion = -1;
@@ -33,14 +37,46 @@ public sealed class RichLabel : Graphic
     /// <summary>The rich text. Setting the same text again does nothing.</summary>
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_numberPending)
+            {
+                _numberPending = false;
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _showsNumber = false;
+            if (!_numberPending && string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _numberPending = false;
             _text = value;
             _version++;
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in decimal (invariant culture). The text is built only when it is read or
+    /// drawn, at most once per change, so a counter that changes every frame builds no string in the simulation.
+    /// Setting the number shown already does nothing.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if (_showsNumber && _number == value) return;
+        _showsNumber = true;
+        _number = value;
+        _numberPending = true;
+        _version++;
+    }
+
+    /// <summary>Shows what <paramref name="source"/> shows; a number stays a number (nothing is built).</summary>
+    public void CopyText(RichLabel source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source._showsNumber) SetNumber(source._number);
+        else Text = source._text;
     }
 
     public float FontSize { get; set; } = 48f;
@@ -87,7 +123,7 @@ public sealed class RichLabel : Graphic
         var rt = RectTransform;
         var rect = rt.ScreenRect;
         var color = DrawColor(alpha);
-        if (color.A <= 0.001f || _text.Length == 0) return;
+        if (color.A <= 0.001f || Text.Length == 0) return;
         EnsureLaidOut(painter, rect.Width, rect.Height, FontSize * rt.PixelScale.Y);
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -146,7 +182,7 @@ public sealed class RichLabel : Graphic
         if (_parsedVersion == _version) return;
         _parsedVersion = _version;
         ParseCount++;
-        RichTextParser.Parse(_text, _runs);
+        RichTextParser.Parse(Text, _runs);
         BuildAtoms();
     }
 

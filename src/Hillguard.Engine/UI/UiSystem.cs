@@ -17,6 +17,9 @@ public sealed class UiSystem
 {
     private static readonly CanvasOrder Order = new();
 
+    // Sorting through an IComparer makes a delegate per call; this one is made once.
+    private static readonly Comparison<Canvas> OrderComparison = Order.Compare;
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _visible = new();
     private readonly List<DrawItem> _items = new(256);
@@ -77,7 +80,7 @@ public sealed class UiSystem
             if (!canvas.IsAlive || !canvas.GameObject.ActiveInHierarchy) continue;
             if (PlaceRoot(canvas)) _visible.Add(canvas);
         }
-        _visible.Sort(Order);
+        _visible.Sort(OrderComparison);
         for (int i = 0; i < _visible.Count; i++)
         {
             var canvas = _visible[i];

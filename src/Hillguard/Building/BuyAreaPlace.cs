@@ -33,6 +33,9 @@ public sealed class BuyAreaPlace : Behaviour
     private bool _currentPay;
     private int _payment;
     private bool _started;
+    private string? _shownText;
+    private int _shownRemaining;
+    private bool _shownPayable;
     private CancellationTokenSource? _cts;
 
     /// <summary>A payment routine is running.</summary>
@@ -86,8 +89,16 @@ public sealed class BuyAreaPlace : Behaviour
         if (_text is not null)
         {
             var wallet = Money.Instance;
-            var icon = wallet is not null && wallet.CanBuyFromCoins(1) ? IUpgradable.CoinSprite : IUpgradable.CoinSpriteGrey;
-            _text.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", _place.Coast - _place.CurrentPaid, icon);
+            bool payable = wallet is not null && wallet.CanBuyFromCoins(1);
+            int remaining = _place.Coast - _place.CurrentPaid;
+            // Every coin collected asks; the text is built again only when it would read differently.
+            if (remaining != _shownRemaining || payable != _shownPayable || !ReferenceEquals(_text.Text, _shownText))
+            {
+                _shownText = string.Format(CultureInfo.InvariantCulture, "{0} {1}", remaining, payable ? IUpgradable.CoinSprite : IUpgradable.CoinSpriteGrey);
+                _text.Text = _shownText;
+                _shownRemaining = remaining;
+                _shownPayable = payable;
+            }
         }
         if (_fill is not null) _fill.FillAmount = (float)_place.CurrentPaid / _place.Coast;
     }

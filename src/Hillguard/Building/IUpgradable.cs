@@ -24,6 +24,10 @@ public abstract class IUpgradable : Behaviour
     private int _maxLevel = 1;
     private BuyArea? _buyArea;
     private Sprite? _sprite;
+    private RichLabel? _shownLabel;
+    private string? _shownText;
+    private int _shownPrice;
+    private bool _shownPayable;
 
     /// <summary>Base price in coins; scene data.</summary>
     protected int _startPrice;
@@ -111,10 +115,20 @@ public abstract class IUpgradable : Behaviour
     public static string PriceText(int price) =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}", price, CanPay(price) ? CoinSprite : CoinSpriteGrey);
 
-    /// <summary>Writes <see cref="PriceText"/> into the label, when there is one.</summary>
-    protected static void WritePrice(RichLabel? label, int price)
+    /// <summary>
+    /// Writes <see cref="PriceText"/> into the label, when there is one. The text is built again only when the
+    /// price or the icon changed (every coin collected asks, and almost never changes either).
+    /// </summary>
+    protected void WritePrice(RichLabel? label, int price)
     {
-        if (label is not null) label.Text = PriceText(price);
+        if (label is null) return;
+        bool payable = CanPay(price);
+        if (label == _shownLabel && price == _shownPrice && payable == _shownPayable && ReferenceEquals(label.Text, _shownText)) return;
+        _shownText = PriceText(price);
+        label.Text = _shownText;
+        _shownLabel = label;
+        _shownPrice = price;
+        _shownPayable = payable;
     }
 
     private static bool CanPay(int price) => Money.Instance is { } wallet && wallet.CanBuyFromCoins(price);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hillguard.Data;
 using Hillguard.Engine.Core;
@@ -158,12 +157,13 @@ public sealed class Money : Behaviour
 
     public void SetCoinsText()
     {
-        if (_coinsText is not null) _coinsText.Text = CountCoins.ToString(CultureInfo.InvariantCulture);
+        // The label builds its text when drawn: collecting a coin every frame builds no string here.
+        _coinsText?.SetNumber(CountCoins);
     }
 
     public void SetCrystalsText()
     {
-        if (_crystalText is not null) _crystalText.Text = CountCrystals.ToString(CultureInfo.InvariantCulture);
+        _crystalText?.SetNumber(CountCrystals);
     }
 
     private static void SendAll(List<Coin> list, GameObject hero)

@@ -14,6 +14,6 @@ public sealed class ShadowFollower : Behaviour
     protected internal override void LateUpdate()
     {
         _label ??= GetComponent<RichLabel>();
-        if (_label is not null && Shadow is not null && Shadow.IsAlive) Shadow.Text = _label.Text;
+        if (_label is not null && Shadow is not null && Shadow.IsAlive) Shadow.CopyText(_label);
     }
 }

@@ -19,4 +19,16 @@ public static class GameContentCache
             return _content ??= ContentLoader.LoadAll();
         }
     }
+
+    /// <summary>
+    /// Replaces the content every later start of the game scene uses (tools and the benchmark play variants
+    /// of the authored levels); null goes back to the files. The records are not validated again.
+    /// </summary>
+    public static void Use(GameContent? content)
+    {
+        lock (_lock)
+        {
+            _content = content;
+        }
+    }
 }

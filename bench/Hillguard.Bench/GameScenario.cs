@@ -1,0 +1,260 @@
+using Hillguard.Content.Data;
+using Hillguard.Content.Scenes;
+using Hillguard.Data;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Storage;
+using Hillguard.Framework;
+using Hillguard.Level;
+
+namespace Hillguard.Bench;
+
+// The level's class shares its name with its namespace.
+using Level = Hillguard.Level.Level;
+
+/// <summary>
+/// The real game scene headless (boot scene, then the game scene from the store): level 0 with every site
+/// built (so every stair is open), its towers at the top level and its traps, one wave of N enemies
+/// kept alive by a very high health, the hero firing at five targets with three ricochets, and coins
+/// dropped among the enemies and flying to the hero (about 40 in flight). Barracks and the dragon are not
+/// built in this game yet, so they are not part of the frame.
+/// </summary>
+internal static class GameScenario
+{
+    public const double MedianBudgetMs = 1.7;
+    public const double GrowthBudget = 10.5;
+
+    // The hero's upgrades for the run: five targets a volley, three ricochets, and so much health that a
+    // crowd pressing on it for minutes cannot kill it (a dead hero stops the game's clock).
+    public const int CountTargetLevel = 4;
+    public const int RicochetLevel = 3;
+    public const int HeroHealthLevel = 1_000_000;
+    public const int EnemyHealth = 1_000_000;
+
+    public static int Run(string[] args)
+    {
+        int frames = 1200, warmup = 600;
+        var sizes = new List<int> { 30, 100, 300 };
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (!int.TryParse(args[i + 1], out int value) || value <= 0)
+            {
+                Console.Error.WriteLine($"bad value for {args[i]}: {args[i + 1]}");
+                return 2;
+            }
+            switch (args[i])
+            {
+                case "--frames": frames = value; break;
+                case "--warmup": warmup = value; break;
+                case "--enemies": sizes = [value]; break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        // A first, unmeasured run compiles the game's code to its final tier, so the first size is not
+        // timed on start-up code.
+        GameRun.Measure(30, 300, 300);
+        var results = new List<GameRun>(sizes.Count);
+        foreach (int size in sizes)
+        {
+            var run = GameRun.Measure(size, warmup, frames);
+            results.Add(run);
+            run.Print();
+        }
+
+        bool ok = true;
+        Console.WriteLine();
+        Console.WriteLine("| enemies | median ms | p95 ms | max ms | B/frame (mean / max) | GC gen0/1/2 | live enemies | coins in flight | arrows |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var r in results)
+        {
+            Console.WriteLine($"| {r.Enemies} | {r.Stats.MedianMs:F3} | {r.Stats.P95Ms:F3} | {r.Stats.MaxMs:F3} | {r.Stats.MeanBytes:F1} / {r.Stats.MaxBytes} | {r.Gen0}/{r.Gen1}/{r.Gen2} | {r.LiveEnemies:F0} | {r.CoinsInFlight:F1} | {r.ArrowsInFlight:F1} |");
+            if (r.Stats.MaxBytes != 0)
+            {
+                Console.WriteLine($"MISSED: {r.Enemies} enemies allocate {r.Stats.MaxBytes} B in a frame (budget 0)");
+                ok = false;
+            }
+            if (r.LiveEnemies < r.Enemies * 0.95)
+            {
+                Console.WriteLine($"MISSED: only {r.LiveEnemies:F0} of {r.Enemies} enemies were alive on average");
+                ok = false;
+            }
+        }
+        var big = results.Find(r => r.Enemies == 300);
+        var small = results.Find(r => r.Enemies == 30);
+        if (big is not null && big.Stats.MedianMs > MedianBudgetMs)
+        {
+            Console.WriteLine($"MISSED: 300 enemies take {big.Stats.MedianMs:F3} ms median (budget {MedianBudgetMs} ms)");
+            ok = false;
+        }
+        if (big is not null && small is not null)
+        {
+            double ratio = big.Stats.MedianMs / small.Stats.MedianMs;
+            Console.WriteLine($"growth 30 -> 300 enemies: median x{ratio:F2} (budget x{GrowthBudget})");
+            if (ratio > GrowthBudget)
+            {
+                Console.WriteLine($"MISSED: the frame grows x{ratio:F2} from 30 to 300 enemies (budget x{GrowthBudget})");
+                ok = false;
+            }
+        }
+        Console.WriteLine(ok ? "game: every budget met" : "game: budget missed");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Level 0 with its first wave replaced by one of <paramref name="enemies"/> enemies (packs of ten by random stairs) that cannot die.</summary>
+    public static GameContent Scaled(GameContent content, int enemies)
+    {
+        var level = content.Levels[0];
+        var packs = new List<PackData>();
+        for (int left = enemies; left > 0; left -= 10)
+        {
+            int n = Math.Min(10, left);
+            // Six small, three middle and one big in ten, as the authored waves mix them.
+            int big = n / 10, middle = n * 3 / 10;
+            packs.Add(new PackData { CountSmallEnemy = n - middle - big, CountMiddleEnemy = middle, CountBigEnemy = big });
+        }
+        var wave = new WaveData { Interval = 0.2f, Packs = packs };
+        var e = level.Enemies;
+        var sturdy = new EnemiesData
+        {
+            Small = e.Small with { Maxhealth = EnemyHealth },
+            Middle = e.Middle with { Maxhealth = EnemyHealth },
+            Big = e.Big with { Maxhealth = EnemyHealth },
+        };
+        var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [wave], Enemies = sturdy } };
+        return content with { Levels = levels };
+    }
+
+    /// <summary>The hero's upgrades for the run, in a fresh store.</summary>
+    public static MemoryKeyValueStore UpgradedStore()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SaveKeys.LevelCountTarget, CountTargetLevel);
+        store.SetInt(SaveKeys.LevelRicochetArrow, RicochetLevel);
+        store.SetInt(SaveKeys.LevelHealth, HeroHealthLevel);
+        return store;
+    }
+
+    /// <summary>
+    /// Stores what a player who built everything on the level would have (every site, which opens its stair
+    /// and its ground; the towers at their top level; the traps) in the level's own building order, then
+    /// restarts the game scene, which restores it the way a saved game is loaded.
+    /// </summary>
+    public static Level BuildEverything(World world, Level level)
+    {
+        var builds = new List<int>();
+        var levels = new List<int>();
+        foreach (var building in level.Upgradables)
+        {
+            (int build, int lvl) = building switch
+            {
+                Hillguard.Building.Place => (1, 0),
+                Hillguard.Building.Tower => (1, building.MaxLevel),
+                Hillguard.Building.Trap => (1, 1),
+                _ => (0, 0),
+            };
+            builds.Add(build);
+            levels.Add(lvl);
+        }
+        Save.Buildings(builds, levels);
+        TovoFW.CallbackSystem.ResetEvents();
+        TovoFW.SceneController.ReloadCurrentScene();
+        for (int i = 0; i < 600; i++)
+        {
+            world.Step(1f / 60f);
+            if (GameRun.LiveLevel(world) is { } again && again != level) return again;
+        }
+        throw new InvalidOperationException("The game scene was not built again");
+    }
+
+    /// <summary>One measured size.</summary>
+    internal sealed class GameRun
+    {
+        public int Enemies;
+        public FrameStats Stats = null!;
+        public int Gen0, Gen1, Gen2;
+        public double LiveEnemies, CoinsInFlight, ArrowsInFlight;
+        public int Towers, Traps, OpenStairs;
+
+        public static GameRun Measure(int enemies, int warmup, int frames)
+        {
+            var original = GameContentCache.Get();
+            var content = Scaled(original, enemies);
+            GameContentCache.Use(content);
+            try
+            {
+                using var world = new World(seed: 7, store: UpgradedStore());
+                var level = BuildEverything(world, Boot(world));
+                var run = new GameRun { Enemies = enemies };
+                run.Count(level);
+
+                TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+                var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
+                rain.Level = level;
+                // Until the whole wave is out and has had time to climb and crowd the hero.
+                for (int i = 0; i < 60 * 120 && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
+                if (level.Spawning) throw new InvalidOperationException("The wave did not finish spawning in two minutes of game time");
+                for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+
+                rain.ResetCounters();
+                int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+                run.Stats = FrameStats.Measure(world, 0, frames, static _ => { });
+                run.Gen0 = GC.CollectionCount(0) - g0;
+                run.Gen1 = GC.CollectionCount(1) - g1;
+                run.Gen2 = GC.CollectionCount(2) - g2;
+                run.LiveEnemies = rain.MeanLiveEnemies;
+                run.CoinsInFlight = rain.MeanCoinsInFlight;
+                run.ArrowsInFlight = rain.MeanArrows;
+                if (world.Tasks.UnobservedFailureCount > 0)
+                    throw new InvalidOperationException($"The run reported {world.Tasks.UnobservedFailureCount} failures; the first: {world.Tasks.UnobservedFailures[0]}");
+                return run;
+            }
+            finally
+            {
+                GameContentCache.Use(original);
+            }
+        }
+
+        public void Print()
+        {
+            Stats.Print($"game {Enemies} enemies");
+            Console.WriteLine($"  towers {Towers}, traps {Traps}, open stairs {OpenStairs}; live enemies {LiveEnemies:F1}, coins in flight {CoinsInFlight:F1}, arrows in flight {ArrowsInFlight:F1}; GC gen0/1/2 {Gen0}/{Gen1}/{Gen2}");
+        }
+
+        private void Count(Level level)
+        {
+            foreach (var b in level.Upgradables)
+            {
+                if (b is Hillguard.Building.Tower { Buyed: true }) Towers++;
+                if (b is Hillguard.Building.Trap { Buyed: true }) Traps++;
+            }
+            foreach (var s in level.Stairs) if (s.Enabled) OpenStairs++;
+        }
+
+        private static Level Boot(World world)
+        {
+            SceneBuilders.RegisterAll(world);
+            SceneBuilders.StartGame(world);
+            for (int i = 0; i < 600; i++)
+            {
+                world.Step(1f / 60f);
+                var level = LiveLevel(world);
+                if (level is not null) return level;
+            }
+            throw new InvalidOperationException("The game scene did not build its level");
+        }
+
+        public static Level? LiveLevel(World world)
+        {
+            var scene = world.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex);
+            if (scene is null || !scene.IsLoaded) return null;
+            foreach (var root in scene.RootObjects)
+                if (root.IsAlive && root.GetComponent<LevelManager>() is { Level: { } level }) return level;
+            return null;
+        }
+    }
+}
