@@ -13,8 +13,10 @@ internal static class Program
                 return NavScenario.Run(rest);
             case "game":
                 return GameScenario.Run(rest);
+            case "startup":
+                return StartupScenario.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N]");
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N]");
                 return 2;
         }
     }

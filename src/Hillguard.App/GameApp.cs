@@ -26,6 +26,7 @@ internal static class GameApp
             return 1;
         }
 
+        GameStarter.WarmUp(dataDirectory);
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         var world = new World(seed);
         DesktopWindow? window = null;
@@ -63,6 +64,8 @@ internal static class GameApp
             GameStarter.Start(world, host);
             bool ok = host.Run(options.Frames, options.Screenshot);
             Log.Info($"Hillguard closed after {host.FramesDrawn} frames");
+            using (var process = System.Diagnostics.Process.GetCurrentProcess())
+                Log.Info($"Peak working set {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB");
             return ok ? 0 : 1;
         }
         catch (Exception e)

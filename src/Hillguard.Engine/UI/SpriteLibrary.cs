@@ -53,13 +53,8 @@ public static class SpriteLibrary
 
     private static Dictionary<string, Sprite> Build()
     {
-        var d = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        void Add(string name, Action<SpriteRaster> paint)
-        {
-            var r = new SpriteRaster(Resolution);
-            paint(r);
-            d[name] = r.ToSprite(name);
-        }
+        var jobs = new List<(string Name, Action<SpriteRaster> Paint)>(24);
+        void Add(string name, Action<SpriteRaster> paint) => jobs.Add((name, paint));
 
         Add(Coin, r => PaintCoin(r, Color.FromHex("#A8700C"), Color.FromHex("#FFE47D"), Color.FromHex("#F0A516"), Color.FromHex("#D08A0E")));
         Add(CoinGrey, r => PaintCoin(r, Color.FromHex("#5E5E5E"), Color.FromHex("#D6D6D6"), Color.FromHex("#9C9C9C"), Color.FromHex("#808080")));
@@ -81,6 +76,18 @@ public static class SpriteLibrary
         Add(Disc, r => r.Fill(p => Circle(p, new(64, 64), 62), Color.White));
         Add(Ring, r => r.Fill(p => MathF.Abs(Circle(p, new(64, 64), 58)) - 4f, Color.White));
         Add(Panel, r => r.Fill(p => Box(p, new(64, 64), new(62, 62), 26), Color.White));
+
+        // Each picture is painted on its own raster, so they are painted side by side: this is most of the
+        // boot scene's start-up otherwise.
+        var sprites = new Sprite[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var r = new SpriteRaster(Resolution);
+            jobs[i].Paint(r);
+            sprites[i] = r.ToSprite(jobs[i].Name);
+        });
+        var d = new Dictionary<string, Sprite>(jobs.Count + 1, StringComparer.Ordinal);
+        for (int i = 0; i < jobs.Count; i++) d[jobs[i].Name] = sprites[i];
         d["white"] = new Sprite("white", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
         return d;
     }

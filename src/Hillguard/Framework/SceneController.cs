@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -13,6 +14,8 @@ public sealed class SceneController : Behaviour
 {
     /// <summary>Seconds the loading cover stays up after the game scene has loaded.</summary>
     public const float CoverHoldSeconds = 1f;
+
+    private static int _firstInteractiveLogged;
 
     private GameObject? _loadingScreen;
 
@@ -54,8 +57,25 @@ public sealed class SceneController : Behaviour
         operation.Completed += _ => SetActiveScene(sceneIndex);
         while (!operation.IsDone) await GameTask.NextFrame();
         await GameTask.Delay(CoverHoldSeconds);
-        if (!internetDisabled) _loadingScreen?.SetActive(false);
-        else _loadingScreen?.GetComponent<LoadingCover>()?.ShowOffline();
+        if (internetDisabled)
+        {
+            _loadingScreen?.GetComponent<LoadingCover>()?.ShowOffline();
+            return;
+        }
+        _loadingScreen?.SetActive(false);
+        LogFirstInteractiveFrame();
+    }
+
+    /// <summary>
+    /// Logs "First interactive frame after N ms" (from the process start) the first time the loading cover
+    /// goes away in this process: the start-up time as the player feels it.
+    /// </summary>
+    public static void LogFirstInteractiveFrame()
+    {
+        if (Interlocked.Exchange(ref _firstInteractiveLogged, 1) != 0) return;
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        Log.Info($"First interactive frame after {ms:F0} ms");
     }
 
     /// <summary>Makes the loaded scene with that build index the active scene (new objects join it).</summary>

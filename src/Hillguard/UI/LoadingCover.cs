@@ -61,6 +61,7 @@ public sealed class LoadingCover : Behaviour
             return;
         }
         GameObject.SetActive(false);
+        Framework.SceneController.LogFirstInteractiveFrame();
     }
 
     protected internal override void OnEnable()

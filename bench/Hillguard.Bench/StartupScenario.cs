@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Hillguard.Bench;
+
+/// <summary>
+/// Start-up of the real executable: launches the built game (under <c>xvfb-run</c> when there is no display)
+/// with <c>--frames</c> and a fresh data folder, several times in a row, and reads what the game logs: the
+/// time from its process start to the first interactive frame (the game scene started and the loading cover
+/// gone) and its peak working set. The first run is cold (no start-up JIT profile yet in the data folder);
+/// the budget is judged on the median of the runs after it.
+/// </summary>
+internal static partial class StartupScenario
+{
+    public const double StartBudgetMs = 1500;
+    public const double MemoryBudgetMb = 300;
+
+    public static int Run(string[] args)
+    {
+        int runs = 4, frames = 180;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (!int.TryParse(args[i + 1], out int value) || value <= 0)
+            {
+                Console.Error.WriteLine($"bad value for {args[i]}: {args[i + 1]}");
+                return 2;
+            }
+            switch (args[i])
+            {
+                case "--runs": runs = Math.Max(2, value); break;
+                case "--frames": frames = value; break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        var app = FindApp();
+        if (app is null)
+        {
+            Console.Error.WriteLine($"startup: the built game was not found; build it with: dotnet build src/Hillguard.App -c {Configuration}");
+            return 2;
+        }
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!display && !OnPath("xvfb-run"))
+        {
+            Console.Error.WriteLine("startup: no display and no xvfb-run (install the xvfb and xauth packages)");
+            return 2;
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "hillguard-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        Directory.CreateDirectory(dataDir);
+        var starts = new List<double>();
+        double peak = 0;
+        try
+        {
+            for (int r = 0; r < runs; r++)
+            {
+                var (start, memory, error) = Launch(app, dataDir, frames, display);
+                if (error is not null)
+                {
+                    Console.Error.WriteLine($"startup: run {r + 1} failed: {error}");
+                    return 1;
+                }
+                Console.WriteLine($"startup run {r + 1}{(r == 0 ? " (cold)" : "")}: first interactive frame after {start:F0} ms, peak working set {memory:F1} MB");
+                if (r > 0) starts.Add(start);
+                peak = Math.Max(peak, memory);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+
+        starts.Sort();
+        double median = starts[starts.Count / 2];
+        Console.WriteLine($"startup: median of the warm runs {median:F0} ms (budget {StartBudgetMs:F0} ms), peak working set {peak:F1} MB (budget {MemoryBudgetMb:F0} MB)");
+        bool ok = true;
+        if (median > StartBudgetMs)
+        {
+            Console.WriteLine($"MISSED: the first interactive frame comes after {median:F0} ms (budget {StartBudgetMs:F0} ms)");
+            ok = false;
+        }
+        if (peak > MemoryBudgetMb)
+        {
+            Console.WriteLine($"MISSED: the peak working set is {peak:F1} MB (budget {MemoryBudgetMb:F0} MB)");
+            ok = false;
+        }
+        Console.WriteLine(ok ? "startup: every budget met" : "startup: budget missed");
+        return ok ? 0 : 1;
+    }
+
+#if DEBUG
+    private const string Configuration = "Debug";
+#else
+    private const string Configuration = "Release";
+#endif
+
+    /// <summary>The game's assembly built in the benchmark's configuration, found from the repository root.</summary>
+    private static string? FindApp()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Hillguard.slnx"))) continue;
+            var path = Path.Combine(dir.FullName, "src", "Hillguard.App", "bin", Configuration, "net10.0", "Hillguard.App.dll");
+            return File.Exists(path) ? path : null;
+        }
+        return null;
+    }
+
+    private static (double StartMs, double PeakMb, string? Error) Launch(string app, string dataDir, int frames, bool display)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = display ? "dotnet" : "xvfb-run",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
+        };
+        if (!display)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(app);
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--seed");
+        psi.ArgumentList.Add("1");
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game could not be started");
+        var stderr = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (0, 0, "the game did not stop within two minutes");
+        }
+        output += stderr.GetAwaiter().GetResult();
+        if (process.ExitCode != 0) return (0, 0, $"the game exited with status {process.ExitCode}:{Environment.NewLine}{output}");
+        var start = StartLine().Match(output);
+        var peak = PeakLine().Match(output);
+        if (!start.Success) return (0, 0, $"no \"First interactive frame\" line in the game's output (try more --frames):{Environment.NewLine}{output}");
+        if (!peak.Success) return (0, 0, $"no \"Peak working set\" line in the game's output:{Environment.NewLine}{output}");
+        return (double.Parse(start.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture), null);
+    }
+
+    private static bool OnPath(string tool)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool))) return true;
+        return false;
+    }
+
+    [GeneratedRegex(@"First interactive frame after (\d+) ms")]
+    private static partial Regex StartLine();
+
+    [GeneratedRegex(@"Peak working set ([\d.]+) MB")]
+    private static partial Regex PeakLine();
+}
