@@ -11,8 +11,10 @@ internal static class Program
         {
             case "nav":
                 return NavScenario.Run(rest);
+            case "draw":
+                return DrawScenario.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N]");
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | draw [--enemies N] [--frames N] (under a display)");
                 return 2;
         }
     }

@@ -1,0 +1,55 @@
+namespace Hillguard.Bench;
+
+/// <summary>Frame times of one path of the draw probe and the bytes its frames allocated; sized up front.</summary>
+internal sealed class DrawSamples
+{
+    private readonly double[] _ms;
+    private readonly long[] _bytes;
+
+    public DrawSamples(int capacity)
+    {
+        _ms = new double[capacity];
+        _bytes = new long[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    public void Add(double ms, long bytes)
+    {
+        _ms[Count] = ms;
+        _bytes[Count] = bytes;
+        Count++;
+    }
+
+    public double Median => Percentile(0.5);
+
+    public double P95 => Percentile(0.95);
+
+    public double MeanBytes
+    {
+        get
+        {
+            long total = 0;
+            for (int i = 0; i < Count; i++) total += _bytes[i];
+            return Count == 0 ? 0 : (double)total / Count;
+        }
+    }
+
+    public long MaxBytes
+    {
+        get
+        {
+            long max = 0;
+            for (int i = 0; i < Count; i++) max = Math.Max(max, _bytes[i]);
+            return max;
+        }
+    }
+
+    private double Percentile(double q)
+    {
+        if (Count == 0) return double.NaN;
+        var sorted = _ms[..Count];
+        Array.Sort(sorted);
+        return sorted[Math.Min(Count - 1, (int)(Count * q))];
+    }
+}
