@@ -15,7 +15,8 @@ namespace Hillguard.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly CanvasOrder Order = new();
+    // Sorting with an IComparer wraps its Compare in a new delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<Canvas> Order = new CanvasOrder().Compare;
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _visible = new();
