@@ -4,26 +4,33 @@ namespace Hillguard.Bench;
 internal sealed class DrawSamples
 {
     private readonly double[] _ms;
+    private readonly double[] _submitMs;
     private readonly long[] _bytes;
 
     public DrawSamples(int capacity)
     {
         _ms = new double[capacity];
+        _submitMs = new double[capacity];
         _bytes = new long[capacity];
     }
 
     public int Count { get; private set; }
 
-    public void Add(double ms, long bytes)
+    /// <summary>A frame: to GPU completion, up to the last draw call (CPU and driver), and its allocations.</summary>
+    public void Add(double ms, double submitMs, long bytes)
     {
         _ms[Count] = ms;
+        _submitMs[Count] = submitMs;
         _bytes[Count] = bytes;
         Count++;
     }
 
-    public double Median => Percentile(0.5);
+    public double Median => Percentile(_ms, 0.5);
 
-    public double P95 => Percentile(0.95);
+    public double P95 => Percentile(_ms, 0.95);
+
+    /// <summary>Median time from the start of the frame to its last draw call, before the wait for the GPU.</summary>
+    public double SubmitMedian => Percentile(_submitMs, 0.5);
 
     public double MeanBytes
     {
@@ -45,10 +52,10 @@ internal sealed class DrawSamples
         }
     }
 
-    private double Percentile(double q)
+    private double Percentile(double[] values, double q)
     {
         if (Count == 0) return double.NaN;
-        var sorted = _ms[..Count];
+        var sorted = values[..Count];
         Array.Sort(sorted);
         return sorted[Math.Min(Count - 1, (int)(Count * q))];
     }

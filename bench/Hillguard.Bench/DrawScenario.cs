@@ -93,8 +93,8 @@ internal static unsafe class DrawScenario
         Console.WriteLine($"draw: {enemies} enemies, window {Screen.Width}x{Screen.Height}, {frames} frames per path in blocks of {block}, font {(fonts.UsesFallback ? "built-in" : fonts.FontPath)}");
         Console.WriteLine($"  scene: {total} renderers, {renderer.DrawnRenderers} drawn in {renderer.DrawCalls} draw calls; {scene.Labels} labels");
         Console.WriteLine($"  reference: {reference.InstanceCount} instances in {reference.GroupCount} groups, {reference.ShadowCount} shadows, {reference.ParticleCount} particles, {reference.TextCount} texts, {reference.SpriteCount} inline sprites");
-        Console.WriteLine($"  A (ours):        median {ours.Median:F3} ms, p95 {ours.P95:F3} ms; allocated {ours.MeanBytes:F1} B/frame on average, {ours.MaxBytes} B at most");
-        Console.WriteLine($"  B (Raylib alone): median {raylib.Median:F3} ms, p95 {raylib.P95:F3} ms");
+        Console.WriteLine($"  A (ours):        median {ours.Median:F3} ms, p95 {ours.P95:F3} ms (draw calls issued after {ours.SubmitMedian:F3} ms); allocated {ours.MeanBytes:F1} B/frame on average, {ours.MaxBytes} B at most");
+        Console.WriteLine($"  B (Raylib alone): median {raylib.Median:F3} ms, p95 {raylib.P95:F3} ms (draw calls issued after {raylib.SubmitMedian:F3} ms)");
         double ratio = ours.Median / raylib.Median;
         Console.WriteLine($"  ratio A/B: median x{ratio:F3}, p95 x{ours.P95 / raylib.P95:F3} (budget x{Budget:F2}): {(ratio <= Budget ? "within budget" : "OVER BUDGET")}");
         return ratio <= Budget ? 0 : 1;
@@ -116,11 +116,12 @@ internal static unsafe class DrawScenario
         Raylib.BeginDrawing();
         renderer.Draw(world);
         ui.Draw(world);
+        long submitted = Stopwatch.GetTimestamp();
         Finish();
         long end = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Raylib.EndDrawing();
-        samples?.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, allocated);
+        samples?.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, Stopwatch.GetElapsedTime(start, submitted).TotalMilliseconds, allocated);
     }
 
     private static void FrameB(World world, DesktopWindow window, DrawRaylibPath reference, DrawSamples? samples)
@@ -132,11 +133,12 @@ internal static unsafe class DrawScenario
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         reference.Draw();
+        long submitted = Stopwatch.GetTimestamp();
         Finish();
         long end = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Raylib.EndDrawing();
-        samples?.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, allocated);
+        samples?.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, Stopwatch.GetElapsedTime(start, submitted).TotalMilliseconds, allocated);
     }
 
     /// <summary>Flushes Raylib's batch and waits for the GPU: reading a pixel back cannot finish before the drawing does.</summary>
