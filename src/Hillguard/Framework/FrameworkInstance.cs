@@ -1,3 +1,4 @@
+using Hillguard.Ads;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Framework;
@@ -13,6 +14,9 @@ public sealed class FrameworkInstance : Behaviour
     public CallbackSystem? callbackSystem;
     public SceneController? sceneController;
     public AudioManager? audioManager;
+    public JoystickInputManager? joystickInputManager;
+    public AnalyticsManager? analyticsManager;
+    public DebugSystem? debugSystem;
 
     protected internal override void Awake() => Initialize();
 
@@ -43,9 +47,15 @@ public sealed class FrameworkInstance : Behaviour
     public void InitializeComponents()
     {
         callbackSystem!.Initialize();
+        joystickInputManager?.Initialize();
         audioManager?.Initialize();
+        analyticsManager?.Initialize();
+        debugSystem?.Initialize();
     }
 
-    /// <summary>True when the device is offline: the loading cover then stays over the game scene.</summary>
-    private static bool CheckInternetDisabled() => false;
+    /// <summary>
+    /// True when the device is offline (the publisher SDK's connectivity check): the loading cover then stays
+    /// over the game scene. Without the publisher root there is nothing to ask and the game counts as online.
+    /// </summary>
+    private static bool CheckInternetDisabled() => MarovexManager.instance?.noInternetManager?.CheckInternet() ?? false;
 }

@@ -1,4 +1,4 @@
-using Hillguard.Engine.Core;
+using Hillguard.Level;
 
 namespace Hillguard.Framework;
 
@@ -8,7 +8,7 @@ namespace Hillguard.Framework;
 /// </summary>
 public sealed class OnWaveCompleteParams : EventParams
 {
-    public OnWaveCompleteParams(Behaviour? player, int completedWave, object? wave)
+    public OnWaveCompleteParams(Player.Player? player, int completedWave, Wave? wave)
     {
         Player = player;
         CompletedWave = completedWave;
@@ -16,10 +16,10 @@ public sealed class OnWaveCompleteParams : EventParams
     }
 
     /// <summary>The hero.</summary>
-    public Behaviour? Player { get; set; }
+    public Player.Player? Player { get; set; }
 
     /// <summary>The level's definition of the wave just completed; null when the payload comes from a revival.</summary>
-    public object? Wave { get; set; }
+    public Wave? Wave { get; set; }
 
     public int CompletedWave { get; set; }
 }

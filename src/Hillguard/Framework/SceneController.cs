@@ -1,6 +1,7 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
+using Hillguard.UI;
 
 namespace Hillguard.Framework;
 
@@ -41,7 +42,8 @@ public sealed class SceneController : Behaviour
 
     /// <summary>
     /// Started and not awaited: shows the cover, loads the scene additively (it becomes the active scene
-    /// when built), waits one more second of game time, then hides the cover unless the device is offline.
+    /// when built), waits one more second of game time, then hides the cover; offline, the cover stays and
+    /// shows its no-connection notice with a retry.
     /// A failure ends the routine and goes to the unobserved-failure report (when forgotten), leaving the
     /// cover as it was.
     /// </summary>
@@ -53,6 +55,7 @@ public sealed class SceneController : Behaviour
         while (!operation.IsDone) await GameTask.NextFrame();
         await GameTask.Delay(CoverHoldSeconds);
         if (!internetDisabled) _loadingScreen?.SetActive(false);
+        else _loadingScreen?.GetComponent<LoadingCover>()?.ShowOffline();
     }
 
     /// <summary>Makes the loaded scene with that build index the active scene (new objects join it).</summary>

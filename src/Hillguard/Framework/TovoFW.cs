@@ -22,6 +22,8 @@ public static class TovoFW
 
     public static AudioManager AudioManager => Root.audioManager ?? throw Missing(nameof(AudioManager));
 
+    public static JoystickInputManager JoystickInputManager => Root.joystickInputManager ?? throw Missing(nameof(JoystickInputManager));
+
     /// <summary>Registers the framework root. Called once, by the root's start-up.</summary>
     public static void Initialize(FrameworkInstance framework)
     {

@@ -6,11 +6,12 @@ using Hillguard.Framework;
 
 namespace Hillguard.Tests.Economy;
 
+// The wave-end payload names the hero by its class.
+using Hero = Hillguard.Player.Player;
+
 /// <summary>Pickups in a headless scene: drops falling and lying, the hero's pickup volume, decorative flights, the wave-end sweep.</summary>
 public sealed class CoinFlightTests : EconomyWorld
 {
-    private sealed class Hero : Behaviour;
-
     private readonly Money _wallet;
     private readonly Hero _hero;
     private readonly List<(int Coins, int StoredCoins, int Crystals, int StoredCrystals)> _credits = new();

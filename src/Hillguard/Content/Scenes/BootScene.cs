@@ -1,3 +1,4 @@
+using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
@@ -5,15 +6,17 @@ using Hillguard.Framework;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>
-/// The boot scene: the framework root with its services. Every service sits on the root's own object and
-/// <see cref="FrameworkInstance"/> is added last, all while the object is inactive; activating it runs the
-/// services' Awake and then the root's start-up with everything wired and live.
+/// The boot scene: the framework root with its services, and the publisher SDK's root. Every service sits
+/// on the framework root's object and <see cref="FrameworkInstance"/> is added last, all while the object is
+/// inactive. The publisher root starts before it (the framework's start-up asks its connectivity check);
+/// activating the framework root then runs the services' Awake and the root's start-up with everything live.
 /// </summary>
 public static class BootScene
 {
     public const string RootName = "Framework";
     public const string LoadingScreenName = "LoadingScreen";
     public const string AudioSourcesName = "AudioSources";
+    public const string PublisherRootName = "Marovex";
 
     public static void Build(Scene scene)
     {
@@ -23,9 +26,8 @@ public static class BootScene
         var callbackSystem = root.AddComponent<CallbackSystem>();
         callbackSystem.Configure(GameEvents.All);
 
-        var loadingScreen = new GameObject(LoadingScreenName);
-        loadingScreen.Transform.SetParent(root.Transform, false);
-        loadingScreen.SetActive(false);
+        var joystick = HudBootBuilder.Joystick(root.Transform, root);
+        var loadingScreen = HudBootBuilder.LoadingCover(root.Transform, LoadingScreenName);
 
         var sceneController = root.AddComponent<SceneController>();
         sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
@@ -35,14 +37,44 @@ public static class BootScene
         var audioManager = root.AddComponent<AudioManager>();
         audioManager.Configure(null, audioSources.Transform);
 
+        var analyticsManager = root.AddComponent<AnalyticsManager>();
+        var debugSystem = DebugSystem.Build(root.Transform);
+
         var framework = root.AddComponent<FrameworkInstance>();
         framework.callbackSystem = callbackSystem;
         framework.sceneController = sceneController;
         framework.audioManager = audioManager;
+        framework.joystickInputManager = joystick;
+        framework.analyticsManager = analyticsManager;
+        framework.debugSystem = debugSystem;
 
+        BuildPublisher();
+        // The cover's retry asks the same connectivity check as the start-up.
+        loadingScreen.GetComponent<Hillguard.UI.LoadingCover>()!.IsOffline = static () => MarovexManager.instance?.noInternetManager?.CheckInternet() ?? false;
         root.SetActive(true);
 
         // Pointer input becomes UI events here, for every canvas of every scene.
         UiBuilder.EventSystem();
+    }
+
+    /// <summary>
+    /// The publisher SDK's root and its managers, live at once. The data, analytics, A/B-test, attribution
+    /// and consent managers come before the ad manager, whose start-up uses them.
+    /// </summary>
+    public static MarovexManager BuildPublisher()
+    {
+        var go = new GameObject(PublisherRootName);
+        go.SetActive(false);
+        var manager = go.AddComponent<MarovexManager>();
+        go.AddComponent<MarovexDataManager>();
+        go.AddComponent<MarovexAnalyticsManager>();
+        go.AddComponent<ABTestingManager>();
+        go.AddComponent<MmpManager>();
+        go.AddComponent<GdprManager>();
+        go.AddComponent<SettingManager>();
+        go.AddComponent<NoInternetManager>();
+        go.AddComponent<AdsManager>();
+        go.SetActive(true);
+        return manager;
     }
 }

@@ -1,0 +1,9 @@
+namespace Hillguard.Ads.Sdk;
+
+public enum AdAction
+{
+    Clicked,
+    Show,
+    FailedShow,
+    RewardReceived,
+}

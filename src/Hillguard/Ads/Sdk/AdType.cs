@@ -1,0 +1,9 @@
+namespace Hillguard.Ads.Sdk;
+
+public enum AdType
+{
+    Video,
+    RewardedVideo,
+    Interstitial,
+    Banner,
+}

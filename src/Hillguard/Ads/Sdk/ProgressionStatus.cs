@@ -1,0 +1,8 @@
+namespace Hillguard.Ads.Sdk;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

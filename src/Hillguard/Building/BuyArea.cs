@@ -1,0 +1,67 @@
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Physics;
+using Hillguard.Framework;
+
+namespace Hillguard.Building;
+
+/// <summary>
+/// A buy zone on the ground: when the hero walks in it asks for the panel of its kind ("OnEnterBuyArea"),
+/// when the hero walks out it closes it ("OnExitBuyArea"). It sits under a parent object that also holds
+/// its markings and price label, so a building hides the whole zone by deactivating that parent.
+/// </summary>
+public sealed class BuyArea : Behaviour
+{
+    /// <summary>Hash of the marking's "PlayerInside" bool.</summary>
+    public static readonly int Anim_PlayerInside = Animator.StringToHash("PlayerInside");
+
+    private ButtonType _buttonType;
+    private IUpgradable? _building;
+    private Animator? _animator;
+    private string? _nameButton;
+
+    /// <summary>The zone reacts to the hero; true from creation.</summary>
+    public new bool Enabled { get; private set; } = true;
+
+    public ButtonType ButtonType => _buttonType;
+
+    /// <summary>The building sold here, or null for a hero-upgrade zone.</summary>
+    public IUpgradable? Building => _building;
+
+    /// <summary>The panel's title.</summary>
+    public string? NameButton => _nameButton;
+
+    /// <summary>Scene data: the panel to open, the building sold here, the marking's animator and the title.</summary>
+    public void Configure(ButtonType buttonType, IUpgradable? building, Animator? animator, string? nameButton)
+    {
+        _buttonType = buttonType;
+        _building = building;
+        _animator = animator;
+        _nameButton = nameButton;
+    }
+
+    public void SetName(string name) => _nameButton = name;
+
+    public void Enable() => Enabled = true;
+
+    /// <summary>Stops reacting and closes an open panel, even with the hero still inside.</summary>
+    public void Disable()
+    {
+        Enabled = false;
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (!Enabled || !other.CompareTag(Tags.Player)) return;
+        _animator?.SetBool(Anim_PlayerInside, true);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(_buttonType, _building, _nameButton));
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        if (!Enabled || !other.CompareTag(Tags.Player)) return;
+        _animator?.SetBool(Anim_PlayerInside, false);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Hillguard.Building;
+using Hillguard.Content.Data;
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Effects;
+using Hillguard.Engine.Physics;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.Content.Prefabs;
+
+/// <summary>
+/// Builds the level's buildings from their data, the way an editor would lay them out: building sites
+/// with their payment zones, bridges, towers, traps and hero-upgrade zones, each with its model, zone
+/// marking and price label. The level builder calls <see cref="Create"/> once per entry of the level's
+/// building list, in order, with one <see cref="LevelContext"/> for the whole level.
+/// </summary>
+public static class BuildingFactory
+{
+    /// <summary>Height of a zone's trigger volume, metres: it reaches the hero's body wherever it stands.</summary>
+    public const float ZoneHeight = 3f;
+
+    /// <summary>
+    /// Builds one entry. Returns the building for sites, bridges, towers and traps; null for hero-upgrade
+    /// zones (built here, they sell no building) and for the kinds built elsewhere (barracks, weapon
+    /// pedestals, the dragon unlock).
+    /// </summary>
+    /// <exception cref="ArgumentException">The entry's id was built before with this context.</exception>
+    /// <exception cref="KeyNotFoundException">A site names a stair or chest point the context does not hold.</exception>
+    public static IUpgradable? Create(BuildingData data, LevelContext ctx)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(ctx);
+        if (ctx.Made.ContainsKey(data.Id)) throw new ArgumentException($"Building '{data.Id}' was already built for this level", nameof(data));
+        ctx.Made[data.Id] = data;
+        IUpgradable? built = data switch
+        {
+            PlaceData place => CreatePlace(place, ctx),
+            BridgeData bridge => CreateBridge(bridge, ctx),
+            TowerData tower => CreateTower(tower, ctx),
+            TrapData trap => CreateTrap(trap, ctx),
+            UpgradeZoneData zone => CreateUpgradeZone(zone, ctx),
+            _ => null,
+        };
+        if (built is not null) ctx.Built[data.Id] = built;
+        Link(data, ctx);
+        return built;
+    }
+
+    private static Place CreatePlace(PlaceData data, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        var siteColor = ctx.Palette?.Site ?? new Color(0.66f, 0.58f, 0.44f);
+        var siteMaterial = BuildingModels.Of(siteColor, "Site");
+        var obstacleMaterial = BuildingModels.Of(ctx.Palette?.Obstacle ?? new Color(0.5f, 0.36f, 0.22f), "Obstacle");
+
+        var site = BuildingModels.Node(root.Transform, "Site");
+        var place = site.AddComponent<Place>();
+        var segments = new List<GameObject>();
+        var effects = new List<ParticleEffect>();
+        var ghost = BuildingModels.Node(root.Transform, "Ghost");
+        var walkable = new List<int>();
+        for (int i = 0; i < data.Segments.Count; i++)
+        {
+            var box = data.Segments[i];
+            var segment = BuildingModels.Block(site.Transform, "Segment" + i, box, siteMaterial);
+            segment.SetActive(false);
+            segments.Add(segment);
+            var dust = BuildingModels.Burst(site.Transform, "Dust" + i, siteColor * 1.1f, 18, 3.5f, 0.5f);
+            dust.Transform.Position = box.Center + new Vector3(0f, box.Size.Y / 2, 0f);
+            effects.Add(dust);
+            BuildingModels.Block(ghost.Transform, "Outline" + i, box, BuildingModels.Ghost);
+            if (ctx.Grid is not null)
+                walkable.Add(ctx.Grid.AddFlat(box.Center + new Vector3(0f, box.Size.Y / 2, 0f), new Vector2(box.Size.X, box.Size.Z), box.Rotation, walkable: false));
+        }
+        var obstacles = new List<GameObject>();
+        var lifted = new List<int>();
+        for (int i = 0; i < data.ForDisable.Count; i++)
+        {
+            var box = data.ForDisable[i];
+            obstacles.Add(BuildingModels.Block(root.Transform, "Obstacle" + i, box, obstacleMaterial));
+            if (ctx.Grid is not null)
+                lifted.Add(ctx.Grid.AddObstacle(box.Center, new Vector2(box.Size.X, box.Size.Z), box.Rotation, blocking: true));
+        }
+
+        var zone = PaymentZone(root.Transform, "BuyAreaPlace", data.BuyAreaPlace, place, data.ItsRight, ctx);
+        var zone1 = data.BuyAreaPlace1 is null ? null : PaymentZone(root.Transform, "BuyAreaPlace1", data.BuyAreaPlace1, place, data.ItsRight, ctx);
+        var stair = data.Stair is null ? null : Find(ctx.Stairs, data.Stair, "stair", data.Id);
+        var chestPoint = data.ChestPoint is null ? null : Find(ctx.ChestPoints, data.ChestPoint, "chest point", data.Id);
+        place.ConfigureSale(0, 0, null, null, SimpleAudioData.From("build"));
+        place.Configure(data.CoastAB, data.PayPerTic, zone, zone1, stair, chestPoint, segments, obstacles, effects, ghost, ctx.Grid, walkable, lifted);
+        site.SetActive(false);
+        return place;
+    }
+
+    private static BuyAreaPlace PaymentZone(Transform parent, string name, ZoneData data, Place place, bool itsRight, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(parent, name);
+        root.Transform.Position = data.Position;
+        var (_, label) = BuildingModels.Marking(root.Transform, data.Radius, withRing: true, out var fill);
+        var zone = Trigger(root.Transform, data.Radius).AddComponent<BuyAreaPlace>();
+        zone.Configure(place, itsRight, label, fill, ctx.Joystick);
+        return zone;
+    }
+
+    private static Bridge CreateBridge(BridgeData data, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Deck.Center;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Deck.Rotation);
+        var bridge = root.AddComponent<Bridge>();
+        var deck = data.Deck;
+        var material = BuildingModels.Of(ctx.Palette?.Bridge ?? new Color(0.55f, 0.37f, 0.2f), "Bridge");
+        BuildingModels.Part(root.Transform, "Deck", Engine.Rendering.MeshPrimitives.Box(deck.Size), material, Vector3.Zero, shadow: false);
+        // Planks across the deck and a rail on each side.
+        int planks = Math.Max(2, (int)(deck.Size.Z / 0.8f));
+        var plank = Engine.Rendering.MeshPrimitives.Box(new Vector3(deck.Size.X * 1.04f, 0.06f, 0.5f));
+        for (int i = 0; i < planks; i++)
+            BuildingModels.Part(root.Transform, "Plank", plank, BuildingModels.Wood, new Vector3(0f, deck.Size.Y / 2 + 0.03f, -deck.Size.Z / 2 + deck.Size.Z * (i + 0.5f) / planks));
+        var rail = Engine.Rendering.MeshPrimitives.Box(new Vector3(0.12f, 0.12f, deck.Size.Z));
+        BuildingModels.Part(root.Transform, "RailLeft", rail, BuildingModels.Wood, new Vector3(-deck.Size.X / 2, deck.Size.Y / 2 + 0.6f, 0f));
+        BuildingModels.Part(root.Transform, "RailRight", rail, BuildingModels.Wood, new Vector3(deck.Size.X / 2, deck.Size.Y / 2 + 0.6f, 0f));
+        var dustColor = new Color(0.8f, 0.72f, 0.58f, 0.9f);
+        var left = BuildingModels.Burst(root.Transform, "DustLeft", dustColor, 16, 3f, 0.5f);
+        left.Transform.LocalPosition = new Vector3(0f, 0f, -deck.Size.Z / 2);
+        var right = BuildingModels.Burst(root.Transform, "DustRight", dustColor, 16, 3f, 0.5f);
+        right.Transform.LocalPosition = new Vector3(0f, 0f, deck.Size.Z / 2);
+        int surface = ctx.Grid?.AddFlat(deck.Center + new Vector3(0f, deck.Size.Y / 2, 0f), new Vector2(deck.Size.X, deck.Size.Z), deck.Rotation, walkable: false) ?? -1;
+        bridge.ConfigureSale(0, 0, null, null, SimpleAudioData.From("build"));
+        bridge.Configure(left, right, ctx.Grid, surface);
+        root.SetActive(false);
+        return bridge;
+    }
+
+    private static Tower CreateTower(TowerData data, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Position;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
+        root.Layer = Layers.Building;
+        var tower = root.AddComponent<Tower>();
+        var levels = new BuildingTowerModel.Level[data.MaxLevel];
+        for (int i = 0; i < levels.Length; i++) levels[i] = BuildingTowerModel.Build(root.Transform, i + 1);
+        var ghost = BuildingTowerModel.Ghost(root.Transform);
+        var impact = BuildingModels.Burst(root.Transform, "Impact", new Color(1f, 0.6f, 0.2f), 22, 5f, 0.45f);
+        var creating = BuildingModels.Burst(root.Transform, "Creating", new Color(1f, 0.9f, 0.5f), 24, 4f, 0.4f);
+        creating.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var (zone, label) = SaleZone(data, ButtonType.Tower, tower, ctx);
+        tower.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
+        tower.Configure(
+            Array.ConvertAll(levels, l => l.Model), Array.ConvertAll(levels, l => l.Platform), Array.ConvertAll(levels, l => l.Barrel),
+            Array.ConvertAll(levels, l => l.Ball), Array.ConvertAll(levels, l => (ParticleEffect?)l.Muzzle), Array.ConvertAll(levels, l => (Animator?)l.Animator),
+            impact, creating, label, data.ShotDelay, ghost);
+        return tower;
+    }
+
+    private static Trap CreateTrap(TrapData data, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Position;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
+        root.Layer = Layers.Building;
+        var spikes = BuildingTrapModel.Build(root.Transform, data.TriggerRadius);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = data.TriggerRadius;
+        var trap = root.AddComponent<Trap>();
+        var ghost = BuildingTrapModel.Ghost(ctx.Parent, data.Position, data.Rotation, data.TriggerRadius);
+        var (zone, label) = SaleZone(data, ButtonType.Trap, trap, ctx);
+        trap.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
+        trap.Configure(null, spikes, label, data.Cooldown, data.Damage, data.CountHit, data.Interval, ghost);
+        root.SetActive(false);
+        return trap;
+    }
+
+    private static IUpgradable? CreateUpgradeZone(UpgradeZoneData data, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.BuyArea.Position;
+        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
+        label.Text = data.BuyArea.NameButton;
+        var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
+        zone.Configure((ButtonType)data.ButtonType, null, animator, data.BuyArea.NameButton);
+        return null;
+    }
+
+    /// <summary>The zone that sells a building, under its own root (so the building can hide it whole).</summary>
+    private static (BuyArea Zone, RichLabel Label) SaleZone(BuyableData data, ButtonType type, IUpgradable building, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name + "Zone");
+        root.Transform.Position = data.BuyArea.Position;
+        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
+        var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
+        zone.Configure(type, building, animator, data.BuyArea.NameButton.Length > 0 ? data.BuyArea.NameButton : null);
+        return (zone, label);
+    }
+
+    private static GameObject Trigger(Transform root, float radius)
+    {
+        var go = BuildingModels.Node(root, "Zone");
+        go.Layer = Layers.Building;
+        var volume = go.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = radius;
+        volume.Height = MathF.Max(ZoneHeight, radius * 2f);
+        volume.Center = new Vector3(0f, volume.Height / 2, 0f);
+        return go;
+    }
+
+    private static T Find<T>(IReadOnlyDictionary<string, T> items, string id, string what, string owner) =>
+        items.TryGetValue(id, out var found) ? found : throw new KeyNotFoundException($"Building '{owner}' names {what} '{id}', which the level does not hold");
+
+    // Sites and bridges name each other by id; whichever is built second completes the link.
+    private static void Link(BuildingData data, LevelContext ctx)
+    {
+        switch (data)
+        {
+            case PlaceData:
+                foreach (var other in ctx.Made.Values)
+                    if (other is BridgeData b && (b.Place1 == data.Id || b.Place2 == data.Id)) LinkBridge(b, ctx);
+                break;
+            case BridgeData b:
+                LinkBridge(b, ctx);
+                break;
+        }
+    }
+
+    private static void LinkBridge(BridgeData data, LevelContext ctx)
+    {
+        if (ctx.Built.GetValueOrDefault(data.Id) is not Bridge bridge) return;
+        var place1 = ctx.Built.GetValueOrDefault(data.Place1) as Place;
+        var place2 = data.Place2 is null ? null : ctx.Built.GetValueOrDefault(data.Place2) as Place;
+        // A bridge that needs a second site keeps waiting for it even before that site is built.
+        bridge.SetPlaces(place1, place2, requiresPlace2: data.Place2 is not null);
+        LinkSlots(place1, data.Place1, bridge, data.Id, ctx);
+        if (data.Place2 is not null) LinkSlots(place2, data.Place2, bridge, data.Id, ctx);
+    }
+
+    private static void LinkSlots(Place? place, string placeId, Bridge bridge, string bridgeId, LevelContext ctx)
+    {
+        if (place is null || ctx.Made.GetValueOrDefault(placeId) is not PlaceData data) return;
+        for (int slot = 0; slot < data.Bridges.Count; slot++)
+            if (data.Bridges[slot] == bridgeId) place.SetBridge(slot, bridge);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Hillguard.Content.Data;
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Effects;
+using Hillguard.Engine.Rendering;
+using Hillguard.Engine.UI;
+
+namespace Hillguard.Content.Prefabs;
+
+/// <summary>
+/// The low-poly parts the buildings are made of: blocks, cylinders and cones with shared materials, the
+/// zone markings with their price labels and fill rings, and the dust and spark effects. Models are
+/// composed in world metres; the materials are made once and shared by every building.
+/// </summary>
+internal static class BuildingModels
+{
+    public static readonly Material Stone = new(new Color(0.62f, 0.6f, 0.56f), "Building Stone");
+    public static readonly Material DarkStone = new(new Color(0.42f, 0.4f, 0.38f), "Building Dark Stone");
+    public static readonly Material Wood = new(new Color(0.55f, 0.37f, 0.2f), "Building Wood");
+    public static readonly Material Roof = new(new Color(0.72f, 0.2f, 0.16f), "Building Roof");
+    public static readonly Material Iron = new(new Color(0.2f, 0.21f, 0.24f), "Building Iron");
+    public static readonly Material Brass = new(new Color(0.85f, 0.66f, 0.25f), "Building Brass") { Emission = new Color(0.1f, 0.07f, 0.02f) };
+    public static readonly Material Spike = new(new Color(0.78f, 0.8f, 0.84f), "Trap Spike");
+    public static readonly Material Ghost = new(new Color(1f, 1f, 1f, 0.18f), "Site Ghost") { Unlit = true, Transparent = true };
+    public static readonly Material ZoneFill = new(new Color(1f, 1f, 1f, 0.22f), "Zone Fill") { Unlit = true, Transparent = true };
+    public static readonly Material ZoneRim = new(new Color(1f, 0.86f, 0.3f, 0.85f), "Zone Rim") { Unlit = true, Transparent = true };
+
+    private static readonly Dictionary<Color, Material> ByColor = new();
+
+    /// <summary>A shared opaque material of that colour (the palette's site, bridge and obstacle colours).</summary>
+    public static Material Of(Color color, string name)
+    {
+        lock (ByColor)
+        {
+            if (!ByColor.TryGetValue(color, out var m)) ByColor[color] = m = new Material(color, name);
+            return m;
+        }
+    }
+
+    /// <summary>An empty object under <paramref name="parent"/> at a local position.</summary>
+    public static GameObject Node(Transform? parent, string name, Vector3 localPosition = default)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    /// <summary>A drawn part under <paramref name="parent"/>.</summary>
+    public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 localPosition, Quaternion? localRotation = null, bool shadow = false)
+    {
+        var go = Node(parent, name, localPosition);
+        go.Transform.LocalRotation = localRotation ?? Quaternion.Identity;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.CastsBlobShadow = shadow;
+        return r;
+    }
+
+    /// <summary>A block of level geometry at its world place, drawn in <paramref name="material"/>.</summary>
+    public static GameObject Block(Transform? parent, string name, BoxData box, Material material)
+    {
+        var go = Node(parent, name);
+        go.Transform.Position = box.Center;
+        go.Transform.Rotation = Yaw(box.Rotation);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshPrimitives.Box(box.Size);
+        r.SharedMaterial = material;
+        if (box.Model == "fence") AddFencePosts(go.Transform, box.Size);
+        return go;
+    }
+
+    /// <summary>The world rotation of a yaw in degrees (forward turns to (sin θ, 0, cos θ)).</summary>
+    public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Mathf.Deg2Rad);
+
+    /// <summary>A burst of dust or sparks, stopped until played.</summary>
+    public static ParticleEffect Burst(Transform parent, string name, Color color, int count, float speed = 3f, float size = 0.35f)
+    {
+        var fx = Node(parent, name).AddComponent<ParticleEffect>();
+        fx.BurstCount = count;
+        fx.StartSpeed = speed;
+        fx.StartSize = size;
+        fx.EndSize = size * 0.3f;
+        fx.StartColor = color;
+        fx.EndColor = color.WithAlpha(0f);
+        fx.Lifetime = 0.7f;
+        fx.SpreadAngle = 70f;
+        fx.Gravity = 4f;
+        fx.EmitRadius = 0.6f;
+        return fx;
+    }
+
+    /// <summary>
+    /// A zone marking at the zone's centre: a translucent disc with a gold rim that breathes while the hero
+    /// stands in it ("PlayerInside"), and a price label floating above it. Returns the marking's animator
+    /// and the label; <paramref name="fill"/> receives a radial fill ring when asked for.
+    /// </summary>
+    public static (Animator Animator, RichLabel Label) Marking(Transform root, float radius, bool withRing, out Image? fill)
+    {
+        var marking = Node(root, "Marking", new Vector3(0f, 0.04f, 0f));
+        Part(marking.Transform, "Rim", MeshPrimitives.Disc(radius, 28), ZoneRim, Vector3.Zero);
+        Part(marking.Transform, "Fill", MeshPrimitives.Disc(radius * 0.86f, 28), ZoneFill, new Vector3(0f, 0.01f, 0f));
+        var animator = marking.AddComponent<Animator>();
+        animator.PoseDriver = new IdlePose(marking.Transform) { PulseScale = 0.08f, Frequency = 1.5f, GateParameter = "PlayerInside" };
+
+        var canvas = UiBuilder.WorldCanvas("PriceCanvas", root, new Vector2(320f, 320f), 0.01f);
+        canvas.Transform.LocalPosition = new Vector3(0f, 1.8f, 0f);
+        fill = null;
+        if (withRing)
+        {
+            var back = UiBuilder.Image(canvas.Transform, "RingBack", SpriteLibrary.Get(SpriteLibrary.Ring), new Color(0f, 0f, 0f, 0.35f));
+            back.RectTransform.Stretch();
+            fill = UiBuilder.Image(canvas.Transform, "Ring", SpriteLibrary.Get(SpriteLibrary.Ring), new Color(1f, 0.82f, 0.2f));
+            fill.RectTransform.Stretch();
+            fill.FillMethod = FillMethod.Radial;
+            fill.FillAmount = 0f;
+        }
+        var label = UiBuilder.Label(canvas.Transform, "Price", "", 64f, Color.White);
+        label.RectTransform.Stretch(24f);
+        label.AutoSize = true;
+        return (animator, label);
+    }
+
+    private static void AddFencePosts(Transform fence, Vector3 size)
+    {
+        // Posts every metre or so along the fence's length, a little taller than its rail.
+        int posts = Math.Max(2, (int)MathF.Round(size.X) + 1);
+        var mesh = MeshPrimitives.Box(new Vector3(0.18f, size.Y * 1.3f, size.Z * 1.2f));
+        for (int i = 0; i < posts; i++)
+        {
+            float x = -size.X / 2 + size.X * i / (posts - 1);
+            Part(fence, "Post", mesh, Wood, new Vector3(x, size.Y * 0.15f, 0f));
+        }
+    }
+}

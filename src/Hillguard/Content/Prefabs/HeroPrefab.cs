@@ -1,0 +1,162 @@
+using System.Numerics;
+using Hillguard.Content.Data;
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Effects;
+using Hillguard.Engine.Physics;
+using Hillguard.Engine.Rendering;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+using Hillguard.Player;
+using Hillguard.Player.Weapon;
+using static Hillguard.Content.Prefabs.HeroParts;
+
+namespace Hillguard.Content.Prefabs;
+
+using Hillguard.Enemy;
+
+/// <summary>
+/// The hero as the level places it: the character capsule and the hero's components on the root (layer
+/// "Player", tag "Player"), the coin pickup volume ("RangeCoin"), the range sensor, the contact sensor,
+/// the health bar, the gold and upgrade effects, and the seven skins, each a posed figure with its own
+/// animation controller and its own bow and magic stick.
+/// </summary>
+public static class HeroPrefab
+{
+    public const string Name = "Hero";
+    public const string RangeCoinName = "RangeCoin";
+    public const string ShotTriggerName = "ShotTrigger";
+    public const string DamageTriggerName = "DamageTrigger";
+    public const string HealthBarName = "HealthBar";
+    public const float BodyCentre = 0.9f;
+    public const float HealthBarHeight = 2.45f;
+
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
+    private static readonly Color Upgrade = new(0.45f, 1f, 0.55f);
+
+    /// <summary>The hero template from the tuning file; projectile templates are made once here and shared by every skin.</summary>
+    public static Prefab Create(TuningFile tuning)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        var arrow = ArrowPrefab.Create();
+        var bolt = MagicBoltPrefab.Create(tuning.Weapons.MagicStick.EffectDuration);
+        var weapons = new[]
+        {
+            WeaponParameters.From(tuning.Weapons.Bow, arrow),
+            WeaponParameters.From(tuning.Weapons.MagicStick, bolt),
+        };
+        var palettes = new HeroModel.Palette[tuning.Skins.Count];
+        for (int i = 0; i < palettes.Length; i++) palettes[i] = HeroModel.Palette.From(tuning.Skins[i]);
+        var damage = new Material(tuning.Skins[0].DamageColor, "Hero Damage") { Emission = tuning.Skins[0].DamageColor * 0.35f };
+        return new Prefab(Name, go => Build(go, tuning, weapons, palettes, damage));
+    }
+
+    private static void Build(GameObject go, TuningFile tuning, WeaponParameters[] weapons, HeroModel.Palette[] palettes, Material damage)
+    {
+        var hero = tuning.Hero;
+        go.Layer = Layers.Player;
+        go.Tag = Tags.Player;
+        var t = go.Transform;
+
+        var capsule = go.AddComponent<CharacterController>();
+        capsule.Radius = hero.Radius;
+        capsule.Height = hero.Height;
+        // The controller keeps its skin of air under the capsule: raised by it, the hero's feet (its
+        // position) rest exactly on the floor.
+        capsule.Center = new Vector3(0f, hero.Height / 2f + capsule.SkinWidth, 0f);
+
+        var rangeCoin = Node(t, RangeCoinName, new Vector3(0f, BodyCentre, 0f));
+        rangeCoin.Tag = Tags.RangeCoin;
+        var pickup = rangeCoin.AddComponent<SphereCollider>();
+        pickup.IsTrigger = true;
+        pickup.Radius = hero.PickupRadius;
+
+        var sensor = Node(t, ShotTriggerName, new Vector3(0f, BodyCentre, 0f));
+        var range = sensor.AddComponent<SphereCollider>();
+        range.IsTrigger = true;
+        range.Radius = hero.ShotRange;
+        var shotTrigger = sensor.AddComponent<ShotTrigger>();
+
+        var contact = Node(t, DamageTriggerName, new Vector3(0f, BodyCentre, 0f)).AddComponent<TakeDamageTrigger>();
+        var healthBar = BuildHealthBar(t);
+        var gold = Effect(t, "GoldParticles", Gold, 10);
+        var upgrade = Effect(t, "UpgradeParticles", Upgrade, 28);
+
+        // The shooter updates before the mover, so the mover aims at this frame's targets.
+        var shooting = go.AddComponent<PlayerShooting>();
+        shooting.Configure(shotTrigger);
+        var animation = go.AddComponent<PlayerAnimation>();
+        var moving = go.AddComponent<PlayerMoving>();
+        moving.Configure(capsule, animation, shooting, null, hero.BaseSpeed, hero.SpeedPerLevel);
+
+        var skins = go.AddComponent<Skins>();
+        var list = new List<Skin>(palettes.Length);
+        var bodies = new List<MeshRenderer>();
+        var sounds = new IAudioData?[] { Sound("shot"), Sound("magic") };
+        for (int i = 0; i < palettes.Length; i++)
+            list.Add(BuildSkin(t, i, tuning.Skins[i].Name, palettes[i], bodies, animation, weapons, sounds));
+        skins.Configure(list);
+
+        go.AddComponent<Player.Player>().Configure(skins, moving, shooting, animation, contact, healthBar, bodies,
+            null, damage, gold, upgrade, Sound("death"), hero.DamageDelay, hero.BaseHealth);
+    }
+
+    private static Skin BuildSkin(Transform hero, int index, string name, HeroModel.Palette palette, List<MeshRenderer> bodies,
+        PlayerAnimation animation, WeaponParameters[] weapons, IAudioData?[] sounds)
+    {
+        var go = Node(hero, "Skin" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name);
+        var hand = HeroModel.Build(go.Transform, index, palette, bodies);
+        var (bow, bowStart) = HeroWeaponModel.Bow(hand);
+        var (stick, stickStart) = HeroWeaponModel.Stick(hand);
+        stick.SetActive(false);
+        foreach (var model in new[] { bow, stick })
+        {
+            var modelAnimator = model.AddComponent<Animator>();
+            model.AddComponent<WeaponAnimation>().Configure(modelAnimator);
+        }
+
+        var animator = go.AddComponent<Animator>();
+        animator.PoseDriver = new ProceduralPose().SetPartsByName(go.Transform);
+
+        var weapon = go.AddComponent<Weapon>();
+        weapon.Configure(animation, weapons, [bow, stick], [bowStart, stickStart], sounds);
+
+        var skin = go.AddComponent<Skin>();
+        skin.Configure(animator, weapon);
+        // Only the worn skin is shown; the skin set switches them.
+        go.SetActive(index == 0);
+        return skin;
+    }
+
+    private static HealthBar BuildHealthBar(Transform hero)
+    {
+        var canvas = UiBuilder.WorldCanvas(HealthBarName, hero, new Vector2(120f, 18f), 0.01f);
+        canvas.Transform.LocalPosition = new Vector3(0f, HealthBarHeight, 0f);
+        var slider = UiBuilder.Slider(canvas.Transform, "Slider", new Color(0.12f, 0.12f, 0.12f, 0.85f), new Color(0.35f, 0.85f, 0.3f), false, 6f, 3f);
+        slider.GetComponent<RectTransform>()!.Stretch();
+        var bar = canvas.GameObject.AddComponent<HealthBar>();
+        bar.Configure(slider);
+        return bar;
+    }
+
+    private static ParticleEffect Effect(Transform hero, string name, Color color, int burst)
+    {
+        var effect = Node(hero, name, new Vector3(0f, BodyCentre, 0f)).AddComponent<ParticleEffect>();
+        effect.Duration = 0.6f;
+        effect.MaxParticles = burst + 4;
+        effect.BurstCount = burst;
+        effect.StartSpeed = 2.5f;
+        effect.Lifetime = 0.6f;
+        effect.StartSize = 0.16f;
+        effect.EndSize = 0.03f;
+        effect.StartColor = color;
+        effect.EndColor = color.WithAlpha(0f);
+        effect.Gravity = -1.5f;
+        effect.SpreadAngle = 70f;
+        effect.EmitRadius = 0.4f;
+        return effect;
+    }
+
+    private static SimpleAudioData? Sound(string name) =>
+        World.HasCurrent ? SimpleAudioData.From(name) : null;
+}

@@ -1,0 +1,88 @@
+using Hillguard.Building;
+using Hillguard.Content.Data;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Rendering;
+using Hillguard.Enemy;
+using Hillguard.Framework;
+using Hillguard.Level;
+
+namespace Hillguard.Content.Prefabs;
+
+// The level's class shares its name with its namespace.
+using Level = Hillguard.Level.Level;
+
+/// <summary>
+/// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
+/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points, the hero
+/// and the three enemy templates, all handed to the level's root.
+/// </summary>
+public static class LevelPrefab
+{
+    /// <summary>The level's template; with <paramref name="hero"/> the level's hero is built from it, otherwise a stand-in figure.</summary>
+    public static Prefab Create(LevelFile level, int levelIndex, Prefab? hero = null)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var small = EnemyPrefab.Create(level.Enemies.Small, EnemyType.Small);
+        var middle = EnemyPrefab.Create(level.Enemies.Middle, EnemyType.Middle);
+        var big = EnemyPrefab.Create(level.Enemies.Big, EnemyType.Big);
+        return new Prefab("Level" + levelIndex, go => Build(go, level, levelIndex, small, middle, big, hero));
+    }
+
+    private static void Build(GameObject go, LevelFile level, int levelIndex, Prefab small, Prefab middle, Prefab big, Prefab? heroTemplate)
+    {
+        var root = go.Transform;
+        var grid = LandscapeBuilder.BakeGround(level);
+        go.AddComponent<LevelNavigation>().Install(grid);
+
+        var ground = LandscapeBuilder.Ground(root, level);
+        LandscapeBuilder.Hill(root, level);
+        LandscapeBuilder.Decorations(root, level, levelIndex, grid);
+
+        var stairMaterial = new Material(level.Palette.Stair, "Stair");
+        var stairs = new List<Stair>(level.Stairs.Count);
+        var stairsById = new Dictionary<string, Stair>(level.Stairs.Count);
+        foreach (var data in level.Stairs)
+        {
+            var node = LandscapeBuilder.Node("Stair " + data.Id, root, data.Bottom);
+            var stair = node.GameObject.AddComponent<Stair>();
+            LandscapeBuilder.StairModel(node, data, stairMaterial);
+            var spawn = LandscapeBuilder.Node("SpawnPoint", node, data.SpawnPoint);
+            var end = LandscapeBuilder.Node("EndPoint", node, data.EndPoint);
+            int surface = grid.AddRamp(data.Bottom, data.Top, data.Width, data.Enabled);
+            node.GameObject.SetActive(data.Enabled);
+            stair.Configure(spawn, end, grid, surface);
+            stairs.Add(stair);
+            stairsById[data.Id] = stair;
+        }
+
+        var points = new List<IChestPoint>(level.ChestPoints.Count);
+        var spotsById = new Dictionary<string, ChestSpot>(level.ChestPoints.Count);
+        foreach (var data in level.ChestPoints)
+        {
+            var spot = LandscapeBuilder.Node("ChestPoint " + data.Id, root, data.Position).GameObject.AddComponent<ChestSpot>();
+            spot.Enabled = data.Enabled;
+            points.Add(spot);
+            spotsById[data.Id] = spot;
+        }
+
+        // Sites, towers, traps and bridges; only the saved ones form the level's building list, in data order.
+        var context = new LevelContext { Stairs = stairsById, ChestPoints = spotsById, Grid = grid, Parent = root, Palette = level.Palette };
+        var upgradables = new List<IUpgradable>();
+        foreach (var data in level.Buildings)
+            if (BuildingFactory.Create(data, context) is { } building && data.Saved) upgradables.Add(building);
+
+        var hero = heroTemplate is null
+            ? HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation)
+            : heroTemplate.Instantiate(level.Hero.Position, Mathf.Euler(0f, level.Hero.Rotation, 0f), root).GetComponent<Hillguard.Player.Player>()!;
+
+        var waves = new List<Wave>(level.Waves.Count);
+        foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
+
+        var levelRoot = go.AddComponent<Level>();
+        levelRoot.Configure(ground, hero, small, middle, big, waves, stairs);
+        levelRoot.SetUpgradables(upgradables);
+        levelRoot.SetChests(null, null, points);
+        levelRoot.SetSounds(SimpleAudioData.From("start"), SimpleAudioData.From("win"));
+        grid.Bake();
+    }
+}

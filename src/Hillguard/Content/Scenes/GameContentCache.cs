@@ -1,0 +1,22 @@
+using Hillguard.Content.Data;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>
+/// The game's content, read and checked once per process: every start of the game scene (a level change,
+/// a restart) uses the same records. The records are immutable, so worlds may share them.
+/// </summary>
+public static class GameContentCache
+{
+    private static readonly Lock _lock = new();
+    private static GameContent? _content;
+
+    /// <summary>The content of <see cref="ContentLoader.DefaultDirectory"/>; throws <see cref="ContentException"/> for a bad file (and tries again next time).</summary>
+    public static GameContent Get()
+    {
+        lock (_lock)
+        {
+            return _content ??= ContentLoader.LoadAll();
+        }
+    }
+}

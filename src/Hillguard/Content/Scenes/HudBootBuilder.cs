@@ -1,0 +1,96 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+using Hillguard.UI;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>
+/// The boot scene's share of the interface, which lives for the whole run: the event system, the on-screen
+/// joystick with its input service, and the loading cover.
+/// </summary>
+public static class HudBootBuilder
+{
+    public const string JoystickCanvasName = "JoystickCanvas";
+    public const int JoystickSortOrder = 5;
+    public const int CoverSortOrder = 100;
+    public const string Title = "Hillguard";
+
+    /// <summary>The pointer's event system (one per run).</summary>
+    public static EventSystem EventSystem(Transform parent)
+    {
+        var es = UiBuilder.EventSystem();
+        es.Transform.SetParent(parent, false);
+        return es;
+    }
+
+    /// <summary>
+    /// The joystick, bottom-centre under the HUD, and its input service on <paramref name="serviceObject"/>
+    /// (the framework root, which initialises it at start).
+    /// </summary>
+    public static JoystickInputManager Joystick(Transform parent, GameObject serviceObject)
+    {
+        ArgumentNullException.ThrowIfNull(serviceObject);
+        var canvas = UiBuilder.ScreenCanvas(JoystickCanvasName, JoystickSortOrder);
+        canvas.Transform.SetParent(parent, false);
+        var joystick = UiBuilder.Joystick(canvas.Transform, "Joystick", 380f);
+        joystick.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(380f, 380f), new Vector2(0f, -110f));
+        var service = serviceObject.AddComponent<JoystickInputManager>();
+        service.joystick = joystick;
+        return service;
+    }
+
+    /// <summary>The loading cover (inactive; the scene loader shows it): title, spinner, bar, and the no-connection notice.</summary>
+    public static GameObject LoadingCover(Transform parent, string name)
+    {
+        var canvas = UiBuilder.ScreenCanvas(name, CoverSortOrder);
+        canvas.Transform.SetParent(parent, false);
+        var go = canvas.GameObject;
+        go.SetActive(false);
+        var root = canvas.Transform;
+
+        var back = UiBuilder.Panel(root, "Background", HudStyle.Cover);
+        back.RectTransform.Stretch(); // also keeps touches from the game underneath
+        var hill = UiBuilder.Image(root, "Hill", SpriteLibrary.Get(SpriteLibrary.Disc), HudStyle.CoverHill);
+        hill.RaycastTarget = false;
+        hill.PreserveAspect = false;
+        hill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(2400f, 1100f), new Vector2(0f, 560f));
+        hill.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        var tower = UiBuilder.Image(root, "Tower", SpriteLibrary.Get(SpriteLibrary.Tower), Color.FromHex("#E9DFC4"));
+        tower.RaycastTarget = false;
+        tower.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(260f, 260f), Vector2.Zero);
+
+        HudWidgets.ShadowLabel(root, "Title", Title, 180f, HudStyle.Text, new Vector2(0.5f, 0.28f), new Vector2(1000f, 220f), Vector2.Zero);
+        var subtitle = UiBuilder.Label(root, "Subtitle", "Hold the hill. Hold the line.", HudStyle.BodyText, HudStyle.Gold);
+        subtitle.RectTransform.Place(new Vector2(0.5f, 0.36f), new Vector2(1000f, 80f), Vector2.Zero);
+
+        var spinner = UiBuilder.Image(root, "Spinner", HudSprites.Spinner);
+        spinner.RaycastTarget = false;
+        spinner.RectTransform.Place(new Vector2(0.5f, 0.46f), new Vector2(130f, 130f), Vector2.Zero);
+        spinner.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+
+        var bar = UiBuilder.Slider(root, "Progress", HudStyle.BarBack, HudStyle.BarLobby, cornerRadius: 22f, inset: 6f);
+        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.82f), new Vector2(640f, 44f), Vector2.Zero);
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+
+        var notice = UiBuilder.Panel(root, "NoConnection", HudStyle.Window, 56f);
+        notice.OutlineWidth = 10f;
+        notice.OutlineColor = HudStyle.WindowEdge;
+        notice.RectTransform.Place(new Vector2(0.5f, 0.64f), new Vector2(860f, 620f), Vector2.Zero);
+        var noticeTitle = UiBuilder.Label(notice.Transform, "Title", "No connection", 86f, HudStyle.Danger);
+        noticeTitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(780f, 110f), new Vector2(0f, 50f));
+        var noticeText = UiBuilder.Label(notice.Transform, "Text", Hillguard.UI.LoadingCover.OfflineText, 50f, HudStyle.DarkText);
+        noticeText.Wrap = true;
+        noticeText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 220f), new Vector2(0f, 170f));
+
+        var cover = go.AddComponent<LoadingCover>();
+        var retry = HudWidgets.Button(notice.Transform, "RetryButton", "RETRY", HudStyle.Go, HudStyle.GoEdge, new Vector2(0.5f, 1f),
+            new Vector2(460f, 150f), new Vector2(0f, -50f), null, cover.Retry);
+        retry.OnClick.AddListener(static () => TovoFW.fw?.audioManager?.PlayAudio(SimpleAudioData.From("click")));
+        notice.GameObject.SetActive(false);
+
+        cover.Configure(spinner.RectTransform, bar, notice.GameObject, noticeText);
+        return go;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Hillguard.Ads;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+using Hillguard.Level;
+using Hillguard.UI;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>
+/// Builds the game scene's HUD the way an editor would: one screen canvas drawn for a portrait phone
+/// (1080×1920 units, scaled to the window's height) whose widgets are anchored to its corners and edges so
+/// a landscape window only widens the space between them. The coin and gem counters sit top-left, the wave
+/// bar top-centre, the settings gear top-right, the start-wave button above the joystick (which lives with
+/// the boot scene), the next-level button at the right edge; the won-wave panel, the dragon banner, the
+/// failure screen, the ad loading overlay and the settings screen lie over it all.
+/// </summary>
+public static class HudBuilder
+{
+    public const string RootName = "HUD";
+    public const int SortOrder = 10;
+
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
+    private static readonly Vector2 RightMiddle = new(1f, 0.62f);
+
+    /// <summary>Builds the HUD (active) and returns its parts; <see cref="UiManager.Init"/> is left to the game manager.</summary>
+    public static HudParts Build()
+    {
+        var canvas = UiBuilder.ScreenCanvas(RootName, SortOrder);
+        var root = canvas.Transform;
+        var ui = canvas.GameObject.AddComponent<UiManager>();
+
+        var (coinsText, _) = Counter(root, "CoinsCount", SpriteLibrary.Get(SpriteLibrary.Coin), new Vector2(HudStyle.Margin, HudStyle.Margin));
+        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", SpriteLibrary.Get(SpriteLibrary.Gem), new Vector2(HudStyle.Margin + 330f, HudStyle.Margin));
+        crystalsCount.SetActive(false); // the HUD's start-up shows it
+
+        var waveSlider = WavePanel(root);
+
+        var pointerLayer = UiBuilder.Element(root, "PointerLayer");
+        pointerLayer.Stretch();
+        var pointer = UiBuilder.Image(pointerLayer.Transform, "Pointer", HudSprites.Pointer);
+        pointer.RaycastTarget = false;
+        pointer.RectTransform.SizeDelta = new Vector2(120f, 120f);
+        pointer.Transform.LocalScale = Vector3.Zero;
+        var nearestEnemy = pointerLayer.GameObject.AddComponent<NearestEnemy>();
+        nearestEnemy.Configure(pointer.RectTransform);
+
+        var gear = HudWidgets.Button(root, "SettingsButton", "", HudStyle.Pill, HudStyle.Shadow, TopRight, new Vector2(136f, 136f),
+            new Vector2(-HudStyle.Margin, HudStyle.Margin), ui, ui.OpenSettings);
+        var gearIcon = UiBuilder.Image(gear.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Gear));
+        gearIcon.RaycastTarget = false;
+        gearIcon.RectTransform.Stretch(20f);
+
+        var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, BottomCentre,
+            new Vector2(560f, 170f), new Vector2(0f, -560f), ui, () => { });
+        HudWidgets.AddIcon(start, SpriteLibrary.Get(SpriteLibrary.Sword), 96f);
+        var startWave = start.GameObject.AddComponent<StartWaveButton>();
+        start.OnClick.AddListener(startWave.StartWave);
+
+        var next = HudWidgets.Button(root, "NextLevelButton", "NEXT LEVEL", HudStyle.Next, HudStyle.NextEdge, RightMiddle,
+            new Vector2(420f, 150f), new Vector2(-HudStyle.Margin, 0f), ui, () => { }, HudStyle.BodyText);
+        HudWidgets.AddIcon(next, SpriteLibrary.Get(SpriteLibrary.Star), 80f);
+        var nextLevel = next.GameObject.AddComponent<NextLevelButton>();
+        next.OnClick.AddListener(nextLevel.StartWave);
+        next.GameObject.SetActive(false);
+
+        var win = WinPanel(root);
+        var dracarys = DragonBanner(root);
+        var failed = HudFailedScreenBuilder.Build(root, ui);
+        var loadingAds = LoadingAdsOverlay(root);
+        var settings = HudSettingsBuilder.Build(root, ui);
+
+        ui.Configure(startWave, failed, win, waveSlider, nextLevel, dracarys, nearestEnemy, crystalsCount, loadingAds, settings,
+            SimpleAudioData.From("click"), SimpleAudioData.From("swish"));
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear);
+    }
+
+    /// <summary>
+    /// Wires the HUD to the rest of the game scene: the next-level press moves to the next level, the
+    /// off-screen pointer follows the level's hero and nearest enemy, rewarded offers go through the ad facade,
+    /// and the settings' privacy entry opens the ads privacy page.
+    /// </summary>
+    public static void Connect(HudParts hud, LevelManager levelManager)
+    {
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(levelManager);
+        var ui = hud.UiManager;
+        ui.NextLevelButton.Pressed = levelManager.NextLevel;
+        ui.HeroSource = () => levelManager.Level is { } level ? level.Player.GameObject : null;
+        ui.NearestEnemySource = () => levelManager.Level?.NearestEnemy()?.GameObject;
+        ui.RewardedAdReady = static () => MarovexAd.IsRewardedReady;
+        ui.ShowRewardedAd = static (reward, tag) => MarovexAd.instance?.ShowReward(reward, tag);
+        if (ui.SettingsScreen is { } settings)
+        {
+            settings.PrivacyRequested = () =>
+            {
+                // The privacy page lies over the game; the settings step aside for it.
+                settings.Close();
+                MarovexManager.instance?.adsManager?.DisplayGDPR();
+            };
+        }
+    }
+
+    private static (RichLabel Text, GameObject Counter) Counter(Transform root, string name, Sprite icon, Vector2 offset)
+    {
+        var pill = UiBuilder.Panel(root, name, HudStyle.Pill, 50f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(TopLeft, new Vector2(300f, 100f), offset);
+        var image = UiBuilder.Image(pill.Transform, "Icon", icon);
+        image.RaycastTarget = false;
+        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(108f, 108f), new Vector2(-14f, 0f));
+        var text = UiBuilder.Label(pill.Transform, "Count", "0", HudStyle.ButtonText, HudStyle.Text, TextAlignment.Left);
+        text.RectTransform.Stretch();
+        text.RectTransform.SizeDelta = new Vector2(-130f, 0f);
+        text.RectTransform.AnchoredPosition = new Vector2(55f, 0f);
+        return (text, pill.GameObject);
+    }
+
+    private static WaveSlider WavePanel(Transform root)
+    {
+        var panel = UiBuilder.Element(root, "WavePanel");
+        panel.Place(TopCentre, new Vector2(620f, 190f), new Vector2(0f, HudStyle.Margin + 140f));
+        var number = HudWidgets.ShadowLabel(panel.Transform, "TextNumberWave", "Wave 1", 70f, HudStyle.Text, TopCentre, new Vector2(600f, 84f), Vector2.Zero);
+
+        var bars = UiBuilder.Element(panel.Transform, "Bars");
+        bars.Place(TopCentre, new Vector2(600f, 64f), new Vector2(0f, 100f));
+
+        var lobby = UiBuilder.Slider(bars.Transform, "SliderInLobby", HudStyle.BarBack, HudStyle.BarLobby, cornerRadius: 32f, inset: 8f);
+        lobby.GetComponent<RectTransform>()!.Stretch();
+        lobby.GetComponent<Image>()!.RaycastTarget = false;
+        lobby.MinValue = 0f;
+        lobby.MaxValue = WaveSlider.LobbyWaves;
+
+        var inWave = UiBuilder.Slider(bars.Transform, "SliderInWave", HudStyle.BarBack, HudStyle.BarWave, cornerRadius: 32f, inset: 8f);
+        inWave.GetComponent<RectTransform>()!.Stretch();
+        inWave.GetComponent<Image>()!.RaycastTarget = false;
+        var enemies = UiBuilder.Label(inWave.Transform, "TextEnemy", "0/0", HudStyle.SmallText, HudStyle.Text);
+        enemies.RectTransform.Stretch();
+        var skull = UiBuilder.Image(inWave.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Sword));
+        skull.RaycastTarget = false;
+        skull.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(-74f, 0f));
+        inWave.GameObject.SetActive(false);
+
+        // The in-wave bar's grandparent is the panel: the bar sits in "Bars", which sits in the panel.
+        var slider = panel.GameObject.AddComponent<WaveSlider>();
+        slider.Configure(inWave, lobby, enemies, number);
+        return slider;
+    }
+
+    private static WinWave WinPanel(Transform root)
+    {
+        var panel = UiBuilder.Panel(root, "WinPanel", HudStyle.Gold, 48f);
+        panel.OutlineWidth = 8f;
+        panel.OutlineColor = HudStyle.NextEdge;
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0.5f, 0.36f), new Vector2(820f, 260f), Vector2.Zero);
+        var title = UiBuilder.Label(panel.Transform, "Title", "WAVE COMPLETE!", 92f, HudStyle.DarkText);
+        title.RectTransform.Stretch(24f);
+        title.AutoSize = true;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiBuilder.Image(panel.Transform, "Star" + i, SpriteLibrary.Get(SpriteLibrary.Star), Color.White);
+            star.RaycastTarget = false;
+            float size = i == 1 ? 150f : 110f;
+            star.RectTransform.Place(TopCentre, new Vector2(size, size), new Vector2((i - 1) * 170f, -(size * 0.6f)));
+        }
+        var win = panel.GameObject.AddComponent<WinWave>();
+        panel.GameObject.SetActive(false);
+        return win;
+    }
+
+    private static RectTransform DragonBanner(Transform root)
+    {
+        var banner = UiBuilder.Panel(root, "Dracarys", HudStyle.Danger, 40f);
+        banner.OutlineWidth = 8f;
+        banner.OutlineColor = Color.FromHex("#7A1B12");
+        banner.RaycastTarget = false;
+        banner.RectTransform.Place(new Vector2(0.5f, 0.24f), new Vector2(900f, 190f), Vector2.Zero);
+        var text = UiBuilder.Label(banner.Transform, "Text", "THE DRAGON JOINS THE FIGHT!", 70f, HudStyle.Text);
+        text.RectTransform.Stretch(24f);
+        text.AutoSize = true;
+        banner.Transform.LocalScale = Vector3.Zero;
+        banner.GameObject.SetActive(false);
+        return banner.RectTransform;
+    }
+
+    private static LoadingAds LoadingAdsOverlay(Transform root)
+    {
+        var pill = UiBuilder.Panel(root, "LoadingAds", HudStyle.Pill, 50f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0.22f), new Vector2(560f, 120f), Vector2.Zero);
+        var spinner = UiBuilder.Image(pill.Transform, "Spinner", HudSprites.Spinner);
+        spinner.RaycastTarget = false;
+        spinner.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(30f, 0f));
+        var text = UiBuilder.Label(pill.Transform, "Text", "Loading ad…", HudStyle.BodyText, HudStyle.Text);
+        text.RectTransform.Stretch();
+        text.RectTransform.SizeDelta = new Vector2(-140f, 0f);
+        text.RectTransform.AnchoredPosition = new Vector2(50f, 0f);
+        return pill.GameObject.AddComponent<LoadingAds>();
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.UI;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>Builds the failure screen: a dimmed full screen (which also stops touches reaching the game) and a centred window.</summary>
+public static class HudFailedScreenBuilder
+{
+    public static FailedScreen Build(Transform root, UiManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var screen = UiBuilder.Element(root, "DeathPanel");
+        screen.Stretch();
+        var background = UiBuilder.Panel(screen.Transform, "BackGround", Color.Black with { A = 0f });
+        background.RectTransform.Stretch();
+
+        var window = UiBuilder.Panel(screen.Transform, "Window", HudStyle.Window, 56f);
+        window.OutlineWidth = 10f;
+        window.OutlineColor = HudStyle.WindowEdge;
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, 860f), Vector2.Zero);
+        var w = window.Transform;
+
+        var title = UiBuilder.Label(w, "GameoverText", "DEFEATED", HudStyle.TitleText, HudStyle.Danger);
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(780f, 140f), new Vector2(0f, 60f));
+        var waveText = UiBuilder.Label(w, "WaveText", "Wave 1", 72f, HudStyle.DarkText);
+        waveText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(700f, 90f), new Vector2(0f, 210f));
+
+        var revival = HudWidgets.Button(w, "RevivalButton", "REVIVE", HudStyle.Reward, HudStyle.RewardEdge, new Vector2(0.5f, 0f),
+            new Vector2(600f, 160f), new Vector2(0f, 360f), ui, ui.RewardRevivalButton);
+        HudWidgets.AddIcon(revival, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        var tryAgain = HudWidgets.Button(w, "TryAgainButton", "TRY AGAIN", HudStyle.Go, HudStyle.GoEdge, new Vector2(0.5f, 0f),
+            new Vector2(600f, 160f), new Vector2(0f, 580f), ui, ui.TryAgain);
+
+        var failed = screen.GameObject.AddComponent<FailedScreen>();
+        failed.Configure(waveText, window.RectTransform, title, background, revival, tryAgain);
+        screen.GameObject.SetActive(false);
+        return failed;
+    }
+}

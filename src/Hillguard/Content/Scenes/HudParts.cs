@@ -1,0 +1,8 @@
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.UI;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>What the HUD builder made that the rest of the game scene wires to: the root, the money counters, the canvas.</summary>
+public sealed record HudParts(UiManager UiManager, Canvas Canvas, RichLabel CoinsText, RichLabel CrystalsText, GameObject CrystalsCount, Button SettingsButton);

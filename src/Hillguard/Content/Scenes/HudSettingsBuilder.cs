@@ -1,0 +1,71 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+using Hillguard.UI;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>Builds the settings screen: a dimmed full screen and a window with the sound and vibration toggles, the privacy entry and a close control.</summary>
+public static class HudSettingsBuilder
+{
+    public static SettingsScreen Build(Transform root, UiManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var screenRect = UiBuilder.Element(root, "SettingsScreen");
+        screenRect.Stretch();
+        var go = screenRect.GameObject;
+        go.SetActive(false);
+        var screen = go.AddComponent<SettingsScreen>();
+        var settings = go.AddComponent<Settings>();
+        settings.Configure([HudSprites.SoundOn, HudSprites.SoundOff], [HudSprites.VibrationOn, HudSprites.VibrationOff]);
+
+        // A touch on the dimmed area closes the screen, as players expect of an overlay.
+        var dim = HudWidgets.Button(screenRect.Transform, "Dim", "", Color.Black with { A = 0.6f }, Color.Clear, Vector2.Zero, Vector2.Zero, Vector2.Zero, ui, screen.Close);
+        dim.GetComponent<RectTransform>()!.Stretch();
+        dim.GetComponent<Image>()!.OutlineWidth = 0f;
+        dim.PressedScale = 1f;
+
+        var window = UiBuilder.Panel(screenRect.Transform, "Window", HudStyle.Window, 56f);
+        window.OutlineWidth = 10f;
+        window.OutlineColor = HudStyle.WindowEdge;
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820f, 900f), Vector2.Zero);
+        var w = window.Transform;
+
+        var title = UiBuilder.Label(w, "Title", "SETTINGS", 96f, HudStyle.DarkText);
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 120f), new Vector2(0f, 50f));
+
+        var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(1f, 0f),
+            new Vector2(120f, 120f), new Vector2(30f, -30f), ui, screen.Close);
+        var closeIcon = UiBuilder.Image(close.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Close));
+        closeIcon.RaycastTarget = false;
+        closeIcon.RectTransform.Stretch(18f);
+
+        var (soundIcon, soundState) = Toggle(w, ui, "SoundButton", "Sound", 220f, screen.ToggleSound);
+        var (vibrationIcon, vibrationState) = Toggle(w, ui, "VibrationButton", "Vibration", 420f, screen.ToggleVibration);
+
+        var privacy = HudWidgets.Button(w, "PrivacyButton", "PRIVACY", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
+            new Vector2(640f, 150f), new Vector2(0f, 640f), ui, screen.OpenPrivacy, HudStyle.BodyText);
+        HudWidgets.AddIcon(privacy, SpriteLibrary.Get(SpriteLibrary.Lock), 84f);
+
+        screen.Configure(settings, soundIcon, soundState, vibrationIcon, vibrationState, privacy, window.RectTransform);
+        screen.Toggled = ui.SwishSound;
+        return screen;
+    }
+
+    private static (Image Icon, RichLabel State) Toggle(Transform w, UiManager ui, string name, string text, float y, Action onClick)
+    {
+        var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, 160f), new Vector2(0f, y), ui, onClick);
+        var icon = UiBuilder.Image(row.Transform, "Icon", HudSprites.SoundOn);
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(30f, 0f));
+        var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText + 4f, HudStyle.Text, TextAlignment.Left);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(300f, 120f), new Vector2(165f, 0f));
+        var statePill = UiBuilder.Panel(row.Transform, "State", HudStyle.Pill, 36f);
+        statePill.RaycastTarget = false;
+        statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(160f, 100f), new Vector2(-26f, 0f));
+        var state = UiBuilder.Label(statePill.Transform, "Text", "On", HudStyle.BodyText, HudStyle.Text);
+        state.RectTransform.Stretch();
+        return (icon, state);
+    }
+}

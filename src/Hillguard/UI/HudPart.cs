@@ -1,0 +1,18 @@
+namespace Hillguard.UI;
+
+/// <summary>
+/// The HUD's parts that other panels bring (buy panels, shop, money bubble, chest pop-ups, coins-to-gems
+/// offer). Each registers its start-up step with <see cref="UiManager.SetPart"/>; the HUD runs them in its
+/// fixed start-up order.
+/// </summary>
+public enum HudPart
+{
+    ButtonsController,
+    ShopScreen,
+    ShopButton,
+    Bubble,
+    ChestCrystalsPopup,
+    ChestCoinsPopup,
+    CoinsToGems,
+    Count,
+}

@@ -1,0 +1,88 @@
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// The full-screen cover shown while the game scene loads: the title, a turning spinner and a bar that
+/// fills while loading. When the device is offline at start the cover stays up and says so, with a retry
+/// that checks the connection again and lets the player in once it is back.
+/// </summary>
+public sealed class LoadingCover : Behaviour
+{
+    /// <summary>Real seconds the bar takes to fill.</summary>
+    public const float FillSeconds = 1.1f;
+
+    /// <summary>Spinner speed in degrees per real second (clockwise).</summary>
+    public const float SpinDegreesPerSecond = 300f;
+
+    public const string StillOfflineText = "Still no connection. Check your network and try again.";
+    public const string OfflineText = "Hillguard needs an internet connection to start. Check your network and try again.";
+
+    private RectTransform? _spinner;
+    private Slider? _progress;
+    private GameObject? _notice;
+    private RichLabel? _noticeText;
+    private float _elapsed;
+
+    /// <summary>Asks whether the device is still offline; unset counts as online.</summary>
+    public Func<bool>? IsOffline { get; set; }
+
+    /// <summary>True while the no-connection notice is shown.</summary>
+    public bool ShowingOffline => _notice is not null && _notice.ActiveSelf;
+
+    public Slider? Progress => _progress;
+
+    public RichLabel? NoticeText => _noticeText;
+
+    /// <summary>Scene data. Called by the boot scene builder.</summary>
+    public void Configure(RectTransform spinner, Slider progress, GameObject notice, RichLabel noticeText)
+    {
+        _spinner = spinner ?? throw new ArgumentNullException(nameof(spinner));
+        _progress = progress ?? throw new ArgumentNullException(nameof(progress));
+        _notice = notice ?? throw new ArgumentNullException(nameof(notice));
+        _noticeText = noticeText ?? throw new ArgumentNullException(nameof(noticeText));
+    }
+
+    /// <summary>Keeps the cover up with the no-connection notice instead of the spinner.</summary>
+    public void ShowOffline()
+    {
+        GameObject.SetActive(true);
+        if (_noticeText is not null) _noticeText.Text = OfflineText;
+        SetLoading(false);
+    }
+
+    /// <summary>The notice's retry: lets the player in when the connection is back, else says it is still missing.</summary>
+    public void Retry()
+    {
+        if (IsOffline?.Invoke() ?? false)
+        {
+            if (_noticeText is not null) _noticeText.Text = StillOfflineText;
+            return;
+        }
+        GameObject.SetActive(false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        _elapsed = 0f;
+        if (_progress is not null) _progress.Value = 0f;
+        SetLoading(true);
+    }
+
+    protected internal override void Update()
+    {
+        // The cover runs on real time: nothing of the game is running yet.
+        float dt = Time.unscaledDeltaTime;
+        _elapsed += dt;
+        if (_spinner is not null) _spinner.Rotation -= SpinDegreesPerSecond * dt;
+        if (_progress is not null && _progress.GameObject.ActiveSelf) _progress.NormalizedValue = MathF.Min(1f, _elapsed / FillSeconds);
+    }
+
+    private void SetLoading(bool loading)
+    {
+        _notice?.SetActive(!loading);
+        _spinner?.GameObject.SetActive(loading);
+        _progress?.GameObject.SetActive(loading);
+    }
+}

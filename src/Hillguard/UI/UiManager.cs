@@ -1,0 +1,260 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Input;
+using Hillguard.Engine.Tasks;
+using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// Root of the HUD and composition root of the interface. The game manager calls <see cref="Init"/> once,
+/// after the ad facade, the upgrades and the wallet and before the level is built; the level then drives
+/// the wave bar and the next-level button through <see cref="WaveSlider"/> and <see cref="NextLevelButton"/>.
+/// Every frame it drives the off-screen enemy pointer during a wave and opens or closes the settings on Esc.
+/// </summary>
+public sealed class UiManager : Behaviour
+{
+    public const float WinPanelSeconds = 2f;
+    public const string RevivalTag = "Revival";
+
+    private readonly Action?[] _parts = new Action?[(int)HudPart.Count];
+    private StartWaveButton? _startWaveButton;
+    private FailedScreen? _deathPanel;
+    private WinWave? _winPanel;
+    private WaveSlider? _waveSlider;
+    private NextLevelButton? _nextLevelButton;
+    private SimpleAudioData? _clickSound;
+    private SimpleAudioData? _swishSound;
+    private RectTransform? _dracarys;
+    private NearestEnemy? _nearestEnemy;
+    private GameObject? _crystalsCount;
+    private LoadingAds? _loadingAds;
+    private SettingsScreen? _settingsScreen;
+    private Action? _rewardRevival;
+    private Action? _dracarysShake;
+    private Action? _dracarysHide;
+    private bool _initialized;
+
+    public WaveSlider WaveSlider => _waveSlider ?? throw new InvalidOperationException("The HUD has no wave slider");
+
+    public NextLevelButton NextLevelButton => _nextLevelButton ?? throw new InvalidOperationException("The HUD has no next-level button");
+
+    public StartWaveButton? StartWaveButton => _startWaveButton;
+
+    public FailedScreen? DeathPanel => _deathPanel;
+
+    public WinWave? WinPanel => _winPanel;
+
+    public RectTransform? Dracarys => _dracarys;
+
+    public NearestEnemy? NearestEnemy => _nearestEnemy;
+
+    public LoadingAds? LoadingAds => _loadingAds;
+
+    public SettingsScreen? SettingsScreen => _settingsScreen;
+
+    public bool Initialized => _initialized;
+
+    /// <summary>Whether a rewarded ad can be offered now (the ad facade's readiness); unset means never.</summary>
+    public Func<bool>? RewardedAdReady { get; set; }
+
+    /// <summary>Asks the ad facade for a rewarded ad: the reward action and its tag. Unset means no ads.</summary>
+    public Action<Action, string>? ShowRewardedAd { get; set; }
+
+    /// <summary>The hero the off-screen pointer measures from (the level's hero).</summary>
+    public Func<GameObject?>? HeroSource { get; set; }
+
+    /// <summary>The living enemy nearest to the hero, asked every frame of a wave (the level's query).</summary>
+    public Func<GameObject?>? NearestEnemySource { get; set; }
+
+    /// <summary>Scene data: the HUD's own widgets and sounds. Called by the HUD builder.</summary>
+    public void Configure(StartWaveButton startWaveButton, FailedScreen deathPanel, WinWave winPanel, WaveSlider waveSlider,
+        NextLevelButton nextLevelButton, RectTransform dracarys, NearestEnemy nearestEnemy, GameObject? crystalsCount,
+        LoadingAds? loadingAds, SettingsScreen? settingsScreen, SimpleAudioData? clickSound, SimpleAudioData? swishSound)
+    {
+        _startWaveButton = startWaveButton ?? throw new ArgumentNullException(nameof(startWaveButton));
+        _deathPanel = deathPanel ?? throw new ArgumentNullException(nameof(deathPanel));
+        _winPanel = winPanel ?? throw new ArgumentNullException(nameof(winPanel));
+        _waveSlider = waveSlider ?? throw new ArgumentNullException(nameof(waveSlider));
+        _nextLevelButton = nextLevelButton ?? throw new ArgumentNullException(nameof(nextLevelButton));
+        _dracarys = dracarys ?? throw new ArgumentNullException(nameof(dracarys));
+        _nearestEnemy = nearestEnemy ?? throw new ArgumentNullException(nameof(nearestEnemy));
+        _crystalsCount = crystalsCount;
+        _loadingAds = loadingAds;
+        _settingsScreen = settingsScreen;
+        _clickSound = clickSound;
+        _swishSound = swishSound;
+    }
+
+    /// <summary>Scene data for a bare HUD that holds only what the level drives (the wave bar and the next-level button).</summary>
+    public void Configure(WaveSlider waveSlider, NextLevelButton nextLevelButton)
+    {
+        _waveSlider = waveSlider ?? throw new ArgumentNullException(nameof(waveSlider));
+        _nextLevelButton = nextLevelButton ?? throw new ArgumentNullException(nameof(nextLevelButton));
+    }
+
+    /// <summary>Registers a part's start-up step (a panel brought by another part of the game). Before <see cref="Init"/>.</summary>
+    public void SetPart(HudPart part, Action init)
+    {
+        if (part is < 0 or >= HudPart.Count) throw new ArgumentOutOfRangeException(nameof(part));
+        _parts[(int)part] = init ?? throw new ArgumentNullException(nameof(init));
+    }
+
+    /// <summary>
+    /// The HUD's start-up, in order: buy panels, start-wave button, wave bar, next-level button, shop and its
+    /// button, money bubble, gem then coin chest pop-ups, the gem counter, the coins-to-gems offer; then the
+    /// subscriptions to death, won waves and the dragon. Once per scene.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">When no Configure has run.</exception>
+    public void Init()
+    {
+        if (_initialized) return;
+        if (_waveSlider is null || _nextLevelButton is null)
+            throw new InvalidOperationException("The HUD is not configured");
+        _initialized = true;
+        _rewardRevival = RewardRevival;
+
+        RunPart(HudPart.ButtonsController);
+        _startWaveButton?.Init();
+        _waveSlider.Init();
+        _nextLevelButton.Init();
+        RunPart(HudPart.ShopScreen);
+        RunPart(HudPart.ShopButton);
+        RunPart(HudPart.Bubble);
+        RunPart(HudPart.ChestCrystalsPopup);
+        RunPart(HudPart.ChestCoinsPopup);
+        _crystalsCount?.SetActive(true);
+        RunPart(HudPart.CoinsToGems);
+
+        var bus = TovoFW.CallbackSystem;
+        bus.Subscribe(GameEvents.OnPlayerDeath, ShowDeathPanel);
+        bus.Subscribe(GameEvents.OnWaveComplete, ShowWinPanel);
+        bus.Subscribe(GameEvents.OnDragonEnabled, ShowDracarys);
+
+        if (_deathPanel is not null) _deathPanel.RewardedReady = IsRewardedAdReady;
+        if (_loadingAds is not null) _loadingAds.RewardedReady = IsRewardedAdReady;
+        _settingsScreen?.Init();
+    }
+
+    public void ShowDeathPanel(EventParams? payload) => _deathPanel?.Show();
+
+    public void CloseDeathPanel() => _deathPanel?.Close();
+
+    /// <summary>Starts the won-wave panel's routine and does not wait for it.</summary>
+    public void ShowWinPanel(EventParams? payload) => WinPanelRoutine().Forget();
+
+    public void CloseWinPanel() => _winPanel?.Close();
+
+    /// <summary>The failure screen's try again: the wave is abandoned and the start button comes back.</summary>
+    public void TryAgain()
+    {
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerRevival, null);
+        CloseDeathPanel();
+        _startWaveButton?.ShowButton(null);
+    }
+
+    /// <summary>The revival control: a rewarded ad whose reward revives the hero. With no ad ready nothing changes.</summary>
+    public void RewardRevivalButton()
+    {
+        if (!IsRewardedAdReady())
+        {
+            _loadingAds?.Show();
+            return;
+        }
+        ShowRewardedAd?.Invoke(_rewardRevival ??= RewardRevival, RevivalTag);
+    }
+
+    /// <summary>The revival's reward: the hero gets up where it fell and the wave goes on.</summary>
+    public void RewardRevival()
+    {
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnRewardRevival, null);
+        CloseDeathPanel();
+    }
+
+    public void ClickSound() => Play(_clickSound);
+
+    public void SwishSound() => Play(_swishSound);
+
+    /// <summary>The dragon banner: bounces in, shakes, then shrinks away.</summary>
+    public void ShowDracarys(EventParams? payload)
+    {
+        if (_dracarys is null) return;
+        var t = _dracarys.Transform;
+        Tween.Kill(t);
+        _dracarys.GameObject.SetActive(true);
+        Tween.Scale(t, 1f, 1f).SetEase(Ease.OutBounce).OnComplete(_dracarysShake ??= ShakeDracarys);
+    }
+
+    /// <summary>Forwards the hero and an enemy to the off-screen pointer.</summary>
+    public void ShowIndicator(GameObject? player, GameObject? nearestEnemy) => _nearestEnemy?.ShowIndicator(player, nearestEnemy);
+
+    /// <summary>Opens the settings screen (the gear button, the Esc key).</summary>
+    public void OpenSettings() => _settingsScreen?.Show();
+
+    protected internal override void Update()
+    {
+        if (!_initialized) return;
+        if (World.Current.Input.GetKeyDown(Key.Escape) && _settingsScreen is not null)
+        {
+            _settingsScreen.Toggle();
+        }
+        DriveIndicator();
+    }
+
+    private void DriveIndicator()
+    {
+        if (_nearestEnemy is null) return;
+        bool inWave = _waveSlider is not null && _waveSlider.InWave;
+        var hero = inWave ? HeroSource?.Invoke() : null;
+        if (hero is null || !hero.ActiveInHierarchy)
+        {
+            _nearestEnemy.ShowIndicator(null, null);
+            return;
+        }
+        _nearestEnemy.ShowIndicator(hero, NearestEnemySource?.Invoke());
+    }
+
+    private void ShakeDracarys()
+    {
+        if (_dracarys is null || !_dracarys.IsAlive) return;
+        var t = _dracarys.Transform;
+        Tween.ShakePosition(t, 2f, new Vector3(30f, 0f, 0f), 10);
+        Tween.Scale(t, 0f, 0.5f).SetEase(Ease.OutQuart).SetDelay(2f).OnComplete(_dracarysHide ??= HideDracarys);
+    }
+
+    private void HideDracarys()
+    {
+        if (_dracarys is not null && _dracarys.IsAlive) _dracarys.GameObject.SetActive(false);
+    }
+
+    private async GameTask WinPanelRoutine()
+    {
+        try
+        {
+            await GameTask.SwitchToMainThread();
+            if (_winPanel is null || !_winPanel.IsAlive) return;
+            _winPanel.Show();
+            SwishSound();
+            await GameTask.Delay(WinPanelSeconds);
+            if (_winPanel.IsAlive) _winPanel.Close();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Error("The won-wave panel failed: " + e);
+            throw;
+        }
+    }
+
+    private bool IsRewardedAdReady() => RewardedAdReady?.Invoke() ?? false;
+
+    private void RunPart(HudPart part) => _parts[(int)part]?.Invoke();
+
+    private static void Play(SimpleAudioData? sound)
+    {
+        if (sound?.audioClip is null || !TovoFW.IsInitialized) return;
+        if (TovoFW.fw?.audioManager is { } audio) audio.PlayAudio(sound);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Globalization;
+using Hillguard.Data;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// The wave progress bar of the HUD. Between waves the lobby bar shows where the player stands in the
+/// current run of twenty waves; during a wave the in-wave bar fills as the wave's enemies die and its label
+/// counts them. The in-wave bar's grandparent is the wave panel, hidden while the hero lies dead.
+/// </summary>
+public sealed class WaveSlider : Behaviour
+{
+    /// <summary>The lobby bar counts waves in runs of this many.</summary>
+    public const int LobbyWaves = 20;
+
+    /// <summary>Seconds the in-wave bar takes to catch up with a death.</summary>
+    public const float FillSeconds = 0.1f;
+
+    private Slider? _sliderInWave;
+    private Slider? _sliderInLobby;
+    private RichLabel? _textEnemy;
+    private RichLabel? _textNumberWave;
+    private TweenHandle _fillTween;
+    private Action? _refreshEnemyLabel;
+    private string[] _enemyLabels = [];
+    private int _labelsFor = -1;
+    private bool _initialized;
+
+    /// <summary>The running wave's enemy count (the in-wave bar's maximum).</summary>
+    public int CountEnemy { get; private set; }
+
+    /// <summary>The running wave's level-wide number, from 0.</summary>
+    public int NumberWave { get; private set; }
+
+    /// <summary>Enemies of the running wave still to beat, alive or not yet spawned.</summary>
+    public int Remaining { get; private set; }
+
+    /// <summary>True from a wave's start until it is won or abandoned (the in-wave bar is the one shown).</summary>
+    public bool InWave { get; private set; }
+
+    public Slider? SliderInWave => _sliderInWave;
+
+    public Slider? SliderInLobby => _sliderInLobby;
+
+    public RichLabel? TextEnemy => _textEnemy;
+
+    public RichLabel? TextNumberWave => _textNumberWave;
+
+    /// <summary>The panel holding both bars and both labels: the in-wave bar's grandparent.</summary>
+    public GameObject? WavePanel => _sliderInWave?.Transform.Parent?.Parent?.GameObject;
+
+    /// <summary>The fill tween still running, if any.</summary>
+    public bool IsFilling => _fillTween.IsActive;
+
+    /// <summary>Scene data: the two bars and the two labels. Called by the HUD builder.</summary>
+    public void Configure(Slider sliderInWave, Slider sliderInLobby, RichLabel textEnemy, RichLabel textNumberWave)
+    {
+        _sliderInWave = sliderInWave ?? throw new ArgumentNullException(nameof(sliderInWave));
+        _sliderInLobby = sliderInLobby ?? throw new ArgumentNullException(nameof(sliderInLobby));
+        _textEnemy = textEnemy ?? throw new ArgumentNullException(nameof(textEnemy));
+        _textNumberWave = textNumberWave ?? throw new ArgumentNullException(nameof(textNumberWave));
+    }
+
+    /// <summary>Shows the stored wave position and subscribes to death, retry, revival and the wave's end. Once per scene.</summary>
+    public void Init()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        _refreshEnemyLabel = RefreshEnemyLabel;
+        SetWaveSlider();
+        var bus = TovoFW.CallbackSystem;
+        bus.Subscribe(GameEvents.OnPlayerDeath, Disable);
+        bus.Subscribe(GameEvents.OnPlayerRevival, OnPlayerRevive);
+        bus.Subscribe(GameEvents.OnWaveComplete, OnWaveComplete);
+        bus.Subscribe(GameEvents.OnRewardRevival, OnRewardRevival);
+    }
+
+    /// <summary>Lobby state from the stored wave counter: bar at (counter mod 20) + 1, label "Wave {counter + 1}".</summary>
+    public void SetWaveSlider()
+    {
+        int counter = Load.GetWaveCounter;
+        if (_sliderInLobby is not null) _sliderInLobby.Value = counter % LobbyWaves + 1;
+        SetWaveNumber(counter);
+    }
+
+    /// <summary>Called by the level when a wave starts: the in-wave bar replaces the lobby bar, empty.</summary>
+    public void OnStartWave(int countEnemy, int numberWave)
+    {
+        CountEnemy = countEnemy;
+        NumberWave = numberWave;
+        Remaining = countEnemy;
+        InWave = true;
+        _fillTween.Kill();
+        _sliderInLobby?.GameObject.SetActive(false);
+        if (_sliderInWave is not null)
+        {
+            _sliderInWave.MaxValue = countEnemy;
+            _sliderInWave.Value = 0f;
+        }
+        SetWaveNumber(numberWave);
+        RefreshEnemyLabel();
+        _sliderInWave?.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Called by the level after each enemy death with the wave's enemies still to beat. A fill still running
+    /// is dropped for the new one, which alone refreshes the label when it ends.
+    /// </summary>
+    public void OnEnemyDeath(int countEnemy)
+    {
+        Remaining = countEnemy;
+        if (_sliderInWave is null) return;
+        if (_fillTween.IsActive) _fillTween.Kill();
+        _fillTween = Tween.SliderValue(_sliderInWave, _sliderInWave.MaxValue - countEnemy, FillSeconds)
+            .OnComplete(_refreshEnemyLabel ??= RefreshEnemyLabel);
+    }
+
+    /// <summary>On the hero's death: the whole wave panel goes.</summary>
+    public void Disable(EventParams? payload)
+    {
+        WavePanel?.SetActive(false);
+        _sliderInWave?.GameObject.SetActive(false);
+        _sliderInLobby?.GameObject.SetActive(false);
+    }
+
+    /// <summary>On a rewarded revival: the interrupted wave goes on, so its bar comes back.</summary>
+    public void OnRewardRevival(EventParams? payload)
+    {
+        WavePanel?.SetActive(true);
+        _sliderInWave?.GameObject.SetActive(true);
+    }
+
+    /// <summary>On a retry: the wave was abandoned, back to the lobby bar.</summary>
+    public void OnPlayerRevive(EventParams? payload)
+    {
+        InWave = false;
+        _fillTween.Kill();
+        WavePanel?.SetActive(true);
+        _sliderInLobby?.GameObject.SetActive(true);
+    }
+
+    /// <summary>On a won wave: back to the lobby bar with the new position.</summary>
+    public void OnWaveComplete(EventParams? payload)
+    {
+        InWave = false;
+        _sliderInWave?.GameObject.SetActive(false);
+        _sliderInLobby?.GameObject.SetActive(true);
+        SetWaveSlider();
+    }
+
+    private void SetWaveNumber(int number)
+    {
+        if (_textNumberWave is not null) _textNumberWave.Text = WaveLabel(number);
+    }
+
+    private void RefreshEnemyLabel()
+    {
+        if (_textEnemy is null || _sliderInWave is null) return;
+        int killed = (int)_sliderInWave.Value, total = (int)_sliderInWave.MaxValue;
+        // Deaths are frequent in a big wave: the texts of one wave are made once, at its start.
+        if (total != _labelsFor && total >= 0)
+        {
+            _labelsFor = total;
+            _enemyLabels = new string[total + 1];
+            for (int i = 0; i <= total; i++) _enemyLabels[i] = EnemyLabel(i, total);
+        }
+        if (killed < 0 || killed >= _enemyLabels.Length)
+        {
+            _textEnemy.Text = EnemyLabel(killed, total);
+            return;
+        }
+        _textEnemy.Text = _enemyLabels[killed];
+    }
+
+    /// <summary>"{killed}/{total}".</summary>
+    public static string EnemyLabel(int killed, int total) =>
+        killed.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"Wave {number + 1}": waves are counted from 0 and shown from 1.</summary>
+    public static string WaveLabel(int number) => string.Format(CultureInfo.InvariantCulture, "Wave {0}", number + 1);
+}
