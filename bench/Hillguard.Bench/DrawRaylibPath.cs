@@ -10,6 +10,7 @@ using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using Transform = Hillguard.Engine.Core.Transform;
+using Image = Hillguard.Engine.UI.Image;
 
 namespace Hillguard.Bench;
 
@@ -17,10 +18,10 @@ namespace Hillguard.Bench;
 /// The reference of the draw probe: what Raylib alone needs to draw the frame our renderer and UI draw.
 /// <see cref="Capture"/> (untimed) copies out of the world exactly what our path would draw this frame:
 /// the visible renderers' model matrices grouped per mesh and material, the blob shadows, the particles,
-/// and every label's text pieces and inline sprites where the last layout put them. <see cref="Draw"/>
+/// and every label's text pieces and inline sprites and every image (health bars) where the last layout put them. <see cref="Draw"/>
 /// (timed) then draws them with plain Raylib calls and no engine code: one DrawMeshInstanced per group
-/// with the same shader source and the same GPU geometry, quads through the batch, DrawTextEx and
-/// DrawTexturePro with the same fonts and sprite textures.
+/// with the same shader source and the same GPU geometry, quads through the batch, DrawTextEx,
+/// DrawTexturePro and DrawRectangleRounded with the same fonts and sprite textures.
 /// </summary>
 internal sealed unsafe class DrawRaylibPath : IDisposable
 {
@@ -85,6 +86,8 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
 
     public int SpriteCount { get; private set; }
 
+    public int RectCount { get; private set; }
+
     public int ShadowCount => _shadowCount;
 
     public int ParticleCount => _particleCount;
@@ -105,6 +108,7 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
         _ui.Clear();
         TextCount = 0;
         SpriteCount = 0;
+        RectCount = 0;
         InstanceCount = 0;
         if (camera is null) return;
 
@@ -161,6 +165,12 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
         for (int i = 0; i < _ui.Count; i++)
         {
             var item = _ui[i];
+            if (item.Utf8 is null && item.Texture.Id == 0)
+            {
+                if (item.Size > 0f) Raylib.DrawRectangleRounded(item.Dest, item.Size, (int)item.Spacing, item.Color);
+                else Raylib.DrawRectangleRec(item.Dest, item.Color);
+                continue;
+            }
             if (item.Utf8 is null)
             {
                 Raylib.DrawTexturePro(item.Texture, item.Source, item.Dest, Vector2.Zero, 0f, item.Color);
@@ -318,9 +328,33 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
     private void CaptureTree(Transform node)
     {
         if (!node.GameObject.ActiveInHierarchy) return;
+        if (node.GameObject.GetComponent<Image>() is { } image && image.Enabled) CaptureImage(image);
         if (node.GameObject.GetComponent<RichLabel>() is { } label && label.Enabled) CaptureLabel(label);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) CaptureTree(children[i]);
+    }
+
+    /// <summary>Plain and sprite images (health bars, panels) as the painter would draw them: rounded rectangles or textures.</summary>
+    private void CaptureImage(Image image)
+    {
+        var rt = image.RectTransform;
+        var rect = rt.ScreenRect;
+        var color = RaylibSpace.Color(image.Color);
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
+        if (image.FillMethod == FillMethod.Horizontal) rect = rect with { Width = rect.Width * image.FillAmount };
+        var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (image.Sprite is { } sprite)
+        {
+            _ui.Add(new UiItem(null, default, 0f, 0f, _sprites.Get(sprite), new Rectangle(0, 0, sprite.Width, sprite.Height), dest, color));
+            SpriteCount++;
+            return;
+        }
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        float radius = MathF.Min(image.CornerRadius * rt.PixelScale.Y, shortSide / 2f);
+        // Roundness and segments as the painter computes them; a square rectangle has roundness 0.
+        float roundness = radius > 0.5f && shortSide > 1f ? MathF.Min(1f, 2f * radius / shortSide) : 0f;
+        _ui.Add(new UiItem(null, default, roundness, Math.Clamp((int)(radius / 2f), 4, 16), default, default, dest, color));
+        RectCount++;
     }
 
     private void CaptureLabel(RichLabel label)
@@ -366,6 +400,9 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
         public int Frame;
     }
 
-    /// <summary>A run of text (with its UTF-8 bytes) or an inline sprite, at its place on the screen.</summary>
+    /// <summary>
+    /// A run of text (with its UTF-8 bytes), a sprite (with its texture), or a plain rectangle (neither; Size
+    /// is then its roundness and Spacing its corner segments), at its place on the screen.
+    /// </summary>
     private readonly record struct UiItem(byte[]? Utf8, Font Font, float Size, float Spacing, Texture2D Texture, Rectangle Source, Rectangle Dest, RlColor Color);
 }

@@ -92,7 +92,7 @@ internal static unsafe class DrawScenario
         int total = RenderRegistry.Of(world).Renderers.Count;
         Console.WriteLine($"draw: {enemies} enemies, window {Screen.Width}x{Screen.Height}, {frames} frames per path in blocks of {block}, font {(fonts.UsesFallback ? "built-in" : fonts.FontPath)}");
         Console.WriteLine($"  scene: {total} renderers, {renderer.DrawnRenderers} drawn in {renderer.DrawCalls} draw calls; {scene.Labels} labels");
-        Console.WriteLine($"  reference: {reference.InstanceCount} instances in {reference.GroupCount} groups, {reference.ShadowCount} shadows, {reference.ParticleCount} particles, {reference.TextCount} texts, {reference.SpriteCount} inline sprites");
+        Console.WriteLine($"  reference: {reference.InstanceCount} instances in {reference.GroupCount} groups, {reference.ShadowCount} shadows, {reference.ParticleCount} particles, {reference.TextCount} texts, {reference.SpriteCount} sprites, {reference.RectCount} rectangles (health bars)");
         Console.WriteLine($"  A (ours):        median {ours.Median:F3} ms, p95 {ours.P95:F3} ms (draw calls issued after {ours.SubmitMedian:F3} ms); allocated {ours.MeanBytes:F1} B/frame on average, {ours.MaxBytes} B at most");
         Console.WriteLine($"  B (Raylib alone): median {raylib.Median:F3} ms, p95 {raylib.P95:F3} ms (draw calls issued after {raylib.SubmitMedian:F3} ms)");
         double ratio = ours.Median / raylib.Median;

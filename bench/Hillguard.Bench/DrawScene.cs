@@ -2,6 +2,8 @@ using System.Numerics;
 using Hillguard.Content.Data;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
+using Hillguard.Enemy;
+using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
@@ -10,8 +12,8 @@ namespace Hillguard.Bench;
 
 /// <summary>
 /// The wave scene the draw probe renders: the first level's ground, hill, rim and stairs in its palette,
-/// a wave of low-poly enemies (body, head, two arms, two legs) walking up the north stair in a few
-/// shared materials with blob shadows, the hero, six towers, forty coins from the game's coin prefab,
+/// a wave of the game's enemies (its prefabs: low-poly goblins of several parts sharing materials, with
+/// blob shadows and health bars) walking up the north stair, the hero, six towers, forty coins from the game's coin prefab,
 /// and about a hundred world and screen labels with inline coin and gem sprites, seen through the game
 /// camera (23 m up, 15.5 m back, pitched 53°).
 /// </summary>
@@ -134,21 +136,20 @@ internal sealed class DrawScene
         }
     }
 
+    /// <summary>
+    /// The wave, from the game's own enemy prefabs (small, middle and big in turn), spawned as the pool
+    /// does. Their game behaviours stay uninitialised: <see cref="DrawWalker"/> walks them and feeds their
+    /// animators, and a third show the health bar of a wounded enemy.
+    /// </summary>
     private static List<GameObject> BuildEnemies(LevelFile level, int count, GameRandom random)
     {
-        var skin = new Material(Color.FromHex("#7FB069"), "Enemy Skin");
-        var boots = new Material(Color.FromHex("#3B3340"), "Enemy Legs");
-        Material[] bodies =
+        var enemies = level.Enemies;
+        Prefab[] prefabs =
         [
-            new(Color.FromHex("#B5443A"), "Enemy Red"),
-            new(Color.FromHex("#7A4FA8"), "Enemy Purple"),
-            new(Color.FromHex("#D08A2E"), "Enemy Orange"),
+            EnemyPrefab.Create(enemies.Small, EnemyType.Small),
+            EnemyPrefab.Create(enemies.Middle, EnemyType.Middle),
+            EnemyPrefab.Create(enemies.Big, EnemyType.Big),
         ];
-        var bodyMesh = MeshPrimitives.Box(new Vector3(0.6f, 0.7f, 0.36f));
-        var headMesh = MeshPrimitives.Box(new Vector3(0.42f, 0.42f, 0.42f));
-        var armMesh = MeshPrimitives.Cylinder(0.09f, 0.6f, 6);
-        var legMesh = MeshPrimitives.Box(new Vector3(0.2f, 0.62f, 0.2f));
-
         StairData? north = null;
         foreach (var s in level.Stairs)
             if (s.Enabled && (north is null || s.Bottom.Z > north.Bottom.Z)) north = s;
@@ -158,7 +159,8 @@ internal sealed class DrawScene
         var roots = new List<GameObject>(count);
         for (int i = 0; i < count; i++)
         {
-            var enemy = new GameObject("Enemy " + i) { Tag = Tags.Enemy };
+            var enemy = prefabs[i % prefabs.Length].Instantiate(Vector3.Zero, Quaternion.Identity, null, startInactive: true);
+            enemy.SetActive(true);
             var walker = enemy.AddComponent<DrawWalker>();
             // A field in front of the stair, the flight itself, the hilltop up to the hero.
             float lateral = random.Next(-1f, 1f);
@@ -171,33 +173,17 @@ internal sealed class DrawScene
             ];
             walker.Phase = random.Next(0f, 1f);
             walker.Speed = random.Next(0.05f, 0.08f);
-
-            var material = bodies[i % bodies.Length];
-            var body = Part(enemy, "Body", bodyMesh, material, new Vector3(0f, 0.97f, 0f));
-            var r = body.GetComponent<MeshRenderer>()!;
-            r.CastsBlobShadow = true;
-            r.BlobShadowRadius = 0.45f;
-            r.BlobShadowDrop = 0.97f;
+            walker.Animator = enemy.GetComponent<Animator>();
+            if (i % 3 == 0 && enemy.GetComponent<Hillguard.Enemy.Enemy>()?.HealthBar is { } bar)
+            {
+                bar.Init(10f);
+                bar.SetValue(random.Next(2f, 9f));
+            }
             // A few enemies are caught mid hit flash, as in a fight.
-            if (i % 50 == 7) r.SetOverride(MeshRenderer.FlashMaterial);
-            Part(enemy, "Head", headMesh, skin, new Vector3(0f, 1.55f, 0f));
-            walker.ArmL = Limb(enemy, "Arm L", armMesh, skin, new Vector3(-0.4f, 1.28f, 0f));
-            walker.ArmR = Limb(enemy, "Arm R", armMesh, skin, new Vector3(0.4f, 1.28f, 0f));
-            walker.LegL = Limb(enemy, "Leg L", legMesh, boots, new Vector3(-0.15f, 0.62f, 0f));
-            walker.LegR = Limb(enemy, "Leg R", legMesh, boots, new Vector3(0.15f, 0.62f, 0f));
+            if (i % 50 == 7 && enemy.GetComponentInChildren<MeshRenderer>() is { } flash) flash.SetOverride(MeshRenderer.FlashMaterial);
             roots.Add(enemy);
         }
         return roots;
-    }
-
-    /// <summary>A joint at the shoulder or hip with the limb hanging from it, so a swing turns it about its top.</summary>
-    private static Transform Limb(GameObject parent, string name, Mesh mesh, Material material, Vector3 joint)
-    {
-        var pivot = new GameObject(name);
-        pivot.Transform.SetParent(parent.Transform, false);
-        pivot.Transform.LocalPosition = joint;
-        Part(pivot, "Mesh", mesh, material, new Vector3(0f, -0.3f, 0f));
-        return pivot.Transform;
     }
 
     private static void BuildCoins(CoinTuningData tuning, GameRandom random)
