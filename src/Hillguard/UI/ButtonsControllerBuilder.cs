@@ -22,12 +22,12 @@ public static class ButtonsControllerBuilder
     public const float BottomOffset = 510f;
 
     public const float CardWidth = 300f;
-    public const float CardHeight = 300f;
+    public const float CardHeight = 240f;
     public const float CardGap = 22f;
-    public const float TitleBand = 92f;
-    public const float Padding = 26f;
+    public const float TitleBand = 84f;
+    public const float Padding = 24f;
     public const float BuildingWidth = 840f;
-    public const float BuildingHeight = 350f;
+    public const float BuildingHeight = 330f;
 
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
@@ -95,14 +95,15 @@ public static class ButtonsControllerBuilder
             button.OnClick.AddListener(controller.PlayClick);
             button.OnClick.AddListener(buttonUpgrade.Upgrade);
 
-            Badge(button.Transform, Icons.For(upgrade), Icons.ColorOf(upgrade), 112f, new Vector2(0f, 14f));
-            var name = UiBuilder.Label(button.Transform, "Name", Icons.Title(upgrade), 46f, DarkText);
-            name.RectTransform.Place(TopCentre, new Vector2(CardWidth - 24f, 54f), new Vector2(0f, 130f));
+            var badge = Badge(button.Transform, Icons.For(upgrade), Icons.ColorOf(upgrade), 100f, Vector2.Zero);
+            badge.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(14f, 14f));
+            var name = UiBuilder.Label(button.Transform, "Name", Icons.Title(upgrade), 46f, DarkText, TextAlignment.Left);
+            name.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 134f, 54f), new Vector2(122f, 14f));
             name.AutoSize = true;
-            var level = UiBuilder.Label(button.Transform, "Level", "", 38f, MutedText);
-            level.RectTransform.Place(TopCentre, new Vector2(CardWidth - 24f, 44f), new Vector2(0f, 182f));
-            var (holder, price) = PricePill(button.Transform, new Vector2(CardWidth - 36f, 72f), 48f);
-            var ad = AdPill(button.Transform, new Vector2(CardWidth - 36f, 72f), 44f);
+            var level = UiBuilder.Label(button.Transform, "Level", "", 38f, MutedText, TextAlignment.Left);
+            level.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 134f, 46f), new Vector2(122f, 68f));
+            var (holder, price) = PricePill(button.Transform, new Vector2(CardWidth - 32f, 90f), 52f);
+            var ad = AdPill(button.Transform, new Vector2(CardWidth - 32f, 90f), 48f);
             panel.ConfigureSlot(slot, price, level, ad, buttonUpgrade, holder);
         }
         back.GameObject.SetActive(false);
@@ -115,7 +116,7 @@ public static class ButtonsControllerBuilder
         var title = Title(back.Transform, BuildingWidth);
         var picture = Badge(back.Transform, Icons.For(zone), Icons.Building, 210f, Vector2.Zero);
         picture.Transform.Parent!.GameObject.GetComponent<RectTransform>()!
-            .Place(new Vector2(0f, 1f), new Vector2(210f, 210f), new Vector2(Padding + 10f, -Padding - 6f));
+            .Place(new Vector2(0f, 1f), new Vector2(210f, 210f), new Vector2(Padding + 14f, -Padding - 6f));
 
         var level = UiBuilder.Label(back.Transform, "Level", "", 44f, MutedText, TextAlignment.Center);
         level.RectTransform.Place(new Vector2(1f, 0f), new Vector2(500f, 56f), new Vector2(-Padding - 10f, TitleBand + 4f));
