@@ -15,8 +15,10 @@ internal static class Program
                 return GameScenario.Run(rest);
             case "startup":
                 return StartupScenario.Run(rest);
+            case "draw":
+                return DrawScenario.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N]");
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N] | draw [--enemies N] [--frames N] (under a display)");
                 return 2;
         }
     }

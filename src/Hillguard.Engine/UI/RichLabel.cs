@@ -19,6 +19,8 @@ public sealed class RichLabel : Graphic
     private readonly List<RichTextRun> _runs = new();
     private readonly List<Atom> _atoms = new();
     private readonly List<LabelPiece> _pieces = new();
+    private readonly System.Text.StringBuilder _group = new();
+    private readonly List<string> _groupTexts = new();
     private string _text = "";
     // A number set through SetNumber is turned into text only when something reads or draws it.
     private int _number;
@@ -183,6 +185,7 @@ public sealed class RichLabel : Graphic
         _parsedVersion = _version;
         ParseCount++;
         RichTextParser.Parse(Text, _runs);
+        _groupTexts.Clear();
         BuildAtoms();
     }
 
@@ -236,14 +239,15 @@ public sealed class RichLabel : Graphic
         float x = 0f, widest = 0f;
         int line = 0;
         int lineStart = 0;
-        var sb = new System.Text.StringBuilder();
+        var sb = _group;
+        sb.Clear();
         Color? groupColor = null;
         float groupX = 0f;
 
         void FlushGroup()
         {
             if (sb.Length == 0) return;
-            var text = sb.ToString();
+            var text = GroupText(sb);
             float w = painter.MeasureText(text, size).X;
             _pieces.Add(new LabelPiece(text, null, groupX, line * lineHeight, w, lineHeight, groupColor, line));
             x = groupX + w;
@@ -271,7 +275,7 @@ public sealed class RichLabel : Graphic
                 ? (a.Sprite is null ? spriteH : spriteH * a.Sprite.Width / a.Sprite.Height) + size * 0.1f
                 : painter.MeasureText(a.Text, size).X;
             bool lineEmpty = _pieces.Count == lineStart && sb.Length == 0;
-            float currentEnd = sb.Length > 0 ? groupX + painter.MeasureText(sb.ToString(), size).X : x;
+            float currentEnd = sb.Length > 0 ? groupX + painter.MeasureText(GroupText(sb), size).X : x;
             float gap = a.SpaceBefore && !lineEmpty ? spaceWidth : 0f;
             if (Wrap && !lineEmpty && currentEnd + gap + w > maxWidth)
             {
@@ -302,6 +306,20 @@ public sealed class RichLabel : Graphic
         }
         EndLine();
         _textSize = new Vector2(widest, line * lineHeight);
+    }
+
+    /// <summary>
+    /// The text of a word group as a string. A label laid out again at another size (a world label while
+    /// the camera moves) makes the same groups, so the strings of earlier layouts are reused.
+    /// </summary>
+    private string GroupText(System.Text.StringBuilder sb)
+    {
+        for (int i = 0; i < _groupTexts.Count; i++)
+            if (sb.Equals(_groupTexts[i].AsSpan())) return _groupTexts[i];
+        var text = sb.ToString();
+        if (_groupTexts.Count == 64) _groupTexts.Clear();
+        _groupTexts.Add(text);
+        return text;
     }
 
     private void Align(float width, float height)

@@ -15,10 +15,8 @@ namespace Hillguard.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly CanvasOrder Order = new();
-
-    // Sorting through an IComparer makes a delegate per call; this one is made once.
-    private static readonly Comparison<Canvas> OrderComparison = Order.Compare;
+    // Sorting with an IComparer wraps its Compare in a new delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<Canvas> Order = new CanvasOrder().Compare;
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _visible = new();
@@ -80,7 +78,7 @@ public sealed class UiSystem
             if (!canvas.IsAlive || !canvas.GameObject.ActiveInHierarchy) continue;
             if (PlaceRoot(canvas)) _visible.Add(canvas);
         }
-        _visible.Sort(OrderComparison);
+        _visible.Sort(Order);
         for (int i = 0; i < _visible.Count; i++)
         {
             var canvas = _visible[i];

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Building;
 using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
 using Hillguard.Enemy;
 using Hillguard.Framework;
 using Hillguard.UI;
@@ -150,28 +151,31 @@ public sealed class TowerTrapTests : BuildingWorld
     [Theory]
     [InlineData(150, true)]
     [InlineData(149, false)]
-    public void The_panel_sells_a_tower_level_for_its_exact_price_and_refuses_one_coin_short(int coins, bool bought)
+    public void The_panel_sells_a_tower_level_for_its_exact_price_and_offers_an_ad_one_coin_short(int coins, bool bought)
     {
         var canvas = new GameObject("Canvas");
-        var panel = BuyButtonPanel.Build(canvas.Transform);
-        panel.Init();
+        var controller = ButtonsControllerBuilder.Build(canvas.Transform);
+        controller.Init();
+        var panel = controller.Panels[ButtonType.Tower];
         var tower = NewTower();
         Listen("Money", GameEvents.OnChangeBuildings);
         SetCoins(coins);
 
         Bus.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType.Tower, tower, "Tower"));
         Assert.True(panel.IsOpen);
-        Assert.Equal(bought ? "150 <sprite name=coin>" : "150 <sprite name=coin1>", panel.PriceLabel!.Text);
-        Assert.Equal("Level 1", panel.LevelLabel!.Text);
+        Assert.Equal(!bought, panel.ShowsAd(1));
+        if (bought) Assert.Equal("150<sprite name=coin>", panel.PriceLabel(1)!.Text);
+        Assert.Equal("Level 1", panel.LevelLabel(1)!.Text);
 
-        panel.BuyButton!.Click();
+        // No rewarded ad is ready here: one coin short, the press buys nothing.
+        panel.MainButton!.GetComponent<Button>()!.Click();
         Assert.Equal(bought ? 1 : 0, tower.Level);
         Assert.Equal(bought ? 0 : 149, Wallet.CountCoins);
         Assert.Equal(bought ? 1 : 0, Count(GameEvents.OnChangeBuildings));
         if (bought)
         {
-            Assert.Equal("250 <sprite name=coin1>", panel.PriceLabel.Text);
-            Assert.Equal("Level 2", panel.LevelLabel.Text);
+            Assert.True(panel.ShowsAd(1)); // 250 for the next level, 0 coins left
+            Assert.Equal("Level 2", panel.LevelLabel(1)!.Text);
         }
 
         Bus.Invoke(GameEvents.OnWaveStarted, null);
@@ -183,8 +187,9 @@ public sealed class TowerTrapTests : BuildingWorld
     public void A_zone_announces_the_hero_only_and_a_building_at_its_highest_level_opens_no_panel()
     {
         var canvas = new GameObject("Canvas");
-        var panel = BuyButtonPanel.Build(canvas.Transform);
-        panel.Init();
+        var controller = ButtonsControllerBuilder.Build(canvas.Transform);
+        controller.Init();
+        var panel = controller.Panels[ButtonType.Tower];
         var tower = NewTower();
         Listen("Money", GameEvents.OnEnterBuyArea, GameEvents.OnExitBuyArea);
         var zoneAt = tower.BuyArea!.Transform.Position;

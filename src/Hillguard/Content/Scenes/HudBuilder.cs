@@ -69,6 +69,9 @@ public static class HudBuilder
         next.OnClick.AddListener(nextLevel.StartWave);
         next.GameObject.SetActive(false);
 
+        var buttonsController = ButtonsControllerBuilder.Build(root);
+        ui.SetPart(HudPart.ButtonsController, buttonsController.Init);
+
         var win = WinPanel(root);
         var dracarys = DragonBanner(root);
         var failed = HudFailedScreenBuilder.Build(root, ui);

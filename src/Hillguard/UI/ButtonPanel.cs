@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Hillguard.Ads;
+using Hillguard.Economy;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI;
+using Hillguard.Player;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// One buy panel (one per kind of zone). A building panel shows the building's picture, title, next price and
+/// level in slot 1; a hero-upgrade panel shows the two or three upgrades of its <see cref="PanelType"/>, each
+/// with its price ("MAX" at the top) and level. Where the wallet cannot pay, the slot's price gives way to its
+/// ad variant. Prices are written when the panel opens and after each purchase through it.
+/// </summary>
+public sealed class ButtonPanel : Behaviour
+{
+    public const int SlotCount = 3;
+    public const float ShowSeconds = 0.1f;
+    public const string MaxText = "MAX";
+
+    /// <summary>Alpha of an ad variant while no rewarded ad is ready (pressing it then does nothing).</summary>
+    public const float AdUnavailableAlpha = 0.45f;
+
+    private readonly RichLabel?[] _prices = new RichLabel?[SlotCount];
+    private readonly RichLabel?[] _levels = new RichLabel?[SlotCount];
+    private readonly ButtonUpgrade?[] _slotButtons = new ButtonUpgrade?[SlotCount];
+    private readonly GameObject?[] _priceHolders = new GameObject?[SlotCount];
+    private readonly List<Action> _onShow = new();
+    private readonly Action _deactivate;
+    private readonly string _coinText;
+    private RichLabel? _name;
+    private PanelType _panelType;
+    private ButtonUpgrade? _buttonUpgrade;
+    private Image? _image;
+    private Sprite? _defaultSprite;
+    private bool _adReadyShown = true;
+
+    /// <summary>The ad variant of slot 1's control, shown in place of its price when the wallet cannot pay.</summary>
+    public GameObject? rewardButton1;
+
+    /// <summary>The ad variant of slot 2's control.</summary>
+    public GameObject? rewardButton2;
+
+    /// <summary>The ad variant of slot 3's control.</summary>
+    public GameObject? rewardButton3;
+
+    public ButtonPanel()
+    {
+        _coinText = "<sprite name=coin>";
+        _deactivate = () => GameObject.SetActive(false);
+    }
+
+    public PanelType PanelType => _panelType;
+
+    /// <summary>The main button of a building panel, or null.</summary>
+    public ButtonUpgrade? MainButton => _buttonUpgrade;
+
+    public RichLabel? NameLabel => _name;
+
+    public Image? Picture => _image;
+
+    /// <summary>True while the panel is shown or opening (not while closing).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The upgrade a slot (1 to 3) of a panel type sells; <see cref="UpgradeType.NoUpgrade"/> for an empty slot.</summary>
+    public static UpgradeType SlotUpgrade(PanelType type, int slot) => (type, slot) switch
+    {
+        (PanelType.Player, 1) => UpgradeType.Health,
+        (PanelType.Player, 2) => UpgradeType.Speed,
+        (PanelType.Arrows, 1) => UpgradeType.FrostArrow,
+        (PanelType.Arrows, 2) => UpgradeType.RicochetArrow,
+        (PanelType.Arrows, 3) => UpgradeType.Damage,
+        (PanelType.Skills, 1) => UpgradeType.FireRate,
+        (PanelType.Skills, 2) => UpgradeType.CountTarget,
+        (PanelType.Skills, 3) => UpgradeType.Headshot,
+        (PanelType.Units, 1) => UpgradeType.Archers,
+        (PanelType.Units, 2) => UpgradeType.Swordman,
+        _ => UpgradeType.NoUpgrade,
+    };
+
+    /// <summary>How many slots a panel type fills: 1 for a building panel, 2 or 3 for hero upgrades.</summary>
+    public static int SlotsOf(PanelType type) => type switch
+    {
+        PanelType.Arrows or PanelType.Skills => 3,
+        PanelType.Player or PanelType.Units => 2,
+        _ => 1,
+    };
+
+    /// <summary>Scene data: the panel type, the title, the building panel's main button and picture (each may be absent).</summary>
+    public void Configure(PanelType panelType, RichLabel? name, ButtonUpgrade? mainButton = null, Image? image = null)
+    {
+        _panelType = panelType;
+        _name = name;
+        _buttonUpgrade = mainButton;
+        _image = image;
+        _defaultSprite = image?.Sprite;
+    }
+
+    /// <summary>
+    /// Scene data of one slot (1 to 3): its price label, level label, ad variant and button, each may be absent.
+    /// <paramref name="priceHolder"/> is what gives way to the ad variant (the price's pill); the label itself by default.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A slot outside 1 to 3.</exception>
+    public void ConfigureSlot(int slot, RichLabel? price, RichLabel? level, GameObject? rewardButton, ButtonUpgrade? button = null, GameObject? priceHolder = null)
+    {
+        if (slot is < 1 or > SlotCount) throw new ArgumentOutOfRangeException(nameof(slot), slot, "Slots are 1 to 3");
+        _prices[slot - 1] = price;
+        _priceHolders[slot - 1] = priceHolder;
+        _levels[slot - 1] = level;
+        _slotButtons[slot - 1] = button;
+        switch (slot)
+        {
+            case 1: rewardButton1 = rewardButton; break;
+            case 2: rewardButton2 = rewardButton; break;
+            default: rewardButton3 = rewardButton; break;
+        }
+    }
+
+    public RichLabel? PriceLabel(int slot) => _prices[Index(slot)];
+
+    public RichLabel? LevelLabel(int slot) => _levels[Index(slot)];
+
+    /// <summary>The slot's hero-upgrade button, or null (a building panel's slot).</summary>
+    public ButtonUpgrade? SlotButton(int slot) => _slotButtons[Index(slot)];
+
+    public GameObject? RewardButton(int slot) => Index(slot) switch
+    {
+        0 => rewardButton1,
+        1 => rewardButton2,
+        _ => rewardButton3,
+    };
+
+    /// <summary>True when the slot shows its ad variant instead of its price.</summary>
+    public bool ShowsAd(int slot) => RewardButton(slot) is { } ad && ad.ActiveSelf;
+
+    /// <summary>Refreshes every hero-upgrade slot: price, "MAX" or the ad variant, and "Level n". A building panel is left untouched.</summary>
+    public void SetPrice()
+    {
+        if (_panelType == PanelType.NoUpgrade) return;
+        var upgrades = Upgrades.Instance;
+        if (upgrades is null) return;
+        int slots = SlotsOf(_panelType);
+        for (int slot = 1; slot <= slots; slot++)
+            CheckPrice(slot, SlotUpgrade(_panelType, slot), upgrades);
+        for (int slot = 1; slot <= slots; slot++)
+            WriteLevel(slot, upgrades.GetLevel(SlotUpgrade(_panelType, slot)));
+        RefreshAdAvailability(force: true);
+    }
+
+    /// <summary>The building's next price in slot 1 ("120&lt;sprite name=coin&gt;"), or its ad variant when the wallet cannot pay.</summary>
+    public void SetPrice(int price)
+    {
+        if (!CanPay(price))
+        {
+            PriceObject(1)?.SetActive(false);
+            rewardButton1?.SetActive(true);
+        }
+        else
+        {
+            ShowPrice(1, PriceText(price));
+        }
+        RefreshAdAvailability(force: true);
+    }
+
+    /// <summary>Writes a text (the building's word at its highest level) in slot 1's price label and hides its ad variant.</summary>
+    public void SetPriceText(string text) => ShowPrice(1, text);
+
+    /// <summary>Slot 1's level label reads "Level n" with n = <paramref name="level"/> + 1, when the panel has one.</summary>
+    public void SetLevel(int level) => WriteLevel(1, level);
+
+    /// <summary>Shows the building's picture; a building without one keeps the panel's own.</summary>
+    public void SetSprite(Sprite? sprite)
+    {
+        if (_image is null) return;
+        _image.Sprite = sprite ?? _defaultSprite;
+    }
+
+    /// <summary>Sets the title.</summary>
+    public void SetName(string? text)
+    {
+        if (_name is not null) _name.Text = text ?? "";
+    }
+
+    /// <summary>Pops the panel open (scale 0 to 1 over 0.1 s), then tells the show listeners.</summary>
+    public void Show()
+    {
+        IsOpen = true;
+        Tween.Kill(Transform);
+        Transform.LocalScale = Vector3.Zero;
+        GameObject.SetActive(true);
+        Tween.Scale(Transform, Vector3.One, ShowSeconds);
+        for (int i = 0; i < _onShow.Count; i++) _onShow[i]();
+    }
+
+    /// <summary>Shrinks the panel away over 0.1 s and deactivates it at the end.</summary>
+    public void Close()
+    {
+        IsOpen = false;
+        if (!GameObject.ActiveSelf) return;
+        Tween.Kill(Transform);
+        Tween.Scale(Transform, Vector3.Zero, ShowSeconds).OnComplete(_deactivate);
+    }
+
+    public void BuyAnimation() => _buttonUpgrade?.BuyAnimation();
+
+    public void NoBuyAnimation() => _buttonUpgrade?.NoBuyAnimation();
+
+    /// <summary>Adds a listener run each time the panel opens.</summary>
+    public void SubscribeOnShow(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _onShow.Add(action);
+    }
+
+    /// <summary>
+    /// True when what a slot shows (price or ad variant) no longer matches what the wallet can pay; the
+    /// controller then writes the prices again instead of offering an ad for something the coins now cover.
+    /// </summary>
+    public bool AffordabilityChanged(int buildingPrice)
+    {
+        if (_panelType == PanelType.NoUpgrade)
+            return buildingPrice >= 0 && rewardButton1 is not null && ShowsAd(1) == CanPay(buildingPrice);
+        var upgrades = Upgrades.Instance;
+        if (upgrades is null) return false;
+        int slots = SlotsOf(_panelType);
+        for (int slot = 1; slot <= slots; slot++)
+        {
+            var type = SlotUpgrade(_panelType, slot);
+            if (RewardButton(slot) is null || upgrades.IsMaxLevel(type)) continue;
+            if (ShowsAd(slot) == CanPay(upgrades.GetPrice(type))) return true;
+        }
+        return false;
+    }
+
+    protected internal override void Update() => RefreshAdAvailability(force: false);
+
+    private void CheckPrice(int slot, UpgradeType type, Upgrades upgrades)
+    {
+        ShowPrice(slot, null);
+        if (upgrades.IsMaxLevel(type))
+        {
+            SetText(_prices[slot - 1], MaxText);
+            return;
+        }
+        int price = upgrades.GetPrice(type);
+        if (!CanPay(price))
+        {
+            PriceObject(slot)?.SetActive(false);
+            RewardButton(slot)?.SetActive(true);
+            return;
+        }
+        SetText(_prices[slot - 1], PriceText(price));
+    }
+
+    private void ShowPrice(int slot, string? text)
+    {
+        PriceObject(slot)?.SetActive(true);
+        RewardButton(slot)?.SetActive(false);
+        if (text is not null) SetText(_prices[slot - 1], text);
+    }
+
+    private GameObject? PriceObject(int slot) => _priceHolders[slot - 1] ?? _prices[slot - 1]?.GameObject;
+
+    private void WriteLevel(int slot, int level) =>
+        SetText(_levels[slot - 1], string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1));
+
+    // The ad variants look spent while no rewarded ad is ready; checked each frame, written only on a change.
+    private void RefreshAdAvailability(bool force)
+    {
+        bool ready = MarovexAd.IsRewardedReady;
+        if (!force && ready == _adReadyShown) return;
+        _adReadyShown = ready;
+        float alpha = ready ? 1f : AdUnavailableAlpha;
+        for (int slot = 1; slot <= SlotCount; slot++)
+        {
+            var group = RewardButton(slot)?.GetComponent<CanvasGroup>();
+            if (group is not null) group.Alpha = alpha;
+        }
+    }
+
+    private string PriceText(int price) => price.ToString(CultureInfo.InvariantCulture) + _coinText;
+
+    private static bool CanPay(int price) => Money.Instance is { } wallet && wallet.CanBuyFromCoins(price);
+
+    private static void SetText(RichLabel? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
+    private static int Index(int slot) =>
+        slot is >= 1 and <= SlotCount ? slot - 1 : throw new ArgumentOutOfRangeException(nameof(slot), slot, "Slots are 1 to 3");
+}

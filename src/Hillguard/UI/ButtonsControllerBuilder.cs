@@ -1,0 +1,209 @@
+using System.Numerics;
+using Hillguard.Building;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+using Hillguard.Player;
+using Icons = Hillguard.UI.ButtonsControllerBuilderIcons;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// Builds the buy panels on the HUD's screen canvas: one hero-upgrade panel per upgrade family and one
+/// building panel per kind of building zone, all closed, bottom-centre just above the joystick (canvas units
+/// of the 1080×1920 portrait reference; in a landscape window the panel stays centred at the same height).
+/// Every control is a large card or pill; a press plays the click, and the controls give press feedback.
+/// </summary>
+public static class ButtonsControllerBuilder
+{
+    public const string RootName = "ButtonsController";
+
+    /// <summary>Gap between the panel's bottom and the screen's bottom: the joystick's 490 units plus a margin.</summary>
+    public const float BottomOffset = 510f;
+
+    public const float CardWidth = 300f;
+    public const float CardHeight = 240f;
+    public const float CardGap = 22f;
+    public const float TitleBand = 84f;
+    public const float Padding = 24f;
+    public const float BuildingWidth = 840f;
+    public const float BuildingHeight = 330f;
+
+    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+
+    private static readonly Color WindowColor = Color.FromHex("#F4EEDC");
+    private static readonly Color WindowEdge = Color.FromHex("#7A5A2E");
+    private static readonly Color Card = Color.FromHex("#FFFBF1");
+    private static readonly Color CardEdge = Color.FromHex("#D2B680");
+    private static readonly Color DarkText = Color.FromHex("#3B2C17");
+    private static readonly Color MutedText = Color.FromHex("#7B6444");
+    private static readonly Color Go = Color.FromHex("#3CB44B");
+    private static readonly Color GoEdge = Color.FromHex("#1F6E2A");
+    private static readonly Color Reward = Color.FromHex("#8E5BE8");
+    private static readonly Color RewardEdge = Color.FromHex("#4D2A94");
+
+    private static readonly (ButtonType Zone, PanelType Panel)[] UpgradePanels =
+    [
+        (ButtonType.UpgradePlayer, PanelType.Player),
+        (ButtonType.UpgradeArrow, PanelType.Arrows),
+        (ButtonType.UpgradeSkills, PanelType.Skills),
+        (ButtonType.UpgradeUnits, PanelType.Units),
+    ];
+
+    private static readonly ButtonType[] BuildingPanels = [ButtonType.Tower, ButtonType.Army, ButtonType.Trap, ButtonType.NewWeapon, ButtonType.Dragon];
+
+    /// <summary>
+    /// Builds the controller and its nine panels under <paramref name="screenCanvas"/> (all closed) and returns it;
+    /// the HUD calls <see cref="ButtonsController.Init"/> in its start-up.
+    /// </summary>
+    /// <exception cref="ArgumentNullException">No canvas.</exception>
+    public static ButtonsController Build(Transform screenCanvas)
+    {
+        ArgumentNullException.ThrowIfNull(screenCanvas);
+        var root = UiBuilder.Element(screenCanvas, RootName);
+        root.Stretch();
+        var controller = root.GameObject.AddComponent<ButtonsController>();
+        var panels = new Dictionary<ButtonType, ButtonPanel>();
+        foreach (var (zone, type) in UpgradePanels)
+            panels[zone] = UpgradePanel(root.Transform, zone, type, controller);
+        foreach (var zone in BuildingPanels)
+            panels[zone] = BuildingPanel(root.Transform, zone, controller);
+        controller.Configure(panels, SimpleAudioData.From("click"));
+        return controller;
+    }
+
+    private static ButtonPanel UpgradePanel(Transform parent, ButtonType zone, PanelType type, ButtonsController controller)
+    {
+        int slots = ButtonPanel.SlotsOf(type);
+        float width = slots * CardWidth + (slots - 1) * CardGap + 2f * Padding;
+        var back = Window(parent, "Panel" + zone, new Vector2(width, TitleBand + CardHeight + Padding));
+        var title = Title(back.Transform, width);
+        var panel = back.GameObject.AddComponent<ButtonPanel>();
+        panel.Configure(type, title);
+        for (int slot = 1; slot <= slots; slot++)
+        {
+            var upgrade = ButtonPanel.SlotUpgrade(type, slot);
+            float x = (slot - (slots + 1) / 2f) * (CardWidth + CardGap);
+            var button = UiBuilder.Button(back.Transform, "Slot" + slot, "", Card, DarkText, cornerRadius: 30f);
+            var card = button.GetComponent<Image>()!;
+            card.OutlineWidth = 5f;
+            card.OutlineColor = CardEdge;
+            button.GetComponent<RectTransform>()!.Place(BottomCentre, new Vector2(CardWidth, CardHeight), new Vector2(x, -Padding));
+            var buttonUpgrade = button.GameObject.AddComponent<ButtonUpgrade>();
+            buttonUpgrade.Configure(upgrade, controller);
+            button.OnClick.AddListener(controller.PlayClick);
+            button.OnClick.AddListener(buttonUpgrade.Upgrade);
+
+            var badge = Badge(button.Transform, Icons.For(upgrade), Icons.ColorOf(upgrade), 100f, Vector2.Zero);
+            badge.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(14f, 14f));
+            var name = UiBuilder.Label(button.Transform, "Name", Icons.Title(upgrade), 46f, DarkText, TextAlignment.Left);
+            name.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 134f, 54f), new Vector2(122f, 14f));
+            name.AutoSize = true;
+            var level = UiBuilder.Label(button.Transform, "Level", "", 38f, MutedText, TextAlignment.Left);
+            level.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 134f, 46f), new Vector2(122f, 68f));
+            var (holder, price) = PricePill(button.Transform, new Vector2(CardWidth - 32f, 90f), 52f);
+            var ad = AdPill(button.Transform, new Vector2(CardWidth - 32f, 90f), 48f);
+            panel.ConfigureSlot(slot, price, level, ad, buttonUpgrade, holder);
+        }
+        back.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static ButtonPanel BuildingPanel(Transform parent, ButtonType zone, ButtonsController controller)
+    {
+        var back = Window(parent, "Panel" + zone, new Vector2(BuildingWidth, BuildingHeight));
+        var title = Title(back.Transform, BuildingWidth);
+        var picture = Badge(back.Transform, Icons.For(zone), Icons.Building, 210f, Vector2.Zero);
+        picture.Transform.Parent!.GameObject.GetComponent<RectTransform>()!
+            .Place(new Vector2(0f, 1f), new Vector2(210f, 210f), new Vector2(Padding + 14f, -Padding - 6f));
+
+        var level = UiBuilder.Label(back.Transform, "Level", "", 44f, MutedText, TextAlignment.Center);
+        level.RectTransform.Place(new Vector2(1f, 0f), new Vector2(500f, 56f), new Vector2(-Padding - 10f, TitleBand + 4f));
+
+        var button = UiBuilder.Button(back.Transform, "BuyButton", "", Go, Color.White, cornerRadius: 34f);
+        var image = button.GetComponent<Image>()!;
+        image.OutlineWidth = 7f;
+        image.OutlineColor = GoEdge;
+        button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(500f, 140f), new Vector2(-Padding - 10f, -Padding - 6f));
+        var main = button.GameObject.AddComponent<ButtonUpgrade>();
+        main.Configure(UpgradeType.NoUpgrade, controller);
+        button.OnClick.AddListener(controller.PlayClick);
+        button.OnClick.AddListener(controller.UpgradeTower);
+        var price = UiBuilder.Label(button.Transform, "Price", "", 66f, Color.White);
+        price.RectTransform.Stretch(14f);
+        price.AutoSize = true;
+        var ad = AdPill(button.Transform, Vector2.Zero, 60f);
+        ad.GetComponent<RectTransform>()!.Stretch();
+
+        var panel = back.GameObject.AddComponent<ButtonPanel>();
+        panel.Configure(PanelType.NoUpgrade, title, main, picture);
+        panel.ConfigureSlot(1, price, level, ad);
+        back.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static Image Window(Transform parent, string name, Vector2 size)
+    {
+        var back = UiBuilder.Panel(parent, name, WindowColor, 40f);
+        back.OutlineWidth = 7f;
+        back.OutlineColor = WindowEdge;
+        back.RectTransform.Place(BottomCentre, size, new Vector2(0f, -BottomOffset));
+        return back;
+    }
+
+    private static RichLabel Title(Transform back, float width)
+    {
+        var title = UiBuilder.Label(back, "Title", "", 62f, DarkText);
+        title.RectTransform.Place(TopCentre, new Vector2(width - 2f * Padding, 72f), new Vector2(0f, 12f));
+        title.AutoSize = true;
+        return title;
+    }
+
+    // A coloured disc with a white glyph on it; returns the glyph.
+    private static Image Badge(Transform parent, Sprite icon, Color color, float size, Vector2 offset)
+    {
+        var disc = UiBuilder.Image(parent, "Badge", SpriteLibrary.Get(SpriteLibrary.Disc), color);
+        disc.RaycastTarget = false;
+        disc.RectTransform.Place(TopCentre, new Vector2(size, size), offset);
+        var glyph = UiBuilder.Image(disc.Transform, "Icon", icon);
+        glyph.RaycastTarget = false;
+        glyph.RectTransform.Stretch(size * 0.2f);
+        return glyph;
+    }
+
+    // The green pill that holds a slot's price ("50<sprite name=coin>" or "MAX").
+    private static (GameObject Holder, RichLabel Price) PricePill(Transform card, Vector2 size, float fontSize)
+    {
+        var pill = UiBuilder.Panel(card, "Price", Go, size.Y / 2f);
+        pill.OutlineWidth = 5f;
+        pill.OutlineColor = GoEdge;
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(BottomCentre, size, new Vector2(0f, -16f));
+        var label = UiBuilder.Label(pill.Transform, "Text", "", fontSize, Color.White);
+        label.RectTransform.Stretch(8f);
+        label.AutoSize = true;
+        return (pill.GameObject, label);
+    }
+
+    // The ad variant: a purple pill with the ad glyph and "FREE", inactive until the wallet falls short.
+    private static GameObject AdPill(Transform parent, Vector2 size, float fontSize)
+    {
+        var pill = UiBuilder.Panel(parent, "Reward", Reward, MathF.Max(size.Y / 2f, 30f));
+        pill.OutlineWidth = 5f;
+        pill.OutlineColor = RewardEdge;
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(BottomCentre, size, new Vector2(0f, -16f));
+        pill.GameObject.AddComponent<CanvasGroup>();
+        var icon = UiBuilder.Image(pill.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Ad));
+        icon.RaycastTarget = false;
+        icon.RectTransform.AnchorMin = new Vector2(0.5f, 0.5f);
+        icon.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        icon.RectTransform.SizeDelta = new Vector2(fontSize * 1.3f, fontSize * 1.3f);
+        icon.RectTransform.AnchoredPosition = new Vector2(-fontSize * 1.1f, 0f);
+        var label = UiBuilder.Label(pill.Transform, "Text", "FREE", fontSize, Color.White);
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(fontSize * 3f, fontSize * 1.3f), new Vector2(fontSize * 0.75f, 0f));
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
+    }
+}
