@@ -16,7 +16,11 @@ public struct GameTaskMethodBuilder
 
     public readonly GameTask Task => _promise is null ? default : new GameTask(_promise, _promise.Version);
 
-    public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine => stateMachine.MoveNext();
+    public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
+    {
+        Interlocked.Increment(ref GameTaskScheduler.RoutinesStarted);
+        stateMachine.MoveNext();
+    }
 
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine) { }
 

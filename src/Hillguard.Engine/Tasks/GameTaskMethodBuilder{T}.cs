@@ -14,7 +14,11 @@ public struct GameTaskMethodBuilder<T>
 
     public readonly GameTask<T> Task => _promise is null ? new GameTask<T>(_result) : new GameTask<T>(_promise, _promise.Version);
 
-    public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine => stateMachine.MoveNext();
+    public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
+    {
+        Interlocked.Increment(ref GameTaskScheduler.RoutinesStarted);
+        stateMachine.MoveNext();
+    }
 
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine) { }
 

@@ -18,6 +18,13 @@ public sealed class GameTaskScheduler
     /// <summary>State-machine boxes built so far, in every world (a warm pool stops this growing).</summary>
     internal static int BoxesCreated;
 
+    /// <summary>
+    /// Async game methods started so far, in every world. A Debug build allocates each one's state machine
+    /// at the call (Release builds keep it in a pooled box), so allocation checks that must hold in Debug
+    /// too leave out the frames in which one started.
+    /// </summary>
+    internal static int RoutinesStarted;
+
     private readonly World _world;
     private readonly List<WaitSource> _waiting = new();
     private readonly List<WaitSource> _due = new();

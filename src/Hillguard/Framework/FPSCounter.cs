@@ -33,9 +33,18 @@ public sealed class FPSCounter : Behaviour
     private IEnumerator Refresh()
     {
         var wait = new WaitForSeconds(updateTime);
+        double shownRate = double.NaN;
+        string? shown = null;
         while (true)
         {
-            if (text is not null) text.Text = Format(Time.deltaTime);
+            // A steady rate keeps its text: the label is written again only when the number changes.
+            double rate = Time.deltaTime <= 0f ? -1.0 : Math.Round(1.0 / Time.deltaTime, MidpointRounding.ToEven);
+            if (text is not null && (rate != shownRate || !ReferenceEquals(text.Text, shown)))
+            {
+                shown = Format(Time.deltaTime);
+                text.Text = shown;
+                shownRate = rate;
+            }
             yield return wait;
         }
     }

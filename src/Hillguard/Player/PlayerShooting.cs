@@ -34,6 +34,8 @@ public sealed class PlayerShooting : Behaviour
     private float _startDelay = 0.8f;
     private float _multiplierAB = 0.04f;
     private CancellationTokenSource? _cancellationTokenSource;
+    // Number of the running firing loop: a loop that wakes to another number has been stopped and ends.
+    private int _loop;
     private bool _inited;
 
     public PlayerShooting()
@@ -92,6 +94,9 @@ public sealed class PlayerShooting : Behaviour
     public void Clear(EventParams? payload)
     {
         _cancellationTokenSource?.Cancel();
+        // A cancelled source cannot serve again: the next loop gets a new one.
+        _cancellationTokenSource = null;
+        _loop++;
         _isShooting = false;
         for (int i = 0; i < _enemiesInRange.Count; i++) _enemiesInRange[i].UnsubscribeOnEnemyDeath(_exitRange);
         _enemiesInRange.Clear();
@@ -186,7 +191,8 @@ public sealed class PlayerShooting : Behaviour
             if (!_isShooting) ShootingAsync().Forget();
             return;
         }
-        _cancellationTokenSource?.Cancel();
+        // The loop ends when it next wakes and sees it was stopped; cancelling it would throw into it.
+        if (_isShooting) _loop++;
         _isShooting = false;
     }
 
@@ -195,32 +201,28 @@ public sealed class PlayerShooting : Behaviour
     {
         if (_isShooting) return;
         _isShooting = true;
-        var source = new CancellationTokenSource();
-        _cancellationTokenSource = source;
+        int loop = ++_loop;
+        // One source serves every loop until Clear cancels it, so starting to fire again allocates nothing.
+        var token = (_cancellationTokenSource ??= new CancellationTokenSource()).Token;
         try
         {
-            while (!source.IsCancellationRequested && _isShooting)
+            while (loop == _loop && _isShooting)
             {
                 _animator?.SetTrigger(ShotHash);
-                await GameTask.Delay(FireInterval(), source.Token);
-                if (!_isShooting || CurrentEnemies.Count == 0) break;
+                await GameTask.Delay(FireInterval(), token);
+                if (loop != _loop || !_isShooting || CurrentEnemies.Count == 0) break;
                 _currentWeapon?.Shot(CurrentEnemies);
                 CurrentEnemies.Clear();
             }
         }
         catch (OperationCanceledException)
         {
-            // Stopped by the frame without targets or by Clear.
+            // Stopped by Clear.
         }
         finally
         {
-            // Only the loop that owns the current source may mark the shooter idle: a newer loop may already run.
-            if (ReferenceEquals(_cancellationTokenSource, source))
-            {
-                _isShooting = false;
-                _cancellationTokenSource = null;
-            }
-            source.Dispose();
+            // Only the current loop may mark the shooter idle: a newer loop may already run.
+            if (loop == _loop) _isShooting = false;
         }
     }
 }

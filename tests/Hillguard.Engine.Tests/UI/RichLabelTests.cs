@@ -87,6 +87,44 @@ public class RichLabelTests : UiTestBase
     }
 
     [Fact]
+    public void A_number_is_turned_into_text_only_when_read_or_drawn_and_a_shadow_copies_it_as_a_number()
+    {
+        var label = Label("", 400, 100);
+        var shadow = Label("", 400, 100);
+        var painter = new RecordingPainter();
+        label.SetNumber(5);
+        Ui.Draw(painter);
+        Assert.Equal("5", label.Text);
+        int parses = label.ParseCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            label.SetNumber(1000 + i);
+            shadow.CopyText(label);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1099", shadow.Text);
+        Assert.Equal("1099", label.Text);
+        Ui.Draw(painter);
+        Assert.Equal(parses + 1, label.ParseCount);
+
+        label.SetNumber(1099); // the same number: no change
+        Ui.Draw(painter);
+        Assert.Equal(parses + 1, label.ParseCount);
+
+        label.Text = "1099 <sprite name=coin>";
+        Assert.Equal("1099 <sprite name=coin>", label.Text);
+        shadow.CopyText(label);
+        Assert.Equal(label.Text, shadow.Text);
+        label.SetNumber(7);
+        label.Text = "1099 <sprite name=coin>"; // back to the text before the number: a change again
+        Ui.Draw(painter);
+        Assert.Equal("1099 <sprite name=coin>", label.Text);
+        Assert.Equal(parses + 2, label.ParseCount);
+    }
+
+    [Fact]
     public void Auto_size_shrinks_text_to_fit_and_not_below_the_minimum()
     {
         var label = Label("A long label text", 200, 100, fontSize: 40f); // 100×50 px; 17 chars at 20 px = 170 px

@@ -64,6 +64,9 @@ public static class HeroPrefab
         // The controller keeps its skin of air under the capsule: raised by it, the hero's feet (its
         // position) rest exactly on the floor.
         capsule.Center = new Vector3(0f, hero.Height / 2f + capsule.SkinWidth, 0f);
+        // Enemies crowd round the hero rather than shove it: a wave pressing on it would otherwise push it
+        // off the hill and, in time, off the edge of the world.
+        capsule.CollisionMask = ~(Layers.Mask(Layers.Enemy) | Layers.Mask(Layers.EnemyParent) | Layers.Mask(Layers.EnemyRB));
 
         var rangeCoin = Node(t, RangeCoinName, new Vector3(0f, BodyCentre, 0f));
         rangeCoin.Tag = Tags.RangeCoin;

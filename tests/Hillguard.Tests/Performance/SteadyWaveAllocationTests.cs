@@ -1,0 +1,149 @@
+using System.Numerics;
+using Hillguard.Content.Data;
+using Hillguard.Content.Scenes;
+using Hillguard.Data;
+using Hillguard.Economy;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Storage;
+using Hillguard.Engine.Tasks;
+using Hillguard.Framework;
+using Hillguard.Tests.Level;
+
+namespace Hillguard.Tests.Performance;
+
+// The level's class shares its name with its namespace.
+using Level = Hillguard.Level.Level;
+
+/// <summary>
+/// The zero-allocation rule for the simulation: the real game scene with every site, tower and trap built,
+/// a small wave kept alive and chasing the hero, the hero firing at several targets with ricochets, towers
+/// and traps striking, and coins dropping and flying to the wallet. After a warm-up, a frame must allocate
+/// nothing.
+/// A Debug build allocates the state machine of every async method at its call (Release keeps it in a
+/// pooled box), and a strike starts one (the enemy's hit flash), so frames in which a routine started are
+/// only checked in Release; enough frames start none for the check to bite in Debug too.
+/// </summary>
+public sealed class SteadyWaveAllocationTests : GameRunWorld
+{
+    private const int WaveSize = 12;
+    private readonly GameContent _original;
+
+    public SteadyWaveAllocationTests() : base(UpgradedStore())
+    {
+        _original = GameContentCache.Get();
+        GameContentCache.Use(SturdyWave(_original, WaveSize));
+    }
+
+    public override void Dispose()
+    {
+        GameContentCache.Use(_original);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_steady_frame_of_a_running_wave_allocates_nothing()
+    {
+        var level = BuildEverything(LevelOf(StartGame()));
+        Raise(GameEvents.OnWaveStarted);
+        Assert.True(StepUntil(() => !level.Spawning && level.CountNoSpawnOnWave == 0, 10f), "the wave spawns in full");
+        var money = Money.Instance!;
+        var hero = level.Player.GameObject;
+        // Long enough for the wave to climb, reach the hero and be shot at, and for the pools (projectiles,
+        // coins, sound players, routine boxes) to reach the size the busiest moment needs.
+        for (int i = 0; i < 1800; i++) Frame(money, hero, i);
+
+        int coinsBefore = money.CountCoins;
+        float healthBefore = WaveHealth(level);
+        var offending = new List<string>();
+        int checkedFrames = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            var (bytes, routines) = Frame(money, hero, i);
+#if DEBUG
+            if (routines > 0) continue;
+#endif
+            checkedFrames++;
+            if (bytes != 0) offending.Add($"frame {i}: {bytes} B");
+        }
+
+        Assert.True(offending.Count == 0, "steady frames allocated: " + string.Join(", ", offending));
+        Assert.True(checkedFrames >= 60, $"only {checkedFrames} of 240 frames could be checked");
+        Assert.Equal(WaveSize, level.EnemiesOnLevel.Count(e => !e.Dead));
+        Assert.True(WaveHealth(level) < healthBefore, "the wave was being hurt while measured");
+        Assert.True(money.CountCoins > coinsBefore, "coins reached the wallet while measured");
+        // The crowd presses on the hero but does not shove it off its hilltop.
+        Assert.True(Vector3.Distance(hero.Transform.Position, level.Player.StartPosition) < 0.5f, $"the hero was pushed to {hero.Transform.Position}");
+    }
+
+    // One frame, with a coin dropped near the hero before it every few frames (outside the measurement).
+    private (long Bytes, int Routines) Frame(Money money, GameObject hero, int i)
+    {
+        if (i % 3 == 0)
+        {
+            float angle = i * 0.7f;
+            var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
+            money.CreateCoin(at, null, Hillguard.Enemy.Enemy.PriceCoin).GoFly(hero);
+        }
+        int routines = GameTaskScheduler.RoutinesStarted;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        World.Step(1f / 60f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return (bytes, GameTaskScheduler.RoutinesStarted - routines);
+    }
+
+    private static float WaveHealth(Level level)
+    {
+        float sum = 0f;
+        foreach (var enemy in level.EnemiesOnLevel) sum += enemy.CurrentHealth;
+        return sum;
+    }
+
+    // Every site (and so every stair), the towers at their top level and the traps, restored from the store
+    // by a restart of the game scene, as a saved game is.
+    private Level BuildEverything(Level level)
+    {
+        var builds = new List<int>();
+        var levels = new List<int>();
+        foreach (var building in level.Upgradables)
+        {
+            bool built = building is Hillguard.Building.Place or Hillguard.Building.Tower or Hillguard.Building.Trap;
+            builds.Add(built ? 1 : 0);
+            levels.Add(building is Hillguard.Building.Tower ? building.MaxLevel : built ? 1 : 0);
+        }
+        Save.Buildings(builds, levels);
+        TovoFW.CallbackSystem.ResetEvents();
+        TovoFW.SceneController.ReloadCurrentScene();
+        Assert.True(StepUntil(() => LiveManager() is { Level: { } l } && l != level, 3f), "the game scene is built again");
+        var again = LiveManager()!.Level!;
+        Assert.All(again.Stairs, s => Assert.True(s.Enabled));
+        return again;
+    }
+
+    private static MemoryKeyValueStore UpgradedStore()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SaveKeys.LevelCountTarget, 3);
+        store.SetInt(SaveKeys.LevelRicochetArrow, 2);
+        // The crowd must not kill the hero: a dead hero stops the game's clock.
+        store.SetInt(SaveKeys.LevelHealth, 1_000_000);
+        return store;
+    }
+
+    // Level 0 with one wave of n enemies, in packs of four, that nothing here can kill.
+    private static GameContent SturdyWave(GameContent content, int n)
+    {
+        var level = content.Levels[0];
+        var packs = new List<PackData>();
+        for (int left = n; left > 0; left -= 4)
+            packs.Add(new PackData { CountSmallEnemy = Math.Min(2, left), CountMiddleEnemy = Math.Max(0, Math.Min(1, left - 2)), CountBigEnemy = Math.Max(0, Math.Min(1, left - 3)) });
+        var e = level.Enemies;
+        var sturdy = new EnemiesData
+        {
+            Small = e.Small with { Maxhealth = 1_000_000 },
+            Middle = e.Middle with { Maxhealth = 1_000_000 },
+            Big = e.Big with { Maxhealth = 1_000_000 },
+        };
+        var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [new WaveData { Interval = 0.2f, Packs = packs }], Enemies = sturdy } };
+        return content with { Levels = levels };
+    }
+}
