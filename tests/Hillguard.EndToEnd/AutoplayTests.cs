@@ -8,8 +8,9 @@ public sealed class AutoplayTests : IDisposable
     /// <summary>
     /// Frames of the run. Frames advance the game by the real frame time (at most 0.1 s each) and the loop is
     /// capped at 60 fps, so the frame count two waves need is largest at full speed: about 1,400 at 60 fps
-    /// (boot, two waves and the pause between them; headless, a fixed 1/60 s needs 1,370), while at 10 fps
-    /// about 240 do. 2,400 frames leave room for a lost wave at 60 fps and take 40 s there, 80 s at 30 fps.
+    /// (boot, two waves and the pause between them; a fixed 1/60 s headless needs 1,370), while at 10 fps
+    /// about 240 do. 2,400 frames leave room for a lost wave at 60 fps, where they take 40 s; with eight runs
+    /// at once on 15 cores (about 27 fps) they took 90 s and the bot had started five or six waves.
     /// </summary>
     private const int Frames = 2400;
 

@@ -33,13 +33,13 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Seconds the failure screen is shown before try again is pressed.</summary>
     public const float RetryDelay = 1f;
 
-    /// <summary>Enemies nearer than this (metres, on the ground plane) push the hero away.</summary>
+    /// <summary>With an enemy nearer than this (metres, on the ground plane) the hero flees.</summary>
     public const float KeepAway = 5f;
 
     /// <summary>While an enemy is this near (and none nearer than <see cref="KeepAway"/>) the hero stands and shoots.</summary>
     public const float HoldRange = 8f;
 
-    /// <summary>How far from its start the hero may be pushed; beyond it the way home wins.</summary>
+    /// <summary>How far from its start (metres) the hero may flee: well inside the hilltop's rim.</summary>
     public const float Leash = 9f;
 
     /// <summary>Closer than this to its start (and nobody near) the hero stands still.</summary>

@@ -41,9 +41,20 @@ public sealed class AutoplayBotTests : GameRunWorld
             _starts.Add((World.Input.PointerPosition, World.Input.PointerReleased, button.ScreenRect)));
     }
 
-    [Fact]
-    public void The_bot_wins_two_waves_through_the_start_button_and_the_joystick_on_the_hilltop()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_wins_two_waves_through_the_start_button_and_the_joystick_on_the_hilltop(bool devicesPolled)
     {
+        // The desktop poller writes every key and the pointer each frame (here: all let go); the bot's input
+        // must still win, as it does when the executable polls and then applies the bot.
+        if (devicesPolled)
+            World.InputPoller = static w =>
+            {
+                w.Input.ReleaseAll();
+                w.Input.SetPointer(System.Numerics.Vector2.Zero, false);
+                AutoplayBot.Current?.Apply(w.Input);
+            };
         Boot(autoplay: true);
         var bot = AutoplayBot.Current;
         Assert.NotNull(bot);
