@@ -12,9 +12,10 @@ namespace Hillguard.Content.Prefabs;
 
 /// <summary>
 /// Builds the level's buildings from their data, the way an editor would lay them out: building sites
-/// with their payment zones, bridges, towers, traps and hero-upgrade zones, each with its model, zone
+/// with their payment zones, bridges, towers, traps, barracks and hero-upgrade zones, each with its model, zone
 /// marking and price label. The level builder calls <see cref="Create"/> once per entry of the level's
-/// building list, in order, with one <see cref="LevelContext"/> for the whole level.
+/// building list, in order, with one <see cref="LevelContext"/> for the whole level. Barracks are built
+/// by <see cref="ArmyPrefab"/>.
 /// </summary>
 public static class BuildingFactory
 {
@@ -22,8 +23,8 @@ public static class BuildingFactory
     public const float ZoneHeight = 3f;
 
     /// <summary>
-    /// Builds one entry. Returns the building for sites, bridges, towers and traps; null for hero-upgrade
-    /// zones (built here, they sell no building) and for the kinds built elsewhere (barracks, weapon
+    /// Builds one entry. Returns the building for sites, bridges, towers, traps and barracks; null for
+    /// hero-upgrade zones (built here, they sell no building) and for the kinds built elsewhere (weapon
     /// pedestals, the dragon unlock).
     /// </summary>
     /// <exception cref="ArgumentException">The entry's id was built before with this context.</exception>
@@ -40,6 +41,7 @@ public static class BuildingFactory
             BridgeData bridge => CreateBridge(bridge, ctx),
             TowerData tower => CreateTower(tower, ctx),
             TrapData trap => CreateTrap(trap, ctx),
+            ArmyData army => ArmyPrefab.Create(army, ctx),
             UpgradeZoneData zone => CreateUpgradeZone(zone, ctx),
             _ => null,
         };
@@ -186,7 +188,7 @@ public static class BuildingFactory
     }
 
     /// <summary>The zone that sells a building, under its own root (so the building can hide it whole).</summary>
-    private static (BuyArea Zone, RichLabel Label) SaleZone(BuyableData data, ButtonType type, IUpgradable building, LevelContext ctx)
+    internal static (BuyArea Zone, RichLabel Label) SaleZone(BuyableData data, ButtonType type, IUpgradable building, LevelContext ctx)
     {
         var root = BuildingModels.Node(ctx.Parent, data.Name + "Zone");
         root.Transform.Position = data.BuyArea.Position;

@@ -13,8 +13,9 @@ using Level = Hillguard.Level.Level;
 
 /// <summary>
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
-/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points, the hero
-/// and the three enemy templates, all handed to the level's root.
+/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points, the hero,
+/// the buildings with the barracks whose warriors enemies chase, and the three enemy templates, all handed
+/// to the level's root.
 /// </summary>
 public static class LevelPrefab
 {
@@ -65,11 +66,16 @@ public static class LevelPrefab
             spotsById[data.Id] = spot;
         }
 
-        // Sites, towers, traps and bridges; only the saved ones form the level's building list, in data order.
+        // Sites, towers, traps, barracks and bridges; only the saved ones form the level's building list, in data order.
         var context = new LevelContext { Stairs = stairsById, ChestPoints = spotsById, Grid = grid, Parent = root, Palette = level.Palette };
         var upgradables = new List<IUpgradable>();
+        var armies = new List<IArmy>();
         foreach (var data in level.Buildings)
-            if (BuildingFactory.Create(data, context) is { } building && data.Saved) upgradables.Add(building);
+        {
+            if (BuildingFactory.Create(data, context) is not { } building) continue;
+            if (data.Saved) upgradables.Add(building);
+            if (building is IArmy army) armies.Add(army);
+        }
 
         var hero = heroTemplate is null
             ? HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation)
@@ -81,6 +87,7 @@ public static class LevelPrefab
         var levelRoot = go.AddComponent<Level>();
         levelRoot.Configure(ground, hero, small, middle, big, waves, stairs);
         levelRoot.SetUpgradables(upgradables);
+        levelRoot.SetArmies(armies);
         levelRoot.SetChests(null, null, points);
         levelRoot.SetSounds(SimpleAudioData.From("start"), SimpleAudioData.From("win"));
         grid.Bake();
