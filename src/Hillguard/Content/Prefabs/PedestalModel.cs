@@ -32,10 +32,10 @@ internal static class PedestalModel
         Mesh(root, "Trim", MeshPrimitives.Cylinder(0.44f, 0.04f, 10), Trim, new Vector3(0f, TopHeight - 0.12f, 0f));
         Mesh(root, "Glow", MeshPrimitives.Disc(0.36f, 16), weapon == WeaponType.Bow ? BowGlow : StickGlow, new Vector3(0f, TopHeight + 0.01f, 0f));
 
-        var holder = Node(root, weapon + "Model", new Vector3(0f, TopHeight + 1f, 0f));
+        var holder = Node(root, weapon + "Model", new Vector3(0f, TopHeight + 1.25f, 0f));
         // The hand models lie along Z; turned up, they stand on the pedestal.
         var upright = Node(holder.Transform, "Upright", Vector3.Zero, Pitch(-90f));
-        upright.Transform.LocalScale = new Vector3(weapon == WeaponType.Bow ? 1.5f : 1.2f);
+        upright.Transform.LocalScale = new Vector3(weapon == WeaponType.Bow ? 2f : 1.6f);
         if (weapon == WeaponType.Bow) HeroWeaponModel.Bow(upright.Transform);
         // The staff's middle, not its grip, floats at the holder.
         else HeroWeaponModel.Stick(upright.Transform).Model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
