@@ -7,6 +7,7 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Player.Weapon;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -23,9 +24,9 @@ public static class BuildingFactory
     public const float ZoneHeight = 3f;
 
     /// <summary>
-    /// Builds one entry. Returns the building for sites, bridges, towers, traps and barracks; null for
-    /// hero-upgrade zones (built here, they sell no building) and for the kinds built elsewhere (weapon
-    /// pedestals, the dragon unlock).
+    /// Builds one entry. Returns the building for sites, bridges, towers, traps, barracks, weapon pedestals
+    /// and the dragon unlock (with its dragon, inactive); null for hero-upgrade zones (built here, they sell
+    /// no building).
     /// </summary>
     /// <exception cref="ArgumentException">The entry's id was built before with this context.</exception>
     /// <exception cref="KeyNotFoundException">A site names a stair or chest point the context does not hold.</exception>
@@ -43,6 +44,8 @@ public static class BuildingFactory
             TrapData trap => CreateTrap(trap, ctx),
             ArmyData army => ArmyPrefab.Create(army, ctx),
             UpgradeZoneData zone => CreateUpgradeZone(zone, ctx),
+            NewWeaponData pedestal => CreatePedestal(pedestal, ctx),
+            DragonUpgradeData dragon => CreateDragonUpgrade(dragon, ctx),
             _ => null,
         };
         if (built is not null) ctx.Built[data.Id] = built;
@@ -185,6 +188,41 @@ public static class BuildingFactory
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
         zone.Configure((ButtonType)data.ButtonType, null, animator, data.BuyArea.NameButton);
         return null;
+    }
+
+    private static NewWeapon CreatePedestal(NewWeaponData data, LevelContext ctx)
+    {
+        var type = (WeaponType)data.WeaponType;
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Position;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
+        root.Layer = Layers.Building;
+        var model = PedestalModel.Build(root.Transform, type);
+        var pedestal = root.AddComponent<NewWeapon>();
+        var (zone, label) = SaleZone(data, ButtonType.NewWeapon, pedestal, ctx);
+        label.Text = type == WeaponType.Bow ? "Bow" : "Magic Stick";
+        var models = new GameObject?[2];
+        models[(int)type] = model;
+        var markings = new List<GameObject>(2) { label.Transform.Parent!.GameObject };
+        if (zone.Transform.Parent!.Find("Marking") is { } marking) markings.Add(marking.GameObject);
+        pedestal.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
+        pedestal.Configure(type, models, markings);
+        return pedestal;
+    }
+
+    private static DragonUpgrade CreateDragonUpgrade(DragonUpgradeData data, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Position;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
+        root.Layer = Layers.Building;
+        var egg = DragonNestModel.Build(root.Transform);
+        var unlock = root.AddComponent<DragonUpgrade>();
+        var dragon = DragonPrefab.Build(ctx.Parent, data.DragonStart, data.Damage, data.ShotDelay);
+        var (zone, label) = SaleZone(data, ButtonType.Dragon, unlock, ctx);
+        unlock.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word, data.StartPriceAB);
+        unlock.Configure(dragon.GameObject, label, egg);
+        return unlock;
     }
 
     /// <summary>The zone that sells a building, under its own root (so the building can hide it whole).</summary>

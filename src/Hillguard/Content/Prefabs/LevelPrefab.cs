@@ -80,6 +80,9 @@ public static class LevelPrefab
         var hero = heroTemplate is null
             ? HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation)
             : heroTemplate.Instantiate(level.Hero.Position, Mathf.Euler(0f, level.Hero.Rotation, 0f), root).GetComponent<Hillguard.Player.Player>()!;
+        // The dragon waits with its unlock; it keys its flight to the hero's shooter.
+        foreach (var building in context.Built.Values)
+            if (building is DragonUpgrade { DragonObject: { } dragon }) dragon.GetComponent<Hillguard.Player.Dragon>()?.SetPlayerShooting(hero.PlayerShooting);
 
         var waves = new List<Wave>(level.Waves.Count);
         foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
