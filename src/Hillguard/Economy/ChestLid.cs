@@ -11,7 +11,7 @@ namespace Hillguard.Economy;
 /// </summary>
 public sealed class ChestLid : Behaviour
 {
-    public const float OpenAngle = -105f;
+    public const float OpenAngle = 105f;
     public const float SwingSeconds = 0.35f;
 
     private Transform? _lid;
