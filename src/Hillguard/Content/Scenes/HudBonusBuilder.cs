@@ -8,13 +8,13 @@ using Hillguard.UI;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>
-/// Builds the HUD's rewarded money offers: the money bubble (upper left, floating), the multiplied-money
+/// Builds the HUD's rewarded money offers: the money bubble (left, floating), the multiplied-money
 /// offer with its countdown bar (above the start-wave button) and the two chest pop-ups (a dimmed screen
 /// with a centred window), and registers their start-up steps with the HUD. Everything starts hidden.
 /// </summary>
 public static class HudBonusBuilder
 {
-    public const float BubbleSize = 210f;
+    public const float BubbleSize = 200f;
 
     private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
@@ -49,25 +49,25 @@ public static class HudBonusBuilder
     private static Bubble BuildBubble(Transform root, UiManager ui)
     {
         var button = HudWidgets.Button(root, "Bubble", "", BubbleColor, BubbleEdge, TopLeft, new Vector2(BubbleSize, BubbleSize),
-            new Vector2(HudStyle.Margin, 390f), ui, () => { });
+            new Vector2(30f, 1010f), ui, () => { });
         var image = button.GetComponent<Image>()!;
         image.CornerRadius = BubbleSize / 2f;
         image.OutlineWidth = 6f;
-        // A soft shine on the bubble's upper left.
+        // A soft shine on the bubble's upper right.
         var shine = UiBuilder.Panel(button.Transform, "Shine", new Color(1f, 1f, 1f, 0.45f), 22f);
         shine.RaycastTarget = false;
-        shine.RectTransform.Place(TopLeft, new Vector2(44f, 44f), new Vector2(38f, 34f));
+        shine.RectTransform.Place(TopRight, new Vector2(44f, 44f), new Vector2(-36f, 32f));
 
         var coin = SpriteLibrary.Get(SpriteLibrary.Coin);
         var icon = UiBuilder.Image(button.Transform, "ResourceImage", coin);
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(TopCentre, new Vector2(104f, 104f), new Vector2(0f, 26f));
+        icon.RectTransform.Place(TopCentre, new Vector2(100f, 100f), new Vector2(0f, 24f));
         var count = UiBuilder.Label(button.Transform, "CountText", "+0", HudStyle.SmallText, HudStyle.Text);
         count.RectTransform.Place(BottomCentre, new Vector2(BubbleSize - 20f, 60f), new Vector2(0f, -30f));
         count.AutoSize = true;
         var ad = UiBuilder.Image(button.Transform, "Ad", SpriteLibrary.Get(SpriteLibrary.Ad));
         ad.RaycastTarget = false;
-        ad.RectTransform.Place(TopRight, new Vector2(64f, 64f), new Vector2(4f, -4f));
+        ad.RectTransform.Place(TopLeft, new Vector2(64f, 64f), new Vector2(-4f, -4f));
 
         var bubble = button.GameObject.AddComponent<Bubble>();
         bubble.Configure(icon, SpriteLibrary.Get(SpriteLibrary.Gem), coin, count);
