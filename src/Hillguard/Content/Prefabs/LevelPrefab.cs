@@ -1,5 +1,6 @@
 using Hillguard.Building;
 using Hillguard.Content.Data;
+using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Enemy;
@@ -13,9 +14,9 @@ using Level = Hillguard.Level.Level;
 
 /// <summary>
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
-/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points, the hero,
-/// the buildings with the barracks whose warriors enemies chase, and the three enemy templates, all handed
-/// to the level's root.
+/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points and the
+/// two chests, the hero, the buildings with the barracks whose warriors enemies chase, and the three enemy
+/// templates, all handed to the level's root.
 /// </summary>
 public static class LevelPrefab
 {
@@ -91,7 +92,9 @@ public static class LevelPrefab
         levelRoot.Configure(ground, hero, small, middle, big, waves, stairs);
         levelRoot.SetUpgradables(upgradables);
         levelRoot.SetArmies(armies);
-        levelRoot.SetChests(null, null, points);
+        var chestCrystals = level.ChestCrystals is { } gems ? ChestPrefab.Build(root, TypeChest.Crystals, gems.Id) : null;
+        var chestCoins = ChestPrefab.Build(root, TypeChest.Coins, level.ChestCoins.Id);
+        levelRoot.SetChests(chestCrystals, chestCoins, points);
         levelRoot.SetSounds(SimpleAudioData.From("start"), SimpleAudioData.From("win"));
         grid.Bake();
     }
