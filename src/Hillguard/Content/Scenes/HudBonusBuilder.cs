@@ -78,11 +78,12 @@ public static class HudBonusBuilder
 
     private static RewardXMoney BuildXMoney(Transform root, UiManager ui)
     {
+        // Right side under the wave bar: the hero stands in the middle of the screen and must stay in view.
         var offer = UiBuilder.Element(root, "RewardXMoney");
-        offer.Place(BottomCentre, new Vector2(620f, 240f), new Vector2(0f, -780f));
+        offer.Place(TopRight, new Vector2(460f, 220f), new Vector2(-30f, 400f));
 
         var button = HudWidgets.Button(offer.Transform, "XMoneyButton", "+0 <sprite name=coin>", HudStyle.Reward, HudStyle.RewardEdge,
-            TopCentre, new Vector2(620f, 170f), Vector2.Zero, ui, () => { });
+            TopCentre, new Vector2(460f, 160f), Vector2.Zero, ui, () => { });
         HudWidgets.AddIcon(button, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
         var count = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
         var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "BONUS", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
@@ -90,7 +91,7 @@ public static class HudBonusBuilder
         caption.RaycastTarget = false;
 
         var slider = UiBuilder.Slider(offer.Transform, "Slider", HudStyle.BarBack, HudStyle.Gold, cornerRadius: 18f, inset: 6f);
-        slider.GetComponent<RectTransform>()!.Place(BottomCentre, new Vector2(520f, 40f), Vector2.Zero);
+        slider.GetComponent<RectTransform>()!.Place(BottomCentre, new Vector2(400f, 40f), Vector2.Zero);
         slider.GetComponent<Image>()!.RaycastTarget = false;
         slider.MinValue = 0f;
         slider.MaxValue = RewardXMoney.CountdownSeconds;
