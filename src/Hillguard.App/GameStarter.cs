@@ -1,6 +1,7 @@
 using Hillguard.Content.Scenes;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
+using Hillguard.Framework;
 
 namespace Hillguard.App;
 
@@ -37,9 +38,16 @@ internal static class GameStarter
     /// <summary>Called once after the window is open and before the first frame.</summary>
     public static void Start(World world, DesktopHost host)
     {
-        world.InputPoller = RaylibInputPoller.Poll;
+        // The bot plays through the same input as the devices: its keys and pointer are written after polling.
+        world.InputPoller = world.Get<LaunchOptions>()?.Autoplay == true ? PollWithBot : RaylibInputPoller.Poll;
         host.Ui = new GameUiLayer(host.Fonts, host.Sprites);
         SceneBuilders.RegisterAll(world);
         SceneBuilders.StartGame(world);
+    }
+
+    private static void PollWithBot(World world)
+    {
+        RaylibInputPoller.Poll(world);
+        AutoplayBot.Current?.Apply(world.Input);
     }
 }

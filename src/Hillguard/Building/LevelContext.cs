@@ -36,6 +36,9 @@ public sealed record LevelContext
     /// <summary>The level's colours, or null for the buildings' own.</summary>
     public PaletteData? Palette { get; init; }
 
+    /// <summary>The barracks warriors' values, or null for the game's tuning file.</summary>
+    public WarriorsData? Warriors { get; init; }
+
     /// <summary>Buildings made so far with this context, by id.</summary>
     internal Dictionary<string, IUpgradable> Built { get; } = new(StringComparer.Ordinal);
 

@@ -161,11 +161,10 @@ public sealed partial class Level : Behaviour
         _currentWaveCounter = Math.Max(Load.GetWaveCounter, _currentWave);
         CheckWaveToChangeLevel();
         LoadLevel();
-        if (_chestCrystals is not null)
-        {
-            _chestCrystals.Init();
-            _chestCoins?.Init();
-        }
+        // The coin chest is set up on a level without a gem chest too: a chest shown but never set up
+        // would neither hide for waves nor leave when its reward is taken.
+        _chestCrystals?.Init();
+        _chestCoins?.Init();
         var bus = TovoFW.CallbackSystem;
         bus.Subscribe(GameEvents.OnChangeBuildings, SaveLevel);
         bus.Subscribe(GameEvents.OnWaveStarted, StartWave);

@@ -54,6 +54,22 @@ public sealed class ShootingTests : HeroWorld
         Assert.Single(FlyingArrows(hero));
     }
 
+    [Fact]
+    public void An_enemy_that_came_into_range_during_its_spawn_grace_is_shot_once_it_counts_as_alive()
+    {
+        var hero = SpawnHero();
+        var enemy = SpawnEnemy(new Vector3(0f, 0f, 5f), waitGrace: false);
+        Frames(2);
+        Assert.True(enemy.Dead);
+        Assert.Empty(hero.PlayerShooting!.EnemiesInRange);
+
+        Frames(62);
+        Assert.False(enemy.Dead);
+        Assert.Same(enemy, Assert.Single(hero.PlayerShooting.EnemiesInRange));
+        Frames(90);
+        Assert.True(enemy.CurrentHealth < 100f);
+    }
+
     [Theory]
     [InlineData(10.05f, 10.0f, 0)]
     [InlineData(10.2f, 9.9f, 1)]

@@ -7,14 +7,16 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Player.Weapon;
 
 namespace Hillguard.Content.Prefabs;
 
 /// <summary>
 /// Builds the level's buildings from their data, the way an editor would lay them out: building sites
-/// with their payment zones, bridges, towers, traps and hero-upgrade zones, each with its model, zone
+/// with their payment zones, bridges, towers, traps, barracks and hero-upgrade zones, each with its model, zone
 /// marking and price label. The level builder calls <see cref="Create"/> once per entry of the level's
-/// building list, in order, with one <see cref="LevelContext"/> for the whole level.
+/// building list, in order, with one <see cref="LevelContext"/> for the whole level. Barracks are built
+/// by <see cref="ArmyPrefab"/>.
 /// </summary>
 public static class BuildingFactory
 {
@@ -22,9 +24,9 @@ public static class BuildingFactory
     public const float ZoneHeight = 3f;
 
     /// <summary>
-    /// Builds one entry. Returns the building for sites, bridges, towers and traps; null for hero-upgrade
-    /// zones (built here, they sell no building) and for the kinds built elsewhere (barracks, weapon
-    /// pedestals, the dragon unlock).
+    /// Builds one entry. Returns the building for sites, bridges, towers, traps, barracks, weapon pedestals
+    /// and the dragon unlock (with its dragon, inactive); null for hero-upgrade zones (built here, they sell
+    /// no building).
     /// </summary>
     /// <exception cref="ArgumentException">The entry's id was built before with this context.</exception>
     /// <exception cref="KeyNotFoundException">A site names a stair or chest point the context does not hold.</exception>
@@ -40,7 +42,10 @@ public static class BuildingFactory
             BridgeData bridge => CreateBridge(bridge, ctx),
             TowerData tower => CreateTower(tower, ctx),
             TrapData trap => CreateTrap(trap, ctx),
+            ArmyData army => ArmyPrefab.Create(army, ctx),
             UpgradeZoneData zone => CreateUpgradeZone(zone, ctx),
+            NewWeaponData pedestal => CreatePedestal(pedestal, ctx),
+            DragonUpgradeData dragon => CreateDragonUpgrade(dragon, ctx),
             _ => null,
         };
         if (built is not null) ctx.Built[data.Id] = built;
@@ -185,8 +190,43 @@ public static class BuildingFactory
         return null;
     }
 
+    private static NewWeapon CreatePedestal(NewWeaponData data, LevelContext ctx)
+    {
+        var type = (WeaponType)data.WeaponType;
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Position;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
+        root.Layer = Layers.Building;
+        var model = PedestalModel.Build(root.Transform, type);
+        var pedestal = root.AddComponent<NewWeapon>();
+        var (zone, label) = SaleZone(data, ButtonType.NewWeapon, pedestal, ctx);
+        label.Text = type == WeaponType.Bow ? "Bow" : "Magic Stick";
+        var models = new GameObject?[2];
+        models[(int)type] = model;
+        var markings = new List<GameObject>(2) { label.Transform.Parent!.GameObject };
+        if (zone.Transform.Parent!.Find("Marking") is { } marking) markings.Add(marking.GameObject);
+        pedestal.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
+        pedestal.Configure(type, models, markings);
+        return pedestal;
+    }
+
+    private static DragonUpgrade CreateDragonUpgrade(DragonUpgradeData data, LevelContext ctx)
+    {
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Position;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
+        root.Layer = Layers.Building;
+        var egg = DragonNestModel.Build(root.Transform);
+        var unlock = root.AddComponent<DragonUpgrade>();
+        var dragon = DragonPrefab.Build(ctx.Parent, data.DragonStart, data.Damage, data.ShotDelay);
+        var (zone, label) = SaleZone(data, ButtonType.Dragon, unlock, ctx);
+        unlock.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word, data.StartPriceAB);
+        unlock.Configure(dragon.GameObject, label, egg);
+        return unlock;
+    }
+
     /// <summary>The zone that sells a building, under its own root (so the building can hide it whole).</summary>
-    private static (BuyArea Zone, RichLabel Label) SaleZone(BuyableData data, ButtonType type, IUpgradable building, LevelContext ctx)
+    internal static (BuyArea Zone, RichLabel Label) SaleZone(BuyableData data, ButtonType type, IUpgradable building, LevelContext ctx)
     {
         var root = BuildingModels.Node(ctx.Parent, data.Name + "Zone");
         root.Transform.Position = data.BuyArea.Position;

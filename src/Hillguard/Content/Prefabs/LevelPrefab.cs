@@ -1,5 +1,6 @@
 using Hillguard.Building;
 using Hillguard.Content.Data;
+using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Enemy;
@@ -13,8 +14,9 @@ using Level = Hillguard.Level.Level;
 
 /// <summary>
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
-/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points, the hero
-/// and the three enemy templates, all handed to the level's root.
+/// the open stairs, every stair (closed ones inactive until a site opens them), the chest points and the
+/// two chests, the hero, the buildings with the barracks whose warriors enemies chase, and the three enemy
+/// templates, all handed to the level's root.
 /// </summary>
 public static class LevelPrefab
 {
@@ -65,15 +67,23 @@ public static class LevelPrefab
             spotsById[data.Id] = spot;
         }
 
-        // Sites, towers, traps and bridges; only the saved ones form the level's building list, in data order.
+        // Sites, towers, traps, barracks and bridges; only the saved ones form the level's building list, in data order.
         var context = new LevelContext { Stairs = stairsById, ChestPoints = spotsById, Grid = grid, Parent = root, Palette = level.Palette };
         var upgradables = new List<IUpgradable>();
+        var armies = new List<IArmy>();
         foreach (var data in level.Buildings)
-            if (BuildingFactory.Create(data, context) is { } building && data.Saved) upgradables.Add(building);
+        {
+            if (BuildingFactory.Create(data, context) is not { } building) continue;
+            if (data.Saved) upgradables.Add(building);
+            if (building is IArmy army) armies.Add(army);
+        }
 
         var hero = heroTemplate is null
             ? HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation)
             : heroTemplate.Instantiate(level.Hero.Position, Mathf.Euler(0f, level.Hero.Rotation, 0f), root).GetComponent<Hillguard.Player.Player>()!;
+        // The dragon waits with its unlock; it keys its flight to the hero's shooter.
+        foreach (var building in context.Built.Values)
+            if (building is DragonUpgrade { DragonObject: { } dragon }) dragon.GetComponent<Hillguard.Player.Dragon>()?.SetPlayerShooting(hero.PlayerShooting);
 
         var waves = new List<Wave>(level.Waves.Count);
         foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
@@ -81,7 +91,10 @@ public static class LevelPrefab
         var levelRoot = go.AddComponent<Level>();
         levelRoot.Configure(ground, hero, small, middle, big, waves, stairs);
         levelRoot.SetUpgradables(upgradables);
-        levelRoot.SetChests(null, null, points);
+        levelRoot.SetArmies(armies);
+        var chestCrystals = level.ChestCrystals is { } gems ? ChestPrefab.Build(root, TypeChest.Crystals, gems.Id) : null;
+        var chestCoins = ChestPrefab.Build(root, TypeChest.Coins, level.ChestCoins.Id);
+        levelRoot.SetChests(chestCrystals, chestCoins, points);
         levelRoot.SetSounds(SimpleAudioData.From("start"), SimpleAudioData.From("win"));
         grid.Bake();
     }

@@ -55,6 +55,7 @@ public static class BootScene
 
         // Pointer input becomes UI events here, for every canvas of every scene.
         UiBuilder.EventSystem();
+        AutoplayBot.AddIfRequested();
     }
 
     /// <summary>

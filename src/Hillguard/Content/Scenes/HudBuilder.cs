@@ -14,7 +14,8 @@ namespace Hillguard.Content.Scenes;
 /// a landscape window only widens the space between them. The coin and gem counters sit top-left, the wave
 /// bar top-centre, the settings gear top-right, the start-wave button above the joystick (which lives with
 /// the boot scene), the next-level button at the right edge; the won-wave panel, the dragon banner, the
-/// failure screen, the ad loading overlay and the settings screen lie over it all.
+/// money offers and chest pop-ups, the failure screen, the ad loading overlay and the settings screen lie
+/// over it all.
 /// </summary>
 public static class HudBuilder
 {
@@ -74,13 +75,14 @@ public static class HudBuilder
 
         var win = WinPanel(root);
         var dracarys = DragonBanner(root);
+        var bonus = HudBonusBuilder.Build(root, ui);
         var failed = HudFailedScreenBuilder.Build(root, ui);
         var loadingAds = LoadingAdsOverlay(root);
         var settings = HudSettingsBuilder.Build(root, ui);
 
         ui.Configure(startWave, failed, win, waveSlider, nextLevel, dracarys, nearestEnemy, crystalsCount, loadingAds, settings,
             SimpleAudioData.From("click"), SimpleAudioData.From("swish"));
-        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear);
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus };
     }
 
     /// <summary>

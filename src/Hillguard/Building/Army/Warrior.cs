@@ -1,0 +1,402 @@
+using System.Numerics;
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Effects;
+using Hillguard.Engine.Navigation;
+using Hillguard.Engine.Rendering;
+using Hillguard.Engine.Tasks;
+using Hillguard.Engine.Tweening;
+using Hillguard.Enemy;
+using Hillguard.Framework;
+using Hillguard.Player;
+
+namespace Hillguard.Building.Army;
+
+// The enemy's class shares its name with its namespace.
+using Enemy = Hillguard.Enemy.Enemy;
+
+/// <summary>
+/// One allied warrior of a barracks, an archer or a swordman. It stays at its home spot until an enemy is
+/// in the barracks' range, walks up to the nearest one and hits it every <see cref="AttackDelay"/> while it
+/// is within <see cref="RangeToAttack"/>; enemies that touch it hurt it, at most once per
+/// <see cref="TakeDamageDelay"/>. Its level follows the hero upgrades of its kind: health level + 2, damage
+/// level + base damage, clothing by level. A warrior starts dead with its object inactive; the barracks
+/// brings it to life with <see cref="Create"/>.
+/// </summary>
+public sealed class Warrior : Behaviour, IWarrior
+{
+    public static readonly int Anim_Speed = Animator.StringToHash("Speed");
+    public static readonly int Anim_Shot = Animator.StringToHash("Shot");
+
+    /// <summary>Local scale of a living warrior on every axis.</summary>
+    public const float LivingScale = 1.5f;
+
+    /// <summary>A later enemy becomes the target only when it is nearer by more than this, metres.</summary>
+    public const float TargetSwitchMargin = 0.1f;
+
+    /// <summary>The visible arrow starts this high above the archer and lands this high above the enemy, metres.</summary>
+    public const float ArrowHeight = 1f;
+
+    public const float ArrowFlightSeconds = 0.2f;
+
+    /// <summary>How fast a standing warrior turns to face its target, per second (fraction of the gap).</summary>
+    public const float FaceTurnRate = 10f;
+
+    private readonly List<MeshRenderer> _bodyRendere = new();
+    private readonly Action<int> _takeDamage;
+    private readonly Action _onArrowLanded;
+    private WarriorType _warriorType;
+    private Army? _parentArmy;
+    private NavAgent? _agent;
+    private TakeDamageTrigger? _takeDamageTrigger;
+    private HealthBar? _healthBar;
+    private ParticleEffect? _createParticles;
+    private Material? _standardColor;
+    private Material? _damageColor;
+    private float _rangeToAttack = 1.5f;
+    private Animator? _animator;
+    private WarriorClothes _cloth = WarriorClothes.None;
+    private WarriorClothes _gold = WarriorClothes.None;
+    private Enemy? _currentEnemy;
+    private GameObject? _arrow;
+    private IAudioData? _creatingSound;
+    private float _currentDistance = float.MaxValue;
+    private float _takeDamageDelay = 1f;
+    private float _attackDelay = 1f;
+    private bool _delayng;
+    private int _level;
+    private int _maxHealth = 4;
+    private int _currentHealth;
+    private int _damage = 5;
+    private bool _dead = true;
+    private Vector3 _startPosition;
+    private bool _isShooting;
+    private bool _subscribed;
+    // A shooting run and an invulnerable window each know their number: stopping a run or starting a new
+    // window makes the one still waiting end without effect.
+    private int _shootingRun;
+    private int _damageWindow;
+
+    public Warrior()
+    {
+        _takeDamage = TakeDamage;
+        _onArrowLanded = OnArrowLanded;
+    }
+
+    public WarriorType WarriorType => _warriorType;
+
+    public Army? ParentArmy => _parentArmy;
+
+    /// <summary>True from the start and after a death, until the next <see cref="Create"/>.</summary>
+    public bool Dead => _dead;
+
+    public int Level => _level;
+
+    public int MaxHealth => _maxHealth;
+
+    public int CurrentHealth => _currentHealth;
+
+    /// <summary>Base damage per blow; a blow deals <see cref="HitDamage"/>.</summary>
+    public int BaseDamage => _damage;
+
+    /// <summary>Damage of one blow: level + base damage.</summary>
+    public int HitDamage => _level + _damage;
+
+    public float RangeToAttack => _rangeToAttack;
+
+    public float AttackDelay => _attackDelay;
+
+    public float TakeDamageDelay => _takeDamageDelay;
+
+    /// <summary>The current target, or null.</summary>
+    public Enemy? CurrentEnemy => _currentEnemy;
+
+    /// <summary>Distance to the current target as last measured; the largest float when there is none.</summary>
+    public float CurrentDistance => _currentDistance;
+
+    /// <summary>Inside the invulnerable time after a hit.</summary>
+    public bool Delaying => _delayng;
+
+    /// <summary>A run of blows is going on.</summary>
+    public bool IsShooting => _isShooting;
+
+    /// <summary>The home spot, (0, 0, 0) until the first creation.</summary>
+    public Vector3 StartPosition => _startPosition;
+
+    public NavAgent? Agent => _agent;
+
+    public HealthBar? HealthBar => _healthBar;
+
+    /// <summary>The visible arrow of an archer, or null.</summary>
+    public GameObject? Arrow => _arrow;
+
+    /// <summary>The material the body wears now.</summary>
+    public Material? BodyMaterial => _bodyRendere.Count > 0 ? _bodyRendere[0].SharedMaterial : null;
+
+    public WarriorClothes Cloth => _cloth;
+
+    public WarriorClothes GoldCloth => _gold;
+
+    /// <summary>
+    /// Scene data, set by the barracks' builder: kind, owning barracks, agent, contact sensor, health bar,
+    /// creation effect and sound, body renderers with their two looks, animation controller, clothing, the
+    /// archer's arrow, and the fighting values.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A range, delay or damage out of its domain.</exception>
+    public void Configure(WarriorType type, Army parentArmy, NavAgent? agent, TakeDamageTrigger? takeDamageTrigger, HealthBar? healthBar,
+        ParticleEffect? createParticles, IEnumerable<MeshRenderer>? body, Material? standardColor, Material? damageColor,
+        Animator? animator, WarriorClothes? cloth, WarriorClothes? gold, GameObject? arrow, IAudioData? creatingSound,
+        float rangeToAttack, int damage = 5, float attackDelay = 1f, float takeDamageDelay = 1f)
+    {
+        if (!(rangeToAttack > 0f)) throw new ArgumentOutOfRangeException(nameof(rangeToAttack), rangeToAttack, "The attack range must be above 0");
+        if (!(attackDelay > 0f)) throw new ArgumentOutOfRangeException(nameof(attackDelay), attackDelay, "The attack delay must be above 0");
+        if (!(takeDamageDelay >= 0f)) throw new ArgumentOutOfRangeException(nameof(takeDamageDelay), takeDamageDelay, "The invulnerable time cannot be negative");
+        ArgumentOutOfRangeException.ThrowIfNegative(damage);
+        _warriorType = type;
+        _parentArmy = parentArmy ?? throw new ArgumentNullException(nameof(parentArmy));
+        _agent = agent;
+        _takeDamageTrigger = takeDamageTrigger;
+        _healthBar = healthBar;
+        _createParticles = createParticles;
+        _bodyRendere.Clear();
+        if (body is not null) _bodyRendere.AddRange(body);
+        _standardColor = standardColor;
+        _damageColor = damageColor;
+        _animator = animator;
+        _cloth = cloth ?? WarriorClothes.None;
+        _gold = gold ?? WarriorClothes.None;
+        _arrow = arrow;
+        _creatingSound = creatingSound;
+        _rangeToAttack = rangeToAttack;
+        _damage = damage;
+        _attackDelay = attackDelay;
+        _takeDamageDelay = takeDamageDelay;
+    }
+
+    /// <summary>
+    /// Brings the warrior to life, or heals and re-dresses a living one and sends it home: active, effect and
+    /// sound, level from the upgrades, standard look, home spot (recorded at the first creation), contact
+    /// sensor listened to, living scale.
+    /// </summary>
+    public void Create()
+    {
+        GameObject.SetActive(true);
+        if (_creatingSound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_creatingSound);
+        _createParticles?.Play();
+        SetLevel();
+        SetBodyMaterial(_standardColor);
+        if (_startPosition == Vector3.Zero) _startPosition = Transform.Position;
+        else if (_agent is not null) _agent.Warp(_startPosition);
+        else Transform.Position = _startPosition;
+        _dead = false;
+        // A living warrior created again (a refill) is already listening: it must not be told twice.
+        if (!_subscribed && _takeDamageTrigger is not null)
+        {
+            _takeDamageTrigger.SubscribeOnDamageTrigger(_takeDamage);
+            _subscribed = true;
+        }
+        SetScale();
+    }
+
+    /// <summary>The level of the upgrade of its kind; then clothing and health follow it.</summary>
+    public void SetLevel()
+    {
+        var upgrades = Upgrades.Instance;
+        _level = upgrades is null ? 0 : _warriorType == WarriorType.Swordman ? upgrades.LevelSwordman : upgrades.LevelArchers;
+        SetCloth();
+        RefreshHealth();
+    }
+
+    /// <summary>Full health for the level: the bar is refilled and hidden and the effect plays, unless it was full already.</summary>
+    public void RefreshHealth()
+    {
+        _maxHealth = _level + 2;
+        if (_currentHealth == _maxHealth) return;
+        _currentHealth = _maxHealth;
+        if (_healthBar is not null)
+        {
+            _healthBar.Init(_maxHealth);
+            _healthBar.Disable();
+        }
+        _createParticles?.Play();
+    }
+
+    /// <summary>
+    /// A touching enemy's blow, from the contact sensor. Ignored while invulnerable or dead; otherwise the
+    /// invulnerable time starts, health drops and shows on the bar, and the warrior dies at 0 or less.
+    /// </summary>
+    public void TakeDamage(int count)
+    {
+        if (_delayng || _dead) return;
+        DelayDamage().Forget();
+        _currentHealth -= count;
+        _healthBar?.SetValue(_currentHealth);
+        if (_currentHealth <= 0) Death();
+    }
+
+    /// <summary>Dies: hidden, no longer invulnerable, dead, target forgotten, sensor no longer listened to.</summary>
+    public void Death()
+    {
+        GameObject.SetActive(false);
+        _damageWindow++;
+        _delayng = false;
+        _dead = true;
+        _currentEnemy = null;
+        if (_subscribed && _takeDamageTrigger is not null) _takeDamageTrigger.UnsubscribeOnDamageTrigger(_takeDamage);
+        _subscribed = false;
+    }
+
+    /// <summary>Clothing by level: hood from 2, cape from 4, cuffs and pads from 6; from 8 (or below 0) the golden set alone.</summary>
+    public void SetCloth()
+    {
+        bool gold = _level >= 8 || _level < 0;
+        WarriorClothes.Show(_cloth.Cape, !gold && _level >= 4);
+        WarriorClothes.Show(_cloth.Hood, !gold && _level >= 2);
+        WarriorClothes.Show(_cloth.Cuffs, !gold && _level >= 6);
+        WarriorClothes.Show(_cloth.Pad, !gold && _level >= 6);
+        if (!gold) return;
+        WarriorClothes.Show(_gold.Cape, true);
+        WarriorClothes.Show(_gold.Hood, true);
+        WarriorClothes.Show(_gold.Cuffs, true);
+        WarriorClothes.Show(_gold.Pad, true);
+    }
+
+    /// <summary>Local scale <see cref="LivingScale"/> on every axis.</summary>
+    public void SetScale() => Transform.LocalScale = new Vector3(LivingScale);
+
+    protected internal override void Update()
+    {
+        _currentEnemy = NearestEnemy();
+        Move();
+        if (_rangeToAttack > _currentDistance && !_isShooting) ShootingAsync().Forget();
+    }
+
+    /// <summary>
+    /// The nearest living enemy of the barracks' range list, an enemy later in the list taking over only when
+    /// nearer by more than <see cref="TargetSwitchMargin"/>. With an empty list: none, and the stored
+    /// distance stays as it was.
+    /// </summary>
+    public Enemy? NearestEnemy()
+    {
+        var enemies = _parentArmy?.EnemiesInRange;
+        if (enemies is null || enemies.Count == 0) return null;
+        var position = Transform.Position;
+        float best = float.MaxValue;
+        Enemy? nearest = null;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (enemy.Dead) continue;
+            float d = Vector3.Distance(position, enemy.Transform.Position);
+            if (d < best - TargetSwitchMargin)
+            {
+                best = d;
+                nearest = enemy;
+            }
+        }
+        _currentDistance = best;
+        return nearest;
+    }
+
+    // Home without a target, after the target while it is out of reach, standing still within reach.
+    private void Move()
+    {
+        var agent = _agent;
+        if (agent is null) return;
+        var enemy = _currentEnemy;
+        if (enemy is null) agent.SetDestination(_startPosition);
+        else if (_currentDistance > _rangeToAttack) agent.SetDestination(enemy.Transform.Position);
+        else
+        {
+            agent.SetDestination(Transform.Position);
+            Face(enemy.Transform.Position);
+        }
+        _animator?.SetFloat(Anim_Speed, agent.Velocity.LengthSquared());
+    }
+
+    // A standing warrior turns to the one it hits; the agent only turns it while it walks.
+    private void Face(Vector3 target)
+    {
+        var flat = Mathf.Flat(target - Transform.Position);
+        if (flat.LengthSquared() < 1e-6f) return;
+        float t = Mathf.Clamp01(FaceTurnRate * Time.deltaTime);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, Mathf.LookRotation(flat), t));
+    }
+
+    /// <summary>
+    /// The run of blows: the "Shot" trigger, the attack delay, then a blow on the current target; again while
+    /// the target stays within reach. It ends when the target is gone or dead, or out of reach after a blow.
+    /// </summary>
+    private async GameTask ShootingAsync()
+    {
+        if (_isShooting) return;
+        _isShooting = true;
+        int run = ++_shootingRun;
+        while (true)
+        {
+            _animator?.SetTrigger(Anim_Shot);
+            await GameTask.Delay(_attackDelay);
+            if (run != _shootingRun || !IsAlive) return;
+            var enemy = _currentEnemy;
+            if (enemy is null || enemy.Dead)
+            {
+                StopShootingRoutine();
+                return;
+            }
+            Shot(enemy);
+            if (_currentDistance > _rangeToAttack)
+            {
+                StopShootingRoutine();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Ends the run of blows; the distance is forgotten.</summary>
+    public void StopShootingRoutine()
+    {
+        if (!_isShooting) return;
+        _shootingRun++;
+        _isShooting = false;
+        _currentDistance = float.MaxValue;
+    }
+
+    // The damage is dealt at once; the archer's arrow only shows it.
+    private void Shot(Enemy enemy)
+    {
+        ShowArrow(enemy);
+        enemy.TakeDamage(HitDamage, false, false);
+    }
+
+    private void ShowArrow(Enemy enemy)
+    {
+        if (_warriorType != WarriorType.Archer || _arrow is null) return;
+        var arrow = _arrow.Transform;
+        Tween.Kill(arrow);
+        arrow.Position = Transform.Position + new Vector3(0f, ArrowHeight, 0f);
+        _arrow.SetActive(true);
+        var to = enemy.Transform.Position + new Vector3(0f, ArrowHeight, 0f);
+        if ((to - arrow.Position).LengthSquared() > 1e-6f) arrow.Rotation = Mathf.LookRotation(to - arrow.Position);
+        Tween.Move(arrow, to, ArrowFlightSeconds).OnComplete(_onArrowLanded);
+    }
+
+    private void OnArrowLanded() => _arrow?.SetActive(false);
+
+    /// <summary>The invulnerable time: damage look, hits ignored for <see cref="TakeDamageDelay"/> seconds of game time.</summary>
+    private async GameTask DelayDamage()
+    {
+        int window = ++_damageWindow;
+        _delayng = true;
+        SetBodyMaterial(_damageColor);
+        await GameTask.Delay(_takeDamageDelay);
+        if (window != _damageWindow || !IsAlive) return;
+        SetBodyMaterial(_standardColor);
+        _delayng = false;
+    }
+
+    private void SetBodyMaterial(Material? material)
+    {
+        if (material is null) return;
+        for (int i = 0; i < _bodyRendere.Count; i++) _bodyRendere[i].SharedMaterial = material;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Hillguard.Building;
+using Hillguard.Building.Army;
+using Hillguard.Content.Data;
+using Hillguard.Content.Scenes;
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.Engine.Navigation;
+using Hillguard.Engine.Physics;
+using Hillguard.Engine.Rendering;
+using Hillguard.Framework;
+using Hillguard.Player;
+
+namespace Hillguard.Content.Prefabs;
+
+// The barracks' class shares its name with its namespace.
+using Army = Hillguard.Building.Army.Army;
+
+/// <summary>
+/// Builds a barracks from its level data: the hut with its range sensor (a sphere of the data's radius
+/// around it), the zone that sells it with its price label, and its four warriors standing inactive at
+/// their home spots, each with its figure, navigation agent, contact sensor, health bar, effect and sound.
+/// The warriors sit beside the hut under the level's parent, not under the hut.
+/// </summary>
+public static class ArmyPrefab
+{
+    /// <summary>Height of a warrior's contact sensor above its feet, before the living scale.</summary>
+    public const float ContactHeight = 0.55f;
+
+    /// <summary>Height of a warrior's health bar above its feet, before the living scale.</summary>
+    public const float HealthBarHeight = 1.3f;
+
+    private static readonly Dictionary<Color, Material> DamageMaterials = new();
+
+    public static Army Create(ArmyData data, LevelContext ctx)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(ctx);
+        var type = (WarriorType)data.WarriorType;
+        var tuning = (ctx.Warriors ?? GameContentCache.Get().Tuning.Warriors).ForType(data.WarriorType);
+        var palette = PaletteOf(tuning, type);
+
+        var root = BuildingModels.Node(ctx.Parent, data.Name);
+        root.Transform.Position = data.Position;
+        root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
+        root.Layer = Layers.Building;
+        ArmyHutModel.Build(root.Transform, type, palette.Cloth);
+
+        var range = BuildingModels.Node(root.Transform, "RangeTrigger");
+        range.Layer = Layers.Army;
+        var volume = range.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = data.RangeRadius;
+        var rangeTrigger = range.AddComponent<ShotTrigger>();
+
+        var army = root.AddComponent<Army>();
+        var (zone, label) = BuildingFactory.SaleZone(data, ButtonType.Army, army, ctx);
+        var warriors = new List<Warrior>(data.HomeSpots.Count);
+        var sound = SimpleAudioData.From("swish");
+        for (int i = 0; i < data.HomeSpots.Count; i++)
+            warriors.Add(BuildWarrior(ctx.Parent, data.Name + " " + type + " " + i, data.HomeSpots[i], data.Rotation, type, tuning, palette, army, sound));
+        army.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
+        army.Configure(warriors, rangeTrigger, label);
+        return army;
+    }
+
+    private static ArmyWarriorModel.Palette PaletteOf(WarriorTuningData tuning, WarriorType type) => new(
+        BuildingModels.Of(tuning.StandardColor, "Warrior Body"),
+        BuildingModels.Of(tuning.ClothColor, type + " Cloth"),
+        BuildingModels.Of(tuning.GoldColor, "Warrior Gold"),
+        BuildingModels.Wood,
+        BuildingModels.Spike);
+
+    private static Warrior BuildWarrior(Transform? parent, string name, Vector3 home, float yaw, WarriorType type, WarriorTuningData tuning,
+        ArmyWarriorModel.Palette palette, Army army, IAudioData sound)
+    {
+        var go = BuildingModels.Node(parent, name);
+        // Built inactive: a warrior starts dead and hidden until its barracks creates it.
+        go.SetActive(false);
+        go.Layer = Layers.Army;
+        go.Transform.Position = home;
+        go.Transform.Rotation = BuildingModels.Yaw(yaw);
+
+        var parts = ArmyWarriorModel.Build(go.Transform, type, palette);
+        var pose = new ProceduralPose { StrideLength = 0.75f, BobHeight = 0.03f };
+        // A swordman's blow is a swing of the sword arm; an archer's the bow's recoil (the default).
+        if (type == WarriorType.Swordman) pose.MapTrigger("Shot", PoseGesture.Strike);
+        pose.SetPartsByName(go.Transform);
+        var animator = go.AddComponent<Animator>();
+        animator.PoseDriver = pose;
+
+        var agent = go.AddComponent<NavAgent>();
+        agent.Speed = tuning.Speed;
+        agent.Radius = 0.45f;
+        agent.Acceleration = 14f;
+        agent.AngularSpeed = 540f;
+        agent.StoppingDistance = 0.1f;
+
+        var contact = BuildingModels.Node(go.Transform, "TakeDamageTrigger", new Vector3(0f, ContactHeight, 0f)).AddComponent<TakeDamageTrigger>();
+        var bar = HealthBarPrefab.Build(go.Transform, HealthBarHeight, 80f);
+        var burst = BuildingModels.Burst(go.Transform, "CreateParticles", tuning.GoldColor.WithAlpha(0.9f), 16, 2.5f, 0.25f);
+        burst.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+
+        var warrior = go.AddComponent<Warrior>();
+        warrior.Configure(type, army, agent, contact, bar, burst, parts.Body, palette.Body, DamageMaterial(tuning.DamageColor), animator,
+            parts.Cloth, parts.Gold, parts.Arrow, sound, tuning.RangeToAttack, tuning.Damage, tuning.AttackDelay, tuning.TakeDamageDelay);
+        return warrior;
+    }
+
+    // One flash material per colour for every warrior of every level, so flashing warriors still draw in one batch.
+    private static Material DamageMaterial(Color color)
+    {
+        lock (DamageMaterials)
+        {
+            if (!DamageMaterials.TryGetValue(color, out var m)) DamageMaterials[color] = m = new Material(color, "Warrior Damage") { Emission = color * 0.3f };
+            return m;
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Hillguard.Economy;
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.UI;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>
+/// Builds the HUD's rewarded money offers: the money bubble (left, floating), the multiplied-money
+/// offer with its countdown bar (above the start-wave button) and the two chest pop-ups (a dimmed screen
+/// with a centred window), and registers their start-up steps with the HUD. Everything starts hidden.
+/// </summary>
+public static class HudBonusBuilder
+{
+    public const float BubbleSize = 200f;
+
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
+    private static readonly Color BubbleColor = new(0.55f, 0.82f, 1f, 0.55f);
+    private static readonly Color BubbleEdge = new(1f, 1f, 1f, 0.9f);
+
+    /// <summary>
+    /// Builds the offers under <paramref name="root"/> and registers with <paramref name="ui"/> the bubble's and
+    /// the x-money offer's start-up at the bubble's place, then the gem and the coin pop-ups' at theirs.
+    /// </summary>
+    public static HudBonusParts Build(Transform root, UiManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(ui);
+        var bubble = BuildBubble(root, ui);
+        var xMoney = BuildXMoney(root, ui);
+        var crystals = BuildChestPopup(root, ui, TypeChest.Crystals);
+        var coins = BuildChestPopup(root, ui, TypeChest.Coins);
+        ui.SetPart(HudPart.Bubble, () =>
+        {
+            bubble.Init();
+            xMoney.Init();
+        });
+        ui.SetPart(HudPart.ChestCrystalsPopup, crystals.Init);
+        ui.SetPart(HudPart.ChestCoinsPopup, coins.Init);
+        return new HudBonusParts(bubble, xMoney, crystals, coins);
+    }
+
+    private static Bubble BuildBubble(Transform root, UiManager ui)
+    {
+        var button = HudWidgets.Button(root, "Bubble", "", BubbleColor, BubbleEdge, TopLeft, new Vector2(BubbleSize, BubbleSize),
+            new Vector2(30f, 1010f), ui, () => { });
+        var image = button.GetComponent<Image>()!;
+        image.CornerRadius = BubbleSize / 2f;
+        image.OutlineWidth = 6f;
+        // A soft shine on the bubble's upper right.
+        var shine = UiBuilder.Panel(button.Transform, "Shine", new Color(1f, 1f, 1f, 0.45f), 22f);
+        shine.RaycastTarget = false;
+        shine.RectTransform.Place(TopRight, new Vector2(44f, 44f), new Vector2(-36f, 32f));
+
+        var coin = SpriteLibrary.Get(SpriteLibrary.Coin);
+        var icon = UiBuilder.Image(button.Transform, "ResourceImage", coin);
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(TopCentre, new Vector2(100f, 100f), new Vector2(0f, 24f));
+        var count = UiBuilder.Label(button.Transform, "CountText", "+0", HudStyle.SmallText, HudStyle.Text);
+        count.RectTransform.Place(BottomCentre, new Vector2(BubbleSize - 20f, 60f), new Vector2(0f, -30f));
+        count.AutoSize = true;
+        var ad = UiBuilder.Image(button.Transform, "Ad", SpriteLibrary.Get(SpriteLibrary.Ad));
+        ad.RaycastTarget = false;
+        ad.RectTransform.Place(TopLeft, new Vector2(64f, 64f), new Vector2(-4f, -4f));
+
+        var bubble = button.GameObject.AddComponent<Bubble>();
+        bubble.Configure(icon, SpriteLibrary.Get(SpriteLibrary.Gem), coin, count);
+        button.OnClick.AddListener(bubble.OnClick);
+        button.GameObject.SetActive(false);
+        return bubble;
+    }
+
+    private static RewardXMoney BuildXMoney(Transform root, UiManager ui)
+    {
+        // Right side under the wave bar: the hero stands in the middle of the screen and must stay in view.
+        var offer = UiBuilder.Element(root, "RewardXMoney");
+        offer.Place(TopRight, new Vector2(460f, 220f), new Vector2(-30f, 400f));
+
+        var button = HudWidgets.Button(offer.Transform, "XMoneyButton", "+0 <sprite name=coin>", HudStyle.Reward, HudStyle.RewardEdge,
+            TopCentre, new Vector2(460f, 160f), Vector2.Zero, ui, () => { });
+        HudWidgets.AddIcon(button, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        var count = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
+        var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "BONUS", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
+            new Vector2(300f, 50f), new Vector2(0f, -34f));
+        caption.RaycastTarget = false;
+
+        var slider = UiBuilder.Slider(offer.Transform, "Slider", HudStyle.BarBack, HudStyle.Gold, cornerRadius: 18f, inset: 6f);
+        slider.GetComponent<RectTransform>()!.Place(BottomCentre, new Vector2(400f, 40f), Vector2.Zero);
+        slider.GetComponent<Image>()!.RaycastTarget = false;
+        slider.MinValue = 0f;
+        slider.MaxValue = RewardXMoney.CountdownSeconds;
+        slider.Value = slider.MaxValue;
+
+        var animator = button.GameObject.AddComponent<Animator>();
+        animator.PoseDriver = new HudAttentionPulse(button.Transform);
+
+        var xMoney = offer.GameObject.AddComponent<RewardXMoney>();
+        xMoney.Configure(slider, count, animator);
+        button.OnClick.AddListener(xMoney.ShowReward);
+        offer.GameObject.SetActive(false);
+        return xMoney;
+    }
+
+    private static ChestPopup BuildChestPopup(Transform root, UiManager ui, TypeChest type)
+    {
+        bool coins = type == TypeChest.Coins;
+        var screen = UiBuilder.Element(root, coins ? "ChestCoinsPopup" : "ChestCrystalsPopup");
+        screen.Stretch();
+        // The dimmed backdrop also keeps touches off the game while the offer is open.
+        var background = UiBuilder.Panel(screen.Transform, "PanelImage", Color.Black with { A = 0f });
+        background.RectTransform.Stretch();
+
+        var window = UiBuilder.Panel(screen.Transform, "ScalePanel", HudStyle.Window, 56f);
+        window.OutlineWidth = 10f;
+        window.OutlineColor = HudStyle.WindowEdge;
+        window.RectTransform.Place(Centre, new Vector2(860f, 900f), Vector2.Zero);
+        var w = window.Transform;
+
+        var title = UiBuilder.Label(w, "Title", coins ? "TREASURE CHEST" : "GEM CHEST", 92f, HudStyle.DarkText);
+        title.RectTransform.Place(TopCentre, new Vector2(700f, 120f), new Vector2(0f, 50f));
+        title.AutoSize = true;
+
+        var glow = UiBuilder.Image(w, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), (coins ? HudStyle.Gold : HudStyle.Info) with { A = 0.6f });
+        glow.RaycastTarget = false;
+        glow.RectTransform.Place(TopCentre, new Vector2(380f, 380f), new Vector2(0f, 150f));
+        var icon = UiBuilder.Image(w, "Icon", SpriteLibrary.Get(coins ? SpriteLibrary.Coin : SpriteLibrary.Gem));
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(TopCentre, new Vector2(240f, 240f), new Vector2(0f, 220f));
+
+        var count = UiBuilder.Label(w, "CountText", ChestPopup.Label(type, 0), 100f, HudStyle.DarkText);
+        count.RectTransform.Place(TopCentre, new Vector2(700f, 120f), new Vector2(0f, 500f));
+
+        var popup = screen.GameObject.AddComponent<ChestPopup>();
+        var get = HudWidgets.Button(w, "GetButton", "GET", HudStyle.Reward, HudStyle.RewardEdge, BottomCentre,
+            new Vector2(560f, 160f), new Vector2(0f, -70f), ui, popup.Get);
+        HudWidgets.AddIcon(get, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+
+        var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), TopRight,
+            new Vector2(110f, 110f), new Vector2(30f, -30f), ui, () => popup.Close(false));
+        var cross = UiBuilder.Image(close.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Close));
+        cross.RaycastTarget = false;
+        cross.RectTransform.Stretch(18f);
+
+        popup.Configure(type, window.RectTransform, background, count);
+        screen.GameObject.SetActive(false);
+        return popup;
+    }
+}

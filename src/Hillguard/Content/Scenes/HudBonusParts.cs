@@ -1,0 +1,6 @@
+using Hillguard.Economy;
+
+namespace Hillguard.Content.Scenes;
+
+/// <summary>The HUD's rewarded money offers, as the bonus builder made them.</summary>
+public sealed record HudBonusParts(Bubble Bubble, RewardXMoney RewardXMoney, ChestPopup ChestCrystalsPopup, ChestPopup ChestCoinsPopup);

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using Hillguard.Ads;
+using Hillguard.Data;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Tasks;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.Economy;
+
+/// <summary>
+/// The money bubble: after every second won wave (an odd wave counter from 3 on) it floats on the HUD for a
+/// while and offers coins or gems, more as the counter grows, for watching a rewarded ad. Tapping it hides
+/// it at once, whether the ad is then watched or not.
+/// </summary>
+public sealed class Bubble : Behaviour
+{
+    public const float ShowDelay = 1f;
+    public const float ShowSeconds = 13f;
+
+    /// <summary>Height (canvas units) and speed (radians per second) of the bubble's float.</summary>
+    public const float FloatHeight = 14f;
+    public const float FloatSpeed = 2.4f;
+
+    private static readonly int[] CoinsBySteps = [200, 400, 800, 1600, 3200, 6400];
+    private static readonly int[] CrystalsBySteps = [50, 100, 200, 400];
+    private const int CoinsOtherwise = 10000;
+    private const int CrystalsOtherwise = 650;
+
+    private Image? _resourceImage;
+    private Sprite? _crystalSprite;
+    private Sprite? _coinSprite;
+    private RichLabel? _countText;
+    private TypeBubble _typeBubble = TypeBubble.Coins;
+    private int _count;
+    private bool _initialized;
+    // Bumped by every Show: an older routine neither shows nor hides the bubble of a newer one.
+    private int _showGeneration;
+    private RectTransform? _rect;
+    private Vector2 _restPosition;
+    private float _floatTime;
+    private Action? _reward;
+
+    public TypeBubble TypeBubble => _typeBubble;
+
+    /// <summary>The amount on offer.</summary>
+    public int Count => _count;
+
+    public Image? ResourceImage => _resourceImage;
+
+    public RichLabel? CountText => _countText;
+
+    /// <summary>
+    /// Asks for a rewarded ad: the reward action and its tag. Unset, the game's ad facade is asked, which does
+    /// nothing when no ad is ready.
+    /// </summary>
+    public Action<Action, string>? ShowRewardedAd { get; set; }
+
+    /// <summary>The reward tag of the bubble's ad: "Bubble " and the type's name.</summary>
+    public string RewardTag => "Bubble " + _typeBubble;
+
+    /// <summary>Scene data. Called by the HUD builder.</summary>
+    public void Configure(Image resourceImage, Sprite crystalSprite, Sprite coinSprite, RichLabel countText, TypeBubble typeBubble = TypeBubble.Coins)
+    {
+        if (!Enum.IsDefined(typeBubble)) throw new ArgumentOutOfRangeException(nameof(typeBubble), typeBubble, "Unknown bubble type");
+        _resourceImage = resourceImage ?? throw new ArgumentNullException(nameof(resourceImage));
+        _crystalSprite = crystalSprite ?? throw new ArgumentNullException(nameof(crystalSprite));
+        _coinSprite = coinSprite ?? throw new ArgumentNullException(nameof(coinSprite));
+        _countText = countText ?? throw new ArgumentNullException(nameof(countText));
+        _typeBubble = typeBubble;
+        _rect = RectTransform.Of(GameObject);
+        _restPosition = _rect.AnchoredPosition;
+    }
+
+    /// <summary>Subscribes to "OnWaveComplete"; called once by the HUD's start-up.</summary>
+    public void Init()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, Show);
+    }
+
+    /// <summary>The amount a bubble of <paramref name="type"/> offers at wave counter <paramref name="waveCounter"/>.</summary>
+    public static int Amount(TypeBubble type, int waveCounter)
+    {
+        if (type == TypeBubble.Coins)
+        {
+            int k = (waveCounter - 1) / 2;
+            return k >= 1 && k <= CoinsBySteps.Length ? CoinsBySteps[k - 1] : CoinsOtherwise;
+        }
+        int g = (waveCounter + 1) / 4;
+        return g >= 1 && g <= CrystalsBySteps.Length ? CrystalsBySteps[g - 1] : CrystalsOtherwise;
+    }
+
+    /// <summary>Whether a wave that brought the counter to <paramref name="waveCounter"/> offers a bubble: odd counters from 3 on.</summary>
+    public static bool Offered(int waveCounter) => waveCounter >= 2 && waveCounter % 2 != 0;
+
+    /// <summary>"OnWaveComplete": on an odd wave counter from 3 on, sets the offer and floats the bubble in a second later.</summary>
+    public void Show(EventParams? payload)
+    {
+        int c = Load.GetWaveCounter;
+        if (!Offered(c)) return;
+        if (_resourceImage is not null) _resourceImage.Sprite = _typeBubble == TypeBubble.Coins ? _coinSprite : _crystalSprite;
+        _count = Amount(_typeBubble, c);
+        if (_countText is not null) _countText.Text = "+" + _count.ToString(CultureInfo.InvariantCulture);
+        ShowWithDelay(++_showGeneration).Forget();
+    }
+
+    /// <summary>The bubble's button: hides it at once and asks for a rewarded ad whose reward is <see cref="Reward"/>.</summary>
+    public void OnClick()
+    {
+        var reward = _reward ??= Reward;
+        if (ShowRewardedAd is { } show) show(reward, RewardTag);
+        else MarovexAd.instance?.ShowReward(reward, RewardTag);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>The ad's reward: the offered coins or gems.</summary>
+    public void Reward()
+    {
+        var wallet = Money.Instance;
+        if (wallet is null) Log.Error("A bubble reward found no wallet; " + _count + " " + _typeBubble + " were not paid");
+        else if (_typeBubble == TypeBubble.Coins) wallet.AddCoin(_count);
+        else wallet.AddCrystal(_count);
+    }
+
+    protected internal override void OnEnable() => _floatTime = 0f;
+
+    protected internal override void Update()
+    {
+        if (_rect is null) return;
+        _floatTime += Time.deltaTime;
+        _rect.AnchoredPosition = _restPosition + new Vector2(0f, MathF.Sin(_floatTime * FloatSpeed) * FloatHeight);
+    }
+
+    private async GameTask ShowWithDelay(int generation)
+    {
+        try
+        {
+            await GameTask.Delay(ShowDelay);
+            if (!IsAlive || generation != _showGeneration) return;
+            GameObject.SetActive(true);
+            await GameTask.Delay(ShowSeconds);
+            if (!IsAlive || generation != _showGeneration) return;
+            GameObject.SetActive(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Error("The money bubble failed: " + e);
+        }
+    }
+}

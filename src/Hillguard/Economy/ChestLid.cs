@@ -1,0 +1,55 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Physics;
+using Hillguard.Engine.Tweening;
+
+namespace Hillguard.Economy;
+
+/// <summary>
+/// The trigger volume around a chest that swings its lid: the hero walking in flips the lid open, walking
+/// out flips it shut. The lid turns about its hinge (the lid object's origin, on the chest's back edge).
+/// </summary>
+public sealed class ChestLid : Behaviour
+{
+    public const float OpenAngle = 105f;
+    public const float SwingSeconds = 0.35f;
+
+    private Transform? _lid;
+    private bool _open;
+
+    /// <summary>True while the lid is open or swinging open.</summary>
+    public bool IsOpen => _open;
+
+    public Transform? Lid => _lid;
+
+    /// <summary>Scene data: the lid object, turned about its own x axis. Called by the chest's prefab.</summary>
+    public void Configure(Transform lid) => _lid = lid ?? throw new ArgumentNullException(nameof(lid));
+
+    /// <summary>Flips the lid between shut and open.</summary>
+    public void Toggle()
+    {
+        _open = !_open;
+        if (_lid is null) return;
+        Tween.Kill(_lid);
+        Tween.RotateLocal(_lid, new Vector3(_open ? OpenAngle : 0f, 0f, 0f), SwingSeconds).SetEase(_open ? Ease.OutBack : Ease.OutQuad);
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(Tags.Player)) Toggle();
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(Tags.Player)) Toggle();
+    }
+
+    // A chest that leaves while the hero stands at it gets no exit: it comes back shut.
+    protected internal override void OnDisable()
+    {
+        _open = false;
+        if (_lid is null || !_lid.GameObject.IsAlive) return;
+        Tween.Kill(_lid);
+        _lid.LocalRotation = Quaternion.Identity;
+    }
+}

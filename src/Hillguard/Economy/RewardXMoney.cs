@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Numerics;
+using Hillguard.Ads;
+using Hillguard.Engine.Animation;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+using Hillguard.Level;
+
+namespace Hillguard.Economy;
+
+/// <summary>
+/// The multiplied-money offer: a little after a won wave it pops up with a countdown bar and offers, for
+/// watching a rewarded ad, the coins the wave's enemies were worth once more. It leaves when the countdown
+/// runs out, or at once when the reward is paid.
+/// </summary>
+public sealed class RewardXMoney : Behaviour
+{
+    public const string RewardTag = "XMoney";
+    public const float ShowDelay = 2.2f;
+    public const float PopSeconds = 0.5f;
+    public const float CountdownSeconds = 5f;
+
+    /// <summary>Coins per enemy of each size (what they drop when killed).</summary>
+    public const int CoinsSmall = 10;
+    public const int CoinsMiddle = 20;
+    public const int CoinsBig = 30;
+
+    private Slider? _slider;
+    private RichLabel? _countText;
+    private Animator? _animator;
+    private int _count;
+    private bool _initialized;
+    private Action? _reward;
+    private Action? _startCountdown;
+    private Action? _endCountdown;
+    private Action? _deactivate;
+
+    /// <summary>The coins on offer.</summary>
+    public int Count => _count;
+
+    public Slider? Slider => _slider;
+
+    public RichLabel? CountText => _countText;
+
+    public Animator? Animator => _animator;
+
+    /// <summary>
+    /// Asks for a rewarded ad: the reward action and its tag. Unset, the game's ad facade is asked, which does
+    /// nothing when no ad is ready.
+    /// </summary>
+    public Action<Action, string>? ShowRewardedAd { get; set; }
+
+    /// <summary>Scene data; <paramref name="animator"/> is the attention animation of the running countdown. Called by the HUD builder.</summary>
+    public void Configure(Slider slider, RichLabel countText, Animator? animator)
+    {
+        _slider = slider ?? throw new ArgumentNullException(nameof(slider));
+        _countText = countText ?? throw new ArgumentNullException(nameof(countText));
+        _animator = animator;
+        if (_animator is not null) _animator.Enabled = false;
+    }
+
+    /// <summary>Subscribes to "OnWaveComplete". Once.</summary>
+    public void Init()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, Show);
+    }
+
+    /// <summary>The coins a wave's enemies are worth.</summary>
+    public static int CoinsOf(Wave wave)
+    {
+        ArgumentNullException.ThrowIfNull(wave);
+        int small = 0, middle = 0, big = 0;
+        foreach (var pack in wave.Packs)
+        {
+            small += pack.CountSmallEnemy;
+            middle += pack.CountMiddleEnemy;
+            big += pack.CountBigEnemy;
+        }
+        return CoinsSmall * small + CoinsMiddle * middle + CoinsBig * big;
+    }
+
+    /// <summary>"OnWaveComplete": offers the completed wave's coins, pops in after a delay and counts down.</summary>
+    public void Show(EventParams? payload)
+    {
+        if (payload is not OnWaveCompleteParams { Wave: { } wave }) return;
+        if (_slider is null) throw new InvalidOperationException("The x-money offer is not configured");
+        SetCount(wave);
+        // An offer still on screen from an earlier wave starts over; its pending steps must not close this one.
+        KillTweens();
+        if (_animator is not null) _animator.Enabled = false;
+        _slider.Value = _slider.MaxValue;
+        Transform.LocalScale = Vector3.Zero;
+        GameObject.SetActive(true);
+        Tween.Scale(Transform, 1f, PopSeconds).SetEase(Ease.OutBack).SetDelay(ShowDelay).OnComplete(_startCountdown ??= StartCountdown);
+    }
+
+    /// <summary>Sets the offer from the wave's enemies and shows it.</summary>
+    public void SetCount(Wave wave)
+    {
+        _count = CoinsOf(wave);
+        if (_countText is not null) _countText.Text = "+" + _count.ToString(CultureInfo.InvariantCulture) + " <sprite name=coin>";
+    }
+
+    /// <summary>The offer's button: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens.</summary>
+    public void ShowReward()
+    {
+        var reward = _reward ??= Reward;
+        if (ShowRewardedAd is { } show) show(reward, RewardTag);
+        else MarovexAd.instance?.ShowReward(reward, RewardTag);
+    }
+
+    /// <summary>The ad's reward: pays the coins and shrinks the offer away at once.</summary>
+    public void Reward()
+    {
+        if (_animator is not null) _animator.Enabled = false;
+        var wallet = Money.Instance;
+        if (wallet is null) Log.Error("The x-money reward found no wallet; " + _count + " coins were not paid");
+        else wallet.AddCoin(_count);
+        // The countdown has nothing left to close.
+        KillTweens();
+        Shrink();
+    }
+
+    private void StartCountdown()
+    {
+        if (!IsAlive || _slider is null) return;
+        if (_animator is not null) _animator.Enabled = true;
+        Tween.SliderValue(_slider, _slider.MinValue, CountdownSeconds).SetEase(Ease.Linear).OnComplete(_endCountdown ??= EndCountdown);
+    }
+
+    private void EndCountdown()
+    {
+        if (!IsAlive) return;
+        if (_animator is not null) _animator.Enabled = false;
+        Shrink();
+    }
+
+    private void Shrink()
+    {
+        Tween.Kill(Transform);
+        if (!GameObject.ActiveSelf) return;
+        Tween.Scale(Transform, 0f, PopSeconds).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
+    }
+
+    private void KillTweens()
+    {
+        Tween.Kill(Transform);
+        if (_slider is not null) Tween.Kill(_slider);
+    }
+
+    private void Deactivate()
+    {
+        if (IsAlive) GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hillguard.Economy;
+
+/// <summary>What the money bubble offers.</summary>
+public enum TypeBubble
+{
+    Crystals = 0,
+    Coins = 1,
+}

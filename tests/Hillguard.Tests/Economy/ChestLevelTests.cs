@@ -1,0 +1,39 @@
+using System.Numerics;
+using Hillguard.Content.Prefabs;
+using Hillguard.Data;
+using Hillguard.Economy;
+using Hillguard.Engine.Core;
+using Hillguard.Framework;
+using Hillguard.Tests.Level;
+
+namespace Hillguard.Tests.Economy;
+
+/// <summary>The coin chest as the level sets it up and shows it.</summary>
+public sealed class ChestLevelTests : LevelWorld
+{
+    [Fact]
+    public void On_a_level_without_a_gem_chest_the_coin_chest_is_still_set_up_and_after_wave_4_comes_up_hides_and_can_be_taken()
+    {
+        var level = BuildLevel(Waves(5), init: false);
+        var spot = new GameObject("Spot").AddComponent<Hillguard.Level.ChestSpot>();
+        spot.Transform.Position = new Vector3(3f, 0f, 3f);
+        var chest = ChestPrefab.Build(level.Transform, TypeChest.Coins, 0);
+        level.SetChests(null, chest, [spot]);
+        level.Init(Ui);
+
+        for (int i = 0; i < 5; i++) level.WaveComplete(null);
+        Assert.True(chest.Showed);
+        Assert.Equal(0, Load.GetChestCoins(0));
+        World.Run(70, 1f / 60f);
+        Assert.True(chest.GameObject.ActiveSelf);
+        Assert.Equal(spot.Position, chest.Transform.Position);
+
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+        World.Run(30, 1f / 60f);
+        Assert.False(chest.GameObject.ActiveSelf);
+
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnGetChestReward, new ChestParams(TypeChest.Coins, 0));
+        Assert.False(chest.Showed);
+        Assert.Equal(-1, Load.GetChestCoins(0));
+    }
+}
