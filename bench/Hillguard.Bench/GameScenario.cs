@@ -12,11 +12,11 @@ namespace Hillguard.Bench;
 using Level = Hillguard.Level.Level;
 
 /// <summary>
-/// The real game scene headless (boot scene, then the game scene from the store): level 0 with every site
-/// built (so every stair is open), its towers at the top level and its traps, one wave of N enemies
-/// kept alive by a very high health, the hero firing at five targets with three ricochets, and coins
-/// dropped among the enemies and flying to the hero (about 40 in flight). Barracks and the dragon are not
-/// built in this game yet, so they are not part of the frame.
+/// The real game scene headless (boot scene, then the game scene from the store): level 0 with everything
+/// built (every site, so every stair is open; the towers at their top level; the traps; both barracks of four;
+/// the dragon), one wave of N enemies kept alive by a very high health, the hero and the warriors upgraded so
+/// that the crowd cannot kill them, the hero firing at five targets with three ricochets, and coins dropped
+/// among the enemies and flying to the hero (about 40 in flight).
 /// </summary>
 internal static class GameScenario
 {
@@ -28,11 +28,13 @@ internal static class GameScenario
     public const int CountTargetLevel = 4;
     public const int RicochetLevel = 3;
     public const int HeroHealthLevel = 1_000_000;
-    public const int EnemyHealth = 1_000_000;
+    // A warrior's level is its health and adds to its blow, so the enemies need far more than that.
+    public const int WarriorLevel = 100_000;
+    public const int EnemyHealth = 1_000_000_000;
 
     public static int Run(string[] args)
     {
-        int frames = 1200, warmup = 600;
+        int frames = 1200, warmup = 2400;
         var sizes = new List<int> { 30, 100, 300 };
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -133,6 +135,9 @@ internal static class GameScenario
         store.SetInt(SaveKeys.LevelCountTarget, CountTargetLevel);
         store.SetInt(SaveKeys.LevelRicochetArrow, RicochetLevel);
         store.SetInt(SaveKeys.LevelHealth, HeroHealthLevel);
+        // The warriors too must outlive the crowd for the barracks to stay full.
+        store.SetInt(SaveKeys.LevelArchers, WarriorLevel);
+        store.SetInt(SaveKeys.LevelSwordman, WarriorLevel);
         return store;
     }
 
@@ -152,6 +157,8 @@ internal static class GameScenario
                 Hillguard.Building.Place => (1, 0),
                 Hillguard.Building.Tower => (1, building.MaxLevel),
                 Hillguard.Building.Trap => (1, 1),
+                Hillguard.Building.Army.Army => (1, Hillguard.Building.Army.Army.WarriorCount),
+                Hillguard.Building.DragonUpgrade => (1, 1),
                 _ => (0, 0),
             };
             builds.Add(build);
@@ -175,7 +182,7 @@ internal static class GameScenario
         public FrameStats Stats = null!;
         public int Gen0, Gen1, Gen2;
         public double LiveEnemies, CoinsInFlight, ArrowsInFlight;
-        public int Towers, Traps, OpenStairs;
+        public int Towers, Traps, OpenStairs, Barracks, Dragons, Warriors;
 
         public static GameRun Measure(int enemies, int warmup, int frames)
         {
@@ -192,7 +199,8 @@ internal static class GameScenario
                 TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
                 var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
                 rain.Level = level;
-                // Until the whole wave is out and has had time to climb and crowd the hero.
+                // Until the whole wave is out; then the warm-up lets it climb and crowd the hero and brings every
+                // pool (projectiles, coins, sounds, routine boxes, paths) to the size the busiest moment needs.
                 for (int i = 0; i < 60 * 120 && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
                 if (level.Spawning) throw new InvalidOperationException("The wave did not finish spawning in two minutes of game time");
                 for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
@@ -207,6 +215,7 @@ internal static class GameScenario
                 run.Gen1 = GC.CollectionCount(1) - g1;
                 run.Gen2 = GC.CollectionCount(2) - g2;
                 run.LiveEnemies = rain.MeanLiveEnemies;
+                foreach (var b in level.Upgradables) if (b is Hillguard.Building.Army.Army army) run.Warriors += army.ActiveWarriors;
                 run.CoinsInFlight = rain.MeanCoinsInFlight;
                 run.ArrowsInFlight = rain.MeanArrows;
                 if (world.Tasks.UnobservedFailureCount > 0)
@@ -222,7 +231,7 @@ internal static class GameScenario
         public void Print()
         {
             Stats.Print($"game {Enemies} enemies");
-            Console.WriteLine($"  towers {Towers}, traps {Traps}, open stairs {OpenStairs}; live enemies {LiveEnemies:F1}, coins in flight {CoinsInFlight:F1}, arrows in flight {ArrowsInFlight:F1}; GC gen0/1/2 {Gen0}/{Gen1}/{Gen2}");
+            Console.WriteLine($"  towers {Towers}, traps {Traps}, barracks {Barracks} ({Warriors} warriors standing at the end), dragons {Dragons}, open stairs {OpenStairs}; live enemies {LiveEnemies:F1}, coins in flight {CoinsInFlight:F1}, arrows in flight {ArrowsInFlight:F1}; GC gen0/1/2 {Gen0}/{Gen1}/{Gen2}");
         }
 
         private void Count(Level level)
@@ -231,6 +240,8 @@ internal static class GameScenario
             {
                 if (b is Hillguard.Building.Tower { Buyed: true }) Towers++;
                 if (b is Hillguard.Building.Trap { Buyed: true }) Traps++;
+                if (b is Hillguard.Building.Army.Army { Buyed: true }) Barracks++;
+                if (b is Hillguard.Building.DragonUpgrade { Buyed: true }) Dragons++;
             }
             foreach (var s in level.Stairs) if (s.Enabled) OpenStairs++;
         }

@@ -17,7 +17,8 @@ public sealed class NavAgent : Behaviour
 {
     private const float DirectRange = 8f;
 
-    private readonly List<Vector3> _corners = new();
+    // Room for a long path from the start, so that the first long path an agent plans does not grow it.
+    private readonly List<Vector3> _corners = new(16);
     private Vector3 _destination;
     private bool _hasDestination;
     private Vector3 _velocity;

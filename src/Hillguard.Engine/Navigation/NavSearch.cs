@@ -16,7 +16,7 @@ internal sealed class NavSearch
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private readonly List<int> _cells = new();
+    private readonly List<int> _cells = new(512);
     private int[] _heapNode = new int[256];
     private long[] _heapKey = new long[256];
     private int _heapCount;

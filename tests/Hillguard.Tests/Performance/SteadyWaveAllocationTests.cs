@@ -15,9 +15,10 @@ namespace Hillguard.Tests.Performance;
 using Level = Hillguard.Level.Level;
 
 /// <summary>
-/// The zero-allocation rule for the simulation: the real game scene with every site, tower and trap built,
-/// a small wave kept alive and chasing the hero, the hero firing at several targets with ricochets, towers
-/// and traps striking, and coins dropping and flying to the wallet. After a warm-up, a frame must allocate
+/// The zero-allocation rule for the simulation: the real game scene with everything built (sites, towers,
+/// traps, barracks, the dragon), a small wave kept alive and chasing the hero and the warriors, the hero
+/// firing at several targets with ricochets, towers, traps, warriors and the dragon striking, and coins
+/// dropping and flying to the wallet. After a warm-up, a frame must allocate
 /// nothing.
 /// A Debug build allocates the state machine of every async method at its call (Release keeps it in a
 /// pooled box), and a strike starts one (the enemy's hit flash), so frames in which a routine started are
@@ -69,6 +70,9 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         Assert.True(offending.Count == 0, "steady frames allocated: " + string.Join(", ", offending));
         Assert.True(checkedFrames >= 60, $"only {checkedFrames} of 240 frames could be checked");
         Assert.Equal(WaveSize, level.EnemiesOnLevel.Count(e => !e.Dead));
+        var barracks = level.Upgradables.OfType<Hillguard.Building.Army.Army>().ToList();
+        Assert.Equal(2, barracks.Count);
+        Assert.All(barracks, b => Assert.Equal(Hillguard.Building.Army.Army.WarriorCount, b.ActiveWarriors));
         Assert.True(WaveHealth(level) < healthBefore, "the wave was being hurt while measured");
         Assert.True(money.CountCoins > coinsBefore, "coins reached the wallet while measured");
         // The crowd presses on the hero but does not shove it off its hilltop.
@@ -98,17 +102,24 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         return sum;
     }
 
-    // Every site (and so every stair), the towers at their top level and the traps, restored from the store
-    // by a restart of the game scene, as a saved game is.
+    // Every site (and so every stair), the towers at their top level, the traps, both barracks and the dragon,
+    // restored from the store by a restart of the game scene, as a saved game is.
     private Level BuildEverything(Level level)
     {
         var builds = new List<int>();
         var levels = new List<int>();
         foreach (var building in level.Upgradables)
         {
-            bool built = building is Hillguard.Building.Place or Hillguard.Building.Tower or Hillguard.Building.Trap;
-            builds.Add(built ? 1 : 0);
-            levels.Add(building is Hillguard.Building.Tower ? building.MaxLevel : built ? 1 : 0);
+            (int build, int lvl) = building switch
+            {
+                Hillguard.Building.Place => (1, 0),
+                Hillguard.Building.Tower => (1, building.MaxLevel),
+                Hillguard.Building.Trap or Hillguard.Building.DragonUpgrade => (1, 1),
+                Hillguard.Building.Army.Army => (1, Hillguard.Building.Army.Army.WarriorCount),
+                _ => (0, 0),
+            };
+            builds.Add(build);
+            levels.Add(lvl);
         }
         Save.Buildings(builds, levels);
         TovoFW.CallbackSystem.ResetEvents();
@@ -126,6 +137,9 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         store.SetInt(SaveKeys.LevelRicochetArrow, 2);
         // The crowd must not kill the hero: a dead hero stops the game's clock.
         store.SetInt(SaveKeys.LevelHealth, 1_000_000);
+        // Nor the warriors; their level is their health and adds to their blow.
+        store.SetInt(SaveKeys.LevelArchers, 100_000);
+        store.SetInt(SaveKeys.LevelSwordman, 100_000);
         return store;
     }
 
@@ -139,9 +153,9 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         var e = level.Enemies;
         var sturdy = new EnemiesData
         {
-            Small = e.Small with { Maxhealth = 1_000_000 },
-            Middle = e.Middle with { Maxhealth = 1_000_000 },
-            Big = e.Big with { Maxhealth = 1_000_000 },
+            Small = e.Small with { Maxhealth = 1_000_000_000 },
+            Middle = e.Middle with { Maxhealth = 1_000_000_000 },
+            Big = e.Big with { Maxhealth = 1_000_000_000 },
         };
         var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [new WaveData { Interval = 0.2f, Packs = packs }], Enemies = sturdy } };
         return content with { Levels = levels };
