@@ -55,11 +55,15 @@ public static class HudExtrasBuilder
         var offer = UiBuilder.Element(root, "MagicStick");
         offer.Place(TopLeft, new Vector2(400f, 230f), new Vector2(30f, 400f));
 
-        var button = HudWidgets.Button(offer.Transform, "MagicStickButton", "MAGIC", HudStyle.Reward, HudStyle.RewardEdge,
+        // The ad mark and the staff say it all; the caption names it.
+        var button = HudWidgets.Button(offer.Transform, "MagicStickButton", "", HudStyle.Reward, HudStyle.RewardEdge,
             TopCentre, new Vector2(400f, 160f), Vector2.Zero, ui, () => { });
         HudWidgets.AddIcon(button, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
-        StickIcon(button.Transform, new Vector2(1f, 0.5f), 120f, new Vector2(-20f, 0f));
-        var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "ONE WAVE", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
+        var glow = UiBuilder.Image(button.Transform, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), Magic with { A = 0.7f });
+        glow.RaycastTarget = false;
+        glow.RectTransform.Place(Centre, new Vector2(150f, 150f), new Vector2(50f, 0f));
+        StickIcon(button.Transform, Centre, 140f, new Vector2(50f, 0f));
+        var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "MAGIC STICK", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
             new Vector2(300f, 50f), new Vector2(0f, -34f));
         caption.RaycastTarget = false;
 
@@ -84,9 +88,9 @@ public static class HudExtrasBuilder
     {
         // The strip of gifts to come stays in the HUD while the pop-up itself is hidden.
         var gifts = UiBuilder.Element(root, "MagicStickGifts");
-        gifts.Place(TopLeft, new Vector2(330f, 220f), new Vector2(30f, 700f));
+        gifts.Place(TopLeft, new Vector2(300f, 180f), new Vector2(30f, 660f));
         var giftFirst = GiftMarker(gifts.Transform, "GiftFirst", "WAVE 5", 0f);
-        var giftSecond = GiftMarker(gifts.Transform, "GiftSecond", "WAVE 13", 115f);
+        var giftSecond = GiftMarker(gifts.Transform, "GiftSecond", "WAVE 13", 95f);
         gifts.GameObject.SetActive(false);
 
         var screen = UiBuilder.Element(root, "MagicStickPopup");
@@ -136,15 +140,15 @@ public static class HudExtrasBuilder
     {
         var pill = UiBuilder.Panel(parent, name, HudStyle.Pill, 50f);
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(TopLeft, new Vector2(330f, 100f), new Vector2(0f, y));
+        pill.RectTransform.Place(TopLeft, new Vector2(300f, 84f), new Vector2(0f, y));
         var glow = UiBuilder.Image(pill.Transform, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), Magic with { A = 0.55f });
         glow.RaycastTarget = false;
-        glow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(-10f, 0f));
-        StickIcon(pill.Transform, new Vector2(0f, 0.5f), 90f, new Vector2(5f, 0f));
+        glow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(104f, 104f), new Vector2(-10f, 0f));
+        StickIcon(pill.Transform, new Vector2(0f, 0.5f), 80f, new Vector2(5f, 0f));
         var label = UiBuilder.Label(pill.Transform, "Text", "GIFT " + wave, HudStyle.SmallText * 0.8f, HudStyle.Text);
         label.RectTransform.Stretch();
-        label.RectTransform.SizeDelta = new Vector2(-110f, 0f);
-        label.RectTransform.AnchoredPosition = new Vector2(45f, 0f);
+        label.RectTransform.SizeDelta = new Vector2(-100f, 0f);
+        label.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
         label.AutoSize = true;
         return pill.GameObject;
     }
