@@ -6,6 +6,7 @@ using Hillguard.Engine.Input;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Level;
+using Hillguard.Player;
 using Hillguard.UI;
 
 namespace Hillguard.Framework;
@@ -68,6 +69,7 @@ public sealed class AutoplayBot : Behaviour
     private bool _pointerDown;
     private UiManager? _hud;
     private LevelManager? _levels;
+    private MagicStickPopup? _gift;
     private float _idleSeconds;
     private float _deadSeconds;
     // Index into Directions of the flight under way, -1 when not fleeing.
@@ -164,6 +166,7 @@ public sealed class AutoplayBot : Behaviour
         }
 
         _idleSeconds += dt;
+        if (PassGift()) return;
         var start = _hud.StartWaveButton;
         if (_idleSeconds < NextWaveDelay || start is null || !start.IsActiveAndEnabled) return;
         // The button slides in; press it once it stands where it belongs.
@@ -268,6 +271,21 @@ public sealed class AutoplayBot : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// An open magic stick gift covers the start button: the bot takes a free one and closes a paid one,
+    /// once the window has popped in. True while the gift is in the way.
+    /// </summary>
+    private bool PassGift()
+    {
+        var gift = _gift;
+        if (gift is null || !gift.IsOpen || gift.ScalePanel is not { } panel) return false;
+        if (!IsSettled(panel.Transform)) return true;
+        var control = gift.GetFreeButton is { ActiveSelf: true } free ? free : gift.CloseButton;
+        if (control?.GetComponent<Button>() is { } button && TryPress(button))
+            Log.Info(control == gift.CloseButton ? "Autoplay: close the gift" : "Autoplay: take the gift");
+        return true;
+    }
+
     // A control popping in is pressed once it has reached its full size.
     private static bool IsSettled(Transform t) => t.LocalScale.X >= 0.99f && t.GameObject.ActiveInHierarchy;
 
@@ -292,6 +310,7 @@ public sealed class AutoplayBot : Behaviour
         if (hud is null || levels is null || !hud.Initialized) return null;
         _hud = hud;
         _levels = levels;
+        _gift = hud.GetComponentInChildren<MagicStickPopup>(includeInactive: true);
         return levels.Level;
     }
 }

@@ -2,7 +2,7 @@ namespace Hillguard.UI;
 
 /// <summary>
 /// The HUD's parts that other panels bring (buy panels, shop, money bubble, chest pop-ups, coins-to-gems
-/// offer). Each registers its start-up step with <see cref="UiManager.SetPart"/>; the HUD runs them in its
+/// offer, the magic stick offer and gift, the tutorial). Each registers its start-up step with <see cref="UiManager.SetPart"/>; the HUD runs them in its
 /// fixed start-up order.
 /// </summary>
 public enum HudPart
@@ -14,5 +14,8 @@ public enum HudPart
     ChestCrystalsPopup,
     ChestCoinsPopup,
     CoinsToGems,
+    MagicStick,
+    MagicStickPopup,
+    Tutorial,
     Count,
 }

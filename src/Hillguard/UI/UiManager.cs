@@ -105,8 +105,8 @@ public sealed class UiManager : Behaviour
 
     /// <summary>
     /// The HUD's start-up, in order: buy panels, start-wave button, wave bar, next-level button, shop and its
-    /// button, money bubble, gem then coin chest pop-ups, the gem counter, the coins-to-gems offer; then the
-    /// subscriptions to death, won waves and the dragon. Once per scene.
+    /// button, money bubble, gem then coin chest pop-ups, the gem counter, the coins-to-gems offer, the magic
+    /// stick offer and gift, the tutorial; then the subscriptions to death, won waves and the dragon. Once per scene.
     /// </summary>
     /// <exception cref="InvalidOperationException">When no Configure has run.</exception>
     public void Init()
@@ -128,6 +128,10 @@ public sealed class UiManager : Behaviour
         RunPart(HudPart.ChestCoinsPopup);
         _crystalsCount?.SetActive(true);
         RunPart(HudPart.CoinsToGems);
+        // The magic stick offer and gift and the tutorial listen to the waves too; they start before the level.
+        RunPart(HudPart.MagicStick);
+        RunPart(HudPart.MagicStickPopup);
+        RunPart(HudPart.Tutorial);
 
         var bus = TovoFW.CallbackSystem;
         bus.Subscribe(GameEvents.OnPlayerDeath, ShowDeathPanel);

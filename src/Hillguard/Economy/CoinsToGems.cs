@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using Hillguard.Data;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Tasks;
+using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI;
+using Hillguard.UI;
+
+namespace Hillguard.Economy;
+
+/// <summary>
+/// The one-time conversion screen: at the first start after the first level the coin balance counts down
+/// while a gem counter counts up at three coins per gem, one step a frame; then the wallet receives the
+/// gems and a fresh 175 coins. The flag is stored when the screen opens, so it never opens again, even if
+/// the game is left before the count ends (the old balance then stays as it was).
+/// </summary>
+public sealed class CoinsToGems : Behaviour
+{
+    public const int CoinsPerGem = 3;
+    public const int Steps = 180;
+    public const int CoinsAfter = 175;
+    public const float OpenDelay = 1.1f;
+    public const float PopSeconds = 0.5f;
+    public const float CountDelay = 0.5f;
+    public const float StepSeconds = 0.008333334f;
+    public const float BonusPopSeconds = 0.3f;
+    public const float CloseDelay = 2f;
+    public const float CloseSeconds = 0.4f;
+
+    private RichLabel? _coins;
+    private RichLabel? _gems;
+    private RectTransform? _panel;
+    private GameObject? _newLevelBonus;
+    private HudConfetti? _confettiUIParticle;
+    private readonly CancellationTokenSource _cancel = new();
+    private Action? _startConversion;
+    private Action? _deactivate;
+
+    public RichLabel? Coins => _coins;
+
+    public RichLabel? Gems => _gems;
+
+    public RectTransform? Panel => _panel;
+
+    public GameObject? NewLevelBonus => _newLevelBonus;
+
+    public HudConfetti? Confetti => _confettiUIParticle;
+
+    /// <summary>Whether the count has paid the gems.</summary>
+    public bool Converted { get; private set; }
+
+    /// <summary>Scene data. Called by the HUD builder.</summary>
+    public void Configure(RichLabel coins, RichLabel gems, RectTransform panel, GameObject newLevelBonus, HudConfetti? confetti)
+    {
+        _coins = coins ?? throw new ArgumentNullException(nameof(coins));
+        _gems = gems ?? throw new ArgumentNullException(nameof(gems));
+        _panel = panel ?? throw new ArgumentNullException(nameof(panel));
+        _newLevelBonus = newLevelBonus ?? throw new ArgumentNullException(nameof(newLevelBonus));
+        _confettiUIParticle = confetti;
+    }
+
+    /// <summary>The coin label: the amount and the coin sprite.</summary>
+    public static string CoinsLabel(int coins) => coins.ToString(CultureInfo.InvariantCulture) + "<sprite name=coin>";
+
+    /// <summary>The gem label: the amount and the gem sprite.</summary>
+    public static string GemsLabel(int gems) => gems.ToString(CultureInfo.InvariantCulture) + "<sprite name=gem>";
+
+    /// <summary>
+    /// Called once by the HUD at start: for a player past the first level who has never seen it, stores the
+    /// flag, then pops the screen in after a short delay and starts the count. Otherwise does nothing.
+    /// </summary>
+    public void Open()
+    {
+        if (Load.CoinConversed || Load.GetLevel <= 0) return;
+        if (_panel is null || _coins is null || _gems is null) throw new InvalidOperationException("The coins-to-gems screen is not configured");
+        Save.CoinConversed();
+        _coins.Text = CoinsLabel(Balance());
+        _gems.Text = GemsLabel(0);
+        _panel.Transform.LocalScale = Vector3.Zero;
+        GameObject.SetActive(true);
+        Tween.Scale(_panel.Transform, 1f, PopSeconds).SetEase(Ease.OutBack).SetDelay(OpenDelay)
+            .OnComplete(_startConversion ??= StartConversion);
+    }
+
+    /// <summary>Shrinks the screen away after a short pause, then hides it.</summary>
+    public void Close()
+    {
+        if (_panel is null) return;
+        Tween.Kill(_panel.Transform);
+        Tween.Scale(_panel.Transform, 0f, CloseSeconds).SetEase(Ease.InBack).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
+    }
+
+    protected internal override void OnDestroy() => _cancel.Cancel();
+
+    private void StartConversion()
+    {
+        if (IsAlive) ConversionTask(_cancel.Token).Forget();
+    }
+
+    private async GameTask ConversionTask(CancellationToken token)
+    {
+        int coins = Balance();
+        int total = coins / CoinsPerGem;
+        // Under 180 coins the even step rounds to 0: one gem a frame still reaches the total.
+        int step = Math.Max(1, coins / Steps);
+        await GameTask.Delay(CountDelay, token);
+        for (int i = 0; i < total; i += step)
+        {
+            if (!IsAlive) return;
+            _gems!.Text = GemsLabel(i);
+            _coins!.Text = CoinsLabel(coins - CoinsPerGem * i);
+            await GameTask.Delay(StepSeconds, token);
+        }
+        if (!IsAlive) return;
+        _coins!.Text = CoinsLabel(0);
+        _gems!.Text = GemsLabel(total);
+
+        _confettiUIParticle?.Play();
+        if (_newLevelBonus is not null)
+        {
+            var t = _newLevelBonus.Transform;
+            t.LocalScale = Vector3.Zero;
+            _newLevelBonus.SetActive(true);
+            Tween.Scale(t, 1f, BonusPopSeconds).SetEase(Ease.OutBack);
+        }
+
+        var wallet = Money.Instance;
+        if (wallet is null) Log.Error("The coins-to-gems screen found no wallet; " + total + " gems were not paid");
+        else wallet.CoinsToCrystals(total, CoinsAfter);
+        Converted = true;
+        Close();
+    }
+
+    private static int Balance() => Money.Instance?.CountCoins ?? Load.GetMoney;
+
+    private void Deactivate()
+    {
+        if (IsAlive) GameObject.SetActive(false);
+    }
+}
