@@ -76,13 +76,14 @@ public static class HudBuilder
         var win = WinPanel(root);
         var dracarys = DragonBanner(root);
         var bonus = HudBonusBuilder.Build(root, ui);
+        var shop = HudShopBuilder.Build(root, ui, GameContentCache.Get().Tuning.Skins);
         var failed = HudFailedScreenBuilder.Build(root, ui);
         var loadingAds = LoadingAdsOverlay(root);
         var settings = HudSettingsBuilder.Build(root, ui);
 
         ui.Configure(startWave, failed, win, waveSlider, nextLevel, dracarys, nearestEnemy, crystalsCount, loadingAds, settings,
             SimpleAudioData.From("click"), SimpleAudioData.From("swish"));
-        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus };
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop };
     }
 
     /// <summary>

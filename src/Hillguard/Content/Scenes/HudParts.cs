@@ -9,4 +9,7 @@ public sealed record HudParts(UiManager UiManager, Canvas Canvas, RichLabel Coin
 {
     /// <summary>The money bubble, the x-money offer and the chest pop-ups.</summary>
     public HudBonusParts? Bonus { get; init; }
+
+    /// <summary>The shop button, the shop and its skin panel.</summary>
+    public HudShopParts? Shop { get; init; }
 }
