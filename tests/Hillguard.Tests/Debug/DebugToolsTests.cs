@@ -117,8 +117,9 @@ public sealed class DebugToolsTests : TestWorld
         Frames(10);
         Assert.Equal(2, _gameBuilds);
         Assert.Equal(0, Load.GetLevel);
-        // The new scene's start-up writes back the level it built and records the bow again.
-        Assert.Equal([SaveKeys.Level, SaveKeys.BowBuyed], _store.Keys);
+        // The new scene's start-up stores the first-start skins (the shop finds none), writes back the level
+        // it built and records the bow again.
+        Assert.Equal([SaveKeys.Skins, SaveKeys.Level, SaveKeys.BowBuyed], _store.Keys);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, null);
         Assert.Equal(0, waveHandlers);
     }

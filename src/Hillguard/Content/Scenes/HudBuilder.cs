@@ -76,6 +76,7 @@ public static class HudBuilder
         var win = WinPanel(root);
         var dracarys = DragonBanner(root);
         var bonus = HudBonusBuilder.Build(root, ui);
+        var shop = HudShopBuilder.Build(root, ui, GameContentCache.Get().Tuning.Skins);
         var extras = HudExtrasBuilder.Build(root, ui);
         var failed = HudFailedScreenBuilder.Build(root, ui);
         var loadingAds = LoadingAdsOverlay(root);
@@ -83,7 +84,7 @@ public static class HudBuilder
 
         ui.Configure(startWave, failed, win, waveSlider, nextLevel, dracarys, nearestEnemy, crystalsCount, loadingAds, settings,
             SimpleAudioData.From("click"), SimpleAudioData.From("swish"));
-        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Extras = extras };
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras };
     }
 
     /// <summary>

@@ -12,4 +12,7 @@ public sealed record HudParts(UiManager UiManager, Canvas Canvas, RichLabel Coin
 
     /// <summary>The magic stick offer and gift, the coins-to-gems screen and the tutorial.</summary>
     public HudExtrasParts? Extras { get; init; }
+
+    /// <summary>The shop button, the shop and its skin panel.</summary>
+    public HudShopParts? Shop { get; init; }
 }

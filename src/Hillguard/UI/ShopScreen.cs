@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Numerics;
+using Hillguard.Ads;
+using Hillguard.Data;
+using Hillguard.Economy;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// The shop: a full-screen window over the HUD with one vertical list of sections: the skin selection, a
+/// rewarded gems offer, and the coin packs (bought with gems) with a rewarded coin gift that grows with the
+/// wave counter. It opens with a bounce and closes with a shrink; <see cref="GoTo"/> opens it at a section.
+/// </summary>
+public sealed class ShopScreen : Behaviour
+{
+    public const int COUNT_COINS_SMALL = 3000;
+    public const int PRICE_COINS_SMALL = 1000;
+    public const int COUNT_COINS_MEDIUM = 7500;
+    public const int PRICE_COINS_MEDIUM = 2500;
+    public const int COUNT_COINS_BIG = 18750;
+    public const int PRICE_COINS_BIG = 6250;
+    public const int COUNT_GEMS_REWARD = 50;
+    public const int COUNT_REWARD_COINS_PACK_1 = 200;
+    public const int COUNT_REWARD_COINS_PACK_2 = 300;
+    public const int COUNT_REWARD_COINS_PACK_3 = 500;
+
+    public const float OpenSeconds = 0.4f;
+    public const float CloseSeconds = 0.3f;
+    public const string GemsRewardTag = "ShopGems";
+    public const string CoinsRewardTag = "ShopCoins";
+
+    private ScrollView? _scroll;
+    private RectTransform? _window;
+    private SelectSkinPanel? _selectSkinPanel;
+    private RectTransform? _selectSkinPanelRect;
+    private RectTransform? _gemsPanel;
+    private RectTransform? _coinsPanel;
+    private SimpleAudioData? _openSound;
+    private Button? _coinsSmallButton, _coinsMediumButton, _coinsBigButton;
+    private RichLabel? _coinsSmallPrice, _coinsMediumPrice, _coinsBigPrice;
+    private RichLabel? _countSmallCoins, _countMediumCoins, _countBigCoins;
+    private Button? _gemsRewardButton;
+    private RichLabel? _countRewardGems;
+    private Button? _coinsRewardButton;
+    private RichLabel? _rewardCoinPack;
+    private RichLabel? _crystalsText;
+    private int _shownCrystals = -1;
+    private bool _inited;
+    private bool _closing;
+    private Vector3 _scale = Vector3.One;
+    private Action? _rewardGems;
+    private Action? _rewardCoins;
+    private Action? _deactivate;
+
+    /// <summary>
+    /// Asks for a rewarded ad: the reward action and its tag. Unset, the game's ad facade is asked, which does
+    /// nothing when no ad is ready.
+    /// </summary>
+    public Action<Action, string>? ShowRewardedAd { get; set; }
+
+    public bool Inited => _inited;
+
+    /// <summary>True while the window is up and not on its way out.</summary>
+    public bool IsOpen => GameObject.ActiveSelf && !_closing;
+
+    public ScrollView? Scroll => _scroll;
+
+    public RectTransform? Window => _window;
+
+    public SelectSkinPanel? SelectSkinPanel => _selectSkinPanel;
+
+    public Button? CoinsSmallButton => _coinsSmallButton;
+
+    public Button? CoinsMediumButton => _coinsMediumButton;
+
+    public Button? CoinsBigButton => _coinsBigButton;
+
+    public Button? GemsRewardButton => _gemsRewardButton;
+
+    public Button? CoinsRewardButton => _coinsRewardButton;
+
+    public RichLabel? RewardCoinPack => _rewardCoinPack;
+
+    /// <summary>The offer labels: prices then amounts of the small, medium and big packs, and the rewarded gems.</summary>
+    public IReadOnlyList<RichLabel?> OfferLabels =>
+        [_coinsSmallPrice, _coinsMediumPrice, _coinsBigPrice, _countSmallCoins, _countMediumCoins, _countBigCoins, _countRewardGems];
+
+    /// <summary>Scene data: the window (the part that scales), its list and sections, and the open sound. Called by the shop's builder.</summary>
+    public void Configure(RectTransform window, ScrollView scroll, SelectSkinPanel selectSkinPanel, RectTransform selectSkinPanelRect,
+        RectTransform gemsPanel, RectTransform coinsPanel, SimpleAudioData? openSound, RichLabel? crystalsText)
+    {
+        _window = window ?? throw new ArgumentNullException(nameof(window));
+        _scroll = scroll ?? throw new ArgumentNullException(nameof(scroll));
+        _selectSkinPanel = selectSkinPanel ?? throw new ArgumentNullException(nameof(selectSkinPanel));
+        _selectSkinPanelRect = selectSkinPanelRect ?? throw new ArgumentNullException(nameof(selectSkinPanelRect));
+        _gemsPanel = gemsPanel ?? throw new ArgumentNullException(nameof(gemsPanel));
+        _coinsPanel = coinsPanel ?? throw new ArgumentNullException(nameof(coinsPanel));
+        _openSound = openSound;
+        _crystalsText = crystalsText;
+    }
+
+    /// <summary>Scene data: the coin packs' buttons with their price and amount labels, small to big.</summary>
+    public void ConfigureCoinPacks((Button Button, RichLabel Price, RichLabel Count) small, (Button Button, RichLabel Price, RichLabel Count) medium,
+        (Button Button, RichLabel Price, RichLabel Count) big)
+    {
+        (_coinsSmallButton, _coinsSmallPrice, _countSmallCoins) = small;
+        (_coinsMediumButton, _coinsMediumPrice, _countMediumCoins) = medium;
+        (_coinsBigButton, _coinsBigPrice, _countBigCoins) = big;
+    }
+
+    /// <summary>Scene data: the rewarded gems and coins buttons with their amount labels.</summary>
+    public void ConfigureRewards(Button gemsRewardButton, RichLabel countRewardGems, Button coinsRewardButton, RichLabel rewardCoinPack)
+    {
+        _gemsRewardButton = gemsRewardButton ?? throw new ArgumentNullException(nameof(gemsRewardButton));
+        _countRewardGems = countRewardGems ?? throw new ArgumentNullException(nameof(countRewardGems));
+        _coinsRewardButton = coinsRewardButton ?? throw new ArgumentNullException(nameof(coinsRewardButton));
+        _rewardCoinPack = rewardCoinPack ?? throw new ArgumentNullException(nameof(rewardCoinPack));
+    }
+
+    /// <summary>Captures the window's scale, starts the skin panel, binds the offers and writes their labels. Once; called by the HUD's start-up.</summary>
+    /// <exception cref="InvalidOperationException">When <see cref="Configure"/> has not run.</exception>
+    public void Init()
+    {
+        if (_inited) return;
+        if (_window is null || _selectSkinPanel is null) throw new InvalidOperationException("The shop is not configured");
+        _inited = true;
+        _scale = _window.Transform.LocalScale;
+        _selectSkinPanel.Init(_openSound);
+
+        _coinsSmallButton?.OnClick.AddListener(BuySmallCoins);
+        _coinsMediumButton?.OnClick.AddListener(BuyMediumCoins);
+        _coinsBigButton?.OnClick.AddListener(BuyBigCoins);
+        _gemsRewardButton?.OnClick.AddListener(ShowRewardGems);
+        _coinsRewardButton?.OnClick.AddListener(ShowRewardCoins);
+
+        SetText(_coinsSmallPrice, PRICE_COINS_SMALL);
+        SetText(_coinsMediumPrice, PRICE_COINS_MEDIUM);
+        SetText(_coinsBigPrice, PRICE_COINS_BIG);
+        SetText(_countSmallCoins, COUNT_COINS_SMALL);
+        SetText(_countMediumCoins, COUNT_COINS_MEDIUM);
+        SetText(_countBigCoins, COUNT_COINS_BIG);
+        SetText(_countRewardGems, COUNT_GEMS_REWARD);
+        SetRewardCoinsText();
+    }
+
+    /// <summary>The coins a rewarded ad gives at <paramref name="waveCounter"/> waves completed on this level.</summary>
+    public static int RewardCoins(int waveCounter) =>
+        waveCounter < 5 ? COUNT_REWARD_COINS_PACK_1 : waveCounter < 10 ? COUNT_REWARD_COINS_PACK_2 : COUNT_REWARD_COINS_PACK_3;
+
+    /// <summary>Bounces the window in. Nothing happens before <see cref="Init"/> or while it is already open.</summary>
+    public void Open()
+    {
+        if (!_inited || _window is null || IsOpen) return;
+        var t = _window.Transform;
+        Tween.Kill(t);
+        _closing = false;
+        t.LocalScale = Vector3.Zero;
+        GameObject.SetActive(true);
+        Play(_openSound);
+        Tween.Scale(t, _scale, OpenSeconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Shrinks the window away and deactivates it (the close control).</summary>
+    public void Close()
+    {
+        if (_window is null || !IsOpen) return;
+        var t = _window.Transform;
+        Tween.Kill(t);
+        _closing = true;
+        Play(_openSound);
+        Tween.Scale(t, 0f, CloseSeconds).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
+    }
+
+    /// <summary>Opens the window (if it is not open) and scrolls its list to the top of a section.</summary>
+    public void GoTo(ShopPanel panel)
+    {
+        Open();
+        if (_scroll is null || !IsOpen) return;
+        var section = GetPanel(panel);
+        // The list's length is known only after a layout pass.
+        UiSystem.Current.Layout();
+        _scroll.ScrollPosition = section?.AnchoredPosition.Y ?? 0f;
+    }
+
+    /// <summary>The rectangle of a section; the skin panel for <see cref="ShopPanel.SelectSkin"/> and any other value.</summary>
+    public RectTransform? GetPanel(ShopPanel panel) => panel switch
+    {
+        ShopPanel.Gems => _gemsPanel,
+        ShopPanel.Coins => _coinsPanel,
+        _ => _selectSkinPanelRect,
+    };
+
+    /// <summary>Buys <paramref name="count"/> coins for <paramref name="price"/> gems; a price the gems cannot cover does nothing.</summary>
+    public static void BuyCoins(int count, int price)
+    {
+        var wallet = Money.Instance;
+        if (wallet is null) return;
+        if (price <= 0 || wallet.BuyFromCrystals(price)) wallet.AddCoin(count);
+    }
+
+    public void BuySmallCoins() => BuyCoins(COUNT_COINS_SMALL, PRICE_COINS_SMALL);
+
+    public void BuyMediumCoins() => BuyCoins(COUNT_COINS_MEDIUM, PRICE_COINS_MEDIUM);
+
+    public void BuyBigCoins() => BuyCoins(COUNT_COINS_BIG, PRICE_COINS_BIG);
+
+    /// <summary>The rewarded gems offer.</summary>
+    public void ShowRewardGems() => ShowReward(_rewardGems ??= RewardGems, GemsRewardTag);
+
+    /// <summary>The rewarded coins offer.</summary>
+    public void ShowRewardCoins() => ShowReward(_rewardCoins ??= RewardCoins, CoinsRewardTag);
+
+    protected internal override void OnEnable()
+    {
+        if (_inited) SetRewardCoinsText();
+    }
+
+    protected internal override void Update()
+    {
+        // The window's gem balance and the packs it can pay, refreshed only when the balance changes.
+        if (Money.Instance is not { } wallet || wallet.CountCrystals == _shownCrystals) return;
+        _shownCrystals = wallet.CountCrystals;
+        if (_crystalsText is not null) _crystalsText.Text = _shownCrystals.ToString(CultureInfo.InvariantCulture);
+        if (_coinsSmallButton is not null) _coinsSmallButton.Interactable = _shownCrystals >= PRICE_COINS_SMALL;
+        if (_coinsMediumButton is not null) _coinsMediumButton.Interactable = _shownCrystals >= PRICE_COINS_MEDIUM;
+        if (_coinsBigButton is not null) _coinsBigButton.Interactable = _shownCrystals >= PRICE_COINS_BIG;
+    }
+
+    private void ShowReward(Action reward, string tag)
+    {
+        if (ShowRewardedAd is { } show) show(reward, tag);
+        else MarovexAd.instance?.ShowReward(reward, tag);
+    }
+
+    private void RewardGems()
+    {
+        if (Money.Instance is { } wallet) wallet.AddCrystal(COUNT_GEMS_REWARD);
+        else Log.Error("The shop's gem reward found no wallet");
+    }
+
+    private void RewardCoins()
+    {
+        // The counter is read when the reward arrives: a wave may have been won meanwhile.
+        int coins = RewardCoins(Load.GetWaveCounter);
+        if (Money.Instance is { } wallet) wallet.AddCoin(coins);
+        else Log.Error("The shop's coin reward found no wallet");
+        SetRewardCoinsText();
+    }
+
+    private void SetRewardCoinsText() => SetText(_rewardCoinPack, RewardCoins(Load.GetWaveCounter));
+
+    private static void SetText(RichLabel? label, int value)
+    {
+        if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Deactivate()
+    {
+        _closing = false;
+        if (IsAlive) GameObject.SetActive(false);
+    }
+
+    internal static void Play(SimpleAudioData? sound)
+    {
+        if (sound?.audioClip is null || !TovoFW.IsInitialized) return;
+        if (TovoFW.fw?.audioManager is { } audio) audio.PlayAudio(sound);
+    }
+}
