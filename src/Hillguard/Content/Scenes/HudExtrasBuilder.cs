@@ -261,6 +261,7 @@ public static class HudExtrasBuilder
         var firstText = UiBuilder.Label(firstStep.Transform, "Text", "Enemies climb the stairs. Your hero shoots on its own: hold the hill!",
             HudStyle.BodyText, HudStyle.Text);
         firstText.RectTransform.Stretch(24f);
+        firstText.Wrap = true;
         firstText.AutoSize = true;
         firstStep.GameObject.SetActive(false);
 
