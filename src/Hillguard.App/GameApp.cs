@@ -1,3 +1,4 @@
+using Hillguard.Framework;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Audio;

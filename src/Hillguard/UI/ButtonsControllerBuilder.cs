@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Building;
+using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
@@ -32,16 +33,9 @@ public static class ButtonsControllerBuilder
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
 
-    private static readonly Color WindowColor = Color.FromHex("#F4EEDC");
-    private static readonly Color WindowEdge = Color.FromHex("#7A5A2E");
     private static readonly Color Card = Color.FromHex("#FFFBF1");
     private static readonly Color CardEdge = Color.FromHex("#D2B680");
-    private static readonly Color DarkText = Color.FromHex("#3B2C17");
     private static readonly Color MutedText = Color.FromHex("#7B6444");
-    private static readonly Color Go = Color.FromHex("#3CB44B");
-    private static readonly Color GoEdge = Color.FromHex("#1F6E2A");
-    private static readonly Color Reward = Color.FromHex("#8E5BE8");
-    private static readonly Color RewardEdge = Color.FromHex("#4D2A94");
 
     private static readonly (ButtonType Zone, PanelType Panel)[] UpgradePanels =
     [
@@ -85,7 +79,7 @@ public static class ButtonsControllerBuilder
         {
             var upgrade = ButtonPanel.SlotUpgrade(type, slot);
             float x = (slot - (slots + 1) / 2f) * (CardWidth + CardGap);
-            var button = UiBuilder.Button(back.Transform, "Slot" + slot, "", Card, DarkText, cornerRadius: 30f);
+            var button = UiBuilder.Button(back.Transform, "Slot" + slot, "", Card, HudStyle.DarkText, cornerRadius: 30f);
             var card = button.GetComponent<Image>()!;
             card.OutlineWidth = 5f;
             card.OutlineColor = CardEdge;
@@ -97,7 +91,7 @@ public static class ButtonsControllerBuilder
 
             var badge = Badge(button.Transform, Icons.For(upgrade), Icons.ColorOf(upgrade), 100f, Vector2.Zero);
             badge.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(14f, 14f));
-            var name = UiBuilder.Label(button.Transform, "Name", Icons.Title(upgrade), 46f, DarkText, TextAlignment.Left);
+            var name = UiBuilder.Label(button.Transform, "Name", Icons.Title(upgrade), 46f, HudStyle.DarkText, TextAlignment.Left);
             name.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 134f, 54f), new Vector2(122f, 14f));
             name.AutoSize = true;
             var level = UiBuilder.Label(button.Transform, "Level", "", 38f, MutedText, TextAlignment.Left);
@@ -121,10 +115,10 @@ public static class ButtonsControllerBuilder
         var level = UiBuilder.Label(back.Transform, "Level", "", 44f, MutedText, TextAlignment.Center);
         level.RectTransform.Place(new Vector2(1f, 0f), new Vector2(500f, 56f), new Vector2(-Padding - 10f, TitleBand + 4f));
 
-        var button = UiBuilder.Button(back.Transform, "BuyButton", "", Go, Color.White, cornerRadius: 34f);
+        var button = UiBuilder.Button(back.Transform, "BuyButton", "", HudStyle.Go, Color.White, cornerRadius: 34f);
         var image = button.GetComponent<Image>()!;
         image.OutlineWidth = 7f;
-        image.OutlineColor = GoEdge;
+        image.OutlineColor = HudStyle.GoEdge;
         button.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(500f, 140f), new Vector2(-Padding - 10f, -Padding - 6f));
         var main = button.GameObject.AddComponent<ButtonUpgrade>();
         main.Configure(UpgradeType.NoUpgrade, controller);
@@ -145,16 +139,16 @@ public static class ButtonsControllerBuilder
 
     private static Image Window(Transform parent, string name, Vector2 size)
     {
-        var back = UiBuilder.Panel(parent, name, WindowColor, 40f);
+        var back = UiBuilder.Panel(parent, name, HudStyle.Window, 40f);
         back.OutlineWidth = 7f;
-        back.OutlineColor = WindowEdge;
+        back.OutlineColor = HudStyle.WindowEdge;
         back.RectTransform.Place(BottomCentre, size, new Vector2(0f, -BottomOffset));
         return back;
     }
 
     private static RichLabel Title(Transform back, float width)
     {
-        var title = UiBuilder.Label(back, "Title", "", 62f, DarkText);
+        var title = UiBuilder.Label(back, "Title", "", 62f, HudStyle.DarkText);
         title.RectTransform.Place(TopCentre, new Vector2(width - 2f * Padding, 72f), new Vector2(0f, 12f));
         title.AutoSize = true;
         return title;
@@ -175,9 +169,9 @@ public static class ButtonsControllerBuilder
     // The green pill that holds a slot's price ("50<sprite name=coin>" or "MAX").
     private static (GameObject Holder, RichLabel Price) PricePill(Transform card, Vector2 size, float fontSize)
     {
-        var pill = UiBuilder.Panel(card, "Price", Go, size.Y / 2f);
+        var pill = UiBuilder.Panel(card, "Price", HudStyle.Go, size.Y / 2f);
         pill.OutlineWidth = 5f;
-        pill.OutlineColor = GoEdge;
+        pill.OutlineColor = HudStyle.GoEdge;
         pill.RaycastTarget = false;
         pill.RectTransform.Place(BottomCentre, size, new Vector2(0f, -16f));
         var label = UiBuilder.Label(pill.Transform, "Text", "", fontSize, Color.White);
@@ -189,9 +183,9 @@ public static class ButtonsControllerBuilder
     // The ad variant: a purple pill with the ad glyph and "FREE", inactive until the wallet falls short.
     private static GameObject AdPill(Transform parent, Vector2 size, float fontSize)
     {
-        var pill = UiBuilder.Panel(parent, "Reward", Reward, MathF.Max(size.Y / 2f, 30f));
+        var pill = UiBuilder.Panel(parent, "Reward", HudStyle.Reward, MathF.Max(size.Y / 2f, 30f));
         pill.OutlineWidth = 5f;
-        pill.OutlineColor = RewardEdge;
+        pill.OutlineColor = HudStyle.RewardEdge;
         pill.RaycastTarget = false;
         pill.RectTransform.Place(BottomCentre, size, new Vector2(0f, -16f));
         pill.GameObject.AddComponent<CanvasGroup>();

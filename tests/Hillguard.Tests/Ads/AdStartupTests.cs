@@ -1,3 +1,4 @@
+using Hillguard.Framework;
 using Hillguard.Ads;
 using Hillguard.Ads.Sdk;
 using Hillguard.Engine.Diagnostics;
@@ -135,7 +136,7 @@ public sealed class AdStartupTests : AdsTestBase
     [Fact]
     public void Started_by_the_executable_the_sdks_write_to_its_data_folder_and_debug_follows_its_option()
     {
-        World.Set(new Hillguard.Engine.Core.LaunchOptions(Autoplay: false, Debug: true, Seed: 1, DataDirectory: "/tmp/hillguard-data", Frames: null));
+        World.Set(new LaunchOptions(Autoplay: false, Debug: true, Seed: 1, DataDirectory: "/tmp/hillguard-data", Frames: null));
 
         Assert.Equal("/tmp/hillguard-data", SdkSettings.Current.DataFolder);
         Assert.Equal(Path.Combine("/tmp/hillguard-data", AnalyticsFile.FileName), AnalyticsFile.PathOrNull);

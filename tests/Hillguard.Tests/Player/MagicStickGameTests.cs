@@ -79,7 +79,7 @@ public sealed class MagicStickGameTests : GameRunWorld
     {
         World.Store.SetInt(SaveKeys.Wave, 3);
         World.Store.SetInt(SaveKeys.WaveCounter, 3);
-        World.Set(new Hillguard.Engine.Core.LaunchOptions(Autoplay: true, Debug: false, Seed: 12345, DataDirectory: "unused", Frames: null));
+        World.Set(new LaunchOptions(Autoplay: true, Debug: false, Seed: 12345, DataDirectory: "unused", Frames: null));
         var level = StartGame().Level!;
         var gift = Hud.GetComponentInChildren<MagicStickPopup>(includeInactive: true)!;
         var bot = AutoplayBot.Current!;

@@ -1,3 +1,4 @@
+using Hillguard.Framework;
 using System.Security.Cryptography;
 using System.Text;
 using Hillguard.Engine.Core;

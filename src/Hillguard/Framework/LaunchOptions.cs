@@ -1,4 +1,4 @@
-namespace Hillguard.Engine.Core;
+namespace Hillguard.Framework;
 
 /// <summary>
 /// How the executable was started, for the game to read from its world (<c>world.Get&lt;LaunchOptions&gt;()</c>,
