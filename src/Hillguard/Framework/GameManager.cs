@@ -60,6 +60,7 @@ public sealed class GameManager : Behaviour
         TovoFW.fw?.analyticsManager?.Resubscribe();
 
         Time.targetFrameRate = TargetFrameRate;
+        Haptics.Init();
         _adShower?.Init();
         _upgrades?.Init();
         _money?.Init();
