@@ -1,7 +1,5 @@
-using System.Numerics;
 using Hillguard.Data;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Tweening;
 
 namespace Hillguard.UI;
 
@@ -10,10 +8,8 @@ namespace Hillguard.UI;
 /// its last wave and closes it when a wave starts. It is offered only on the first level; its press closes
 /// it and then runs <see cref="Pressed"/> (the level manager's move to the next level).
 /// </summary>
-public sealed class NextLevelButton : Behaviour
+public sealed class NextLevelButton : SlidingButton
 {
-    private Vector3 _startPos;
-    private Action? _deactivate;
     private bool _initialized;
 
     /// <summary>True while the button is offered (shown or sliding in).</summary>
@@ -21,9 +17,6 @@ public sealed class NextLevelButton : Behaviour
 
     /// <summary>How many times the level asked the button to show.</summary>
     public int ShowRequests { get; private set; }
-
-    /// <summary>The button's world position as placed, captured by <see cref="Init"/>.</summary>
-    public Vector3 StartPos => _startPos;
 
     /// <summary>Runs after the press has closed the button; the game scene sets it to the level manager's next level.</summary>
     public Action? Pressed { get; set; }
@@ -33,10 +26,9 @@ public sealed class NextLevelButton : Behaviour
     {
         if (_initialized) return;
         _initialized = true;
-        _startPos = Transform.Position;
-        _deactivate = Deactivate;
+        CaptureHome();
         // Placed hidden: its first showing slides in like every later one.
-        if (!GameObject.ActiveSelf) Transform.Position = _startPos + new Vector3(StartWaveButton.SlideDistance, 0f, 0f);
+        if (!GameObject.ActiveSelf) Transform.Position = OutPosition(+1f);
     }
 
     /// <summary>Shows the button, but only while the stored level index is 0 (the first level).</summary>
@@ -45,9 +37,7 @@ public sealed class NextLevelButton : Behaviour
         ShowRequests++;
         if (Load.GetLevel != 0) return;
         Visible = true;
-        Tween.Kill(Transform);
-        GameObject.SetActive(true);
-        Tween.Move(Transform, _startPos, StartWaveButton.SlideSeconds);
+        SlideIn();
     }
 
     /// <summary>Slides the button out to the right and deactivates it there.</summary>
@@ -55,9 +45,7 @@ public sealed class NextLevelButton : Behaviour
     {
         Visible = false;
         if (!GameObject.ActiveSelf) return;
-        Tween.Kill(Transform);
-        Tween.Move(Transform, _startPos + new Vector3(StartWaveButton.SlideDistance, 0f, 0f), StartWaveButton.SlideSeconds)
-            .OnComplete(_deactivate ??= Deactivate);
+        SlideOut(+1f);
     }
 
     /// <summary>The press: closes the button, then moves on (<see cref="Pressed"/>).</summary>
@@ -65,10 +53,5 @@ public sealed class NextLevelButton : Behaviour
     {
         CloseButton();
         Pressed?.Invoke();
-    }
-
-    private void Deactivate()
-    {
-        if (IsAlive) GameObject.SetActive(false);
     }
 }

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Tweening;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// A HUD button that leaves by sliding sideways and comes back to the place it was put: the start-wave,
+/// next-level and shop buttons. The place is captured once (<see cref="CaptureHome"/>); a slide kills the
+/// one running, and a button that has slid out is deactivated.
+/// </summary>
+public abstract class SlidingButton : Behaviour
+{
+    /// <summary>How far a button slides out, in canvas units.</summary>
+    public const float SlideDistance = 250f;
+
+    /// <summary>Seconds of one slide.</summary>
+    public const float SlideSeconds = 0.3f;
+
+    private Vector3 _startPos;
+    private Action? _deactivate;
+
+    /// <summary>The button's world position as placed, captured by <see cref="CaptureHome"/>.</summary>
+    public Vector3 StartPos => _startPos;
+
+    /// <summary>Remembers where the button was placed.</summary>
+    protected void CaptureHome()
+    {
+        _startPos = Transform.Position;
+        _deactivate = Deactivate;
+    }
+
+    /// <summary>Where the button rests once slid out: <paramref name="side"/> is +1 for right, −1 for left.</summary>
+    protected Vector3 OutPosition(float side) => _startPos + new Vector3(side * SlideDistance, 0f, 0f);
+
+    /// <summary>Activates the button and slides it back to its place.</summary>
+    protected void SlideIn()
+    {
+        Tween.Kill(Transform);
+        GameObject.SetActive(true);
+        Tween.Move(Transform, _startPos, SlideSeconds);
+    }
+
+    /// <summary>Slides the button out to one side and deactivates it there.</summary>
+    protected void SlideOut(float side)
+    {
+        Tween.Kill(Transform);
+        Tween.Move(Transform, OutPosition(side), SlideSeconds).OnComplete(_deactivate ??= Deactivate);
+    }
+
+    private void Deactivate()
+    {
+        if (IsAlive) GameObject.SetActive(false);
+    }
+}
