@@ -38,9 +38,7 @@ public sealed class DragonUpgrade : IUpgradable
         if (_inited) return;
         _inited = true;
         GetPrice();
-        var bus = TovoFW.CallbackSystem;
-        bus.Subscribe(GameEvents.OnGetCoin, OnGetCoin);
-        bus.Subscribe(GameEvents.OnChangedMoney, OnGetCoin);
+        FollowWallet();
     }
 
     public override int GetPrice()
@@ -74,5 +72,4 @@ public sealed class DragonUpgrade : IUpgradable
 
     public override void LoadEnable() => Enable();
 
-    public void OnGetCoin(EventParams? payload) => GetPrice();
 }

@@ -108,6 +108,17 @@ public abstract class IUpgradable : Behaviour
     /// <summary>Shows the zone with its markings and price label again.</summary>
     protected void EnableBuyArea() => ZoneRoot()?.SetActive(true);
 
+    /// <summary>Refreshes the price label whenever the wallet changes (a coin credited or a payment).</summary>
+    public void OnGetCoin(EventParams? payload) => GetPrice();
+
+    /// <summary>Subscribes <see cref="OnGetCoin"/> to the wallet's two events; called once from a building's Init.</summary>
+    protected void FollowWallet()
+    {
+        var bus = TovoFW.CallbackSystem;
+        bus.Subscribe(GameEvents.OnGetCoin, OnGetCoin);
+        bus.Subscribe(GameEvents.OnChangedMoney, OnGetCoin);
+    }
+
     /// <summary>
     /// The price label rule: "{price} {icon}", the icon being the coin when the wallet can pay the price and
     /// the greyed coin when it cannot (or when there is no wallet).

@@ -114,8 +114,7 @@ public sealed class Tower : IUpgradable
         bus.Subscribe(GameEvents.OnWaveComplete, OnWaveComplete);
         bus.Subscribe(GameEvents.OnPlayerRevival, OnWaveComplete);
         bus.Subscribe(GameEvents.OnWaveStarted, OnWaveStarted);
-        bus.Subscribe(GameEvents.OnGetCoin, OnGetCoin);
-        bus.Subscribe(GameEvents.OnChangedMoney, OnGetCoin);
+        FollowWallet();
         GetPrice();
     }
 
@@ -171,7 +170,6 @@ public sealed class Tower : IUpgradable
         GetPrice();
     }
 
-    public void OnGetCoin(EventParams? payload) => GetPrice();
 
     protected internal override void Update()
     {

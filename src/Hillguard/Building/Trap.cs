@@ -4,7 +4,6 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
-using Hillguard.Framework;
 
 namespace Hillguard.Building;
 
@@ -73,9 +72,7 @@ public sealed class Trap : IUpgradable
         if (_inited) return;
         _inited = true;
         GetPrice();
-        var bus = TovoFW.CallbackSystem;
-        bus.Subscribe(GameEvents.OnGetCoin, OnGetCoin);
-        bus.Subscribe(GameEvents.OnChangedMoney, OnGetCoin);
+        FollowWallet();
     }
 
     public override int GetPrice()
@@ -103,7 +100,6 @@ public sealed class Trap : IUpgradable
 
     public override void LoadEnable() => Enable();
 
-    public void OnGetCoin(EventParams? payload) => GetPrice();
 
     protected internal override void OnTriggerEnter(Collider other)
     {

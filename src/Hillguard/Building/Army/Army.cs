@@ -100,8 +100,7 @@ public sealed class Army : IUpgradable, IArmy
         bus.Subscribe(GameEvents.OnPlayerRevival, OnWaveComplete);
         bus.Subscribe(GameEvents.OnWaveStarted, OnWaveStarted);
         bus.Subscribe(GameEvents.OnPlayerUpgraded, OnUpgraded);
-        bus.Subscribe(GameEvents.OnGetCoin, OnGetCoin);
-        bus.Subscribe(GameEvents.OnChangedMoney, OnGetCoin);
+        FollowWallet();
     }
 
     /// <summary>The base price less 5 for each warrior whose object is active; written to the label.</summary>
@@ -191,7 +190,6 @@ public sealed class Army : IUpgradable, IArmy
         for (int i = 0; i < _warriors.Count; i++) _warriors[i].SetLevel();
     }
 
-    public void OnGetCoin(EventParams? payload) => GetPrice();
 
     private IEnumerator EnableRoutine()
     {
