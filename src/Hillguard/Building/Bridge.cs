@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
 

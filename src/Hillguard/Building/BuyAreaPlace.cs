@@ -44,7 +44,6 @@ public sealed class BuyAreaPlace : Behaviour
     public void Configure(BuyAreaPlaceParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
-        if (parts.Place is null) throw new ArgumentNullException(nameof(parts), "A payment zone needs its site");
         _parts = parts;
         itsRight = parts.ItsRight;
         joystick = parts.Joystick;

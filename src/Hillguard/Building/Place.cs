@@ -57,7 +57,6 @@ public sealed class Place : IUpgradable
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentOutOfRangeException.ThrowIfLessThan(parts.CoastAB, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(parts.PayPerTic, 1);
-        if (parts.BuyAreaPlace is null) throw new ArgumentNullException(nameof(parts), "A building site needs its payment zone");
         _parts = parts;
         _forEnable.Clear();
         _forEnable.AddRange(parts.ForEnable);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Data;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.Economy;
@@ -22,10 +21,7 @@ public sealed class Money : Behaviour
 
     private readonly List<Coin> _enabledCoins = new(PoolSize * 2);
     private readonly List<Coin> _enabledCrystals = new(PoolSize * 2);
-    private Prefab? _coin;
-    private Prefab? _crystal;
-    private RichLabel? _coinsText;
-    private RichLabel? _crystalText;
+    private MoneyParts? _parts;
     private ObjectPool? _coinsPool;
     private ObjectPool? _crystalsPool;
 
@@ -42,13 +38,7 @@ public sealed class Money : Behaviour
     public IReadOnlyList<Coin> EnabledCrystals => _enabledCrystals;
 
     /// <summary>Scene data: the pickup templates and the HUD counters. Called by the scene builder before <see cref="Init"/>.</summary>
-    public void Configure(Prefab coin, Prefab crystal, RichLabel? coinsText, RichLabel? crystalText)
-    {
-        _coin = coin ?? throw new ArgumentNullException(nameof(coin));
-        _crystal = crystal ?? throw new ArgumentNullException(nameof(crystal));
-        _coinsText = coinsText;
-        _crystalText = crystalText;
-    }
+    public void Configure(MoneyParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>
     /// Registers the wallet, builds both pools, loads the balances and subscribes to the wave end and the
@@ -63,10 +53,10 @@ public sealed class Money : Behaviour
             Object.Destroy(GameObject);
             return;
         }
-        if (_coin is null || _crystal is null) throw new InvalidOperationException("Money needs its coin and gem templates before Init");
+        var parts = _parts ?? throw new InvalidOperationException("Money needs its coin and gem templates before Init");
         World.Current.Set(this);
-        _coinsPool = new ObjectPool(_coin, PoolSize);
-        _crystalsPool = new ObjectPool(_crystal, PoolSize);
+        _coinsPool = new ObjectPool(parts.Coin, PoolSize);
+        _crystalsPool = new ObjectPool(parts.Crystal, PoolSize);
         CountCoins = Load.GetMoney;
         CountCrystals = Load.GetCrystals;
         SetCoinsText();
@@ -158,12 +148,12 @@ public sealed class Money : Behaviour
     public void SetCoinsText()
     {
         // The label builds its text when drawn: collecting a coin every frame builds no string here.
-        _coinsText?.SetNumber(CountCoins);
+        _parts?.CoinsText?.SetNumber(CountCoins);
     }
 
     public void SetCrystalsText()
     {
-        _crystalText?.SetNumber(CountCrystals);
+        _parts?.CrystalText?.SetNumber(CountCrystals);
     }
 
     private static void SendAll(List<Coin> list, GameObject hero)

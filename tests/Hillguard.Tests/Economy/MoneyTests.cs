@@ -123,7 +123,7 @@ public sealed class MoneyTests : EconomyWorld
         World.Store.SetInt("LevelSpeed", 3);
         var upgrades = new GameObject("Upgrades").AddComponent<Upgrades>();
         var wallet = new GameObject("Money").AddComponent<Money>();
-        wallet.Configure(CoinPrefab.Create(Tuning, null), GemPrefab.Create(Tuning, null), _coinsLabel, _gemsLabel);
+        wallet.Configure(new MoneyParts { Coin = CoinPrefab.Create(Tuning, null), Crystal = GemPrefab.Create(Tuning, null), CoinsText = _coinsLabel, CrystalText = _gemsLabel });
 
         var root = new GameObject("GameManager");
         root.SetActive(false);

@@ -111,7 +111,7 @@ public abstract class LevelWorld : TestWorld
     {
         var tuning = GameContentCache.Get().Tuning.Coin;
         var wallet = new GameObject("Money").AddComponent<Money>();
-        wallet.Configure(CoinPrefab.Create(tuning, null), GemPrefab.Create(tuning, null), null, null);
+        wallet.Configure(new MoneyParts { Coin = CoinPrefab.Create(tuning, null), Crystal = GemPrefab.Create(tuning, null) });
         wallet.Init();
         return wallet;
     }

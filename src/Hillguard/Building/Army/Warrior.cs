@@ -125,7 +125,6 @@ public sealed class Warrior : Behaviour, IWarrior
     public void Configure(WarriorParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
-        if (parts.ParentArmy is null) throw new ArgumentNullException(nameof(parts), "A warrior needs its barracks");
         if (!(parts.RangeToAttack > 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.RangeToAttack, "The attack range must be above 0");
         if (!(parts.AttackDelay > 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.AttackDelay, "The attack delay must be above 0");
         if (!(parts.TakeDamageDelay >= 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.TakeDamageDelay, "The invulnerable time cannot be negative");

@@ -207,7 +207,7 @@ public static class HudExtrasBuilder
         var confetti = BuildConfetti(screen.Transform);
 
         var component = screen.GameObject.AddComponent<CoinsToGems>();
-        component.Configure(coins, gems, window.RectTransform, bonus.GameObject, confetti);
+        component.Configure(new CoinsToGemsParts { Coins = coins, Gems = gems, Panel = window.RectTransform, NewLevelBonus = bonus.GameObject, Confetti = confetti });
         screen.GameObject.SetActive(false);
         return component;
     }
