@@ -65,9 +65,22 @@ public static class EnemyPrefab
         var bar = HealthBarPrefab.Build(go.Transform, h + 0.35f, 90f);
 
         var moving = go.AddComponent<EnemyMoving>();
-        moving.Configure(agent, trigger, [rigidbody], animator, stun, data.Speed);
+        moving.Configure(new EnemyMovingParts { Agent = agent, EnemyTrigger = trigger, Bodies = [rigidbody], Animator = animator, StunParticles = stun, Speed = data.Speed });
         var enemy = go.AddComponent<Enemy>();
-        enemy.Configure(type, data.Maxhealth, data.Damage, moving, bar, animator, bloods, deathBlood, paint, data.Coins, data.Crystals);
+        enemy.Configure(new EnemyParts
+        {
+            Type = type,
+            MaxHealth = data.Maxhealth,
+            Damage = data.Damage,
+            EnemyMoving = moving,
+            HealthBar = bar,
+            Animator = animator,
+            Bloods = bloods,
+            DeathBlood = deathBlood,
+            Paint = paint,
+            Coins = data.Coins,
+            Crystals = data.Crystals,
+        });
         paint.Apply(EnemyLook.Standard);
     }
 
