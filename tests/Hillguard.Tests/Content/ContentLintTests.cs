@@ -13,7 +13,16 @@ public class ContentLintTests
 
     private static readonly GameContent Content = ContentLoader.LoadAll();
 
-    public static TheoryData<int> Levels => [0, 1, 2];
+    /// <summary>Every level the loader finds: a new level file is linted without touching this test.</summary>
+    public static TheoryData<int> Levels
+    {
+        get
+        {
+            var levels = new TheoryData<int>();
+            for (int i = 0; i < Content.Levels.Count; i++) levels.Add(i);
+            return levels;
+        }
+    }
 
     [Fact]
     public void Every_level_and_the_tuning_file_load()
