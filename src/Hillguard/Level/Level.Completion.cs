@@ -43,7 +43,7 @@ public sealed partial class Level
         Save.WaveCounter(_currentWaveCounter);
         ShowChest();
         if (_winSound is not null) TovoFW.AudioManager.PlayAudio(_winSound);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(_player, _currentWaveCounter - 1, wave));
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(_parts?.Player, _currentWaveCounter - 1, wave));
     }
 
     /// <summary>Offers the next-level button once the wave counter has reached the last wave's index.</summary>
@@ -99,8 +99,8 @@ public sealed partial class Level
     /// <summary>The living enemy of the wave nearest to the hero (the first of equally near ones), or null.</summary>
     public Transform? NearestEnemy()
     {
-        if (_player is null) return null;
-        var hero = _player.Transform.Position;
+        if (_parts is null) return null;
+        var hero = _parts.Player.Transform.Position;
         Enemy? best = null;
         float bestD = float.PositiveInfinity;
         // By index over the list as it stands: nothing here changes it.

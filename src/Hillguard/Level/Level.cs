@@ -1,5 +1,6 @@
 using Hillguard.Building;
 using Hillguard.Data;
+using Hillguard.Enemy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -35,11 +36,8 @@ public sealed partial class Level : Behaviour
     private readonly Action<Enemy> _onEnemyDeath;
     private List<IUpgradable> _upgradablesList = new();
     private List<Enemy> _enemiesOnLevel = new();
-    private Transform? _ground;
-    private Player? _player;
-    private Prefab? _enemySmall;
-    private Prefab? _enemyMiddle;
-    private Prefab? _enemyBig;
+    private readonly ObjectPool?[] _enemyPools = new ObjectPool?[EnemySizes.Count];
+    private LevelParts? _parts;
     private IAudioData? _startSound;
     private IAudioData? _winSound;
     private IChest? _chestCrystals;
@@ -47,9 +45,6 @@ public sealed partial class Level : Behaviour
     private UiManager? _uiManager;
     private int _currentWave;
     private int _currentWaveCounter;
-    private ObjectPool? _enemiesSmallPool;
-    private ObjectPool? _enemiesMiddlePool;
-    private ObjectPool? _enemiesBigPool;
     private int _countEnemyOnWave;
     private int _countNoSpawnOnWave;
     private CancellationTokenSource? _cts;
@@ -57,7 +52,7 @@ public sealed partial class Level : Behaviour
     public Level() => _onEnemyDeath = OnEnemyDeath;
 
     /// <summary>The level's hero.</summary>
-    public Player Player => _player ?? throw new InvalidOperationException($"Level '{Name}' has no hero");
+    public Player Player => _parts?.Player ?? throw new InvalidOperationException($"Level '{Name}' has no hero");
 
     /// <summary>Index of the wave to play next.</summary>
     public int CurrentWave => _currentWave;
@@ -78,11 +73,14 @@ public sealed partial class Level : Behaviour
 
     public IReadOnlyList<IUpgradable> Upgradables => _upgradablesList;
 
-    public ObjectPool? EnemiesSmallPool => _enemiesSmallPool;
+    /// <summary>The pool of one enemy size, made at set-up; null before.</summary>
+    public ObjectPool? EnemyPool(EnemyType size) => _enemyPools[(int)size];
 
-    public ObjectPool? EnemiesMiddlePool => _enemiesMiddlePool;
+    public ObjectPool? EnemiesSmallPool => EnemyPool(EnemyType.Small);
 
-    public ObjectPool? EnemiesBigPool => _enemiesBigPool;
+    public ObjectPool? EnemiesMiddlePool => EnemyPool(EnemyType.Middle);
+
+    public ObjectPool? EnemiesBigPool => EnemyPool(EnemyType.Big);
 
     /// <summary>True from a wave's start until it is completed or abandoned by the retry.</summary>
     public bool WaveRunning { get; private set; }
@@ -90,26 +88,18 @@ public sealed partial class Level : Behaviour
     /// <summary>True while a spawning routine may still release enemies (started and neither completed nor cancelled).</summary>
     public bool Spawning { get; private set; }
 
-    /// <summary>
-    /// Scene data, set by the level's builder: the ground (its height is where enemies appear), the hero, the
-    /// three enemy templates (their roots carry an <see cref="Enemy"/>), the waves and every stair, open or not.
-    /// </summary>
-    public void Configure(Transform ground, Player player, Prefab enemySmall, Prefab enemyMiddle, Prefab enemyBig,
-        IReadOnlyList<Wave> waves, IReadOnlyList<Stair> stairs)
+    /// <summary>Scene data, set by the level's builder.</summary>
+    public void Configure(LevelParts parts)
     {
-        ArgumentNullException.ThrowIfNull(waves);
-        ArgumentNullException.ThrowIfNull(stairs);
-        if (waves.Count == 0) throw new ArgumentException("A level needs at least one wave", nameof(waves));
-        if (stairs.Count == 0) throw new ArgumentException("A level needs at least one stair", nameof(stairs));
-        _ground = ground ?? throw new ArgumentNullException(nameof(ground));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _enemySmall = enemySmall ?? throw new ArgumentNullException(nameof(enemySmall));
-        _enemyMiddle = enemyMiddle ?? throw new ArgumentNullException(nameof(enemyMiddle));
-        _enemyBig = enemyBig ?? throw new ArgumentNullException(nameof(enemyBig));
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Waves.Count == 0) throw new ArgumentException("A level needs at least one wave", nameof(parts));
+        if (parts.Stairs.Count == 0) throw new ArgumentException("A level needs at least one stair", nameof(parts));
+        if (parts.Enemies.Count != EnemySizes.Count) throw new ArgumentException($"A level needs one enemy template per size ({EnemySizes.Count})", nameof(parts));
+        _parts = parts;
         _waves.Clear();
-        _waves.AddRange(waves);
+        _waves.AddRange(parts.Waves);
         _stairs.Clear();
-        _stairs.AddRange(stairs);
+        _stairs.AddRange(parts.Stairs);
     }
 
     /// <summary>Scene data: the ordered building list; index i is entry i of the saved "Buildings" record.</summary>
@@ -150,13 +140,10 @@ public sealed partial class Level : Behaviour
     /// </summary>
     public void Init(UiManager? uiManager)
     {
-        if (_player is null || _enemySmall is null || _enemyMiddle is null || _enemyBig is null)
-            throw new InvalidOperationException($"Level '{Name}' is not configured");
-        _player.Init();
+        var parts = _parts ?? throw new InvalidOperationException($"Level '{Name}' is not configured");
+        parts.Player.Init();
         _uiManager = uiManager;
-        _enemiesSmallPool = new ObjectPool(_enemySmall, PoolSize);
-        _enemiesMiddlePool = new ObjectPool(_enemyMiddle, PoolSize);
-        _enemiesBigPool = new ObjectPool(_enemyBig, PoolSize);
+        foreach (var size in EnemySizes.All) _enemyPools[(int)size] = new ObjectPool(parts.Enemies[(int)size], PoolSize);
         _currentWave = StoredWave();
         _currentWaveCounter = Math.Max(Load.GetWaveCounter, _currentWave);
         CheckWaveToChangeLevel();
@@ -243,11 +230,11 @@ public sealed partial class Level : Behaviour
             {
                 var stair = stairs[GameRandom.Range(0, stairs.Count)];
                 var spawn = stair.SpawnPoint.Position;
-                spawn.Y = _ground!.Position.Y;
-                var queue = GetQueue(pack.CountSmallEnemy, pack.CountMiddleEnemy, pack.CountBigEnemy, pack.Count);
-                foreach (int code in queue)
+                spawn.Y = _parts!.Ground.Position.Y;
+                var queue = GetQueue(pack.Counts, pack.Count);
+                foreach (var size in queue)
                 {
-                    var enemy = (Enemy)PoolOf(code).GetObject();
+                    var enemy = (Enemy)_enemyPools[(int)size]!.GetObject();
                     enemy.Init(Player.Transform, stair.EndPoint, spawn, SnapshotWarriors());
                     enemy.SubscribeOnEnemyDeath(_onEnemyDeath);
                     _countNoSpawnOnWave -= 1;
@@ -266,18 +253,23 @@ public sealed partial class Level : Behaviour
     }
 
     /// <summary>
-    /// The spawn order of one pack: <paramref name="small"/> zeros, <paramref name="middle"/> ones and twos up
-    /// to <paramref name="count"/>, shuffled so that every order is equally likely.
+    /// The spawn order of one pack: <paramref name="counts"/>[size] enemies of each size but the biggest, in
+    /// code order, then the biggest size up to <paramref name="count"/>, shuffled so that every order is
+    /// equally likely.
     /// </summary>
-    public static int[] GetQueue(int small, int middle, int big, int count)
+    public static EnemyType[] GetQueue(ReadOnlySpan<int> counts, int count)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(small);
-        ArgumentOutOfRangeException.ThrowIfNegative(middle);
-        ArgumentOutOfRangeException.ThrowIfNegative(big);
-        if (small + middle > count) throw new ArgumentOutOfRangeException(nameof(count), count, "The pack's small and middle enemies do not fit its count");
-        var a = new int[count];
-        for (int i = 0; i < count; i++) a[i] = i < small ? 0 : i < small + middle ? 1 : 2;
-        var r = new int[count];
+        if (counts.Length != EnemySizes.Count) throw new ArgumentException($"A pack counts {EnemySizes.Count} enemy sizes", nameof(counts));
+        foreach (int n in counts) ArgumentOutOfRangeException.ThrowIfNegative(n, nameof(counts));
+        var a = new EnemyType[count];
+        int filled = 0;
+        for (int code = 0; code < counts.Length - 1; code++)
+        {
+            if (filled + counts[code] > count) throw new ArgumentOutOfRangeException(nameof(count), count, "The pack's smaller enemies do not fit its count");
+            for (int i = 0; i < counts[code]; i++) a[filled++] = EnemySizes.All[code];
+        }
+        while (filled < count) a[filled++] = EnemySizes.All[^1];
+        var r = new EnemyType[count];
         for (int j = 0; j < count; j++)
         {
             int k = GameRandom.Range(0, j + 1);
@@ -286,14 +278,6 @@ public sealed partial class Level : Behaviour
         }
         return r;
     }
-
-    private ObjectPool PoolOf(int code) => code switch
-    {
-        0 => _enemiesSmallPool!,
-        1 => _enemiesMiddlePool!,
-        2 => _enemiesBigPool!,
-        _ => throw new ArgumentOutOfRangeException(nameof(code), code, "An enemy size code is 0, 1 or 2"),
-    };
 
     private List<Stair> EnabledStairs()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Data;
+using Hillguard.Enemy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
@@ -26,9 +27,9 @@ public sealed class LevelTests : LevelWorld
         const int draws = 6000;
         for (int i = 0; i < draws; i++)
         {
-            var q = Level.GetQueue(2, 1, 0, 3);
-            Assert.Equal([0, 0, 1], q.Order());
-            var key = string.Join("", q);
+            var q = Level.GetQueue([2, 1, 0], 3);
+            Assert.Equal([EnemyType.Small, EnemyType.Small, EnemyType.Middle], q.Order());
+            var key = string.Join(",", q);
             orders[key] = orders.GetValueOrDefault(key) + 1;
         }
         Assert.Equal(3, orders.Count);
@@ -39,10 +40,10 @@ public sealed class LevelTests : LevelWorld
         var atLast = new int[3];
         for (int i = 0; i < draws; i++)
         {
-            var q = Level.GetQueue(5, 3, 2, 10);
-            Assert.Equal([0, 0, 0, 0, 0, 1, 1, 1, 2, 2], q.Order());
-            atFirst[q[0]]++;
-            atLast[q[9]]++;
+            var q = Level.GetQueue([5, 3, 2], 10);
+            Assert.Equal([.. Enumerable.Repeat(EnemyType.Small, 5), .. Enumerable.Repeat(EnemyType.Middle, 3), EnemyType.Big, EnemyType.Big], q.Order());
+            atFirst[(int)q[0]]++;
+            atLast[(int)q[9]]++;
         }
         double[] share = [0.5, 0.3, 0.2];
         for (int code = 0; code < 3; code++)
@@ -51,10 +52,10 @@ public sealed class LevelTests : LevelWorld
             Assert.InRange(atLast[code] / (double)draws, share[code] - 0.03, share[code] + 0.03);
         }
 
-        Assert.Empty(Level.GetQueue(0, 0, 0, 0));
-        Assert.Equal([2, 2], Level.GetQueue(0, 0, 2, 2));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue(2, 2, 0, 3));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue(-1, 0, 0, 0));
+        Assert.Empty(Level.GetQueue([0, 0, 0], 0));
+        Assert.Equal([EnemyType.Big, EnemyType.Big], Level.GetQueue([0, 0, 2], 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue([2, 2, 0], 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue([-1, 0, 0], 0));
     }
 
     [Fact]
@@ -235,7 +236,7 @@ public sealed class LevelTests : LevelWorld
         Bus.Invoke(GameEvents.OnPlayerRevival, null);
         Assert.Equal(1f, Time.timeScale);
         Assert.All(enemies, e => Assert.False(e.GameObject.ActiveSelf));
-        Assert.Equal(3 * Level.PoolSize, PoolCount(level));
+        Assert.Equal(EnemySizes.Count * Level.PoolSize, PoolCount(level));
         Assert.Empty(wallet.EnabledCoins);
         Assert.Equal(0, _completions);
         Assert.Equal(4, Slider.Remaining);
@@ -249,7 +250,7 @@ public sealed class LevelTests : LevelWorld
         Assert.Equal(4, level.EnemiesOnLevel.Count);
     }
 
-    private static int PoolCount(Level level) => level.EnemiesSmallPool!.Count + level.EnemiesMiddlePool!.Count + level.EnemiesBigPool!.Count;
+    private static int PoolCount(Level level) => EnemySizes.All.Sum(size => level.EnemyPool(size)!.Count);
 
     [Fact]
     public void NearestEnemy_is_the_closest_living_enemy_of_the_wave_or_nothing()

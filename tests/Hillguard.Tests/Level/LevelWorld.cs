@@ -4,7 +4,6 @@ using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
-using Hillguard.Enemy;
 using Hillguard.Framework;
 using Hillguard.Level;
 using Hillguard.UI;
@@ -88,8 +87,7 @@ public abstract class LevelWorld : TestWorld
             list.Add(stair);
         }
         var level = go.AddComponent<Level>();
-        level.Configure(ground.Transform, Hero, EnemyPrefab.Create(enemies.Small, EnemyType.Small),
-            EnemyPrefab.Create(enemies.Middle, EnemyType.Middle), EnemyPrefab.Create(enemies.Big, EnemyType.Big), waves, list);
+        level.Configure(new LevelParts { Ground = ground.Transform, Player = Hero, Enemies = EnemyPrefab.CreateAll(enemies), Waves = waves, Stairs = list });
         if (buildings is not null) level.SetUpgradables(buildings);
         level.SetChests(chestCoins is null ? null : new RecordingChest(), chestCoins, chestPoints ?? []);
         if (init) level.Init(Ui);

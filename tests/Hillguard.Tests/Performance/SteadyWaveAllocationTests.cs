@@ -149,14 +149,8 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         var level = content.Levels[0];
         var packs = new List<PackData>();
         for (int left = n; left > 0; left -= 4)
-            packs.Add(new PackData { CountSmallEnemy = Math.Min(2, left), CountMiddleEnemy = Math.Max(0, Math.Min(1, left - 2)), CountBigEnemy = Math.Max(0, Math.Min(1, left - 3)) });
-        var e = level.Enemies;
-        var sturdy = new EnemiesData
-        {
-            Small = e.Small with { Maxhealth = 1_000_000_000 },
-            Middle = e.Middle with { Maxhealth = 1_000_000_000 },
-            Big = e.Big with { Maxhealth = 1_000_000_000 },
-        };
+            packs.Add(new PackData { Counts = [Math.Min(2, left), Math.Max(0, Math.Min(1, left - 2)), Math.Max(0, Math.Min(1, left - 3))] });
+        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = 1_000_000_000 })] };
         var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [new WaveData { Interval = 0.2f, Packs = packs }], Enemies = sturdy } };
         return content with { Levels = levels };
     }

@@ -14,7 +14,7 @@ namespace Hillguard.Content.Prefabs;
 using Enemy = Hillguard.Enemy.Enemy;
 
 /// <summary>
-/// The three enemy templates: stocky low-poly goblins whose size, skin and clothes come from the level's
+/// The enemy templates, one per size: stocky low-poly goblins whose size, skin and clothes come from the level's
 /// data. Small ones are quick and bare-handed, middle ones carry a club and a helmet, big ones are broad
 /// brutes with horns and a spiked club. Named parts ("Body", "Head", "LeftArm", ...) walk from the
 /// animator's "Speed" and strike on "Hit"; the body is the ragdoll's one body.
@@ -27,6 +27,15 @@ public static class EnemyPrefab
         var name = "Enemy" + type;
         var materials = new EnemyMaterials(data, name);
         return new Prefab(name, go => Build(go, data, type, materials));
+    }
+
+    /// <summary>One template per size, indexed by the size's code.</summary>
+    public static Prefab[] CreateAll(EnemiesData enemies)
+    {
+        ArgumentNullException.ThrowIfNull(enemies);
+        var templates = new Prefab[EnemySizes.Count];
+        foreach (var size in EnemySizes.All) templates[(int)size] = Create(enemies[size], size);
+        return templates;
     }
 
     private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials)
