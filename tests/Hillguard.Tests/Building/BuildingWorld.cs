@@ -128,7 +128,7 @@ public abstract class BuildingWorld : EconomyWorld
         var go = new GameObject(name);
         go.SetActive(false);
         var stair = go.AddComponent<Stair>();
-        stair.Configure(new GameObject("Spawn").Transform, new GameObject("End").Transform);
+        stair.Configure(new StairParts { SpawnPoint = new GameObject("Spawn").Transform, EndPoint = new GameObject("End").Transform });
         return stair;
     }
 

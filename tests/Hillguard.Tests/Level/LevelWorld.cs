@@ -83,7 +83,7 @@ public abstract class LevelWorld : TestWorld
             end.SetParent(stairObject.Transform, false);
             end.Position = new Vector3(40f * i, 0f, 200f);
             var stair = stairObject.AddComponent<Stair>();
-            stair.Configure(spawn, end);
+            stair.Configure(new StairParts { SpawnPoint = spawn, EndPoint = end });
             list.Add(stair);
         }
         var level = go.AddComponent<Level>();

@@ -49,7 +49,7 @@ public static class LevelPrefab
             var end = LandscapeBuilder.Node("EndPoint", node, data.EndPoint);
             int surface = grid.AddRamp(data.Bottom, data.Top, data.Width, data.Enabled);
             node.GameObject.SetActive(data.Enabled);
-            stair.Configure(spawn, end, grid, surface);
+            stair.Configure(new StairParts { SpawnPoint = spawn, EndPoint = end, Grid = grid, SurfaceId = surface });
             stairs.Add(stair);
             stairsById[data.Id] = stair;
         }
