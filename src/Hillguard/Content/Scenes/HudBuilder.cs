@@ -155,7 +155,7 @@ public static class HudBuilder
 
         // The in-wave bar's grandparent is the panel: the bar sits in "Bars", which sits in the panel.
         var slider = panel.GameObject.AddComponent<WaveSlider>();
-        slider.Configure(inWave, lobby, enemies, number);
+        slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number });
         return slider;
     }
 
