@@ -40,7 +40,7 @@ public abstract class LevelWorld : TestWorld
         Ui = hud.AddComponent<UiManager>();
         Slider = hud.AddComponent<WaveSlider>();
         Button = hud.AddComponent<NextLevelButton>();
-        Ui.Configure(Slider, Button);
+        Ui.Configure(new UiManagerParts { WaveSlider = Slider, NextLevelButton = Button });
     }
 
     protected CallbackSystem Bus { get; }
