@@ -253,13 +253,14 @@ public sealed partial class Level : Behaviour
     }
 
     /// <summary>
-    /// The spawn order of one pack: <paramref name="counts"/>[size] enemies of each size but the biggest, in
-    /// code order, then the biggest size up to <paramref name="count"/>, shuffled so that every order is
+    /// The spawn order of one pack: <paramref name="counts"/>[code] enemies of each size in code order but the
+    /// last one counted, then that last size up to <paramref name="count"/>, shuffled so that every order is
     /// equally likely.
     /// </summary>
     public static EnemyType[] GetQueue(ReadOnlySpan<int> counts, int count)
     {
-        if (counts.Length != EnemySizes.Count) throw new ArgumentException($"A pack counts {EnemySizes.Count} enemy sizes", nameof(counts));
+        if (counts.Length == 0 || counts.Length > EnemySizes.Count)
+            throw new ArgumentException($"A pack counts from 1 to {EnemySizes.Count} enemy sizes, not {counts.Length}", nameof(counts));
         foreach (int n in counts) ArgumentOutOfRangeException.ThrowIfNegative(n, nameof(counts));
         var a = new EnemyType[count];
         int filled = 0;
@@ -268,7 +269,7 @@ public sealed partial class Level : Behaviour
             if (filled + counts[code] > count) throw new ArgumentOutOfRangeException(nameof(count), count, "The pack's smaller enemies do not fit its count");
             for (int i = 0; i < counts[code]; i++) a[filled++] = EnemySizes.All[code];
         }
-        while (filled < count) a[filled++] = EnemySizes.All[^1];
+        while (filled < count) a[filled++] = EnemySizes.All[counts.Length - 1];
         var r = new EnemyType[count];
         for (int j = 0; j < count; j++)
         {
