@@ -7,6 +7,7 @@ namespace Hillguard.Economy;
 
 /// <summary>
 /// The wallet: coin and gem balances, persisted ("Money", "Crystals") on every change and shown on the HUD.
+/// Balances saturate: they stay within 0 to <see cref="int.MaxValue"/>, whatever is credited.
 /// It is the only place balances change, and it owns the pools of coin and gem pickups that enemies drop
 /// and payments decorate. One per game scene, reached through <see cref="Instance"/>.
 /// </summary>
@@ -66,16 +67,18 @@ public sealed class Money : Behaviour
         bus.Subscribe(GameEvents.OnDebugPreviosLevel, AddMoneyButton);
     }
 
+    /// <summary>Credits <paramref name="value"/> coins; the balance stops at <see cref="int.MaxValue"/> and never goes below 0.</summary>
     public void AddCoin(int value)
     {
-        CountCoins += value;
+        CountCoins = Saturating.Add(CountCoins, value);
         Save.Money(CountCoins);
         SetCoinsText();
     }
 
+    /// <summary>Credits <paramref name="value"/> gems; the balance stops at <see cref="int.MaxValue"/> and never goes below 0.</summary>
     public void AddCrystal(int value)
     {
-        CountCrystals += value;
+        CountCrystals = Saturating.Add(CountCrystals, value);
         Save.Crystals(CountCrystals);
         SetCrystalsText();
     }
@@ -89,7 +92,7 @@ public sealed class Money : Behaviour
     public bool BuyFromCoins(int price)
     {
         if (CountCoins < price) return false;
-        CountCoins -= price;
+        CountCoins = Saturating.Subtract(CountCoins, price);
         Save.Money(CountCoins);
         SetCoinsText();
         TovoFW.CallbackSystem.Invoke(GameEvents.OnChangedMoney, null);
@@ -101,7 +104,7 @@ public sealed class Money : Behaviour
     public bool BuyFromCrystals(int price)
     {
         if (CountCrystals < price) return false;
-        CountCrystals -= price;
+        CountCrystals = Saturating.Subtract(CountCrystals, price);
         Save.Crystals(CountCrystals);
         SetCrystalsText();
         return true;
@@ -130,10 +133,10 @@ public sealed class Money : Behaviour
     /// <summary>The one-time conversion: adds the gems, then sets the coin balance to <paramref name="newValueCoins"/>.</summary>
     public void CoinsToCrystals(int countCrystals, int newValueCoins)
     {
-        CountCrystals += countCrystals;
+        CountCrystals = Saturating.Add(CountCrystals, countCrystals);
         Save.Crystals(CountCrystals);
         SetCrystalsText();
-        CountCoins = newValueCoins;
+        CountCoins = Saturating.Clamp(newValueCoins);
         Save.Money(CountCoins);
         SetCoinsText();
     }

@@ -172,17 +172,34 @@ public sealed partial class Level : Behaviour
         }
         int n = Math.Min(saved.builds.Count, _upgradablesList.Count);
         if (n < saved.builds.Count)
-            Log.Warning($"The stored \"Buildings\" lists {saved.builds.Count} buildings but the level has {_upgradablesList.Count}; the extra entries are ignored");
+            Load.Warn(SaveKeys.Buildings, $"The stored \"Buildings\" lists {saved.builds.Count} buildings but the level has {_upgradablesList.Count}; the extra entries are ignored");
+        int fixes = 0;
         for (int i = 0; i < n; i++)
         {
             var building = _upgradablesList[i];
-            building.SetLevel(saved.levels[i]);
+            var (bought, level) = CheckedEntry(building, saved.builds[i], saved.levels[i]);
+            if ((bought ? 1 : 0) != saved.builds[i] || level != saved.levels[i]) fixes++;
+            building.SetLevel(level);
             building.Init();
-            if (saved.builds[i] != 0) building.LoadEnable();
+            if (bought) building.LoadEnable();
         }
+        if (fixes > 0)
+            Load.Warn(SaveKeys.Buildings, $"The stored \"Buildings\" has {fixes} {(fixes == 1 ? "entry" : "entries")} outside their building's range (bought 0 or 1, a level from 0 to the building's highest, 0 when not bought); the nearest valid ones are used");
         // Buildings the record does not reach (a list that grew) start bare.
         for (int i = n; i < _upgradablesList.Count; i++) _upgradablesList[i].Init();
         LoadChest();
+    }
+
+    /// <summary>
+    /// One entry of the stored buildings made valid for <paramref name="building"/>: bought is 0 or 1 (the
+    /// nearest), the level lies from 0 to the building's highest, and a building not bought has level 0, as
+    /// the game writes it.
+    /// </summary>
+    public static (bool Bought, int Level) CheckedEntry(IUpgradable building, int bought, int level)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        bool isBought = bought > 0;
+        return (isBought, isBought ? Math.Clamp(level, 0, building.MaxLevel) : 0);
     }
 
     /// <summary>Stores every building's bought flag and level ("OnChangeBuildings").</summary>
@@ -304,13 +321,14 @@ public sealed partial class Level : Behaviour
         return list;
     }
 
+    // The wave played is stored when it is not the stored one, as the level manager does with the level, so
+    // that every later reader of "Wave" agrees with it.
     private int StoredWave()
     {
-        int wave = Load.GetWave;
-        if (wave >= 0 && wave < _waves.Count) return wave;
-        int fixedWave = Math.Clamp(wave, 0, _waves.Count - 1);
-        Log.Warning($"The stored \"Wave\" {wave} is not a wave of level '{Name}' ({_waves.Count} waves); wave {fixedWave} is played");
-        return fixedWave;
+        int wave = Load.Int(SaveKeys.Wave, 0, _waves.Count - 1, 0, OutOfRange.Nearest, $"a wave of level '{Name}' ({_waves.Count} waves)");
+        var store = World.Current.Store;
+        if (store.HasKey(SaveKeys.Wave) && store.GetInt(SaveKeys.Wave, ~wave) != wave) Save.Wave(wave);
+        return wave;
     }
 
     protected internal override void OnDestroy()

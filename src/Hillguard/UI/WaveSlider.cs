@@ -172,5 +172,5 @@ public sealed class WaveSlider : Behaviour
         killed.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"Wave {number + 1}": waves are counted from 0 and shown from 1.</summary>
-    public static string WaveLabel(int number) => string.Format(CultureInfo.InvariantCulture, "Wave {0}", number + 1);
+    public static string WaveLabel(int number) => string.Format(CultureInfo.InvariantCulture, "Wave {0}", number + 1L);
 }

@@ -136,12 +136,15 @@ public sealed class LevelTests : LevelWorld
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(7, 2)]
+    [InlineData(int.MaxValue, 2)]
     public void A_stored_wave_outside_the_level_starts_the_nearest_wave_with_a_warning(int stored, int played)
     {
         Save.Wave(stored);
         var level = BuildLevel(Waves(3));
         Assert.Equal(played, level.CurrentWave);
-        Assert.Contains(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Wave\""));
+        Assert.Single(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Wave\""));
+        // Stored as played, as the level manager stores the level: every later reader agrees.
+        Assert.Equal(played, World.Store.GetInt(SaveKeys.Wave, -100));
     }
 
     [Fact]
@@ -172,6 +175,19 @@ public sealed class LevelTests : LevelWorld
     }
 
     [Fact]
+    public void The_wave_counter_saturates_at_the_top_instead_of_wrapping_round()
+    {
+        Save.WaveCounter(int.MaxValue);
+        var level = BuildLevel(Waves(3));
+        Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        Assert.Equal(int.MaxValue, level.CurrentWaveCounter);
+        Assert.Equal(int.MaxValue, Load.GetWaveCounter);
+        Assert.Equal("Wave 2147483648", Hillguard.UI.WaveSlider.WaveLabel(int.MaxValue));
+        Assert.Equal(0, World.Log.WarningCount);
+    }
+
+    [Fact]
     public void A_stored_chest_point_the_level_does_not_have_shows_no_chest_and_warns()
     {
         Save.Buildings([], []);
@@ -179,7 +195,7 @@ public sealed class LevelTests : LevelWorld
         var chest = new RecordingChest();
         BuildLevel(Waves(3), chestCoins: chest, chestPoints: [new Point(Vector3.One, true)]);
         Assert.Empty(chest.Shown);
-        Assert.Contains(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("chest point 5"));
+        Assert.Contains(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"ChestCoins0\" 5 is not one of the level's 1 enabled chest points"));
     }
 
     [Fact]
@@ -187,6 +203,8 @@ public sealed class LevelTests : LevelWorld
     {
         var a = new GameObject("A").AddComponent<TestUpgradable>();
         var b = new GameObject("B").AddComponent<TestUpgradable>();
+        a.ConfigureSale(3, 0, null);
+        b.ConfigureSale(3, 0, null);
         Save.Buildings([1, 0], [3, 0]);
         Save.ChestCoins(0, 0);
         var chest = new RecordingChest();
@@ -208,6 +226,44 @@ public sealed class LevelTests : LevelWorld
         BuildLevel(Waves(2), [c], again, [new Point(Vector3.One, true)]);
         Assert.Equal(["Init@0"], c.Calls);
         Assert.Empty(again.Shown);
+        Assert.Equal(0, World.Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(1, 2, true, 2)]
+    [InlineData(1, 0, true, 0)]
+    [InlineData(1, 3, true, 3)]
+    [InlineData(1, 4, true, 3)]
+    [InlineData(1, int.MaxValue, true, 3)]
+    [InlineData(1, -1, true, 0)]
+    [InlineData(7, 2, true, 2)]
+    [InlineData(0, 2, false, 0)]
+    [InlineData(-5, 2, false, 0)]
+    [InlineData(int.MinValue, int.MinValue, false, 0)]
+    public void A_stored_building_entry_reads_as_the_nearest_valid_one(int bought, int level, bool expectedBought, int expectedLevel)
+    {
+        var building = new GameObject("A").AddComponent<TestUpgradable>();
+        building.ConfigureSale(3, 0, null);
+        Assert.Equal((expectedBought, expectedLevel), Level.CheckedEntry(building, bought, level));
+    }
+
+    [Fact]
+    public void Stored_buildings_outside_their_range_are_restored_as_the_nearest_valid_ones_with_one_warning()
+    {
+        var a = new GameObject("A").AddComponent<TestUpgradable>();
+        var b = new GameObject("B").AddComponent<TestUpgradable>();
+        var c = new GameObject("C").AddComponent<TestUpgradable>();
+        foreach (var building in new[] { a, b, c }) building.ConfigureSale(3, 0, null);
+        Save.Buildings([1, 0, 9], [99, 2, -4]);
+        BuildLevel(Waves(2), [a, b, c]);
+
+        Assert.Equal(["Init@3", "LoadEnable@3"], a.Calls);
+        Assert.Equal(["Init@0"], b.Calls);
+        Assert.Equal(["Init@0", "LoadEnable@0"], c.Calls);
+        var warning = Assert.Single(World.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("\"Buildings\" has 3 entries outside", warning.Message);
+        // Reading never writes: the record stays as stored until the game saves its buildings.
+        Assert.Equal("{\"builds\":[1,0,9],\"levels\":[99,2,-4]}", Load.GetBuildings);
     }
 
     [Fact]

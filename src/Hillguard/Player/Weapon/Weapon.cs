@@ -48,9 +48,8 @@ public sealed class Weapon : Behaviour
         if (_inited) return;
         var parameters = _parts?.Parameters ?? throw new InvalidOperationException($"Weapon on '{Name}' has no parameter assets: Configure it first");
         _inited = true;
-        int stored = Hillguard.Data.Load.GetEquipedWeapon;
-        // A stored value from another build must not leave the hero unarmed.
-        ChangeWeapon(stored == (int)WeaponType.MagicStick ? WeaponType.MagicStick : WeaponType.Bow);
+        // The reader turns a value from another build into the bow: the hero is never left unarmed.
+        ChangeWeapon((WeaponType)Hillguard.Data.Load.GetEquipedWeapon);
         _arrowPool = new ObjectPool(parameters[(int)WeaponType.Bow].Bullet, ArrowPoolSize);
         _magicPool = new ObjectPool(parameters[(int)WeaponType.MagicStick].Bullet, MagicPoolSize);
     }
