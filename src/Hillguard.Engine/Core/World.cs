@@ -14,7 +14,8 @@ namespace Hillguard.Engine.Core;
 /// 4. async continuations and engine routines due at the update stage;
 /// 5. tweens (scaled ones stand still at time scale 0, unscaled ones do not);
 /// 6. LateUpdate;
-/// 7. objects destroyed during the frame are torn down.
+/// 7. objects destroyed during the frame are torn down;
+/// 8. the store retries the writes it keeps in memory after a failure, when one is due.
 /// Drawing follows the step in the backend and is skipped headless.
 /// </summary>
 public sealed class World : IDisposable
@@ -104,6 +105,7 @@ public sealed class World : IDisposable
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Call(_lateList, BehaviourCallbacks.LateUpdate);
         FlushDestroyed();
+        Store.RetryPendingWrites();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each (tests and tools).</summary>

@@ -12,10 +12,10 @@ namespace Hillguard.Content.Scenes;
 /// Builds the game scene's HUD the way an editor would: one screen canvas drawn for a portrait phone
 /// (1080×1920 units, scaled to the window's height) whose widgets are anchored to its corners and edges so
 /// a landscape window only widens the space between them. The coin and gem counters sit top-left, the wave
-/// bar top-centre, the settings gear top-right, the start-wave button above the joystick (which lives with
-/// the boot scene), the next-level button at the right edge; the won-wave panel, the dragon banner, the
-/// money offers and chest pop-ups, the failure screen, the ad loading overlay and the settings screen lie
-/// over it all.
+/// bar top-centre with the notice that progress cannot be saved below it (shown only then), the settings gear
+/// top-right, the start-wave button above the joystick (which lives with the boot scene), the next-level
+/// button at the right edge; the won-wave panel, the dragon banner, the money offers and chest pop-ups, the
+/// failure screen, the ad loading overlay and the settings screen lie over it all.
 /// </summary>
 public static class HudBuilder
 {
@@ -41,6 +41,7 @@ public static class HudBuilder
         crystalsCount.SetActive(false); // the HUD's start-up shows it
 
         var waveSlider = WavePanel(root);
+        var saveNotice = SaveNoticeBanner(root);
 
         var pointerLayer = UiBuilder.Element(root, "PointerLayer");
         pointerLayer.Stretch();
@@ -97,7 +98,7 @@ public static class HudBuilder
             ClickSound = SimpleAudioData.From("click"),
             SwishSound = SimpleAudioData.From("swish"),
         });
-        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras };
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras, SaveNotice = saveNotice };
     }
 
     /// <summary>
@@ -170,6 +171,23 @@ public static class HudBuilder
         var slider = panel.GameObject.AddComponent<WaveSlider>();
         slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number });
         return slider;
+    }
+
+    /// <summary>A slim dark banner under the wave bar, in the warning gold, for the store's save problem.</summary>
+    private static SaveNotice SaveNoticeBanner(Transform root)
+    {
+        var holder = UiBuilder.Element(root, "SaveNotice");
+        holder.Place(TopCentre, new Vector2(1000f, 84f), new Vector2(0f, HudStyle.Margin + 140f + 200f));
+        var banner = UiBuilder.Panel(holder.Transform, "Banner", HudStyle.Pill, 30f);
+        banner.RaycastTarget = false;
+        banner.RectTransform.Stretch();
+        var text = UiBuilder.Label(banner.Transform, "Text", "", HudStyle.SmallText, HudStyle.Gold);
+        text.RectTransform.Stretch(12f);
+        text.AutoSize = true;
+        text.FontSizeMin = 28f;
+        var notice = holder.GameObject.AddComponent<SaveNotice>();
+        notice.Configure(banner.GameObject, text);
+        return notice;
     }
 
     private static WinWave WinPanel(Transform root)
