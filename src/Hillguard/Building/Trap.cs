@@ -4,6 +4,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Building;
 
@@ -103,7 +104,7 @@ public sealed class Trap : IUpgradable
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Enemy) || _enabled || _inCooldown) return;
+        if (!other.CompareTag(GameTags.Enemy) || _enabled || _inCooldown) return;
         _enabled = true;
         _strikesLeft = _countHit;
         _timer = _interval;
@@ -135,7 +136,7 @@ public sealed class Trap : IUpgradable
     /// <summary>One strike: every enemy within 3 m takes the trap's damage (a dead one ignores it).</summary>
     public void CheckEnemy()
     {
-        int n = Physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, _hits, Layers.Mask(Layers.EnemyParent));
+        int n = Physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, _hits, Layers.Mask(GameLayers.EnemyParent));
         for (int i = 0; i < n; i++)
             _hits[i].GetComponentInParent<Hillguard.Enemy.Enemy>()?.TakeDamage(_damage, false, false);
         Array.Clear(_hits, 0, n);

@@ -5,6 +5,7 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
+using Hillguard.Framework;
 using Hillguard.Player;
 
 namespace Hillguard.Enemy;
@@ -188,7 +189,7 @@ public sealed class EnemyMoving : Behaviour
         if (_animator is not null) _animator.Enabled = false;
         foreach (var body in _bodies)
         {
-            body.GameObject.Layer = Layers.EnemyRB;
+            body.GameObject.Layer = GameLayers.EnemyRB;
             body.IsKinematic = false;
         }
         if (_bodies.Count > 0)
@@ -207,7 +208,7 @@ public sealed class EnemyMoving : Behaviour
         foreach (var body in _bodies)
         {
             body.IsKinematic = true;
-            body.GameObject.Layer = Layers.Enemy;
+            body.GameObject.Layer = GameLayers.Enemy;
         }
     }
 
@@ -229,7 +230,7 @@ public sealed class EnemyMoving : Behaviour
         {
             var body = _bodies[i];
             body.IsKinematic = true;
-            body.GameObject.Layer = Layers.Enemy;
+            body.GameObject.Layer = GameLayers.Enemy;
             // The ragdoll left its body wherever it fell; the next life starts from the rest pose.
             body.Transform.LocalPosition = _restPositions[i];
             body.Transform.LocalRotation = _restRotations[i];

@@ -8,7 +8,7 @@ public class CharacterControllerTests : PhysicsTestWorld
 {
     private static CharacterController Hero(Vector3 feet)
     {
-        var go = new GameObject("hero") { Layer = Layers.Player, Tag = Tags.Player };
+        var go = new GameObject("hero") { Layer = TestContent.Actor, Tag = TestContent.ActorTag };
         go.Transform.Position = feet;
         var cc = go.AddComponent<CharacterController>();
         cc.Radius = 0.4f;

@@ -103,11 +103,11 @@ public class TriggerTests : PhysicsTestWorld
     [Fact]
     public void Triggers_meet_triggers_but_never_their_own_object_tree()
     {
-        var pickup = Sphere("pickup", new Vector3(10, 0, 0), 1f, Layers.Player, trigger: true);
+        var pickup = Sphere("pickup", new Vector3(10, 0, 0), 1f, TestContent.Actor, trigger: true);
         pickup.GameObject.AddComponent<Recorder>();
         var child = Sphere("sensor", Vector3.Zero, 1f, trigger: true);
         child.Transform.SetParent(pickup.Transform, worldPositionStays: false);
-        var coin = Sphere("coin", new Vector3(11.5f, 0, 0), 0.6f, Layers.Coin, trigger: true);
+        var coin = Sphere("coin", new Vector3(11.5f, 0, 0), 0.6f, TestContent.Pickup, trigger: true);
         coin.GameObject.AddComponent<Recorder>();
         Frames(2);
         // The sensor meets the coin but not the pickup above it.
