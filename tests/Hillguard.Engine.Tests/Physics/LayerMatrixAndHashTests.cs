@@ -33,15 +33,15 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
         Assert.False(PhysicsApi.GetIgnoreLayerCollision(TestContent.Crowd, TestContent.Actor));
         Sensor("a", Vector3.Zero, TestContent.Crowd);
         var b = Sensor("b", new Vector3(0.5f, 0, 0), TestContent.Crowd);
-        Sensor("hero", new Vector3(0, 0, 0.5f), TestContent.Actor);
+        Sensor("actor", new Vector3(0, 0, 0.5f), TestContent.Actor);
         Frames(3);
-        // a and b overlap but never meet; each meets the hero.
-        Assert.Equal(new[] { "a enter hero", "hero enter a", "b enter hero", "hero enter b" }, Calls);
+        // a and b overlap but never meet; each meets the actor.
+        Assert.Equal(new[] { "a enter actor", "actor enter a", "b enter actor", "actor enter b" }, Calls);
 
         Calls.Clear();
         b.GameObject.Layer = TestContent.Actor;
         Frames(3);
-        // Now a and b meet; b and the hero still do, so nothing ends.
+        // Now a and b meet; b and the actor still do, so nothing ends.
         Assert.Equal(new[] { "a enter b", "b enter a" }, Calls);
 
         Calls.Clear();
@@ -79,7 +79,7 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
         Floor();
         var crowd = new List<SphereCollider>();
         for (int i = 0; i < 120; i++) crowd.Add(Sphere("e" + i, new Vector3(0.3f + (i % 10) * 0.15f, 0.5f, 0.3f + (i / 10) * 0.15f), 0.1f, TestContent.Crowd));
-        var other = Sphere("hero", new Vector3(1f, 0.5f, 1f), 0.1f, TestContent.Actor);
+        var other = Sphere("actor", new Vector3(1f, 0.5f, 1f), 0.1f, TestContent.Actor);
         var buffer = new Collider[200];
         Frames(2);
         Assert.Equal(120, PhysicsApi.OverlapSphereNonAlloc(new Vector3(1f, 0.5f, 1f), 3f, buffer, Layers.Mask(TestContent.Crowd)));

@@ -90,7 +90,7 @@ public class RectLayoutTests : UiTestBase
     [Fact]
     public void A_world_canvas_is_pinned_to_its_projected_position_and_hidden_behind_the_camera()
     {
-        var anchor = new GameObject("enemy");
+        var anchor = new GameObject("target");
         var canvas = UiBuilder.WorldCanvas("bar", anchor.Transform, new Vector2(200, 40));
         var fill = UiBuilder.Panel(canvas.Transform, "fill", Color.Red);
         fill.RectTransform.Stretch();
