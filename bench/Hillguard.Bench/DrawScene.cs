@@ -6,6 +6,7 @@ using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Bench;
 
@@ -87,7 +88,7 @@ internal sealed class DrawScene
 
     private static GameObject BuildHero()
     {
-        var hero = new GameObject("Hero") { Tag = Tags.Player };
+        var hero = new GameObject("Hero") { Tag = GameTags.Player };
         hero.Transform.Position = HeroPosition;
         var armour = new Material(Color.FromHex("#3C6FD8"), "Hero Armour");
         var skin = new Material(Color.FromHex("#F2C9A0"), "Hero Skin");

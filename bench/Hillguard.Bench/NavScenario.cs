@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
+using Hillguard.Framework;
 using PhysicsApi = Hillguard.Engine.Physics.Physics;
 
 namespace Hillguard.Bench;
@@ -45,6 +46,7 @@ internal static class NavScenario
     private static FrameStats Measure(int agentCount, int warmup, int frames, bool print)
     {
         using var world = new World(seed: 1);
+        GameRegistration.RegisterAll(world);
         var level = new BenchLevel(agentCount);
         var driver = new GameObject("driver").AddComponent<BenchDriver>();
         driver.Level = level;
@@ -97,7 +99,7 @@ internal static class NavScenario
                 zone.IsTrigger = true;
             }
 
-            var hero = new GameObject("hero") { Tag = Tags.Player, Layer = Layers.Player };
+            var hero = new GameObject("hero") { Tag = GameTags.Player, Layer = GameLayers.Player };
             hero.Transform.Position = new Vector3(5, 4.02f, 0);
             Hero = hero.AddComponent<CharacterController>();
             Hero.Radius = 0.4f;
@@ -110,7 +112,7 @@ internal static class NavScenario
             rangeSphere.Radius = 8f;
             rangeSphere.IsTrigger = true;
             Range = range.AddComponent<RangeSensor>();
-            var pickup = new GameObject("pickup") { Tag = Tags.RangeCoin };
+            var pickup = new GameObject("pickup") { Tag = GameTags.RangeCoin };
             pickup.Transform.SetParent(hero.Transform, worldPositionStays: false);
             var pickupSphere = pickup.AddComponent<SphereCollider>();
             pickupSphere.Radius = 2.5f;
@@ -119,7 +121,7 @@ internal static class NavScenario
             var random = World.Current.Random;
             for (int i = 0; i < agentCount; i++)
             {
-                var go = new GameObject("enemy " + i) { Tag = Tags.Enemy, Layer = Layers.EnemyParent };
+                var go = new GameObject("enemy " + i) { Tag = GameTags.Enemy, Layer = GameLayers.EnemyParent };
                 var capsule = go.AddComponent<CapsuleCollider>();
                 capsule.Radius = 0.4f;
                 capsule.Height = 1.8f;
@@ -139,7 +141,7 @@ internal static class NavScenario
 
         private static BoxCollider Solid(string name, Vector3 center, Vector3 size, Quaternion rotation)
         {
-            var go = new GameObject(name) { Layer = Layers.Floor };
+            var go = new GameObject(name) { Layer = GameLayers.Floor };
             go.Transform.SetPositionAndRotation(center, rotation);
             var box = go.AddComponent<BoxCollider>();
             box.Size = size;
@@ -191,12 +193,12 @@ internal static class NavScenario
 
         protected internal override void OnTriggerEnter(Collider other)
         {
-            if (other.CompareTag(Tags.Enemy)) Inside.Add(other);
+            if (other.CompareTag(GameTags.Enemy)) Inside.Add(other);
         }
 
         protected internal override void OnTriggerExit(Collider other)
         {
-            if (other.CompareTag(Tags.Enemy)) Inside.Remove(other);
+            if (other.CompareTag(GameTags.Enemy)) Inside.Remove(other);
         }
     }
 
@@ -206,7 +208,7 @@ internal static class NavScenario
 
         protected internal override void OnTriggerEnter(Collider other)
         {
-            if (other.CompareTag(Tags.Enemy)) Level!.StairEntries++;
+            if (other.CompareTag(GameTags.Enemy)) Level!.StairEntries++;
         }
     }
 }

@@ -77,7 +77,7 @@ internal static class GameApp
             bool msaa = options.Frames is null && options.Screenshot is null;
             window = DesktopWindow.Open(new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa));
             var fontPath = FontLocator.Find();
-            fonts = new FontCache(fontPath);
+            fonts = new FontCache(fontPath, world.Screen);
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
             else Log.Info($"Font: {fontPath}");
             host = new DesktopHost(world, window, fonts);

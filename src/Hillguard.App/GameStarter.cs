@@ -25,7 +25,7 @@ internal static class GameStarter
         {
             try
             {
-                _ = Engine.UI.SpriteLibrary.Names;
+                GameSprites.WarmUp();
                 GameContentCache.Get();
             }
             catch (Content.Data.ContentException)

@@ -45,7 +45,12 @@ public sealed class World : IDisposable
         Routines = new Tasks.RoutineRunner(Clock);
         Tasks = new Tasks.GameTaskScheduler(this);
         Tweens = new Tweening.TweenRunner();
-        Physics = new Physics.PhysicsWorld();
+        Layers = new LayerRegistry();
+        Tags = new TagRegistry();
+        Sprites = new UI.SpriteRegistry();
+        Clips = new Audio.ClipRegistry();
+        Screen = new Rendering.Screen();
+        Physics = new Physics.PhysicsWorld(Layers);
         Input = new Input.InputState();
     }
 
@@ -63,6 +68,21 @@ public sealed class World : IDisposable
     public Input.InputState Input { get; }
     public Diagnostics.LogSink Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>The layers' names and the layer matrix; the game registers its own at world start.</summary>
+    public LayerRegistry Layers { get; }
+
+    /// <summary>The tags objects may carry; the game registers its own at world start.</summary>
+    public TagRegistry Tags { get; }
+
+    /// <summary>The pictures the UI finds by name (rich text, builders); the game registers its own at world start.</summary>
+    public UI.SpriteRegistry Sprites { get; }
+
+    /// <summary>The sounds found by name; the game registers its own at world start.</summary>
+    public Audio.ClipRegistry Clips { get; }
+
+    /// <summary>The window's drawable size and DPI scale, set by the backend each frame (tests set it by hand).</summary>
+    public Rendering.Screen Screen { get; }
 
     /// <summary>The persistent key-value store (in memory unless the app passes a file-backed one).</summary>
     public Storage.IKeyValueStore Store { get; set; }

@@ -49,14 +49,14 @@ public sealed class BuyArea : Behaviour
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!Enabled || !other.CompareTag(Tags.Player)) return;
+        if (!Enabled || !other.CompareTag(GameTags.Player)) return;
         _parts?.Animator?.SetBool(Anim_PlayerInside, true);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType, Building, _nameButton));
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (!Enabled || !other.CompareTag(Tags.Player)) return;
+        if (!Enabled || !other.CompareTag(GameTags.Player)) return;
         _parts?.Animator?.SetBool(Anim_PlayerInside, false);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
     }

@@ -116,7 +116,7 @@ public sealed class BuyAreaPlace : Behaviour
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player)) return;
+        if (!other.CompareTag(GameTags.Player)) return;
         var player = other.GetComponentInParent<Player.Player>();
         if (player is null) return;
         _playerTransform = player;
@@ -125,7 +125,7 @@ public sealed class BuyAreaPlace : Behaviour
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(Tags.Player)) return;
+        if (!other.CompareTag(GameTags.Player)) return;
         // A rewarded offer for an empty wallet would close here; this game build offers none.
         StopPayment();
     }

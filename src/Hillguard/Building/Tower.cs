@@ -188,7 +188,7 @@ public sealed class Tower : IUpgradable
     /// </summary>
     public void SelectEnemy()
     {
-        int n = Physics.OverlapSphereNonAlloc(Transform.Position - new Vector3(0f, SearchDrop, 0f), SearchRadius, _search, Layers.Mask(Layers.EnemyParent));
+        int n = Physics.OverlapSphereNonAlloc(Transform.Position - new Vector3(0f, SearchDrop, 0f), SearchRadius, _search, Layers.Mask(GameLayers.EnemyParent));
         if (n == 0) return;
         for (int i = 0; i < n; i++)
         {
@@ -258,7 +258,7 @@ public sealed class Tower : IUpgradable
         var target = _targetEnemy;
         _targetEnemy = null;
         if (target is null) return;
-        int n = Physics.OverlapSphereNonAlloc(target.Transform.Position + Up, SplashRadius, _splash, Layers.Mask(Layers.EnemyParent));
+        int n = Physics.OverlapSphereNonAlloc(target.Transform.Position + Up, SplashRadius, _splash, Layers.Mask(GameLayers.EnemyParent));
         for (int i = 0; i < n; i++)
         {
             var enemy = _splash[i].GetComponentInParent<Hillguard.Enemy.Enemy>();

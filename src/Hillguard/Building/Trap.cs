@@ -3,6 +3,7 @@ using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
+using Hillguard.Framework;
 
 namespace Hillguard.Building;
 
@@ -89,7 +90,7 @@ public sealed class Trap : IUpgradable
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Enemy) || _enabled || _inCooldown) return;
+        if (!other.CompareTag(GameTags.Enemy) || _enabled || _inCooldown) return;
         _enabled = true;
         _strikesLeft = CountHit;
         _timer = Interval;
@@ -121,7 +122,7 @@ public sealed class Trap : IUpgradable
     /// <summary>One strike: every enemy within 3 m takes the trap's damage (a dead one ignores it).</summary>
     public void CheckEnemy()
     {
-        int n = Physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, _hits, Layers.Mask(Layers.EnemyParent));
+        int n = Physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, _hits, Layers.Mask(GameLayers.EnemyParent));
         for (int i = 0; i < n; i++)
             _hits[i].GetComponentInParent<Hillguard.Enemy.Enemy>()?.TakeDamage(TrapDamage, false, false);
         Array.Clear(_hits, 0, n);

@@ -114,7 +114,7 @@ public sealed class Chest : Behaviour, IChest
     protected internal override void OnTriggerEnter(Collider other)
     {
         // Only while it stands offered and in sight: not while it shrinks away for a wave.
-        if (!_showed || _waveHidden || !other.CompareTag(Tags.Player)) return;
+        if (!_showed || _waveHidden || !other.CompareTag(GameTags.Player)) return;
         TovoFW.CallbackSystem.Invoke(GameEvents.OnInsideChest, new ChestParams(_typeChest, _id));
     }
 

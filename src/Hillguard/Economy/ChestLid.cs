@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
+using Hillguard.Framework;
 
 namespace Hillguard.Economy;
 
@@ -36,12 +37,12 @@ public sealed class ChestLid : Behaviour
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(Tags.Player)) Toggle();
+        if (other.CompareTag(GameTags.Player)) Toggle();
     }
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(Tags.Player)) Toggle();
+        if (other.CompareTag(GameTags.Player)) Toggle();
     }
 
     // A chest that leaves while the hero stands at it gets no exit: it comes back shut.

@@ -124,7 +124,7 @@ public sealed class Coin : PooledObject
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (_target is not null || !other.CompareTag(Tags.RangeCoin)) return;
+        if (_target is not null || !other.CompareTag(GameTags.RangeCoin)) return;
         GoFly(other.GameObject);
     }
 

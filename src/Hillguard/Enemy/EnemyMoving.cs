@@ -4,6 +4,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
+using Hillguard.Framework;
 using Hillguard.Player;
 
 namespace Hillguard.Enemy;
@@ -176,7 +177,7 @@ public sealed class EnemyMoving : Behaviour
         if (_parts?.Animator is { } animator) animator.Enabled = false;
         foreach (var body in _bodies)
         {
-            body.GameObject.Layer = Layers.EnemyRB;
+            body.GameObject.Layer = GameLayers.EnemyRB;
             body.IsKinematic = false;
         }
         if (_bodies.Count > 0)
@@ -195,7 +196,7 @@ public sealed class EnemyMoving : Behaviour
         foreach (var body in _bodies)
         {
             body.IsKinematic = true;
-            body.GameObject.Layer = Layers.Enemy;
+            body.GameObject.Layer = GameLayers.Enemy;
         }
     }
 
@@ -217,7 +218,7 @@ public sealed class EnemyMoving : Behaviour
         {
             var body = _bodies[i];
             body.IsKinematic = true;
-            body.GameObject.Layer = Layers.Enemy;
+            body.GameObject.Layer = GameLayers.Enemy;
             // The ragdoll left its body wherever it fell; the next life starts from the rest pose.
             body.Transform.LocalPosition = _restPositions[i];
             body.Transform.LocalRotation = _restRotations[i];

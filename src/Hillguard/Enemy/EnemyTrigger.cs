@@ -1,5 +1,6 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
+using Hillguard.Framework;
 
 namespace Hillguard.Enemy;
 
@@ -7,7 +8,7 @@ namespace Hillguard.Enemy;
 public sealed class EnemyTrigger : Behaviour
 {
     /// <summary>The tag of the volumes near the top of every stair.</summary>
-    public const string StairUpTag = "StairUp";
+    public const string StairUpTag = GameTags.StairUp;
 
     private Action? _onEnemyEnteredTrigger;
 

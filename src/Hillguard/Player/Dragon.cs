@@ -4,6 +4,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
+using Hillguard.Framework;
 
 namespace Hillguard.Player;
 
@@ -168,7 +169,7 @@ public sealed class Dragon : Behaviour
     /// <summary>A random living enemy within 30 m of the dragon; with none the target stays as it was.</summary>
     private void SelectEnemy()
     {
-        int n = Physics.OverlapSphereNonAlloc(Transform.Position, SelectRadius, _selectHits, Layers.Mask(Layers.EnemyParent));
+        int n = Physics.OverlapSphereNonAlloc(Transform.Position, SelectRadius, _selectHits, Layers.Mask(GameLayers.EnemyParent));
         if (n == 0) return;
         _candidates.Clear();
         for (int i = 0; i < n; i++)
@@ -239,7 +240,7 @@ public sealed class Dragon : Behaviour
     private void Shot()
     {
         if (_targetEnemy is null || !_targetEnemy.IsAlive) return;
-        int n = Physics.OverlapSphereNonAlloc(_targetEnemy.Transform.Position, BlastRadius, _blastHits, Layers.Mask(Layers.EnemyParent));
+        int n = Physics.OverlapSphereNonAlloc(_targetEnemy.Transform.Position, BlastRadius, _blastHits, Layers.Mask(GameLayers.EnemyParent));
         for (int i = 0; i < n; i++)
         {
             var enemy = _blastHits[i].GetComponentInParent<Enemy>();

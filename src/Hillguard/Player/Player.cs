@@ -170,7 +170,7 @@ public sealed class Player : Behaviour
     /// <summary>Kills every living enemy whose collider on "EnemyParent" lies within 12 m of the hero (100 at most).</summary>
     public void KillEnemyOnRevival()
     {
-        int count = Physics.OverlapSphereNonAlloc(Transform.Position, RevivalRadius, RevivalBuffer, Layers.Mask(Layers.EnemyParent));
+        int count = Physics.OverlapSphereNonAlloc(Transform.Position, RevivalRadius, RevivalBuffer, Layers.Mask(GameLayers.EnemyParent));
         for (int i = 0; i < count; i++)
         {
             var enemy = RevivalBuffer[i].GetComponentInParent<Enemy>();

@@ -73,7 +73,7 @@ public sealed class PlayerMoving : Behaviour
         if (!_movingEnabled || _parts is not { CharacterController: var capsule } parts) return;
         float speed = CurrentSpeed;
         float dt = Time.deltaTime;
-        if (!Physics.Raycast(Transform.Position, -Vector3.UnitY, GroundProbe, Layers.Mask(Layers.Floor)))
+        if (!Physics.Raycast(Transform.Position, -Vector3.UnitY, GroundProbe, Layers.Mask(GameLayers.Floor)))
             capsule.Move(new Vector3(0f, -speed * dt, 0f));
         var d = Direction;
         capsule.Move(Pressed ? new Vector3(d.X, 0f, d.Y) * speed * dt : Vector3.Zero);

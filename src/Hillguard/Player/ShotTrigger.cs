@@ -4,6 +4,7 @@ using Hillguard.Engine.Physics;
 namespace Hillguard.Player;
 
 using Hillguard.Enemy;
+using Hillguard.Framework;
 
 /// <summary>
 /// A range sensor: the trigger volume on this object reports living enemies ("Enemy"-tagged colliders
@@ -45,7 +46,7 @@ public sealed class ShotTrigger : Behaviour
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Enemy)) return;
+        if (!other.CompareTag(GameTags.Enemy)) return;
         var enemy = other.GetComponentInParent<Enemy>();
         if (enemy is null) return;
         if (!enemy.Dead) _onEnemyEnteredTrigger?.Invoke(enemy);
@@ -54,7 +55,7 @@ public sealed class ShotTrigger : Behaviour
 
     protected internal override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(Tags.Enemy)) return;
+        if (!other.CompareTag(GameTags.Enemy)) return;
         var enemy = other.GetComponentInParent<Enemy>();
         if (enemy is null) return;
         _enteredDead.Remove(enemy);

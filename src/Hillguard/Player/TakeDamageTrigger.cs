@@ -4,6 +4,7 @@ using Hillguard.Engine.Physics;
 namespace Hillguard.Player;
 
 using Hillguard.Enemy;
+using Hillguard.Framework;
 
 /// <summary>
 /// The contact sensor through which enemies hurt the hero (and the barracks warriors): every frame, the
@@ -26,7 +27,7 @@ public sealed class TakeDamageTrigger : Behaviour
 
     protected internal override void Update()
     {
-        int count = Physics.OverlapSphereNonAlloc(Transform.Position, Radius, Buffer, Layers.Mask(Layers.EnemyParent));
+        int count = Physics.OverlapSphereNonAlloc(Transform.Position, Radius, Buffer, Layers.Mask(GameLayers.EnemyParent));
         Enemy? striker = null;
         for (int i = 0; i < count; i++)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Rendering;
 
 namespace Hillguard.UI;
 
@@ -20,13 +19,13 @@ public sealed class Scaler : Behaviour
 
     protected internal override void Update()
     {
-        if (Screen.Width != _width || Screen.Height != _height) Apply();
+        if (World.Current.Screen.Width != _width || World.Current.Screen.Height != _height) Apply();
     }
 
     private void Apply()
     {
-        _width = Screen.Width;
-        _height = Screen.Height;
+        _width = World.Current.Screen.Width;
+        _height = World.Current.Screen.Height;
         float s = ScaleFor(_width, _height);
         Transform.LocalScale = new Vector3(s, s, 1f);
     }

@@ -6,6 +6,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Enemy;
+using Hillguard.Framework;
 using Hillguard.Level;
 using Hillguard.Tests.Economy;
 
@@ -27,7 +28,7 @@ public abstract class BuildingWorld : EconomyWorld
     protected BuildingWorld()
     {
         Wallet = NewWallet(null, null);
-        var hero = new GameObject("Player") { Tag = Tags.Player };
+        var hero = new GameObject("Player") { Tag = GameTags.Player };
         var body = hero.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f;
         body.Height = 1.8f;

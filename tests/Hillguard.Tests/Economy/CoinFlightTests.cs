@@ -19,9 +19,9 @@ public sealed class CoinFlightTests : EconomyWorld
     public CoinFlightTests()
     {
         _wallet = NewWallet(null, null);
-        var hero = new GameObject("Hero") { Tag = Tags.Player };
+        var hero = new GameObject("Hero") { Tag = GameTags.Player };
         _hero = hero.AddComponent<Hero>();
-        var volume = new GameObject("CoinRange") { Tag = Tags.RangeCoin };
+        var volume = new GameObject("CoinRange") { Tag = GameTags.RangeCoin };
         volume.Transform.SetParent(hero.Transform, false);
         var range = volume.AddComponent<SphereCollider>();
         range.IsTrigger = true;

@@ -68,7 +68,7 @@ public abstract class LevelWorld : TestWorld
         var go = new GameObject("Level");
         var ground = new GameObject("Ground");
         ground.Transform.SetParent(go.Transform, false);
-        var hero = new GameObject("Player") { Tag = Tags.Player };
+        var hero = new GameObject("Player") { Tag = GameTags.Player };
         hero.Transform.SetParent(go.Transform, false);
         Hero = hero.AddComponent<Player>();
         var list = new List<Stair>();

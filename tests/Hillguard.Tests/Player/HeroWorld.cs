@@ -29,7 +29,7 @@ public abstract class HeroWorld : EconomyWorld
 
     protected HeroWorld()
     {
-        var floor = new GameObject("Floor") { Layer = Layers.Floor };
+        var floor = new GameObject("Floor") { Layer = GameLayers.Floor };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
@@ -94,8 +94,8 @@ public abstract class HeroWorld : EconomyWorld
     // Shaped like the game's enemies where it matters here: a trigger capsule on "EnemyParent" tagged "Enemy".
     private static void BuildEnemy(GameObject go)
     {
-        go.Tag = Tags.Enemy;
-        go.Layer = Layers.EnemyParent;
+        go.Tag = GameTags.Enemy;
+        go.Layer = GameLayers.EnemyParent;
         var volume = go.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Radius = 0.35f;
@@ -103,11 +103,11 @@ public abstract class HeroWorld : EconomyWorld
         volume.Center = new Vector3(0f, 0.6f, 0f);
         var trigger = go.AddComponent<EnemyTrigger>();
         var agent = go.AddComponent<NavAgent>();
-        var body = new GameObject("Body") { Layer = Layers.Enemy };
+        var body = new GameObject("Body") { Layer = GameLayers.Enemy };
         body.Transform.SetParent(go.Transform, false);
         var rb = body.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
-        rb.CollisionMask = Layers.Mask(Layers.Floor);
+        rb.CollisionMask = Layers.Mask(GameLayers.Floor);
         var moving = go.AddComponent<EnemyMoving>();
         moving.Configure(new EnemyMovingParts { Agent = agent, EnemyTrigger = trigger, Bodies = [rb], Speed = 0f });
         go.AddComponent<Enemy>().Configure(new EnemyParts { Type = EnemyType.Small, MaxHealth = 100, Damage = 1, EnemyMoving = moving });

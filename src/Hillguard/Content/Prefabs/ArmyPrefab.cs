@@ -5,7 +5,6 @@ using Hillguard.Content.Data;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
@@ -44,11 +43,11 @@ public static class ArmyPrefab
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         ArmyHutModel.Build(root.Transform, type, palette.Cloth);
 
         var range = BuildingModels.Node(root.Transform, "RangeTrigger");
-        range.Layer = Layers.Army;
+        range.Layer = GameLayers.Army;
         var volume = range.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
         volume.Radius = data.RangeRadius;
@@ -60,7 +59,7 @@ public static class ArmyPrefab
         var sound = SimpleAudioData.From("swish");
         for (int i = 0; i < data.HomeSpots.Count; i++)
             warriors.Add(BuildWarrior(ctx.Parent, data.Name + " " + type + " " + i, data.HomeSpots[i], data.Rotation, type, tuning, palette, army, sound));
-        army.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
+        army.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
         army.Configure(warriors, rangeTrigger, label);
         return army;
     }
@@ -78,7 +77,7 @@ public static class ArmyPrefab
         var go = BuildingModels.Node(parent, name);
         // Built inactive: a warrior starts dead and hidden until its barracks creates it.
         go.SetActive(false);
-        go.Layer = Layers.Army;
+        go.Layer = GameLayers.Army;
         go.Transform.Position = home;
         go.Transform.Rotation = BuildingModels.Yaw(yaw);
 

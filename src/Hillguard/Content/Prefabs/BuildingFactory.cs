@@ -158,7 +158,7 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var tower = root.AddComponent<Tower>();
         var levels = new BuildingTowerModel.Level[data.MaxLevel];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildingTowerModel.Build(root.Transform, i + 1);
@@ -167,7 +167,7 @@ public static class BuildingFactory
         var creating = BuildingModels.Burst(root.Transform, "Creating", new Color(1f, 0.9f, 0.5f), 24, 4f, 0.4f);
         creating.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var (zone, label) = SaleZone(data, ButtonType.Tower, tower, ctx);
-        tower.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
+        tower.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
         tower.Configure(new TowerParts
         {
             Models = Array.ConvertAll(levels, l => l.Model),
@@ -190,7 +190,7 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var spikes = BuildingTrapModel.Build(root.Transform, data.TriggerRadius);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -198,7 +198,7 @@ public static class BuildingFactory
         var trap = root.AddComponent<Trap>();
         var ghost = BuildingTrapModel.Ghost(ctx.Parent, data.Position, data.Rotation, data.TriggerRadius);
         var (zone, label) = SaleZone(data, ButtonType.Trap, trap, ctx);
-        trap.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
+        trap.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
         trap.Configure(new TrapParts
         {
             Spikes = spikes,
@@ -230,7 +230,7 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var model = PedestalModel.Build(root.Transform, type);
         var pedestal = root.AddComponent<NewWeapon>();
         var (zone, label) = SaleZone(data, ButtonType.NewWeapon, pedestal, ctx);
@@ -239,7 +239,7 @@ public static class BuildingFactory
         models[(int)type] = model;
         var markings = new List<GameObject>(2) { label.Transform.Parent!.GameObject };
         if (zone.Transform.Parent!.Find("Marking") is { } marking) markings.Add(marking.GameObject);
-        pedestal.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
+        pedestal.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
         pedestal.Configure(type, models, markings);
         return pedestal;
     }
@@ -249,12 +249,12 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var egg = DragonNestModel.Build(root.Transform);
         var unlock = root.AddComponent<DragonUpgrade>();
         var dragon = DragonPrefab.Build(ctx.Parent, data.DragonStart, data.Damage, data.ShotDelay);
         var (zone, label) = SaleZone(data, ButtonType.Dragon, unlock, ctx);
-        unlock.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word, data.StartPriceAB);
+        unlock.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word, data.StartPriceAB);
         unlock.Configure(dragon.GameObject, label, egg);
         return unlock;
     }
@@ -279,7 +279,7 @@ public static class BuildingFactory
     private static GameObject Trigger(Transform root, float radius)
     {
         var go = BuildingModels.Node(root, "Zone");
-        go.Layer = Layers.Building;
+        go.Layer = GameLayers.Building;
         var volume = go.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Radius = radius;

@@ -54,8 +54,8 @@ public static class HeroPrefab
     private static void Build(GameObject go, TuningFile tuning, WeaponParameters[] weapons, HeroModel.Palette[] palettes, Material damage)
     {
         var hero = tuning.Hero;
-        go.Layer = Layers.Player;
-        go.Tag = Tags.Player;
+        go.Layer = GameLayers.Player;
+        go.Tag = GameTags.Player;
         var t = go.Transform;
 
         var capsule = go.AddComponent<CharacterController>();
@@ -66,10 +66,10 @@ public static class HeroPrefab
         capsule.Center = new Vector3(0f, hero.Height / 2f + capsule.SkinWidth, 0f);
         // Enemies crowd round the hero rather than shove it: a wave pressing on it would otherwise push it
         // off the hill and, in time, off the edge of the world.
-        capsule.CollisionMask = ~(Layers.Mask(Layers.Enemy) | Layers.Mask(Layers.EnemyParent) | Layers.Mask(Layers.EnemyRB));
+        capsule.CollisionMask = ~(Layers.Mask(GameLayers.Enemy) | Layers.Mask(GameLayers.EnemyParent) | Layers.Mask(GameLayers.EnemyRB));
 
         var rangeCoin = Node(t, RangeCoinName, new Vector3(0f, BodyCentre, 0f));
-        rangeCoin.Tag = Tags.RangeCoin;
+        rangeCoin.Tag = GameTags.RangeCoin;
         var pickup = rangeCoin.AddComponent<SphereCollider>();
         pickup.IsTrigger = true;
         pickup.Radius = hero.PickupRadius;

@@ -36,8 +36,8 @@ public static class HudBuilder
         var root = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<UiManager>();
 
-        var (coinsText, _) = Counter(root, "CoinsCount", SpriteLibrary.Get(SpriteLibrary.Coin), new Vector2(HudStyle.Margin, HudStyle.Margin));
-        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", SpriteLibrary.Get(SpriteLibrary.Gem), new Vector2(HudStyle.Margin + 330f, HudStyle.Margin));
+        var (coinsText, _) = Counter(root, "CoinsCount", GameSprites.Get(GameSprites.Coin), new Vector2(HudStyle.Margin, HudStyle.Margin));
+        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", GameSprites.Get(GameSprites.Gem), new Vector2(HudStyle.Margin + 330f, HudStyle.Margin));
         crystalsCount.SetActive(false); // the HUD's start-up shows it
 
         var waveSlider = WavePanel(root);
@@ -54,19 +54,19 @@ public static class HudBuilder
 
         var gear = HudWidgets.Button(root, "SettingsButton", "", HudStyle.Pill, HudStyle.Shadow, TopRight, new Vector2(136f, 136f),
             new Vector2(-HudStyle.Margin, HudStyle.Margin), ui, ui.OpenSettings);
-        var gearIcon = UiBuilder.Image(gear.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Gear));
+        var gearIcon = UiBuilder.Image(gear.Transform, "Icon", GameSprites.Get(GameSprites.Gear));
         gearIcon.RaycastTarget = false;
         gearIcon.RectTransform.Stretch(20f);
 
         var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, BottomCentre,
             new Vector2(560f, 170f), new Vector2(0f, -560f), ui, () => { });
-        HudWidgets.AddIcon(start, SpriteLibrary.Get(SpriteLibrary.Sword), 96f);
+        HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 
         var next = HudWidgets.Button(root, "NextLevelButton", "NEXT LEVEL", HudStyle.Next, HudStyle.NextEdge, RightMiddle,
             new Vector2(420f, 150f), new Vector2(-HudStyle.Margin, 0f), ui, () => { }, HudStyle.BodyText);
-        HudWidgets.AddIcon(next, SpriteLibrary.Get(SpriteLibrary.Star), 80f);
+        HudWidgets.AddIcon(next, GameSprites.Get(GameSprites.Star), 80f);
         var nextLevel = next.GameObject.AddComponent<NextLevelButton>();
         next.OnClick.AddListener(nextLevel.StartWave);
         next.GameObject.SetActive(false);
@@ -162,7 +162,7 @@ public static class HudBuilder
         inWave.GetComponent<Image>()!.RaycastTarget = false;
         var enemies = UiBuilder.Label(inWave.Transform, "TextEnemy", "0/0", HudStyle.SmallText, HudStyle.Text);
         enemies.RectTransform.Stretch();
-        var skull = UiBuilder.Image(inWave.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Sword));
+        var skull = UiBuilder.Image(inWave.Transform, "Icon", GameSprites.Get(GameSprites.Sword));
         skull.RaycastTarget = false;
         skull.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(-74f, 0f));
         inWave.GameObject.SetActive(false);
@@ -202,7 +202,7 @@ public static class HudBuilder
         title.AutoSize = true;
         for (int i = 0; i < 3; i++)
         {
-            var star = UiBuilder.Image(panel.Transform, "Star" + i, SpriteLibrary.Get(SpriteLibrary.Star), Color.White);
+            var star = UiBuilder.Image(panel.Transform, "Star" + i, GameSprites.Get(GameSprites.Star), Color.White);
             star.RaycastTarget = false;
             float size = i == 1 ? 150f : 110f;
             star.RectTransform.Place(TopCentre, new Vector2(size, size), new Vector2((i - 1) * 170f, -(size * 0.6f)));

@@ -106,7 +106,7 @@ public sealed class Arrow : Bullet
             return;
         }
         var position = Transform.Position;
-        int count = Physics.OverlapSphereNonAlloc(position, RicochetRadius, Buffer, Layers.Mask(Layers.EnemyParent));
+        int count = Physics.OverlapSphereNonAlloc(position, RicochetRadius, Buffer, Layers.Mask(GameLayers.EnemyParent));
         Enemy? best = null;
         float min = float.MaxValue;
         for (int i = 0; i < count; i++)

@@ -56,7 +56,7 @@ public sealed class MagicBullet : Bullet
     {
         var target = Target;
         if (target is null) return;
-        int count = Physics.OverlapSphereNonAlloc(target.Transform.Position, AreaRadius, Buffer, Layers.Mask(Layers.EnemyParent));
+        int count = Physics.OverlapSphereNonAlloc(target.Transform.Position, AreaRadius, Buffer, Layers.Mask(GameLayers.EnemyParent));
         _damageEffect?.Play();
         for (int i = 0; i < count; i++)
         {

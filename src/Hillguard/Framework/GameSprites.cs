@@ -1,19 +1,22 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
 using static Hillguard.Engine.UI.SpriteRaster;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Framework;
 
 /// <summary>
-/// The game's pictures, drawn in code the first time any is asked for, at <see cref="Resolution"/> pixels so
-/// they stay crisp when scaled down on any window. "coin", "coin1" (the greyed coin of a price the wallet
-/// cannot pay), "gem" and "hand" are in colour; the icons are white so that an image's colour tints them;
-/// "circle" is a soft glow, "disc" a crisp filled circle, "ring" a thin circle outline, "panel" a rounded square.
-/// The sprites are shared by every world and never change.
+/// The game's pictures, drawn in code at <see cref="Resolution"/> pixels so they stay crisp when scaled down
+/// on any window: "coin", "coin1" (the greyed coin of a price the wallet cannot pay), "gem" and "hand" are in
+/// colour; the icons are white so that an image's colour tints them. They are painted side by side on the
+/// thread pool the first time any is asked for (or at <see cref="WarmUp"/>, early in start-up) and shared by
+/// every world: they never change. <see cref="Register"/> names them in a world's
+/// <see cref="SpriteRegistry"/>, where the engine's own shapes ("circle", "disc", "ring", "panel", "white")
+/// already are; <see cref="Get"/> and <see cref="TryGet"/> look a name up in the current world's.
 /// </summary>
-public static class SpriteLibrary
+public static class GameSprites
 {
-    public const int Resolution = 128;
+    public const int Resolution = BuiltinSprites.Resolution;
 
     public const string Coin = "coin";
     public const string CoinGrey = "coin1";
@@ -31,64 +34,64 @@ public static class SpriteLibrary
     public const string ShopBag = "shop";
     public const string Check = "check";
     public const string Star = "star";
-    public const string SoftCircle = "circle";
-    public const string Disc = "disc";
-    public const string Ring = "ring";
-    public const string Panel = "panel";
 
-    private static readonly Lazy<Dictionary<string, Sprite>> All = new(Build);
+    // The engine's shapes, under the names the game's builders use.
+    public const string SoftCircle = BuiltinSprites.SoftCircle;
+    public const string Disc = BuiltinSprites.Disc;
+    public const string Ring = BuiltinSprites.Ring;
+    public const string Panel = BuiltinSprites.Panel;
 
-    /// <summary>A 4×4 white sprite (plain fills that need a sprite, such as radial fills).</summary>
-    public static Sprite White => All.Value["white"];
+    private static readonly (string Name, Action<SpriteRaster> Paint)[] Jobs = BuildJobs();
 
-    /// <summary>Every sprite's name.</summary>
-    public static IEnumerable<string> Names => All.Value.Keys;
+    private static readonly Lazy<Dictionary<string, Sprite>> All = new(Paint);
 
-    /// <summary>The sprite of that name; throws <see cref="KeyNotFoundException"/> naming it when there is none.</summary>
-    public static Sprite Get(string name) =>
-        TryGet(name) ?? throw new KeyNotFoundException($"No sprite named '{name}' (known: {string.Join(", ", All.Value.Keys)})");
+    /// <summary>The game's own sprite names (the engine's shapes not included), in painting order.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Jobs, static j => j.Name);
 
-    /// <summary>The sprite of that name, or null.</summary>
-    public static Sprite? TryGet(string? name) => name is not null && All.Value.TryGetValue(name, out var s) ? s : null;
+    /// <summary>Paints the game's sprites and the engine's shapes now, side by side, unless done already (start-up, on a spare thread).</summary>
+    public static void WarmUp() => Parallel.Invoke(BuiltinSprites.WarmUp, static () => _ = All.Value);
 
-    private static Dictionary<string, Sprite> Build()
+    /// <summary>Names every game sprite in <paramref name="world"/>'s registry; each is painted (or waited for) at its first lookup.</summary>
+    public static void Register(World world)
     {
-        var jobs = new List<(string Name, Action<SpriteRaster> Paint)>(24);
-        void Add(string name, Action<SpriteRaster> paint) => jobs.Add((name, paint));
+        ArgumentNullException.ThrowIfNull(world);
+        var sprites = world.Sprites;
+        foreach (var name in Names) sprites.Register(name, () => All.Value[name]);
+    }
 
-        Add(Coin, r => PaintCoin(r, Color.FromHex("#A8700C"), Color.FromHex("#FFE47D"), Color.FromHex("#F0A516"), Color.FromHex("#D08A0E")));
-        Add(CoinGrey, r => PaintCoin(r, Color.FromHex("#5E5E5E"), Color.FromHex("#D6D6D6"), Color.FromHex("#9C9C9C"), Color.FromHex("#808080")));
-        Add(Gem, PaintGem);
-        Add(Hand, PaintHand);
-        Add(Gear, r => Glyph(r, GearShape));
-        Add(Close, r => Glyph(r, p => Union(Segment(p, new(30, 30), new(98, 98), 11), Segment(p, new(98, 30), new(30, 98), 11))));
-        Add(Lock, r => Glyph(r, LockShape));
-        Add(Heart, r => Glyph(r, HeartShape));
-        Add(Sword, r => Glyph(r, SwordShape));
-        Add(Bow, r => Glyph(r, BowShape));
-        Add(Arrow, r => Glyph(r, p => ArrowShape(Turn(p, new(64, 64), 45))));
-        Add(Tower, r => Glyph(r, TowerShape));
-        Add(Ad, r => Glyph(r, p => Subtract(Box(p, new(64, 64), new(54, 42), 14), Polygon(p, [new(52, 42), new(52, 86), new(90, 64)]))));
-        Add(ShopBag, r => Glyph(r, BagShape));
-        Add(Check, r => Glyph(r, p => Union(Segment(p, new(24, 66), new(52, 94), 11), Segment(p, new(52, 94), new(104, 36), 11))));
-        Add(Star, r => Glyph(r, StarShape));
-        Add(SoftCircle, r => r.Glow(p => Circle(p, new(64, 64), 22), Color.White, 40));
-        Add(Disc, r => r.Fill(p => Circle(p, new(64, 64), 62), Color.White));
-        Add(Ring, r => r.Fill(p => MathF.Abs(Circle(p, new(64, 64), 58)) - 4f, Color.White));
-        Add(Panel, r => r.Fill(p => Box(p, new(64, 64), new(62, 62), 26), Color.White));
+    /// <summary>The current world's sprite of that name; throws <see cref="KeyNotFoundException"/> naming it when there is none.</summary>
+    public static Sprite Get(string name) => World.Current.Sprites.Get(name);
 
+    /// <summary>The current world's sprite of that name, or null.</summary>
+    public static Sprite? TryGet(string? name) => World.Current.Sprites.TryGet(name);
+
+    private static (string, Action<SpriteRaster>)[] BuildJobs() =>
+    [
+        (Coin, r => PaintCoin(r, Color.FromHex("#A8700C"), Color.FromHex("#FFE47D"), Color.FromHex("#F0A516"), Color.FromHex("#D08A0E"))),
+        (CoinGrey, r => PaintCoin(r, Color.FromHex("#5E5E5E"), Color.FromHex("#D6D6D6"), Color.FromHex("#9C9C9C"), Color.FromHex("#808080"))),
+        (Gem, PaintGem),
+        (Hand, PaintHand),
+        (Gear, r => Glyph(r, GearShape)),
+        (Close, r => Glyph(r, p => Union(Segment(p, new(30, 30), new(98, 98), 11), Segment(p, new(98, 30), new(30, 98), 11)))),
+        (Lock, r => Glyph(r, LockShape)),
+        (Heart, r => Glyph(r, HeartShape)),
+        (Sword, r => Glyph(r, SwordShape)),
+        (Bow, r => Glyph(r, BowShape)),
+        (Arrow, r => Glyph(r, p => ArrowShape(Turn(p, new(64, 64), 45)))),
+        (Tower, r => Glyph(r, TowerShape)),
+        (Ad, r => Glyph(r, p => Subtract(Box(p, new(64, 64), new(54, 42), 14), Polygon(p, [new(52, 42), new(52, 86), new(90, 64)])))),
+        (ShopBag, r => Glyph(r, BagShape)),
+        (Check, r => Glyph(r, p => Union(Segment(p, new(24, 66), new(52, 94), 11), Segment(p, new(52, 94), new(104, 36), 11)))),
+        (Star, r => Glyph(r, StarShape)),
+    ];
+
+    private static Dictionary<string, Sprite> Paint()
+    {
         // Each picture is painted on its own raster, so they are painted side by side: this is most of the
         // boot scene's start-up otherwise.
-        var sprites = new Sprite[jobs.Count];
-        Parallel.For(0, jobs.Count, i =>
-        {
-            var r = new SpriteRaster(Resolution);
-            jobs[i].Paint(r);
-            sprites[i] = r.ToSprite(jobs[i].Name);
-        });
-        var d = new Dictionary<string, Sprite>(jobs.Count + 1, StringComparer.Ordinal);
-        for (int i = 0; i < jobs.Count; i++) d[jobs[i].Name] = sprites[i];
-        d["white"] = new Sprite("white", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
+        var sprites = PaintAll(Resolution, Jobs);
+        var d = new Dictionary<string, Sprite>(Jobs.Length, StringComparer.Ordinal);
+        for (int i = 0; i < Jobs.Length; i++) d[Jobs[i].Name] = sprites[i];
         return d;
     }
 
