@@ -52,7 +52,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>Fills a list with every element under a window point, front to back.</summary>
     public void RaycastAll(Vector2 point, List<RaycastResult> results) => UiSystem.For(GameObject.World).RaycastAll(point, results);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var world = GameObject.World;
         var existing = world.Get<EventSystem>();
@@ -64,18 +64,18 @@ public sealed class EventSystem : Behaviour
         world.Set(this);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         var world = GameObject.World;
         if (world.Get<EventSystem>() == this) world.Set<EventSystem>(null);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_pressActive) Release(_data.Position);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameObject.World.Get<EventSystem>() != this) return;
         var input = GameObject.World.Input;

@@ -88,7 +88,7 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         Refresh();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = World.Current.Input;
         var keys = Vector2.Zero;
@@ -105,7 +105,7 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A joystick hidden mid-push must not leave the hero walking or the push reported as ongoing.
         _pointerActive = false;

@@ -7,7 +7,7 @@ namespace Hillguard.Engine.UI;
 /// A small software canvas that paints anti-aliased shapes from signed distance functions (negative inside,
 /// in pixels) with "over" blending; the sprite library draws every icon with it at start.
 /// </summary>
-internal sealed class SpriteRaster
+public sealed class SpriteRaster
 {
     private readonly float[] _px; // premultiplied RGBA
 

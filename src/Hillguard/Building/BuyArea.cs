@@ -51,14 +51,14 @@ public sealed class BuyArea : Behaviour
         TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!Enabled || !other.CompareTag(Tags.Player)) return;
         _animator?.SetBool(Anim_PlayerInside, true);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(_buttonType, _building, _nameButton));
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!Enabled || !other.CompareTag(Tags.Player)) return;
         _animator?.SetBool(Anim_PlayerInside, false);

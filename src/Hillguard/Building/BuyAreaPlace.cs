@@ -53,7 +53,7 @@ public sealed class BuyAreaPlace : Behaviour
         this.joystick = joystick;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_started) return;
         _started = true;
@@ -118,7 +118,7 @@ public sealed class BuyAreaPlace : Behaviour
         Root.SetActive(false);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;
         var player = other.GetComponentInParent<Player.Player>();
@@ -127,14 +127,14 @@ public sealed class BuyAreaPlace : Behaviour
         if (!_currentPay) Payment(player, ++_payment, Token()).Forget();
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;
         // A rewarded offer for an empty wallet would close here; this game build offers none.
         StopPayment();
     }
 
-    protected internal override void OnDestroy() => _cts?.Cancel();
+    protected override void OnDestroy() => _cts?.Cancel();
 
     private GameObject Root => Transform.Parent is { } parent ? parent.GameObject : GameObject;
 

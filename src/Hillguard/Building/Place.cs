@@ -139,7 +139,7 @@ public sealed class Place : IUpgradable
         EnableBridge();
     }
 
-    protected internal override void OnDestroy() => _cts?.Cancel();
+    protected override void OnDestroy() => _cts?.Cancel();
 
     private void Open()
     {

@@ -65,7 +65,7 @@ public sealed class Trap : IUpgradable
         _ghost = ghost;
     }
 
-    protected internal override void Start() => Init();
+    protected override void Start() => Init();
 
     public override void Init()
     {
@@ -101,7 +101,7 @@ public sealed class Trap : IUpgradable
     public override void LoadEnable() => Enable();
 
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Enemy) || _enabled || _inCooldown) return;
         _enabled = true;
@@ -109,7 +109,7 @@ public sealed class Trap : IUpgradable
         _timer = _interval;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_enabled && !_inCooldown) return;
         _timer -= Time.deltaTime;

@@ -123,16 +123,16 @@ public sealed class Coin : PooledObject
         base.Release();
     }
 
-    protected internal override void Awake() => _trigger = GetComponent<Collider>();
+    protected override void Awake() => _trigger = GetComponent<Collider>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         FlyToStateTarget();
         if (!GameObject.ActiveInHierarchy) return;
         FlyToMoveTarget();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (_target is not null || !other.CompareTag(Tags.RangeCoin)) return;
         GoFly(other.GameObject);

@@ -124,7 +124,7 @@ public sealed class EnemyMoving : Behaviour
         _inited = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_inited && _upped) Chase();
         if (_animator is not null && _agent is not null && _inited) _animator.SetFloat(AnimSpeed, _agent.Velocity.LengthSquared());

@@ -27,7 +27,7 @@ public sealed class ShotTrigger : Behaviour
 
     public void UnsubscribeOnEnemyExitedShotTrigger(Action<Enemy> action) => _onEnemyExitedTrigger -= action;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         for (int i = _enteredDead.Count - 1; i >= 0; i--)
         {
@@ -41,9 +41,9 @@ public sealed class ShotTrigger : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => _enteredDead.Clear();
+    protected override void OnDisable() => _enteredDead.Clear();
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Enemy)) return;
         var enemy = other.GetComponentInParent<Enemy>();
@@ -52,7 +52,7 @@ public sealed class ShotTrigger : Behaviour
         else if (!_enteredDead.Contains(enemy)) _enteredDead.Add(enemy);
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(Tags.Enemy)) return;
         var enemy = other.GetComponentInParent<Enemy>();

@@ -100,7 +100,7 @@ public sealed class FailedScreen : Behaviour
         GameObject.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_revivalButton is null) return;
         bool ready = IsRewardedReady();

@@ -104,7 +104,7 @@ public sealed class TutorialManager : Behaviour
         Tween.Scale(_firstStep.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack).OnComplete(_firstStepShown ??= FirstStepShown);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_showed || _infinityDisabled || _infinity is null || !_infinity.ActiveSelf) return;
         if (!World.Current.Input.PointerPressed) return;

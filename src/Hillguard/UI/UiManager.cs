@@ -198,7 +198,7 @@ public sealed class UiManager : Behaviour
     /// <summary>Opens the settings screen (the gear button, the Esc key).</summary>
     public void OpenSettings() => _settingsScreen?.Show();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_initialized) return;
         if (World.Current.Input.GetKeyDown(Key.Escape) && _settingsScreen is not null)

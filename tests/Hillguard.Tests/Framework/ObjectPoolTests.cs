@@ -11,7 +11,7 @@ public sealed class ObjectPoolTests : TestWorld
         public int Awakes;
         public int Releases;
 
-        protected internal override void Awake() => Awakes++;
+        protected override void Awake() => Awakes++;
 
         public override void Release()
         {

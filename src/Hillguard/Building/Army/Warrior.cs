@@ -264,7 +264,7 @@ public sealed class Warrior : Behaviour, IWarrior
     /// <summary>Local scale <see cref="LivingScale"/> on every axis.</summary>
     public void SetScale() => Transform.LocalScale = new Vector3(LivingScale);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _currentEnemy = NearestEnemy();
         Move();

@@ -54,5 +54,5 @@ public abstract class Bullet : PooledObject
         base.Release();
     }
 
-    protected internal override void Update() => Move();
+    protected override void Update() => Move();
 }
