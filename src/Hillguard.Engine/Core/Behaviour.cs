@@ -43,6 +43,13 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => _enabled && !Destroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>
+    /// The update order of the engine's input behaviours (the event system and the on-screen joystick): below
+    /// the default 0, so the pointer and keys of a frame are turned into events and directions before any
+    /// game behaviour reads them, whatever order the objects were created in.
+    /// </summary>
+    public const int InputUpdateOrder = -100;
+
+    /// <summary>
     /// Where this behaviour's <c>FixedUpdate</c>, <c>Update</c> and <c>LateUpdate</c> run among the others:
     /// lower first; equal orders keep creation order (the sort is stable). Default 0. Set it where one
     /// behaviour must read what another wrote in the same frame (input before the movement that reads it),
@@ -55,7 +62,7 @@ public abstract class Behaviour : Component
         {
             if (_updateOrder == value) return;
             _updateOrder = value;
-            if (Callbacks != BehaviourCallbacks.None && !Destroyed) World.Current.UpdateOrderChanged();
+            if (Callbacks != BehaviourCallbacks.None && !Destroyed) GameObject.World.UpdateOrderChanged();
         }
     }
 

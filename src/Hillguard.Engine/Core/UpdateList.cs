@@ -7,11 +7,11 @@ namespace Hillguard.Engine.Core;
 /// </summary>
 internal sealed class UpdateList
 {
-    private static readonly Comparer<Behaviour> ByOrder = Comparer<Behaviour>.Create(static (a, b) =>
+    private static int Compare(Behaviour a, Behaviour b)
     {
         int c = a.UpdateOrder.CompareTo(b.UpdateOrder);
         return c != 0 ? c : a.CreationOrder.CompareTo(b.CreationOrder);
-    });
+    }
 
     private readonly List<Behaviour> _items = new();
     private bool _unsorted;
@@ -23,7 +23,7 @@ internal sealed class UpdateList
     /// <summary>Appends a new behaviour. During a pass it lands beyond the pass's count, so it waits for the next one.</summary>
     public void Add(Behaviour b)
     {
-        if (_items.Count > 0 && ByOrder.Compare(_items[^1], b) > 0) _unsorted = true;
+        if (_items.Count > 0 && Compare(_items[^1], b) > 0) _unsorted = true;
         _items.Add(b);
     }
 
@@ -35,8 +35,19 @@ internal sealed class UpdateList
     {
         if (!_unsorted) return;
         _unsorted = false;
-        // Creation orders are unique, so the unstable sort gives the one stable order.
-        _items.Sort(ByOrder);
+        // Insertion sort: the list is nearly sorted (a few joins or changes since the last pass), and unlike
+        // List.Sort with a comparer it allocates nothing. Creation orders are unique, so the order is total.
+        for (int i = 1; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(_items[j], item) > 0)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+            _items[j + 1] = item;
+        }
     }
 
     public void RemoveDestroyed() => _items.RemoveAll(static b => b.Destroyed);

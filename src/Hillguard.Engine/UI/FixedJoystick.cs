@@ -22,6 +22,9 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     private bool _keyboardActive;
     private bool _active;
 
+    /// <summary>The joystick reads its keys in the input stage, before the movement that reads its direction.</summary>
+    public FixedJoystick() => UpdateOrder = InputUpdateOrder;
+
     public RectTransform? Handle { get; set; }
 
     /// <summary>How far the knob travels, in base radii.</summary>

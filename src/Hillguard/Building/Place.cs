@@ -38,7 +38,6 @@ public sealed class Place : IUpgradable
     private NavGrid? _grid;
     private int _coastAB = 1;
     private int _payPerTic = 1;
-    private CancellationTokenSource? _cts;
 
     /// <summary>Coins paid so far; starts at 0 and is not saved.</summary>
     public int CurrentPaid { get; private set; }
@@ -122,7 +121,7 @@ public sealed class Place : IUpgradable
     {
         if (Enabled) return;
         Open();
-        EnableWithDelay(itsRight, Token()).Forget();
+        EnableWithDelay(itsRight).Forget();
         HideZones();
         Buyed = true;
         RemoveObstacles();
@@ -138,8 +137,6 @@ public sealed class Place : IUpgradable
         RemoveObstacles();
         EnableBridge();
     }
-
-    protected override void OnDestroy() => _cts?.Cancel();
 
     private void Open()
     {
@@ -169,10 +166,9 @@ public sealed class Place : IUpgradable
         foreach (var bridge in _bridges) bridge?.Enable();
     }
 
-    private CancellationToken Token() => (_cts ??= new CancellationTokenSource()).Token;
-
     // The segments drop out of sight, then rise back one after another; each landing plays its effect.
-    private async GameTask EnableWithDelay(bool itsRight, CancellationToken token)
+    // The waits are the site's own: its destruction (a scene unload) ends the rise.
+    private async GameTask EnableWithDelay(bool itsRight)
     {
         await GameTask.SwitchToMainThread();
         int n = _forEnable.Count;
@@ -188,15 +184,13 @@ public sealed class Place : IUpgradable
         {
             int i = itsRight ? k : n - 1 - k;
             Tween.Move(_forEnable[i].Transform, rest[i], RiseSeconds).SetEase(Ease.OutExpo);
-            await GameTask.Delay(LandSeconds, token);
-            if (!IsAlive) return;
+            await WaitSeconds(LandSeconds);
             if (i < _enableEffects.Count)
             {
                 _enableEffects[i].Play();
                 if (_sound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_sound);
             }
-            await GameTask.Delay(SettleSeconds, token);
-            if (!IsAlive) return;
+            await WaitSeconds(SettleSeconds);
         }
         EnableBridge();
     }

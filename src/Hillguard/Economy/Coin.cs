@@ -113,14 +113,17 @@ public sealed class Coin : PooledObject
         SetTrigger(false);
     }
 
-    /// <summary>Back to the pool: drops its tweens and the target it no longer needs.</summary>
-    public override void Release()
+    /// <summary>Back to the pool: drops its tweens and the target it no longer needs, and forgets the flight.</summary>
+    protected override void OnReturnedToPool()
     {
         Tween.Kill(Transform);
         _target = null;
         _waiting = true;
         _movableTarget = false;
-        base.Release();
+        _price = 0;
+        _startDistance = 0f;
+        _position = Vector3.Zero;
+        _targetPosition = Vector3.Zero;
     }
 
     protected override void Awake() => _trigger = GetComponent<Collider>();

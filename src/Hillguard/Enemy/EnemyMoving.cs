@@ -171,8 +171,8 @@ public sealed class EnemyMoving : Behaviour
         if (_agent is not null) _agent.Speed = 0f;
         _stunParticles?.Play();
         int frost = Upgrades.Instance?.LevelFrostArrow ?? 0;
-        await GameTask.Delay(StunSeconds(frost));
-        if (!IsAlive) return;
+        // The enemy's own wait: a return to the pool ends the stun with the life it belonged to.
+        await WaitSeconds(StunSeconds(frost));
         if (_agent is not null) _agent.Speed = _speed;
         _stunParticles?.Stop();
     }

@@ -72,10 +72,6 @@ public sealed class Warrior : Behaviour, IWarrior
     private Vector3 _startPosition;
     private bool _isShooting;
     private bool _subscribed;
-    // A shooting run and an invulnerable window each know their number: stopping a run or starting a new
-    // window makes the one still waiting end without effect.
-    private int _shootingRun;
-    private int _damageWindow;
 
     public Warrior()
     {
@@ -237,8 +233,8 @@ public sealed class Warrior : Behaviour, IWarrior
     /// <summary>Dies: hidden, no longer invulnerable, dead, target forgotten, sensor no longer listened to.</summary>
     public void Death()
     {
+        // Deactivated, the warrior's waits end: the run of blows and the invulnerable window stop with it.
         GameObject.SetActive(false);
-        _damageWindow++;
         _delayng = false;
         _dead = true;
         _currentEnemy = null;
@@ -331,32 +327,29 @@ public sealed class Warrior : Behaviour, IWarrior
     {
         if (_isShooting) return;
         _isShooting = true;
-        int run = ++_shootingRun;
-        while (true)
+        try
         {
-            _animator?.SetTrigger(Anim_Shot);
-            await GameTask.Delay(_attackDelay);
-            if (run != _shootingRun || !IsAlive) return;
-            var enemy = _currentEnemy;
-            if (enemy is null || enemy.Dead)
+            while (true)
             {
-                StopShootingRoutine();
-                return;
+                _animator?.SetTrigger(Anim_Shot);
+                // The warrior's own wait: its death (a deactivation) ends the run here.
+                await WaitSeconds(_attackDelay);
+                var enemy = _currentEnemy;
+                if (enemy is null || enemy.Dead) return;
+                Shot(enemy);
+                if (_currentDistance > _rangeToAttack) return;
             }
-            Shot(enemy);
-            if (_currentDistance > _rangeToAttack)
-            {
-                StopShootingRoutine();
-                return;
-            }
+        }
+        finally
+        {
+            StopShootingRoutine();
         }
     }
 
     /// <summary>Ends the run of blows; the distance is forgotten.</summary>
-    public void StopShootingRoutine()
+    private void StopShootingRoutine()
     {
         if (!_isShooting) return;
-        _shootingRun++;
         _isShooting = false;
         _currentDistance = float.MaxValue;
     }
@@ -385,11 +378,10 @@ public sealed class Warrior : Behaviour, IWarrior
     /// <summary>The invulnerable time: damage look, hits ignored for <see cref="TakeDamageDelay"/> seconds of game time.</summary>
     private async GameTask DelayDamage()
     {
-        int window = ++_damageWindow;
         _delayng = true;
         SetBodyMaterial(_damageColor);
-        await GameTask.Delay(_takeDamageDelay);
-        if (window != _damageWindow || !IsAlive) return;
+        // The warrior's own wait: its death ends the window (and Death clears the flag).
+        await WaitSeconds(_takeDamageDelay);
         SetBodyMaterial(_standardColor);
         _delayng = false;
     }
