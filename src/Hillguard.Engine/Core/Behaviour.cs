@@ -10,8 +10,11 @@ namespace Hillguard.Engine.Core;
 /// <c>Update</c> and <c>LateUpdate</c>; <c>OnDisable</c> when deactivated, disabled or destroyed;
 /// <c>OnDestroy</c> once, when destroyed after having been awake. An inactive object gets none of them.
 /// Trigger contacts arrive through <c>OnTriggerEnter</c> and <c>OnTriggerExit</c>.
-/// The callbacks are <c>protected virtual</c>: subclasses override them, and only the world calls them
-/// (through the engine's dispatch methods below), so no other object can run another's frame.
+/// The callbacks are <c>protected virtual</c>: subclasses override them and only the engine calls them
+/// (the world and the physics, through internal dispatch methods), so no object runs another's frame.
+/// Passes run in <see cref="UpdateOrder"/>. Waits begun with <see cref="WaitSeconds"/>,
+/// <see cref="WaitNextFrame"/> or <see cref="WaitUntil"/> and routines begun with <see cref="StartCoroutine"/>
+/// belong to the behaviour: they end when it stops receiving callbacks (disabled, deactivated, destroyed).
 /// </summary>
 public abstract class Behaviour : Component
 {

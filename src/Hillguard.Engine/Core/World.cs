@@ -12,7 +12,8 @@ namespace Hillguard.Engine.Core;
 /// 2. fixed steps at 50 Hz on scaled time: pending Starts, FixedUpdate, then the physics step (bodies, triggers);
 /// 3. pending Starts, then Update of every active behaviour, in update order (<see cref="Behaviour.UpdateOrder"/>,
 ///    lower first; creation order among equal orders), as are FixedUpdate and LateUpdate;
-/// 4. async continuations and engine routines due at the update stage;
+/// 4. async continuations and engine routines due at the update stage (waits owned by a behaviour that has
+///    stopped since they began are cancelled instead);
 /// 5. tweens (scaled ones stand still at time scale 0, unscaled ones do not);
 /// 6. LateUpdate;
 /// 7. objects destroyed during the frame are torn down.
