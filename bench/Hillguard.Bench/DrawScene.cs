@@ -2,7 +2,6 @@ using System.Numerics;
 using Hillguard.Content.Data;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
-using Hillguard.Enemy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
@@ -143,13 +142,7 @@ internal sealed class DrawScene
     /// </summary>
     private static List<GameObject> BuildEnemies(LevelFile level, int count, GameRandom random)
     {
-        var enemies = level.Enemies;
-        Prefab[] prefabs =
-        [
-            EnemyPrefab.Create(enemies.Small, EnemyType.Small),
-            EnemyPrefab.Create(enemies.Middle, EnemyType.Middle),
-            EnemyPrefab.Create(enemies.Big, EnemyType.Big),
-        ];
+        var prefabs = EnemyPrefab.CreateAll(level.Enemies);
         StairData? north = null;
         foreach (var s in level.Stairs)
             if (s.Enabled && (north is null || s.Bottom.Z > north.Bottom.Z)) north = s;

@@ -114,16 +114,10 @@ internal static class GameScenario
             int n = Math.Min(10, left);
             // Six small, three middle and one big in ten, as the authored waves mix them.
             int big = n / 10, middle = n * 3 / 10;
-            packs.Add(new PackData { CountSmallEnemy = n - middle - big, CountMiddleEnemy = middle, CountBigEnemy = big });
+            packs.Add(new PackData { Counts = [n - middle - big, middle, big] });
         }
         var wave = new WaveData { Interval = 0.2f, Packs = packs };
-        var e = level.Enemies;
-        var sturdy = new EnemiesData
-        {
-            Small = e.Small with { Maxhealth = EnemyHealth },
-            Middle = e.Middle with { Maxhealth = EnemyHealth },
-            Big = e.Big with { Maxhealth = EnemyHealth },
-        };
+        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = EnemyHealth })] };
         var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [wave], Enemies = sturdy } };
         return content with { Levels = levels };
     }

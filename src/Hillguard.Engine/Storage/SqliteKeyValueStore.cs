@@ -81,7 +81,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public int GetInt(string key, int defaultValue = 0)
     {
         var value = Scalar(_getInt, key);
-        return value is long l ? (int)l : defaultValue;
+        // SQLite integers are 64-bit: one beyond the 32-bit range saturates instead of wrapping round.
+        return value is long l ? Int32Saturation.Read(key, l) : defaultValue;
     }
 
     public void SetInt(string key, int value) => Write(_set, key, value);

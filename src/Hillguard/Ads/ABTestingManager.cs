@@ -1,3 +1,4 @@
+using Hillguard.Data;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Ads;
@@ -11,14 +12,21 @@ public sealed class ABTestingManager : AManager
     public const string SampleKey = "Vorsel.ABSample";
     public const string DefaultSample = "default";
 
+    /// <summary>
+    /// The player's sample. A stored one that the configuration no longer lists (a damaged store, or a test
+    /// that was ended) is replaced by a new draw, with one warning.
+    /// </summary>
     public string GetPlayerSample()
     {
-        var store = World.Current.Store;
-        var stored = store.GetString(SampleKey, "");
-        if (stored.Length > 0) return stored;
+        var stored = Load.Text(SampleKey);
         var samples = MarovexConfig.Current.abTestSamples;
+        if (stored.Length > 0)
+        {
+            if (samples.Count == 0 || samples.Contains(stored)) return stored;
+            Load.Warn(SampleKey, $"The stored \"{SampleKey}\" is not one of the configured samples; a new one is drawn");
+        }
         var sample = samples.Count == 0 ? DefaultSample : samples[World.Current.Random.Next(0, samples.Count)];
-        store.SetString(SampleKey, sample);
+        World.Current.Store.SetString(SampleKey, sample);
         return sample;
     }
 }

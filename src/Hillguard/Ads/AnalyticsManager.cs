@@ -55,7 +55,7 @@ public sealed class AnalyticsManager : Behaviour
     }
 
     public void OnWaveStart(EventParams? parameters) =>
-        GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Start, LevelText(), WaveText(Load.GetWaveCounter + 1));
+        GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Start, LevelText(), WaveText(Load.GetWaveCounter + 1L));
 
     public void OnWaveComplete(EventParams? parameters) =>
         GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Complete, LevelText(), WaveText(Load.GetWaveCounter));
@@ -64,7 +64,7 @@ public sealed class AnalyticsManager : Behaviour
         GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Complete, LevelText());
 
     public void OnWaveFailed(EventParams? parameters) =>
-        GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Fail, LevelText(), WaveText(Load.GetWaveCounter + 1));
+        GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Fail, LevelText(), WaveText(Load.GetWaveCounter + 1L));
 
     private static void Renew(CallbackSystem bus, string eventName, Action<EventParams?> handler)
     {
@@ -72,9 +72,10 @@ public sealed class AnalyticsManager : Behaviour
         bus.Subscribe(eventName, handler);
     }
 
-    private static string LevelText() => "Level " + (Load.GetLevel + 1).ToString(CultureInfo.InvariantCulture);
+    // Numbered from 1, in 64 bits: even the highest stored number has a successor.
+    private static string LevelText() => "Level " + (Load.GetLevel + 1L).ToString(CultureInfo.InvariantCulture);
 
-    private static string WaveText(int wave) => "Wave " + wave.ToString(CultureInfo.InvariantCulture);
+    private static string WaveText(long wave) => "Wave " + wave.ToString(CultureInfo.InvariantCulture);
 
     private static void OnSocialInitialized()
     {

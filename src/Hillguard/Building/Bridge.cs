@@ -1,6 +1,4 @@
 using System.Numerics;
-using Hillguard.Engine.Effects;
-using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
 
@@ -17,14 +15,11 @@ public sealed class Bridge : IUpgradable
 
     public const float DropSeconds = 0.6f;
 
-    private ParticleEffect? _fallLeft;
-    private ParticleEffect? _fallRight;
+    private BridgeParts _parts = new();
     private Place? _place1;
     private Place? _place2;
     private bool _requiresPlace2;
     private Vector3 _startPosition;
-    private NavGrid? _grid;
-    private int _deckSurface = -1;
     private bool _shown;
 
     /// <summary>The bridge has dropped in (or is dropping).</summary>
@@ -35,13 +30,7 @@ public sealed class Bridge : IUpgradable
     public Place? Place2 => _place2;
 
     /// <summary>Scene data: the landing dust and, when the level has a grid, the deck's surface on it.</summary>
-    public void Configure(ParticleEffect? fallLeft, ParticleEffect? fallRight, NavGrid? grid = null, int deckSurface = -1)
-    {
-        _fallLeft = fallLeft;
-        _fallRight = fallRight;
-        _grid = grid;
-        _deckSurface = deckSurface;
-    }
+    public void Configure(BridgeParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>
     /// Scene data: the sites it joins. With <paramref name="requiresPlace2"/> the bridge waits for a second
@@ -73,15 +62,15 @@ public sealed class Bridge : IUpgradable
         _startPosition = Transform.Position;
         Transform.Position = _startPosition + new Vector3(0f, DropHeight, 0f);
         Tween.Move(Transform, _startPosition, DropSeconds).SetEase(Ease.InExpo).OnComplete(Fall);
-        if (_grid is not null && _deckSurface >= 0) _grid.SetWalkable(_deckSurface, true);
+        if (_parts.Grid is { } grid && _parts.DeckSurface >= 0) grid.SetWalkable(_parts.DeckSurface, true);
     }
 
     public override void LoadEnable() => Enable();
 
     private void Fall()
     {
-        _fallLeft?.Play();
-        _fallRight?.Play();
+        _parts.FallLeft?.Play();
+        _parts.FallRight?.Play();
         if (_sound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_sound);
     }
 }

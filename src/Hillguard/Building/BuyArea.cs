@@ -15,29 +15,25 @@ public sealed class BuyArea : Behaviour
     /// <summary>Hash of the marking's "PlayerInside" bool.</summary>
     public static readonly int Anim_PlayerInside = Animator.StringToHash("PlayerInside");
 
-    private ButtonType _buttonType;
-    private IUpgradable? _building;
-    private Animator? _animator;
+    private BuyAreaParts? _parts;
     private string? _nameButton;
 
     /// <summary>The zone reacts to the hero; true from creation.</summary>
     public new bool Enabled { get; private set; } = true;
 
-    public ButtonType ButtonType => _buttonType;
+    public ButtonType ButtonType => _parts?.ButtonType ?? default;
 
     /// <summary>The building sold here, or null for a hero-upgrade zone.</summary>
-    public IUpgradable? Building => _building;
+    public IUpgradable? Building => _parts?.Building;
 
     /// <summary>The panel's title.</summary>
     public string? NameButton => _nameButton;
 
     /// <summary>Scene data: the panel to open, the building sold here, the marking's animator and the title.</summary>
-    public void Configure(ButtonType buttonType, IUpgradable? building, Animator? animator, string? nameButton)
+    public void Configure(BuyAreaParts parts)
     {
-        _buttonType = buttonType;
-        _building = building;
-        _animator = animator;
-        _nameButton = nameButton;
+        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
+        _nameButton = parts.NameButton;
     }
 
     public void SetName(string name) => _nameButton = name;
@@ -54,14 +50,14 @@ public sealed class BuyArea : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Enabled || !other.CompareTag(Tags.Player)) return;
-        _animator?.SetBool(Anim_PlayerInside, true);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(_buttonType, _building, _nameButton));
+        _parts?.Animator?.SetBool(Anim_PlayerInside, true);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType, Building, _nameButton));
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!Enabled || !other.CompareTag(Tags.Player)) return;
-        _animator?.SetBool(Anim_PlayerInside, false);
+        _parts?.Animator?.SetBool(Anim_PlayerInside, false);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
     }
 }

@@ -4,7 +4,6 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.Building;
@@ -26,9 +25,7 @@ public sealed class BuyAreaPlace : Behaviour
     /// <summary>The joystick service; while it reports input no coins move. May be absent.</summary>
     public JoystickInputManager? joystick;
 
-    private RichLabel? _text;
-    private Image? _fill;
-    private Place? _place;
+    private BuyAreaPlaceParts? _parts;
     private Player.Player? _playerTransform;
     private bool _currentPay;
     private int _payment;
@@ -40,16 +37,15 @@ public sealed class BuyAreaPlace : Behaviour
     /// <summary>A payment routine is running.</summary>
     public bool Paying => _currentPay;
 
-    public Place? Place => _place;
+    public Place? Place => _parts?.Place;
 
     /// <summary>Scene data: the site paid into, the build direction, the remaining-price label and the fill ring.</summary>
-    public void Configure(Place place, bool itsRight, RichLabel? text, Image? fill = null, JoystickInputManager? joystick = null)
+    public void Configure(BuyAreaPlaceParts parts)
     {
-        _place = place ?? throw new ArgumentNullException(nameof(place));
-        this.itsRight = itsRight;
-        _text = text;
-        _fill = fill;
-        this.joystick = joystick;
+        ArgumentNullException.ThrowIfNull(parts);
+        _parts = parts;
+        itsRight = parts.ItsRight;
+        joystick = parts.Joystick;
     }
 
     protected override void Start()
@@ -75,7 +71,7 @@ public sealed class BuyAreaPlace : Behaviour
     /// <summary>On "OnWaveComplete" and "OnPlayerDeath": shows the zone again while the site is not built.</summary>
     public void Enable(EventParams? payload)
     {
-        if (_place is not null && _place.Enabled) return;
+        if (Place is { Enabled: true }) return;
         Root.SetActive(true);
     }
 
@@ -84,29 +80,29 @@ public sealed class BuyAreaPlace : Behaviour
     /// <summary>Writes the remaining price, with the coin icon greyed when the wallet is empty, and fills the ring.</summary>
     public void SetText()
     {
-        if (_place is null) return;
-        if (_text is not null)
+        if (_parts is not { Place: var place }) return;
+        if (_parts.Text is { } text)
         {
             var wallet = Money.Instance;
             bool payable = wallet is not null && wallet.CanBuyFromCoins(1);
-            int remaining = _place.Coast - _place.CurrentPaid;
+            int remaining = place.Coast - place.CurrentPaid;
             // Every coin collected asks; the text is built again only when it would read differently.
-            if (remaining != _shownRemaining || payable != _shownPayable || !ReferenceEquals(_text.Text, _shownText))
+            if (remaining != _shownRemaining || payable != _shownPayable || !ReferenceEquals(text.Text, _shownText))
             {
                 _shownText = string.Format(CultureInfo.InvariantCulture, "{0} {1}", remaining, payable ? IUpgradable.CoinSprite : IUpgradable.CoinSpriteGrey);
-                _text.Text = _shownText;
+                text.Text = _shownText;
                 _shownRemaining = remaining;
                 _shownPayable = payable;
             }
         }
-        if (_fill is not null) _fill.FillAmount = (float)_place.CurrentPaid / _place.Coast;
+        if (_parts.Fill is { } fill) fill.FillAmount = (float)place.CurrentPaid / place.Coast;
     }
 
     /// <summary>The site is paid (or granted): stop paying, build it, and let the level save the buildings.</summary>
     public void CreatePlace()
     {
         StopPayment();
-        _place?.EnablePlace(itsRight);
+        Place?.EnablePlace(itsRight);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings, null);
     }
 
@@ -157,7 +153,7 @@ public sealed class BuyAreaPlace : Behaviour
                 continue;
             }
             var wallet = Money.Instance;
-            var place = _place;
+            var place = Place;
             if (wallet is null || place is null || place.Enabled) break;
             if (!wallet.CanBuyFromCoins(place.PayPerTic) && !wallet.CanBuyFromCoins(1)) break;
             AddCoin(wallet, place, player);

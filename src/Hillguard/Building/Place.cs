@@ -1,11 +1,9 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
-using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
-using Hillguard.Level;
 
 namespace Hillguard.Building;
 
@@ -30,14 +28,7 @@ public sealed class Place : IUpgradable
     private readonly Bridge?[] _bridges = new Bridge?[3];
     private readonly List<int> _walkableSurfaces = new();
     private readonly List<int> _liftedObstacles = new();
-    private BuyAreaPlace? _buyAreaPlace;
-    private BuyAreaPlace? _buyAreaPlace1;
-    private Stair? _stair;
-    private ChestSpot? _chestPoint;
-    private GameObject? _ghost;
-    private NavGrid? _grid;
-    private int _coastAB = 1;
-    private int _payPerTic = 1;
+    private PlaceParts? _parts;
 
     /// <summary>Coins paid so far; starts at 0 and is not saved.</summary>
     public int CurrentPaid { get; private set; }
@@ -46,49 +37,36 @@ public sealed class Place : IUpgradable
     public new bool Enabled { get; private set; }
 
     /// <summary>Price of the site in coins.</summary>
-    public int Coast => _coastAB;
+    public int Coast => _parts?.CoastAB ?? 1;
 
     /// <summary>Coins taken per payment tick.</summary>
-    public int PayPerTic => _payPerTic;
+    public int PayPerTic => _parts?.PayPerTic ?? 1;
 
     /// <summary>The payment zone and the second one, when there is one.</summary>
-    public BuyAreaPlace? Zone => _buyAreaPlace;
+    public BuyAreaPlace? Zone => _parts?.BuyAreaPlace;
 
-    public BuyAreaPlace? Zone1 => _buyAreaPlace1;
+    public BuyAreaPlace? Zone1 => _parts?.BuyAreaPlace1;
 
     /// <summary>The bridges asked to appear once built (`_bridge`, `_bridge2`, `_bridge3`).</summary>
     public ReadOnlySpan<Bridge?> Bridges => _bridges;
 
-    /// <summary>
-    /// Scene data: price and tick, the zones, the stair and chest point it opens, the rising segments with
-    /// their landing effects, the obstacles it removes, the ghost shown until it is built, and the surfaces
-    /// of the navigation grid that become walkable (and the obstacles that stop blocking) once it is built.
-    /// </summary>
-    public void Configure(int coastAB, int payPerTic, BuyAreaPlace buyAreaPlace, BuyAreaPlace? buyAreaPlace1,
-        Stair? stair, ChestSpot? chestPoint, IEnumerable<GameObject> forEnable, IEnumerable<GameObject> forDisable,
-        IEnumerable<ParticleEffect> enableEffects, GameObject? ghost = null,
-        NavGrid? grid = null, IEnumerable<int>? walkableSurfaces = null, IEnumerable<int>? liftedObstacles = null)
+    /// <summary>Scene data, set by the building factory.</summary>
+    public void Configure(PlaceParts parts)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(coastAB, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(payPerTic, 1);
-        _coastAB = coastAB;
-        _payPerTic = payPerTic;
-        _buyAreaPlace = buyAreaPlace ?? throw new ArgumentNullException(nameof(buyAreaPlace));
-        _buyAreaPlace1 = buyAreaPlace1;
-        _stair = stair;
-        _chestPoint = chestPoint;
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentOutOfRangeException.ThrowIfLessThan(parts.CoastAB, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(parts.PayPerTic, 1);
+        _parts = parts;
         _forEnable.Clear();
-        _forEnable.AddRange(forEnable);
+        _forEnable.AddRange(parts.ForEnable);
         _forDisable.Clear();
-        _forDisable.AddRange(forDisable);
+        _forDisable.AddRange(parts.ForDisable);
         _enableEffects.Clear();
-        _enableEffects.AddRange(enableEffects);
-        _ghost = ghost;
-        _grid = grid;
+        _enableEffects.AddRange(parts.EnableEffects);
         _walkableSurfaces.Clear();
-        if (walkableSurfaces is not null) _walkableSurfaces.AddRange(walkableSurfaces);
+        _walkableSurfaces.AddRange(parts.WalkableSurfaces);
         _liftedObstacles.Clear();
-        if (liftedObstacles is not null) _liftedObstacles.AddRange(liftedObstacles);
+        _liftedObstacles.AddRange(parts.LiftedObstacles);
     }
 
     /// <summary>Links a bridge into slot 0, 1 or 2 (asked in that order once the site is built).</summary>
@@ -112,8 +90,8 @@ public sealed class Place : IUpgradable
     public void Pay(int count)
     {
         CurrentPaid += count;
-        _buyAreaPlace?.SetText();
-        _buyAreaPlace1?.SetText();
+        Zone?.SetText();
+        Zone1?.SetText();
     }
 
     /// <summary>Builds the site now: opens what it opens, hides its zones and raises its segments.</summary>
@@ -142,18 +120,18 @@ public sealed class Place : IUpgradable
     {
         GameObject.SetActive(true);
         Enabled = true;
-        _ghost?.SetActive(false);
-        _stair?.Enable();
-        if (_chestPoint is not null) _chestPoint.Enabled = true;
-        if (_grid is null) return;
-        foreach (var id in _walkableSurfaces) _grid.SetWalkable(id, true);
-        foreach (var id in _liftedObstacles) _grid.SetWalkable(id, true);
+        _parts?.Ghost?.SetActive(false);
+        _parts?.Stair?.Enable();
+        if (_parts?.ChestPoint is { } chestPoint) chestPoint.Enabled = true;
+        if (_parts?.Grid is not { } grid) return;
+        foreach (var id in _walkableSurfaces) grid.SetWalkable(id, true);
+        foreach (var id in _liftedObstacles) grid.SetWalkable(id, true);
     }
 
     private void HideZones()
     {
-        _buyAreaPlace?.HideForGood();
-        _buyAreaPlace1?.HideForGood();
+        Zone?.HideForGood();
+        Zone1?.HideForGood();
     }
 
     private void RemoveObstacles()

@@ -4,7 +4,6 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.Building;
@@ -41,12 +40,8 @@ public sealed class Tower : IUpgradable
     private readonly List<GameObject> _modelsLevels = new();
     private readonly Action _onBallArrived;
     private readonly Action _onRecoiled;
-    private ParticleEffect? _damageParticles;
-    private ParticleEffect? _creatingParticles;
-    private RichLabel? _text;
-    private GameObject? _ghost;
+    private TowerParts? _parts;
     private Hillguard.Enemy.Enemy? _targetEnemy;
-    private float _shotDelay = 1f;
     private Vector3 _startCannonBallPos;
     private Vector3 _startCannonPos;
     private Vector3 _impact;
@@ -64,7 +59,7 @@ public sealed class Tower : IUpgradable
     /// <summary>Damage of one hit; equals the level after every purchase and at load.</summary>
     public int Damage { get; private set; } = 1;
 
-    public float ShotDelay => _shotDelay;
+    public float ShotDelay => _parts?.ShotDelay ?? 1f;
 
     /// <summary>The enemy the tower is aiming at, or null.</summary>
     public Hillguard.Enemy.Enemy? Target => _targetEnemy;
@@ -81,29 +76,21 @@ public sealed class Tower : IUpgradable
     /// <summary>The current level's idle animation controller, or null.</summary>
     public Animator? CurrentAnimator => Level >= 1 && Level <= _animators.Count ? _animators[Level - 1] : null;
 
-    /// <summary>
-    /// Scene data: per level (index = level − 1) its model, turning platform, barrel, ball, muzzle effect and
-    /// idle animator; the impact and build effects; the price label; the time from aim to fire.
-    /// </summary>
-    public void Configure(IReadOnlyList<GameObject> models, IReadOnlyList<GameObject> platforms, IReadOnlyList<GameObject> barrels,
-        IReadOnlyList<GameObject> balls, IReadOnlyList<ParticleEffect?> shotParticles, IReadOnlyList<Animator?> animators,
-        ParticleEffect? damageParticles, ParticleEffect? creatingParticles, RichLabel? text, float shotDelay = 1f, GameObject? ghost = null)
+    /// <summary>Scene data, set by the building factory.</summary>
+    public void Configure(TowerParts parts)
     {
-        int n = models.Count;
-        if (platforms.Count != n || barrels.Count != n || balls.Count != n || shotParticles.Count != n || animators.Count != n)
+        ArgumentNullException.ThrowIfNull(parts);
+        int n = parts.Models.Count;
+        if (parts.Platforms.Count != n || parts.Barrels.Count != n || parts.Balls.Count != n || parts.ShotParticles.Count != n || parts.Animators.Count != n)
             throw new ArgumentException("A tower needs one platform, barrel, ball, muzzle effect and animator per level model");
-        if (!(shotDelay >= 0f)) throw new ArgumentOutOfRangeException(nameof(shotDelay), shotDelay, "The shot delay cannot be negative");
-        _modelsLevels.Clear(); _modelsLevels.AddRange(models);
-        _platforms.Clear(); _platforms.AddRange(platforms);
-        _cannonBody.Clear(); _cannonBody.AddRange(barrels);
-        _cannonBalls.Clear(); _cannonBalls.AddRange(balls);
-        _shotParticles.Clear(); _shotParticles.AddRange(shotParticles);
-        _animators.Clear(); _animators.AddRange(animators);
-        _damageParticles = damageParticles;
-        _creatingParticles = creatingParticles;
-        _text = text;
-        _shotDelay = shotDelay;
-        _ghost = ghost;
+        if (!(parts.ShotDelay >= 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.ShotDelay, "The shot delay cannot be negative");
+        _parts = parts;
+        _modelsLevels.Clear(); _modelsLevels.AddRange(parts.Models);
+        _platforms.Clear(); _platforms.AddRange(parts.Platforms);
+        _cannonBody.Clear(); _cannonBody.AddRange(parts.Barrels);
+        _cannonBalls.Clear(); _cannonBalls.AddRange(parts.Balls);
+        _shotParticles.Clear(); _shotParticles.AddRange(parts.ShotParticles);
+        _animators.Clear(); _animators.AddRange(parts.Animators);
     }
 
     public override void Init()
@@ -122,7 +109,7 @@ public sealed class Tower : IUpgradable
     public override int GetPrice()
     {
         int price = Level switch { 1 => 250, 2 => 500, _ => _startPrice };
-        WritePrice(_text, price);
+        WritePrice(_parts?.Text, price);
         return price;
     }
 
@@ -138,7 +125,7 @@ public sealed class Tower : IUpgradable
     public override void Enable()
     {
         GetPrice();
-        _creatingParticles?.Play();
+        _parts?.CreatingParticles?.Play();
         Level += 1;
         TakeRestPositions();
         Buyed = true;
@@ -211,7 +198,7 @@ public sealed class Tower : IUpgradable
             break;
         }
         Array.Clear(_search, 0, n);
-        if (_targetEnemy is not null && _shooting < 0f) _shooting = _shotDelay;
+        if (_targetEnemy is not null && _shooting < 0f) _shooting = ShotDelay;
     }
 
     private void Rotation()
@@ -251,10 +238,10 @@ public sealed class Tower : IUpgradable
     {
         var ball = _cannonBalls[Level - 1].Transform;
         Shot();
-        if (_damageParticles is not null)
+        if (_parts?.DamageParticles is { } impact)
         {
-            _damageParticles.Transform.Position = ball.Position - Up;
-            _damageParticles.Play();
+            impact.Transform.Position = ball.Position - Up;
+            impact.Play();
         }
         // Reset: hide the ball, put it back, show it again a moment later.
         ball.GameObject.SetActive(false);
@@ -296,7 +283,7 @@ public sealed class Tower : IUpgradable
     private void ShowModel(bool rise)
     {
         if (Level < 1 || Level > _modelsLevels.Count) return;
-        _ghost?.SetActive(false);
+        _parts?.Ghost?.SetActive(false);
         var model = _modelsLevels[Level - 1];
         model.SetActive(true);
         if (Level >= 2) _modelsLevels[Level - 2].SetActive(false);

@@ -3,7 +3,6 @@ using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
-using Hillguard.Engine.UI;
 
 namespace Hillguard.Building;
 
@@ -21,27 +20,20 @@ public sealed class Trap : IUpgradable
     public const int StrikeBuffer = 20;
 
     private readonly Collider[] _hits = new Collider[StrikeBuffer];
-    private Animator? _animator;
-    private Transform? _spikes;
-    private RichLabel? _text;
-    private GameObject? _ghost;
-    private float _cooldown = 10f;
-    private int _damage = 5;
-    private int _countHit = 3;
-    private float _interval = 0.5f;
+    private TrapParts _parts = new();
     private bool _enabled;
     private bool _inCooldown;
     // Progress of the running sequence: strikes left, and the time to the next strike or to the end of the rest.
     private int _strikesLeft;
     private float _timer;
 
-    public float Cooldown => _cooldown;
+    public float Cooldown => _parts.Cooldown;
 
-    public int TrapDamage => _damage;
+    public int TrapDamage => _parts.Damage;
 
-    public int CountHit => _countHit;
+    public int CountHit => _parts.CountHit;
 
-    public float Interval => _interval;
+    public float Interval => _parts.Interval;
 
     /// <summary>A strike sequence is running.</summary>
     public bool Striking => _enabled;
@@ -50,19 +42,13 @@ public sealed class Trap : IUpgradable
     public bool InCooldown => _inCooldown;
 
     /// <summary>Scene data: the strike animation, the spikes that jump at each strike, the price label and the timings.</summary>
-    public void Configure(Animator? animator, Transform? spikes, RichLabel? text, float cooldown = 10f, int damage = 5, int countHit = 3, float interval = 0.5f, GameObject? ghost = null)
+    public void Configure(TrapParts parts)
     {
-        if (!(cooldown >= 0f)) throw new ArgumentOutOfRangeException(nameof(cooldown), cooldown, "The rest cannot be negative");
-        if (!(interval >= 0f)) throw new ArgumentOutOfRangeException(nameof(interval), interval, "The interval cannot be negative");
-        ArgumentOutOfRangeException.ThrowIfLessThan(countHit, 1);
-        _animator = animator;
-        _spikes = spikes;
-        _text = text;
-        _cooldown = cooldown;
-        _damage = damage;
-        _countHit = countHit;
-        _interval = interval;
-        _ghost = ghost;
+        ArgumentNullException.ThrowIfNull(parts);
+        if (!(parts.Cooldown >= 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.Cooldown, "The rest cannot be negative");
+        if (!(parts.Interval >= 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.Interval, "The interval cannot be negative");
+        ArgumentOutOfRangeException.ThrowIfLessThan(parts.CountHit, 1);
+        _parts = parts;
     }
 
     protected override void Start() => Init();
@@ -78,7 +64,7 @@ public sealed class Trap : IUpgradable
     public override int GetPrice()
     {
         int price = _startPrice;
-        WritePrice(_text, price);
+        WritePrice(_parts.Text, price);
         return price;
     }
 
@@ -93,7 +79,7 @@ public sealed class Trap : IUpgradable
     {
         if (Buyed) return;
         Buyed = true;
-        _ghost?.SetActive(false);
+        _parts.Ghost?.SetActive(false);
         GameObject.SetActive(true);
         DisableBuyArea();
     }
@@ -105,8 +91,8 @@ public sealed class Trap : IUpgradable
     {
         if (!other.CompareTag(Tags.Enemy) || _enabled || _inCooldown) return;
         _enabled = true;
-        _strikesLeft = _countHit;
-        _timer = _interval;
+        _strikesLeft = CountHit;
+        _timer = Interval;
     }
 
     protected override void Update()
@@ -117,16 +103,16 @@ public sealed class Trap : IUpgradable
         if (_enabled)
         {
             CheckEnemy();
-            _animator?.SetTrigger(Anim_Hit);
-            if (_spikes is not null) Tween.PunchPosition(_spikes, new Vector3(0f, 0.35f, 0f), 0.3f, 2, 0.5f);
+            _parts.Animator?.SetTrigger(Anim_Hit);
+            if (_parts.Spikes is { } spikes) Tween.PunchPosition(spikes, new Vector3(0f, 0.35f, 0f), 0.3f, 2, 0.5f);
             if (--_strikesLeft > 0)
             {
-                _timer += _interval;
+                _timer += Interval;
                 return;
             }
             _enabled = false;
             _inCooldown = true;
-            _timer = _cooldown;
+            _timer = Cooldown;
             return;
         }
         _inCooldown = false;
@@ -137,7 +123,7 @@ public sealed class Trap : IUpgradable
     {
         int n = Physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, _hits, Layers.Mask(Layers.EnemyParent));
         for (int i = 0; i < n; i++)
-            _hits[i].GetComponentInParent<Hillguard.Enemy.Enemy>()?.TakeDamage(_damage, false, false);
+            _hits[i].GetComponentInParent<Hillguard.Enemy.Enemy>()?.TakeDamage(TrapDamage, false, false);
         Array.Clear(_hits, 0, n);
     }
 }

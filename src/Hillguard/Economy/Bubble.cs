@@ -29,11 +29,7 @@ public sealed class Bubble : Behaviour
     private const int CoinsOtherwise = 10000;
     private const int CrystalsOtherwise = 650;
 
-    private Image? _resourceImage;
-    private Sprite? _crystalSprite;
-    private Sprite? _coinSprite;
-    private RichLabel? _countText;
-    private TypeBubble _typeBubble = TypeBubble.Coins;
+    private BubbleParts? _parts;
     private int _count;
     private bool _initialized;
     // Bumped by every Show: an older routine neither shows nor hides the bubble of a newer one.
@@ -43,14 +39,14 @@ public sealed class Bubble : Behaviour
     private float _floatTime;
     private Action? _reward;
 
-    public TypeBubble TypeBubble => _typeBubble;
+    public TypeBubble TypeBubble => _parts?.TypeBubble ?? TypeBubble.Coins;
 
     /// <summary>The amount on offer.</summary>
     public int Count => _count;
 
-    public Image? ResourceImage => _resourceImage;
+    public Image? ResourceImage => _parts?.ResourceImage;
 
-    public RichLabel? CountText => _countText;
+    public RichLabel? CountText => _parts?.CountText;
 
     /// <summary>
     /// Asks for a rewarded ad: the reward action and its tag. Unset, the game's ad facade is asked, which does
@@ -59,17 +55,14 @@ public sealed class Bubble : Behaviour
     public Action<Action, string>? ShowRewardedAd { get; set; }
 
     /// <summary>The reward tag of the bubble's ad: "Bubble " and the type's name.</summary>
-    public string RewardTag => "Bubble " + _typeBubble;
+    public string RewardTag => "Bubble " + TypeBubble;
 
     /// <summary>Scene data. Called by the HUD builder.</summary>
-    public void Configure(Image resourceImage, Sprite crystalSprite, Sprite coinSprite, RichLabel countText, TypeBubble typeBubble = TypeBubble.Coins)
+    public void Configure(BubbleParts parts)
     {
-        if (!Enum.IsDefined(typeBubble)) throw new ArgumentOutOfRangeException(nameof(typeBubble), typeBubble, "Unknown bubble type");
-        _resourceImage = resourceImage ?? throw new ArgumentNullException(nameof(resourceImage));
-        _crystalSprite = crystalSprite ?? throw new ArgumentNullException(nameof(crystalSprite));
-        _coinSprite = coinSprite ?? throw new ArgumentNullException(nameof(coinSprite));
-        _countText = countText ?? throw new ArgumentNullException(nameof(countText));
-        _typeBubble = typeBubble;
+        ArgumentNullException.ThrowIfNull(parts);
+        if (!Enum.IsDefined(parts.TypeBubble)) throw new ArgumentOutOfRangeException(nameof(parts), parts.TypeBubble, "Unknown bubble type");
+        _parts = parts;
         _rect = RectTransform.Of(GameObject);
         _restPosition = _rect.AnchoredPosition;
     }
@@ -102,9 +95,9 @@ public sealed class Bubble : Behaviour
     {
         int c = Load.GetWaveCounter;
         if (!Offered(c)) return;
-        if (_resourceImage is not null) _resourceImage.Sprite = _typeBubble == TypeBubble.Coins ? _coinSprite : _crystalSprite;
-        _count = Amount(_typeBubble, c);
-        if (_countText is not null) _countText.Text = "+" + _count.ToString(CultureInfo.InvariantCulture);
+        if (_parts is { } parts) parts.ResourceImage.Sprite = parts.TypeBubble == TypeBubble.Coins ? parts.CoinSprite : parts.CrystalSprite;
+        _count = Amount(TypeBubble, c);
+        if (CountText is { } text) text.Text = "+" + _count.ToString(CultureInfo.InvariantCulture);
         ShowWithDelay(++_showGeneration).Forget();
     }
 
@@ -121,8 +114,8 @@ public sealed class Bubble : Behaviour
     public void Reward()
     {
         var wallet = Money.Instance;
-        if (wallet is null) Log.Error("A bubble reward found no wallet; " + _count + " " + _typeBubble + " were not paid");
-        else if (_typeBubble == TypeBubble.Coins) wallet.AddCoin(_count);
+        if (wallet is null) Log.Error("A bubble reward found no wallet; " + _count + " " + TypeBubble + " were not paid");
+        else if (TypeBubble == TypeBubble.Coins) wallet.AddCoin(_count);
         else wallet.AddCrystal(_count);
     }
 

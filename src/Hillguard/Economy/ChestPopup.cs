@@ -30,17 +30,14 @@ public sealed class ChestPopup : Behaviour
     private const int CoinsOtherwise = 2000;
     private const int CrystalsOtherwise = 750;
 
-    private TypeChest _typeChest;
-    private RectTransform? _scalePanel;
-    private Image? _panelImage;
-    private RichLabel? _countText;
+    private ChestPopupParts? _parts;
     private int _count;
     private int _currentId;
     private bool _initialized;
     private Action? _reward;
     private Action? _deactivate;
 
-    public TypeChest TypeChest => _typeChest;
+    public TypeChest TypeChest => _parts?.TypeChest ?? default;
 
     /// <summary>The amount on offer.</summary>
     public int Count => _count;
@@ -48,11 +45,11 @@ public sealed class ChestPopup : Behaviour
     /// <summary>Id of the chest that opened the pop-up.</summary>
     public int CurrentId => _currentId;
 
-    public RectTransform? ScalePanel => _scalePanel;
+    public RectTransform? ScalePanel => _parts?.ScalePanel;
 
-    public Image? PanelImage => _panelImage;
+    public Image? PanelImage => _parts?.PanelImage;
 
-    public RichLabel? CountText => _countText;
+    public RichLabel? CountText => _parts?.CountText;
 
     /// <summary>
     /// Asks for a rewarded ad: the reward action and its tag. Unset, the game's ad facade is asked, which does
@@ -61,16 +58,14 @@ public sealed class ChestPopup : Behaviour
     public Action<Action, string>? ShowRewardedAd { get; set; }
 
     /// <summary>The reward tag of this pop-up's ad: "Chest " and the type's name.</summary>
-    public string RewardTag => "Chest " + _typeChest;
+    public string RewardTag => "Chest " + TypeChest;
 
     /// <summary>Scene data. Called by the HUD builder.</summary>
-    public void Configure(TypeChest typeChest, RectTransform scalePanel, Image panelImage, RichLabel countText)
+    public void Configure(ChestPopupParts parts)
     {
-        if (!Enum.IsDefined(typeChest)) throw new ArgumentOutOfRangeException(nameof(typeChest), typeChest, "Unknown chest type");
-        _typeChest = typeChest;
-        _scalePanel = scalePanel ?? throw new ArgumentNullException(nameof(scalePanel));
-        _panelImage = panelImage ?? throw new ArgumentNullException(nameof(panelImage));
-        _countText = countText ?? throw new ArgumentNullException(nameof(countText));
+        ArgumentNullException.ThrowIfNull(parts);
+        if (!Enum.IsDefined(parts.TypeChest)) throw new ArgumentOutOfRangeException(nameof(parts), parts.TypeChest, "Unknown chest type");
+        _parts = parts;
     }
 
     /// <summary>Subscribes to "OnInsideChest"; called once by the HUD's start-up.</summary>
@@ -98,23 +93,23 @@ public sealed class ChestPopup : Behaviour
     /// <summary>"OnInsideChest": opens for a chest of this pop-up's type, with the amount of the current wave counter.</summary>
     public void Show(EventParams? payload)
     {
-        if (payload is not ChestParams chest || chest.TypeChest != _typeChest) return;
-        if (_panelImage is null || _scalePanel is null) throw new InvalidOperationException("The chest pop-up is not configured");
+        if (payload is not ChestParams chest || chest.TypeChest != TypeChest) return;
+        var parts = _parts ?? throw new InvalidOperationException("The chest pop-up is not configured");
         _currentId = chest.Id;
         SetCount();
         KillTweens();
-        _panelImage.Alpha = 0f;
-        _scalePanel.Transform.LocalScale = Vector3.Zero;
+        parts.PanelImage.Alpha = 0f;
+        parts.ScalePanel.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
-        Tween.Fade(_panelImage, BackgroundAlpha, ShowSeconds);
-        Tween.Scale(_scalePanel.Transform, 1f, ShowSeconds).SetEase(Ease.OutBounce);
+        Tween.Fade(parts.PanelImage, BackgroundAlpha, ShowSeconds);
+        Tween.Scale(parts.ScalePanel.Transform, 1f, ShowSeconds).SetEase(Ease.OutBounce);
     }
 
     /// <summary>Sets the amount from the stored wave counter and shows it.</summary>
     public void SetCount()
     {
-        _count = Amount(_typeChest, Load.GetWaveCounter);
-        if (_countText is not null) _countText.Text = Label(_typeChest, _count);
+        _count = Amount(TypeChest, Load.GetWaveCounter);
+        if (CountText is { } text) text.Text = Label(TypeChest, _count);
     }
 
     /// <summary>The take button: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens.</summary>
@@ -129,27 +124,28 @@ public sealed class ChestPopup : Behaviour
     public void Reward()
     {
         var wallet = Money.Instance;
-        if (wallet is null) Log.Error("A chest reward found no wallet; " + _count + " " + _typeChest + " were not paid");
-        else if (_typeChest == TypeChest.Coins) wallet.AddCoin(_count);
+        if (wallet is null) Log.Error("A chest reward found no wallet; " + _count + " " + TypeChest + " were not paid");
+        else if (TypeChest == TypeChest.Coins) wallet.AddCoin(_count);
         else wallet.AddCrystal(_count);
         Close(true);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnGetChestReward, new ChestParams(_typeChest, _currentId));
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnGetChestReward, new ChestParams(TypeChest, _currentId));
     }
 
     /// <summary>Fades and shrinks the pop-up away; after the reward (<paramref name="fromReward"/>) or from its close button alike.</summary>
     public void Close(bool fromReward)
     {
-        if (_panelImage is null || _scalePanel is null) return;
+        if (_parts is not { } parts) return;
         KillTweens();
         if (!GameObject.ActiveSelf) return;
-        Tween.Fade(_panelImage, 0f, CloseSeconds);
-        Tween.Scale(_scalePanel.Transform, 0f, CloseSeconds).SetEase(Ease.OutQuad).OnComplete(_deactivate ??= Deactivate);
+        Tween.Fade(parts.PanelImage, 0f, CloseSeconds);
+        Tween.Scale(parts.ScalePanel.Transform, 0f, CloseSeconds).SetEase(Ease.OutQuad).OnComplete(_deactivate ??= Deactivate);
     }
 
     private void KillTweens()
     {
-        if (_panelImage is not null) Tween.Kill(_panelImage);
-        if (_scalePanel is not null) Tween.Kill(_scalePanel.Transform);
+        if (_parts is not { } parts) return;
+        Tween.Kill(parts.PanelImage);
+        Tween.Kill(parts.ScalePanel.Transform);
     }
 
     private void Deactivate()

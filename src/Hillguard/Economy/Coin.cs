@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Content.Data;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
@@ -34,10 +33,7 @@ public sealed class Coin : PooledObject
     private static readonly Vector3 ChaseOffset = new(0f, 1f, 0f);
 
     private readonly Vector3 _standardScale = new(0.3f, 0.3f, 0.3f);
-    private TypeCoin _type;
-    private CoinTuningData? _curve;
-    private GameObject? _trail;
-    private IAudioData? _sound;
+    private CoinParts? _parts;
     private GameObject? _target;
     private bool _waiting = true;
     private int _price;
@@ -47,7 +43,7 @@ public sealed class Coin : PooledObject
     private Vector3 _targetPosition;
     private Collider? _trigger;
 
-    public TypeCoin Type => _type;
+    public TypeCoin Type => _parts?.Type ?? default;
 
     public int Price => _price;
 
@@ -65,13 +61,7 @@ public sealed class Coin : PooledObject
     internal bool Tracked { get; set; }
 
     /// <summary>Template data: which balance it credits, the height profile of a fixed-point flight, its trail and sound.</summary>
-    public void Configure(TypeCoin type, CoinTuningData curve, GameObject? trail, IAudioData? sound)
-    {
-        _type = type;
-        _curve = curve ?? throw new ArgumentNullException(nameof(curve));
-        _trail = trail;
-        _sound = sound;
-    }
+    public void Configure(CoinParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>
     /// Readies the pickup for a new use at its current position. With no target it will lie on the ground
@@ -86,7 +76,7 @@ public sealed class Coin : PooledObject
         _startDistance = 0f;
         _position = Vector3.Zero;
         _movableTarget = false;
-        _trail?.SetActive(true);
+        _parts?.Trail?.SetActive(true);
         // Only a pickup waiting for the hero needs its trigger; one in flight would only pair with other coins.
         SetTrigger(target is null);
         Transform.Rotation = Quaternion.Identity;
@@ -96,7 +86,7 @@ public sealed class Coin : PooledObject
             float a = GameRandom.Range(0f, 1f);
             float b = GameRandom.Range(0f, 1f);
             _targetPosition = target.Transform.Position + new Vector3(a - 0.5f, -0.5f, b - 0.5f);
-            _trail?.SetActive(false);
+            _parts?.Trail?.SetActive(false);
         }
         if (price > 0) Fall();
     }
@@ -162,7 +152,7 @@ public sealed class Coin : PooledObject
         float d = Vector3.Distance(_position, _targetPosition);
         float t = Mathf.InverseLerp(_startDistance, 0f, d);
         _position = Mathf.MoveTowards(_position, _targetPosition, SpeedMoving * Time.deltaTime);
-        Transform.Position = _position + new Vector3(0f, (_curve?.Evaluate(t) ?? 0f), 0f);
+        Transform.Position = _position + new Vector3(0f, (_parts?.Curve.Evaluate(t) ?? 0f), 0f);
         Transform.LocalScale = (t + 0.1f) * _standardScale;
         Spin();
         if (d < ArriveDistance)
@@ -193,7 +183,7 @@ public sealed class Coin : PooledObject
     private void Collect()
     {
         var wallet = Money.Instance ?? throw new InvalidOperationException("A pickup was collected with no wallet in the world");
-        if (_type == TypeCoin.Crystal) wallet.AddCrystal(_price);
+        if (Type == TypeCoin.Crystal) wallet.AddCrystal(_price);
         else wallet.AddCoin(_price);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnGetCoin, null);
         PlaySound();
@@ -215,6 +205,6 @@ public sealed class Coin : PooledObject
 
     private void PlaySound()
     {
-        if (_sound is not null) TovoFW.AudioManager.PlayAudio(_sound);
+        if (_parts?.Sound is { } sound) TovoFW.AudioManager.PlayAudio(sound);
     }
 }

@@ -29,37 +29,26 @@ public sealed class CoinsToGems : Behaviour
     public const float CloseDelay = 2f;
     public const float CloseSeconds = 0.4f;
 
-    private RichLabel? _coins;
-    private RichLabel? _gems;
-    private RectTransform? _panel;
-    private GameObject? _newLevelBonus;
-    private HudConfetti? _confettiUIParticle;
+    private CoinsToGemsParts? _parts;
     private readonly CancellationTokenSource _cancel = new();
     private Action? _startConversion;
     private Action? _deactivate;
 
-    public RichLabel? Coins => _coins;
+    public RichLabel? Coins => _parts?.Coins;
 
-    public RichLabel? Gems => _gems;
+    public RichLabel? Gems => _parts?.Gems;
 
-    public RectTransform? Panel => _panel;
+    public RectTransform? Panel => _parts?.Panel;
 
-    public GameObject? NewLevelBonus => _newLevelBonus;
+    public GameObject? NewLevelBonus => _parts?.NewLevelBonus;
 
-    public HudConfetti? Confetti => _confettiUIParticle;
+    public HudConfetti? Confetti => _parts?.Confetti;
 
     /// <summary>Whether the count has paid the gems.</summary>
     public bool Converted { get; private set; }
 
     /// <summary>Scene data. Called by the HUD builder.</summary>
-    public void Configure(RichLabel coins, RichLabel gems, RectTransform panel, GameObject newLevelBonus, HudConfetti? confetti)
-    {
-        _coins = coins ?? throw new ArgumentNullException(nameof(coins));
-        _gems = gems ?? throw new ArgumentNullException(nameof(gems));
-        _panel = panel ?? throw new ArgumentNullException(nameof(panel));
-        _newLevelBonus = newLevelBonus ?? throw new ArgumentNullException(nameof(newLevelBonus));
-        _confettiUIParticle = confetti;
-    }
+    public void Configure(CoinsToGemsParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>The coin label: the amount and the coin sprite.</summary>
     public static string CoinsLabel(int coins) => coins.ToString(CultureInfo.InvariantCulture) + "<sprite name=coin>";
@@ -74,22 +63,22 @@ public sealed class CoinsToGems : Behaviour
     public void Open()
     {
         if (Load.CoinConversed || Load.GetLevel <= 0) return;
-        if (_panel is null || _coins is null || _gems is null) throw new InvalidOperationException("The coins-to-gems screen is not configured");
+        var parts = _parts ?? throw new InvalidOperationException("The coins-to-gems screen is not configured");
         Save.CoinConversed();
-        _coins.Text = CoinsLabel(Balance());
-        _gems.Text = GemsLabel(0);
-        _panel.Transform.LocalScale = Vector3.Zero;
+        parts.Coins.Text = CoinsLabel(Balance());
+        parts.Gems.Text = GemsLabel(0);
+        parts.Panel.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
-        Tween.Scale(_panel.Transform, 1f, PopSeconds).SetEase(Ease.OutBack).SetDelay(OpenDelay)
+        Tween.Scale(parts.Panel.Transform, 1f, PopSeconds).SetEase(Ease.OutBack).SetDelay(OpenDelay)
             .OnComplete(_startConversion ??= StartConversion);
     }
 
     /// <summary>Shrinks the screen away after a short pause, then hides it.</summary>
     public void Close()
     {
-        if (_panel is null) return;
-        Tween.Kill(_panel.Transform);
-        Tween.Scale(_panel.Transform, 0f, CloseSeconds).SetEase(Ease.InBack).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
+        if (Panel is not { } panel) return;
+        Tween.Kill(panel.Transform);
+        Tween.Scale(panel.Transform, 0f, CloseSeconds).SetEase(Ease.InBack).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
     }
 
     protected override void OnDestroy() => _cancel.Cancel();
@@ -101,6 +90,7 @@ public sealed class CoinsToGems : Behaviour
 
     private async GameTask ConversionTask(CancellationToken token)
     {
+        var parts = _parts!;
         int coins = Balance();
         int total = coins / CoinsPerGem;
         // Under 180 coins the even step rounds to 0: one gem a frame still reaches the total.
@@ -109,22 +99,19 @@ public sealed class CoinsToGems : Behaviour
         for (int i = 0; i < total; i += step)
         {
             if (!IsAlive) return;
-            _gems!.Text = GemsLabel(i);
-            _coins!.Text = CoinsLabel(coins - CoinsPerGem * i);
+            parts.Gems.Text = GemsLabel(i);
+            parts.Coins.Text = CoinsLabel(coins - CoinsPerGem * i);
             await GameTask.Delay(StepSeconds, token);
         }
         if (!IsAlive) return;
-        _coins!.Text = CoinsLabel(0);
-        _gems!.Text = GemsLabel(total);
+        parts.Coins.Text = CoinsLabel(0);
+        parts.Gems.Text = GemsLabel(total);
 
-        _confettiUIParticle?.Play();
-        if (_newLevelBonus is not null)
-        {
-            var t = _newLevelBonus.Transform;
-            t.LocalScale = Vector3.Zero;
-            _newLevelBonus.SetActive(true);
-            Tween.Scale(t, 1f, BonusPopSeconds).SetEase(Ease.OutBack);
-        }
+        parts.Confetti?.Play();
+        var bonus = parts.NewLevelBonus.Transform;
+        bonus.LocalScale = Vector3.Zero;
+        parts.NewLevelBonus.SetActive(true);
+        Tween.Scale(bonus, 1f, BonusPopSeconds).SetEase(Ease.OutBack);
 
         var wallet = Money.Instance;
         if (wallet is null) Log.Error("The coins-to-gems screen found no wallet; " + total + " gems were not paid");

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Hillguard.Data;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.Economy;
 
 /// <summary>
 /// The wallet: coin and gem balances, persisted ("Money", "Crystals") on every change and shown on the HUD.
+/// Balances saturate: they stay within 0 to <see cref="int.MaxValue"/>, whatever is credited.
 /// It is the only place balances change, and it owns the pools of coin and gem pickups that enemies drop
 /// and payments decorate. One per game scene, reached through <see cref="Instance"/>.
 /// </summary>
@@ -22,10 +22,7 @@ public sealed class Money : Behaviour
 
     private readonly List<Coin> _enabledCoins = new(PoolSize * 2);
     private readonly List<Coin> _enabledCrystals = new(PoolSize * 2);
-    private Prefab? _coin;
-    private Prefab? _crystal;
-    private RichLabel? _coinsText;
-    private RichLabel? _crystalText;
+    private MoneyParts? _parts;
     private ObjectPool? _coinsPool;
     private ObjectPool? _crystalsPool;
 
@@ -42,13 +39,7 @@ public sealed class Money : Behaviour
     public IReadOnlyList<Coin> EnabledCrystals => _enabledCrystals;
 
     /// <summary>Scene data: the pickup templates and the HUD counters. Called by the scene builder before <see cref="Init"/>.</summary>
-    public void Configure(Prefab coin, Prefab crystal, RichLabel? coinsText, RichLabel? crystalText)
-    {
-        _coin = coin ?? throw new ArgumentNullException(nameof(coin));
-        _crystal = crystal ?? throw new ArgumentNullException(nameof(crystal));
-        _coinsText = coinsText;
-        _crystalText = crystalText;
-    }
+    public void Configure(MoneyParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>
     /// Registers the wallet, builds both pools, loads the balances and subscribes to the wave end and the
@@ -63,10 +54,10 @@ public sealed class Money : Behaviour
             Object.Destroy(GameObject);
             return;
         }
-        if (_coin is null || _crystal is null) throw new InvalidOperationException("Money needs its coin and gem templates before Init");
+        var parts = _parts ?? throw new InvalidOperationException("Money needs its coin and gem templates before Init");
         World.Current.Set(this);
-        _coinsPool = new ObjectPool(_coin, PoolSize);
-        _crystalsPool = new ObjectPool(_crystal, PoolSize);
+        _coinsPool = new ObjectPool(parts.Coin, PoolSize);
+        _crystalsPool = new ObjectPool(parts.Crystal, PoolSize);
         CountCoins = Load.GetMoney;
         CountCrystals = Load.GetCrystals;
         SetCoinsText();
@@ -76,16 +67,18 @@ public sealed class Money : Behaviour
         bus.Subscribe(GameEvents.OnDebugPreviosLevel, AddMoneyButton);
     }
 
+    /// <summary>Credits <paramref name="value"/> coins; the balance stops at <see cref="int.MaxValue"/> and never goes below 0.</summary>
     public void AddCoin(int value)
     {
-        CountCoins += value;
+        CountCoins = Saturating.Add(CountCoins, value);
         Save.Money(CountCoins);
         SetCoinsText();
     }
 
+    /// <summary>Credits <paramref name="value"/> gems; the balance stops at <see cref="int.MaxValue"/> and never goes below 0.</summary>
     public void AddCrystal(int value)
     {
-        CountCrystals += value;
+        CountCrystals = Saturating.Add(CountCrystals, value);
         Save.Crystals(CountCrystals);
         SetCrystalsText();
     }
@@ -99,7 +92,7 @@ public sealed class Money : Behaviour
     public bool BuyFromCoins(int price)
     {
         if (CountCoins < price) return false;
-        CountCoins -= price;
+        CountCoins = Saturating.Subtract(CountCoins, price);
         Save.Money(CountCoins);
         SetCoinsText();
         TovoFW.CallbackSystem.Invoke(GameEvents.OnChangedMoney, null);
@@ -111,7 +104,7 @@ public sealed class Money : Behaviour
     public bool BuyFromCrystals(int price)
     {
         if (CountCrystals < price) return false;
-        CountCrystals -= price;
+        CountCrystals = Saturating.Subtract(CountCrystals, price);
         Save.Crystals(CountCrystals);
         SetCrystalsText();
         return true;
@@ -140,10 +133,10 @@ public sealed class Money : Behaviour
     /// <summary>The one-time conversion: adds the gems, then sets the coin balance to <paramref name="newValueCoins"/>.</summary>
     public void CoinsToCrystals(int countCrystals, int newValueCoins)
     {
-        CountCrystals += countCrystals;
+        CountCrystals = Saturating.Add(CountCrystals, countCrystals);
         Save.Crystals(CountCrystals);
         SetCrystalsText();
-        CountCoins = newValueCoins;
+        CountCoins = Saturating.Clamp(newValueCoins);
         Save.Money(CountCoins);
         SetCoinsText();
     }
@@ -158,12 +151,12 @@ public sealed class Money : Behaviour
     public void SetCoinsText()
     {
         // The label builds its text when drawn: collecting a coin every frame builds no string here.
-        _coinsText?.SetNumber(CountCoins);
+        _parts?.CoinsText?.SetNumber(CountCoins);
     }
 
     public void SetCrystalsText()
     {
-        _crystalText?.SetNumber(CountCrystals);
+        _parts?.CrystalText?.SetNumber(CountCrystals);
     }
 
     private static void SendAll(List<Coin> list, GameObject hero)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
+using Hillguard.Enemy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
@@ -23,10 +24,6 @@ public sealed class RewardXMoney : Behaviour
     public const float PopSeconds = 0.5f;
     public const float CountdownSeconds = 5f;
 
-    /// <summary>Coins per enemy of each size (what they drop when killed).</summary>
-    public const int CoinsSmall = 10;
-    public const int CoinsMiddle = 20;
-    public const int CoinsBig = 30;
 
     private Slider? _slider;
     private RichLabel? _countText;
@@ -74,15 +71,14 @@ public sealed class RewardXMoney : Behaviour
     public static int CoinsOf(Wave wave)
     {
         ArgumentNullException.ThrowIfNull(wave);
-        int small = 0, middle = 0, big = 0;
+        int coins = 0;
         foreach (var pack in wave.Packs)
-        {
-            small += pack.CountSmallEnemy;
-            middle += pack.CountMiddleEnemy;
-            big += pack.CountBigEnemy;
-        }
-        return CoinsSmall * small + CoinsMiddle * middle + CoinsBig * big;
+            foreach (var size in EnemySizes.All) coins += CoinsPer(size) * pack.CountOf(size);
+        return coins;
     }
+
+    /// <summary>Coins one enemy of <paramref name="size"/> is worth: what its size drops when killed (10, 20, 30).</summary>
+    public static int CoinsPer(EnemyType size) => Hillguard.Enemy.Enemy.DropTable(size).Coins * Hillguard.Enemy.Enemy.PriceCoin;
 
     /// <summary>"OnWaveComplete": offers the completed wave's coins, pops in after a delay and counts down.</summary>
     public void Show(EventParams? payload)

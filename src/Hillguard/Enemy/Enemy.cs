@@ -36,35 +36,28 @@ public sealed class Enemy : PooledObject
     private readonly List<Action<Enemy>> _listeners = new(4);
     private readonly List<ParticleEffect> _bloods = new();
     private Action<Enemy>[] _notifyBuffer = new Action<Enemy>[4];
-    private EnemyMoving? _enemyMoving;
-    private HealthBar? _healthBar;
-    private Animator? _animator;
-    private ParticleEffect? _deathBlood;
-    private EnemyType _enemyType;
-    private int _maxhealth = DefaultMaxHealth;
-    private int _damage = 1;
+    private EnemyParts? _parts;
     private int _coins;
     private int _crystals;
     private float _currentHealth;
     private bool _hasDeathNotification;
     private EnemyLook _look;
-    private IEnemyPaint? _paint;
     private readonly Action _onSunk;
 
     public Enemy() => _onSunk = OnSunk;
 
-    public EnemyType EnemyType => _enemyType;
+    public EnemyType EnemyType => _parts?.Type ?? default;
 
-    public EnemyMoving? EnemyMoving => _enemyMoving;
+    public EnemyMoving? EnemyMoving => _parts?.EnemyMoving;
 
-    public HealthBar? HealthBar => _healthBar;
+    public HealthBar? HealthBar => _parts?.HealthBar;
 
-    public int MaxHealth => _maxhealth;
+    public int MaxHealth => _parts?.MaxHealth ?? DefaultMaxHealth;
 
     public float CurrentHealth => _currentHealth;
 
     /// <summary>Damage of one strike, read by the damage triggers of the hero and the warriors.</summary>
-    public int Damage => _damage;
+    public int Damage => _parts?.Damage ?? 1;
 
     /// <summary>True while health is 0 or less: in the pool, during the spawn grace, and once killed.</summary>
     public bool Dead => _currentHealth <= 0f;
@@ -86,27 +79,17 @@ public sealed class Enemy : PooledObject
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown enemy type"),
     };
 
-    /// <summary>
-    /// Scene data, set by the enemy prefab. <paramref name="coins"/> and <paramref name="crystals"/> default
-    /// to the size class's drop.
-    /// </summary>
-    public void Configure(EnemyType type, int maxhealth, int damage, EnemyMoving enemyMoving, HealthBar? healthBar, Animator? animator,
-        IReadOnlyList<ParticleEffect>? bloods = null, ParticleEffect? deathBlood = null, IEnemyPaint? paint = null, int? coins = null, int? crystals = null)
+    /// <summary>Scene data, set by the enemy prefab.</summary>
+    public void Configure(EnemyParts parts)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(maxhealth, 1);
-        _enemyType = type;
-        _maxhealth = maxhealth;
-        _damage = damage;
-        _enemyMoving = enemyMoving ?? throw new ArgumentNullException(nameof(enemyMoving));
-        _healthBar = healthBar;
-        _animator = animator;
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentOutOfRangeException.ThrowIfLessThan(parts.MaxHealth, 1);
+        var table = DropTable(parts.Type);
+        _parts = parts;
         _bloods.Clear();
-        if (bloods is not null) _bloods.AddRange(bloods);
-        _deathBlood = deathBlood;
-        _paint = paint;
-        var table = DropTable(type);
-        _coins = coins ?? table.Coins;
-        _crystals = crystals ?? table.Crystals;
+        _bloods.AddRange(parts.Bloods);
+        _coins = parts.Coins ?? table.Coins;
+        _crystals = parts.Crystals ?? table.Crystals;
     }
 
     /// <summary>
@@ -118,12 +101,12 @@ public sealed class Enemy : PooledObject
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(stairEnd);
         ArgumentNullException.ThrowIfNull(armies);
-        var moving = _enemyMoving ?? throw new InvalidOperationException($"Enemy '{Name}' is not configured");
+        var moving = EnemyMoving ?? throw new InvalidOperationException($"Enemy '{Name}' is not configured");
         moving.Init(target, stairEnd, spawnPoint, armies);
-        if (_healthBar is not null)
+        if (HealthBar is { } bar)
         {
-            _healthBar.Init(_maxhealth);
-            _healthBar.Disable();
+            bar.Init(MaxHealth);
+            bar.Disable();
         }
         DelayedHealth().Forget();
         SetLook(EnemyLook.Standard);
@@ -142,19 +125,19 @@ public sealed class Enemy : PooledObject
         if (isHeadshot)
         {
             _currentHealth = 0f;
-            _healthBar?.Headshot();
+            HealthBar?.Headshot();
         }
-        if (isStun && _enemyMoving is not null) _enemyMoving.StunAsync().Forget();
-        if (damage < 0f) damage = _maxhealth;
+        if (isStun && EnemyMoving is { } moving) moving.StunAsync().Forget();
+        if (damage < 0f) damage = MaxHealth;
         _currentHealth -= damage;
         Flash().Forget();
-        _healthBar?.SetValue(_currentHealth);
+        HealthBar?.SetValue(_currentHealth);
         if (_currentHealth <= 0f) Death();
         else if (_bloods.Count > 0) _bloods[GameRandom.Range(0, _bloods.Count)].Play();
     }
 
     /// <summary>Plays the strike: sets the animation controller's "Hit" trigger.</summary>
-    public void Hit() => _animator?.SetTrigger(Anim_Hit);
+    public void Hit() => _parts?.Animator?.SetTrigger(Anim_Hit);
 
     /// <summary>Adds a death listener; does nothing while the enemy has no death notification (dead, not yet respawned).</summary>
     public void SubscribeOnEnemyDeath(Action<Enemy> listener)
@@ -179,7 +162,7 @@ public sealed class Enemy : PooledObject
     {
         DropNotification();
         _currentHealth = 0f;
-        _enemyMoving?.OnDeath();
+        EnemyMoving?.OnDeath();
         Tween.Kill(Transform);
         Release();
     }
@@ -188,7 +171,7 @@ public sealed class Enemy : PooledObject
     protected override void OnReturnedToPool()
     {
         DropNotification();
-        _enemyMoving?.ForgetTargets();
+        EnemyMoving?.ForgetTargets();
     }
 
     private void Death()
@@ -196,9 +179,9 @@ public sealed class Enemy : PooledObject
         DropLoot();
         Notify();
         DropNotification();
-        _enemyMoving?.OnDeath();
-        _healthBar?.Disable();
-        _deathBlood?.Play();
+        EnemyMoving?.OnDeath();
+        HealthBar?.Disable();
+        _parts?.DeathBlood?.Play();
         SetLook(EnemyLook.Death);
         DelayedRelease().Forget();
     }
@@ -238,7 +221,7 @@ public sealed class Enemy : PooledObject
     private void SetLook(EnemyLook look)
     {
         _look = look;
-        _paint?.Apply(look);
+        _parts?.Paint?.Apply(look);
     }
 
     // Each routine belongs to one life of the enemy: its waits are the enemy's own, so the return to the pool
@@ -247,7 +230,7 @@ public sealed class Enemy : PooledObject
     private async GameTask DelayedHealth()
     {
         await WaitSeconds(SpawnGraceSeconds);
-        _currentHealth = _maxhealth;
+        _currentHealth = MaxHealth;
     }
 
     private async GameTask Flash()
@@ -261,7 +244,7 @@ public sealed class Enemy : PooledObject
     private async GameTask DelayedRelease()
     {
         await WaitSeconds(LieSeconds);
-        _enemyMoving?.EnableKinematic();
+        EnemyMoving?.EnableKinematic();
         var to = Transform.Position - Vector3.UnitY * SinkDepth;
         Tween.Move(Transform, to, SinkSeconds).OnComplete(_onSunk);
     }

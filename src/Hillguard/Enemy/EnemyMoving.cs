@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Effects;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
@@ -40,11 +39,7 @@ public sealed class EnemyMoving : Behaviour
     private readonly List<Vector3> _restPositions = new();
     private readonly List<Quaternion> _restRotations = new();
     private readonly Action _onUpped;
-    private NavAgent? _agent;
-    private EnemyTrigger? _enemyTrigger;
-    private Animator? _animator;
-    private ParticleEffect? _stunParticles;
-    private float _speed = DefaultSpeed;
+    private EnemyMovingParts? _parts;
     private Transform? _hero;
     private Transform? _stairEnd;
     private Transform? _chased;
@@ -69,31 +64,24 @@ public sealed class EnemyMoving : Behaviour
     /// <summary>What the enemy chased in the last frame (the hero's or a warrior's transform); null while climbing.</summary>
     public Transform? Chased => _chased;
 
-    public NavAgent? Agent => _agent;
+    public NavAgent? Agent => _parts?.Agent;
 
     /// <summary>The walking speed this template restores after a stun.</summary>
-    public float Speed => _speed;
+    public float Speed => _parts?.Speed ?? DefaultSpeed;
 
     /// <summary>True while the bodies are a free ragdoll (after death, until <see cref="EnableKinematic"/>).</summary>
     public bool Ragdoll => _bodies.Count > 0 && !_bodies[0].IsKinematic;
 
-    /// <summary>
-    /// Scene data, set by the enemy prefab: the agent, the sensor, the ragdoll's bodies (the first is the one
-    /// pushed), the animation controller, the stun effect and the walking speed.
-    /// </summary>
-    public void Configure(NavAgent agent, EnemyTrigger enemyTrigger, IReadOnlyList<Rigidbody> bodies, Animator? animator, ParticleEffect? stunParticles, float speed = DefaultSpeed)
+    /// <summary>Scene data, set by the enemy prefab.</summary>
+    public void Configure(EnemyMovingParts parts)
     {
-        ArgumentNullException.ThrowIfNull(bodies);
-        if (bodies.Count == 0) throw new ArgumentException("An enemy needs at least one ragdoll body", nameof(bodies));
-        _agent = agent ?? throw new ArgumentNullException(nameof(agent));
-        _enemyTrigger = enemyTrigger ?? throw new ArgumentNullException(nameof(enemyTrigger));
-        _animator = animator;
-        _stunParticles = stunParticles;
-        _speed = speed;
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Bodies.Count == 0) throw new ArgumentException("An enemy needs at least one ragdoll body", nameof(parts));
+        _parts = parts;
         _bodies.Clear();
         _restPositions.Clear();
         _restRotations.Clear();
-        foreach (var body in bodies)
+        foreach (var body in parts.Bodies)
         {
             _bodies.Add(body);
             _restPositions.Add(body.Transform.LocalPosition);
@@ -114,8 +102,8 @@ public sealed class EnemyMoving : Behaviour
         var agent = Agent ?? throw new InvalidOperationException($"EnemyMoving on '{Name}' is not configured");
         LeaveRagdoll();
         agent.Warp(spawnPoint);
-        agent.Speed = _speed;
-        _enemyTrigger!.SubscribeOnUpped(_onUpped);
+        agent.Speed = Speed;
+        _parts!.EnemyTrigger.SubscribeOnUpped(_onUpped);
         _hero = hero;
         _stairEnd = stairEnd;
         _chased = null;
@@ -127,7 +115,7 @@ public sealed class EnemyMoving : Behaviour
     protected override void Update()
     {
         if (_inited && _upped) Chase();
-        if (_animator is not null && _agent is not null && _inited) _animator.SetFloat(AnimSpeed, _agent.Velocity.LengthSquared());
+        if (_inited && _parts is { Animator: { } animator } parts) animator.SetFloat(AnimSpeed, parts.Agent.Velocity.LengthSquared());
         if (_fallTime >= 0f) Fall();
     }
 
@@ -155,37 +143,37 @@ public sealed class EnemyMoving : Behaviour
             }
         }
         _chased = candidate;
-        _agent!.SetDestination(candidate.Position);
+        _parts!.Agent.SetDestination(candidate.Position);
     }
 
     private void OnUpped()
     {
         _upped = true;
-        if (_agent is not null) _agent.Enabled = true;
-        _enemyTrigger?.UnsubscribeOnUpped(_onUpped);
+        if (Agent is { } agent) agent.Enabled = true;
+        _parts?.EnemyTrigger.UnsubscribeOnUpped(_onUpped);
     }
 
     /// <summary>Stands the enemy still for the stun's length (scaled time); the first stun to end restores the speed.</summary>
     public async GameTask StunAsync()
     {
-        if (_agent is not null) _agent.Speed = 0f;
-        _stunParticles?.Play();
+        if (Agent is { } agent) agent.Speed = 0f;
+        _parts?.StunParticles?.Play();
         int frost = Upgrades.Instance?.LevelFrostArrow ?? 0;
         // The enemy's own wait: a return to the pool ends the stun with the life it belonged to.
         await WaitSeconds(StunSeconds(frost));
-        if (_agent is not null) _agent.Speed = _speed;
-        _stunParticles?.Stop();
+        if (Agent is { } restored) restored.Speed = Speed;
+        _parts?.StunParticles?.Stop();
     }
 
     /// <summary>Death (or the retry's removal): the body becomes a ragdoll pushed backwards; no more movement.</summary>
     public void OnDeath()
     {
-        _stunParticles?.Stop();
+        _parts?.StunParticles?.Stop();
         _inited = false;
         _upped = false;
         _chased = null;
-        if (_agent is not null) _agent.Enabled = false;
-        if (_animator is not null) _animator.Enabled = false;
+        if (Agent is { } agent) agent.Enabled = false;
+        if (_parts?.Animator is { } animator) animator.Enabled = false;
         foreach (var body in _bodies)
         {
             body.GameObject.Layer = Layers.EnemyRB;
@@ -197,7 +185,7 @@ public sealed class EnemyMoving : Behaviour
             first.AddForce(Vector3.UnitY * DeathPushUp - Transform.Forward * DeathPushBack);
             StartFall(first.Transform);
         }
-        _enemyTrigger?.UnsubscribeOnUpped(_onUpped);
+        _parts?.EnemyTrigger.UnsubscribeOnUpped(_onUpped);
     }
 
     /// <summary>Freezes the ragdoll's bodies again (before the enemy sinks).</summary>
@@ -223,8 +211,8 @@ public sealed class EnemyMoving : Behaviour
     private void LeaveRagdoll()
     {
         _fallTime = -1f;
-        if (_agent is not null) _agent.Enabled = true;
-        if (_animator is not null) _animator.Enabled = true;
+        if (Agent is { } agent) agent.Enabled = true;
+        if (_parts?.Animator is { } animator) animator.Enabled = true;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];

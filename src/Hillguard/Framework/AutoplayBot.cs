@@ -174,7 +174,7 @@ public sealed class AutoplayBot : Behaviour
         if (start.GetComponent<Button>() is { } button && TryPress(button))
         {
             WavesStarted++;
-            Log.Info($"Autoplay: start wave {level.CurrentWaveCounter + 1}");
+            Log.Info($"Autoplay: start wave {level.CurrentWaveCounter + 1L}");
         }
     }
 

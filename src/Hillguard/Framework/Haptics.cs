@@ -25,7 +25,7 @@ public static class Haptics
     /// <summary>Vibrates once unless vibration is switched off or the device cannot vibrate; returns whether it did.</summary>
     public static bool Pulse()
     {
-        if (World.Current.Store.GetInt(SaveKeys.NoVibration, 0) == 1) return false;
+        if (Load.NoVibration) return false;
         var device = Device;
         if (!device.IsAvailable) return false;
         device.Vibrate(PulseMilliseconds);

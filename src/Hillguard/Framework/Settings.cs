@@ -64,9 +64,8 @@ public sealed class Settings : Behaviour
     {
         if (_initialized) return;
         _initialized = true;
-        var store = World.Current.Store;
-        _muted = store.GetInt(SaveKeys.Sounds, 0) == 1;
-        _noVibration = store.GetInt(SaveKeys.NoVibration, 0) == 1;
+        _muted = Load.SoundsMuted;
+        _noVibration = Load.NoVibration;
         SoundService.MuteAll(_muted);
         Changed?.Invoke();
     }

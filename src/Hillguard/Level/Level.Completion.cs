@@ -1,6 +1,5 @@
 using Hillguard.Data;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
 
 namespace Hillguard.Level;
@@ -37,13 +36,14 @@ public sealed partial class Level
         WaveRunning = false;
         var wave = _waves[_currentWave];
         if (_currentWave < _waves.Count - 1) _currentWave++;
-        _currentWaveCounter++;
+        // The counter saturates: it never wraps round to a negative wave.
+        _currentWaveCounter = Saturating.Add(_currentWaveCounter, 1);
         CheckWaveToChangeLevel();
         Save.Wave(_currentWave);
         Save.WaveCounter(_currentWaveCounter);
         ShowChest();
         if (_winSound is not null) TovoFW.AudioManager.PlayAudio(_winSound);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(_player, _currentWaveCounter - 1, wave));
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(_parts?.Player, _currentWaveCounter - 1, wave));
     }
 
     /// <summary>Offers the next-level button once the wave counter has reached the last wave's index.</summary>
@@ -67,15 +67,12 @@ public sealed partial class Level
     /// <summary>Brings the coin chest back at its stored point, if one is stored.</summary>
     public void LoadChest()
     {
-        int index = Load.GetChestCoins(0);
+        // Points are restored before the chest: an index past them was not written by this level, and the
+        // chest stays hidden.
         var points = EnabledChestPoints();
-        if (index < 0 || points.Count == 0) return;
-        if (index >= points.Count)
-        {
-            // Points are restored before the chest, so this store was not written by this level.
-            Log.Warning($"The stored coin chest point {index} is not one of the level's {points.Count} enabled points; the chest stays hidden");
-            return;
-        }
+        int index = Load.Int(Save.ChestKey(SaveKeys.ChestCoins, 0), Load.NoChest, points.Count - 1, Load.NoChest, OutOfRange.Default,
+            $"one of the level's {points.Count} enabled chest points (or -1, none)");
+        if (index < 0) return;
         _chestCoins?.Show(points[index].Position);
     }
 
@@ -99,8 +96,8 @@ public sealed partial class Level
     /// <summary>The living enemy of the wave nearest to the hero (the first of equally near ones), or null.</summary>
     public Transform? NearestEnemy()
     {
-        if (_player is null) return null;
-        var hero = _player.Transform.Position;
+        if (_parts is null) return null;
+        var hero = _parts.Player.Transform.Position;
         Enemy? best = null;
         float bestD = float.PositiveInfinity;
         // By index over the list as it stands: nothing here changes it.

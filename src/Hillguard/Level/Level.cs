@@ -1,5 +1,6 @@
 using Hillguard.Building;
 using Hillguard.Data;
+using Hillguard.Enemy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -35,11 +36,8 @@ public sealed partial class Level : Behaviour
     private readonly Action<Enemy> _onEnemyDeath;
     private List<IUpgradable> _upgradablesList = new();
     private List<Enemy> _enemiesOnLevel = new();
-    private Transform? _ground;
-    private Player? _player;
-    private Prefab? _enemySmall;
-    private Prefab? _enemyMiddle;
-    private Prefab? _enemyBig;
+    private readonly ObjectPool?[] _enemyPools = new ObjectPool?[EnemySizes.Count];
+    private LevelParts? _parts;
     private IAudioData? _startSound;
     private IAudioData? _winSound;
     private IChest? _chestCrystals;
@@ -47,9 +45,6 @@ public sealed partial class Level : Behaviour
     private UiManager? _uiManager;
     private int _currentWave;
     private int _currentWaveCounter;
-    private ObjectPool? _enemiesSmallPool;
-    private ObjectPool? _enemiesMiddlePool;
-    private ObjectPool? _enemiesBigPool;
     private int _countEnemyOnWave;
     private int _countNoSpawnOnWave;
     private CancellationTokenSource? _cts;
@@ -57,7 +52,7 @@ public sealed partial class Level : Behaviour
     public Level() => _onEnemyDeath = OnEnemyDeath;
 
     /// <summary>The level's hero.</summary>
-    public Player Player => _player ?? throw new InvalidOperationException($"Level '{Name}' has no hero");
+    public Player Player => _parts?.Player ?? throw new InvalidOperationException($"Level '{Name}' has no hero");
 
     /// <summary>Index of the wave to play next.</summary>
     public int CurrentWave => _currentWave;
@@ -78,11 +73,14 @@ public sealed partial class Level : Behaviour
 
     public IReadOnlyList<IUpgradable> Upgradables => _upgradablesList;
 
-    public ObjectPool? EnemiesSmallPool => _enemiesSmallPool;
+    /// <summary>The pool of one enemy size, made at set-up; null before.</summary>
+    public ObjectPool? EnemyPool(EnemyType size) => _enemyPools[(int)size];
 
-    public ObjectPool? EnemiesMiddlePool => _enemiesMiddlePool;
+    public ObjectPool? EnemiesSmallPool => EnemyPool(EnemyType.Small);
 
-    public ObjectPool? EnemiesBigPool => _enemiesBigPool;
+    public ObjectPool? EnemiesMiddlePool => EnemyPool(EnemyType.Middle);
+
+    public ObjectPool? EnemiesBigPool => EnemyPool(EnemyType.Big);
 
     /// <summary>True from a wave's start until it is completed or abandoned by the retry.</summary>
     public bool WaveRunning { get; private set; }
@@ -90,26 +88,18 @@ public sealed partial class Level : Behaviour
     /// <summary>True while a spawning routine may still release enemies (started and neither completed nor cancelled).</summary>
     public bool Spawning { get; private set; }
 
-    /// <summary>
-    /// Scene data, set by the level's builder: the ground (its height is where enemies appear), the hero, the
-    /// three enemy templates (their roots carry an <see cref="Enemy"/>), the waves and every stair, open or not.
-    /// </summary>
-    public void Configure(Transform ground, Player player, Prefab enemySmall, Prefab enemyMiddle, Prefab enemyBig,
-        IReadOnlyList<Wave> waves, IReadOnlyList<Stair> stairs)
+    /// <summary>Scene data, set by the level's builder.</summary>
+    public void Configure(LevelParts parts)
     {
-        ArgumentNullException.ThrowIfNull(waves);
-        ArgumentNullException.ThrowIfNull(stairs);
-        if (waves.Count == 0) throw new ArgumentException("A level needs at least one wave", nameof(waves));
-        if (stairs.Count == 0) throw new ArgumentException("A level needs at least one stair", nameof(stairs));
-        _ground = ground ?? throw new ArgumentNullException(nameof(ground));
-        _player = player ?? throw new ArgumentNullException(nameof(player));
-        _enemySmall = enemySmall ?? throw new ArgumentNullException(nameof(enemySmall));
-        _enemyMiddle = enemyMiddle ?? throw new ArgumentNullException(nameof(enemyMiddle));
-        _enemyBig = enemyBig ?? throw new ArgumentNullException(nameof(enemyBig));
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Waves.Count == 0) throw new ArgumentException("A level needs at least one wave", nameof(parts));
+        if (parts.Stairs.Count == 0) throw new ArgumentException("A level needs at least one stair", nameof(parts));
+        if (parts.Enemies.Count != EnemySizes.Count) throw new ArgumentException($"A level needs one enemy template per size ({EnemySizes.Count})", nameof(parts));
+        _parts = parts;
         _waves.Clear();
-        _waves.AddRange(waves);
+        _waves.AddRange(parts.Waves);
         _stairs.Clear();
-        _stairs.AddRange(stairs);
+        _stairs.AddRange(parts.Stairs);
     }
 
     /// <summary>Scene data: the ordered building list; index i is entry i of the saved "Buildings" record.</summary>
@@ -150,13 +140,10 @@ public sealed partial class Level : Behaviour
     /// </summary>
     public void Init(UiManager? uiManager)
     {
-        if (_player is null || _enemySmall is null || _enemyMiddle is null || _enemyBig is null)
-            throw new InvalidOperationException($"Level '{Name}' is not configured");
-        _player.Init();
+        var parts = _parts ?? throw new InvalidOperationException($"Level '{Name}' is not configured");
+        parts.Player.Init();
         _uiManager = uiManager;
-        _enemiesSmallPool = new ObjectPool(_enemySmall, PoolSize);
-        _enemiesMiddlePool = new ObjectPool(_enemyMiddle, PoolSize);
-        _enemiesBigPool = new ObjectPool(_enemyBig, PoolSize);
+        foreach (var size in EnemySizes.All) _enemyPools[(int)size] = new ObjectPool(parts.Enemies[(int)size], PoolSize);
         _currentWave = StoredWave();
         _currentWaveCounter = Math.Max(Load.GetWaveCounter, _currentWave);
         CheckWaveToChangeLevel();
@@ -185,17 +172,34 @@ public sealed partial class Level : Behaviour
         }
         int n = Math.Min(saved.builds.Count, _upgradablesList.Count);
         if (n < saved.builds.Count)
-            Log.Warning($"The stored \"Buildings\" lists {saved.builds.Count} buildings but the level has {_upgradablesList.Count}; the extra entries are ignored");
+            Load.Warn(SaveKeys.Buildings, $"The stored \"Buildings\" lists {saved.builds.Count} buildings but the level has {_upgradablesList.Count}; the extra entries are ignored");
+        int fixes = 0;
         for (int i = 0; i < n; i++)
         {
             var building = _upgradablesList[i];
-            building.SetLevel(saved.levels[i]);
+            var (bought, level) = CheckedEntry(building, saved.builds[i], saved.levels[i]);
+            if ((bought ? 1 : 0) != saved.builds[i] || level != saved.levels[i]) fixes++;
+            building.SetLevel(level);
             building.Init();
-            if (saved.builds[i] != 0) building.LoadEnable();
+            if (bought) building.LoadEnable();
         }
+        if (fixes > 0)
+            Load.Warn(SaveKeys.Buildings, $"The stored \"Buildings\" has {fixes} {(fixes == 1 ? "entry" : "entries")} outside their building's range (bought 0 or 1, a level from 0 to the building's highest, 0 when not bought); the nearest valid ones are used");
         // Buildings the record does not reach (a list that grew) start bare.
         for (int i = n; i < _upgradablesList.Count; i++) _upgradablesList[i].Init();
         LoadChest();
+    }
+
+    /// <summary>
+    /// One entry of the stored buildings made valid for <paramref name="building"/>: bought is 0 or 1 (the
+    /// nearest), the level lies from 0 to the building's highest, and a building not bought has level 0, as
+    /// the game writes it.
+    /// </summary>
+    public static (bool Bought, int Level) CheckedEntry(IUpgradable building, int bought, int level)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        bool isBought = bought > 0;
+        return (isBought, isBought ? Math.Clamp(level, 0, building.MaxLevel) : 0);
     }
 
     /// <summary>Stores every building's bought flag and level ("OnChangeBuildings").</summary>
@@ -243,11 +247,11 @@ public sealed partial class Level : Behaviour
             {
                 var stair = stairs[GameRandom.Range(0, stairs.Count)];
                 var spawn = stair.SpawnPoint.Position;
-                spawn.Y = _ground!.Position.Y;
-                var queue = GetQueue(pack.CountSmallEnemy, pack.CountMiddleEnemy, pack.CountBigEnemy, pack.Count);
-                foreach (int code in queue)
+                spawn.Y = _parts!.Ground.Position.Y;
+                var queue = GetQueue(pack.Counts, pack.Count);
+                foreach (var size in queue)
                 {
-                    var enemy = (Enemy)PoolOf(code).GetObject();
+                    var enemy = (Enemy)_enemyPools[(int)size]!.GetObject();
                     enemy.Init(Player.Transform, stair.EndPoint, spawn, SnapshotWarriors());
                     enemy.SubscribeOnEnemyDeath(_onEnemyDeath);
                     _countNoSpawnOnWave -= 1;
@@ -266,18 +270,24 @@ public sealed partial class Level : Behaviour
     }
 
     /// <summary>
-    /// The spawn order of one pack: <paramref name="small"/> zeros, <paramref name="middle"/> ones and twos up
-    /// to <paramref name="count"/>, shuffled so that every order is equally likely.
+    /// The spawn order of one pack: <paramref name="counts"/>[code] enemies of each size in code order but the
+    /// last one counted, then that last size up to <paramref name="count"/>, shuffled so that every order is
+    /// equally likely.
     /// </summary>
-    public static int[] GetQueue(int small, int middle, int big, int count)
+    public static EnemyType[] GetQueue(ReadOnlySpan<int> counts, int count)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(small);
-        ArgumentOutOfRangeException.ThrowIfNegative(middle);
-        ArgumentOutOfRangeException.ThrowIfNegative(big);
-        if (small + middle > count) throw new ArgumentOutOfRangeException(nameof(count), count, "The pack's small and middle enemies do not fit its count");
-        var a = new int[count];
-        for (int i = 0; i < count; i++) a[i] = i < small ? 0 : i < small + middle ? 1 : 2;
-        var r = new int[count];
+        if (counts.Length == 0 || counts.Length > EnemySizes.Count)
+            throw new ArgumentException($"A pack counts from 1 to {EnemySizes.Count} enemy sizes, not {counts.Length}", nameof(counts));
+        foreach (int n in counts) ArgumentOutOfRangeException.ThrowIfNegative(n, nameof(counts));
+        var a = new EnemyType[count];
+        int filled = 0;
+        for (int code = 0; code < counts.Length - 1; code++)
+        {
+            if (filled + counts[code] > count) throw new ArgumentOutOfRangeException(nameof(count), count, "The pack's smaller enemies do not fit its count");
+            for (int i = 0; i < counts[code]; i++) a[filled++] = EnemySizes.All[code];
+        }
+        while (filled < count) a[filled++] = EnemySizes.All[counts.Length - 1];
+        var r = new EnemyType[count];
         for (int j = 0; j < count; j++)
         {
             int k = GameRandom.Range(0, j + 1);
@@ -286,14 +296,6 @@ public sealed partial class Level : Behaviour
         }
         return r;
     }
-
-    private ObjectPool PoolOf(int code) => code switch
-    {
-        0 => _enemiesSmallPool!,
-        1 => _enemiesMiddlePool!,
-        2 => _enemiesBigPool!,
-        _ => throw new ArgumentOutOfRangeException(nameof(code), code, "An enemy size code is 0, 1 or 2"),
-    };
 
     private List<Stair> EnabledStairs()
     {
@@ -319,13 +321,14 @@ public sealed partial class Level : Behaviour
         return list;
     }
 
+    // The wave played is stored when it is not the stored one, as the level manager does with the level, so
+    // that every later reader of "Wave" agrees with it.
     private int StoredWave()
     {
-        int wave = Load.GetWave;
-        if (wave >= 0 && wave < _waves.Count) return wave;
-        int fixedWave = Math.Clamp(wave, 0, _waves.Count - 1);
-        Log.Warning($"The stored \"Wave\" {wave} is not a wave of level '{Name}' ({_waves.Count} waves); wave {fixedWave} is played");
-        return fixedWave;
+        int wave = Load.Int(SaveKeys.Wave, 0, _waves.Count - 1, 0, OutOfRange.Nearest, $"a wave of level '{Name}' ({_waves.Count} waves)");
+        var store = World.Current.Store;
+        if (store.HasKey(SaveKeys.Wave) && store.GetInt(SaveKeys.Wave, ~wave) != wave) Save.Wave(wave);
+        return wave;
     }
 
     protected override void OnDestroy()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Data;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
 using Hillguard.Player;
@@ -97,12 +96,6 @@ public sealed class LevelManager : Behaviour
 
     // A stored index is written only while a next level exists; anything else comes from a damaged or
     // foreign store, and the nearest level that exists is played instead.
-    private int StoredLevel()
-    {
-        int stored = Load.GetLevel;
-        if (stored >= 0 && stored < _levelsControl.Count) return stored;
-        int level = Math.Clamp(stored, 0, _levelsControl.Count - 1);
-        Log.Warning($"The stored \"Level\" {stored} is not one of the game's {_levelsControl.Count} levels; level {level} is played");
-        return level;
-    }
+    private int StoredLevel() =>
+        Load.Int(SaveKeys.Level, 0, _levelsControl.Count - 1, 0, OutOfRange.Nearest, $"one of the game's {_levelsControl.Count} levels");
 }

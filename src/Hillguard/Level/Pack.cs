@@ -1,36 +1,40 @@
 using Hillguard.Content.Data;
+using Hillguard.Enemy;
 
 namespace Hillguard.Level;
 
 /// <summary>How many enemies of each size one pack of a wave brings in by one stair.</summary>
 public sealed class Pack
 {
-    private readonly int _countSmallEnemy;
-    private readonly int _countMiddleEnemy;
-    private readonly int _countBigEnemy;
+    private readonly int[] _counts = new int[EnemySizes.Count];
 
-    public Pack(int countSmallEnemy, int countMiddleEnemy, int countBigEnemy)
+    /// <summary>Counts by size, in code order (small, middle, big); sizes left out bring none.</summary>
+    /// <exception cref="ArgumentException">More counts than sizes.</exception>
+    public Pack(params ReadOnlySpan<int> counts)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(countSmallEnemy);
-        ArgumentOutOfRangeException.ThrowIfNegative(countMiddleEnemy);
-        ArgumentOutOfRangeException.ThrowIfNegative(countBigEnemy);
-        _countSmallEnemy = countSmallEnemy;
-        _countMiddleEnemy = countMiddleEnemy;
-        _countBigEnemy = countBigEnemy;
+        if (counts.Length > _counts.Length) throw new ArgumentException($"A pack counts {_counts.Length} enemy sizes, not {counts.Length}", nameof(counts));
+        foreach (int n in counts) ArgumentOutOfRangeException.ThrowIfNegative(n, nameof(counts));
+        counts.CopyTo(_counts);
+        foreach (int n in _counts) Count += n;
     }
 
-    public int CountSmallEnemy => _countSmallEnemy;
+    /// <summary>Enemies of each size, indexed by the size's code.</summary>
+    public ReadOnlySpan<int> Counts => _counts;
 
-    public int CountMiddleEnemy => _countMiddleEnemy;
+    public int CountOf(EnemyType size) => _counts[(int)size];
 
-    public int CountBigEnemy => _countBigEnemy;
+    public int CountSmallEnemy => CountOf(EnemyType.Small);
+
+    public int CountMiddleEnemy => CountOf(EnemyType.Middle);
+
+    public int CountBigEnemy => CountOf(EnemyType.Big);
 
     /// <summary>All enemies of the pack.</summary>
-    public int Count => _countSmallEnemy + _countMiddleEnemy + _countBigEnemy;
+    public int Count { get; }
 
     public static Pack From(PackData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new Pack(data.CountSmallEnemy, data.CountMiddleEnemy, data.CountBigEnemy);
+        return new Pack([.. data.Counts]);
     }
 }

@@ -1,5 +1,4 @@
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Navigation;
 
 namespace Hillguard.Level;
 
@@ -10,25 +9,19 @@ namespace Hillguard.Level;
 /// </summary>
 public sealed class Stair : Behaviour
 {
-    private Transform? _spawnPoint;
-    private Transform? _endPoint;
-    private NavGrid? _grid;
-    private int _surfaceId = -1;
+    private StairParts? _parts;
 
-    public Transform SpawnPoint => _spawnPoint ?? throw new InvalidOperationException($"Stair '{Name}' has no spawn point");
+    public Transform SpawnPoint => _parts?.SpawnPoint ?? throw new InvalidOperationException($"Stair '{Name}' has no spawn point");
 
-    public Transform EndPoint => _endPoint ?? throw new InvalidOperationException($"Stair '{Name}' has no end point");
+    public Transform EndPoint => _parts?.EndPoint ?? throw new InvalidOperationException($"Stair '{Name}' has no end point");
 
     /// <summary>True when the stair's own object is active.</summary>
     public new bool Enabled => GameObject.ActiveSelf;
 
-    /// <summary>Scene data: the route's two points and, when the level has a grid, the ramp's surface on it.</summary>
-    public void Configure(Transform spawnPoint, Transform endPoint, NavGrid? grid = null, int surfaceId = -1)
+    /// <summary>Scene data, set by the level's builder.</summary>
+    public void Configure(StairParts parts)
     {
-        _spawnPoint = spawnPoint ?? throw new ArgumentNullException(nameof(spawnPoint));
-        _endPoint = endPoint ?? throw new ArgumentNullException(nameof(endPoint));
-        _grid = grid;
-        _surfaceId = surfaceId;
+        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
         SyncGrid(GameObject.ActiveInHierarchy);
     }
 
@@ -41,6 +34,6 @@ public sealed class Stair : Behaviour
 
     private void SyncGrid(bool open)
     {
-        if (_grid is not null && _surfaceId >= 0) _grid.SetWalkable(_surfaceId, open);
+        if (_parts is { Grid: { } grid, SurfaceId: >= 0 }) grid.SetWalkable(_parts.SurfaceId, open);
     }
 }

@@ -36,7 +36,7 @@ public sealed class Wave
     private static int Sum(Pack[] packs)
     {
         int n = 0;
-        foreach (var p in packs) n += p.CountSmallEnemy + p.CountMiddleEnemy + p.CountBigEnemy;
+        foreach (var p in packs) n += p.Count;
         return n;
     }
 }

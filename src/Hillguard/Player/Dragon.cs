@@ -63,10 +63,7 @@ public sealed class Dragon : Behaviour
     private readonly List<Enemy> _candidates = new(SelectBuffer);
     private readonly Action _onFireBallLanded;
     private PlayerShooting? _playerShooting;
-    private Animator? _animator;
-    private ParticleEffect? _fireBall;
-    private int _damage = 5;
-    private float _shotDelay = 2f;
+    private DragonParts? _parts;
     private Enemy? _targetEnemy;
     // The fire routine, stepped each frame: running, and the game time left until its next fireball.
     private bool _shooting;
@@ -87,30 +84,26 @@ public sealed class Dragon : Behaviour
     public float Velocity => _velocity;
 
     /// <summary>Damage of one fireball to each enemy it hits.</summary>
-    public int Damage => _damage;
+    public int Damage => _parts?.Damage ?? 5;
 
     /// <summary>Seconds between fireballs.</summary>
-    public float ShotDelay => _shotDelay;
+    public float ShotDelay => _parts?.ShotDelay ?? 2f;
 
     /// <summary>The hero's shooter the dragon keys its behaviour to, or null before the level hands it over.</summary>
     public PlayerShooting? PlayerShooting => _playerShooting;
 
     /// <summary>The fireball effect; a child of the dragon resting at local position zero.</summary>
-    public ParticleEffect? FireBall => _fireBall;
+    public ParticleEffect? FireBall => _parts?.FireBall;
 
-    /// <summary>Scene data: the dragon's controller, its fireball and the level's damage and fireball interval.</summary>
-    /// <exception cref="ArgumentNullException">No fireball effect.</exception>
+    /// <summary>Scene data, set by the dragon's builder.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A negative damage, or an interval that is not a positive number of seconds.</exception>
-    public void Configure(Animator? animator, ParticleEffect fireBall, int damage = 5, float shotDelay = 2f)
+    public void Configure(DragonParts parts)
     {
-        ArgumentNullException.ThrowIfNull(fireBall);
-        ArgumentOutOfRangeException.ThrowIfNegative(damage);
-        if (!(shotDelay > 0f) || !float.IsFinite(shotDelay))
-            throw new ArgumentOutOfRangeException(nameof(shotDelay), shotDelay, "The interval between fireballs must be a positive number of seconds");
-        _animator = animator;
-        _fireBall = fireBall;
-        _damage = damage;
-        _shotDelay = shotDelay;
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentOutOfRangeException.ThrowIfNegative(parts.Damage);
+        if (!(parts.ShotDelay > 0f) || !float.IsFinite(parts.ShotDelay))
+            throw new ArgumentOutOfRangeException(nameof(parts), parts.ShotDelay, "The interval between fireballs must be a positive number of seconds");
+        _parts = parts;
     }
 
     /// <summary>Hands over the hero's shooter; the level does so once its hero exists. Null leaves the dragon hovering.</summary>
@@ -131,7 +124,7 @@ public sealed class Dragon : Behaviour
         var position = Transform.Position;
         _velocity = (position - _lastPosition).LengthSquared();
         _lastPosition = position;
-        _animator?.SetFloat(Anim_Speed, _velocity);
+        _parts?.Animator?.SetFloat(Anim_Speed, _velocity);
         Follow();
         Attack();
     }
@@ -201,7 +194,7 @@ public sealed class Dragon : Behaviour
         {
             _shooting = true;
             // The first wait counts from the next frame, as a routine's wait does.
-            _fireWait = _shotDelay;
+            _fireWait = ShotDelay;
         }
     }
 
@@ -211,7 +204,7 @@ public sealed class Dragon : Behaviour
         if (!_shooting) return;
         _fireWait -= Time.deltaTime;
         if (_fireWait > WaitSlack) return;
-        _fireWait = _shotDelay;
+        _fireWait = ShotDelay;
         if (_targetEnemy is null)
         {
             StopShooting();
@@ -223,20 +216,20 @@ public sealed class Dragon : Behaviour
     /// <summary>Breathes: the attack gesture, the flame, and the fireball's flight to where the target stands now.</summary>
     private void FireBallAt(Vector3 landing)
     {
-        if (_fireBall is null || !_fireBall.IsAlive) return;
+        if (FireBall is not { IsAlive: true } fireBall) return;
         // With a very short interval the previous fireball lands at once rather than being dragged off course.
         if (_fireBallFlight.IsActive) _fireBallFlight.Complete();
-        _animator?.SetTrigger(Anim_FireBreath);
-        _fireBall.Play();
-        _fireBallFlight = Tween.Move(_fireBall.Transform, landing, FireBallFlight).SetDelay(FireBallDelay).OnComplete(_onFireBallLanded);
+        _parts!.Animator?.SetTrigger(Anim_FireBreath);
+        fireBall.Play();
+        _fireBallFlight = Tween.Move(fireBall.Transform, landing, FireBallFlight).SetDelay(FireBallDelay).OnComplete(_onFireBallLanded);
     }
 
     private void FireBallLanded()
     {
         Shot();
-        if (_fireBall is null || !_fireBall.IsAlive) return;
-        _fireBall.Stop();
-        _fireBall.Transform.LocalPosition = Vector3.Zero;
+        if (FireBall is not { IsAlive: true } fireBall) return;
+        fireBall.Stop();
+        fireBall.Transform.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>
@@ -250,7 +243,7 @@ public sealed class Dragon : Behaviour
         for (int i = 0; i < n; i++)
         {
             var enemy = _blastHits[i].GetComponentInParent<Enemy>();
-            if (Alive(enemy)) enemy!.TakeDamage(_damage, false, false);
+            if (Alive(enemy)) enemy!.TakeDamage(Damage, false, false);
         }
         Array.Clear(_blastHits, 0, n);
     }

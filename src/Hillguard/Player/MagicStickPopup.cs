@@ -25,33 +25,26 @@ public sealed class MagicStickPopup : Behaviour
     /// <summary>The stored wave index after the win that brings the rewarded gift.</summary>
     public const int RewardWave = 12;
 
-    private RectTransform? _scalePanel;
-    private Image? _panelBG;
-    private GameObject? _closeButton;
-    private GameObject? _getFreeButton;
-    private GameObject? _getRewardButton;
-    private GameObject? _gifts;
-    private GameObject? _giftFirst;
-    private GameObject? _giftSecond;
+    private MagicStickPopupParts? _parts;
     private bool _initialized;
     private Action? _reward;
     private Action? _deactivate;
 
-    public RectTransform? ScalePanel => _scalePanel;
+    public RectTransform? ScalePanel => _parts?.ScalePanel;
 
-    public Image? PanelBG => _panelBG;
+    public Image? PanelBG => _parts?.PanelBG;
 
-    public GameObject? CloseButton => _closeButton;
+    public GameObject? CloseButton => _parts?.CloseButton;
 
-    public GameObject? GetFreeButton => _getFreeButton;
+    public GameObject? GetFreeButton => _parts?.GetFreeButton;
 
-    public GameObject? GetRewardButton => _getRewardButton;
+    public GameObject? GetRewardButton => _parts?.GetRewardButton;
 
-    public GameObject? Gifts => _gifts;
+    public GameObject? Gifts => _parts?.Gifts;
 
-    public GameObject? GiftFirst => _giftFirst;
+    public GameObject? GiftFirst => _parts?.GiftFirst;
 
-    public GameObject? GiftSecond => _giftSecond;
+    public GameObject? GiftSecond => _parts?.GiftSecond;
 
     /// <summary>Whether the pop-up is on screen (or on its way in or out).</summary>
     public bool IsOpen => IsAlive && GameObject.ActiveSelf;
@@ -63,43 +56,32 @@ public sealed class MagicStickPopup : Behaviour
     public Action<Action, string>? ShowRewardedAd { get; set; }
 
     /// <summary>Scene data. Called by the HUD builder.</summary>
-    public void Configure(RectTransform scalePanel, Image panelBG, GameObject closeButton, GameObject getFreeButton, GameObject getRewardButton,
-        GameObject gifts, GameObject giftFirst, GameObject giftSecond)
-    {
-        _scalePanel = scalePanel ?? throw new ArgumentNullException(nameof(scalePanel));
-        _panelBG = panelBG ?? throw new ArgumentNullException(nameof(panelBG));
-        _closeButton = closeButton ?? throw new ArgumentNullException(nameof(closeButton));
-        _getFreeButton = getFreeButton ?? throw new ArgumentNullException(nameof(getFreeButton));
-        _getRewardButton = getRewardButton ?? throw new ArgumentNullException(nameof(getRewardButton));
-        _gifts = gifts ?? throw new ArgumentNullException(nameof(gifts));
-        _giftFirst = giftFirst ?? throw new ArgumentNullException(nameof(giftFirst));
-        _giftSecond = giftSecond ?? throw new ArgumentNullException(nameof(giftSecond));
-    }
+    public void Configure(MagicStickPopupParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Shows the strip of the gifts still to come and subscribes to "OnWaveComplete". Once.</summary>
     public void Init()
     {
         if (_initialized) return;
         _initialized = true;
-        _gifts?.SetActive(true);
+        Gifts?.SetActive(true);
         TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, Show);
         int wave = Load.GetWave;
         // Gifts already passed are not shown.
-        if (wave >= FreeWave) _giftFirst?.SetActive(false);
-        if (wave >= RewardWave) _giftSecond?.SetActive(false);
+        if (wave >= FreeWave) GiftFirst?.SetActive(false);
+        if (wave >= RewardWave) GiftSecond?.SetActive(false);
     }
 
     /// <summary>"OnWaveComplete": with the stored wave index of the next wave, opens the free or the rewarded gift.</summary>
     public void Show(EventParams? payload)
     {
-        if (_panelBG is null || _scalePanel is null) throw new InvalidOperationException("The magic stick pop-up is not configured");
+        if (PanelBG is null || ScalePanel is null) throw new InvalidOperationException("The magic stick pop-up is not configured");
         int wave = Load.GetWave;
         if (wave < FreeWave) return;
-        _giftFirst?.SetActive(false);
+        GiftFirst?.SetActive(false);
         bool free;
         if (wave >= RewardWave)
         {
-            _giftSecond?.SetActive(false);
+            GiftSecond?.SetActive(false);
             if (wave != RewardWave) return;
             free = false;
         }
@@ -109,16 +91,16 @@ public sealed class MagicStickPopup : Behaviour
             free = true;
         }
 
-        _getFreeButton?.SetActive(free);
-        _closeButton?.SetActive(!free);
-        _getRewardButton?.SetActive(!free);
+        GetFreeButton?.SetActive(free);
+        CloseButton?.SetActive(!free);
+        GetRewardButton?.SetActive(!free);
 
         KillTweens();
-        _panelBG.Alpha = 0f;
-        _scalePanel.Transform.LocalScale = Vector3.Zero;
+        PanelBG.Alpha = 0f;
+        ScalePanel.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
-        Tween.Fade(_panelBG, BackgroundAlpha, ShowSeconds);
-        Tween.Scale(_scalePanel.Transform, 1f, ShowSeconds).SetEase(Ease.OutBounce);
+        Tween.Fade(PanelBG, BackgroundAlpha, ShowSeconds);
+        Tween.Scale(ScalePanel.Transform, 1f, ShowSeconds).SetEase(Ease.OutBounce);
     }
 
     /// <summary>The rewarded button: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens.</summary>
@@ -139,17 +121,17 @@ public sealed class MagicStickPopup : Behaviour
     /// <summary>Fades and shrinks the pop-up away, then hides it.</summary>
     public void Close()
     {
-        if (_panelBG is null || _scalePanel is null) return;
+        if (PanelBG is null || ScalePanel is null) return;
         KillTweens();
         if (!GameObject.ActiveSelf) return;
-        Tween.Fade(_panelBG, 0f, CloseSeconds);
-        Tween.Scale(_scalePanel.Transform, 0f, CloseSeconds).SetEase(Ease.OutQuad).OnComplete(_deactivate ??= Deactivate);
+        Tween.Fade(PanelBG, 0f, CloseSeconds);
+        Tween.Scale(ScalePanel.Transform, 0f, CloseSeconds).SetEase(Ease.OutQuad).OnComplete(_deactivate ??= Deactivate);
     }
 
     private void KillTweens()
     {
-        if (_panelBG is not null) Tween.Kill(_panelBG);
-        if (_scalePanel is not null) Tween.Kill(_scalePanel.Transform);
+        if (PanelBG is not null) Tween.Kill(PanelBG);
+        if (ScalePanel is not null) Tween.Kill(ScalePanel.Transform);
     }
 
     private void Deactivate()

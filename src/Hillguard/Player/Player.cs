@@ -2,7 +2,6 @@ using System.Numerics;
 using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
@@ -27,19 +26,7 @@ public sealed class Player : Behaviour
     private static readonly Collider[] RevivalBuffer = new Collider[RevivalBufferSize];
 
     private readonly List<MeshRenderer> _bodyRendere = new();
-    private Skins? _skins;
-    private PlayerMoving? _playerMoving;
-    private PlayerShooting? _playerShooting;
-    private PlayerAnimation? _playerAnimation;
-    private TakeDamageTrigger? _takeDamageTrigger;
-    private HealthBar? _healthBar;
-    private Material? _standardColor;
-    private Material? _damageColor;
-    private ParticleEffect? _goldParticles;
-    private ParticleEffect? _upgradeParticles;
-    private IAudioData? _deathSound;
-    private float _damageDelay = 2f;
-    private int _baseHealth = BaseHealth;
+    private PlayerParts _parts = new();
     private int _maxHealth;
     private int _currentHealth;
     private Vector3 _startPosition;
@@ -48,7 +35,7 @@ public sealed class Player : Behaviour
     private bool _inited;
 
     /// <summary>The hero's skin set, or null for a hero built without one.</summary>
-    public Skins? Skins => _skins;
+    public Skins? Skins => _parts.Skins;
 
     /// <summary>True from death until a revival.</summary>
     public bool Dead => _dead;
@@ -63,42 +50,25 @@ public sealed class Player : Behaviour
     /// <summary>True during the invulnerability window.</summary>
     public bool Delaying => _delaying;
 
-    public float DamageDelay => _damageDelay;
+    public float DamageDelay => _parts.DamageDelay;
 
-    public PlayerShooting? PlayerShooting => _playerShooting;
+    public PlayerShooting? PlayerShooting => _parts.PlayerShooting;
 
-    public PlayerMoving? PlayerMoving => _playerMoving;
+    public PlayerMoving? PlayerMoving => _parts.PlayerMoving;
 
-    public PlayerAnimation? PlayerAnimation => _playerAnimation;
+    public PlayerAnimation? PlayerAnimation => _parts.PlayerAnimation;
 
-    public HealthBar? HealthBar => _healthBar;
+    public HealthBar? HealthBar => _parts.HealthBar;
 
-    /// <summary>Scene data: the hero's skin set.</summary>
-    public void Configure(Skins? skins) => _skins = skins;
-
-    /// <summary>Scene data: the hero's parts, looks, effects and tuning. Called by the hero's builder before <see cref="Init"/>.</summary>
-    public void Configure(Skins? skins, PlayerMoving? moving, PlayerShooting? shooting, PlayerAnimation? animation,
-        TakeDamageTrigger? takeDamageTrigger, HealthBar? healthBar, IEnumerable<MeshRenderer>? bodyRenderers,
-        Material? standardColor, Material? damageColor, ParticleEffect? goldParticles, ParticleEffect? upgradeParticles,
-        IAudioData? deathSound, float damageDelay = 2f, int baseHealth = BaseHealth)
+    /// <summary>Scene data. Called by the hero's builder before <see cref="Init"/>.</summary>
+    public void Configure(PlayerParts parts)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(damageDelay);
-        ArgumentOutOfRangeException.ThrowIfLessThan(baseHealth, 1);
-        _skins = skins;
-        _playerMoving = moving;
-        _playerShooting = shooting;
-        _playerAnimation = animation;
-        _takeDamageTrigger = takeDamageTrigger;
-        _healthBar = healthBar;
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentOutOfRangeException.ThrowIfNegative(parts.DamageDelay);
+        ArgumentOutOfRangeException.ThrowIfLessThan(parts.BaseHealth, 1);
+        _parts = parts;
         _bodyRendere.Clear();
-        if (bodyRenderers is not null) _bodyRendere.AddRange(bodyRenderers);
-        _standardColor = standardColor;
-        _damageColor = damageColor;
-        _goldParticles = goldParticles;
-        _upgradeParticles = upgradeParticles;
-        _deathSound = deathSound;
-        _damageDelay = damageDelay;
-        _baseHealth = baseHealth;
+        _bodyRendere.AddRange(parts.BodyRenderers);
     }
 
     /// <summary>Maximum health: level + 2, level + 5 with skin 1, level + 3 with skin 6.</summary>
@@ -116,20 +86,20 @@ public sealed class Player : Behaviour
         _inited = true;
         // The skin set is not worn yet: this first value uses skin 0, the next wave start the real one.
         SetHealth(null);
-        if (_skins is not null)
+        if (Skins is { } skins)
         {
-            _skins.SubscribeOnChangeSkin(OnChangeSkin);
-            _skins.Init();
+            skins.SubscribeOnChangeSkin(OnChangeSkin);
+            skins.Init();
         }
-        _playerShooting?.Init();
-        if (_playerMoving is not null && _playerMoving.Joystick is null && FindJoystick() is { } joystick)
+        PlayerShooting?.Init();
+        if (PlayerMoving is { Joystick: null } moving && FindJoystick() is { } joystick)
         {
-            _playerMoving.SetJoystick(joystick);
-            _playerAnimation?.SetJoystick(joystick);
+            moving.SetJoystick(joystick);
+            PlayerAnimation?.SetJoystick(joystick);
         }
-        _playerMoving?.Init();
+        PlayerMoving?.Init();
         _startPosition = Transform.Position;
-        _takeDamageTrigger?.SubscribeOnDamageTrigger(TakeDamage);
+        _parts.TakeDamageTrigger?.SubscribeOnDamageTrigger(TakeDamage);
         _dead = false;
 
         var bus = TovoFW.CallbackSystem;
@@ -144,9 +114,9 @@ public sealed class Player : Behaviour
     /// <summary>Recomputes the maximum health and refills to it. Payload ignored.</summary>
     public void SetHealth(EventParams? payload)
     {
-        _maxHealth = MaxHealthFor(Upgrades.Instance?.LevelHealth ?? 0, _skins?.CurrentSkinId ?? 0, _baseHealth);
+        _maxHealth = MaxHealthFor(Upgrades.Instance?.LevelHealth ?? 0, Skins?.CurrentSkinId ?? 0, _parts.BaseHealth);
         _currentHealth = _maxHealth;
-        _healthBar?.Init(_maxHealth);
+        HealthBar?.Init(_maxHealth);
     }
 
     /// <summary>Takes a hit of <paramref name="count"/> unless invulnerable; starts the window; dies at 0 or less.</summary>
@@ -155,7 +125,7 @@ public sealed class Player : Behaviour
         if (_delaying || _dead) return;
         DelayDamage().Forget();
         _currentHealth -= count;
-        _healthBar?.SetValue(_currentHealth);
+        HealthBar?.SetValue(_currentHealth);
         if (_currentHealth <= 0) Death();
     }
 
@@ -164,7 +134,7 @@ public sealed class Player : Behaviour
     {
         _dead = true;
         TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerDeath, null);
-        if (_deathSound is not null && TovoFW.fw?.audioManager is not null) TovoFW.AudioManager.PlayAudio(_deathSound);
+        if (_parts.DeathSound is { } sound && TovoFW.fw?.audioManager is not null) TovoFW.AudioManager.PlayAudio(sound);
         GameObject.SetActive(false);
     }
 
@@ -172,13 +142,13 @@ public sealed class Player : Behaviour
     public void Revival(EventParams? payload)
     {
         GameObject.SetActive(true);
-        _playerShooting?.Clear(null);
+        PlayerShooting?.Clear(null);
         Transform.Position = _startPosition;
         SetBodyMaterial(false);
         _delaying = false;
         _dead = false;
         SetHealth(null);
-        _playerAnimation?.Load();
+        PlayerAnimation?.Load();
         Money.Instance?.TakeAllCoins(new OnWaveCompleteParams(this, -1, null));
     }
 
@@ -186,7 +156,7 @@ public sealed class Player : Behaviour
     public void RewardRevival(EventParams? payload)
     {
         GameObject.SetActive(true);
-        _playerShooting?.Clear(null);
+        PlayerShooting?.Clear(null);
         _dead = false;
         _delaying = false;
         DelayDamage().Forget();
@@ -206,22 +176,22 @@ public sealed class Player : Behaviour
         Array.Clear(RevivalBuffer, 0, count);
     }
 
-    public void ShowGold(EventParams? payload) => _goldParticles?.Play();
+    public void ShowGold(EventParams? payload) => _parts.GoldParticles?.Play();
 
     public void ShowUpgrade(EventParams? payload)
     {
-        _upgradeParticles?.Play();
+        _parts.UpgradeParticles?.Play();
         SetHealth(null);
     }
 
     /// <summary>Hands the worn skin's weapon and animation controller to the shooter and the animation driver.</summary>
     public void OnChangeSkin()
     {
-        if (_skins is null) return;
-        var skin = _skins.CurrentSkin;
+        if (Skins is not { } skins) return;
+        var skin = skins.CurrentSkin;
         var animator = skin.Animator as Animator;
-        _playerShooting?.SetSkin(skin.Weapon as Weapon.Weapon, animator);
-        _playerAnimation?.SetAnimator(animator);
+        PlayerShooting?.SetSkin(skin.Weapon as Weapon.Weapon, animator);
+        PlayerAnimation?.SetAnimator(animator);
     }
 
     /// <summary>The invulnerability window: damage look and hits ignored for <see cref="DamageDelay"/> seconds of game time.</summary>
@@ -231,7 +201,7 @@ public sealed class Player : Behaviour
         SetBodyMaterial(true);
         // The hero's own wait: the death (which deactivates the hero) ends the window, so a window from
         // before a death or a retry never ends a newer one.
-        await WaitSeconds(_damageDelay);
+        await WaitSeconds(DamageDelay);
         SetBodyMaterial(false);
         _delaying = false;
     }
@@ -262,8 +232,8 @@ public sealed class Player : Behaviour
         {
             var renderer = _bodyRendere[i];
             if (!Object.IsLive(renderer)) continue;
-            if (damaged) renderer.SetOverride(_damageColor);
-            else if (_standardColor is not null) renderer.SetOverride(_standardColor);
+            if (damaged) renderer.SetOverride(_parts.DamageColor);
+            else if (_parts.StandardColor is { } standard) renderer.SetOverride(standard);
             else renderer.SetOverride(null);
         }
     }

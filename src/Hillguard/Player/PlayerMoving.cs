@@ -24,38 +24,29 @@ public sealed class PlayerMoving : Behaviour
     /// <summary>Pushes whose squared length is at most this move the hero but do not turn it.</summary>
     public const float TurnThresholdSqr = 0.01f;
 
-    private CharacterController? _characterController;
-    private PlayerAnimation? _playerAnimation;
-    private PlayerShooting? _playerShooting;
+    private PlayerMovingParts? _parts;
     private JoystickInputManager? _joystick;
     private bool _movingEnabled = true;
-    private float _multiplier = 0.5f;
-    private float _baseSpeed = Speed;
 
     public bool MovingEnabled { get => _movingEnabled; set => _movingEnabled = value; }
 
     public JoystickInputManager? Joystick => _joystick;
 
-    /// <summary>Scene data: the capsule, the siblings, the joystick service and the speed tuning.</summary>
-    public void Configure(CharacterController characterController, PlayerAnimation playerAnimation, PlayerShooting playerShooting,
-        JoystickInputManager? joystick, float baseSpeed = Speed, float multiplier = 0.5f)
+    /// <summary>Scene data, set by the hero's builder.</summary>
+    public void Configure(PlayerMovingParts parts)
     {
-        _characterController = characterController ?? throw new ArgumentNullException(nameof(characterController));
-        _playerAnimation = playerAnimation ?? throw new ArgumentNullException(nameof(playerAnimation));
-        _playerShooting = playerShooting ?? throw new ArgumentNullException(nameof(playerShooting));
-        _joystick = joystick;
-        _baseSpeed = baseSpeed;
-        _multiplier = multiplier;
+        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
+        _joystick = parts.Joystick;
     }
 
     /// <summary>The joystick service can arrive after the hero was built (the boot scene owns it).</summary>
     public void SetJoystick(JoystickInputManager? joystick) => _joystick = joystick;
 
     /// <summary>Initialises the animation driver. Called by the hero's Init.</summary>
-    public void Init() => _playerAnimation?.Init();
+    public void Init() => _parts?.PlayerAnimation.Init();
 
     /// <summary>The walking speed right now, metres per second.</summary>
-    public float CurrentSpeed => SpeedFor(Upgrades.Instance?.LevelSpeed ?? 0, SkinManager.CurrentSkinId, _baseSpeed, _multiplier);
+    public float CurrentSpeed => SpeedFor(Upgrades.Instance?.LevelSpeed ?? 0, SkinManager.CurrentSkinId, _parts?.BaseSpeed ?? Speed, _parts?.Multiplier ?? 0.5f);
 
     /// <summary>Walking speed: base + multiplier × speed level, plus 1 with skin 6 and 2 with skin 2.</summary>
     public static float SpeedFor(int speedLevel, int skin, float baseSpeed = Speed, float multiplier = 0.5f)
@@ -79,20 +70,20 @@ public sealed class PlayerMoving : Behaviour
 
     private void Moving()
     {
-        if (!_movingEnabled || _characterController is null) return;
+        if (!_movingEnabled || _parts is not { CharacterController: var capsule } parts) return;
         float speed = CurrentSpeed;
         float dt = Time.deltaTime;
         if (!Physics.Raycast(Transform.Position, -Vector3.UnitY, GroundProbe, Layers.Mask(Layers.Floor)))
-            _characterController.Move(new Vector3(0f, -speed * dt, 0f));
+            capsule.Move(new Vector3(0f, -speed * dt, 0f));
         var d = Direction;
-        _characterController.Move(Pressed ? new Vector3(d.X, 0f, d.Y) * speed * dt : Vector3.Zero);
-        _playerAnimation?.SetSpeed(_characterController.Velocity);
+        capsule.Move(Pressed ? new Vector3(d.X, 0f, d.Y) * speed * dt : Vector3.Zero);
+        parts.PlayerAnimation.SetSpeed(capsule.Velocity);
     }
 
     private void Turning()
     {
-        if (!_movingEnabled || (_playerShooting is not null && _playerShooting.IsShooting)) return;
-        _playerAnimation?.DisableShooting();
+        if (!_movingEnabled || _parts?.PlayerShooting.IsShooting == true) return;
+        _parts?.PlayerAnimation.DisableShooting();
         if (!Pressed) return;
         var d = Direction;
         var v = new Vector3(d.X, 0f, d.Y);
@@ -101,9 +92,9 @@ public sealed class PlayerMoving : Behaviour
 
     private void Aiming()
     {
-        if (_playerShooting is null || !_playerShooting.IsShooting || _playerShooting.CurrentEnemies.Count == 0) return;
-        _playerAnimation?.EnableShooting();
-        var target = _playerShooting.CurrentEnemies[0].Transform.Position;
+        if (_parts is not { PlayerShooting: { IsShooting: true } shooting } || shooting.CurrentEnemies.Count == 0) return;
+        _parts.PlayerAnimation.EnableShooting();
+        var target = shooting.CurrentEnemies[0].Transform.Position;
         var hero = Transform.Position;
         var v = new Vector3(target.X - hero.X, 0f, target.Z - hero.Z);
         if (v.LengthSquared() > 1e-8f) TurnTowards(v);

@@ -30,12 +30,16 @@ public sealed class Skins : Behaviour
         _skins.AddRange(skins);
     }
 
-    /// <summary>Wears the persisted skin ("CurrentSkin") and listens to "OnSelectSkin". Called by the hero's set-up.</summary>
+    /// <summary>
+    /// Wears the persisted skin ("CurrentSkin"; skin 0 when it names none of the set) and listens to
+    /// "OnSelectSkin". Called by the hero's set-up.
+    /// </summary>
     public void Init()
     {
         // Whatever the scene left on, the hero ends up in exactly one look: the stored one.
         for (int i = 0; i < _skins.Count; i++) _skins[i].Disable();
-        ChangeSkin(Load.GetCurrentSkin);
+        // A stored index this set lacks wears skin 0 (with a warning) instead of leaving the hero undressed.
+        ChangeSkin(Load.Int(SaveKeys.CurrentSkin, 0, _skins.Count - 1, 0, OutOfRange.Default, $"one of the hero's {_skins.Count} skins"));
         TovoFW.CallbackSystem.Subscribe(GameEvents.OnSelectSkin, ChangeSkin);
     }
 

@@ -24,6 +24,7 @@ public sealed class ButtonPanel : Behaviour
     /// <summary>Alpha of an ad variant while no rewarded ad is ready (pressing it then does nothing).</summary>
     public const float AdUnavailableAlpha = 0.45f;
 
+    private ButtonPanelParts? _parts;
     private readonly RichLabel?[] _prices = new RichLabel?[SlotCount];
     private readonly RichLabel?[] _levels = new RichLabel?[SlotCount];
     private readonly ButtonUpgrade?[] _slotButtons = new ButtonUpgrade?[SlotCount];
@@ -31,10 +32,6 @@ public sealed class ButtonPanel : Behaviour
     private readonly List<Action> _onShow = new();
     private readonly Action _deactivate;
     private readonly string _coinText;
-    private RichLabel? _name;
-    private PanelType _panelType;
-    private ButtonUpgrade? _buttonUpgrade;
-    private Image? _image;
     private Sprite? _defaultSprite;
     private bool _adReadyShown = true;
 
@@ -53,14 +50,14 @@ public sealed class ButtonPanel : Behaviour
         _deactivate = () => GameObject.SetActive(false);
     }
 
-    public PanelType PanelType => _panelType;
+    public PanelType PanelType => _parts?.PanelType ?? default;
 
     /// <summary>The main button of a building panel, or null.</summary>
-    public ButtonUpgrade? MainButton => _buttonUpgrade;
+    public ButtonUpgrade? MainButton => _parts?.MainButton;
 
-    public RichLabel? NameLabel => _name;
+    public RichLabel? NameLabel => _parts?.Name;
 
-    public Image? Picture => _image;
+    public Image? Picture => _parts?.Image;
 
     /// <summary>True while the panel is shown or opening (not while closing).</summary>
     public bool IsOpen { get; private set; }
@@ -90,13 +87,10 @@ public sealed class ButtonPanel : Behaviour
     };
 
     /// <summary>Scene data: the panel type, the title, the building panel's main button and picture (each may be absent).</summary>
-    public void Configure(PanelType panelType, RichLabel? name, ButtonUpgrade? mainButton = null, Image? image = null)
+    public void Configure(ButtonPanelParts parts)
     {
-        _panelType = panelType;
-        _name = name;
-        _buttonUpgrade = mainButton;
-        _image = image;
-        _defaultSprite = image?.Sprite;
+        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
+        _defaultSprite = parts.Image?.Sprite;
     }
 
     /// <summary>
@@ -139,14 +133,14 @@ public sealed class ButtonPanel : Behaviour
     /// <summary>Refreshes every hero-upgrade slot: price, "MAX" or the ad variant, and "Level n". A building panel is left untouched.</summary>
     public void SetPrice()
     {
-        if (_panelType == PanelType.NoUpgrade) return;
+        if (PanelType == PanelType.NoUpgrade) return;
         var upgrades = Upgrades.Instance;
         if (upgrades is null) return;
-        int slots = SlotsOf(_panelType);
+        int slots = SlotsOf(PanelType);
         for (int slot = 1; slot <= slots; slot++)
-            CheckPrice(slot, SlotUpgrade(_panelType, slot), upgrades);
+            CheckPrice(slot, SlotUpgrade(PanelType, slot), upgrades);
         for (int slot = 1; slot <= slots; slot++)
-            WriteLevel(slot, upgrades.GetLevel(SlotUpgrade(_panelType, slot)));
+            WriteLevel(slot, upgrades.GetLevel(SlotUpgrade(PanelType, slot)));
         RefreshAdAvailability(force: true);
     }
 
@@ -174,14 +168,14 @@ public sealed class ButtonPanel : Behaviour
     /// <summary>Shows the building's picture; a building without one keeps the panel's own.</summary>
     public void SetSprite(Sprite? sprite)
     {
-        if (_image is null) return;
-        _image.Sprite = sprite ?? _defaultSprite;
+        if (Picture is null) return;
+        Picture.Sprite = sprite ?? _defaultSprite;
     }
 
     /// <summary>Sets the title.</summary>
     public void SetName(string? text)
     {
-        if (_name is not null) _name.Text = text ?? "";
+        if (NameLabel is not null) NameLabel.Text = text ?? "";
     }
 
     /// <summary>Pops the panel open (scale 0 to 1 over 0.1 s), then tells the show listeners.</summary>
@@ -204,9 +198,9 @@ public sealed class ButtonPanel : Behaviour
         Tween.Scale(Transform, Vector3.Zero, ShowSeconds).OnComplete(_deactivate);
     }
 
-    public void BuyAnimation() => _buttonUpgrade?.BuyAnimation();
+    public void BuyAnimation() => MainButton?.BuyAnimation();
 
-    public void NoBuyAnimation() => _buttonUpgrade?.NoBuyAnimation();
+    public void NoBuyAnimation() => MainButton?.NoBuyAnimation();
 
     /// <summary>Adds a listener run each time the panel opens.</summary>
     public void SubscribeOnShow(Action action)
@@ -221,14 +215,14 @@ public sealed class ButtonPanel : Behaviour
     /// </summary>
     public bool AffordabilityChanged(int buildingPrice)
     {
-        if (_panelType == PanelType.NoUpgrade)
+        if (PanelType == PanelType.NoUpgrade)
             return buildingPrice >= 0 && rewardButton1 is not null && ShowsAd(1) == CanPay(buildingPrice);
         var upgrades = Upgrades.Instance;
         if (upgrades is null) return false;
-        int slots = SlotsOf(_panelType);
+        int slots = SlotsOf(PanelType);
         for (int slot = 1; slot <= slots; slot++)
         {
-            var type = SlotUpgrade(_panelType, slot);
+            var type = SlotUpgrade(PanelType, slot);
             if (RewardButton(slot) is null || upgrades.IsMaxLevel(type)) continue;
             if (ShowsAd(slot) == CanPay(upgrades.GetPrice(type))) return true;
         }

@@ -74,7 +74,7 @@ public static class ButtonsControllerBuilder
         var back = Window(parent, "Panel" + zone, new Vector2(width, TitleBand + CardHeight + Padding));
         var title = Title(back.Transform, width);
         var panel = back.GameObject.AddComponent<ButtonPanel>();
-        panel.Configure(type, title);
+        panel.Configure(new ButtonPanelParts { PanelType = type, Name = title });
         for (int slot = 1; slot <= slots; slot++)
         {
             var upgrade = ButtonPanel.SlotUpgrade(type, slot);
@@ -131,7 +131,7 @@ public static class ButtonsControllerBuilder
         ad.GetComponent<RectTransform>()!.Stretch();
 
         var panel = back.GameObject.AddComponent<ButtonPanel>();
-        panel.Configure(PanelType.NoUpgrade, title, main, picture);
+        panel.Configure(new ButtonPanelParts { PanelType = PanelType.NoUpgrade, Name = title, MainButton = main, Image = picture });
         panel.ConfigureSlot(1, price, level, ad);
         back.GameObject.SetActive(false);
         return panel;

@@ -24,12 +24,7 @@ public sealed class FailedScreen : Behaviour
     public const float TextSeconds = 0.3f;
     public const float RevivalHideSeconds = 0.2f;
 
-    private RichLabel? _waveText;
-    private RectTransform? _window;
-    private RichLabel? _gameoverText;
-    private Image? _backGround;
-    private Button? _revivalButton;
-    private Button? _tryAgainButton;
+    private FailedScreenParts? _parts;
     private Action? _showTexts;
     private Action? _hideRevival;
     private bool _revivalShown;
@@ -40,56 +35,48 @@ public sealed class FailedScreen : Behaviour
     /// <summary>True while the revival control is shown or popping in.</summary>
     public bool RevivalOffered => _revivalShown;
 
-    public RichLabel? WaveText => _waveText;
+    public RichLabel? WaveText => _parts?.WaveText;
 
-    public RectTransform? Window => _window;
+    public RectTransform? Window => _parts?.Window;
 
-    public RichLabel? GameoverText => _gameoverText;
+    public RichLabel? GameoverText => _parts?.GameoverText;
 
-    public Image? BackGround => _backGround;
+    public Image? BackGround => _parts?.BackGround;
 
-    public Button? RevivalButton => _revivalButton;
+    public Button? RevivalButton => _parts?.RevivalButton;
 
-    public Button? TryAgainButton => _tryAgainButton;
+    public Button? TryAgainButton => _parts?.TryAgainButton;
 
     /// <summary>Scene data. Called by the HUD builder.</summary>
-    public void Configure(RichLabel waveText, RectTransform window, RichLabel gameoverText, Image backGround, Button revivalButton, Button tryAgainButton)
-    {
-        _waveText = waveText ?? throw new ArgumentNullException(nameof(waveText));
-        _window = window ?? throw new ArgumentNullException(nameof(window));
-        _gameoverText = gameoverText ?? throw new ArgumentNullException(nameof(gameoverText));
-        _backGround = backGround ?? throw new ArgumentNullException(nameof(backGround));
-        _revivalButton = revivalButton ?? throw new ArgumentNullException(nameof(revivalButton));
-        _tryAgainButton = tryAgainButton ?? throw new ArgumentNullException(nameof(tryAgainButton));
-    }
+    public void Configure(FailedScreenParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Opens the screen from zero scales and plays its entrance.</summary>
     /// <exception cref="InvalidOperationException">When <see cref="Configure"/> has not run.</exception>
     public void Show()
     {
-        if (_window is null || _waveText is null || _gameoverText is null || _backGround is null || _revivalButton is null || _tryAgainButton is null)
+        if (Window is null || WaveText is null || GameoverText is null || BackGround is null || RevivalButton is null || TryAgainButton is null)
             throw new InvalidOperationException("The failure screen is not configured");
         KillTweens();
-        _waveText.Transform.LocalScale = Vector3.Zero;
-        _gameoverText.Transform.LocalScale = Vector3.Zero;
-        _revivalButton.Transform.LocalScale = Vector3.Zero;
-        _tryAgainButton.Transform.LocalScale = Vector3.Zero;
+        WaveText.Transform.LocalScale = Vector3.Zero;
+        GameoverText.Transform.LocalScale = Vector3.Zero;
+        RevivalButton.Transform.LocalScale = Vector3.Zero;
+        TryAgainButton.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
 
-        _waveText.Text = WaveSlider.WaveLabel(Load.GetWaveCounter);
-        _window.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+        WaveText.Text = WaveSlider.WaveLabel(Load.GetWaveCounter);
+        Window.Transform.LocalScale = new Vector3(0f, 1f, 1f);
 
-        _backGround.Alpha = 0f;
-        Tween.Fade(_backGround, BackgroundAlpha, BackgroundSeconds).SetUpdate(true);
+        BackGround.Alpha = 0f;
+        Tween.Fade(BackGround, BackgroundAlpha, BackgroundSeconds).SetUpdate(true);
 
-        _tryAgainButton.GameObject.SetActive(true);
-        PopIn(_tryAgainButton.Transform, TryAgainDelay);
+        TryAgainButton.GameObject.SetActive(true);
+        PopIn(TryAgainButton.Transform, TryAgainDelay);
 
         _revivalShown = IsRewardedReady();
-        _revivalButton.GameObject.SetActive(_revivalShown);
-        if (_revivalShown) PopIn(_revivalButton.Transform, RevivalDelay);
+        RevivalButton.GameObject.SetActive(_revivalShown);
+        if (_revivalShown) PopIn(RevivalButton.Transform, RevivalDelay);
 
-        Tween.Scale(_window.Transform, Vector3.One, WindowSeconds).SetEase(Ease.OutQuad).SetDelay(WindowDelay).SetUpdate(true)
+        Tween.Scale(Window.Transform, Vector3.One, WindowSeconds).SetEase(Ease.OutQuad).SetDelay(WindowDelay).SetUpdate(true)
             .OnComplete(_showTexts ??= ShowTexts);
     }
 
@@ -102,20 +89,20 @@ public sealed class FailedScreen : Behaviour
 
     protected override void Update()
     {
-        if (_revivalButton is null) return;
+        if (RevivalButton is null) return;
         bool ready = IsRewardedReady();
         if (ready && !_revivalShown)
         {
             _revivalShown = true;
-            Tween.Kill(_revivalButton.Transform);
-            _revivalButton.GameObject.SetActive(true);
-            PopIn(_revivalButton.Transform, 0f);
+            Tween.Kill(RevivalButton.Transform);
+            RevivalButton.GameObject.SetActive(true);
+            PopIn(RevivalButton.Transform, 0f);
         }
         else if (!ready && _revivalShown)
         {
             _revivalShown = false;
-            Tween.Kill(_revivalButton.Transform);
-            Tween.Scale(_revivalButton.Transform, 0f, RevivalHideSeconds).SetEase(Ease.InBack).SetUpdate(true)
+            Tween.Kill(RevivalButton.Transform);
+            Tween.Scale(RevivalButton.Transform, 0f, RevivalHideSeconds).SetEase(Ease.InBack).SetUpdate(true)
                 .OnComplete(_hideRevival ??= HideRevival);
         }
     }
@@ -127,20 +114,20 @@ public sealed class FailedScreen : Behaviour
 
     private void ShowTexts()
     {
-        if (_waveText is null || _gameoverText is null || !IsAlive) return;
-        Tween.Scale(_waveText.Transform, 1f, TextSeconds).SetEase(Ease.OutBack).SetUpdate(true);
-        Tween.Scale(_gameoverText.Transform, 1f, TextSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        if (WaveText is null || GameoverText is null || !IsAlive) return;
+        Tween.Scale(WaveText.Transform, 1f, TextSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        Tween.Scale(GameoverText.Transform, 1f, TextSeconds).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     private void HideRevival()
     {
-        if (_revivalButton is not null && _revivalButton.IsAlive && !_revivalShown) _revivalButton.GameObject.SetActive(false);
+        if (RevivalButton is not null && RevivalButton.IsAlive && !_revivalShown) RevivalButton.GameObject.SetActive(false);
     }
 
     private void KillTweens()
     {
-        if (_backGround is not null) Tween.Kill(_backGround);
-        Transform?[] parts = [_waveText?.Transform, _gameoverText?.Transform, _revivalButton?.Transform, _tryAgainButton?.Transform, _window?.Transform];
+        if (BackGround is not null) Tween.Kill(BackGround);
+        Transform?[] parts = [WaveText?.Transform, GameoverText?.Transform, RevivalButton?.Transform, TryAgainButton?.Transform, Window?.Transform];
         foreach (var t in parts)
             if (t is not null) Tween.Kill(t);
     }

@@ -19,36 +19,27 @@ public sealed class LoadingCover : Behaviour
     public const string StillOfflineText = "Still no connection. Check your network and try again.";
     public const string OfflineText = "Hillguard needs an internet connection to start. Check your network and try again.";
 
-    private RectTransform? _spinner;
-    private Slider? _progress;
-    private GameObject? _notice;
-    private RichLabel? _noticeText;
+    private LoadingCoverParts? _parts;
     private float _elapsed;
 
     /// <summary>Asks whether the device is still offline; unset counts as online.</summary>
     public Func<bool>? IsOffline { get; set; }
 
     /// <summary>True while the no-connection notice is shown.</summary>
-    public bool ShowingOffline => _notice is not null && _notice.ActiveSelf;
+    public bool ShowingOffline => _parts?.Notice.ActiveSelf == true;
 
-    public Slider? Progress => _progress;
+    public Slider? Progress => _parts?.Progress;
 
-    public RichLabel? NoticeText => _noticeText;
+    public RichLabel? NoticeText => _parts?.NoticeText;
 
     /// <summary>Scene data. Called by the boot scene builder.</summary>
-    public void Configure(RectTransform spinner, Slider progress, GameObject notice, RichLabel noticeText)
-    {
-        _spinner = spinner ?? throw new ArgumentNullException(nameof(spinner));
-        _progress = progress ?? throw new ArgumentNullException(nameof(progress));
-        _notice = notice ?? throw new ArgumentNullException(nameof(notice));
-        _noticeText = noticeText ?? throw new ArgumentNullException(nameof(noticeText));
-    }
+    public void Configure(LoadingCoverParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Keeps the cover up with the no-connection notice instead of the spinner.</summary>
     public void ShowOffline()
     {
         GameObject.SetActive(true);
-        if (_noticeText is not null) _noticeText.Text = OfflineText;
+        if (NoticeText is not null) NoticeText.Text = OfflineText;
         SetLoading(false);
     }
 
@@ -57,7 +48,7 @@ public sealed class LoadingCover : Behaviour
     {
         if (IsOffline?.Invoke() ?? false)
         {
-            if (_noticeText is not null) _noticeText.Text = StillOfflineText;
+            if (NoticeText is not null) NoticeText.Text = StillOfflineText;
             return;
         }
         GameObject.SetActive(false);
@@ -67,7 +58,7 @@ public sealed class LoadingCover : Behaviour
     protected override void OnEnable()
     {
         _elapsed = 0f;
-        if (_progress is not null) _progress.Value = 0f;
+        if (Progress is not null) Progress.Value = 0f;
         SetLoading(true);
     }
 
@@ -76,14 +67,14 @@ public sealed class LoadingCover : Behaviour
         // The cover runs on real time: nothing of the game is running yet.
         float dt = Time.unscaledDeltaTime;
         _elapsed += dt;
-        if (_spinner is not null) _spinner.Rotation -= SpinDegreesPerSecond * dt;
-        if (_progress is not null && _progress.GameObject.ActiveSelf) _progress.NormalizedValue = MathF.Min(1f, _elapsed / FillSeconds);
+        if (_parts is { } parts) parts.Spinner.Rotation -= SpinDegreesPerSecond * dt;
+        if (Progress is not null && Progress.GameObject.ActiveSelf) Progress.NormalizedValue = MathF.Min(1f, _elapsed / FillSeconds);
     }
 
     private void SetLoading(bool loading)
     {
-        _notice?.SetActive(!loading);
-        _spinner?.GameObject.SetActive(loading);
-        _progress?.GameObject.SetActive(loading);
+        _parts?.Notice.SetActive(!loading);
+        _parts?.Spinner.GameObject.SetActive(loading);
+        Progress?.GameObject.SetActive(loading);
     }
 }

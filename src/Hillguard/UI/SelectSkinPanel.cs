@@ -23,20 +23,11 @@ public sealed class SelectSkinPanel : Behaviour
     public const string GemSprite = "<sprite name=gem>";
 
     // Owned at the first start, by skin index.
+    private SelectSkinPanelParts? _parts;
     private static readonly bool[] FirstStartSkins = [true, false, true, true, true, false, true];
 
     private readonly bool[] _purchasedSkins = new bool[SkinCount];
     private readonly string[] _info = ["", "+150% Health", "+30% Move Speed", "+25% Damage", "+15% Attack Speed", "+35% Stun Chance"];
-    private PageScroller? _scroll;
-    private Button? _selectButton;
-    private Button? _rewardButton;
-    private Button? _buyButton;
-    private GameObject[] _selectedCircles = [];
-    private GameObject[] _shadowCircles = [];
-    private RichLabel? _infoText;
-    private RichLabel? _priceText;
-    private GameObject? _standardSkinIcon, _standardSkin, _superSkinIcon, _superSkin;
-    private Button? _leftButton, _rightButton;
     private SimpleAudioData? _sound;
     private int _currentSkin;
     private int _shownPage = -1;
@@ -57,45 +48,29 @@ public sealed class SelectSkinPanel : Behaviour
     /// <summary>The selected skin.</summary>
     public int CurrentSkin => _currentSkin;
 
-    public PageScroller? Scroll => _scroll;
+    public PageScroller? Scroll => _parts?.Scroll;
 
-    public Button? SelectButton => _selectButton;
+    public Button? SelectButton => _parts?.SelectButton;
 
-    public Button? RewardButton => _rewardButton;
+    public Button? RewardButton => _parts?.RewardButton;
 
-    public Button? BuyButton => _buyButton;
+    public Button? BuyButton => _parts?.BuyButton;
 
-    public RichLabel? InfoText => _infoText;
+    public RichLabel? InfoText => _parts?.InfoText;
 
-    public RichLabel? PriceText => _priceText;
+    public RichLabel? PriceText => _parts?.PriceText;
 
-    public IReadOnlyList<GameObject> SelectedCircles => _selectedCircles;
+    public IReadOnlyList<GameObject> SelectedCircles => _parts?.SelectedCircles ?? [];
 
-    public IReadOnlyList<GameObject> ShadowCircles => _shadowCircles;
+    public IReadOnlyList<GameObject> ShadowCircles => _parts?.ShadowCircles ?? [];
 
     /// <summary>Scene data: the page row and its arrows, the three controls, the labels, one selected and one shadow mark per skin, and the page-0 looks.</summary>
-    public void Configure(PageScroller scroll, Button leftButton, Button rightButton, Button selectButton, Button buyButton, Button rewardButton,
-        RichLabel infoText, RichLabel priceText, GameObject[] selectedCircles, GameObject[] shadowCircles,
-        GameObject standardSkinIcon, GameObject standardSkin, GameObject superSkinIcon, GameObject superSkin)
+    public void Configure(SelectSkinPanelParts parts)
     {
-        ArgumentNullException.ThrowIfNull(selectedCircles);
-        ArgumentNullException.ThrowIfNull(shadowCircles);
-        if (selectedCircles.Length != SkinCount || shadowCircles.Length != SkinCount)
-            throw new ArgumentException($"The skin panel needs {SkinCount} selected and {SkinCount} shadow marks");
-        _scroll = scroll ?? throw new ArgumentNullException(nameof(scroll));
-        _leftButton = leftButton ?? throw new ArgumentNullException(nameof(leftButton));
-        _rightButton = rightButton ?? throw new ArgumentNullException(nameof(rightButton));
-        _selectButton = selectButton ?? throw new ArgumentNullException(nameof(selectButton));
-        _buyButton = buyButton ?? throw new ArgumentNullException(nameof(buyButton));
-        _rewardButton = rewardButton ?? throw new ArgumentNullException(nameof(rewardButton));
-        _infoText = infoText ?? throw new ArgumentNullException(nameof(infoText));
-        _priceText = priceText ?? throw new ArgumentNullException(nameof(priceText));
-        _selectedCircles = selectedCircles;
-        _shadowCircles = shadowCircles;
-        _standardSkinIcon = standardSkinIcon;
-        _standardSkin = standardSkin;
-        _superSkinIcon = superSkinIcon;
-        _superSkin = superSkin;
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.SelectedCircles.Count != SkinCount || parts.ShadowCircles.Count != SkinCount)
+            throw new ArgumentException($"The skin panel needs {SkinCount} selected and {SkinCount} shadow marks", nameof(parts));
+        _parts = parts;
     }
 
     /// <summary>Wires the page row, arrows and controls, loads the owned skins and marks the stored selection. Called by the shop's start-up.</summary>
@@ -103,18 +78,18 @@ public sealed class SelectSkinPanel : Behaviour
     public void Init(SimpleAudioData? sound)
     {
         if (_inited) return;
-        if (_scroll is null) throw new InvalidOperationException("The skin panel is not configured");
+        if (Scroll is null) throw new InvalidOperationException("The skin panel is not configured");
         _inited = true;
         _sound = sound;
-        _scroll.OnPageChanged.AddListener(OnSelectionChanged);
-        _leftButton?.OnClick.AddListener(PreviousPage);
-        _rightButton?.OnClick.AddListener(NextPage);
-        _selectButton?.OnClick.AddListener(SelectCurrentPage);
-        _buyButton?.OnClick.AddListener(BuySkin);
-        _rewardButton?.OnClick.AddListener(ShowReward);
+        Scroll.OnPageChanged.AddListener(OnSelectionChanged);
+        _parts!.LeftButton.OnClick.AddListener(PreviousPage);
+        _parts.RightButton.OnClick.AddListener(NextPage);
+        SelectButton?.OnClick.AddListener(SelectCurrentPage);
+        BuyButton?.OnClick.AddListener(BuySkin);
+        RewardButton?.OnClick.AddListener(ShowReward);
         LoadSkins();
         _currentSkin = Load.GetCurrentSkin;
-        for (int i = 0; i < _selectedCircles.Length; i++) _selectedCircles[i].SetActive(i == _currentSkin);
+        for (int i = 0; i < SelectedCircles.Count; i++) SelectedCircles[i].SetActive(i == _currentSkin);
     }
 
     /// <summary>Reads the owned skins (storing the first-start set when nothing is stored yet) and presents them.</summary>
@@ -129,11 +104,11 @@ public sealed class SelectSkinPanel : Behaviour
         if (Load.GetSkins.Length == 0) Save.Skins(_purchasedSkins);
 
         _superPresented = true;
-        _standardSkinIcon?.SetActive(false);
-        _standardSkin?.SetActive(false);
-        _superSkinIcon?.SetActive(true);
-        _superSkin?.SetActive(true);
-        for (int i = 0; i < _shadowCircles.Length; i++) _shadowCircles[i].SetActive(!_purchasedSkins[i]);
+        _parts?.StandardSkinIcon.SetActive(false);
+        _parts?.StandardSkin.SetActive(false);
+        _parts?.SuperSkinIcon.SetActive(true);
+        _parts?.SuperSkin.SetActive(true);
+        for (int i = 0; i < ShadowCircles.Count; i++) ShadowCircles[i].SetActive(!_purchasedSkins[i]);
     }
 
     /// <summary>The price of a skin in gems.</summary>
@@ -155,16 +130,17 @@ public sealed class SelectSkinPanel : Behaviour
         int price = GetPrice(page);
         int crystals = Money.Instance?.CountCrystals ?? 0;
         _shownCrystals = crystals;
-        if (_priceText is not null) _priceText.Text = price.ToString(CultureInfo.InvariantCulture) + GemSprite;
-        if (_buyButton is not null) _buyButton.Interactable = crystals >= price;
-        if (_infoText is not null) _infoText.Text = (uint)page < (uint)_info.Length ? _info[page] : "";
+        if (PriceText is not null) PriceText.Text = price.ToString(CultureInfo.InvariantCulture) + GemSprite;
+        if (BuyButton is not null) BuyButton.Interactable = crystals >= price;
+        if (InfoText is not null) InfoText.Text = (uint)page < (uint)_info.Length ? _info[page] : "";
         int skin = PageSkin(page);
         bool owned = (uint)skin < SkinCount && _purchasedSkins[skin];
-        _rewardButton?.GameObject.SetActive(!owned);
-        _buyButton?.GameObject.SetActive(!owned);
-        _selectButton?.GameObject.SetActive(owned && skin != _currentSkin);
-        if (_leftButton is not null) _leftButton.Interactable = page > 0;
-        if (_rightButton is not null) _rightButton.Interactable = page < PageCount - 1;
+        RewardButton?.GameObject.SetActive(!owned);
+        BuyButton?.GameObject.SetActive(!owned);
+        SelectButton?.GameObject.SetActive(owned && skin != _currentSkin);
+        if (_parts is not { } parts) return;
+        parts.LeftButton.Interactable = page > 0;
+        parts.RightButton.Interactable = page < PageCount - 1;
     }
 
     /// <summary>Wears an owned skin: raises "OnSelectSkin", moves the selected mark and stores the choice. A skin not owned is ignored.</summary>
@@ -172,10 +148,10 @@ public sealed class SelectSkinPanel : Behaviour
     {
         if ((uint)id >= SkinCount || !_purchasedSkins[id]) return;
         TovoFW.CallbackSystem.Invoke(GameEvents.OnSelectSkin, new OnSelectSkinParams(id));
-        if ((uint)_currentSkin < (uint)_selectedCircles.Length) _selectedCircles[_currentSkin].SetActive(false);
+        if ((uint)_currentSkin < (uint)SelectedCircles.Count) SelectedCircles[_currentSkin].SetActive(false);
         _currentSkin = id;
-        _selectedCircles[id].SetActive(true);
-        _selectButton?.GameObject.SetActive(false);
+        SelectedCircles[id].SetActive(true);
+        SelectButton?.GameObject.SetActive(false);
         Save.CurrentSkin(id);
     }
 
@@ -185,7 +161,7 @@ public sealed class SelectSkinPanel : Behaviour
     /// <summary>Shows the page of a skin (page 0 for the super skin) and wears it.</summary>
     public void GoToSkin(int id)
     {
-        _scroll?.GoToPage(id < PageCount && id >= 0 ? id : 0, animate: false);
+        Scroll?.GoToPage(id < PageCount && id >= 0 ? id : 0, animate: false);
         SelectSkin(id);
     }
 
@@ -208,8 +184,8 @@ public sealed class SelectSkinPanel : Behaviour
     /// <summary>Unlocks and wears the skin of the page on display.</summary>
     public void OpenSkin()
     {
-        _rewardButton?.GameObject.SetActive(false);
-        _buyButton?.GameObject.SetActive(false);
+        RewardButton?.GameObject.SetActive(false);
+        BuyButton?.GameObject.SetActive(false);
         OpenSkin(PageSkin(CurrentPage));
     }
 
@@ -219,7 +195,7 @@ public sealed class SelectSkinPanel : Behaviour
     {
         if ((uint)id >= SkinCount) throw new ArgumentOutOfRangeException(nameof(id), id, "No skin with that index");
         _purchasedSkins[id] = true;
-        _shadowCircles[id].SetActive(false);
+        ShadowCircles[id].SetActive(false);
         Save.Skins(_purchasedSkins);
         SelectSkin(id);
     }
@@ -239,17 +215,17 @@ public sealed class SelectSkinPanel : Behaviour
         if (crystals != _shownCrystals) OnSelectionChanged(_shownPage);
     }
 
-    private int CurrentPage => _scroll?.CurrentPage ?? 0;
+    private int CurrentPage => Scroll?.CurrentPage ?? 0;
 
     private void PreviousPage()
     {
         ShopScreen.Play(_sound);
-        _scroll?.PreviousPage();
+        Scroll?.PreviousPage();
     }
 
     private void NextPage()
     {
         ShopScreen.Play(_sound);
-        _scroll?.NextPage();
+        Scroll?.NextPage();
     }
 }

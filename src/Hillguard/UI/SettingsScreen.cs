@@ -1,5 +1,4 @@
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.UI;
@@ -14,13 +13,7 @@ public sealed class SettingsScreen : Behaviour
     public const float WindowHeight = 900f;
     public const float WindowHeightWithoutPrivacy = 680f;
 
-    private Settings? _settings;
-    private Image? _soundIcon;
-    private Image? _vibrationIcon;
-    private RichLabel? _soundState;
-    private RichLabel? _vibrationState;
-    private Button? _privacyButton;
-    private RectTransform? _window;
+    private SettingsScreenParts? _parts;
     private float _savedTimeScale = 1f;
     private bool _paused;
 
@@ -32,20 +25,13 @@ public sealed class SettingsScreen : Behaviour
 
     public bool IsOpen => GameObject.ActiveSelf;
 
-    public Settings? Settings => _settings;
+    public Settings? Settings => _parts?.Settings;
 
-    /// <summary>Scene data: the settings logic and the widgets that show it. Called by the HUD builder.</summary>
-    public void Configure(Settings settings, Image soundIcon, RichLabel soundState, Image vibrationIcon, RichLabel vibrationState, Button privacyButton,
-        RectTransform? window = null)
+    /// <summary>Scene data. Called by the HUD builder.</summary>
+    public void Configure(SettingsScreenParts parts)
     {
-        _window = window;
-        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _soundIcon = soundIcon ?? throw new ArgumentNullException(nameof(soundIcon));
-        _soundState = soundState ?? throw new ArgumentNullException(nameof(soundState));
-        _vibrationIcon = vibrationIcon ?? throw new ArgumentNullException(nameof(vibrationIcon));
-        _vibrationState = vibrationState ?? throw new ArgumentNullException(nameof(vibrationState));
-        _privacyButton = privacyButton ?? throw new ArgumentNullException(nameof(privacyButton));
-        _settings.Changed += Refresh;
+        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
+        parts.Settings.Changed += Refresh;
     }
 
     /// <summary>
@@ -54,7 +40,7 @@ public sealed class SettingsScreen : Behaviour
     /// </summary>
     public void Init()
     {
-        _settings?.Init();
+        Settings?.Init();
         Refresh();
     }
 
@@ -88,31 +74,31 @@ public sealed class SettingsScreen : Behaviour
     }
 
     /// <summary>The sound toggle.</summary>
-    public void ToggleSound() => _settings?.MuteSounds();
+    public void ToggleSound() => Settings?.MuteSounds();
 
     /// <summary>The vibration toggle.</summary>
-    public void ToggleVibration() => _settings?.MuteVibrations();
+    public void ToggleVibration() => Settings?.MuteVibrations();
 
     /// <summary>The privacy entry.</summary>
     public void OpenPrivacy() => PrivacyRequested?.Invoke();
 
     protected override void OnDestroy()
     {
-        if (_settings is not null) _settings.Changed -= Refresh;
+        if (Settings is not null) Settings.Changed -= Refresh;
         // A scene unloaded with the screen open must not leave the game frozen.
         if (_paused && Time.timeScale == 0f) Time.timeScale = _savedTimeScale;
     }
 
     private void Refresh()
     {
-        if (_settings is null) return;
-        if (_soundIcon is not null) _soundIcon.Sprite = _settings.SoundIcon ?? (_settings.Muted ? HudSprites.SoundOff : HudSprites.SoundOn);
-        if (_vibrationIcon is not null) _vibrationIcon.Sprite = _settings.VibrationIcon ?? (_settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
-        if (_soundState is not null) _soundState.Text = _settings.Muted ? "Off" : "On";
-        if (_vibrationState is not null) _vibrationState.Text = _settings.NoVibration ? "Off" : "On";
+        if (_parts is not { Settings: var settings } parts) return;
+        parts.SoundIcon.Sprite = settings.SoundIcon ?? (settings.Muted ? HudSprites.SoundOff : HudSprites.SoundOn);
+        parts.VibrationIcon.Sprite = settings.VibrationIcon ?? (settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
+        parts.SoundState.Text = settings.Muted ? "Off" : "On";
+        parts.VibrationState.Text = settings.NoVibration ? "Off" : "On";
         bool privacy = PrivacyRequested is not null;
-        _privacyButton?.GameObject.SetActive(privacy);
+        parts.PrivacyButton.GameObject.SetActive(privacy);
         // Without the privacy entry the window ends under the toggles.
-        if (_window is not null) _window.SizeDelta = _window.SizeDelta with { Y = privacy ? WindowHeight : WindowHeightWithoutPrivacy };
+        if (parts.Window is { } window) window.SizeDelta = window.SizeDelta with { Y = privacy ? WindowHeight : WindowHeightWithoutPrivacy };
     }
 }

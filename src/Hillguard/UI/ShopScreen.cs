@@ -34,13 +34,7 @@ public sealed class ShopScreen : Behaviour
     public const string GemsRewardTag = "ShopGems";
     public const string CoinsRewardTag = "ShopCoins";
 
-    private ScrollView? _scroll;
-    private RectTransform? _window;
-    private SelectSkinPanel? _selectSkinPanel;
-    private RectTransform? _selectSkinPanelRect;
-    private RectTransform? _gemsPanel;
-    private RectTransform? _coinsPanel;
-    private SimpleAudioData? _openSound;
+    private ShopScreenParts? _parts;
     private Button? _coinsSmallButton, _coinsMediumButton, _coinsBigButton;
     private RichLabel? _coinsSmallPrice, _coinsMediumPrice, _coinsBigPrice;
     private RichLabel? _countSmallCoins, _countMediumCoins, _countBigCoins;
@@ -48,7 +42,6 @@ public sealed class ShopScreen : Behaviour
     private RichLabel? _countRewardGems;
     private Button? _coinsRewardButton;
     private RichLabel? _rewardCoinPack;
-    private RichLabel? _crystalsText;
     private int _shownCrystals = -1;
     private bool _inited;
     private bool _closing;
@@ -68,11 +61,11 @@ public sealed class ShopScreen : Behaviour
     /// <summary>True while the window is up and not on its way out.</summary>
     public bool IsOpen => GameObject.ActiveSelf && !_closing;
 
-    public ScrollView? Scroll => _scroll;
+    public ScrollView? Scroll => _parts?.Scroll;
 
-    public RectTransform? Window => _window;
+    public RectTransform? Window => _parts?.Window;
 
-    public SelectSkinPanel? SelectSkinPanel => _selectSkinPanel;
+    public SelectSkinPanel? SelectSkinPanel => _parts?.SelectSkinPanel;
 
     public Button? CoinsSmallButton => _coinsSmallButton;
 
@@ -91,18 +84,7 @@ public sealed class ShopScreen : Behaviour
         [_coinsSmallPrice, _coinsMediumPrice, _coinsBigPrice, _countSmallCoins, _countMediumCoins, _countBigCoins, _countRewardGems];
 
     /// <summary>Scene data: the window (the part that scales), its list and sections, and the open sound. Called by the shop's builder.</summary>
-    public void Configure(RectTransform window, ScrollView scroll, SelectSkinPanel selectSkinPanel, RectTransform selectSkinPanelRect,
-        RectTransform gemsPanel, RectTransform coinsPanel, SimpleAudioData? openSound, RichLabel? crystalsText)
-    {
-        _window = window ?? throw new ArgumentNullException(nameof(window));
-        _scroll = scroll ?? throw new ArgumentNullException(nameof(scroll));
-        _selectSkinPanel = selectSkinPanel ?? throw new ArgumentNullException(nameof(selectSkinPanel));
-        _selectSkinPanelRect = selectSkinPanelRect ?? throw new ArgumentNullException(nameof(selectSkinPanelRect));
-        _gemsPanel = gemsPanel ?? throw new ArgumentNullException(nameof(gemsPanel));
-        _coinsPanel = coinsPanel ?? throw new ArgumentNullException(nameof(coinsPanel));
-        _openSound = openSound;
-        _crystalsText = crystalsText;
-    }
+    public void Configure(ShopScreenParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Scene data: the coin packs' buttons with their price and amount labels, small to big.</summary>
     public void ConfigureCoinPacks((Button Button, RichLabel Price, RichLabel Count) small, (Button Button, RichLabel Price, RichLabel Count) medium,
@@ -127,10 +109,10 @@ public sealed class ShopScreen : Behaviour
     public void Init()
     {
         if (_inited) return;
-        if (_window is null || _selectSkinPanel is null) throw new InvalidOperationException("The shop is not configured");
+        if (Window is null || SelectSkinPanel is null) throw new InvalidOperationException("The shop is not configured");
         _inited = true;
-        _scale = _window.Transform.LocalScale;
-        _selectSkinPanel.Init(_openSound);
+        _scale = Window.Transform.LocalScale;
+        SelectSkinPanel.Init(_parts?.OpenSound);
 
         _coinsSmallButton?.OnClick.AddListener(BuySmallCoins);
         _coinsMediumButton?.OnClick.AddListener(BuyMediumCoins);
@@ -155,24 +137,24 @@ public sealed class ShopScreen : Behaviour
     /// <summary>Bounces the window in. Nothing happens before <see cref="Init"/> or while it is already open.</summary>
     public void Open()
     {
-        if (!_inited || _window is null || IsOpen) return;
-        var t = _window.Transform;
+        if (!_inited || Window is null || IsOpen) return;
+        var t = Window.Transform;
         Tween.Kill(t);
         _closing = false;
         t.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
-        Play(_openSound);
+        Play(_parts?.OpenSound);
         Tween.Scale(t, _scale, OpenSeconds).SetEase(Ease.OutBack);
     }
 
     /// <summary>Shrinks the window away and deactivates it (the close control).</summary>
     public void Close()
     {
-        if (_window is null || !IsOpen) return;
-        var t = _window.Transform;
+        if (Window is null || !IsOpen) return;
+        var t = Window.Transform;
         Tween.Kill(t);
         _closing = true;
-        Play(_openSound);
+        Play(_parts?.OpenSound);
         Tween.Scale(t, 0f, CloseSeconds).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
     }
 
@@ -180,19 +162,19 @@ public sealed class ShopScreen : Behaviour
     public void GoTo(ShopPanel panel)
     {
         Open();
-        if (_scroll is null || !IsOpen) return;
+        if (Scroll is null || !IsOpen) return;
         var section = GetPanel(panel);
         // The list's length is known only after a layout pass.
         UiSystem.Current.Layout();
-        _scroll.ScrollPosition = section?.AnchoredPosition.Y ?? 0f;
+        Scroll.ScrollPosition = section?.AnchoredPosition.Y ?? 0f;
     }
 
     /// <summary>The rectangle of a section; the skin panel for <see cref="ShopPanel.SelectSkin"/> and any other value.</summary>
     public RectTransform? GetPanel(ShopPanel panel) => panel switch
     {
-        ShopPanel.Gems => _gemsPanel,
-        ShopPanel.Coins => _coinsPanel,
-        _ => _selectSkinPanelRect,
+        ShopPanel.Gems => _parts?.GemsPanel,
+        ShopPanel.Coins => _parts?.CoinsPanel,
+        _ => _parts?.SelectSkinPanelRect,
     };
 
     /// <summary>Buys <paramref name="count"/> coins for <paramref name="price"/> gems; a price the gems cannot cover does nothing.</summary>
@@ -225,7 +207,7 @@ public sealed class ShopScreen : Behaviour
         // The window's gem balance and the packs it can pay, refreshed only when the balance changes.
         if (Money.Instance is not { } wallet || wallet.CountCrystals == _shownCrystals) return;
         _shownCrystals = wallet.CountCrystals;
-        if (_crystalsText is not null) _crystalsText.Text = _shownCrystals.ToString(CultureInfo.InvariantCulture);
+        if (_parts?.CrystalsText is { } crystalsText) crystalsText.Text = _shownCrystals.ToString(CultureInfo.InvariantCulture);
         if (_coinsSmallButton is not null) _coinsSmallButton.Interactable = _shownCrystals >= PRICE_COINS_SMALL;
         if (_coinsMediumButton is not null) _coinsMediumButton.Interactable = _shownCrystals >= PRICE_COINS_MEDIUM;
         if (_coinsBigButton is not null) _coinsBigButton.Interactable = _shownCrystals >= PRICE_COINS_BIG;

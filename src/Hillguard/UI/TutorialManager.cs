@@ -22,10 +22,7 @@ public sealed class TutorialManager : Behaviour
     public const float HintOutSeconds = 0.5f;
     public const float InfinityOutSeconds = 0.3f;
 
-    private GameObject? _firstStep;
-    private GameObject? _infinity;
-    private GameObject? _hand;
-    private Animator? _handAnimator;
+    private TutorialManagerParts? _parts;
     private bool _showed;
     private bool _infinityDisabled;
     private bool _initialized;
@@ -35,13 +32,13 @@ public sealed class TutorialManager : Behaviour
     private Action? _hideFirstStep;
     private Action? _hideInfinity;
 
-    public GameObject? FirstStep => _firstStep;
+    public GameObject? FirstStep => _parts?.FirstStep;
 
-    public GameObject? Infinity => _infinity;
+    public GameObject? Infinity => _parts?.Infinity;
 
-    public GameObject? Hand => _hand;
+    public GameObject? Hand => _parts?.Hand;
 
-    public Animator? HandAnimator => _handAnimator;
+    public Animator? HandAnimator => _parts?.HandAnimator;
 
     /// <summary>Set once the first-step hint has finished appearing.</summary>
     public bool Showed => _showed;
@@ -52,26 +49,23 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Whether the stored progress is the very start: the first wave of the first level.</summary>
     public static bool IsFirstWave => Load.GetWave == 0 && Load.GetLevel == 0;
 
-    /// <summary>Scene data: the two hints and the hand (with its animation). Called by the HUD builder.</summary>
-    public void Configure(GameObject firstStep, GameObject infinity, GameObject hand, Animator? handAnimator)
+    /// <summary>Scene data. Called by the HUD builder.</summary>
+    public void Configure(TutorialManagerParts parts)
     {
-        _firstStep = firstStep ?? throw new ArgumentNullException(nameof(firstStep));
-        _infinity = infinity ?? throw new ArgumentNullException(nameof(infinity));
-        _hand = hand ?? throw new ArgumentNullException(nameof(hand));
-        _handAnimator = handAnimator;
-        if (_handAnimator is not null) _handAnimator.Enabled = false;
+        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
+        if (parts.HandAnimator is not null) parts.HandAnimator.Enabled = false;
     }
 
     /// <summary>Pops the hand in and subscribes to "OnWaveStarted". Once.</summary>
     public void Init()
     {
         if (_initialized) return;
-        if (_hand is null) throw new InvalidOperationException("The tutorial is not configured");
+        if (Hand is null) throw new InvalidOperationException("The tutorial is not configured");
         _initialized = true;
-        if (_handAnimator is not null) _handAnimator.Enabled = false;
-        _hand.Transform.LocalScale = Vector3.Zero;
-        _hand.SetActive(true);
-        Tween.Scale(_hand.Transform, 1f, HandInSeconds).SetEase(Ease.OutBack).SetDelay(HandDelay).OnComplete(_enableHand ??= EnableHand);
+        if (HandAnimator is not null) HandAnimator.Enabled = false;
+        Hand.Transform.LocalScale = Vector3.Zero;
+        Hand.SetActive(true);
+        Tween.Scale(Hand.Transform, 1f, HandInSeconds).SetEase(Ease.OutBack).SetDelay(HandDelay).OnComplete(_enableHand ??= EnableHand);
         TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveStarted, Show);
     }
 
@@ -88,55 +82,55 @@ public sealed class TutorialManager : Behaviour
     public void Show(EventParams? payload)
     {
         if (!IsFirstWave || _showed) return;
-        if (_hand is null || _firstStep is null || _infinity is null) return;
+        if (Hand is null || FirstStep is null || Infinity is null) return;
 
-        if (_handAnimator is not null) _handAnimator.Enabled = false;
-        Tween.Kill(_hand.Transform);
-        Tween.Scale(_hand.Transform, 0f, HandOutSeconds).SetEase(Ease.InBack).OnComplete(_hideHand ??= HideHand);
+        if (HandAnimator is not null) HandAnimator.Enabled = false;
+        Tween.Kill(Hand.Transform);
+        Tween.Scale(Hand.Transform, 0f, HandOutSeconds).SetEase(Ease.InBack).OnComplete(_hideHand ??= HideHand);
 
-        Tween.Kill(_firstStep.Transform);
-        Tween.Kill(_infinity.Transform);
-        _firstStep.Transform.LocalScale = Vector3.Zero;
-        _infinity.Transform.LocalScale = Vector3.Zero;
-        _firstStep.SetActive(true);
-        _infinity.SetActive(true);
-        Tween.Scale(_infinity.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack);
-        Tween.Scale(_firstStep.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack).OnComplete(_firstStepShown ??= FirstStepShown);
+        Tween.Kill(FirstStep.Transform);
+        Tween.Kill(Infinity.Transform);
+        FirstStep.Transform.LocalScale = Vector3.Zero;
+        Infinity.Transform.LocalScale = Vector3.Zero;
+        FirstStep.SetActive(true);
+        Infinity.SetActive(true);
+        Tween.Scale(Infinity.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack);
+        Tween.Scale(FirstStep.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack).OnComplete(_firstStepShown ??= FirstStepShown);
     }
 
     protected override void Update()
     {
-        if (!_showed || _infinityDisabled || _infinity is null || !_infinity.ActiveSelf) return;
+        if (!_showed || _infinityDisabled || Infinity is null || !Infinity.ActiveSelf) return;
         if (!World.Current.Input.PointerPressed) return;
         _infinityDisabled = true;
-        Tween.Kill(_infinity.Transform);
-        Tween.Scale(_infinity.Transform, 0f, InfinityOutSeconds).SetEase(Ease.InBack).OnComplete(_hideInfinity ??= HideInfinity);
+        Tween.Kill(Infinity.Transform);
+        Tween.Scale(Infinity.Transform, 0f, InfinityOutSeconds).SetEase(Ease.InBack).OnComplete(_hideInfinity ??= HideInfinity);
     }
 
     private void EnableHand()
     {
-        if (IsAlive && _handAnimator is not null) _handAnimator.Enabled = true;
+        if (IsAlive && HandAnimator is not null) HandAnimator.Enabled = true;
     }
 
     private void HideHand()
     {
-        if (IsAlive) _hand?.SetActive(false);
+        if (IsAlive) Hand?.SetActive(false);
     }
 
     private void FirstStepShown()
     {
-        if (!IsAlive || _firstStep is null) return;
+        if (!IsAlive || FirstStep is null) return;
         _showed = true;
-        Tween.Scale(_firstStep.Transform, 0f, HintOutSeconds).SetEase(Ease.InBack).SetDelay(HintHoldSeconds).OnComplete(_hideFirstStep ??= HideFirstStep);
+        Tween.Scale(FirstStep.Transform, 0f, HintOutSeconds).SetEase(Ease.InBack).SetDelay(HintHoldSeconds).OnComplete(_hideFirstStep ??= HideFirstStep);
     }
 
     private void HideFirstStep()
     {
-        if (IsAlive) _firstStep?.SetActive(false);
+        if (IsAlive) FirstStep?.SetActive(false);
     }
 
     private void HideInfinity()
     {
-        if (IsAlive) _infinity?.SetActive(false);
+        if (IsAlive) Infinity?.SetActive(false);
     }
 }

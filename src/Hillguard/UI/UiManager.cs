@@ -20,41 +20,30 @@ public sealed class UiManager : Behaviour
     public const float WinPanelSeconds = 2f;
     public const string RevivalTag = "Revival";
 
+    private UiManagerParts? _widgets;
     private readonly Action?[] _parts = new Action?[(int)HudPart.Count];
-    private StartWaveButton? _startWaveButton;
-    private FailedScreen? _deathPanel;
-    private WinWave? _winPanel;
-    private WaveSlider? _waveSlider;
-    private NextLevelButton? _nextLevelButton;
-    private SimpleAudioData? _clickSound;
-    private SimpleAudioData? _swishSound;
-    private RectTransform? _dracarys;
-    private NearestEnemy? _nearestEnemy;
-    private GameObject? _crystalsCount;
-    private LoadingAds? _loadingAds;
-    private SettingsScreen? _settingsScreen;
     private Action? _rewardRevival;
     private Action? _dracarysShake;
     private Action? _dracarysHide;
     private bool _initialized;
 
-    public WaveSlider WaveSlider => _waveSlider ?? throw new InvalidOperationException("The HUD has no wave slider");
+    public WaveSlider WaveSlider => _widgets?.WaveSlider ?? throw new InvalidOperationException("The HUD has no wave slider");
 
-    public NextLevelButton NextLevelButton => _nextLevelButton ?? throw new InvalidOperationException("The HUD has no next-level button");
+    public NextLevelButton NextLevelButton => _widgets?.NextLevelButton ?? throw new InvalidOperationException("The HUD has no next-level button");
 
-    public StartWaveButton? StartWaveButton => _startWaveButton;
+    public StartWaveButton? StartWaveButton => _widgets?.StartWaveButton;
 
-    public FailedScreen? DeathPanel => _deathPanel;
+    public FailedScreen? DeathPanel => _widgets?.DeathPanel;
 
-    public WinWave? WinPanel => _winPanel;
+    public WinWave? WinPanel => _widgets?.WinPanel;
 
-    public RectTransform? Dracarys => _dracarys;
+    public RectTransform? Dracarys => _widgets?.Dracarys;
 
-    public NearestEnemy? NearestEnemy => _nearestEnemy;
+    public NearestEnemy? NearestEnemy => _widgets?.NearestEnemy;
 
-    public LoadingAds? LoadingAds => _loadingAds;
+    public LoadingAds? LoadingAds => _widgets?.LoadingAds;
 
-    public SettingsScreen? SettingsScreen => _settingsScreen;
+    public SettingsScreen? SettingsScreen => _widgets?.SettingsScreen;
 
     public bool Initialized => _initialized;
 
@@ -70,31 +59,8 @@ public sealed class UiManager : Behaviour
     /// <summary>The living enemy nearest to the hero, asked every frame of a wave (the level's query).</summary>
     public Func<GameObject?>? NearestEnemySource { get; set; }
 
-    /// <summary>Scene data: the HUD's own widgets and sounds. Called by the HUD builder.</summary>
-    public void Configure(StartWaveButton startWaveButton, FailedScreen deathPanel, WinWave winPanel, WaveSlider waveSlider,
-        NextLevelButton nextLevelButton, RectTransform dracarys, NearestEnemy nearestEnemy, GameObject? crystalsCount,
-        LoadingAds? loadingAds, SettingsScreen? settingsScreen, SimpleAudioData? clickSound, SimpleAudioData? swishSound)
-    {
-        _startWaveButton = startWaveButton ?? throw new ArgumentNullException(nameof(startWaveButton));
-        _deathPanel = deathPanel ?? throw new ArgumentNullException(nameof(deathPanel));
-        _winPanel = winPanel ?? throw new ArgumentNullException(nameof(winPanel));
-        _waveSlider = waveSlider ?? throw new ArgumentNullException(nameof(waveSlider));
-        _nextLevelButton = nextLevelButton ?? throw new ArgumentNullException(nameof(nextLevelButton));
-        _dracarys = dracarys ?? throw new ArgumentNullException(nameof(dracarys));
-        _nearestEnemy = nearestEnemy ?? throw new ArgumentNullException(nameof(nearestEnemy));
-        _crystalsCount = crystalsCount;
-        _loadingAds = loadingAds;
-        _settingsScreen = settingsScreen;
-        _clickSound = clickSound;
-        _swishSound = swishSound;
-    }
-
-    /// <summary>Scene data for a bare HUD that holds only what the level drives (the wave bar and the next-level button).</summary>
-    public void Configure(WaveSlider waveSlider, NextLevelButton nextLevelButton)
-    {
-        _waveSlider = waveSlider ?? throw new ArgumentNullException(nameof(waveSlider));
-        _nextLevelButton = nextLevelButton ?? throw new ArgumentNullException(nameof(nextLevelButton));
-    }
+    /// <summary>Scene data: the HUD's own widgets and sounds. Called by the HUD builder (a bare HUD by the tests).</summary>
+    public void Configure(UiManagerParts parts) => _widgets = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Registers a part's start-up step (a panel brought by another part of the game). Before <see cref="Init"/>.</summary>
     public void SetPart(HudPart part, Action init)
@@ -112,21 +78,20 @@ public sealed class UiManager : Behaviour
     public void Init()
     {
         if (_initialized) return;
-        if (_waveSlider is null || _nextLevelButton is null)
-            throw new InvalidOperationException("The HUD is not configured");
+        var widgets = _widgets ?? throw new InvalidOperationException("The HUD is not configured");
         _initialized = true;
         _rewardRevival = RewardRevival;
 
         RunPart(HudPart.ButtonsController);
-        _startWaveButton?.Init();
-        _waveSlider.Init();
-        _nextLevelButton.Init();
+        StartWaveButton?.Init();
+        widgets.WaveSlider.Init();
+        widgets.NextLevelButton.Init();
         RunPart(HudPart.ShopScreen);
         RunPart(HudPart.ShopButton);
         RunPart(HudPart.Bubble);
         RunPart(HudPart.ChestCrystalsPopup);
         RunPart(HudPart.ChestCoinsPopup);
-        _crystalsCount?.SetActive(true);
+        widgets.CrystalsCount?.SetActive(true);
         RunPart(HudPart.CoinsToGems);
         // The magic stick offer and gift and the tutorial listen to the waves too; they start before the level.
         RunPart(HudPart.MagicStick);
@@ -138,26 +103,26 @@ public sealed class UiManager : Behaviour
         bus.Subscribe(GameEvents.OnWaveComplete, ShowWinPanel);
         bus.Subscribe(GameEvents.OnDragonEnabled, ShowDracarys);
 
-        if (_deathPanel is not null) _deathPanel.RewardedReady = IsRewardedAdReady;
-        if (_loadingAds is not null) _loadingAds.RewardedReady = IsRewardedAdReady;
-        _settingsScreen?.Init();
+        if (DeathPanel is not null) DeathPanel.RewardedReady = IsRewardedAdReady;
+        if (LoadingAds is not null) LoadingAds.RewardedReady = IsRewardedAdReady;
+        SettingsScreen?.Init();
     }
 
-    public void ShowDeathPanel(EventParams? payload) => _deathPanel?.Show();
+    public void ShowDeathPanel(EventParams? payload) => DeathPanel?.Show();
 
-    public void CloseDeathPanel() => _deathPanel?.Close();
+    public void CloseDeathPanel() => DeathPanel?.Close();
 
     /// <summary>Starts the won-wave panel's routine and does not wait for it.</summary>
     public void ShowWinPanel(EventParams? payload) => WinPanelRoutine().Forget();
 
-    public void CloseWinPanel() => _winPanel?.Close();
+    public void CloseWinPanel() => WinPanel?.Close();
 
     /// <summary>The failure screen's try again: the wave is abandoned and the start button comes back.</summary>
     public void TryAgain()
     {
         TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerRevival, null);
         CloseDeathPanel();
-        _startWaveButton?.ShowButton(null);
+        StartWaveButton?.ShowButton(null);
     }
 
     /// <summary>The revival control: a rewarded ad whose reward revives the hero. With no ad ready nothing changes.</summary>
@@ -165,7 +130,7 @@ public sealed class UiManager : Behaviour
     {
         if (!IsRewardedAdReady())
         {
-            _loadingAds?.Show();
+            LoadingAds?.Show();
             return;
         }
         ShowRewardedAd?.Invoke(_rewardRevival ??= RewardRevival, RevivalTag);
@@ -178,60 +143,60 @@ public sealed class UiManager : Behaviour
         CloseDeathPanel();
     }
 
-    public void ClickSound() => Play(_clickSound);
+    public void ClickSound() => Play(_widgets?.ClickSound);
 
-    public void SwishSound() => Play(_swishSound);
+    public void SwishSound() => Play(_widgets?.SwishSound);
 
     /// <summary>The dragon banner: bounces in, shakes, then shrinks away.</summary>
     public void ShowDracarys(EventParams? payload)
     {
-        if (_dracarys is null) return;
-        var t = _dracarys.Transform;
+        if (Dracarys is null) return;
+        var t = Dracarys.Transform;
         Tween.Kill(t);
-        _dracarys.GameObject.SetActive(true);
+        Dracarys.GameObject.SetActive(true);
         Tween.Scale(t, 1f, 1f).SetEase(Ease.OutBounce).OnComplete(_dracarysShake ??= ShakeDracarys);
     }
 
     /// <summary>Forwards the hero and an enemy to the off-screen pointer.</summary>
-    public void ShowIndicator(GameObject? player, GameObject? nearestEnemy) => _nearestEnemy?.ShowIndicator(player, nearestEnemy);
+    public void ShowIndicator(GameObject? player, GameObject? nearestEnemy) => NearestEnemy?.ShowIndicator(player, nearestEnemy);
 
     /// <summary>Opens the settings screen (the gear button, the Esc key).</summary>
-    public void OpenSettings() => _settingsScreen?.Show();
+    public void OpenSettings() => SettingsScreen?.Show();
 
     protected override void Update()
     {
         if (!_initialized) return;
-        if (World.Current.Input.GetKeyDown(Key.Escape) && _settingsScreen is not null)
+        if (World.Current.Input.GetKeyDown(Key.Escape) && SettingsScreen is not null)
         {
-            _settingsScreen.Toggle();
+            SettingsScreen.Toggle();
         }
         DriveIndicator();
     }
 
     private void DriveIndicator()
     {
-        if (_nearestEnemy is null) return;
-        bool inWave = _waveSlider is not null && _waveSlider.InWave;
+        if (NearestEnemy is null) return;
+        bool inWave = _widgets?.WaveSlider.InWave == true;
         var hero = inWave ? HeroSource?.Invoke() : null;
         if (hero is null || !hero.ActiveInHierarchy)
         {
-            _nearestEnemy.ShowIndicator(null, null);
+            NearestEnemy.ShowIndicator(null, null);
             return;
         }
-        _nearestEnemy.ShowIndicator(hero, NearestEnemySource?.Invoke());
+        NearestEnemy.ShowIndicator(hero, NearestEnemySource?.Invoke());
     }
 
     private void ShakeDracarys()
     {
-        if (_dracarys is null || !_dracarys.IsAlive) return;
-        var t = _dracarys.Transform;
+        if (Dracarys is null || !Dracarys.IsAlive) return;
+        var t = Dracarys.Transform;
         Tween.ShakePosition(t, 2f, new Vector3(30f, 0f, 0f), 10);
         Tween.Scale(t, 0f, 0.5f).SetEase(Ease.OutQuart).SetDelay(2f).OnComplete(_dracarysHide ??= HideDracarys);
     }
 
     private void HideDracarys()
     {
-        if (_dracarys is not null && _dracarys.IsAlive) _dracarys.GameObject.SetActive(false);
+        if (Dracarys is not null && Dracarys.IsAlive) Dracarys.GameObject.SetActive(false);
     }
 
     private async GameTask WinPanelRoutine()
@@ -239,11 +204,11 @@ public sealed class UiManager : Behaviour
         try
         {
             await GameTask.SwitchToMainThread();
-            if (_winPanel is null || !_winPanel.IsAlive) return;
-            _winPanel.Show();
+            if (WinPanel is null || !WinPanel.IsAlive) return;
+            WinPanel.Show();
             SwishSound();
             await GameTask.Delay(WinPanelSeconds);
-            if (_winPanel.IsAlive) _winPanel.Close();
+            if (WinPanel.IsAlive) WinPanel.Close();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -20,10 +20,7 @@ public sealed class WaveSlider : Behaviour
     /// <summary>Seconds the in-wave bar takes to catch up with a death.</summary>
     public const float FillSeconds = 0.1f;
 
-    private Slider? _sliderInWave;
-    private Slider? _sliderInLobby;
-    private RichLabel? _textEnemy;
-    private RichLabel? _textNumberWave;
+    private WaveSliderParts? _parts;
     private TweenHandle _fillTween;
     private Action? _refreshEnemyLabel;
     private string[] _enemyLabels = [];
@@ -42,28 +39,22 @@ public sealed class WaveSlider : Behaviour
     /// <summary>True from a wave's start until it is won or abandoned (the in-wave bar is the one shown).</summary>
     public bool InWave { get; private set; }
 
-    public Slider? SliderInWave => _sliderInWave;
+    public Slider? SliderInWave => _parts?.SliderInWave;
 
-    public Slider? SliderInLobby => _sliderInLobby;
+    public Slider? SliderInLobby => _parts?.SliderInLobby;
 
-    public RichLabel? TextEnemy => _textEnemy;
+    public RichLabel? TextEnemy => _parts?.TextEnemy;
 
-    public RichLabel? TextNumberWave => _textNumberWave;
+    public RichLabel? TextNumberWave => _parts?.TextNumberWave;
 
     /// <summary>The panel holding both bars and both labels: the in-wave bar's grandparent.</summary>
-    public GameObject? WavePanel => _sliderInWave?.Transform.Parent?.Parent?.GameObject;
+    public GameObject? WavePanel => SliderInWave?.Transform.Parent?.Parent?.GameObject;
 
     /// <summary>The fill tween still running, if any.</summary>
     public bool IsFilling => _fillTween.IsActive;
 
-    /// <summary>Scene data: the two bars and the two labels. Called by the HUD builder.</summary>
-    public void Configure(Slider sliderInWave, Slider sliderInLobby, RichLabel textEnemy, RichLabel textNumberWave)
-    {
-        _sliderInWave = sliderInWave ?? throw new ArgumentNullException(nameof(sliderInWave));
-        _sliderInLobby = sliderInLobby ?? throw new ArgumentNullException(nameof(sliderInLobby));
-        _textEnemy = textEnemy ?? throw new ArgumentNullException(nameof(textEnemy));
-        _textNumberWave = textNumberWave ?? throw new ArgumentNullException(nameof(textNumberWave));
-    }
+    /// <summary>Scene data. Called by the HUD builder.</summary>
+    public void Configure(WaveSliderParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Shows the stored wave position and subscribes to death, retry, revival and the wave's end. Once per scene.</summary>
     public void Init()
@@ -83,7 +74,7 @@ public sealed class WaveSlider : Behaviour
     public void SetWaveSlider()
     {
         int counter = Load.GetWaveCounter;
-        if (_sliderInLobby is not null) _sliderInLobby.Value = counter % LobbyWaves + 1;
+        if (SliderInLobby is not null) SliderInLobby.Value = counter % LobbyWaves + 1;
         SetWaveNumber(counter);
     }
 
@@ -95,15 +86,15 @@ public sealed class WaveSlider : Behaviour
         Remaining = countEnemy;
         InWave = true;
         _fillTween.Kill();
-        _sliderInLobby?.GameObject.SetActive(false);
-        if (_sliderInWave is not null)
+        SliderInLobby?.GameObject.SetActive(false);
+        if (SliderInWave is not null)
         {
-            _sliderInWave.MaxValue = countEnemy;
-            _sliderInWave.Value = 0f;
+            SliderInWave.MaxValue = countEnemy;
+            SliderInWave.Value = 0f;
         }
         SetWaveNumber(numberWave);
         RefreshEnemyLabel();
-        _sliderInWave?.GameObject.SetActive(true);
+        SliderInWave?.GameObject.SetActive(true);
     }
 
     /// <summary>
@@ -113,9 +104,9 @@ public sealed class WaveSlider : Behaviour
     public void OnEnemyDeath(int countEnemy)
     {
         Remaining = countEnemy;
-        if (_sliderInWave is null) return;
+        if (SliderInWave is null) return;
         if (_fillTween.IsActive) _fillTween.Kill();
-        _fillTween = Tween.SliderValue(_sliderInWave, _sliderInWave.MaxValue - countEnemy, FillSeconds)
+        _fillTween = Tween.SliderValue(SliderInWave, SliderInWave.MaxValue - countEnemy, FillSeconds)
             .OnComplete(_refreshEnemyLabel ??= RefreshEnemyLabel);
     }
 
@@ -123,15 +114,15 @@ public sealed class WaveSlider : Behaviour
     public void Disable(EventParams? payload)
     {
         WavePanel?.SetActive(false);
-        _sliderInWave?.GameObject.SetActive(false);
-        _sliderInLobby?.GameObject.SetActive(false);
+        SliderInWave?.GameObject.SetActive(false);
+        SliderInLobby?.GameObject.SetActive(false);
     }
 
     /// <summary>On a rewarded revival: the interrupted wave goes on, so its bar comes back.</summary>
     public void OnRewardRevival(EventParams? payload)
     {
         WavePanel?.SetActive(true);
-        _sliderInWave?.GameObject.SetActive(true);
+        SliderInWave?.GameObject.SetActive(true);
     }
 
     /// <summary>On a retry: the wave was abandoned, back to the lobby bar.</summary>
@@ -140,27 +131,27 @@ public sealed class WaveSlider : Behaviour
         InWave = false;
         _fillTween.Kill();
         WavePanel?.SetActive(true);
-        _sliderInLobby?.GameObject.SetActive(true);
+        SliderInLobby?.GameObject.SetActive(true);
     }
 
     /// <summary>On a won wave: back to the lobby bar with the new position.</summary>
     public void OnWaveComplete(EventParams? payload)
     {
         InWave = false;
-        _sliderInWave?.GameObject.SetActive(false);
-        _sliderInLobby?.GameObject.SetActive(true);
+        SliderInWave?.GameObject.SetActive(false);
+        SliderInLobby?.GameObject.SetActive(true);
         SetWaveSlider();
     }
 
     private void SetWaveNumber(int number)
     {
-        if (_textNumberWave is not null) _textNumberWave.Text = WaveLabel(number);
+        if (TextNumberWave is not null) TextNumberWave.Text = WaveLabel(number);
     }
 
     private void RefreshEnemyLabel()
     {
-        if (_textEnemy is null || _sliderInWave is null) return;
-        int killed = (int)_sliderInWave.Value, total = (int)_sliderInWave.MaxValue;
+        if (TextEnemy is null || SliderInWave is null) return;
+        int killed = (int)SliderInWave.Value, total = (int)SliderInWave.MaxValue;
         // Deaths are frequent in a big wave: the texts of one wave are made once, at its start.
         if (total != _labelsFor && total >= 0)
         {
@@ -170,10 +161,10 @@ public sealed class WaveSlider : Behaviour
         }
         if (killed < 0 || killed >= _enemyLabels.Length)
         {
-            _textEnemy.Text = EnemyLabel(killed, total);
+            TextEnemy.Text = EnemyLabel(killed, total);
             return;
         }
-        _textEnemy.Text = _enemyLabels[killed];
+        TextEnemy.Text = _enemyLabels[killed];
     }
 
     /// <summary>"{killed}/{total}".</summary>
@@ -181,5 +172,5 @@ public sealed class WaveSlider : Behaviour
         killed.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"Wave {number + 1}": waves are counted from 0 and shown from 1.</summary>
-    public static string WaveLabel(int number) => string.Format(CultureInfo.InvariantCulture, "Wave {0}", number + 1);
+    public static string WaveLabel(int number) => string.Format(CultureInfo.InvariantCulture, "Wave {0}", number + 1L);
 }

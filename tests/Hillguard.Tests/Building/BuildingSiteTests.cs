@@ -262,4 +262,16 @@ public sealed class BuildingSiteTests : BuildingWorld
             Frames(1);
         }
     }
+
+    // A kind added to the data but not to the factory must stop the level build, not leave a silent gap.
+    private sealed record StatueData : Hillguard.Content.Data.BuildingData;
+
+    [Fact]
+    public void An_entry_of_a_kind_the_factory_does_not_build_is_refused_with_its_id_and_kind()
+    {
+        var entry = new StatueData { Id = "statue", Name = "Statue", Position = Vector3.Zero };
+        var error = Assert.Throws<ArgumentException>(() => BuildingFactory.Create(entry, Context()));
+        Assert.Contains("'statue'", error.Message);
+        Assert.Contains(nameof(StatueData), error.Message);
+    }
 }

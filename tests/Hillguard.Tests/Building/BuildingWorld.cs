@@ -112,7 +112,7 @@ public abstract class BuildingWorld : EconomyWorld
         if (!_enemies.TryGetValue(type, out var prefab))
         {
             var templates = GameContentCache.Get().Levels[0].Enemies;
-            _enemies[type] = prefab = EnemyPrefab.Create(type switch { EnemyType.Big => templates.Big, EnemyType.Middle => templates.Middle, _ => templates.Small }, type);
+            _enemies[type] = prefab = EnemyPrefab.Create(templates[type], type);
         }
         var enemy = Object.Instantiate<Enemy>(prefab, at, Quaternion.Identity);
         enemy.GameObject.Name = name;
@@ -128,7 +128,7 @@ public abstract class BuildingWorld : EconomyWorld
         var go = new GameObject(name);
         go.SetActive(false);
         var stair = go.AddComponent<Stair>();
-        stair.Configure(new GameObject("Spawn").Transform, new GameObject("End").Transform);
+        stair.Configure(new StairParts { SpawnPoint = new GameObject("Spawn").Transform, EndPoint = new GameObject("End").Transform });
         return stair;
     }
 

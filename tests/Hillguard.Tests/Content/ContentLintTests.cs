@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Content.Data;
+using Hillguard.Enemy;
 
 namespace Hillguard.Tests.Content;
 
@@ -13,7 +14,16 @@ public class ContentLintTests
 
     private static readonly GameContent Content = ContentLoader.LoadAll();
 
-    public static TheoryData<int> Levels => [0, 1, 2];
+    /// <summary>Every level the loader finds: a new level file is linted without touching this test.</summary>
+    public static TheoryData<int> Levels
+    {
+        get
+        {
+            var levels = new TheoryData<int>();
+            for (int i = 0; i < Content.Levels.Count; i++) levels.Add(i);
+            return levels;
+        }
+    }
 
     [Fact]
     public void Every_level_and_the_tuning_file_load()
@@ -152,19 +162,20 @@ public class ContentLintTests
         var tuning = Content.Tuning;
         var first = level.Waves[0];
         var last = level.Waves[^1];
-        var arrowsPerSmall = (int)MathF.Ceiling(level.Enemies.Small.Maxhealth / (float)tuning.Weapons.Bow.Damage);
-        var arrowsPerBig = (int)MathF.Ceiling(level.Enemies.Big.Maxhealth / (float)tuning.Weapons.Bow.Damage);
+        var arrowsPerSmall = (int)MathF.Ceiling(level.Enemies[EnemyType.Small].Maxhealth / (float)tuning.Weapons.Bow.Damage);
+        var arrowsPerBig = (int)MathF.Ceiling(level.Enemies[EnemyType.Big].Maxhealth / (float)tuning.Weapons.Bow.Damage);
 
         // A hero without upgrades: one or two arrows per small enemy, and a small enemy's hit is survivable.
         Assert.InRange(arrowsPerSmall, 1, 2);
-        Assert.True(level.Enemies.Small.Damage < tuning.Hero.BaseHealth);
-        Assert.True(first.Packs.All(p => p.CountMiddleEnemy == 0 && p.CountBigEnemy == 0) && first.CountEnemy <= 8,
+        Assert.True(level.Enemies[EnemyType.Small].Damage < tuning.Hero.BaseHealth);
+        Assert.True(first.Packs.All(p => p.CountOf(EnemyType.Small) == p.Count) && first.CountEnemy <= 8,
             "the first wave is a few small enemies");
         // Later waves need upgrades: a big enemy takes many arrows and the last wave mixes all sizes.
         Assert.True(arrowsPerBig >= 8, $"a big enemy falls to {arrowsPerBig} arrows");
-        Assert.True(last.Packs.Sum(p => p.CountSmallEnemy) > 0 && last.Packs.Sum(p => p.CountMiddleEnemy) > 0 && last.Packs.Sum(p => p.CountBigEnemy) > 0);
+        Assert.All(EnemySizes.All, size => Assert.True(last.Packs.Sum(p => p.CountOf(size)) > 0, $"the last wave brings {size} enemies"));
         Assert.True(last.CountEnemy >= 10 * first.CountEnemy, $"the last wave has {last.CountEnemy} enemies, the first {first.CountEnemy}");
-        Assert.True(level.Enemies.Small.Maxhealth < level.Enemies.Middle.Maxhealth && level.Enemies.Middle.Maxhealth < level.Enemies.Big.Maxhealth);
+        for (int code = 1; code < EnemySizes.Count; code++)
+            Assert.True(level.Enemies.Templates[code - 1].Maxhealth < level.Enemies.Templates[code].Maxhealth, $"{EnemySizes.All[code]} enemies are sturdier than {EnemySizes.All[code - 1]} ones");
     }
 
     [Theory]
@@ -173,8 +184,7 @@ public class ContentLintTests
     {
         var level = Content.Levels[index];
         var e = level.Enemies;
-        int Coins(WaveData w) => w.Packs.Sum(p =>
-            (p.CountSmallEnemy * e.Small.Coins + p.CountMiddleEnemy * e.Middle.Coins + p.CountBigEnemy * e.Big.Coins) * 5);
+        int Coins(WaveData w) => w.Packs.Sum(p => EnemySizes.All.Sum(size => p.CountOf(size) * e[size].Coins) * 5);
         var firstThree = level.Waves.Take(3).Sum(Coins);
         var everything = level.Waves.Sum(Coins);
         var buyables = level.Buildings.OfType<BuyableData>().ToList();

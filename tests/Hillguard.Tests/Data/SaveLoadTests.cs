@@ -44,9 +44,10 @@ public sealed class SaveLoadTests : TestWorld
     {
         var (save, load) = IntKeys[key];
         Assert.Equal(0, load());
-        save(7);
-        Assert.Equal(7, World.Store.GetInt(key, -100));
-        Assert.Equal(7, load());
+        // 1 is valid for every key: the carried weapon and the skin are checked against their few values.
+        save(1);
+        Assert.Equal(1, World.Store.GetInt(key, -100));
+        Assert.Equal(1, load());
         Assert.Single(_store.Keys);
     }
 

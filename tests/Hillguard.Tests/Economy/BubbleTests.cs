@@ -119,8 +119,14 @@ public sealed class BubbleTests : EconomyWorld
     {
         var bubble = new GameObject("GemBubble").AddComponent<Bubble>();
         var icon = UiBuilder.Image(bubble.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Coin));
-        bubble.Configure(icon, SpriteLibrary.Get(SpriteLibrary.Gem), SpriteLibrary.Get(SpriteLibrary.Coin),
-            UiBuilder.Label(bubble.Transform, "Count", "", 40f, Color.White), TypeBubble.Crystals);
+        bubble.Configure(new BubbleParts
+        {
+            ResourceImage = icon,
+            CrystalSprite = SpriteLibrary.Get(SpriteLibrary.Gem),
+            CoinSprite = SpriteLibrary.Get(SpriteLibrary.Coin),
+            CountText = UiBuilder.Label(bubble.Transform, "Count", "", 40f, Color.White),
+            TypeBubble = TypeBubble.Crystals,
+        });
         bubble.ShowRewardedAd = (reward, tag) => _asked.Add((reward, tag));
         bubble.Init();
 

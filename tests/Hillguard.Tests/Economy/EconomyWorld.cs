@@ -62,7 +62,13 @@ public abstract class EconomyWorld : TestWorld
     protected static Money NewWallet(RichLabel? coinsText, RichLabel? crystalText)
     {
         var wallet = new GameObject("Money").AddComponent<Money>();
-        wallet.Configure(CoinPrefab.Create(Tuning, SimpleAudioData.From("coin")), GemPrefab.Create(Tuning, SimpleAudioData.From("coin")), coinsText, crystalText);
+        wallet.Configure(new MoneyParts
+        {
+            Coin = CoinPrefab.Create(Tuning, SimpleAudioData.From("coin")),
+            Crystal = GemPrefab.Create(Tuning, SimpleAudioData.From("coin")),
+            CoinsText = coinsText,
+            CrystalText = crystalText,
+        });
         wallet.Init();
         return wallet;
     }

@@ -123,7 +123,7 @@ public sealed class MoneyTests : EconomyWorld
         World.Store.SetInt("LevelSpeed", 3);
         var upgrades = new GameObject("Upgrades").AddComponent<Upgrades>();
         var wallet = new GameObject("Money").AddComponent<Money>();
-        wallet.Configure(CoinPrefab.Create(Tuning, null), GemPrefab.Create(Tuning, null), _coinsLabel, _gemsLabel);
+        wallet.Configure(new MoneyParts { Coin = CoinPrefab.Create(Tuning, null), Crystal = GemPrefab.Create(Tuning, null), CoinsText = _coinsLabel, CrystalText = _gemsLabel });
 
         var root = new GameObject("GameManager");
         root.SetActive(false);
@@ -137,5 +137,43 @@ public sealed class MoneyTests : EconomyWorld
         Assert.Equal(3, upgrades.LevelSpeed);
         Assert.Equal("310", _coinsLabel.Text);
         Assert.Equal(1, World.Store.GetInt("BowBuyed"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 5, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 25, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 10, int.MaxValue)]
+    [InlineData(100, int.MaxValue, int.MaxValue)]
+    [InlineData(100, -150, 0)]
+    [InlineData(100, 20, 120)]
+    public void Crediting_saturates_at_the_highest_balance_and_never_goes_below_zero(int balance, int credit, int expected)
+    {
+        var wallet = Wallet(balance, balance);
+        wallet.AddCoin(credit);
+        wallet.AddCrystal(credit);
+
+        Assert.Equal(expected, wallet.CountCoins);
+        Assert.Equal(expected, wallet.CountCrystals);
+        Assert.Equal(expected, World.Store.GetInt("Money"));
+        Assert.Equal(expected, World.Store.GetInt("Crystals"));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), _coinsLabel.Text);
+    }
+
+    [Fact]
+    public void A_full_wallet_still_refuses_a_price_beyond_it_and_pays_what_it_covers()
+    {
+        var wallet = Wallet(int.MaxValue, 10);
+        wallet.AddCoin(1000);
+        Assert.Equal(int.MaxValue, wallet.CountCoins);
+        Assert.True(wallet.BuyFromCoins(int.MaxValue));
+        Assert.Equal(0, wallet.CountCoins);
+        Assert.False(wallet.BuyFromCoins(1));
+        Assert.False(wallet.BuyFromCrystals(11));
+        Assert.Equal(10, wallet.CountCrystals);
+
+        // The one-time conversion cannot push the gems past the top either.
+        wallet.CoinsToCrystals(int.MaxValue, -5);
+        Assert.Equal(int.MaxValue, wallet.CountCrystals);
+        Assert.Equal(0, wallet.CountCoins);
     }
 }

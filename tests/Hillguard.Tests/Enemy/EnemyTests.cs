@@ -34,8 +34,7 @@ public sealed class EnemyTests : LevelWorld
     private static ObjectPool PoolOf(EnemyType type)
     {
         var enemies = GameContentCache.Get().Levels[0].Enemies;
-        var data = type switch { EnemyType.Small => enemies.Small, EnemyType.Middle => enemies.Middle, _ => enemies.Big };
-        return new ObjectPool(EnemyPrefab.Create(data, type), 1);
+        return new ObjectPool(EnemyPrefab.Create(enemies[type], type), 1);
     }
 
     private Enemy Spawn(EnemyType type = EnemyType.Small, Vector3? at = null, List<IWarrior>? armies = null, ObjectPool? pool = null)

@@ -66,12 +66,16 @@ public sealed class LevelManagerTests : GameRunWorld
     [Theory]
     [InlineData(9, 2)]
     [InlineData(-4, 0)]
+    [InlineData(int.MaxValue, 2)]
+    [InlineData(int.MinValue, 0)]
     public void A_stored_level_outside_the_list_starts_the_nearest_level_with_a_warning(int stored, int played)
     {
         Save.Level(stored);
         var manager = StartGame();
         Assert.Equal(played, manager.CurrentLevel);
         Assert.Equal(played, Load.GetLevel);
-        Assert.Contains(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Level\""));
+        // One line, though the HUD read the key before the level manager did.
+        var warning = Assert.Single(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Level\""));
+        Assert.Equal($"The stored \"Level\" {stored} is not one of the game's 3 levels; {played} is used", warning.Message);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Data;
+using Hillguard.Enemy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
@@ -26,9 +27,9 @@ public sealed class LevelTests : LevelWorld
         const int draws = 6000;
         for (int i = 0; i < draws; i++)
         {
-            var q = Level.GetQueue(2, 1, 0, 3);
-            Assert.Equal([0, 0, 1], q.Order());
-            var key = string.Join("", q);
+            var q = Level.GetQueue([2, 1, 0], 3);
+            Assert.Equal([EnemyType.Small, EnemyType.Small, EnemyType.Middle], q.Order());
+            var key = string.Join(",", q);
             orders[key] = orders.GetValueOrDefault(key) + 1;
         }
         Assert.Equal(3, orders.Count);
@@ -39,10 +40,10 @@ public sealed class LevelTests : LevelWorld
         var atLast = new int[3];
         for (int i = 0; i < draws; i++)
         {
-            var q = Level.GetQueue(5, 3, 2, 10);
-            Assert.Equal([0, 0, 0, 0, 0, 1, 1, 1, 2, 2], q.Order());
-            atFirst[q[0]]++;
-            atLast[q[9]]++;
+            var q = Level.GetQueue([5, 3, 2], 10);
+            Assert.Equal([.. Enumerable.Repeat(EnemyType.Small, 5), .. Enumerable.Repeat(EnemyType.Middle, 3), EnemyType.Big, EnemyType.Big], q.Order());
+            atFirst[(int)q[0]]++;
+            atLast[(int)q[9]]++;
         }
         double[] share = [0.5, 0.3, 0.2];
         for (int code = 0; code < 3; code++)
@@ -51,10 +52,10 @@ public sealed class LevelTests : LevelWorld
             Assert.InRange(atLast[code] / (double)draws, share[code] - 0.03, share[code] + 0.03);
         }
 
-        Assert.Empty(Level.GetQueue(0, 0, 0, 0));
-        Assert.Equal([2, 2], Level.GetQueue(0, 0, 2, 2));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue(2, 2, 0, 3));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue(-1, 0, 0, 0));
+        Assert.Empty(Level.GetQueue([0, 0, 0], 0));
+        Assert.Equal([EnemyType.Big, EnemyType.Big], Level.GetQueue([0, 0, 2], 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue([2, 2, 0], 3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue([-1, 0, 0], 0));
     }
 
     [Fact]
@@ -135,12 +136,15 @@ public sealed class LevelTests : LevelWorld
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(7, 2)]
+    [InlineData(int.MaxValue, 2)]
     public void A_stored_wave_outside_the_level_starts_the_nearest_wave_with_a_warning(int stored, int played)
     {
         Save.Wave(stored);
         var level = BuildLevel(Waves(3));
         Assert.Equal(played, level.CurrentWave);
-        Assert.Contains(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Wave\""));
+        Assert.Single(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Wave\""));
+        // Stored as played, as the level manager stores the level: every later reader agrees.
+        Assert.Equal(played, World.Store.GetInt(SaveKeys.Wave, -100));
     }
 
     [Fact]
@@ -171,6 +175,19 @@ public sealed class LevelTests : LevelWorld
     }
 
     [Fact]
+    public void The_wave_counter_saturates_at_the_top_instead_of_wrapping_round()
+    {
+        Save.WaveCounter(int.MaxValue);
+        var level = BuildLevel(Waves(3));
+        Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        Assert.Equal(int.MaxValue, level.CurrentWaveCounter);
+        Assert.Equal(int.MaxValue, Load.GetWaveCounter);
+        Assert.Equal("Wave 2147483648", Hillguard.UI.WaveSlider.WaveLabel(int.MaxValue));
+        Assert.Equal(0, World.Log.WarningCount);
+    }
+
+    [Fact]
     public void A_stored_chest_point_the_level_does_not_have_shows_no_chest_and_warns()
     {
         Save.Buildings([], []);
@@ -178,7 +195,7 @@ public sealed class LevelTests : LevelWorld
         var chest = new RecordingChest();
         BuildLevel(Waves(3), chestCoins: chest, chestPoints: [new Point(Vector3.One, true)]);
         Assert.Empty(chest.Shown);
-        Assert.Contains(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("chest point 5"));
+        Assert.Contains(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"ChestCoins0\" 5 is not one of the level's 1 enabled chest points"));
     }
 
     [Fact]
@@ -186,6 +203,8 @@ public sealed class LevelTests : LevelWorld
     {
         var a = new GameObject("A").AddComponent<TestUpgradable>();
         var b = new GameObject("B").AddComponent<TestUpgradable>();
+        a.ConfigureSale(3, 0, null);
+        b.ConfigureSale(3, 0, null);
         Save.Buildings([1, 0], [3, 0]);
         Save.ChestCoins(0, 0);
         var chest = new RecordingChest();
@@ -207,6 +226,44 @@ public sealed class LevelTests : LevelWorld
         BuildLevel(Waves(2), [c], again, [new Point(Vector3.One, true)]);
         Assert.Equal(["Init@0"], c.Calls);
         Assert.Empty(again.Shown);
+        Assert.Equal(0, World.Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(1, 2, true, 2)]
+    [InlineData(1, 0, true, 0)]
+    [InlineData(1, 3, true, 3)]
+    [InlineData(1, 4, true, 3)]
+    [InlineData(1, int.MaxValue, true, 3)]
+    [InlineData(1, -1, true, 0)]
+    [InlineData(7, 2, true, 2)]
+    [InlineData(0, 2, false, 0)]
+    [InlineData(-5, 2, false, 0)]
+    [InlineData(int.MinValue, int.MinValue, false, 0)]
+    public void A_stored_building_entry_reads_as_the_nearest_valid_one(int bought, int level, bool expectedBought, int expectedLevel)
+    {
+        var building = new GameObject("A").AddComponent<TestUpgradable>();
+        building.ConfigureSale(3, 0, null);
+        Assert.Equal((expectedBought, expectedLevel), Level.CheckedEntry(building, bought, level));
+    }
+
+    [Fact]
+    public void Stored_buildings_outside_their_range_are_restored_as_the_nearest_valid_ones_with_one_warning()
+    {
+        var a = new GameObject("A").AddComponent<TestUpgradable>();
+        var b = new GameObject("B").AddComponent<TestUpgradable>();
+        var c = new GameObject("C").AddComponent<TestUpgradable>();
+        foreach (var building in new[] { a, b, c }) building.ConfigureSale(3, 0, null);
+        Save.Buildings([1, 0, 9], [99, 2, -4]);
+        BuildLevel(Waves(2), [a, b, c]);
+
+        Assert.Equal(["Init@3", "LoadEnable@3"], a.Calls);
+        Assert.Equal(["Init@0"], b.Calls);
+        Assert.Equal(["Init@0", "LoadEnable@0"], c.Calls);
+        var warning = Assert.Single(World.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("\"Buildings\" has 3 entries outside", warning.Message);
+        // Reading never writes: the record stays as stored until the game saves its buildings.
+        Assert.Equal("{\"builds\":[1,0,9],\"levels\":[99,2,-4]}", Load.GetBuildings);
     }
 
     [Fact]
@@ -235,7 +292,7 @@ public sealed class LevelTests : LevelWorld
         Bus.Invoke(GameEvents.OnPlayerRevival, null);
         Assert.Equal(1f, Time.timeScale);
         Assert.All(enemies, e => Assert.False(e.GameObject.ActiveSelf));
-        Assert.Equal(3 * Level.PoolSize, PoolCount(level));
+        Assert.Equal(EnemySizes.Count * Level.PoolSize, PoolCount(level));
         Assert.Empty(wallet.EnabledCoins);
         Assert.Equal(0, _completions);
         Assert.Equal(4, Slider.Remaining);
@@ -249,7 +306,7 @@ public sealed class LevelTests : LevelWorld
         Assert.Equal(4, level.EnemiesOnLevel.Count);
     }
 
-    private static int PoolCount(Level level) => level.EnemiesSmallPool!.Count + level.EnemiesMiddlePool!.Count + level.EnemiesBigPool!.Count;
+    private static int PoolCount(Level level) => EnemySizes.All.Sum(size => level.EnemyPool(size)!.Count);
 
     [Fact]
     public void NearestEnemy_is_the_closest_living_enemy_of_the_wave_or_nothing()

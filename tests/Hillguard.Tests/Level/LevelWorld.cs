@@ -4,7 +4,6 @@ using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
-using Hillguard.Enemy;
 using Hillguard.Framework;
 using Hillguard.Level;
 using Hillguard.UI;
@@ -41,7 +40,7 @@ public abstract class LevelWorld : TestWorld
         Ui = hud.AddComponent<UiManager>();
         Slider = hud.AddComponent<WaveSlider>();
         Button = hud.AddComponent<NextLevelButton>();
-        Ui.Configure(Slider, Button);
+        Ui.Configure(new UiManagerParts { WaveSlider = Slider, NextLevelButton = Button });
     }
 
     protected CallbackSystem Bus { get; }
@@ -84,12 +83,11 @@ public abstract class LevelWorld : TestWorld
             end.SetParent(stairObject.Transform, false);
             end.Position = new Vector3(40f * i, 0f, 200f);
             var stair = stairObject.AddComponent<Stair>();
-            stair.Configure(spawn, end);
+            stair.Configure(new StairParts { SpawnPoint = spawn, EndPoint = end });
             list.Add(stair);
         }
         var level = go.AddComponent<Level>();
-        level.Configure(ground.Transform, Hero, EnemyPrefab.Create(enemies.Small, EnemyType.Small),
-            EnemyPrefab.Create(enemies.Middle, EnemyType.Middle), EnemyPrefab.Create(enemies.Big, EnemyType.Big), waves, list);
+        level.Configure(new LevelParts { Ground = ground.Transform, Player = Hero, Enemies = EnemyPrefab.CreateAll(enemies), Waves = waves, Stairs = list });
         if (buildings is not null) level.SetUpgradables(buildings);
         level.SetChests(chestCoins is null ? null : new RecordingChest(), chestCoins, chestPoints ?? []);
         if (init) level.Init(Ui);
@@ -111,7 +109,7 @@ public abstract class LevelWorld : TestWorld
     {
         var tuning = GameContentCache.Get().Tuning.Coin;
         var wallet = new GameObject("Money").AddComponent<Money>();
-        wallet.Configure(CoinPrefab.Create(tuning, null), GemPrefab.Create(tuning, null), null, null);
+        wallet.Configure(new MoneyParts { Coin = CoinPrefab.Create(tuning, null), Crystal = GemPrefab.Create(tuning, null) });
         wallet.Init();
         return wallet;
     }

@@ -135,28 +135,22 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         var store = new MemoryKeyValueStore();
         store.SetInt(SaveKeys.LevelCountTarget, 3);
         store.SetInt(SaveKeys.LevelRicochetArrow, 2);
-        // The crowd must not kill the hero: a dead hero stops the game's clock.
-        store.SetInt(SaveKeys.LevelHealth, 1_000_000);
-        // Nor the warriors; their level is their health and adds to their blow.
-        store.SetInt(SaveKeys.LevelArchers, 100_000);
-        store.SetInt(SaveKeys.LevelSwordman, 100_000);
+        // The warriors' level adds to their blow. (The crowd's blows do no harm: see SturdyWave.)
+        store.SetInt(SaveKeys.LevelArchers, Hillguard.Player.Upgrades.MaxLevel(Hillguard.Player.UpgradeType.Archers));
+        store.SetInt(SaveKeys.LevelSwordman, Hillguard.Player.Upgrades.MaxLevel(Hillguard.Player.UpgradeType.Swordman));
         return store;
     }
 
-    // Level 0 with one wave of n enemies, in packs of four, that nothing here can kill.
+    // Level 0 with one wave of n enemies, in packs of four, that nothing here can kill (in the measured time;
+    // small enough a health that a float still shows every arrow) and whose blows do no harm: a dead hero
+    // would stop the game's clock, and dead warriors would leave the barracks.
     private static GameContent SturdyWave(GameContent content, int n)
     {
         var level = content.Levels[0];
         var packs = new List<PackData>();
         for (int left = n; left > 0; left -= 4)
-            packs.Add(new PackData { CountSmallEnemy = Math.Min(2, left), CountMiddleEnemy = Math.Max(0, Math.Min(1, left - 2)), CountBigEnemy = Math.Max(0, Math.Min(1, left - 3)) });
-        var e = level.Enemies;
-        var sturdy = new EnemiesData
-        {
-            Small = e.Small with { Maxhealth = 1_000_000_000 },
-            Middle = e.Middle with { Maxhealth = 1_000_000_000 },
-            Big = e.Big with { Maxhealth = 1_000_000_000 },
-        };
+            packs.Add(new PackData { Counts = [Math.Min(2, left), Math.Max(0, Math.Min(1, left - 2)), Math.Max(0, Math.Min(1, left - 3))] });
+        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = 1_000_000, Damage = 0 })] };
         var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [new WaveData { Interval = 0.2f, Packs = packs }], Enemies = sturdy } };
         return content with { Levels = levels };
     }

@@ -76,7 +76,7 @@ public abstract class HeroWorld : EconomyWorld
     {
         _enemyPool ??= new ObjectPool(new Prefab("TestEnemy", BuildEnemy), 0);
         var enemy = (Enemy)_enemyPool.GetObject();
-        enemy.Configure(EnemyType.Small, maxHealth, damage, enemy.GetComponent<EnemyMoving>()!, null, null);
+        enemy.Configure(new EnemyParts { Type = EnemyType.Small, MaxHealth = maxHealth, Damage = damage, EnemyMoving = enemy.GetComponent<EnemyMoving>()! });
         _stand.Transform.Position = position;
         enemy.Init(_stand.Transform, _stand.Transform, position, new List<IWarrior>());
         if (waitGrace) Frames(62);
@@ -109,7 +109,7 @@ public abstract class HeroWorld : EconomyWorld
         rb.IsKinematic = true;
         rb.CollisionMask = Layers.Mask(Layers.Floor);
         var moving = go.AddComponent<EnemyMoving>();
-        moving.Configure(agent, trigger, [rb], null, null, 0f);
-        go.AddComponent<Enemy>().Configure(EnemyType.Small, 100, 1, moving, null, null);
+        moving.Configure(new EnemyMovingParts { Agent = agent, EnemyTrigger = trigger, Bodies = [rb], Speed = 0f });
+        go.AddComponent<Enemy>().Configure(new EnemyParts { Type = EnemyType.Small, MaxHealth = 100, Damage = 1, EnemyMoving = moving });
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Effects;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
@@ -45,29 +44,13 @@ public sealed class Warrior : Behaviour, IWarrior
     private readonly List<MeshRenderer> _bodyRendere = new();
     private readonly Action<int> _takeDamage;
     private readonly Action _onArrowLanded;
-    private WarriorType _warriorType;
-    private Army? _parentArmy;
-    private NavAgent? _agent;
-    private TakeDamageTrigger? _takeDamageTrigger;
-    private HealthBar? _healthBar;
-    private ParticleEffect? _createParticles;
-    private Material? _standardColor;
-    private Material? _damageColor;
-    private float _rangeToAttack = 1.5f;
-    private Animator? _animator;
-    private WarriorClothes _cloth = WarriorClothes.None;
-    private WarriorClothes _gold = WarriorClothes.None;
+    private WarriorParts? _parts;
     private Enemy? _currentEnemy;
-    private GameObject? _arrow;
-    private IAudioData? _creatingSound;
     private float _currentDistance = float.MaxValue;
-    private float _takeDamageDelay = 1f;
-    private float _attackDelay = 1f;
     private bool _delayng;
     private int _level;
     private int _maxHealth = 4;
     private int _currentHealth;
-    private int _damage = 5;
     private bool _dead = true;
     private Vector3 _startPosition;
     private bool _isShooting;
@@ -79,9 +62,9 @@ public sealed class Warrior : Behaviour, IWarrior
         _onArrowLanded = OnArrowLanded;
     }
 
-    public WarriorType WarriorType => _warriorType;
+    public WarriorType WarriorType => _parts?.Type ?? default;
 
-    public Army? ParentArmy => _parentArmy;
+    public Army? ParentArmy => _parts?.ParentArmy;
 
     /// <summary>True from the start and after a death, until the next <see cref="Create"/>.</summary>
     public bool Dead => _dead;
@@ -93,16 +76,16 @@ public sealed class Warrior : Behaviour, IWarrior
     public int CurrentHealth => _currentHealth;
 
     /// <summary>Base damage per blow; a blow deals <see cref="HitDamage"/>.</summary>
-    public int BaseDamage => _damage;
+    public int BaseDamage => _parts?.Damage ?? 5;
 
     /// <summary>Damage of one blow: level + base damage.</summary>
-    public int HitDamage => _level + _damage;
+    public int HitDamage => _level + BaseDamage;
 
-    public float RangeToAttack => _rangeToAttack;
+    public float RangeToAttack => _parts?.RangeToAttack ?? 1.5f;
 
-    public float AttackDelay => _attackDelay;
+    public float AttackDelay => _parts?.AttackDelay ?? 1f;
 
-    public float TakeDamageDelay => _takeDamageDelay;
+    public float TakeDamageDelay => _parts?.TakeDamageDelay ?? 1f;
 
     /// <summary>The current target, or null.</summary>
     public Enemy? CurrentEnemy => _currentEnemy;
@@ -119,54 +102,32 @@ public sealed class Warrior : Behaviour, IWarrior
     /// <summary>The home spot, (0, 0, 0) until the first creation.</summary>
     public Vector3 StartPosition => _startPosition;
 
-    public NavAgent? Agent => _agent;
+    public NavAgent? Agent => _parts?.Agent;
 
-    public HealthBar? HealthBar => _healthBar;
+    public HealthBar? HealthBar => _parts?.HealthBar;
 
     /// <summary>The visible arrow of an archer, or null.</summary>
-    public GameObject? Arrow => _arrow;
+    public GameObject? Arrow => _parts?.Arrow;
 
     /// <summary>The material the body wears now.</summary>
     public Material? BodyMaterial => _bodyRendere.Count > 0 ? _bodyRendere[0].SharedMaterial : null;
 
-    public WarriorClothes Cloth => _cloth;
+    public WarriorClothes Cloth => _parts?.Cloth ?? WarriorClothes.None;
 
-    public WarriorClothes GoldCloth => _gold;
+    public WarriorClothes GoldCloth => _parts?.Gold ?? WarriorClothes.None;
 
-    /// <summary>
-    /// Scene data, set by the barracks' builder: kind, owning barracks, agent, contact sensor, health bar,
-    /// creation effect and sound, body renderers with their two looks, animation controller, clothing, the
-    /// archer's arrow, and the fighting values.
-    /// </summary>
+    /// <summary>Scene data, set by the barracks' builder.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A range, delay or damage out of its domain.</exception>
-    public void Configure(WarriorType type, Army parentArmy, NavAgent? agent, TakeDamageTrigger? takeDamageTrigger, HealthBar? healthBar,
-        ParticleEffect? createParticles, IEnumerable<MeshRenderer>? body, Material? standardColor, Material? damageColor,
-        Animator? animator, WarriorClothes? cloth, WarriorClothes? gold, GameObject? arrow, IAudioData? creatingSound,
-        float rangeToAttack, int damage = 5, float attackDelay = 1f, float takeDamageDelay = 1f)
+    public void Configure(WarriorParts parts)
     {
-        if (!(rangeToAttack > 0f)) throw new ArgumentOutOfRangeException(nameof(rangeToAttack), rangeToAttack, "The attack range must be above 0");
-        if (!(attackDelay > 0f)) throw new ArgumentOutOfRangeException(nameof(attackDelay), attackDelay, "The attack delay must be above 0");
-        if (!(takeDamageDelay >= 0f)) throw new ArgumentOutOfRangeException(nameof(takeDamageDelay), takeDamageDelay, "The invulnerable time cannot be negative");
-        ArgumentOutOfRangeException.ThrowIfNegative(damage);
-        _warriorType = type;
-        _parentArmy = parentArmy ?? throw new ArgumentNullException(nameof(parentArmy));
-        _agent = agent;
-        _takeDamageTrigger = takeDamageTrigger;
-        _healthBar = healthBar;
-        _createParticles = createParticles;
+        ArgumentNullException.ThrowIfNull(parts);
+        if (!(parts.RangeToAttack > 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.RangeToAttack, "The attack range must be above 0");
+        if (!(parts.AttackDelay > 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.AttackDelay, "The attack delay must be above 0");
+        if (!(parts.TakeDamageDelay >= 0f)) throw new ArgumentOutOfRangeException(nameof(parts), parts.TakeDamageDelay, "The invulnerable time cannot be negative");
+        ArgumentOutOfRangeException.ThrowIfNegative(parts.Damage);
+        _parts = parts;
         _bodyRendere.Clear();
-        if (body is not null) _bodyRendere.AddRange(body);
-        _standardColor = standardColor;
-        _damageColor = damageColor;
-        _animator = animator;
-        _cloth = cloth ?? WarriorClothes.None;
-        _gold = gold ?? WarriorClothes.None;
-        _arrow = arrow;
-        _creatingSound = creatingSound;
-        _rangeToAttack = rangeToAttack;
-        _damage = damage;
-        _attackDelay = attackDelay;
-        _takeDamageDelay = takeDamageDelay;
+        _bodyRendere.AddRange(parts.Body);
     }
 
     /// <summary>
@@ -177,18 +138,18 @@ public sealed class Warrior : Behaviour, IWarrior
     public void Create()
     {
         GameObject.SetActive(true);
-        if (_creatingSound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_creatingSound);
-        _createParticles?.Play();
+        if (_parts?.CreatingSound is { } sound && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(sound);
+        _parts?.CreateParticles?.Play();
         SetLevel();
-        SetBodyMaterial(_standardColor);
+        SetBodyMaterial(_parts?.StandardColor);
         if (_startPosition == Vector3.Zero) _startPosition = Transform.Position;
-        else if (_agent is not null) _agent.Warp(_startPosition);
+        else if (Agent is { } agent) agent.Warp(_startPosition);
         else Transform.Position = _startPosition;
         _dead = false;
         // A living warrior created again (a refill) is already listening: it must not be told twice.
-        if (!_subscribed && _takeDamageTrigger is not null)
+        if (!_subscribed && _parts?.TakeDamageTrigger is { } trigger)
         {
-            _takeDamageTrigger.SubscribeOnDamageTrigger(_takeDamage);
+            trigger.SubscribeOnDamageTrigger(_takeDamage);
             _subscribed = true;
         }
         SetScale();
@@ -198,7 +159,7 @@ public sealed class Warrior : Behaviour, IWarrior
     public void SetLevel()
     {
         var upgrades = Upgrades.Instance;
-        _level = upgrades is null ? 0 : _warriorType == WarriorType.Swordman ? upgrades.LevelSwordman : upgrades.LevelArchers;
+        _level = upgrades is null ? 0 : WarriorType == WarriorType.Swordman ? upgrades.LevelSwordman : upgrades.LevelArchers;
         SetCloth();
         RefreshHealth();
     }
@@ -209,12 +170,12 @@ public sealed class Warrior : Behaviour, IWarrior
         _maxHealth = _level + 2;
         if (_currentHealth == _maxHealth) return;
         _currentHealth = _maxHealth;
-        if (_healthBar is not null)
+        if (HealthBar is { } bar)
         {
-            _healthBar.Init(_maxHealth);
-            _healthBar.Disable();
+            bar.Init(_maxHealth);
+            bar.Disable();
         }
-        _createParticles?.Play();
+        _parts?.CreateParticles?.Play();
     }
 
     /// <summary>
@@ -226,7 +187,7 @@ public sealed class Warrior : Behaviour, IWarrior
         if (_delayng || _dead) return;
         DelayDamage().Forget();
         _currentHealth -= count;
-        _healthBar?.SetValue(_currentHealth);
+        HealthBar?.SetValue(_currentHealth);
         if (_currentHealth <= 0) Death();
     }
 
@@ -238,7 +199,7 @@ public sealed class Warrior : Behaviour, IWarrior
         _delayng = false;
         _dead = true;
         _currentEnemy = null;
-        if (_subscribed && _takeDamageTrigger is not null) _takeDamageTrigger.UnsubscribeOnDamageTrigger(_takeDamage);
+        if (_subscribed && _parts?.TakeDamageTrigger is { } trigger) trigger.UnsubscribeOnDamageTrigger(_takeDamage);
         _subscribed = false;
     }
 
@@ -246,15 +207,17 @@ public sealed class Warrior : Behaviour, IWarrior
     public void SetCloth()
     {
         bool gold = _level >= 8 || _level < 0;
-        WarriorClothes.Show(_cloth.Cape, !gold && _level >= 4);
-        WarriorClothes.Show(_cloth.Hood, !gold && _level >= 2);
-        WarriorClothes.Show(_cloth.Cuffs, !gold && _level >= 6);
-        WarriorClothes.Show(_cloth.Pad, !gold && _level >= 6);
+        var cloth = Cloth;
+        WarriorClothes.Show(cloth.Cape, !gold && _level >= 4);
+        WarriorClothes.Show(cloth.Hood, !gold && _level >= 2);
+        WarriorClothes.Show(cloth.Cuffs, !gold && _level >= 6);
+        WarriorClothes.Show(cloth.Pad, !gold && _level >= 6);
         if (!gold) return;
-        WarriorClothes.Show(_gold.Cape, true);
-        WarriorClothes.Show(_gold.Hood, true);
-        WarriorClothes.Show(_gold.Cuffs, true);
-        WarriorClothes.Show(_gold.Pad, true);
+        var golden = GoldCloth;
+        WarriorClothes.Show(golden.Cape, true);
+        WarriorClothes.Show(golden.Hood, true);
+        WarriorClothes.Show(golden.Cuffs, true);
+        WarriorClothes.Show(golden.Pad, true);
     }
 
     /// <summary>Local scale <see cref="LivingScale"/> on every axis.</summary>
@@ -264,7 +227,7 @@ public sealed class Warrior : Behaviour, IWarrior
     {
         _currentEnemy = NearestEnemy();
         Move();
-        if (_rangeToAttack > _currentDistance && !_isShooting) ShootingAsync().Forget();
+        if (RangeToAttack > _currentDistance && !_isShooting) ShootingAsync().Forget();
     }
 
     /// <summary>
@@ -274,7 +237,7 @@ public sealed class Warrior : Behaviour, IWarrior
     /// </summary>
     public Enemy? NearestEnemy()
     {
-        var enemies = _parentArmy?.EnemiesInRange;
+        var enemies = _parts?.ParentArmy.EnemiesInRange;
         if (enemies is null || enemies.Count == 0) return null;
         var position = Transform.Position;
         float best = float.MaxValue;
@@ -297,17 +260,17 @@ public sealed class Warrior : Behaviour, IWarrior
     // Home without a target, after the target while it is out of reach, standing still within reach.
     private void Move()
     {
-        var agent = _agent;
+        var agent = Agent;
         if (agent is null) return;
         var enemy = _currentEnemy;
         if (enemy is null) agent.SetDestination(_startPosition);
-        else if (_currentDistance > _rangeToAttack) agent.SetDestination(enemy.Transform.Position);
+        else if (_currentDistance > RangeToAttack) agent.SetDestination(enemy.Transform.Position);
         else
         {
             agent.SetDestination(Transform.Position);
             Face(enemy.Transform.Position);
         }
-        _animator?.SetFloat(Anim_Speed, agent.Velocity.LengthSquared());
+        _parts?.Animator?.SetFloat(Anim_Speed, agent.Velocity.LengthSquared());
     }
 
     // A standing warrior turns to the one it hits; the agent only turns it while it walks.
@@ -331,13 +294,13 @@ public sealed class Warrior : Behaviour, IWarrior
         {
             while (true)
             {
-                _animator?.SetTrigger(Anim_Shot);
+                _parts?.Animator?.SetTrigger(Anim_Shot);
                 // The warrior's own wait: its death (a deactivation) ends the run here.
-                await WaitSeconds(_attackDelay);
+                await WaitSeconds(AttackDelay);
                 var enemy = _currentEnemy;
                 if (enemy is null || enemy.Dead) return;
                 Shot(enemy);
-                if (_currentDistance > _rangeToAttack) return;
+                if (_currentDistance > RangeToAttack) return;
             }
         }
         finally
@@ -363,26 +326,26 @@ public sealed class Warrior : Behaviour, IWarrior
 
     private void ShowArrow(Enemy enemy)
     {
-        if (_warriorType != WarriorType.Archer || _arrow is null) return;
-        var arrow = _arrow.Transform;
+        if (WarriorType != WarriorType.Archer || Arrow is not { } shown) return;
+        var arrow = shown.Transform;
         Tween.Kill(arrow);
         arrow.Position = Transform.Position + new Vector3(0f, ArrowHeight, 0f);
-        _arrow.SetActive(true);
+        shown.SetActive(true);
         var to = enemy.Transform.Position + new Vector3(0f, ArrowHeight, 0f);
         if ((to - arrow.Position).LengthSquared() > 1e-6f) arrow.Rotation = Mathf.LookRotation(to - arrow.Position);
         Tween.Move(arrow, to, ArrowFlightSeconds).OnComplete(_onArrowLanded);
     }
 
-    private void OnArrowLanded() => _arrow?.SetActive(false);
+    private void OnArrowLanded() => Arrow?.SetActive(false);
 
     /// <summary>The invulnerable time: damage look, hits ignored for <see cref="TakeDamageDelay"/> seconds of game time.</summary>
     private async GameTask DelayDamage()
     {
         _delayng = true;
-        SetBodyMaterial(_damageColor);
+        SetBodyMaterial(_parts?.DamageColor);
         // The warrior's own wait: its death ends the window (and Death clears the flag).
-        await WaitSeconds(_takeDamageDelay);
-        SetBodyMaterial(_standardColor);
+        await WaitSeconds(TakeDamageDelay);
+        SetBodyMaterial(_parts?.StandardColor);
         _delayng = false;
     }
 

@@ -1,27 +1,22 @@
+using Hillguard.Enemy;
+
 namespace Hillguard.Content.Data;
 
-/// <summary>The level's three enemy templates, one per `EnemyType`.</summary>
+/// <summary>The level's enemy templates, one per `EnemyType`, each under the size's name ("small", "middle", "big").</summary>
 public sealed record EnemiesData
 {
-    public required EnemyTemplateData Small { get; init; }
+    /// <summary>Indexed by the size's code.</summary>
+    public required IReadOnlyList<EnemyTemplateData> Templates { get; init; }
 
-    public required EnemyTemplateData Middle { get; init; }
+    public EnemyTemplateData this[EnemyType size] => Templates[(int)size];
 
-    public required EnemyTemplateData Big { get; init; }
+    /// <summary>The JSON key of a size's template: its name in lower case.</summary>
+    public static string KeyOf(EnemyType size) => size.ToString().ToLowerInvariant();
 
-    /// <summary>The template of an `EnemyType` code: 0 small, 1 middle, 2 big.</summary>
-    public EnemyTemplateData ForType(int enemyType) => enemyType switch
+    internal static EnemiesData Read(JsonObjectReader r)
     {
-        0 => Small,
-        1 => Middle,
-        2 => Big,
-        _ => throw new ArgumentOutOfRangeException(nameof(enemyType), enemyType, "an enemy type is 0, 1 or 2"),
-    };
-
-    internal static EnemiesData Read(JsonObjectReader r) => new()
-    {
-        Small = r.Object("small").ReadWith(EnemyTemplateData.Read),
-        Middle = r.Object("middle").ReadWith(EnemyTemplateData.Read),
-        Big = r.Object("big").ReadWith(EnemyTemplateData.Read),
-    };
+        var templates = new EnemyTemplateData[EnemySizes.Count];
+        foreach (var size in EnemySizes.All) templates[(int)size] = r.Object(KeyOf(size)).ReadWith(EnemyTemplateData.Read);
+        return new EnemiesData { Templates = templates };
+    }
 }

@@ -1,24 +1,33 @@
+using Hillguard.Enemy;
+
 namespace Hillguard.Content.Data;
 
-/// <summary>A `Pack` of a wave: how many enemies of each size enter together by one stair.</summary>
+/// <summary>A `Pack` of a wave: how many enemies of each size enter together by one stair ("countSmallEnemy", …).</summary>
 public sealed record PackData
 {
-    /// <summary>`_countSmallEnemy`.</summary>
-    public required int CountSmallEnemy { get; init; }
+    /// <summary>Enemies of each size, indexed by the size's code (`_countSmallEnemy`, `_countMiddleEnemy`, `_countBigEnemy`).</summary>
+    public required IReadOnlyList<int> Counts { get; init; }
 
-    /// <summary>`_countMiddleEnemy`.</summary>
-    public required int CountMiddleEnemy { get; init; }
-
-    /// <summary>`_countBigEnemy`.</summary>
-    public required int CountBigEnemy { get; init; }
+    public int CountOf(EnemyType size) => Counts[(int)size];
 
     /// <summary>All enemies of the pack.</summary>
-    public int Count => CountSmallEnemy + CountMiddleEnemy + CountBigEnemy;
-
-    internal static PackData Read(JsonObjectReader r) => new()
+    public int Count
     {
-        CountSmallEnemy = r.Int("countSmallEnemy", 0, 1000),
-        CountMiddleEnemy = r.Int("countMiddleEnemy", 0, 1000),
-        CountBigEnemy = r.Int("countBigEnemy", 0, 1000),
-    };
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Counts.Count; i++) n += Counts[i];
+            return n;
+        }
+    }
+
+    /// <summary>The JSON key of a size's count: "count", the size's name, "Enemy".</summary>
+    public static string KeyOf(EnemyType size) => "count" + size + "Enemy";
+
+    internal static PackData Read(JsonObjectReader r)
+    {
+        var counts = new int[EnemySizes.Count];
+        foreach (var size in EnemySizes.All) counts[(int)size] = r.Int(KeyOf(size), 0, 1000);
+        return new PackData { Counts = counts };
+    }
 }

@@ -103,8 +103,27 @@ public static class ArmyPrefab
         burst.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
 
         var warrior = go.AddComponent<Warrior>();
-        warrior.Configure(type, army, agent, contact, bar, burst, parts.Body, palette.Body, DamageMaterial(tuning.DamageColor), animator,
-            parts.Cloth, parts.Gold, parts.Arrow, sound, tuning.RangeToAttack, tuning.Damage, tuning.AttackDelay, tuning.TakeDamageDelay);
+        warrior.Configure(new WarriorParts
+        {
+            Type = type,
+            ParentArmy = army,
+            Agent = agent,
+            TakeDamageTrigger = contact,
+            HealthBar = bar,
+            CreateParticles = burst,
+            Body = parts.Body,
+            StandardColor = palette.Body,
+            DamageColor = DamageMaterial(tuning.DamageColor),
+            Animator = animator,
+            Cloth = parts.Cloth,
+            Gold = parts.Gold,
+            Arrow = parts.Arrow,
+            CreatingSound = sound,
+            RangeToAttack = tuning.RangeToAttack,
+            Damage = tuning.Damage,
+            AttackDelay = tuning.AttackDelay,
+            TakeDamageDelay = tuning.TakeDamageDelay,
+        });
         return warrior;
     }
 

@@ -28,7 +28,7 @@ public static class BuildingFactory
     /// and the dragon unlock (with its dragon, inactive); null for hero-upgrade zones (built here, they sell
     /// no building).
     /// </summary>
-    /// <exception cref="ArgumentException">The entry's id was built before with this context.</exception>
+    /// <exception cref="ArgumentException">The entry's id was built before with this context, or the entry is of a kind this factory does not build.</exception>
     /// <exception cref="KeyNotFoundException">A site names a stair or chest point the context does not hold.</exception>
     public static IUpgradable? Create(BuildingData data, LevelContext ctx)
     {
@@ -46,7 +46,7 @@ public static class BuildingFactory
             UpgradeZoneData zone => CreateUpgradeZone(zone, ctx),
             NewWeaponData pedestal => CreatePedestal(pedestal, ctx),
             DragonUpgradeData dragon => CreateDragonUpgrade(dragon, ctx),
-            _ => null,
+            _ => throw new ArgumentException($"Building '{data.Id}' is of a kind the factory cannot build: {data.GetType().Name}", nameof(data)),
         };
         if (built is not null) ctx.Built[data.Id] = built;
         Link(data, ctx);
@@ -94,7 +94,22 @@ public static class BuildingFactory
         var stair = data.Stair is null ? null : Find(ctx.Stairs, data.Stair, "stair", data.Id);
         var chestPoint = data.ChestPoint is null ? null : Find(ctx.ChestPoints, data.ChestPoint, "chest point", data.Id);
         place.ConfigureSale(0, 0, null, null, SimpleAudioData.From("build"));
-        place.Configure(data.CoastAB, data.PayPerTic, zone, zone1, stair, chestPoint, segments, obstacles, effects, ghost, ctx.Grid, walkable, lifted);
+        place.Configure(new PlaceParts
+        {
+            CoastAB = data.CoastAB,
+            PayPerTic = data.PayPerTic,
+            BuyAreaPlace = zone,
+            BuyAreaPlace1 = zone1,
+            Stair = stair,
+            ChestPoint = chestPoint,
+            ForEnable = segments,
+            ForDisable = obstacles,
+            EnableEffects = effects,
+            Ghost = ghost,
+            Grid = ctx.Grid,
+            WalkableSurfaces = walkable,
+            LiftedObstacles = lifted,
+        });
         site.SetActive(false);
         return place;
     }
@@ -105,7 +120,7 @@ public static class BuildingFactory
         root.Transform.Position = data.Position;
         var (_, label) = BuildingModels.Marking(root.Transform, data.Radius, withRing: true, out var fill);
         var zone = Trigger(root.Transform, data.Radius).AddComponent<BuyAreaPlace>();
-        zone.Configure(place, itsRight, label, fill, ctx.Joystick);
+        zone.Configure(new BuyAreaPlaceParts { Place = place, ItsRight = itsRight, Text = label, Fill = fill, Joystick = ctx.Joystick });
         return zone;
     }
 
@@ -133,7 +148,7 @@ public static class BuildingFactory
         right.Transform.LocalPosition = new Vector3(0f, 0f, deck.Size.Z / 2);
         int surface = ctx.Grid?.AddFlat(deck.Center + new Vector3(0f, deck.Size.Y / 2, 0f), new Vector2(deck.Size.X, deck.Size.Z), deck.Rotation, walkable: false) ?? -1;
         bridge.ConfigureSale(0, 0, null, null, SimpleAudioData.From("build"));
-        bridge.Configure(left, right, ctx.Grid, surface);
+        bridge.Configure(new BridgeParts { FallLeft = left, FallRight = right, Grid = ctx.Grid, DeckSurface = surface });
         root.SetActive(false);
         return bridge;
     }
@@ -153,10 +168,20 @@ public static class BuildingFactory
         creating.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var (zone, label) = SaleZone(data, ButtonType.Tower, tower, ctx);
         tower.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
-        tower.Configure(
-            Array.ConvertAll(levels, l => l.Model), Array.ConvertAll(levels, l => l.Platform), Array.ConvertAll(levels, l => l.Barrel),
-            Array.ConvertAll(levels, l => l.Ball), Array.ConvertAll(levels, l => (ParticleEffect?)l.Muzzle), Array.ConvertAll(levels, l => (Animator?)l.Animator),
-            impact, creating, label, data.ShotDelay, ghost);
+        tower.Configure(new TowerParts
+        {
+            Models = Array.ConvertAll(levels, l => l.Model),
+            Platforms = Array.ConvertAll(levels, l => l.Platform),
+            Barrels = Array.ConvertAll(levels, l => l.Barrel),
+            Balls = Array.ConvertAll(levels, l => l.Ball),
+            ShotParticles = Array.ConvertAll(levels, l => (ParticleEffect?)l.Muzzle),
+            Animators = Array.ConvertAll(levels, l => (Animator?)l.Animator),
+            DamageParticles = impact,
+            CreatingParticles = creating,
+            Text = label,
+            ShotDelay = data.ShotDelay,
+            Ghost = ghost,
+        });
         return tower;
     }
 
@@ -174,7 +199,16 @@ public static class BuildingFactory
         var ghost = BuildingTrapModel.Ghost(ctx.Parent, data.Position, data.Rotation, data.TriggerRadius);
         var (zone, label) = SaleZone(data, ButtonType.Trap, trap, ctx);
         trap.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
-        trap.Configure(null, spikes, label, data.Cooldown, data.Damage, data.CountHit, data.Interval, ghost);
+        trap.Configure(new TrapParts
+        {
+            Spikes = spikes,
+            Text = label,
+            Cooldown = data.Cooldown,
+            Damage = data.Damage,
+            CountHit = data.CountHit,
+            Interval = data.Interval,
+            Ghost = ghost,
+        });
         root.SetActive(false);
         return trap;
     }
@@ -186,7 +220,7 @@ public static class BuildingFactory
         var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
         label.Text = data.BuyArea.NameButton;
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
-        zone.Configure((ButtonType)data.ButtonType, null, animator, data.BuyArea.NameButton);
+        zone.Configure(new BuyAreaParts { ButtonType = (ButtonType)data.ButtonType, Animator = animator, NameButton = data.BuyArea.NameButton });
         return null;
     }
 
@@ -232,7 +266,13 @@ public static class BuildingFactory
         root.Transform.Position = data.BuyArea.Position;
         var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
-        zone.Configure(type, building, animator, data.BuyArea.NameButton.Length > 0 ? data.BuyArea.NameButton : null);
+        zone.Configure(new BuyAreaParts
+        {
+            ButtonType = type,
+            Building = building,
+            Animator = animator,
+            NameButton = data.BuyArea.NameButton.Length > 0 ? data.BuyArea.NameButton : null,
+        });
         return (zone, label);
     }
 

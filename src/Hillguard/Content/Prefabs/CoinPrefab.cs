@@ -52,7 +52,7 @@ public static class CoinPrefab
         trail.Transform.LocalPosition = ModelOffset;
         AddSparkles(trail, color);
 
-        go.AddComponent<Coin>().Configure(type, tuning, trail, sound);
+        go.AddComponent<Coin>().Configure(new CoinParts { Type = type, Curve = tuning, Trail = trail, Sound = sound });
     }
 
     // A thin stream of small sparks that drift up and fade: it marks where pickups lie and streaks behind them in flight.

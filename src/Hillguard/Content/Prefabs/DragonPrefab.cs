@@ -28,7 +28,7 @@ public static class DragonPrefab
         var animator = go.AddComponent<Animator>();
         animator.PoseDriver = new DragonPose(parts);
         var dragon = go.AddComponent<Dragon>();
-        dragon.Configure(animator, FireBall(parts.Mouth), damage, shotDelay);
+        dragon.Configure(new DragonParts { Animator = animator, FireBall = FireBall(parts.Mouth), Damage = damage, ShotDelay = shotDelay });
         go.SetActive(false);
         return dragon;
     }

@@ -14,7 +14,7 @@ namespace Hillguard.Content.Prefabs;
 using Enemy = Hillguard.Enemy.Enemy;
 
 /// <summary>
-/// The three enemy templates: stocky low-poly goblins whose size, skin and clothes come from the level's
+/// The enemy templates, one per size: stocky low-poly goblins whose size, skin and clothes come from the level's
 /// data. Small ones are quick and bare-handed, middle ones carry a club and a helmet, big ones are broad
 /// brutes with horns and a spiked club. Named parts ("Body", "Head", "LeftArm", ...) walk from the
 /// animator's "Speed" and strike on "Hit"; the body is the ragdoll's one body.
@@ -27,6 +27,15 @@ public static class EnemyPrefab
         var name = "Enemy" + type;
         var materials = new EnemyMaterials(data, name);
         return new Prefab(name, go => Build(go, data, type, materials));
+    }
+
+    /// <summary>One template per size, indexed by the size's code.</summary>
+    public static Prefab[] CreateAll(EnemiesData enemies)
+    {
+        ArgumentNullException.ThrowIfNull(enemies);
+        var templates = new Prefab[EnemySizes.Count];
+        foreach (var size in EnemySizes.All) templates[(int)size] = Create(enemies[size], size);
+        return templates;
     }
 
     private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials)
@@ -65,9 +74,22 @@ public static class EnemyPrefab
         var bar = HealthBarPrefab.Build(go.Transform, h + 0.35f, 90f);
 
         var moving = go.AddComponent<EnemyMoving>();
-        moving.Configure(agent, trigger, [rigidbody], animator, stun, data.Speed);
+        moving.Configure(new EnemyMovingParts { Agent = agent, EnemyTrigger = trigger, Bodies = [rigidbody], Animator = animator, StunParticles = stun, Speed = data.Speed });
         var enemy = go.AddComponent<Enemy>();
-        enemy.Configure(type, data.Maxhealth, data.Damage, moving, bar, animator, bloods, deathBlood, paint, data.Coins, data.Crystals);
+        enemy.Configure(new EnemyParts
+        {
+            Type = type,
+            MaxHealth = data.Maxhealth,
+            Damage = data.Damage,
+            EnemyMoving = moving,
+            HealthBar = bar,
+            Animator = animator,
+            Bloods = bloods,
+            DeathBlood = deathBlood,
+            Paint = paint,
+            Coins = data.Coins,
+            Crystals = data.Crystals,
+        });
         paint.Apply(EnemyLook.Standard);
     }
 

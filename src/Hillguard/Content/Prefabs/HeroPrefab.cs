@@ -90,7 +90,14 @@ public static class HeroPrefab
         shooting.Configure(shotTrigger);
         var animation = go.AddComponent<PlayerAnimation>();
         var moving = go.AddComponent<PlayerMoving>();
-        moving.Configure(capsule, animation, shooting, null, hero.BaseSpeed, hero.SpeedPerLevel);
+        moving.Configure(new PlayerMovingParts
+        {
+            CharacterController = capsule,
+            PlayerAnimation = animation,
+            PlayerShooting = shooting,
+            BaseSpeed = hero.BaseSpeed,
+            Multiplier = hero.SpeedPerLevel,
+        });
 
         var skins = go.AddComponent<Skins>();
         var list = new List<Skin>(palettes.Length);
@@ -100,8 +107,22 @@ public static class HeroPrefab
             list.Add(BuildSkin(t, i, tuning.Skins[i].Name, palettes[i], bodies, animation, weapons, sounds));
         skins.Configure(list);
 
-        go.AddComponent<Player.Player>().Configure(skins, moving, shooting, animation, contact, healthBar, bodies,
-            null, damage, gold, upgrade, Sound("death"), hero.DamageDelay, hero.BaseHealth);
+        go.AddComponent<Player.Player>().Configure(new PlayerParts
+        {
+            Skins = skins,
+            PlayerMoving = moving,
+            PlayerShooting = shooting,
+            PlayerAnimation = animation,
+            TakeDamageTrigger = contact,
+            HealthBar = healthBar,
+            BodyRenderers = bodies,
+            DamageColor = damage,
+            GoldParticles = gold,
+            UpgradeParticles = upgrade,
+            DeathSound = Sound("death"),
+            DamageDelay = hero.DamageDelay,
+            BaseHealth = hero.BaseHealth,
+        });
     }
 
     private static Skin BuildSkin(Transform hero, int index, string name, HeroModel.Palette palette, List<MeshRenderer> bodies,
@@ -122,7 +143,7 @@ public static class HeroPrefab
         animator.PoseDriver = new ProceduralPose().SetPartsByName(go.Transform);
 
         var weapon = go.AddComponent<Weapon>();
-        weapon.Configure(animation, weapons, [bow, stick], [bowStart, stickStart], sounds);
+        weapon.Configure(new WeaponParts { PlayerAnimation = animation, Parameters = weapons, Models = [bow, stick], Starts = [bowStart, stickStart], Sounds = sounds });
 
         var skin = go.AddComponent<Skin>();
         skin.Configure(animator, weapon);

@@ -3,7 +3,6 @@ using Hillguard.Content.Data;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
-using Hillguard.Enemy;
 using Hillguard.Framework;
 using Hillguard.Level;
 
@@ -15,8 +14,8 @@ using Level = Hillguard.Level.Level;
 /// <summary>
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
 /// the open stairs, every stair (closed ones inactive until a site opens them), the chest points and the
-/// two chests, the hero, the buildings with the barracks whose warriors enemies chase, and the three enemy
-/// templates, all handed to the level's root.
+/// two chests, the hero, the buildings with the barracks whose warriors enemies chase, and one enemy
+/// template per size, all handed to the level's root.
 /// </summary>
 public static class LevelPrefab
 {
@@ -24,13 +23,11 @@ public static class LevelPrefab
     public static Prefab Create(LevelFile level, int levelIndex, Prefab? hero = null)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var small = EnemyPrefab.Create(level.Enemies.Small, EnemyType.Small);
-        var middle = EnemyPrefab.Create(level.Enemies.Middle, EnemyType.Middle);
-        var big = EnemyPrefab.Create(level.Enemies.Big, EnemyType.Big);
-        return new Prefab("Level" + levelIndex, go => Build(go, level, levelIndex, small, middle, big, hero));
+        var enemies = EnemyPrefab.CreateAll(level.Enemies);
+        return new Prefab("Level" + levelIndex, go => Build(go, level, levelIndex, enemies, hero));
     }
 
-    private static void Build(GameObject go, LevelFile level, int levelIndex, Prefab small, Prefab middle, Prefab big, Prefab? heroTemplate)
+    private static void Build(GameObject go, LevelFile level, int levelIndex, IReadOnlyList<Prefab> enemies, Prefab? heroTemplate)
     {
         var root = go.Transform;
         var grid = LandscapeBuilder.BakeGround(level);
@@ -52,7 +49,7 @@ public static class LevelPrefab
             var end = LandscapeBuilder.Node("EndPoint", node, data.EndPoint);
             int surface = grid.AddRamp(data.Bottom, data.Top, data.Width, data.Enabled);
             node.GameObject.SetActive(data.Enabled);
-            stair.Configure(spawn, end, grid, surface);
+            stair.Configure(new StairParts { SpawnPoint = spawn, EndPoint = end, Grid = grid, SurfaceId = surface });
             stairs.Add(stair);
             stairsById[data.Id] = stair;
         }
@@ -89,7 +86,7 @@ public static class LevelPrefab
         foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
 
         var levelRoot = go.AddComponent<Level>();
-        levelRoot.Configure(ground, hero, small, middle, big, waves, stairs);
+        levelRoot.Configure(new LevelParts { Ground = ground, Player = hero, Enemies = enemies, Waves = waves, Stairs = stairs });
         levelRoot.SetUpgradables(upgradables);
         levelRoot.SetArmies(armies);
         var chestCrystals = level.ChestCrystals is { } gems ? ChestPrefab.Build(root, TypeChest.Crystals, gems.Id) : null;

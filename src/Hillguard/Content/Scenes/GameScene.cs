@@ -35,8 +35,13 @@ public static class GameScene
         var uiManager = hud.UiManager;
 
         var money = new GameObject("Money").AddComponent<Money>();
-        money.Configure(CoinPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")), GemPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")),
-            hud.CoinsText, hud.CrystalsText);
+        money.Configure(new MoneyParts
+        {
+            Coin = CoinPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")),
+            Crystal = GemPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")),
+            CoinsText = hud.CoinsText,
+            CrystalText = hud.CrystalsText,
+        });
 
         var skinManager = new GameObject("SkinManager").AddComponent<SkinManager>();
         var levels = new List<Prefab>(content.Levels.Count);

@@ -70,7 +70,7 @@ public static class HudBonusBuilder
         ad.RectTransform.Place(TopLeft, new Vector2(64f, 64f), new Vector2(-4f, -4f));
 
         var bubble = button.GameObject.AddComponent<Bubble>();
-        bubble.Configure(icon, SpriteLibrary.Get(SpriteLibrary.Gem), coin, count);
+        bubble.Configure(new BubbleParts { ResourceImage = icon, CrystalSprite = SpriteLibrary.Get(SpriteLibrary.Gem), CoinSprite = coin, CountText = count });
         button.OnClick.AddListener(bubble.OnClick);
         button.GameObject.SetActive(false);
         return bubble;
@@ -147,7 +147,7 @@ public static class HudBonusBuilder
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(18f);
 
-        popup.Configure(type, window.RectTransform, background, count);
+        popup.Configure(new ChestPopupParts { TypeChest = type, ScalePanel = window.RectTransform, PanelImage = background, CountText = count });
         screen.GameObject.SetActive(false);
         return popup;
     }

@@ -90,7 +90,7 @@ public static class HudBootBuilder
         retry.OnClick.AddListener(static () => TovoFW.fw?.audioManager?.PlayAudio(SimpleAudioData.From("click")));
         notice.GameObject.SetActive(false);
 
-        cover.Configure(spinner.RectTransform, bar, notice.GameObject, noticeText);
+        cover.Configure(new LoadingCoverParts { Spinner = spinner.RectTransform, Progress = bar, Notice = notice.GameObject, NoticeText = noticeText });
         return go;
     }
 }

@@ -82,8 +82,21 @@ public static class HudBuilder
         var loadingAds = LoadingAdsOverlay(root);
         var settings = HudSettingsBuilder.Build(root, ui);
 
-        ui.Configure(startWave, failed, win, waveSlider, nextLevel, dracarys, nearestEnemy, crystalsCount, loadingAds, settings,
-            SimpleAudioData.From("click"), SimpleAudioData.From("swish"));
+        ui.Configure(new UiManagerParts
+        {
+            StartWaveButton = startWave,
+            DeathPanel = failed,
+            WinPanel = win,
+            WaveSlider = waveSlider,
+            NextLevelButton = nextLevel,
+            Dracarys = dracarys,
+            NearestEnemy = nearestEnemy,
+            CrystalsCount = crystalsCount,
+            LoadingAds = loadingAds,
+            SettingsScreen = settings,
+            ClickSound = SimpleAudioData.From("click"),
+            SwishSound = SimpleAudioData.From("swish"),
+        });
         return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras };
     }
 
@@ -155,7 +168,7 @@ public static class HudBuilder
 
         // The in-wave bar's grandparent is the panel: the bar sits in "Bars", which sits in the panel.
         var slider = panel.GameObject.AddComponent<WaveSlider>();
-        slider.Configure(inWave, lobby, enemies, number);
+        slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number });
         return slider;
     }
 

@@ -130,8 +130,17 @@ public static class HudExtrasBuilder
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(18f);
 
-        popup.Configure(window.RectTransform, background, close.GameObject, free.GameObject, reward.GameObject,
-            gifts.GameObject, giftFirst, giftSecond);
+        popup.Configure(new MagicStickPopupParts
+        {
+            ScalePanel = window.RectTransform,
+            PanelBG = background,
+            CloseButton = close.GameObject,
+            GetFreeButton = free.GameObject,
+            GetRewardButton = reward.GameObject,
+            Gifts = gifts.GameObject,
+            GiftFirst = giftFirst,
+            GiftSecond = giftSecond,
+        });
         screen.GameObject.SetActive(false);
         return popup;
     }
@@ -207,7 +216,7 @@ public static class HudExtrasBuilder
         var confetti = BuildConfetti(screen.Transform);
 
         var component = screen.GameObject.AddComponent<CoinsToGems>();
-        component.Configure(coins, gems, window.RectTransform, bonus.GameObject, confetti);
+        component.Configure(new CoinsToGemsParts { Coins = coins, Gems = gems, Panel = window.RectTransform, NewLevelBonus = bonus.GameObject, Confetti = confetti });
         screen.GameObject.SetActive(false);
         return component;
     }
@@ -282,7 +291,7 @@ public static class HudExtrasBuilder
         infinity.GameObject.SetActive(false);
 
         var tutorial = layer.GameObject.AddComponent<TutorialManager>();
-        tutorial.Configure(firstStep.GameObject, infinity.GameObject, hand.GameObject, handAnimator);
+        tutorial.Configure(new TutorialManagerParts { FirstStep = firstStep.GameObject, Infinity = infinity.GameObject, Hand = hand.GameObject, HandAnimator = handAnimator });
         return tutorial;
     }
 }

@@ -34,7 +34,15 @@ public static class HudFailedScreenBuilder
             new Vector2(600f, 160f), new Vector2(0f, 580f), ui, ui.TryAgain);
 
         var failed = screen.GameObject.AddComponent<FailedScreen>();
-        failed.Configure(waveText, window.RectTransform, title, background, revival, tryAgain);
+        failed.Configure(new FailedScreenParts
+        {
+            WaveText = waveText,
+            Window = window.RectTransform,
+            GameoverText = title,
+            BackGround = background,
+            RevivalButton = revival,
+            TryAgainButton = tryAgain,
+        });
         screen.GameObject.SetActive(false);
         return failed;
     }

@@ -48,7 +48,16 @@ public static class HudSettingsBuilder
             new Vector2(640f, 150f), new Vector2(0f, 640f), ui, screen.OpenPrivacy, HudStyle.BodyText);
         HudWidgets.AddIcon(privacy, SpriteLibrary.Get(SpriteLibrary.Lock), 84f);
 
-        screen.Configure(settings, soundIcon, soundState, vibrationIcon, vibrationState, privacy, window.RectTransform);
+        screen.Configure(new SettingsScreenParts
+        {
+            Settings = settings,
+            SoundIcon = soundIcon,
+            SoundState = soundState,
+            VibrationIcon = vibrationIcon,
+            VibrationState = vibrationState,
+            PrivacyButton = privacy,
+            Window = window.RectTransform,
+        });
         screen.Toggled = ui.SwishSound;
         return screen;
     }

@@ -103,7 +103,17 @@ public static class HudShopBuilder
         }
 
         var swish = SimpleAudioData.From("swish");
-        shop.Configure(window.RectTransform, scroll, skinPanel, skinSection, gemsSection, coinsSection, swish, balanceText);
+        shop.Configure(new ShopScreenParts
+        {
+            Window = window.RectTransform,
+            Scroll = scroll,
+            SelectSkinPanel = skinPanel,
+            SelectSkinPanelRect = skinSection,
+            GemsPanel = gemsSection,
+            CoinsPanel = coinsSection,
+            OpenSound = swish,
+            CrystalsText = balanceText,
+        });
         shop.ConfigureCoinPacks(small, medium, big);
         shop.ConfigureRewards(gems.Button, gems.Count, coinsReward, coinsRewardCount);
         screen.GameObject.SetActive(false);
@@ -203,7 +213,23 @@ public static class HudShopBuilder
         Punch(reward);
 
         var panel = section.GameObject.AddComponent<SelectSkinPanel>();
-        panel.Configure(pages, left, right, select, buy, reward, info, price, selected, shadows, standardIcon, standardSkin, superIcon, superSkin);
+        panel.Configure(new SelectSkinPanelParts
+        {
+            Scroll = pages,
+            LeftButton = left,
+            RightButton = right,
+            SelectButton = select,
+            BuyButton = buy,
+            RewardButton = reward,
+            InfoText = info,
+            PriceText = price,
+            SelectedCircles = selected,
+            ShadowCircles = shadows,
+            StandardSkinIcon = standardIcon,
+            StandardSkin = standardSkin,
+            SuperSkinIcon = superIcon,
+            SuperSkin = superSkin,
+        });
         return panel;
     }
 

@@ -15,11 +15,7 @@ public sealed class Weapon : Behaviour
     public const int ArrowPoolSize = 10;
     public const int MagicPoolSize = 5;
 
-    private readonly List<WeaponParameters> _weaponsParameters = new();
-    private readonly List<GameObject?> _weaponsObjects = new();
-    private readonly List<GameObject?> _starts = new();
-    private readonly List<IAudioData?> _sounds = new();
-    private PlayerAnimation? _playerAnimation;
+    private WeaponParts? _parts;
     private WeaponParameters? _weaponParameters;
     private WeaponType _currentWeapon;
     private ObjectPool? _arrowPool;
@@ -37,38 +33,25 @@ public sealed class Weapon : Behaviour
 
     public ObjectPool? MagicPool => _magicPool;
 
-    /// <summary>Scene data; each list holds one entry per weapon type, bow first.</summary>
-    public void Configure(PlayerAnimation? playerAnimation, IReadOnlyList<WeaponParameters> parameters,
-        IReadOnlyList<GameObject?> models, IReadOnlyList<GameObject?> starts, IReadOnlyList<IAudioData?> sounds)
+    /// <summary>Scene data, set by the hero's builder.</summary>
+    public void Configure(WeaponParts parts)
     {
-        ArgumentNullException.ThrowIfNull(parameters);
-        ArgumentNullException.ThrowIfNull(models);
-        ArgumentNullException.ThrowIfNull(starts);
-        ArgumentNullException.ThrowIfNull(sounds);
-        if (parameters.Count != 2 || models.Count != 2 || starts.Count != 2 || sounds.Count != 2)
-            throw new ArgumentException("A weapon needs one parameter asset, model, muzzle point and sound per weapon type (bow, magic stick)");
-        _playerAnimation = playerAnimation;
-        _weaponsParameters.Clear();
-        _weaponsParameters.AddRange(parameters);
-        _weaponsObjects.Clear();
-        _weaponsObjects.AddRange(models);
-        _starts.Clear();
-        _starts.AddRange(starts);
-        _sounds.Clear();
-        _sounds.AddRange(sounds);
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Parameters.Count != 2 || parts.Models.Count != 2 || parts.Starts.Count != 2 || parts.Sounds.Count != 2)
+            throw new ArgumentException("A weapon needs one parameter asset, model, muzzle point and sound per weapon type (bow, magic stick)", nameof(parts));
+        _parts = parts;
     }
 
     /// <summary>At the first use: carries the stored weapon and fills the pools. Later calls do nothing.</summary>
     public void Init()
     {
         if (_inited) return;
-        if (_weaponsParameters.Count != 2) throw new InvalidOperationException($"Weapon on '{Name}' has no parameter assets: Configure it first");
+        var parameters = _parts?.Parameters ?? throw new InvalidOperationException($"Weapon on '{Name}' has no parameter assets: Configure it first");
         _inited = true;
-        int stored = Hillguard.Data.Load.GetEquipedWeapon;
-        // A stored value from another build must not leave the hero unarmed.
-        ChangeWeapon(stored == (int)WeaponType.MagicStick ? WeaponType.MagicStick : WeaponType.Bow);
-        _arrowPool = new ObjectPool(_weaponsParameters[(int)WeaponType.Bow].Bullet, ArrowPoolSize);
-        _magicPool = new ObjectPool(_weaponsParameters[(int)WeaponType.MagicStick].Bullet, MagicPoolSize);
+        // The reader turns a value from another build into the bow: the hero is never left unarmed.
+        ChangeWeapon((WeaponType)Hillguard.Data.Load.GetEquipedWeapon);
+        _arrowPool = new ObjectPool(parameters[(int)WeaponType.Bow].Bullet, ArrowPoolSize);
+        _magicPool = new ObjectPool(parameters[(int)WeaponType.MagicStick].Bullet, MagicPoolSize);
     }
 
     /// <summary>Carries <paramref name="type"/>: its model alone is shown and the animation driver is told.</summary>
@@ -77,10 +60,11 @@ public sealed class Weapon : Behaviour
         if (type is not (WeaponType.Bow or WeaponType.MagicStick))
             throw new ArgumentOutOfRangeException(nameof(type), type, "The hero carries a bow or a magic stick");
         _currentWeapon = type;
-        if (_weaponsParameters.Count == 2) _weaponParameters = _weaponsParameters[(int)type];
-        for (int i = 0; i < _weaponsObjects.Count; i++) _weaponsObjects[i]?.SetActive(false);
-        if ((int)type < _weaponsObjects.Count) _weaponsObjects[(int)type]?.SetActive(true);
-        _playerAnimation?.SetWeapon(type);
+        if (_parts is not { } parts) return;
+        _weaponParameters = parts.Parameters[(int)type];
+        for (int i = 0; i < parts.Models.Count; i++) parts.Models[i]?.SetActive(false);
+        parts.Models[(int)type]?.SetActive(true);
+        parts.PlayerAnimation?.SetWeapon(type);
     }
 
     /// <summary>How many projectiles a volley at <paramref name="targetCount"/> targets launches.</summary>
@@ -101,10 +85,10 @@ public sealed class Weapon : Behaviour
         var pool = _currentWeapon == WeaponType.MagicStick ? _magicPool : _arrowPool;
         if (pool is null) return;
 
-        var sound = _sounds[(int)_currentWeapon];
+        var sound = _parts!.Sounds[(int)_currentWeapon];
         if (sound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is not null) TovoFW.AudioManager.PlayAudio(sound);
 
-        var start = _starts[(int)_currentWeapon];
+        var start = _parts.Starts[(int)_currentWeapon];
         var from = start is not null ? start.Transform.Position : Transform.Position;
         int ricochet = upgrades?.LevelRicochetArrow ?? 0;
         for (int i = 0; i < count; i++)

@@ -1,0 +1,22 @@
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.UI;
+
+/// <summary>What the settings screen is made of: the settings it shows, the sound and vibration icons with their state labels, the privacy button and the window.</summary>
+public sealed record SettingsScreenParts
+{
+    public required Settings Settings { get; init; }
+
+    public required Image SoundIcon { get; init; }
+
+    public required Image VibrationIcon { get; init; }
+
+    public required RichLabel SoundState { get; init; }
+
+    public required RichLabel VibrationState { get; init; }
+
+    public required Button PrivacyButton { get; init; }
+
+    public RectTransform? Window { get; init; }
+}

@@ -1,0 +1,15 @@
+using Hillguard.Engine.UI;
+
+namespace Hillguard.UI;
+
+/// <summary>What the wave progress is made of: the bar shown during a wave, the one shown in the lobby, the enemies label and the wave number.</summary>
+public sealed record WaveSliderParts
+{
+    public required Slider SliderInWave { get; init; }
+
+    public required Slider SliderInLobby { get; init; }
+
+    public required RichLabel TextEnemy { get; init; }
+
+    public required RichLabel TextNumberWave { get; init; }
+}
