@@ -35,7 +35,7 @@ internal sealed class CoinRain : Behaviour
 
     public void ResetCounters() => _frames = _liveSum = _flyingSum = _arrowSum = 0;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var level = Level!;
         var money = Money.Instance;

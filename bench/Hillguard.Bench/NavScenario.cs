@@ -55,7 +55,7 @@ internal static class NavScenario
         {
             stats.Print($"nav {agentCount} agents");
             Console.WriteLine($"  colliders {world.Physics.ActiveColliderCount}, trigger contacts {world.Physics.TriggerPairCount}, in hero range {level.Range.Inside.Count}, " +
-                $"stair-top entries {level.StairEntries}, flow fields built {NavSystem.For(world).FieldsBuilt}, contact hits {driver.ContactHits}, area hits {driver.AreaHits}");
+                $"stair-top entries {level.StairEntries}, flow fields built {NavAgent.FlowFieldsBuilt(world)}, contact hits {driver.ContactHits}, area hits {driver.AreaHits}");
         }
         return stats;
     }
@@ -162,13 +162,13 @@ internal static class NavScenario
         public int ContactHits;
         public int AreaHits;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             _enemyMask = Layers.GetMask("EnemyParent");
             _floorMask = Layers.GetMask("Floor");
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var level = Level!;
             float dt = Time.deltaTime;
@@ -191,12 +191,12 @@ internal static class NavScenario
     {
         public readonly List<Collider> Inside = new(512);
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             if (other.CompareTag(GameTags.Enemy)) Inside.Add(other);
         }
 
-        protected internal override void OnTriggerExit(Collider other)
+        protected override void OnTriggerExit(Collider other)
         {
             if (other.CompareTag(GameTags.Enemy)) Inside.Remove(other);
         }
@@ -206,7 +206,7 @@ internal static class NavScenario
     {
         public BenchLevel? Level;
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             if (other.CompareTag(GameTags.Enemy)) Level!.StairEntries++;
         }

@@ -25,7 +25,8 @@ public sealed class GameObject : Object
         World.ObjectCreated(this);
     }
 
-    internal World World { get; }
+    /// <summary>The world the object was created in (the current one at its creation); it never changes.</summary>
+    public World World { get; }
 
     public override string Name { get => _name; set => _name = value ?? ""; }
 

@@ -10,8 +10,10 @@ namespace Hillguard.Engine.Core;
 /// 1. input is polled (<see cref="InputPoller"/>: the backend fills <see cref="Input"/>; tests set it);
 ///    pending scene loads and unloads advance;
 /// 2. fixed steps at 50 Hz on scaled time: pending Starts, FixedUpdate, then the physics step (bodies, triggers);
-/// 3. pending Starts, then Update of every active behaviour, in creation order;
-/// 4. async continuations and engine routines due at the update stage;
+/// 3. pending Starts, then Update of every active behaviour, in update order (<see cref="Behaviour.UpdateOrder"/>,
+///    lower first; creation order among equal orders), as are FixedUpdate and LateUpdate;
+/// 4. async continuations and engine routines due at the update stage (waits owned by a behaviour that has
+///    stopped since they began are cancelled instead);
 /// 5. tweens (scaled ones stand still at time scale 0, unscaled ones do not);
 /// 6. LateUpdate;
 /// 7. objects destroyed during the frame are torn down;
@@ -24,9 +26,9 @@ public sealed class World : IDisposable
 
     private static World? _current;
 
-    private readonly List<Behaviour> _fixedList = new();
-    private readonly List<Behaviour> _updateList = new();
-    private readonly List<Behaviour> _lateList = new();
+    private readonly UpdateList _fixedList = new();
+    private readonly UpdateList _updateList = new();
+    private readonly UpdateList _lateList = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Object> _destroyQueue = new();
     private readonly List<object?> _slots = new();
@@ -198,22 +200,37 @@ public sealed class World : IDisposable
         if (go.ActiveInHierarchy && !b.Awoken)
         {
             b.Awoken = true;
-            Invoke(b, static x => x.Awake());
+            Invoke(b, static x => x.InvokeAwake());
         }
         bool should = b.Enabled && !b.Destroyed && go.ActiveInHierarchy;
         if (should && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Invoke(b, static x => x.OnEnable());
+            Invoke(b, static x => x.InvokeOnEnable());
             if (!b.Started && b.EnabledCalled && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }
         else if (!should && b.EnabledCalled)
         {
-            b.EnabledCalled = false;
-            // Routines stop with their object (deactivation), not when only the behaviour is disabled.
-            if (!go.ActiveInHierarchy) Routines.StopAll(b);
-            Invoke(b, static x => x.OnDisable());
+            EndSpell(b);
+            Invoke(b, static x => x.InvokeOnDisable());
         }
+    }
+
+    // The behaviour stops receiving callbacks: its routines stop and the waits it owns go stale (they are
+    // cancelled at the next update stage), before its OnDisable runs.
+    private void EndSpell(Behaviour b)
+    {
+        b.EnabledCalled = false;
+        b.Spell++;
+        Routines.StopAll(b);
+    }
+
+    /// <summary>A behaviour's update order changed: its passes are sorted again before they next run.</summary>
+    internal void UpdateOrderChanged()
+    {
+        _fixedList.Invalidate();
+        _updateList.Invalidate();
+        _lateList.Invalidate();
     }
 
     internal void QueueDestroy(Object obj)
@@ -259,11 +276,10 @@ public sealed class World : IDisposable
         {
             if (b.EnabledCalled)
             {
-                b.EnabledCalled = false;
-                Routines.StopAll(b);
-                Invoke(b, static x => x.OnDisable());
+                EndSpell(b);
+                Invoke(b, static x => x.InvokeOnDisable());
             }
-            if (b.Awoken) Invoke(b, static x => x.OnDestroy());
+            if (b.Awoken) Invoke(b, static x => x.InvokeOnDestroy());
             _pendingStart.Remove(b);
         }
         c.Destroyed = true;
@@ -285,9 +301,9 @@ public sealed class World : IDisposable
             }
         }
         _destroyQueue.Clear();
-        _fixedList.RemoveAll(static b => b.Destroyed);
-        _updateList.RemoveAll(static b => b.Destroyed);
-        _lateList.RemoveAll(static b => b.Destroyed);
+        _fixedList.RemoveDestroyed();
+        _updateList.RemoveDestroyed();
+        _lateList.RemoveDestroyed();
     }
 
     private void RunPendingStarts()
@@ -298,13 +314,14 @@ public sealed class World : IDisposable
             var b = _pendingStart[i];
             if (b.Started || b.Destroyed || !b.EnabledCalled) continue;
             b.Started = true;
-            Invoke(b, static x => x.Start());
+            Invoke(b, static x => x.InvokeStart());
         }
         _pendingStart.RemoveAll(static b => b.Started || b.Destroyed);
     }
 
-    private void Call(List<Behaviour> list, BehaviourCallbacks which)
+    private void Call(UpdateList list, BehaviourCallbacks which)
     {
+        list.Sort();
         // Behaviours added during this pass wait for the next frame.
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -315,9 +332,9 @@ public sealed class World : IDisposable
             {
                 switch (which)
                 {
-                    case BehaviourCallbacks.FixedUpdate: b.FixedUpdate(); break;
-                    case BehaviourCallbacks.Update: b.Update(); break;
-                    default: b.LateUpdate(); break;
+                    case BehaviourCallbacks.FixedUpdate: b.InvokeFixedUpdate(); break;
+                    case BehaviourCallbacks.Update: b.InvokeUpdate(); break;
+                    default: b.InvokeLateUpdate(); break;
                 }
             }
             catch (Exception e)

@@ -23,6 +23,9 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     private bool _keyboardActive;
     private bool _active;
 
+    /// <summary>The joystick reads its keys in the input stage, before the movement that reads its direction.</summary>
+    public FixedJoystick() => UpdateOrder = InputUpdateOrder;
+
     public RectTransform? Handle { get; set; }
 
     /// <summary>How far the knob travels, in base radii.</summary>
@@ -95,7 +98,7 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         Refresh();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = World.Current.Input;
         var keys = KeyboardControl ? new Vector2(input.GetAxis(HorizontalAxis), input.GetAxis(VerticalAxis)) : Vector2.Zero;
@@ -105,7 +108,7 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A joystick hidden mid-push must not leave what it steers moving or the push reported as ongoing.
         _pointerActive = false;

@@ -47,14 +47,14 @@ public sealed class BuyArea : Behaviour
         TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!Enabled || !other.CompareTag(GameTags.Player)) return;
         _parts?.Animator?.SetBool(Anim_PlayerInside, true);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType, Building, _nameButton));
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!Enabled || !other.CompareTag(GameTags.Player)) return;
         _parts?.Animator?.SetBool(Anim_PlayerInside, false);

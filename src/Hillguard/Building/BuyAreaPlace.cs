@@ -33,7 +33,6 @@ public sealed class BuyAreaPlace : Behaviour
     private string? _shownText;
     private int _shownRemaining;
     private bool _shownPayable;
-    private CancellationTokenSource? _cts;
 
     /// <summary>A payment routine is running.</summary>
     public bool Paying => _currentPay;
@@ -49,7 +48,7 @@ public sealed class BuyAreaPlace : Behaviour
         joystick = parts.Joystick;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_started) return;
         _started = true;
@@ -114,23 +113,21 @@ public sealed class BuyAreaPlace : Behaviour
         Root.SetActive(false);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(GameTags.Player)) return;
         var player = other.GetComponentInParent<Player.Player>();
         if (player is null) return;
         _playerTransform = player;
-        if (!_currentPay) Payment(player, ++_payment, Token()).Forget();
+        if (!_currentPay) Payment(player, ++_payment).Forget();
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(GameTags.Player)) return;
         // A rewarded offer for an empty wallet would close here; this game build offers none.
         StopPayment();
     }
-
-    protected internal override void OnDestroy() => _cts?.Cancel();
 
     private GameObject Root => Transform.Parent is { } parent ? parent.GameObject : GameObject;
 
@@ -141,9 +138,10 @@ public sealed class BuyAreaPlace : Behaviour
         _payment++;
     }
 
-    private CancellationToken Token() => (_cts ??= new CancellationTokenSource()).Token;
-
-    private async GameTask Payment(Player.Player player, int payment, CancellationToken token)
+    // The waits are the zone's own: hiding the zone (a deactivation) or destroying it ends the routine; a
+    // stop while it stays in sight (the hero walked out) is told by the payment number instead, since the
+    // hero may walk back in before the old routine wakes, and cancelling it would throw into it.
+    private async GameTask Payment(Player.Player player, int payment)
     {
         await GameTask.SwitchToMainThread();
         _currentPay = true;
@@ -151,7 +149,7 @@ public sealed class BuyAreaPlace : Behaviour
         {
             if (joystick is not null && joystick.OnInput)
             {
-                await GameTask.NextFrame(token);
+                await WaitNextFrame();
                 continue;
             }
             var wallet = Money.Instance;
@@ -164,7 +162,7 @@ public sealed class BuyAreaPlace : Behaviour
                 CreatePlace();
                 return;
             }
-            await GameTask.Delay(Delay, token);
+            await WaitSeconds(Delay);
         }
         if (payment == _payment) _currentPay = false;
     }

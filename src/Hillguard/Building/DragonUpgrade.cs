@@ -30,7 +30,7 @@ public sealed class DragonUpgrade : IUpgradable
         _egg = egg;
     }
 
-    protected internal override void Start() => Init();
+    protected override void Start() => Init();
 
     /// <summary>Writes the first label and follows the wallet; once.</summary>
     public override void Init()

@@ -45,7 +45,7 @@ public sealed class NewWeapon : IUpgradable
         _markings = markings ?? [];
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_started) return;
         _started = true;

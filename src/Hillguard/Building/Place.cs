@@ -29,7 +29,6 @@ public sealed class Place : IUpgradable
     private readonly List<int> _walkableSurfaces = new();
     private readonly List<int> _liftedObstacles = new();
     private PlaceParts? _parts;
-    private CancellationTokenSource? _cts;
 
     /// <summary>Coins paid so far; starts at 0 and is not saved.</summary>
     public int CurrentPaid { get; private set; }
@@ -100,7 +99,7 @@ public sealed class Place : IUpgradable
     {
         if (Enabled) return;
         Open();
-        EnableWithDelay(itsRight, Token()).Forget();
+        EnableWithDelay(itsRight).Forget();
         HideZones();
         Buyed = true;
         RemoveObstacles();
@@ -116,8 +115,6 @@ public sealed class Place : IUpgradable
         RemoveObstacles();
         EnableBridge();
     }
-
-    protected internal override void OnDestroy() => _cts?.Cancel();
 
     private void Open()
     {
@@ -147,10 +144,9 @@ public sealed class Place : IUpgradable
         foreach (var bridge in _bridges) bridge?.Enable();
     }
 
-    private CancellationToken Token() => (_cts ??= new CancellationTokenSource()).Token;
-
     // The segments drop out of sight, then rise back one after another; each landing plays its effect.
-    private async GameTask EnableWithDelay(bool itsRight, CancellationToken token)
+    // The waits are the site's own: its destruction (a scene unload) ends the rise.
+    private async GameTask EnableWithDelay(bool itsRight)
     {
         await GameTask.SwitchToMainThread();
         int n = _forEnable.Count;
@@ -166,15 +162,13 @@ public sealed class Place : IUpgradable
         {
             int i = itsRight ? k : n - 1 - k;
             Tween.Move(_forEnable[i].Transform, rest[i], RiseSeconds).SetEase(Ease.OutExpo);
-            await GameTask.Delay(LandSeconds, token);
-            if (!IsAlive) return;
+            await WaitSeconds(LandSeconds);
             if (i < _enableEffects.Count)
             {
                 _enableEffects[i].Play();
                 if (_sound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_sound);
             }
-            await GameTask.Delay(SettleSeconds, token);
-            if (!IsAlive) return;
+            await WaitSeconds(SettleSeconds);
         }
         EnableBridge();
     }

@@ -158,7 +158,7 @@ public sealed class Tower : IUpgradable
     }
 
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         if (_ballReset >= 0f && (_ballReset -= dt) < 0f) ShowBall();

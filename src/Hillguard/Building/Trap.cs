@@ -52,7 +52,7 @@ public sealed class Trap : IUpgradable
         _parts = parts;
     }
 
-    protected internal override void Start() => Init();
+    protected override void Start() => Init();
 
     public override void Init()
     {
@@ -88,7 +88,7 @@ public sealed class Trap : IUpgradable
     public override void LoadEnable() => Enable();
 
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(GameTags.Enemy) || _enabled || _inCooldown) return;
         _enabled = true;
@@ -96,7 +96,7 @@ public sealed class Trap : IUpgradable
         _timer = Interval;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_enabled && !_inCooldown) return;
         _timer -= Time.deltaTime;

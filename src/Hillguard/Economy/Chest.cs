@@ -111,7 +111,7 @@ public sealed class Chest : Behaviour, IChest
         ShrinkAway();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         // Only while it stands offered and in sight: not while it shrinks away for a wave.
         if (!_showed || _waveHidden || !other.CompareTag(GameTags.Player)) return;

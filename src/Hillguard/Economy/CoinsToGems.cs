@@ -81,7 +81,7 @@ public sealed class CoinsToGems : Behaviour
         Tween.Scale(panel.Transform, 0f, CloseSeconds).SetEase(Ease.InBack).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
     }
 
-    protected internal override void OnDestroy() => _cancel.Cancel();
+    protected override void OnDestroy() => _cancel.Cancel();
 
     private void StartConversion()
     {

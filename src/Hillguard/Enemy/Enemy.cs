@@ -41,9 +41,7 @@ public sealed class Enemy : PooledObject
     private int _crystals;
     private float _currentHealth;
     private bool _hasDeathNotification;
-    private int _life;
     private EnemyLook _look;
-    private int _sinkingLife;
     private readonly Action _onSunk;
 
     public Enemy() => _onSunk = OnSunk;
@@ -104,14 +102,13 @@ public sealed class Enemy : PooledObject
         ArgumentNullException.ThrowIfNull(stairEnd);
         ArgumentNullException.ThrowIfNull(armies);
         var moving = EnemyMoving ?? throw new InvalidOperationException($"Enemy '{Name}' is not configured");
-        _life++;
         moving.Init(target, stairEnd, spawnPoint, armies);
         if (HealthBar is { } bar)
         {
             bar.Init(MaxHealth);
             bar.Disable();
         }
-        DelayedHealth(_life).Forget();
+        DelayedHealth().Forget();
         SetLook(EnemyLook.Standard);
         _listeners.Clear();
         _hasDeathNotification = true;
@@ -133,7 +130,7 @@ public sealed class Enemy : PooledObject
         if (isStun && EnemyMoving is { } moving) moving.StunAsync().Forget();
         if (damage < 0f) damage = MaxHealth;
         _currentHealth -= damage;
-        Flash(_life).Forget();
+        Flash().Forget();
         HealthBar?.SetValue(_currentHealth);
         if (_currentHealth <= 0f) Death();
         else if (_bloods.Count > 0) _bloods[GameRandom.Range(0, _bloods.Count)].Play();
@@ -166,17 +163,15 @@ public sealed class Enemy : PooledObject
         DropNotification();
         _currentHealth = 0f;
         EnemyMoving?.OnDeath();
-        _life++;
         Tween.Kill(Transform);
         Release();
     }
 
     /// <summary>Back to the pool: the notification and the targets of this life are dropped.</summary>
-    public override void Release()
+    protected override void OnReturnedToPool()
     {
         DropNotification();
         EnemyMoving?.ForgetTargets();
-        base.Release();
     }
 
     private void Death()
@@ -188,7 +183,7 @@ public sealed class Enemy : PooledObject
         HealthBar?.Disable();
         _parts?.DeathBlood?.Play();
         SetLook(EnemyLook.Death);
-        DelayedRelease(_life).Forget();
+        DelayedRelease().Forget();
     }
 
     private void DropLoot()
@@ -229,34 +224,34 @@ public sealed class Enemy : PooledObject
         _parts?.Paint?.Apply(look);
     }
 
-    // Each routine belongs to one life of the enemy: a routine from before a respawn or a retry's removal does nothing.
-    private async GameTask DelayedHealth(int life)
+    // Each routine belongs to one life of the enemy: its waits are the enemy's own, so the return to the pool
+    // (which deactivates it) or its destruction ends them, and nothing from before a respawn or a retry's
+    // removal resumes.
+    private async GameTask DelayedHealth()
     {
-        await GameTask.Delay(SpawnGraceSeconds);
-        if (!IsAlive || life != _life) return;
+        await WaitSeconds(SpawnGraceSeconds);
         _currentHealth = MaxHealth;
     }
 
-    private async GameTask Flash(int life)
+    private async GameTask Flash()
     {
         SetLook(EnemyLook.Damage);
-        await GameTask.Delay(FlashSeconds);
-        if (!IsAlive || life != _life || Dead) return;
+        await WaitSeconds(FlashSeconds);
+        if (Dead) return;
         SetLook(EnemyLook.Standard);
     }
 
-    private async GameTask DelayedRelease(int life)
+    private async GameTask DelayedRelease()
     {
-        await GameTask.Delay(LieSeconds);
-        if (!IsAlive || life != _life) return;
+        await WaitSeconds(LieSeconds);
         EnemyMoving?.EnableKinematic();
         var to = Transform.Position - Vector3.UnitY * SinkDepth;
-        _sinkingLife = life;
         Tween.Move(Transform, to, SinkSeconds).OnComplete(_onSunk);
     }
 
+    // The sink is killed with the enemy's other tweens when the retry removes it, so it completes only in the life that started it.
     private void OnSunk()
     {
-        if (IsAlive && _sinkingLife == _life) Release();
+        if (IsAlive) Release();
     }
 }

@@ -113,7 +113,7 @@ public sealed class EnemyMoving : Behaviour
         _inited = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_inited && _upped) Chase();
         if (_inited && _parts is { Animator: { } animator } parts) animator.SetFloat(AnimSpeed, parts.Agent.Velocity.LengthSquared());
@@ -160,8 +160,8 @@ public sealed class EnemyMoving : Behaviour
         if (Agent is { } agent) agent.Speed = 0f;
         _parts?.StunParticles?.Play();
         int frost = Upgrades.Instance?.LevelFrostArrow ?? 0;
-        await GameTask.Delay(StunSeconds(frost));
-        if (!IsAlive) return;
+        // The enemy's own wait: a return to the pool ends the stun with the life it belonged to.
+        await WaitSeconds(StunSeconds(frost));
         if (Agent is { } restored) restored.Speed = Speed;
         _parts?.StunParticles?.Stop();
     }

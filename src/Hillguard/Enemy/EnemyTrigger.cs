@@ -16,7 +16,7 @@ public sealed class EnemyTrigger : Behaviour
 
     public void UnsubscribeOnUpped(Action listener) => _onEnemyEnteredTrigger -= listener;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(StairUpTag)) _onEnemyEnteredTrigger?.Invoke();
     }

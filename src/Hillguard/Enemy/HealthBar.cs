@@ -73,7 +73,7 @@ public sealed class HealthBar : Behaviour
         Tween.PunchScale(t, _restScale * HeadshotPunch, HeadshotDuration);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_camera is not null && _camera.GameObject.IsAlive) Transform.Rotation = _camera.Rotation;
     }

@@ -112,14 +112,14 @@ public sealed class AutoplayBot : Behaviour
         input.SetPointer(_pointer, _pointerDown);
     }
 
-    protected internal override void Awake() => GameObject.World.Set(this);
+    protected override void Awake() => GameObject.World.Set(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (GameObject.World.Get<AutoplayBot>() == this) GameObject.World.Set<AutoplayBot>(null);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Decide();
         Apply(GameObject.World.Input);

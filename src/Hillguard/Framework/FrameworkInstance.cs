@@ -18,7 +18,7 @@ public sealed class FrameworkInstance : Behaviour
     public AnalyticsManager? analyticsManager;
     public DebugSystem? debugSystem;
 
-    protected internal override void Awake() => Initialize();
+    protected override void Awake() => Initialize();
 
     /// <summary>
     /// Start-up of the framework root. A second root (the boot scene loaded again) removes this component

@@ -89,7 +89,7 @@ public sealed class Settings : Behaviour
         Changed?.Invoke();
     }
 
-    protected internal override void OnEnable() => Init();
+    protected override void OnEnable() => Init();
 
     private AudioManager SoundService => _audioManager ?? TovoFW.AudioManager;
 }

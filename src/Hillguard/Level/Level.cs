@@ -331,7 +331,7 @@ public sealed partial class Level : Behaviour
         return wave;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         // The scene is going: no enemy of a running wave may spawn into the next one.
         _cts?.Cancel();

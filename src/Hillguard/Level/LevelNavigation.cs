@@ -20,7 +20,7 @@ public sealed class LevelNavigation : Behaviour
         World.Current.Set(grid);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_grid is not null && World.Current.Get<NavGrid>() == _grid) World.Current.Set<NavGrid>(null);
     }

@@ -28,9 +28,9 @@ public sealed class Stair : Behaviour
     /// <summary>Opens the stair (activates its object); a building site calls it when it is built.</summary>
     public void Enable() => GameObject.SetActive(true);
 
-    protected internal override void OnEnable() => SyncGrid(true);
+    protected override void OnEnable() => SyncGrid(true);
 
-    protected internal override void OnDisable() => SyncGrid(false);
+    protected override void OnDisable() => SyncGrid(false);
 
     private void SyncGrid(bool open)
     {

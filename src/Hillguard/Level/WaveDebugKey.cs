@@ -11,9 +11,9 @@ public sealed class WaveDebugKey : Behaviour
 
     private LevelManager? _levelManager;
 
-    protected internal override void Awake() => _levelManager = GetComponent<LevelManager>();
+    protected override void Awake() => _levelManager = GetComponent<LevelManager>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!World.Current.Input.GetKeyDown(StartKey)) return;
         var level = _levelManager?.Level;

@@ -110,15 +110,15 @@ public sealed class Dragon : Behaviour
     /// <summary>Hands over the hero's shooter; the level does so once its hero exists. Null leaves the dragon hovering.</summary>
     public void SetPlayerShooting(PlayerShooting? playerShooting) => _playerShooting = playerShooting;
 
-    protected internal override void OnEnable() => _lastPosition = Transform.Position;
+    protected override void OnEnable() => _lastPosition = Transform.Position;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // The fire routine belongs to the dragon's object and ends with it.
         StopShooting();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // The routine's wait is stepped first, as the engine's routines step before the late update.
         ShootingRoutine();

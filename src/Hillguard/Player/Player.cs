@@ -33,8 +33,6 @@ public sealed class Player : Behaviour
     private bool _delaying;
     private bool _dead;
     private bool _inited;
-    // Each window knows its number: a window left over from before a death or a retry must not end a newer one.
-    private int _window;
 
     /// <summary>The hero's skin set, or null for a hero built without one.</summary>
     public Skins? Skins => _parts.Skins;
@@ -147,7 +145,6 @@ public sealed class Player : Behaviour
         PlayerShooting?.Clear(null);
         Transform.Position = _startPosition;
         SetBodyMaterial(false);
-        _window++;
         _delaying = false;
         _dead = false;
         SetHealth(null);
@@ -200,11 +197,11 @@ public sealed class Player : Behaviour
     /// <summary>The invulnerability window: damage look and hits ignored for <see cref="DamageDelay"/> seconds of game time.</summary>
     public async GameTask DelayDamage()
     {
-        int window = ++_window;
         _delaying = true;
         SetBodyMaterial(true);
-        await GameTask.Delay(DamageDelay);
-        if (window != _window || !IsAlive) return;
+        // The hero's own wait: the death (which deactivates the hero) ends the window, so a window from
+        // before a death or a retry never ends a newer one.
+        await WaitSeconds(DamageDelay);
         SetBodyMaterial(false);
         _delaying = false;
     }

@@ -106,7 +106,7 @@ public sealed class PlayerAnimation : Behaviour
         _shootingEnabled = false;
     }
 
-    protected internal override void Update() => SetDirection();
+    protected override void Update() => SetDirection();
 
     /// <summary>Every frame: "X" and "Z" from the push relative to the facing, 0 and 0 while the joystick is released.</summary>
     public void SetDirection()

@@ -61,7 +61,7 @@ public sealed class PlayerMoving : Behaviour
 
     private Vector2 Direction => _joystick?.JoystickDirection ?? Vector2.Zero;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Moving();
         Turning();

@@ -181,7 +181,7 @@ public sealed class PlayerShooting : Behaviour
         return skin == 4 ? interval - Skin4Bonus : interval;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         CurrentEnemies.Clear();
         CurrentEnemies.AddRange(NearestEnemy());

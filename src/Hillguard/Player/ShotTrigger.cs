@@ -28,7 +28,7 @@ public sealed class ShotTrigger : Behaviour
 
     public void UnsubscribeOnEnemyExitedShotTrigger(Action<Enemy> action) => _onEnemyExitedTrigger -= action;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         for (int i = _enteredDead.Count - 1; i >= 0; i--)
         {
@@ -42,9 +42,9 @@ public sealed class ShotTrigger : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => _enteredDead.Clear();
+    protected override void OnDisable() => _enteredDead.Clear();
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(GameTags.Enemy)) return;
         var enemy = other.GetComponentInParent<Enemy>();
@@ -53,7 +53,7 @@ public sealed class ShotTrigger : Behaviour
         else if (!_enteredDead.Contains(enemy)) _enteredDead.Add(enemy);
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(GameTags.Enemy)) return;
         var enemy = other.GetComponentInParent<Enemy>();

@@ -25,7 +25,7 @@ public sealed class TakeDamageTrigger : Behaviour
 
     public void UnsubscribeOnDamageTrigger(Action<int> action) => _onEnemyEnteredTrigger -= action;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         int count = Physics.OverlapSphereNonAlloc(Transform.Position, Radius, Buffer, Layers.Mask(GameLayers.EnemyParent));
         Enemy? striker = null;

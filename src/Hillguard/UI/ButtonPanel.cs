@@ -229,7 +229,7 @@ public sealed class ButtonPanel : Behaviour
         return false;
     }
 
-    protected internal override void Update() => RefreshAdAvailability(force: false);
+    protected override void Update() => RefreshAdAvailability(force: false);
 
     private void CheckPrice(int slot, UpgradeType type, Upgrades upgrades)
     {

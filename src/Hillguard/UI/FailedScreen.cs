@@ -87,7 +87,7 @@ public sealed class FailedScreen : Behaviour
         GameObject.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (RevivalButton is null) return;
         bool ready = IsRewardedReady();

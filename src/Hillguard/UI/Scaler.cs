@@ -15,9 +15,9 @@ public sealed class Scaler : Behaviour
     public static float ScaleFor(int width, int height) =>
         width <= 0 ? 1f : MathF.Min(1f, 1f - ((float)height / width * 0.5624f - 1f));
 
-    protected internal override void OnEnable() => Apply();
+    protected override void OnEnable() => Apply();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (World.Current.Screen.Width != _width || World.Current.Screen.Height != _height) Apply();
     }

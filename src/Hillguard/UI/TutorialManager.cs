@@ -98,7 +98,7 @@ public sealed class TutorialManager : Behaviour
         Tween.Scale(FirstStep.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack).OnComplete(_firstStepShown ??= FirstStepShown);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_showed || _infinityDisabled || Infinity is null || !Infinity.ActiveSelf) return;
         if (!World.Current.Input.PointerPressed) return;

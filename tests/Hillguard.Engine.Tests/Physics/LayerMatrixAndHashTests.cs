@@ -12,8 +12,8 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
 
     private sealed class Recorder : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
-        protected internal override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
+        protected override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
+        protected override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
     }
 
     public LayerMatrixAndHashTests() => Calls.Clear();

@@ -10,14 +10,14 @@ public class TriggerTests : PhysicsTestWorld
 
     private sealed class Recorder : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
-        protected internal override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
+        protected override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
+        protected override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
     }
 
     /// <summary>Deactivates the object it touches: a pickup that vanishes on contact.</summary>
     private sealed class Swallower : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
+        protected override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
     }
 
     public TriggerTests() => Calls.Clear();

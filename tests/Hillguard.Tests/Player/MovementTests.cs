@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
 using Hillguard.Player;
 using Hillguard.Player.Camera;
 
@@ -45,6 +47,24 @@ public sealed class MovementTests : HeroWorld
         Press(Key.D, false);
         Frames(2);
         Assert.Equal(0f, animator.GetFloat("Z"));
+    }
+
+    [Fact]
+    public void The_hero_walks_in_the_first_frame_of_a_push_even_on_a_stick_built_after_it()
+    {
+        var hero = SpawnHero();
+        // A stick made after the hero: by creation order the hero would read it before it read the keys.
+        var canvas = UiBuilder.ScreenCanvas("late hud");
+        var late = new GameObject("LateJoystick").AddComponent<JoystickInputManager>();
+        late.joystick = UiBuilder.Joystick(canvas.Transform, "late joystick", 400);
+        late.Initialize();
+        hero.PlayerMoving!.SetJoystick(late);
+        Frames(1);
+
+        var before = hero.Transform.Position;
+        Press(Key.D);
+        Frames(1);
+        Assert.True(hero.Transform.Position.X - before.X > 0.05f, $"the hero stood at {hero.Transform.Position} in the frame of the push");
     }
 
     [Theory]

@@ -126,7 +126,7 @@ public sealed class RewardedAdOverlay : Behaviour
         if (Visible) _onClicked?.Invoke(_adUnitId);
     }
 
-    protected internal override void Update() => TickUnscaled(Time.unscaledDeltaTime);
+    protected override void Update() => TickUnscaled(Time.unscaledDeltaTime);
 
     private void EarnReward()
     {

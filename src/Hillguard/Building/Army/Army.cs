@@ -87,7 +87,7 @@ public sealed class Army : IUpgradable, IArmy
         _text = text;
     }
 
-    protected internal override void Start() => Init();
+    protected override void Start() => Init();
 
     public override void Init()
     {

@@ -55,10 +55,6 @@ public sealed class Warrior : Behaviour, IWarrior
     private Vector3 _startPosition;
     private bool _isShooting;
     private bool _subscribed;
-    // A shooting run and an invulnerable window each know their number: stopping a run or starting a new
-    // window makes the one still waiting end without effect.
-    private int _shootingRun;
-    private int _damageWindow;
 
     public Warrior()
     {
@@ -198,8 +194,8 @@ public sealed class Warrior : Behaviour, IWarrior
     /// <summary>Dies: hidden, no longer invulnerable, dead, target forgotten, sensor no longer listened to.</summary>
     public void Death()
     {
+        // Deactivated, the warrior's waits end: the run of blows and the invulnerable window stop with it.
         GameObject.SetActive(false);
-        _damageWindow++;
         _delayng = false;
         _dead = true;
         _currentEnemy = null;
@@ -227,7 +223,7 @@ public sealed class Warrior : Behaviour, IWarrior
     /// <summary>Local scale <see cref="LivingScale"/> on every axis.</summary>
     public void SetScale() => Transform.LocalScale = new Vector3(LivingScale);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _currentEnemy = NearestEnemy();
         Move();
@@ -294,32 +290,29 @@ public sealed class Warrior : Behaviour, IWarrior
     {
         if (_isShooting) return;
         _isShooting = true;
-        int run = ++_shootingRun;
-        while (true)
+        try
         {
-            _parts?.Animator?.SetTrigger(Anim_Shot);
-            await GameTask.Delay(AttackDelay);
-            if (run != _shootingRun || !IsAlive) return;
-            var enemy = _currentEnemy;
-            if (enemy is null || enemy.Dead)
+            while (true)
             {
-                StopShootingRoutine();
-                return;
+                _parts?.Animator?.SetTrigger(Anim_Shot);
+                // The warrior's own wait: its death (a deactivation) ends the run here.
+                await WaitSeconds(AttackDelay);
+                var enemy = _currentEnemy;
+                if (enemy is null || enemy.Dead) return;
+                Shot(enemy);
+                if (_currentDistance > RangeToAttack) return;
             }
-            Shot(enemy);
-            if (_currentDistance > RangeToAttack)
-            {
-                StopShootingRoutine();
-                return;
-            }
+        }
+        finally
+        {
+            StopShootingRoutine();
         }
     }
 
     /// <summary>Ends the run of blows; the distance is forgotten.</summary>
-    public void StopShootingRoutine()
+    private void StopShootingRoutine()
     {
         if (!_isShooting) return;
-        _shootingRun++;
         _isShooting = false;
         _currentDistance = float.MaxValue;
     }
@@ -348,11 +341,10 @@ public sealed class Warrior : Behaviour, IWarrior
     /// <summary>The invulnerable time: damage look, hits ignored for <see cref="TakeDamageDelay"/> seconds of game time.</summary>
     private async GameTask DelayDamage()
     {
-        int window = ++_damageWindow;
         _delayng = true;
         SetBodyMaterial(_parts?.DamageColor);
-        await GameTask.Delay(TakeDamageDelay);
-        if (window != _damageWindow || !IsAlive) return;
+        // The warrior's own wait: its death ends the window (and Death clears the flag).
+        await WaitSeconds(TakeDamageDelay);
         SetBodyMaterial(_parts?.StandardColor);
         _delayng = false;
     }

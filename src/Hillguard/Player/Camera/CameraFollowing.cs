@@ -47,7 +47,7 @@ public sealed class CameraFollowing : Behaviour
         Init(target.GameObject);
     }
 
-    protected internal override void LateUpdate() => Follow();
+    protected override void LateUpdate() => Follow();
 
     private void Follow()
     {

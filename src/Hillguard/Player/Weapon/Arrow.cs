@@ -131,14 +131,14 @@ public sealed class Arrow : Bullet
         _countRicochet++;
     }
 
-    public override void Release()
+    protected override void OnReturnedToPool()
     {
         _lastTargets.Clear();
         _countRicochet = 0;
         _fullRicochet = 0;
         _isHeadshot = false;
         _isStun = false;
-        base.Release();
+        base.OnReturnedToPool();
     }
 
     private void LookAlong(Vector3 v)

@@ -48,11 +48,13 @@ public abstract class Bullet : PooledObject
         Transform.Position = Mathf.MoveTowards(Transform.Position, aim, Speed * Time.deltaTime);
     }
 
-    public override void Release()
+    /// <summary>Back to the pool: the target and the damage of this flight are forgotten.</summary>
+    protected override void OnReturnedToPool()
     {
         _target = null;
-        base.Release();
+        _damage = 0f;
+        _fullDamage = 0;
     }
 
-    protected internal override void Update() => Move();
+    protected override void Update() => Move();
 }

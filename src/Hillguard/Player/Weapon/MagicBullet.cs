@@ -66,14 +66,14 @@ public sealed class MagicBullet : Bullet
         Array.Clear(Buffer, 0, count);
         Target = null;
         Haptics.Pulse();
-        await GameTask.Delay(_damageEffect?.Duration ?? 0f);
-        // The scene may have been unloaded while the effect played.
-        if (IsAlive) Release();
+        // The bolt's own wait: an unloaded scene (which destroys the bolt) ends it before the return.
+        await WaitSeconds(_damageEffect?.Duration ?? 0f);
+        Release();
     }
 
-    public override void Release()
+    protected override void OnReturnedToPool()
     {
         _launched = false;
-        base.Release();
+        base.OnReturnedToPool();
     }
 }

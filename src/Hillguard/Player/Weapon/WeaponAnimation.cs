@@ -34,7 +34,7 @@ public sealed class WeaponAnimation : Behaviour
 
     public void ResetAnimation() => _animator?.SetTrigger(ResetHash);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (World.Current.Input.GetKeyDown(Key.Space)) Shot();
     }
