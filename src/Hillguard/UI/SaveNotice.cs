@@ -28,7 +28,7 @@ public sealed class SaveNotice : Behaviour
         banner.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_banner is null || _label is null) return;
         var problem = World.Current.Store.SaveProblem;
