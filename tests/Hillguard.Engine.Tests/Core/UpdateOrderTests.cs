@@ -73,6 +73,7 @@ public class UpdateOrderTests : TestWorld
         mover.Stick = stick;
         Assert.True(stick.UpdateOrder < mover.UpdateOrder);
 
+        World.Input.Bindings.BindAxis(InputBindings.Horizontal, Key.A, Key.D);
         World.Input.SetKey(Key.D, true);
         World.Step(1f / 60f);
         Assert.Equal([new Vector2(1f, 0f)], mover.Seen);
