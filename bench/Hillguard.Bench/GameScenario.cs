@@ -5,6 +5,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Level;
+using Hillguard.Player;
 
 namespace Hillguard.Bench;
 
@@ -23,14 +24,12 @@ internal static class GameScenario
     public const double MedianBudgetMs = 1.7;
     public const double GrowthBudget = 10.5;
 
-    // The hero's upgrades for the run: five targets a volley, three ricochets, and so much health that a
-    // crowd pressing on it for minutes cannot kill it (a dead hero stops the game's clock).
+    // The hero's upgrades for the run: five targets a volley and three ricochets. Stored levels are clamped to
+    // the upgrade tables, so the crowd is made harmless instead (a dead hero stops the game's clock, dead
+    // warriors empty the barracks), and sturdy enough to outlive the run while a float still shows each arrow.
     public const int CountTargetLevel = 4;
     public const int RicochetLevel = 3;
-    public const int HeroHealthLevel = 1_000_000;
-    // A warrior's level is its health and adds to its blow, so the enemies need far more than that.
-    public const int WarriorLevel = 100_000;
-    public const int EnemyHealth = 1_000_000_000;
+    public const int EnemyHealth = 1_000_000;
 
     public static int Run(string[] args)
     {
@@ -117,7 +116,7 @@ internal static class GameScenario
             packs.Add(new PackData { Counts = [n - middle - big, middle, big] });
         }
         var wave = new WaveData { Interval = 0.2f, Packs = packs };
-        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = EnemyHealth })] };
+        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = EnemyHealth, Damage = 0 })] };
         var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [wave], Enemies = sturdy } };
         return content with { Levels = levels };
     }
@@ -128,10 +127,9 @@ internal static class GameScenario
         var store = new MemoryKeyValueStore();
         store.SetInt(SaveKeys.LevelCountTarget, CountTargetLevel);
         store.SetInt(SaveKeys.LevelRicochetArrow, RicochetLevel);
-        store.SetInt(SaveKeys.LevelHealth, HeroHealthLevel);
-        // The warriors too must outlive the crowd for the barracks to stay full.
-        store.SetInt(SaveKeys.LevelArchers, WarriorLevel);
-        store.SetInt(SaveKeys.LevelSwordman, WarriorLevel);
+        // The warriors' level adds to their blow.
+        store.SetInt(SaveKeys.LevelArchers, Upgrades.MaxLevel(UpgradeType.Archers));
+        store.SetInt(SaveKeys.LevelSwordman, Upgrades.MaxLevel(UpgradeType.Swordman));
         return store;
     }
 
