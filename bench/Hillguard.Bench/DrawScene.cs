@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
 using Hillguard.Engine.Animation;
@@ -168,7 +168,7 @@ internal sealed class DrawScene
             walker.Phase = random.Next(0f, 1f);
             walker.Speed = random.Next(0.05f, 0.08f);
             walker.Animator = enemy.GetComponent<Animator>();
-            if (i % 3 == 0 && enemy.GetComponent<Hillguard.Enemy.Enemy>()?.HealthBar is { } bar)
+            if (i % 3 == 0 && enemy.GetComponent<Hillguard.Enemies.Enemy>()?.HealthBar is { } bar)
             {
                 bar.Init(10f);
                 bar.SetValue(random.Next(2f, 9f));

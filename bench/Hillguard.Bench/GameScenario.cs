@@ -1,16 +1,15 @@
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
-using Hillguard.Level;
-using Hillguard.Player;
+using Hillguard.Levels;
+using Hillguard.Players;
 
 namespace Hillguard.Bench;
 
 // The level's class shares its name with its namespace.
-using Level = Hillguard.Level.Level;
 
 /// <summary>
 /// The real game scene headless (boot scene, then the game scene from the store): level 0 with everything
@@ -146,11 +145,11 @@ internal static class GameScenario
         {
             (int build, int lvl) = building switch
             {
-                Hillguard.Building.Place => (1, 0),
-                Hillguard.Building.Tower => (1, building.MaxLevel),
-                Hillguard.Building.Trap => (1, 1),
-                Hillguard.Building.Army.Army => (1, Hillguard.Building.Army.Army.WarriorCount),
-                Hillguard.Building.DragonUpgrade => (1, 1),
+                Hillguard.Buildings.Place => (1, 0),
+                Hillguard.Buildings.Tower => (1, building.MaxLevel),
+                Hillguard.Buildings.Trap => (1, 1),
+                Hillguard.Buildings.Armies.Army => (1, Hillguard.Buildings.Armies.Army.WarriorCount),
+                Hillguard.Buildings.DragonUpgrade => (1, 1),
                 _ => (0, 0),
             };
             builds.Add(build);
@@ -207,7 +206,7 @@ internal static class GameScenario
                 run.Gen1 = GC.CollectionCount(1) - g1;
                 run.Gen2 = GC.CollectionCount(2) - g2;
                 run.LiveEnemies = rain.MeanLiveEnemies;
-                foreach (var b in level.Upgradables) if (b is Hillguard.Building.Army.Army army) run.Warriors += army.ActiveWarriors;
+                foreach (var b in level.Upgradables) if (b is Hillguard.Buildings.Armies.Army army) run.Warriors += army.ActiveWarriors;
                 run.CoinsInFlight = rain.MeanCoinsInFlight;
                 run.ArrowsInFlight = rain.MeanArrows;
                 if (world.Tasks.UnobservedFailureCount > 0)
@@ -230,10 +229,10 @@ internal static class GameScenario
         {
             foreach (var b in level.Upgradables)
             {
-                if (b is Hillguard.Building.Tower { Buyed: true }) Towers++;
-                if (b is Hillguard.Building.Trap { Buyed: true }) Traps++;
-                if (b is Hillguard.Building.Army.Army { Buyed: true }) Barracks++;
-                if (b is Hillguard.Building.DragonUpgrade { Buyed: true }) Dragons++;
+                if (b is Hillguard.Buildings.Tower { Buyed: true }) Towers++;
+                if (b is Hillguard.Buildings.Trap { Buyed: true }) Traps++;
+                if (b is Hillguard.Buildings.Armies.Army { Buyed: true }) Barracks++;
+                if (b is Hillguard.Buildings.DragonUpgrade { Buyed: true }) Dragons++;
             }
             foreach (var s in level.Stairs) if (s.Enabled) OpenStairs++;
         }

@@ -3,7 +3,6 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
-using PhysicsApi = Hillguard.Engine.Physics.Physics;
 
 namespace Hillguard.Bench;
 
@@ -176,13 +175,13 @@ internal static class NavScenario
             var pos = hero.Transform.Position;
             _angle += dt;
             var goal = new Vector3(MathF.Cos(_angle) * 5f, pos.Y, MathF.Sin(_angle) * 5f);
-            if (!PhysicsApi.Raycast(pos, -Vector3.UnitY, 0.05f, _floorMask, out _)) hero.Move(new Vector3(0, -5f * dt, 0));
+            if (!Physics.Raycast(pos, -Vector3.UnitY, 0.05f, _floorMask, out _)) hero.Move(new Vector3(0, -5f * dt, 0));
             hero.Move(Mathf.Flat(goal - pos));
             pos = hero.Transform.Position;
             var agents = level.Agents;
             for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(pos);
-            ContactHits += PhysicsApi.OverlapSphereNonAlloc(pos, 0.7f, _contact, _enemyMask);
-            AreaHits += PhysicsApi.OverlapSphereNonAlloc(pos + new Vector3(3, 0, 0), 4f, _area, _enemyMask);
+            ContactHits += Physics.OverlapSphereNonAlloc(pos, 0.7f, _contact, _enemyMask);
+            AreaHits += Physics.OverlapSphereNonAlloc(pos + new Vector3(3, 0, 0), 4f, _area, _enemyMask);
         }
     }
 

@@ -28,7 +28,7 @@ internal static class GameStarter
                 GameSprites.WarmUp();
                 GameContentCache.Get();
             }
-            catch (Content.Data.ContentException)
+            catch (Catalogue.ContentException)
             {
                 // Reported by the game scene, which loads the content again.
             }

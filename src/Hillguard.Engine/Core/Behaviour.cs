@@ -1,4 +1,5 @@
 using System.Collections;
+using Hillguard.Engine.Physics;
 
 namespace Hillguard.Engine.Core;
 
@@ -109,10 +110,10 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
 
     /// <summary>A collider entered a trigger that this object owns, or this object's collider entered a trigger.</summary>
-    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>The pair of <see cref="OnTriggerEnter"/> separated (or one side was deactivated or destroyed).</summary>
-    protected virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>
     /// Starts an engine routine owned by this behaviour; it stops when the behaviour stops receiving callbacks
@@ -137,8 +138,8 @@ public abstract class Behaviour : Component
     internal void InvokeUpdate() => Update();
     internal void InvokeLateUpdate() => LateUpdate();
     internal void InvokeOnDestroy() => OnDestroy();
-    internal void InvokeOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
-    internal void InvokeOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+    internal void InvokeOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void InvokeOnTriggerExit(Collider other) => OnTriggerExit(other);
 
     internal void InvokeOnDisable() => OnDisable();
 

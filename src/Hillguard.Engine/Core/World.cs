@@ -1,3 +1,5 @@
+using Hillguard.Engine.Physics;
+
 namespace Hillguard.Engine.Core;
 
 /// <summary>
@@ -52,7 +54,7 @@ public sealed class World : IDisposable
         Sprites = new UI.SpriteRegistry();
         Clips = new Audio.ClipRegistry();
         Screen = new Rendering.Screen();
-        Physics = new Physics.PhysicsWorld(Layers);
+        Physics = new PhysicsWorld(Layers);
         Input = new Input.InputState();
     }
 
@@ -66,7 +68,7 @@ public sealed class World : IDisposable
     public Tasks.RoutineRunner Routines { get; }
     public Tasks.GameTaskScheduler Tasks { get; }
     public Tweening.TweenRunner Tweens { get; }
-    public Physics.PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics { get; }
     public Input.InputState Input { get; }
     public Diagnostics.LogSink Log { get; }
     public GameRandom Random { get; }

@@ -174,7 +174,7 @@ public sealed class PhysicsWorld
         Main.Query(bounds, results, NextStamp(), layerMask);
     }
 
-    /// <summary>See <see cref="Physics.OverlapSphereNonAlloc"/>.</summary>
+    /// <summary>See <see cref="Core.Physics.OverlapSphereNonAlloc"/>.</summary>
     public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Layers.AllMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -210,7 +210,7 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    /// <summary>See <see cref="Physics.Raycast(Vector3, Vector3, float, int, out RaycastHit, QueryTriggerInteraction)"/>.</summary>
+    /// <summary>See <see cref="Core.Physics.Raycast(Vector3, Vector3, float, int, out RaycastHit, QueryTriggerInteraction)"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
     {
         hit = default;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 
 namespace Hillguard.Economy;
 

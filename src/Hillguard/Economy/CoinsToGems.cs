@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;

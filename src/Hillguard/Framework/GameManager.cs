@@ -1,9 +1,9 @@
 using Hillguard.Ads;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
-using Hillguard.Level;
-using Hillguard.Player;
+using Hillguard.Levels;
+using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Framework;

@@ -5,7 +5,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.UI;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Hillguard.Building;
+using Hillguard.Buildings;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 using Icons = Hillguard.UI.ButtonsControllerBuilderIcons;
 
 namespace Hillguard.UI;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hillguard.Building;
+using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 using static Hillguard.Engine.UI.SpriteRaster;
 
 namespace Hillguard.UI;

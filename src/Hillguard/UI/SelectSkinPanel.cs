@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hillguard.Ads;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;

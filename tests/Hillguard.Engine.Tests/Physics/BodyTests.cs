@@ -39,10 +39,10 @@ public class BodyTests : PhysicsTestWorld
 
         // The layer switch counts for queries at once.
         var buffer = new Collider[4];
-        Assert.Equal(1, Hillguard.Engine.Physics.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("Ragdoll")));
+        Assert.Equal(1, Hillguard.Engine.Core.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("Ragdoll")));
         body.IsKinematic = true;
         body.GameObject.Layer = TestContent.Walker;
-        Assert.Equal(0, Hillguard.Engine.Physics.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("Ragdoll")));
+        Assert.Equal(0, Hillguard.Engine.Core.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("Ragdoll")));
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
-using PhysicsApi = Hillguard.Engine.Physics.Physics;
+using PhysicsApi = Hillguard.Engine.Core.Physics;
 
 namespace Hillguard.Engine.Tests.Physics;
 

@@ -1,10 +1,10 @@
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 
 namespace Hillguard.Tests.Economy;
 

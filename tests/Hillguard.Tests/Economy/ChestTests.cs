@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;

@@ -1,4 +1,4 @@
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Storage;
 using Microsoft.Data.Sqlite;

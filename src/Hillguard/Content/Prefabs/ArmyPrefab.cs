@@ -1,7 +1,7 @@
 using System.Numerics;
-using Hillguard.Building;
-using Hillguard.Building.Army;
-using Hillguard.Content.Data;
+using Hillguard.Buildings;
+using Hillguard.Buildings.Armies;
+using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
@@ -9,12 +9,11 @@ using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.Content.Prefabs;
 
 // The barracks' class shares its name with its namespace.
-using Army = Hillguard.Building.Army.Army;
 
 /// <summary>
 /// Builds a barracks from its level data: the hut with its range sensor (a sphere of the data's radius

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Hillguard.Building;
-using Hillguard.Content.Data;
+using Hillguard.Buildings;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player.Weapon;
+using Hillguard.Players.Weapons;
 
 namespace Hillguard.Content.Prefabs;
 

@@ -1,18 +1,17 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
-using Hillguard.Enemy;
+using Hillguard.Enemies;
 using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
 // The enemy's class shares its name with its namespace.
-using Enemy = Hillguard.Enemy.Enemy;
 
 /// <summary>
 /// The enemy templates, one per size: stocky low-poly goblins whose size, skin and clothes come from the level's

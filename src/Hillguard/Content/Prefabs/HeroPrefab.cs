@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
@@ -7,13 +7,13 @@ using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player;
-using Hillguard.Player.Weapon;
+using Hillguard.Players;
+using Hillguard.Players.Weapons;
 using static Hillguard.Content.Prefabs.HeroParts;
 
 namespace Hillguard.Content.Prefabs;
 
-using Hillguard.Enemy;
+using Hillguard.Enemies;
 
 /// <summary>
 /// The hero as the level places it: the character capsule and the hero's components on the root (layer
@@ -107,7 +107,7 @@ public static class HeroPrefab
             list.Add(BuildSkin(t, i, tuning.Skins[i].Name, palettes[i], bodies, animation, weapons, sounds));
         skins.Configure(list);
 
-        go.AddComponent<Player.Player>().Configure(new PlayerParts
+        go.AddComponent<Player>().Configure(new PlayerParts
         {
             Skins = skins,
             PlayerMoving = moving,

@@ -7,7 +7,7 @@ using Hillguard.Framework;
 namespace Hillguard.Content.Prefabs;
 
 // The hero's class shares its name with its namespace.
-using Player = Hillguard.Player.Player;
+using Hillguard.Players;
 
 /// <summary>
 /// The hero as the level places it: a hooded archer figure at the hero's start, tagged "Player", with its

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
@@ -124,7 +124,7 @@ internal static class LandscapeBuilder
         collider.Size = new Vector3(data.Width, 0.2f, MathF.Sqrt(length * length + rise * rise));
 
         var up = Node("StairUp", stair, data.StairUp.Center);
-        up.GameObject.Tag = Hillguard.Enemy.EnemyTrigger.StairUpTag;
+        up.GameObject.Tag = Hillguard.Enemies.EnemyTrigger.StairUpTag;
         up.LocalRotation = Mathf.Euler(0f, data.StairUp.Rotation, 0f);
         var volume = up.GameObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -3,7 +3,7 @@ using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;

@@ -4,7 +4,7 @@ using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;
