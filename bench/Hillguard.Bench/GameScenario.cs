@@ -5,7 +5,6 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Levels;
-using Hillguard.Players;
 
 namespace Hillguard.Bench;
 
@@ -127,8 +126,8 @@ internal static class GameScenario
         store.SetInt(SaveKeys.LevelCountTarget, CountTargetLevel);
         store.SetInt(SaveKeys.LevelRicochetArrow, RicochetLevel);
         // The warriors' level adds to their blow.
-        store.SetInt(SaveKeys.LevelArchers, Upgrades.MaxLevel(UpgradeType.Archers));
-        store.SetInt(SaveKeys.LevelSwordman, Upgrades.MaxLevel(UpgradeType.Swordman));
+        store.SetInt(SaveKeys.LevelArchers, UpgradeLevels.Max(UpgradeType.Archers));
+        store.SetInt(SaveKeys.LevelSwordman, UpgradeLevels.Max(UpgradeType.Swordman));
         return store;
     }
 

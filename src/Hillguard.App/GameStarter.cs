@@ -2,6 +2,7 @@ using Hillguard.Content.Scenes;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Autoplay;
 
 namespace Hillguard.App;
 

@@ -1,3 +1,5 @@
+using Hillguard.Platform;
+
 namespace Hillguard.Ads;
 
 /// <summary>
@@ -43,7 +45,7 @@ public sealed class GdprManager : AManager
         SdkScreen.AddButton(card, 2, "Accept", "Allow personalised ads", SdkScreen.Primary, Accept);
         SdkScreen.AddButton(card, 1, "Decline", "Non-personalised ads", SdkScreen.Secondary, Decline);
         SdkScreen.AddButton(card, 0, "Policy", "Privacy policy", SdkScreen.Secondary,
-            () => Sdk.SdkSettings.Current.OpenUrl(MarovexConfig.Current.privacyPolicyUrl));
+            () => SdkSettings.Current.OpenUrl(MarovexConfig.Current.privacyPolicyUrl));
         return root;
     }
 }

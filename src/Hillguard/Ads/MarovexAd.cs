@@ -1,4 +1,4 @@
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Ads;

@@ -1,4 +1,4 @@
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 
 namespace Hillguard.Ads;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 

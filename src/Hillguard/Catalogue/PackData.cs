@@ -1,4 +1,3 @@
-using Hillguard.Enemies;
 
 namespace Hillguard.Catalogue;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Levels;
 
 namespace Hillguard.Economy;
 

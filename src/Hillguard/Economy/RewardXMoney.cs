@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
-using Hillguard.Enemies;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
@@ -9,6 +8,7 @@ using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Economy;
 

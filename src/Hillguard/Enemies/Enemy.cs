@@ -6,6 +6,7 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Enemies;
 

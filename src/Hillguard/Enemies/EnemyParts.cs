@@ -1,5 +1,6 @@
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Effects;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Enemies;
 

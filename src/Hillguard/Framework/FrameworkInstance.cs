@@ -1,4 +1,3 @@
-using Hillguard.Ads;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Framework;
@@ -54,8 +53,10 @@ public sealed class FrameworkInstance : Behaviour
     }
 
     /// <summary>
-    /// True when the device is offline (the publisher SDK's connectivity check): the loading cover then stays
-    /// over the game scene. Without the publisher root there is nothing to ask and the game counts as online.
+    /// The connectivity check the boot scene hands over (the publisher SDK's): true when the device is offline,
+    /// and the loading cover then stays over the game scene. Without one the game counts as online.
     /// </summary>
-    private static bool CheckInternetDisabled() => MarovexManager.instance?.noInternetManager?.CheckInternet() ?? false;
+    public Func<bool>? IsOffline { get; set; }
+
+    private bool CheckInternetDisabled() => IsOffline?.Invoke() ?? false;
 }

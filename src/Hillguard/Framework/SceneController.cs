@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
-using Hillguard.UI;
 
 namespace Hillguard.Framework;
 

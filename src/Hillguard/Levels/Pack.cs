@@ -1,5 +1,4 @@
 using Hillguard.Catalogue;
-using Hillguard.Enemies;
 
 namespace Hillguard.Levels;
 

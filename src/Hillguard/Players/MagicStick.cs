@@ -7,6 +7,7 @@ using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Players.Weapons;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Players;
 

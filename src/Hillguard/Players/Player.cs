@@ -11,6 +11,7 @@ using Hillguard.Players.Weapons;
 namespace Hillguard.Players;
 
 using Hillguard.Enemies;
+using Hillguard.Levels;
 
 /// <summary>
 /// The hero's root: health by upgrade level and skin, the invulnerability window after every hit, death,

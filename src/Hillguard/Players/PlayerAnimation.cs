@@ -2,7 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
-using Hillguard.Players.Weapons;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Players;
 

@@ -7,6 +7,7 @@ using Hillguard.Players.Weapons;
 namespace Hillguard.Players;
 
 using Hillguard.Enemies;
+using Hillguard.Catalogue;
 
 /// <summary>
 /// The hero's automatic fire. The range sensor keeps the list of living enemies in range; every frame the

@@ -1,6 +1,7 @@
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Players;
 
@@ -82,19 +83,9 @@ public sealed class Upgrades : Behaviour
         _ => 0,
     };
 
-    /// <summary>The highest level a kind can reach: 19 for health, damage, targets and headshots, 9 for the rest.</summary>
-    /// <exception cref="InvalidOperationException">For <see cref="UpgradeType.NoUpgrade"/>, which has no levels.</exception>
-    public static int MaxLevel(UpgradeType type) => type switch
-    {
-        UpgradeType.Health or UpgradeType.Damage or UpgradeType.CountTarget or UpgradeType.Headshot => 19,
-        UpgradeType.Speed or UpgradeType.FireRate or UpgradeType.Archers or UpgradeType.Swordman
-            or UpgradeType.FrostArrow or UpgradeType.RicochetArrow => 9,
-        _ => throw new InvalidOperationException($"Upgrade {type} has no maximum level"),
-    };
-
     /// <summary>True when the kind has reached its maximum level.</summary>
     /// <exception cref="InvalidOperationException">For <see cref="UpgradeType.NoUpgrade"/>.</exception>
-    public bool IsMaxLevel(UpgradeType type) => GetLevel(type) >= MaxLevel(type);
+    public bool IsMaxLevel(UpgradeType type) => GetLevel(type) >= UpgradeLevels.Max(type);
 
     /// <summary>Price in coins of the kind's next level; 25 for <see cref="UpgradeType.NoUpgrade"/>.</summary>
     public int GetPrice(UpgradeType type)

@@ -3,8 +3,6 @@ using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Storage;
-using Hillguard.Players;
-using Hillguard.Players.Weapons;
 
 namespace Hillguard.Saves;
 
@@ -169,7 +167,7 @@ public static class Load
 
     private static int Flag(string key) => Int(key, 0, 1);
 
-    private static int UpgradeLevel(string key, UpgradeType type) => Int(key, 0, Upgrades.MaxLevel(type));
+    private static int UpgradeLevel(string key, UpgradeType type) => Int(key, 0, UpgradeLevels.Max(type));
 
     private static bool FirstWarning(string key) => World.Current.GetOrCreate(static () => new WarnedKeys()).Keys.Add(key);
 

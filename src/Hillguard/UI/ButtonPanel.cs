@@ -6,6 +6,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.UI;
 

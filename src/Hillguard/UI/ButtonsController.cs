@@ -1,5 +1,5 @@
 using Hillguard.Ads;
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Buildings;
 using Hillguard.Saves;
 using Hillguard.Economy;
@@ -7,6 +7,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.UI;
 

@@ -4,7 +4,7 @@ using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Players;
+using Hillguard.Catalogue;
 using Icons = Hillguard.UI.ButtonsControllerBuilderIcons;
 
 namespace Hillguard.UI;

@@ -3,7 +3,7 @@ using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Players;
+using Hillguard.Catalogue;
 using static Hillguard.Engine.UI.SpriteRaster;
 
 namespace Hillguard.UI;

@@ -1,6 +1,6 @@
 using Hillguard.Framework;
 using Hillguard.Ads;
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Engine.Diagnostics;
 
 namespace Hillguard.Tests.Ads;

@@ -1,5 +1,5 @@
 using Hillguard.Ads;
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Tests.Ads;

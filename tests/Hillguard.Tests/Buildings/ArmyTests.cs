@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Buildings;
 using Hillguard.Buildings.Armies;
 using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;

@@ -3,9 +3,9 @@ using Hillguard.Buildings;
 using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
-using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.UI;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Buildings;
 

@@ -2,8 +2,8 @@ using Hillguard.Buildings;
 using Hillguard.Saves;
 using Hillguard.Framework;
 using Hillguard.Players;
-using Hillguard.Players.Weapons;
 using Hillguard.Tests.Levels;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Buildings;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hillguard.Catalogue;
-using Hillguard.Enemies;
 
 namespace Hillguard.Tests.Content;
 

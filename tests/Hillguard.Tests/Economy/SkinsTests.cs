@@ -1,6 +1,7 @@
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Players.Weapons;
 
 namespace Hillguard.Tests.Economy;
 

@@ -2,6 +2,7 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Economy;
 

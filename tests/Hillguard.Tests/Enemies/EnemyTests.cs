@@ -8,6 +8,7 @@ using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.Players;
 using Hillguard.Tests.Levels;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Enemies;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
@@ -7,6 +7,7 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Tests.Levels;
 using Hillguard.UI;
+using Hillguard.Autoplay;
 
 namespace Hillguard.Tests.Framework;
 

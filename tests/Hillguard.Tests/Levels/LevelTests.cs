@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hillguard.Saves;
-using Hillguard.Enemies;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
@@ -8,6 +7,7 @@ using Hillguard.Framework;
 namespace Hillguard.Tests.Levels;
 
 using Hillguard.Levels;
+using Hillguard.Catalogue;
 
 public sealed class LevelTests : LevelWorld
 {

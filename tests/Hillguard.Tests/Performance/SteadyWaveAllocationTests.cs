@@ -136,8 +136,8 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         store.SetInt(SaveKeys.LevelCountTarget, 3);
         store.SetInt(SaveKeys.LevelRicochetArrow, 2);
         // The warriors' level adds to their blow. (The crowd's blows do no harm: see SturdyWave.)
-        store.SetInt(SaveKeys.LevelArchers, Hillguard.Players.Upgrades.MaxLevel(Hillguard.Players.UpgradeType.Archers));
-        store.SetInt(SaveKeys.LevelSwordman, Hillguard.Players.Upgrades.MaxLevel(Hillguard.Players.UpgradeType.Swordman));
+        store.SetInt(SaveKeys.LevelArchers, UpgradeLevels.Max(Hillguard.Catalogue.UpgradeType.Archers));
+        store.SetInt(SaveKeys.LevelSwordman, UpgradeLevels.Max(Hillguard.Catalogue.UpgradeType.Swordman));
         return store;
     }
 

@@ -2,9 +2,10 @@ using Hillguard.Saves;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Players;
-using Hillguard.Players.Weapons;
 using Hillguard.Tests.Levels;
 using Hillguard.UI;
+using Hillguard.Autoplay;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Players;
 

@@ -7,6 +7,7 @@ using Hillguard.Levels;
 using Hillguard.Players;
 using Hillguard.Players.Weapons;
 using Hillguard.Tests.Economy;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Players;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Players;
 

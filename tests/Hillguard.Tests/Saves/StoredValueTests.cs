@@ -2,7 +2,7 @@ using Hillguard.Ads;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
-using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Saves;
 
@@ -83,7 +83,7 @@ public sealed class StoredValueTests : TestWorld
         // Every upgrade level: 0 up to its table's highest level.
         foreach (var (key, type) in Upgrade)
         {
-            int max = Upgrades.MaxLevel(type);
+            int max = UpgradeLevels.Max(type);
             data.Add(key, max, max);
             data.Add(key, max + 1, max);
             data.Add(key, int.MaxValue, max);

@@ -1,15 +1,16 @@
 using System.Diagnostics;
 using Hillguard.Ads;
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
-using Hillguard.Players;
 using Hillguard.Tests.Levels;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
+using Hillguard.Autoplay;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Saves;
 
@@ -134,7 +135,7 @@ public sealed class StoredValuesGameTests : GameRunWorld
             (SaveKeys.LevelFrostArrow, UpgradeType.FrostArrow), (SaveKeys.LevelRicochetArrow, UpgradeType.RicochetArrow),
             (SaveKeys.LevelHeadshot, UpgradeType.Headshot),
         })
-            specs.Add(new(key, 2, (long)Upgrades.MaxLevel(type), Max: Upgrades.MaxLevel(type)));
+            specs.Add(new(key, 2, (long)UpgradeLevels.Max(type), Max: UpgradeLevels.Max(type)));
         return specs;
     }
 

@@ -2,7 +2,6 @@ using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
-using Hillguard.UI;
 
 namespace Hillguard.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hillguard.Ads;
-using Hillguard.Ads.Sdk;
+using Hillguard.Platform;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;

@@ -89,7 +89,7 @@ public sealed class HudScreensTests : HudFixture
     [Fact]
     public void The_rewarded_revival_through_the_ad_facade_revives_once_the_ad_is_watched()
     {
-        Hillguard.Ads.Sdk.MediationSdk.Current.AdDurationSeconds = 1f;
+        Hillguard.Platform.MediationSdk.Current.AdDurationSeconds = 1f;
         Start();
         for (int i = 0; i < 180 && !Hillguard.Ads.MarovexAd.IsRewardedReady; i++) Frames(1);
         Assert.True(Hillguard.Ads.MarovexAd.IsRewardedReady);
@@ -100,7 +100,7 @@ public sealed class HudScreensTests : HudFixture
         Assert.True(revival.GameObject.ActiveInHierarchy);
 
         revival.Click();
-        var overlay = Hillguard.Ads.Sdk.MediationSdk.Current.Overlay!;
+        var overlay = Hillguard.Platform.MediationSdk.Current.Overlay!;
         Assert.True(overlay.Visible);
         Assert.Equal(0f, Time.timeScale);
         Seconds(1.2f);

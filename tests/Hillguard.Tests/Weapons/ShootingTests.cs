@@ -8,6 +8,8 @@ using Hillguard.Tests.Players;
 namespace Hillguard.Tests.Weapons;
 
 using Hillguard.Enemies;
+using Hillguard.Levels;
+using Hillguard.Catalogue;
 
 public sealed class ShootingTests : HeroWorld
 {

@@ -7,7 +7,6 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Players.Weapons;
 
 namespace Hillguard.Content.Prefabs;
 

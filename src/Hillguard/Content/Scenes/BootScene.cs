@@ -2,6 +2,7 @@ using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Autoplay;
 
 namespace Hillguard.Content.Scenes;
 
@@ -50,7 +51,9 @@ public static class BootScene
 
         BuildPublisher();
         // The cover's retry asks the same connectivity check as the start-up.
-        loadingScreen.GetComponent<Hillguard.UI.LoadingCover>()!.IsOffline = static () => MarovexManager.instance?.noInternetManager?.CheckInternet() ?? false;
+        Func<bool> offline = static () => MarovexManager.instance?.noInternetManager?.CheckInternet() ?? false;
+        framework.IsOffline = offline;
+        loadingScreen.GetComponent<LoadingCover>()!.IsOffline = offline;
         root.SetActive(true);
 
         // Pointer input becomes UI events here, for every canvas of every scene.

@@ -80,7 +80,7 @@ public static class HudBootBuilder
         notice.RectTransform.Place(new Vector2(0.5f, 0.64f), new Vector2(860f, 620f), Vector2.Zero);
         var noticeTitle = UiBuilder.Label(notice.Transform, "Title", "No connection", 86f, HudStyle.Danger);
         noticeTitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(780f, 110f), new Vector2(0f, 50f));
-        var noticeText = UiBuilder.Label(notice.Transform, "Text", Hillguard.UI.LoadingCover.OfflineText, 50f, HudStyle.DarkText);
+        var noticeText = UiBuilder.Label(notice.Transform, "Text", Hillguard.Framework.LoadingCover.OfflineText, 50f, HudStyle.DarkText);
         noticeText.Wrap = true;
         noticeText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 220f), new Vector2(0f, 170f));
 

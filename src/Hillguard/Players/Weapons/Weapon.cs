@@ -4,6 +4,7 @@ using Hillguard.Framework;
 namespace Hillguard.Players.Weapons;
 
 using Hillguard.Enemies;
+using Hillguard.Catalogue;
 
 /// <summary>
 /// One skin's weapons: the bow and the magic stick models in the hero's hands, their muzzle points, volley

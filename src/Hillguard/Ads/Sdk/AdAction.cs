@@ -1,9 +1,0 @@
-namespace Hillguard.Ads.Sdk;
-
-public enum AdAction
-{
-    Clicked,
-    Show,
-    FailedShow,
-    RewardReceived,
-}

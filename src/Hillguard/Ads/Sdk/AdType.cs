@@ -1,9 +1,0 @@
-namespace Hillguard.Ads.Sdk;
-
-public enum AdType
-{
-    Video,
-    RewardedVideo,
-    Interstitial,
-    Banner,
-}

@@ -1,4 +1,0 @@
-namespace Hillguard.Ads.Sdk;
-
-/// <summary>Why an ad failed to load or to show.</summary>
-public sealed record ErrorInfo(int Code, string Message);

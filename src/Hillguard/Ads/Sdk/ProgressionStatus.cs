@@ -1,8 +1,0 @@
-namespace Hillguard.Ads.Sdk;
-
-public enum ProgressionStatus
-{
-    Start,
-    Complete,
-    Fail,
-}

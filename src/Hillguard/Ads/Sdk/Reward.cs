@@ -1,4 +1,0 @@
-namespace Hillguard.Ads.Sdk;
-
-/// <summary>The reward a rewarded ad reports when watched to the end.</summary>
-public readonly record struct Reward(string Label, int Amount);

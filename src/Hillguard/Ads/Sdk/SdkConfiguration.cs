@@ -1,4 +1,0 @@
-namespace Hillguard.Ads.Sdk;
-
-/// <summary>What the mediation SDK reports once initialised.</summary>
-public sealed record SdkConfiguration(ConsentDialogState ConsentDialogState, string CountryCode);

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Hillguard.Content.Scenes;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Input;
+using Hillguard.Engine.Physics;
+using Hillguard.Engine.UI;
+using Hillguard.Levels;
+using Hillguard.Players;
+using Hillguard.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.Autoplay;
+
+// The level's class shares its name with its namespace.
+
+/// <summary>
+/// The <c>--autoplay</c> player. It plays through the game's own controls only: it clicks the HUD's buttons by
+/// pressing and releasing the pointer over them (so the event system delivers the click), and walks the hero
+/// with W A S D (the keyboard path of the on-screen joystick). During a wave it keeps the hero away from the
+/// enemies near it while staying on the hilltop around the hero's start, and leaves the killing to the
+/// hero's automatic fire. Between waves it walks home and starts the next wave after
+/// <see cref="NextWaveDelay"/> seconds; when the hero dies it presses try again.
+/// Its input is written into <see cref="World.Input"/> in its Update; a backend that polls the real
+/// devices every frame calls <see cref="Apply"/> after polling, so the bot's input wins.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public const string ObjectName = "Autoplay";
+
+    /// <summary>Seconds between the end of a wave (or the start of the level) and the press on start wave.</summary>
+    public const float NextWaveDelay = 2f;
+
+    /// <summary>Seconds the failure screen is shown before try again is pressed.</summary>
+    public const float RetryDelay = 1f;
+
+    /// <summary>With an enemy nearer than this (metres, on the ground plane) the hero flees.</summary>
+    public const float KeepAway = 5f;
+
+    /// <summary>While an enemy is this near (and none nearer than <see cref="KeepAway"/>) the hero stands and shoots.</summary>
+    public const float HoldRange = 8f;
+
+    /// <summary>How far from its start (metres) the hero may flee: well inside the hilltop's rim.</summary>
+    public const float Leash = 9f;
+
+    /// <summary>Closer than this to its start (and nobody near) the hero stands still.</summary>
+    public const float HomeSlack = 0.75f;
+
+    /// <summary>How far ahead (metres) each way out is judged.</summary>
+    public const float Lookahead = 2f;
+
+    // Obstacles are probed at knee height, and kept this far (metres) from the hero's body.
+    private static readonly Vector3 ProbeHeight = new(0f, 0.5f, 0f);
+    private const float ProbeMargin = 0.6f;
+
+    // The eight ways the keys walk: W, W+D, D, S+D, S, S+A, A, W+A.
+    private static readonly Vector2[] Directions =
+    [
+        new(0f, 1f), Vector2.Normalize(new(1f, 1f)), new(1f, 0f), Vector2.Normalize(new(1f, -1f)),
+        new(0f, -1f), Vector2.Normalize(new(-1f, -1f)), new(-1f, 0f), Vector2.Normalize(new(-1f, 1f)),
+    ];
+
+    // sin 22.5°: a direction component above this share presses its key (eight directions).
+    private const float KeyShare = 0.383f;
+
+    private readonly List<RaycastResult> _hits = new(16);
+    private bool _up, _left, _down, _right;
+    private Vector2 _pointer;
+    private bool _pointerDown;
+    private UiManager? _hud;
+    private LevelManager? _levels;
+    private MagicStickPopup? _gift;
+    private float _idleSeconds;
+    private float _deadSeconds;
+    // Index into Directions of the flight under way, -1 when not fleeing.
+    private int _lastFlight = -1;
+
+    /// <summary>The current world's bot, or null when the game was not started with autoplay.</summary>
+    public static AutoplayBot? Current
+    {
+        get
+        {
+            var bot = World.Current.Get<AutoplayBot>();
+            return bot is not null && bot.IsAlive ? bot : null;
+        }
+    }
+
+    /// <summary>Waves the bot has started (retries included).</summary>
+    public int WavesStarted { get; private set; }
+
+    /// <summary>Times the bot has pressed try again.</summary>
+    public int Retries { get; private set; }
+
+    /// <summary>
+    /// Adds the bot to the scene being built when the executable was started with <c>--autoplay</c>
+    /// (<see cref="LaunchOptions.Autoplay"/>); returns it, or null when autoplay is off.
+    /// </summary>
+    public static AutoplayBot? AddIfRequested()
+    {
+        if (World.Current.Get<LaunchOptions>()?.Autoplay != true) return null;
+        return new GameObject(ObjectName).AddComponent<AutoplayBot>();
+    }
+
+    /// <summary>Writes the bot's keys and pointer into <paramref name="input"/>. Called after the devices were polled.</summary>
+    public void Apply(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.SetKey(Key.W, _up);
+        input.SetKey(Key.A, _left);
+        input.SetKey(Key.S, _down);
+        input.SetKey(Key.D, _right);
+        input.SetPointer(_pointer, _pointerDown);
+    }
+
+    protected override void Awake() => GameObject.World.Set(this);
+
+    protected override void OnDestroy()
+    {
+        if (GameObject.World.Get<AutoplayBot>() == this) GameObject.World.Set<AutoplayBot>(null);
+    }
+
+    protected override void Update()
+    {
+        Decide();
+        Apply(GameObject.World.Input);
+    }
+
+    private void Decide()
+    {
+        // A press made last frame is released now, over the same point: that is the click.
+        if (_pointerDown)
+        {
+            _pointerDown = false;
+            return;
+        }
+
+        var level = FindLevel();
+        if (level is null || _hud is null)
+        {
+            Steer(Vector2.Zero);
+            return;
+        }
+        var hero = level.Player;
+        float dt = Time.unscaledDeltaTime;
+
+        if (hero.Dead)
+        {
+            Steer(Vector2.Zero);
+            _idleSeconds = 0f;
+            _deadSeconds += dt;
+            var tryAgain = _hud.DeathPanel?.TryAgainButton;
+            if (_deadSeconds >= RetryDelay && tryAgain is not null && IsSettled(tryAgain.Transform) && TryPress(tryAgain))
+            {
+                Retries++;
+                Log.Info("Autoplay: retry");
+            }
+            return;
+        }
+        _deadSeconds = 0f;
+
+        Steer(Heading(level, hero.Transform.Position, hero.StartPosition));
+        if (level.WaveRunning)
+        {
+            _idleSeconds = 0f;
+            return;
+        }
+
+        _idleSeconds += dt;
+        if (PassGift()) return;
+        var start = _hud.StartWaveButton;
+        if (_idleSeconds < NextWaveDelay || start is null || !start.IsActiveAndEnabled) return;
+        // The button slides in; press it once it stands where it belongs.
+        if (Vector3.DistanceSquared(start.Transform.Position, start.StartPos) > 1f) return;
+        if (start.GetComponent<Button>() is { } button && TryPress(button))
+        {
+            WavesStarted++;
+            Log.Info($"Autoplay: start wave {level.CurrentWaveCounter + 1L}");
+        }
+    }
+
+    /// <summary>
+    /// Where to walk (x → world x, y → world z). With an enemy within <see cref="KeepAway"/> the hero takes the
+    /// one of the eight key directions that leads furthest from every enemy, round walls and rocks, without leaving the
+    /// <see cref="Leash"/> round its start. While an enemy is within <see cref="HoldRange"/> the hero holds its
+    /// ground and shoots (walking home would lead it back into them); with nobody near it walks home.
+    /// </summary>
+    private Vector2 Heading(Level level, Vector3 hero, Vector3 home)
+    {
+        var here = new Vector2(hero.X, hero.Z);
+        var homeFlat = new Vector2(home.X, home.Z);
+        var enemies = level.EnemiesOnLevel;
+        float nearest = Clearance(enemies, here);
+        var toHome = homeFlat - here;
+        if (nearest >= KeepAway)
+        {
+            _lastFlight = -1;
+            float fromHome = toHome.Length();
+            if (nearest < HoldRange && fromHome <= Leash) return Vector2.Zero;
+            return fromHome > HomeSlack ? toHome : Vector2.Zero;
+        }
+
+        int best = -1;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < Directions.Length; i++)
+        {
+            // A wall, rock or tree in the way shortens the step: the hero cannot get past it.
+            float reach = Lookahead;
+            var d = Directions[i];
+            if (Physics.Raycast(hero + ProbeHeight, new Vector3(d.X, 0f, d.Y), Lookahead + ProbeMargin, Layers.Mask(Layers.Default),
+                    out var hit, QueryTriggerInteraction.Ignore))
+                reach = MathF.Max(0f, hit.Distance - ProbeMargin);
+            var to = here + d * reach;
+            float score = Clearance(enemies, to) - (Lookahead - reach);
+            float outside = Vector2.Distance(to, homeFlat) - Leash;
+            if (outside > 0f) score -= outside * 4f;
+            // A small preference for the way already taken keeps the hero from dithering between equals.
+            if (i == _lastFlight) score += 0.25f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        _lastFlight = best;
+        return Directions[best];
+    }
+
+    // Distance from a point to the nearest living enemy on the ground plane; infinity with none.
+    private static float Clearance(IReadOnlyList<Hillguard.Enemies.Enemy> enemies, Vector2 point)
+    {
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (enemy.Dead || !enemy.IsActiveAndEnabled) continue;
+            var p = enemy.Transform.Position;
+            nearest = MathF.Min(nearest, Vector2.Distance(point, new Vector2(p.X, p.Z)));
+        }
+        return nearest;
+    }
+
+    private void Steer(Vector2 heading)
+    {
+        float length = heading.Length();
+        if (length < 1e-4f)
+        {
+            _up = _left = _down = _right = false;
+            return;
+        }
+        var d = heading / length;
+        _right = d.X > KeyShare;
+        _left = d.X < -KeyShare;
+        _up = d.Y > KeyShare;
+        _down = d.Y < -KeyShare;
+    }
+
+    /// <summary>Presses the pointer on the button's centre when a click there would reach it; released next frame.</summary>
+    private bool TryPress(Button button)
+    {
+        if (!button.IsInteractable() || button.GetComponent<RectTransform>() is not { } rect) return false;
+        var centre = rect.ScreenRect.Center;
+        var events = EventSystem.Current;
+        if (events is null) return false;
+        // Only when nothing lies over it (the loading cover, a panel): the bot clicks what a player could.
+        events.RaycastAll(centre, _hits);
+        var top = _hits.Count > 0 ? _hits[0].GameObject : null;
+        if (EventSystem.FindHandler<IPointerClickHandler>(top) != button.GameObject) return false;
+        _pointer = centre;
+        _pointerDown = true;
+        Steer(Vector2.Zero);
+        return true;
+    }
+
+    /// <summary>
+    /// An open magic stick gift covers the start button: the bot takes a free one and closes a paid one,
+    /// once the window has popped in. True while the gift is in the way.
+    /// </summary>
+    private bool PassGift()
+    {
+        var gift = _gift;
+        if (gift is null || !gift.IsOpen || gift.ScalePanel is not { } panel) return false;
+        if (!IsSettled(panel.Transform)) return true;
+        var control = gift.GetFreeButton is { ActiveSelf: true } free ? free : gift.CloseButton;
+        if (control?.GetComponent<Button>() is { } button && TryPress(button))
+            Log.Info(control == gift.CloseButton ? "Autoplay: close the gift" : "Autoplay: take the gift");
+        return true;
+    }
+
+    // A control popping in is pressed once it has reached its full size.
+    private static bool IsSettled(Transform t) => t.LocalScale.X >= 0.99f && t.GameObject.ActiveInHierarchy;
+
+    /// <summary>The game scene's built level (and its HUD), found again after the scene was reloaded.</summary>
+    private Level? FindLevel()
+    {
+        if (_hud is not null && _hud.IsAlive && _levels is not null && _levels.IsAlive) return _levels.Level;
+        _hud = null;
+        _levels = null;
+        var scene = GameObject.World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex);
+        if (scene is null || !scene.IsLoaded) return null;
+        var roots = scene.RootObjects;
+        UiManager? hud = null;
+        LevelManager? levels = null;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.IsAlive) continue;
+            if (root.GetComponent<GameManager>() is { Initialized: true } game) hud = game.UiManager;
+            if (root.GetComponent<LevelManager>() is { Level: not null } manager) levels = manager;
+        }
+        if (hud is null || levels is null || !hud.Initialized) return null;
+        _hud = hud;
+        _levels = levels;
+        _gift = hud.GetComponentInChildren<MagicStickPopup>(includeInactive: true);
+        return levels.Level;
+    }
+}

@@ -1,0 +1,16 @@
+using Hillguard.Framework;
+
+namespace Hillguard.Economy;
+
+/// <summary>Payload of "OnInsideChest" and "OnGetChestReward": which chest.</summary>
+public sealed class ChestParams : EventParams
+{
+    public TypeChest TypeChest;
+    public int Id;
+
+    public ChestParams(TypeChest typeChest, int id)
+    {
+        TypeChest = typeChest;
+        Id = id;
+    }
+}

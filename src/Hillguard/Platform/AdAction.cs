@@ -1,0 +1,9 @@
+namespace Hillguard.Platform;
+
+public enum AdAction
+{
+    Clicked,
+    Show,
+    FailedShow,
+    RewardReceived,
+}

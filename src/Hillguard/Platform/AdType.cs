@@ -1,0 +1,9 @@
+namespace Hillguard.Platform;
+
+public enum AdType
+{
+    Video,
+    RewardedVideo,
+    Interstitial,
+    Banner,
+}

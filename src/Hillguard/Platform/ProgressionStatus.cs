@@ -1,0 +1,8 @@
+namespace Hillguard.Platform;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

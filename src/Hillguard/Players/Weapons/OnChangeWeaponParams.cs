@@ -1,0 +1,12 @@
+using Hillguard.Framework;
+using Hillguard.Catalogue;
+
+namespace Hillguard.Players.Weapons;
+
+/// <summary>Payload of "OnChangeWeapon": the weapon the hero switches to.</summary>
+public sealed class OnChangeWeaponParams : EventParams
+{
+    public OnChangeWeaponParams(WeaponType weaponType) => WeaponType = weaponType;
+
+    public WeaponType WeaponType { get; set; }
+}
