@@ -5,7 +5,6 @@ using Hillguard.Content.Data;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
@@ -60,8 +59,8 @@ public static class ArmyPrefab
         var sound = SimpleAudioData.From("swish");
         for (int i = 0; i < data.HomeSpots.Count; i++)
             warriors.Add(BuildWarrior(ctx.Parent, data.Name + " " + type + " " + i, data.HomeSpots[i], data.Rotation, type, tuning, palette, army, sound));
-        army.ConfigureSale(data.MaxLevel, data.StartPrice, zone, SpriteLibrary.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
-        army.Configure(warriors, rangeTrigger, label);
+        army.ConfigureSale(BuildingFactory.Sale(data, zone, "build"));
+        army.Configure(new ArmyParts { Warriors = warriors, RangeTrigger = rangeTrigger, Text = label });
         return army;
     }
 
