@@ -28,7 +28,7 @@ public abstract class LevelWorld : TestWorld
         Bus = root.AddComponent<CallbackSystem>();
         Bus.Configure(GameEvents.All);
         var audio = root.AddComponent<AudioManager>();
-        audio.Configure(null, null, 2);
+        audio.Configure(new AudioManagerParts { StartCount = 2 });
         var framework = root.AddComponent<FrameworkInstance>();
         framework.callbackSystem = Bus;
         framework.audioManager = audio;

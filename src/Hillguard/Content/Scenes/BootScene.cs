@@ -30,12 +30,17 @@ public static class BootScene
         var loadingScreen = HudBootBuilder.LoadingCover(root.Transform, LoadingScreenName);
 
         var sceneController = root.AddComponent<SceneController>();
-        sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
+        sceneController.Configure(new SceneControllerParts
+        {
+            BootSceneBuildIndex = SceneBuilders.BootSceneIndex,
+            SceneToLoadBuildIndex = SceneBuilders.GameSceneIndex,
+            LoadingScreen = loadingScreen,
+        });
 
         var audioSources = new GameObject(AudioSourcesName);
         audioSources.Transform.SetParent(root.Transform, false);
         var audioManager = root.AddComponent<AudioManager>();
-        audioManager.Configure(null, audioSources.Transform);
+        audioManager.Configure(new AudioManagerParts { Parent = audioSources.Transform });
 
         var analyticsManager = root.AddComponent<AnalyticsManager>();
         var debugSystem = DebugSystem.Build(root.Transform);

@@ -48,7 +48,7 @@ public static class GameScene
         var hero = HeroPrefab.Create(content.Tuning);
         for (int i = 0; i < content.Levels.Count; i++) levels.Add(LevelPrefab.Create(content.Levels[i], i, hero));
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
-        levelManager.Configure(levels, skinManager, camera);
+        levelManager.Configure(new LevelManagerParts { Levels = levels, SkinManager = skinManager, Camera = camera });
         levelManager.GameObject.AddComponent<WaveDebugKey>();
 
         var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
