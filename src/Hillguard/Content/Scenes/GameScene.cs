@@ -57,11 +57,14 @@ public static class GameScene
         var root = new GameObject(RootName);
         root.SetActive(false);
         var manager = root.AddComponent<GameManager>();
-        manager.SetAdShower(adShower);
-        manager.SetUpgrades(upgrades);
-        manager.SetMoney(money);
-        manager.SetUiManager(uiManager);
-        manager.SetLevelManager(levelManager);
+        manager.Configure(new GameManagerParts
+        {
+            AdShower = adShower,
+            Upgrades = upgrades,
+            Money = money,
+            UiManager = uiManager,
+            LevelManager = levelManager,
+        });
         root.SetActive(true);
     }
 
