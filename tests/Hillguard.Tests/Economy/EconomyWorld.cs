@@ -23,8 +23,7 @@ public abstract class EconomyWorld : TestWorld
         Audio = root.AddComponent<AudioManager>();
         Audio.Configure(new AudioManagerParts { StartCount = 2 });
         var framework = root.AddComponent<FrameworkInstance>();
-        framework.callbackSystem = Bus;
-        framework.audioManager = Audio;
+        framework.Configure(new FrameworkInstanceParts { CallbackSystem = Bus, AudioManager = Audio });
         TovoFW.Initialize(framework);
         Bus.Initialize();
         Audio.Initialize();

@@ -30,8 +30,7 @@ public abstract class LevelWorld : TestWorld
         var audio = root.AddComponent<AudioManager>();
         audio.Configure(new AudioManagerParts { StartCount = 2 });
         var framework = root.AddComponent<FrameworkInstance>();
-        framework.callbackSystem = Bus;
-        framework.audioManager = audio;
+        framework.Configure(new FrameworkInstanceParts { CallbackSystem = Bus, AudioManager = audio });
         TovoFW.Initialize(framework);
         Bus.Initialize();
         audio.Initialize();

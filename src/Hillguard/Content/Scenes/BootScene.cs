@@ -46,12 +46,15 @@ public static class BootScene
         var debugSystem = DebugSystem.Build(root.Transform);
 
         var framework = root.AddComponent<FrameworkInstance>();
-        framework.callbackSystem = callbackSystem;
-        framework.sceneController = sceneController;
-        framework.audioManager = audioManager;
-        framework.joystickInputManager = joystick;
-        framework.analyticsManager = analyticsManager;
-        framework.debugSystem = debugSystem;
+        framework.Configure(new FrameworkInstanceParts
+        {
+            CallbackSystem = callbackSystem,
+            SceneController = sceneController,
+            AudioManager = audioManager,
+            JoystickInputManager = joystick,
+            AnalyticsManager = analyticsManager,
+            DebugSystem = debugSystem,
+        });
 
         BuildPublisher();
         // The cover's retry asks the same connectivity check as the start-up.
