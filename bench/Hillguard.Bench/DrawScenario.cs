@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
+using Hillguard.Framework;
 using Raylib_cs;
 
 namespace Hillguard.Bench;
@@ -59,11 +60,12 @@ internal static unsafe class DrawScenario
         }
 
         using var world = new World(seed: 1);
+        GameRegistration.RegisterAll(world);
         using var window = DesktopWindow.Open(new DesktopWindowOptions(width, height, Msaa: false, Title: "Hillguard draw probe"));
         // Unthrottled and without vsync: the frame takes what the drawing takes.
         Raylib.SetTargetFPS(0);
-        window.UpdateScreen();
-        using var fonts = new FontCache(FontLocator.Find());
+        window.UpdateScreen(world.Screen);
+        using var fonts = new FontCache(FontLocator.Find(), world.Screen);
         using var sprites = new SpriteTextureCache();
         using var renderer = new SceneRenderer(sprites);
         var ui = new GameUiLayer(fonts, sprites);
@@ -90,7 +92,7 @@ internal static unsafe class DrawScenario
         if (screenshot is not null) SaveScreenshots(world, window, renderer, ui, reference, screenshot);
 
         int total = RenderRegistry.Of(world).Renderers.Count;
-        Console.WriteLine($"draw: {enemies} enemies, window {Screen.Width}x{Screen.Height}, {frames} frames per path in blocks of {block}, font {(fonts.UsesFallback ? "built-in" : fonts.FontPath)}");
+        Console.WriteLine($"draw: {enemies} enemies, window {world.Screen.Width}x{world.Screen.Height}, {frames} frames per path in blocks of {block}, font {(fonts.UsesFallback ? "built-in" : fonts.FontPath)}");
         Console.WriteLine($"  scene: {total} renderers, {renderer.DrawnRenderers} drawn in {renderer.DrawCalls} draw calls; {scene.Labels} labels");
         Console.WriteLine($"  reference: {reference.InstanceCount} instances in {reference.GroupCount} groups, {reference.ShadowCount} shadows, {reference.ParticleCount} particles, {reference.TextCount} texts, {reference.SpriteCount} sprites, {reference.RectCount} rectangles (health bars)");
         Console.WriteLine($"  A (ours):        median {ours.Median:F3} ms, p95 {ours.P95:F3} ms (draw calls issued after {ours.SubmitMedian:F3} ms); allocated {ours.MeanBytes:F1} B/frame on average, {ours.MaxBytes} B at most");
@@ -109,7 +111,7 @@ internal static unsafe class DrawScenario
 
     private static void FrameA(World world, DesktopWindow window, SceneRenderer renderer, GameUiLayer ui, DrawSamples? samples)
     {
-        window.UpdateScreen();
+        window.UpdateScreen(world.Screen);
         world.Step(Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
@@ -126,7 +128,7 @@ internal static unsafe class DrawScenario
 
     private static void FrameB(World world, DesktopWindow window, DrawRaylibPath reference, DrawSamples? samples)
     {
-        window.UpdateScreen();
+        window.UpdateScreen(world.Screen);
         world.Step(Dt);
         reference.Capture(world);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -153,7 +155,7 @@ internal static unsafe class DrawScenario
     private static void SaveScreenshots(World world, DesktopWindow window, SceneRenderer renderer, GameUiLayer ui, DrawRaylibPath reference, string prefix)
     {
         FrameA(world, window, renderer, ui, null);
-        window.UpdateScreen();
+        window.UpdateScreen(world.Screen);
         world.Step(Dt);
         Raylib.BeginDrawing();
         renderer.Draw(world);

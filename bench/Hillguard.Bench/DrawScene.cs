@@ -1,11 +1,12 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Bench;
 
@@ -87,7 +88,7 @@ internal sealed class DrawScene
 
     private static GameObject BuildHero()
     {
-        var hero = new GameObject("Hero") { Tag = Tags.Player };
+        var hero = new GameObject("Hero") { Tag = GameTags.Player };
         hero.Transform.Position = HeroPosition;
         var armour = new Material(Color.FromHex("#3C6FD8"), "Hero Armour");
         var skin = new Material(Color.FromHex("#F2C9A0"), "Hero Skin");
@@ -167,7 +168,7 @@ internal sealed class DrawScene
             walker.Phase = random.Next(0f, 1f);
             walker.Speed = random.Next(0.05f, 0.08f);
             walker.Animator = enemy.GetComponent<Animator>();
-            if (i % 3 == 0 && enemy.GetComponent<Hillguard.Enemy.Enemy>()?.HealthBar is { } bar)
+            if (i % 3 == 0 && enemy.GetComponent<Hillguard.Enemies.Enemy>()?.HealthBar is { } bar)
             {
                 bar.Init(10f);
                 bar.SetValue(random.Next(2f, 9f));

@@ -18,7 +18,7 @@ internal sealed class DrawWalker : Behaviour
     public float Speed = 0.06f;
     public Animator? Animator;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         Phase += Speed * dt;

@@ -5,7 +5,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Bench;
 
 // The level's class shares its name with its namespace.
-using Level = Hillguard.Level.Level;
+using Hillguard.Levels;
 
 /// <summary>
 /// Keeps coins dropping and flying during the game scenario, the way a wave's kills do: coins drop on the
@@ -35,7 +35,7 @@ internal sealed class CoinRain : Behaviour
 
     public void ResetCounters() => _frames = _liveSum = _flyingSum = _arrowSum = 0;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var level = Level!;
         var money = Money.Instance;
@@ -73,7 +73,7 @@ internal sealed class CoinRain : Behaviour
             float angle = GameRandom.Range(0f, MathF.PI * 2f);
             float distance = GameRandom.Range(6f, 9f);
             var at = center + new Vector3(MathF.Cos(angle) * distance, 1f, MathF.Sin(angle) * distance);
-            _falling[slot] = money.CreateCoin(at, null, Hillguard.Enemy.Enemy.PriceCoin);
+            _falling[slot] = money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin);
             _landsAt[slot] = now + Coin.FallDuration;
             falling++;
         }

@@ -1,15 +1,15 @@
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
+using Hillguard.Players;
 
 namespace Hillguard.Bench;
 
 // The level's class shares its name with its namespace.
-using Level = Hillguard.Level.Level;
 
 /// <summary>
 /// The real game scene headless (boot scene, then the game scene from the store): level 0 with everything
@@ -23,14 +23,12 @@ internal static class GameScenario
     public const double MedianBudgetMs = 1.7;
     public const double GrowthBudget = 10.5;
 
-    // The hero's upgrades for the run: five targets a volley, three ricochets, and so much health that a
-    // crowd pressing on it for minutes cannot kill it (a dead hero stops the game's clock).
+    // The hero's upgrades for the run: five targets a volley and three ricochets. Stored levels are clamped to
+    // the upgrade tables, so the crowd is made harmless instead (a dead hero stops the game's clock, dead
+    // warriors empty the barracks), and sturdy enough to outlive the run while a float still shows each arrow.
     public const int CountTargetLevel = 4;
     public const int RicochetLevel = 3;
-    public const int HeroHealthLevel = 1_000_000;
-    // A warrior's level is its health and adds to its blow, so the enemies need far more than that.
-    public const int WarriorLevel = 100_000;
-    public const int EnemyHealth = 1_000_000_000;
+    public const int EnemyHealth = 1_000_000;
 
     public static int Run(string[] args)
     {
@@ -117,7 +115,7 @@ internal static class GameScenario
             packs.Add(new PackData { Counts = [n - middle - big, middle, big] });
         }
         var wave = new WaveData { Interval = 0.2f, Packs = packs };
-        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = EnemyHealth })] };
+        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = EnemyHealth, Damage = 0 })] };
         var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [wave], Enemies = sturdy } };
         return content with { Levels = levels };
     }
@@ -128,10 +126,9 @@ internal static class GameScenario
         var store = new MemoryKeyValueStore();
         store.SetInt(SaveKeys.LevelCountTarget, CountTargetLevel);
         store.SetInt(SaveKeys.LevelRicochetArrow, RicochetLevel);
-        store.SetInt(SaveKeys.LevelHealth, HeroHealthLevel);
-        // The warriors too must outlive the crowd for the barracks to stay full.
-        store.SetInt(SaveKeys.LevelArchers, WarriorLevel);
-        store.SetInt(SaveKeys.LevelSwordman, WarriorLevel);
+        // The warriors' level adds to their blow.
+        store.SetInt(SaveKeys.LevelArchers, Upgrades.MaxLevel(UpgradeType.Archers));
+        store.SetInt(SaveKeys.LevelSwordman, Upgrades.MaxLevel(UpgradeType.Swordman));
         return store;
     }
 
@@ -148,11 +145,11 @@ internal static class GameScenario
         {
             (int build, int lvl) = building switch
             {
-                Hillguard.Building.Place => (1, 0),
-                Hillguard.Building.Tower => (1, building.MaxLevel),
-                Hillguard.Building.Trap => (1, 1),
-                Hillguard.Building.Army.Army => (1, Hillguard.Building.Army.Army.WarriorCount),
-                Hillguard.Building.DragonUpgrade => (1, 1),
+                Hillguard.Buildings.Place => (1, 0),
+                Hillguard.Buildings.Tower => (1, building.MaxLevel),
+                Hillguard.Buildings.Trap => (1, 1),
+                Hillguard.Buildings.Armies.Army => (1, Hillguard.Buildings.Armies.Army.WarriorCount),
+                Hillguard.Buildings.DragonUpgrade => (1, 1),
                 _ => (0, 0),
             };
             builds.Add(build);
@@ -209,7 +206,7 @@ internal static class GameScenario
                 run.Gen1 = GC.CollectionCount(1) - g1;
                 run.Gen2 = GC.CollectionCount(2) - g2;
                 run.LiveEnemies = rain.MeanLiveEnemies;
-                foreach (var b in level.Upgradables) if (b is Hillguard.Building.Army.Army army) run.Warriors += army.ActiveWarriors;
+                foreach (var b in level.Upgradables) if (b is Hillguard.Buildings.Armies.Army army) run.Warriors += army.ActiveWarriors;
                 run.CoinsInFlight = rain.MeanCoinsInFlight;
                 run.ArrowsInFlight = rain.MeanArrows;
                 if (world.Tasks.UnobservedFailureCount > 0)
@@ -232,10 +229,10 @@ internal static class GameScenario
         {
             foreach (var b in level.Upgradables)
             {
-                if (b is Hillguard.Building.Tower { Buyed: true }) Towers++;
-                if (b is Hillguard.Building.Trap { Buyed: true }) Traps++;
-                if (b is Hillguard.Building.Army.Army { Buyed: true }) Barracks++;
-                if (b is Hillguard.Building.DragonUpgrade { Buyed: true }) Dragons++;
+                if (b is Hillguard.Buildings.Tower { Buyed: true }) Towers++;
+                if (b is Hillguard.Buildings.Trap { Buyed: true }) Traps++;
+                if (b is Hillguard.Buildings.Armies.Army { Buyed: true }) Barracks++;
+                if (b is Hillguard.Buildings.DragonUpgrade { Buyed: true }) Dragons++;
             }
             foreach (var s in level.Stairs) if (s.Enabled) OpenStairs++;
         }

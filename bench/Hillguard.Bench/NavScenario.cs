@@ -2,7 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
-using PhysicsApi = Hillguard.Engine.Physics.Physics;
+using Hillguard.Framework;
 
 namespace Hillguard.Bench;
 
@@ -45,6 +45,7 @@ internal static class NavScenario
     private static FrameStats Measure(int agentCount, int warmup, int frames, bool print)
     {
         using var world = new World(seed: 1);
+        GameRegistration.RegisterAll(world);
         var level = new BenchLevel(agentCount);
         var driver = new GameObject("driver").AddComponent<BenchDriver>();
         driver.Level = level;
@@ -53,7 +54,7 @@ internal static class NavScenario
         {
             stats.Print($"nav {agentCount} agents");
             Console.WriteLine($"  colliders {world.Physics.ActiveColliderCount}, trigger contacts {world.Physics.TriggerPairCount}, in hero range {level.Range.Inside.Count}, " +
-                $"stair-top entries {level.StairEntries}, flow fields built {NavSystem.For(world).FieldsBuilt}, contact hits {driver.ContactHits}, area hits {driver.AreaHits}");
+                $"stair-top entries {level.StairEntries}, flow fields built {NavAgent.FlowFieldsBuilt(world)}, contact hits {driver.ContactHits}, area hits {driver.AreaHits}");
         }
         return stats;
     }
@@ -97,7 +98,7 @@ internal static class NavScenario
                 zone.IsTrigger = true;
             }
 
-            var hero = new GameObject("hero") { Tag = Tags.Player, Layer = Layers.Player };
+            var hero = new GameObject("hero") { Tag = GameTags.Player, Layer = GameLayers.Player };
             hero.Transform.Position = new Vector3(5, 4.02f, 0);
             Hero = hero.AddComponent<CharacterController>();
             Hero.Radius = 0.4f;
@@ -110,7 +111,7 @@ internal static class NavScenario
             rangeSphere.Radius = 8f;
             rangeSphere.IsTrigger = true;
             Range = range.AddComponent<RangeSensor>();
-            var pickup = new GameObject("pickup") { Tag = Tags.RangeCoin };
+            var pickup = new GameObject("pickup") { Tag = GameTags.RangeCoin };
             pickup.Transform.SetParent(hero.Transform, worldPositionStays: false);
             var pickupSphere = pickup.AddComponent<SphereCollider>();
             pickupSphere.Radius = 2.5f;
@@ -119,7 +120,7 @@ internal static class NavScenario
             var random = World.Current.Random;
             for (int i = 0; i < agentCount; i++)
             {
-                var go = new GameObject("enemy " + i) { Tag = Tags.Enemy, Layer = Layers.EnemyParent };
+                var go = new GameObject("enemy " + i) { Tag = GameTags.Enemy, Layer = GameLayers.EnemyParent };
                 var capsule = go.AddComponent<CapsuleCollider>();
                 capsule.Radius = 0.4f;
                 capsule.Height = 1.8f;
@@ -139,7 +140,7 @@ internal static class NavScenario
 
         private static BoxCollider Solid(string name, Vector3 center, Vector3 size, Quaternion rotation)
         {
-            var go = new GameObject(name) { Layer = Layers.Floor };
+            var go = new GameObject(name) { Layer = GameLayers.Floor };
             go.Transform.SetPositionAndRotation(center, rotation);
             var box = go.AddComponent<BoxCollider>();
             box.Size = size;
@@ -160,13 +161,13 @@ internal static class NavScenario
         public int ContactHits;
         public int AreaHits;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             _enemyMask = Layers.GetMask("EnemyParent");
             _floorMask = Layers.GetMask("Floor");
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var level = Level!;
             float dt = Time.deltaTime;
@@ -174,13 +175,13 @@ internal static class NavScenario
             var pos = hero.Transform.Position;
             _angle += dt;
             var goal = new Vector3(MathF.Cos(_angle) * 5f, pos.Y, MathF.Sin(_angle) * 5f);
-            if (!PhysicsApi.Raycast(pos, -Vector3.UnitY, 0.05f, _floorMask, out _)) hero.Move(new Vector3(0, -5f * dt, 0));
+            if (!Physics.Raycast(pos, -Vector3.UnitY, 0.05f, _floorMask, out _)) hero.Move(new Vector3(0, -5f * dt, 0));
             hero.Move(Mathf.Flat(goal - pos));
             pos = hero.Transform.Position;
             var agents = level.Agents;
             for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(pos);
-            ContactHits += PhysicsApi.OverlapSphereNonAlloc(pos, 0.7f, _contact, _enemyMask);
-            AreaHits += PhysicsApi.OverlapSphereNonAlloc(pos + new Vector3(3, 0, 0), 4f, _area, _enemyMask);
+            ContactHits += Physics.OverlapSphereNonAlloc(pos, 0.7f, _contact, _enemyMask);
+            AreaHits += Physics.OverlapSphereNonAlloc(pos + new Vector3(3, 0, 0), 4f, _area, _enemyMask);
         }
     }
 
@@ -189,14 +190,14 @@ internal static class NavScenario
     {
         public readonly List<Collider> Inside = new(512);
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
-            if (other.CompareTag(Tags.Enemy)) Inside.Add(other);
+            if (other.CompareTag(GameTags.Enemy)) Inside.Add(other);
         }
 
-        protected internal override void OnTriggerExit(Collider other)
+        protected override void OnTriggerExit(Collider other)
         {
-            if (other.CompareTag(Tags.Enemy)) Inside.Remove(other);
+            if (other.CompareTag(GameTags.Enemy)) Inside.Remove(other);
         }
     }
 
@@ -204,9 +205,9 @@ internal static class NavScenario
     {
         public BenchLevel? Level;
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
-            if (other.CompareTag(Tags.Enemy)) Level!.StairEntries++;
+            if (other.CompareTag(GameTags.Enemy)) Level!.StairEntries++;
         }
     }
 }

@@ -10,20 +10,28 @@ namespace Hillguard.App;
 /// <summary>One run of the game: data folder and log, the world, the window, the frame loop, a clean shutdown.</summary>
 internal static class GameApp
 {
-    public const string LogFileName = "hillguard.log";
+    public const string LogFileName = DataFolder.LogFileName;
+
+    /// <summary>What the app prints, before the reason, when the data folder or a file in it cannot be used.</summary>
+    public const string DataFolderUnusablePrefix = "hillguard: the data folder cannot be used: ";
 
     /// <summary>Runs the game and returns the process status: 0 after a clean end, 1 after a failure.</summary>
     public static int Run(AppOptions options)
     {
-        string dataDirectory;
+        string? dataDirectory = null;
         try
         {
             dataDirectory = DataFolder.Resolve(options.DataDir);
             Directory.CreateDirectory(dataDirectory);
         }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && dataDirectory is not null)
+        {
+            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(DataFolder.ExplainFolder(dataDirectory, e)));
+            return 1;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"hillguard: the data folder cannot be used: {e.Message}");
+            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(e.Message));
             return 1;
         }
 
@@ -37,7 +45,15 @@ internal static class GameApp
         try
         {
             world.Log.EchoToConsole = true;
-            world.Log.AddFile(Path.Combine(dataDirectory, LogFileName));
+            var logPath = DataFolder.LogPath(dataDirectory);
+            try
+            {
+                world.Log.AddFile(logPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return DataFolderUnusable(world, DataFolder.ExplainFile(e, logPath));
+            }
             Log.Info($"Hillguard starting: data folder {dataDirectory}, seed {seed}");
             world.Store.Dispose();
             try
@@ -47,8 +63,13 @@ internal static class GameApp
             catch (StoreInUseException e)
             {
                 world.Store = new MemoryKeyValueStore();
-                Console.Error.WriteLine($"hillguard: {e.Message}");
+                Console.Error.WriteLine($"hillguard: {LogSink.Escape(e.Message)}");
                 return 1;
+            }
+            catch (DataFolderException e)
+            {
+                world.Store = new MemoryKeyValueStore();
+                return DataFolderUnusable(world, e.Message);
             }
             world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames));
 
@@ -56,7 +77,7 @@ internal static class GameApp
             bool msaa = options.Frames is null && options.Screenshot is null;
             window = DesktopWindow.Open(new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa));
             var fontPath = FontLocator.Find();
-            fonts = new FontCache(fontPath);
+            fonts = new FontCache(fontPath, world.Screen);
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
             else Log.Info($"Font: {fontPath}");
             host = new DesktopHost(world, window, fonts);
@@ -83,5 +104,14 @@ internal static class GameApp
             window?.Dispose();
             world.Dispose();
         }
+    }
+
+    /// <summary>One line on standard error (the log file, when it is open, keeps it with the exception), status 1.</summary>
+    private static int DataFolderUnusable(World world, string why)
+    {
+        world.Log.EchoToConsole = false;
+        Log.Error($"The data folder cannot be used: {why}");
+        Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(why));
+        return 1;
     }
 }

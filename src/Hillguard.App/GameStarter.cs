@@ -25,10 +25,10 @@ internal static class GameStarter
         {
             try
             {
-                _ = Engine.UI.SpriteLibrary.Names;
+                GameSprites.WarmUp();
                 GameContentCache.Get();
             }
-            catch (Content.Data.ContentException)
+            catch (Catalogue.ContentException)
             {
                 // Reported by the game scene, which loads the content again.
             }

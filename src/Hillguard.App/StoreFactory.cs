@@ -6,8 +6,22 @@ namespace Hillguard.App;
 internal static class StoreFactory
 {
     /// <summary>
-    /// The file-backed store for the data folder (which exists). A damaged file is moved aside by the store
-    /// itself; a store held by another running game throws <see cref="StoreInUseException"/>.
+    /// The file-backed store for the data folder (which exists), wrapped so that a write the disk refuses
+    /// later is kept in memory and retried (<see cref="RetryingKeyValueStore"/>). A damaged file is moved aside
+    /// by the store itself; a store held by another running game throws <see cref="StoreInUseException"/>;
+    /// a store that cannot be opened at all (a folder or a dangling link in its place, a read-only folder, a
+    /// full disk, its database locked by another program) throws <see cref="DataFolderException"/> saying so.
     /// </summary>
-    public static IKeyValueStore Open(string dataDirectory) => new SqliteKeyValueStore(DataFolder.StorePath(dataDirectory));
+    public static RetryingKeyValueStore Open(string dataDirectory)
+    {
+        var path = DataFolder.StorePath(dataDirectory);
+        try
+        {
+            return new RetryingKeyValueStore(new SqliteKeyValueStore(path));
+        }
+        catch (Exception e) when (e is not StoreInUseException && RetryingKeyValueStore.Notice(e) is not null)
+        {
+            throw new DataFolderException(DataFolder.ExplainFile(e, path, SqliteKeyValueStore.LockPathFor(path)), e);
+        }
+    }
 }

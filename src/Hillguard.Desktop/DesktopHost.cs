@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     {
         _world = world;
         _window = window;
+        // The world knows the window's size before its first frame, as scene builders may ask for it.
+        window.UpdateScreen(world.Screen);
         Fonts = fonts;
         Sprites = new SpriteTextureCache();
         _renderer = new SceneRenderer(Sprites);
@@ -60,7 +62,7 @@ public sealed class DesktopHost : IDisposable
             if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
             if (_world.Input.QuitRequested) break;
 
-            _window.UpdateScreen();
+            _window.UpdateScreen(_world.Screen);
             ApplyFrameRate();
             _world.Step(Raylib.GetFrameTime());
 

@@ -45,24 +45,21 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(200, 300);
         var window = new DesktopWindow();
         if (options.Fullscreen) window.ToggleFullscreen();
-        window.UpdateScreen();
         return window;
     }
 
     /// <summary>Switches between the window and borderless full screen (F11).</summary>
-    public void ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    }
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    /// <summary>Copies the drawable size and DPI scale into <see cref="Screen"/>; called each frame.</summary>
-    public void UpdateScreen()
+    /// <summary>Copies the drawable size, the DPI scale and the full-screen state into a world's <paramref name="screen"/>; called each frame.</summary>
+    public void UpdateScreen(Screen screen)
     {
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
+        ArgumentNullException.ThrowIfNull(screen);
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = Raylib.GetScreenHeight();
         var dpi = Raylib.GetWindowScaleDPI();
-        Screen.DpiScale = dpi.X > 0f ? dpi.X : 1f;
+        screen.DpiScale = dpi.X > 0f ? dpi.X : 1f;
+        screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
     /// <summary>True when the player asked to close the window.</summary>

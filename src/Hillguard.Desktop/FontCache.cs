@@ -14,12 +14,18 @@ public sealed class FontCache : IDisposable
     private const int MaxAtlasSize = 192;
 
     private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Screen _screen;
     private bool _fallback;
     private bool _disposed;
 
-    /// <summary>Uses the font file at <paramref name="fontPath"/>, or the built-in font when it is null.</summary>
-    public FontCache(string? fontPath)
+    /// <summary>
+    /// Uses the font file at <paramref name="fontPath"/>, or the built-in font when it is null, at the DPI
+    /// scale of <paramref name="screen"/> (the world's).
+    /// </summary>
+    public FontCache(string? fontPath, Screen screen)
     {
+        ArgumentNullException.ThrowIfNull(screen);
+        _screen = screen;
         FontPath = fontPath;
         _fallback = fontPath is null;
     }
@@ -40,7 +46,7 @@ public sealed class FontCache : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_fallback) return Raylib.GetFontDefault();
-        int atlas = AtlasSize(size * MathF.Max(Screen.DpiScale, 1f));
+        int atlas = AtlasSize(size * MathF.Max(_screen.DpiScale, 1f));
         if (_fonts.TryGetValue(atlas, out var font)) return font;
         font = Raylib.LoadFontEx(FontPath!, atlas, Codepoints, Codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rlgl.GetTextureIdDefault())

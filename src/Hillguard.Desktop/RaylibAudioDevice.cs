@@ -45,7 +45,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// Opens the device with <see cref="Create"/>, attaches it to the world's <see cref="AudioOutput"/> and
-    /// uploads the game's sounds. The caller disposes the returned device when the window closes.
+    /// uploads the world's registered sounds, now and as they are registered. The caller disposes the
+    /// returned device when the window closes.
     /// </summary>
     public static IAudioDevice AttachTo(World world)
     {
@@ -53,7 +54,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         var device = Create();
         var output = world.GetOrCreate(static () => new AudioOutput());
         output.Attach(device);
-        output.Preload(world.GetOrCreate(static () => new SoundLibrary()).Clips);
+        output.Preload(world.Clips);
         return device;
     }
 

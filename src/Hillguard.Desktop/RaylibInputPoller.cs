@@ -10,7 +10,7 @@ namespace Hillguard.Desktop;
 /// The pointer is the first touch when the screen is touched, else the mouse with its left button; the
 /// keys the game reads are mapped onto <see cref="Key"/>; the wheel is added as scroll; a close request of
 /// the window becomes <see cref="InputState.QuitRequested"/>. When the window loses focus every key and the
-/// pointer are let go, so nothing stays held down. The window size is copied into <see cref="Screen"/>.
+/// pointer are let go, so nothing stays held down. The window size is copied into the world's <see cref="Screen"/>.
 /// </summary>
 public static class RaylibInputPoller
 {
@@ -31,8 +31,8 @@ public static class RaylibInputPoller
         ArgumentNullException.ThrowIfNull(world);
         var input = world.Input;
         if (Raylib.WindowShouldClose()) input.QuitRequested = true;
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
+        world.Screen.Width = Raylib.GetScreenWidth();
+        world.Screen.Height = Raylib.GetScreenHeight();
 
         if (!Raylib.IsWindowFocused())
         {

@@ -43,6 +43,17 @@ internal static class GameProcess
         return Run("xvfb-run", args, null);
     }
 
+    /// <summary>
+    /// Runs the game under a virtual display; <paramref name="onLine"/> sees every line of standard output and
+    /// standard error as it comes (on a reader thread), so a test can act while the game runs.
+    /// </summary>
+    public static Result RunUnderXvfbWatching(Action<string> onLine, params string[] gameArgs)
+    {
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", DotnetHost, AppDll };
+        args.AddRange(gameArgs);
+        return Run("xvfb-run", args, null, onLine);
+    }
+
     /// <summary>Runs the game directly; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static Result RunDirect(IReadOnlyList<string> gameArgs, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -51,7 +62,7 @@ internal static class GameProcess
         return Run(DotnetHost, args, environment);
     }
 
-    private static Result Run(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment)
+    private static Result Run(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -71,8 +82,8 @@ internal static class GameProcess
         var output = new StringBuilder();
         var errors = new StringBuilder();
         using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) output.AppendLine(e.Data); onLine?.Invoke(e.Data); } };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (errors) errors.AppendLine(e.Data); onLine?.Invoke(e.Data); } };
         process.Start();
         process.StandardInput.Close();
         process.BeginOutputReadLine();

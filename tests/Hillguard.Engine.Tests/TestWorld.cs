@@ -2,10 +2,14 @@ using Hillguard.Engine.Core;
 
 namespace Hillguard.Engine.Tests;
 
-/// <summary>Base of tests that need a world: a fresh one per test, disposed after it.</summary>
+/// <summary>Base of tests that need a world: a fresh one per test with the tests' own layers and tags (<see cref="TestContent"/>), disposed after it.</summary>
 public abstract class TestWorld : IDisposable
 {
-    protected TestWorld() => World = new World(seed: 12345);
+    protected TestWorld()
+    {
+        World = new World(seed: 12345);
+        TestContent.Register(World);
+    }
 
     protected World World { get; }
 

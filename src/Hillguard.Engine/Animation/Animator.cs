@@ -173,7 +173,7 @@ public sealed class Animator : Behaviour
         return _layerWeights[layer];
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         _poseDriver?.Evaluate(this, Time.deltaTime * _speed);
     }

@@ -1,7 +1,7 @@
 namespace Hillguard.Engine.Animation;
 
 /// <summary>
-/// The world's record of animator misuses already reported, so that a few hundred enemies setting one
+/// The world's record of animator misuses already reported, so that a few hundred characters setting one
 /// missing parameter every frame give a single warning line, not a flood (and no garbage per frame).
 /// </summary>
 internal sealed class AnimatorWarnings

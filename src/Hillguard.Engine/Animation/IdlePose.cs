@@ -4,7 +4,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Engine.Animation;
 
 /// <summary>
-/// A looping idle movement of one part: a bob, a spin and a breathing scale pulse (a tower's idle sway,
+/// A looping idle movement of one part: a bob, a spin and a breathing scale pulse (a building's idle sway,
 /// a zone's marking, a widget's attention). With <see cref="GateParameter"/> set, the movement plays only
 /// while that bool parameter is true (for example "PlayerInside") and eases back to rest otherwise.
 /// The part's pose when assigned is its rest pose. One instance drives one animator.

@@ -1,8 +1,8 @@
 namespace Hillguard.Engine.Audio;
 
 /// <summary>
-/// A sound: mono float PCM samples in [−1, 1] at <see cref="SampleRate"/> (44.1 kHz for every clip of the
-/// game, synthesized at start by <see cref="ClipSynth"/>). Immutable once built; the device uploads it once.
+/// A sound: mono float PCM samples in [−1, 1] at <see cref="SampleRate"/> (44.1 kHz for every clip
+/// <see cref="ClipSynth"/> makes). Immutable once built; the device uploads it once.
 /// </summary>
 public sealed class AudioClip
 {

@@ -25,11 +25,23 @@ public sealed class AudioOutput
         _handles.Clear();
     }
 
-    /// <summary>Uploads clips ahead of their first use, so the first coin of a wave does not stall on a load.</summary>
+    /// <summary>Uploads clips ahead of their first use, so the first play of a clip does not stall on a load.</summary>
     public void Preload(IEnumerable<AudioClip> clips)
     {
         ArgumentNullException.ThrowIfNull(clips);
         foreach (var clip in clips) HandleOf(clip);
+    }
+
+    /// <summary>
+    /// Uploads every clip of <paramref name="clips"/> now and each one registered there later (a recipe is
+    /// synthesized as it is registered), so no clip stalls its first play on a load.
+    /// </summary>
+    public void Preload(ClipRegistry clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        var names = clips.Names;
+        for (int i = 0; i < names.Count; i++) HandleOf(clips.Get(names[i]));
+        clips.Registered += name => HandleOf(clips.Get(name));
     }
 
     /// <summary>Starts a clip on the device; returns the voice, or −1 when the device plays nothing.</summary>

@@ -92,7 +92,7 @@ public sealed class AudioSource : Behaviour
         _voice = -1;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_playing || Clip is null) return;
         float elapsed = Elapsed;
@@ -107,7 +107,7 @@ public sealed class AudioSource : Behaviour
         _voice = AudioOutput.Current.Play(Clip, EffectiveVolume);
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     private float Now => IgnoreTimeScale ? Time.unscaledTime : Time.time;
 

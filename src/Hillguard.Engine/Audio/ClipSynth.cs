@@ -3,7 +3,7 @@ namespace Hillguard.Engine.Audio;
 /// <summary>
 /// Builds clips in code: tones with pitch sweeps, filtered noise and envelopes mixed into one buffer, then
 /// levelled and faded at the ends so nothing clicks. Deterministic: the noise has a fixed seed per buffer.
-/// Typical use: <c>new ClipSynth(0.3f).Tone(...).Noise(...).Build("coin")</c>.
+/// Typical use: <c>new ClipSynth(0.3f).Tone(...).Noise(...).Build("chime")</c>.
 /// </summary>
 public sealed class ClipSynth
 {

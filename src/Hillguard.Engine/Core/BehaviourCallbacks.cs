@@ -19,12 +19,13 @@ internal static class BehaviourCallbacksCache
 
     public static BehaviourCallbacks For(Type type) => Cache.GetOrAdd(type, Compute);
 
+    // The callbacks are protected, so they are named here rather than with nameof.
     private static BehaviourCallbacks Compute(Type type)
     {
         var result = BehaviourCallbacks.None;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate))) result |= BehaviourCallbacks.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.Update))) result |= BehaviourCallbacks.Update;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) result |= BehaviourCallbacks.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) result |= BehaviourCallbacks.FixedUpdate;
+        if (Overrides(type, "Update")) result |= BehaviourCallbacks.Update;
+        if (Overrides(type, "LateUpdate")) result |= BehaviourCallbacks.LateUpdate;
         return result;
     }
 

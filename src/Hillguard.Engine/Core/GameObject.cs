@@ -12,6 +12,7 @@ public sealed class GameObject : Object
     private bool _alive = true;
     private bool _dying;
     private string _name;
+    private string _tag = Tags.Untagged;
     private int _layer;
 
     public GameObject(string name = "GameObject")
@@ -24,14 +25,18 @@ public sealed class GameObject : Object
         World.ObjectCreated(this);
     }
 
-    internal World World { get; }
+    /// <summary>The world the object was created in (the current one at its creation); it never changes.</summary>
+    public World World { get; }
 
     public override string Name { get => _name; set => _name = value ?? ""; }
 
-    /// <summary>Tag compared by sensors ("Enemy", "Player", "RangeCoin" and others). Defaults to "Untagged".</summary>
-    public string Tag { get; set; } = Tags.Untagged;
+    /// <summary>
+    /// Tag compared by sensors. Defaults to "Untagged"; throws <see cref="ArgumentException"/> for a tag the
+    /// world's <see cref="TagRegistry"/> does not have.
+    /// </summary>
+    public string Tag { get => _tag; set => _tag = World.Tags.Check(value); }
 
-    /// <summary>Layer index 0..31 (see <see cref="Layers"/>).</summary>
+    /// <summary>Layer index 0..31 (named in the world's <see cref="LayerRegistry"/>).</summary>
     public int Layer
     {
         get => _layer;

@@ -1,3 +1,5 @@
+using Hillguard.Engine.Physics;
+
 namespace Hillguard.Engine.Core;
 
 /// <summary>
@@ -10,11 +12,14 @@ namespace Hillguard.Engine.Core;
 /// 1. input is polled (<see cref="InputPoller"/>: the backend fills <see cref="Input"/>; tests set it);
 ///    pending scene loads and unloads advance;
 /// 2. fixed steps at 50 Hz on scaled time: pending Starts, FixedUpdate, then the physics step (bodies, triggers);
-/// 3. pending Starts, then Update of every active behaviour, in creation order;
-/// 4. async continuations and engine routines due at the update stage;
+/// 3. pending Starts, then Update of every active behaviour, in update order (<see cref="Behaviour.UpdateOrder"/>,
+///    lower first; creation order among equal orders), as are FixedUpdate and LateUpdate;
+/// 4. async continuations and engine routines due at the update stage (waits owned by a behaviour that has
+///    stopped since they began are cancelled instead);
 /// 5. tweens (scaled ones stand still at time scale 0, unscaled ones do not);
 /// 6. LateUpdate;
-/// 7. objects destroyed during the frame are torn down.
+/// 7. objects destroyed during the frame are torn down;
+/// 8. the store retries the writes it keeps in memory after a failure, when one is due.
 /// Drawing follows the step in the backend and is skipped headless.
 /// </summary>
 public sealed class World : IDisposable
@@ -23,9 +28,9 @@ public sealed class World : IDisposable
 
     private static World? _current;
 
-    private readonly List<Behaviour> _fixedList = new();
-    private readonly List<Behaviour> _updateList = new();
-    private readonly List<Behaviour> _lateList = new();
+    private readonly UpdateList _fixedList = new();
+    private readonly UpdateList _updateList = new();
+    private readonly UpdateList _lateList = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Object> _destroyQueue = new();
     private readonly List<object?> _slots = new();
@@ -44,7 +49,12 @@ public sealed class World : IDisposable
         Routines = new Tasks.RoutineRunner(Clock);
         Tasks = new Tasks.GameTaskScheduler(this);
         Tweens = new Tweening.TweenRunner();
-        Physics = new Physics.PhysicsWorld();
+        Layers = new LayerRegistry();
+        Tags = new TagRegistry();
+        Sprites = new UI.SpriteRegistry();
+        Clips = new Audio.ClipRegistry();
+        Screen = new Rendering.Screen();
+        Physics = new PhysicsWorld(Layers);
         Input = new Input.InputState();
     }
 
@@ -58,10 +68,25 @@ public sealed class World : IDisposable
     public Tasks.RoutineRunner Routines { get; }
     public Tasks.GameTaskScheduler Tasks { get; }
     public Tweening.TweenRunner Tweens { get; }
-    public Physics.PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics { get; }
     public Input.InputState Input { get; }
     public Diagnostics.LogSink Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>The layers' names and the layer matrix; the game registers its own at world start.</summary>
+    public LayerRegistry Layers { get; }
+
+    /// <summary>The tags objects may carry; the game registers its own at world start.</summary>
+    public TagRegistry Tags { get; }
+
+    /// <summary>The pictures the UI finds by name (rich text, builders); the game registers its own at world start.</summary>
+    public UI.SpriteRegistry Sprites { get; }
+
+    /// <summary>The sounds found by name; the game registers its own at world start.</summary>
+    public Audio.ClipRegistry Clips { get; }
+
+    /// <summary>The window's drawable size and DPI scale, set by the backend each frame (tests set it by hand).</summary>
+    public Rendering.Screen Screen { get; }
 
     /// <summary>The persistent key-value store (in memory unless the app passes a file-backed one).</summary>
     public Storage.IKeyValueStore Store { get; set; }
@@ -104,6 +129,7 @@ public sealed class World : IDisposable
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Call(_lateList, BehaviourCallbacks.LateUpdate);
         FlushDestroyed();
+        Store.RetryPendingWrites();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each (tests and tools).</summary>
@@ -176,22 +202,37 @@ public sealed class World : IDisposable
         if (go.ActiveInHierarchy && !b.Awoken)
         {
             b.Awoken = true;
-            Invoke(b, static x => x.Awake());
+            Invoke(b, static x => x.InvokeAwake());
         }
         bool should = b.Enabled && !b.Destroyed && go.ActiveInHierarchy;
         if (should && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Invoke(b, static x => x.OnEnable());
+            Invoke(b, static x => x.InvokeOnEnable());
             if (!b.Started && b.EnabledCalled && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }
         else if (!should && b.EnabledCalled)
         {
-            b.EnabledCalled = false;
-            // Routines stop with their object (deactivation), not when only the behaviour is disabled.
-            if (!go.ActiveInHierarchy) Routines.StopAll(b);
-            Invoke(b, static x => x.OnDisable());
+            EndSpell(b);
+            Invoke(b, static x => x.InvokeOnDisable());
         }
+    }
+
+    // The behaviour stops receiving callbacks: its routines stop and the waits it owns go stale (they are
+    // cancelled at the next update stage), before its OnDisable runs.
+    private void EndSpell(Behaviour b)
+    {
+        b.EnabledCalled = false;
+        b.Spell++;
+        Routines.StopAll(b);
+    }
+
+    /// <summary>A behaviour's update order changed: its passes are sorted again before they next run.</summary>
+    internal void UpdateOrderChanged()
+    {
+        _fixedList.Invalidate();
+        _updateList.Invalidate();
+        _lateList.Invalidate();
     }
 
     internal void QueueDestroy(Object obj)
@@ -237,11 +278,10 @@ public sealed class World : IDisposable
         {
             if (b.EnabledCalled)
             {
-                b.EnabledCalled = false;
-                Routines.StopAll(b);
-                Invoke(b, static x => x.OnDisable());
+                EndSpell(b);
+                Invoke(b, static x => x.InvokeOnDisable());
             }
-            if (b.Awoken) Invoke(b, static x => x.OnDestroy());
+            if (b.Awoken) Invoke(b, static x => x.InvokeOnDestroy());
             _pendingStart.Remove(b);
         }
         c.Destroyed = true;
@@ -263,9 +303,9 @@ public sealed class World : IDisposable
             }
         }
         _destroyQueue.Clear();
-        _fixedList.RemoveAll(static b => b.Destroyed);
-        _updateList.RemoveAll(static b => b.Destroyed);
-        _lateList.RemoveAll(static b => b.Destroyed);
+        _fixedList.RemoveDestroyed();
+        _updateList.RemoveDestroyed();
+        _lateList.RemoveDestroyed();
     }
 
     private void RunPendingStarts()
@@ -276,13 +316,14 @@ public sealed class World : IDisposable
             var b = _pendingStart[i];
             if (b.Started || b.Destroyed || !b.EnabledCalled) continue;
             b.Started = true;
-            Invoke(b, static x => x.Start());
+            Invoke(b, static x => x.InvokeStart());
         }
         _pendingStart.RemoveAll(static b => b.Started || b.Destroyed);
     }
 
-    private void Call(List<Behaviour> list, BehaviourCallbacks which)
+    private void Call(UpdateList list, BehaviourCallbacks which)
     {
+        list.Sort();
         // Behaviours added during this pass wait for the next frame.
         int count = list.Count;
         for (int i = 0; i < count; i++)
@@ -293,9 +334,9 @@ public sealed class World : IDisposable
             {
                 switch (which)
                 {
-                    case BehaviourCallbacks.FixedUpdate: b.FixedUpdate(); break;
-                    case BehaviourCallbacks.Update: b.Update(); break;
-                    default: b.LateUpdate(); break;
+                    case BehaviourCallbacks.FixedUpdate: b.InvokeFixedUpdate(); break;
+                    case BehaviourCallbacks.Update: b.InvokeUpdate(); break;
+                    default: b.InvokeLateUpdate(); break;
                 }
             }
             catch (Exception e)

@@ -120,19 +120,19 @@ public sealed class ParticleEffect : Behaviour
         return world.GetOrCreate(static () => new ParticleRegistry()).Effects;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         World.Current.GetOrCreate(static () => new ParticleRegistry()).Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         World.Current.GetOrCreate(static () => new ParticleRegistry()).Remove(this);
         Stop(clear: true);
     }
 
-    protected internal override void LateUpdate() => Simulate(IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected override void LateUpdate() => Simulate(IgnoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Advances emission and the particles by <paramref name="dt"/> seconds (the frame calls it).</summary>
     internal void Simulate(float dt)

@@ -15,7 +15,7 @@ internal sealed class ParticleRegistry
     {
         int i = effect.RegistryIndex;
         if (i < 0 || i >= Effects.Count || Effects[i] != effect) return;
-        // Swap-remove: pooled enemies enable and disable their effects all wave long.
+        // Swap-remove: pooled objects enable and disable their effects all the time.
         var last = Effects[^1];
         Effects[i] = last;
         last.RegistryIndex = i;

@@ -27,6 +27,12 @@ public sealed class InputState
     /// <summary>Set when the window asked to close; the app loop stops.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>The named keyboard axes, bound by the game at world start.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The value of a bound axis from the keys held this frame: −1, 0 or +1 (0 when nothing is bound to it).</summary>
+    public float GetAxis(string axis) => Bindings.Read(axis, this);
+
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _pressed[(int)key];
     public bool GetKeyUp(Key key) => _released[(int)key];

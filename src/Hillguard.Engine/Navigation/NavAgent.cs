@@ -50,6 +50,9 @@ public sealed class NavAgent : Behaviour
     internal int DestinationCell => _destCell;
     internal Vector3 CurrentPosition;
 
+    /// <summary>Flow fields the agents of <paramref name="world"/> have built so far (a measure for the benchmark).</summary>
+    public static int FlowFieldsBuilt(World world) => NavSystem.For(world).FieldsBuilt;
+
     /// <summary>Top walking speed in m/s (0 stands still).</summary>
     public float Speed { get; set; } = 3.5f;
 
@@ -135,19 +138,19 @@ public sealed class NavAgent : Behaviour
         return ok;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         CurrentPosition = Transform.Position;
         NavSystem.For(World.Current).Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _velocity = Vector3.Zero;
         NavSystem.For(World.Current).Remove(this);
     }
 
-    protected internal override void LateUpdate() => NavSystem.For(World.Current).RunOnce(Time.frameCount, Time.deltaTime);
+    protected override void LateUpdate() => NavSystem.For(World.Current).RunOnce(Time.frameCount, Time.deltaTime);
 
     internal int ResolveDestinationCell(NavGrid? grid)
     {

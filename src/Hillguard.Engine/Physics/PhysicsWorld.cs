@@ -23,8 +23,7 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly TriggerTracker _triggers = new();
     private readonly BodySolver _solver;
-    // Bit b of entry a is set when layers a and b make trigger contacts (all pairs do until told otherwise).
-    private readonly int[] _layerContacts = new int[32];
+    private readonly LayerRegistry _layers;
     private int[] _sortKeys = new int[512];
     private Collider[] _sortItems = new Collider[512];
     private int _nextId;
@@ -32,12 +31,14 @@ public sealed class PhysicsWorld
     private Vector3 _extentMin = new(float.MaxValue);
     private Vector3 _extentMax = new(float.MinValue);
 
-    public PhysicsWorld()
+    /// <summary>Makes the physics of a world whose layer matrix is <paramref name="layers"/>'s.</summary>
+    public PhysicsWorld(LayerRegistry layers)
     {
+        ArgumentNullException.ThrowIfNull(layers);
+        _layers = layers;
         Main = new SpatialHash(CellSize, triggers: false, initialChunks: 2048);
         TriggerHash = new SpatialHash(CellSize, triggers: true, initialChunks: 512);
         _solver = new BodySolver(this);
-        Array.Fill(_layerContacts, Layers.AllMask);
     }
 
     /// <summary>Acceleration of bodies that use gravity, in m/s².</summary>
@@ -50,35 +51,20 @@ public sealed class PhysicsWorld
     public int TriggerPairCount => _triggers.PairCount;
 
     /// <summary>
-    /// Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> make trigger contacts (the
-    /// layer matrix). Ignored pairs never enter; open contacts between them end at the next step. Queries and
-    /// character or body movement are not affected: they have their own masks. Throws for a layer outside 0..31.
+    /// Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> make trigger contacts: the
+    /// world's layer matrix (<see cref="LayerRegistry.IgnoreCollision(int, int, bool)"/>). Ignored pairs never
+    /// enter; open contacts between them end at the next step. Queries and character or body movement are not
+    /// affected: they have their own masks. Throws for a layer outside 0..31.
     /// </summary>
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(a);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(a, 31);
-        ArgumentOutOfRangeException.ThrowIfNegative(b);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(b, 31);
-        if (ignore)
-        {
-            _layerContacts[a] &= ~(1 << b);
-            _layerContacts[b] &= ~(1 << a);
-        }
-        else
-        {
-            _layerContacts[a] |= 1 << b;
-            _layerContacts[b] |= 1 << a;
-        }
-    }
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => _layers.IgnoreCollision(a, b, ignore);
 
     /// <summary>True when <see cref="IgnoreLayerCollision"/> keeps layers <paramref name="a"/> and <paramref name="b"/> from making contacts.</summary>
-    public bool GetIgnoreLayerCollision(int a, int b) => !LayersMeet(a, b);
+    public bool GetIgnoreLayerCollision(int a, int b) => _layers.GetIgnoreCollision(a, b);
 
-    internal bool LayersMeet(int a, int b) => (_layerContacts[a & 31] & (1 << (b & 31))) != 0;
+    internal bool LayersMeet(int a, int b) => _layers.Meet(a, b);
 
     /// <summary>The layers that make trigger contacts with layer <paramref name="layer"/>.</summary>
-    internal int ContactMask(int layer) => _layerContacts[layer & 31];
+    internal int ContactMask(int layer) => _layers.ContactMask(layer);
 
     internal SpatialHash Main { get; }
 
@@ -188,7 +174,7 @@ public sealed class PhysicsWorld
         Main.Query(bounds, results, NextStamp(), layerMask);
     }
 
-    /// <summary>See <see cref="Physics.OverlapSphereNonAlloc"/>.</summary>
+    /// <summary>See <see cref="Core.Physics.OverlapSphereNonAlloc"/>.</summary>
     public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Layers.AllMask, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -224,7 +210,7 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    /// <summary>See <see cref="Physics.Raycast(Vector3, Vector3, float, int, out RaycastHit, QueryTriggerInteraction)"/>.</summary>
+    /// <summary>See <see cref="Core.Physics.Raycast(Vector3, Vector3, float, int, out RaycastHit, QueryTriggerInteraction)"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
     {
         hit = default;

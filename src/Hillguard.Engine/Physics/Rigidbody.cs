@@ -4,7 +4,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Engine.Physics;
 
 /// <summary>
-/// A moving body. A kinematic body follows its transform and is moved by code (an animated enemy); a
+/// A moving body. A kinematic body follows its transform and is moved by code (an animated character); a
 /// dynamic one falls under gravity, takes forces and rests with friction on solid colliders that no
 /// dynamic body carries (the level, kinematic bodies). Its shape is the solid colliders on its own object.
 /// Dynamic bodies do not collide with each other, nor with colliders of their own object tree. Rotation

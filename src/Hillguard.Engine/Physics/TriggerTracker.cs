@@ -109,8 +109,8 @@ internal sealed class TriggerTracker
             if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) b.OnTriggerEnter(other);
-                else b.OnTriggerExit(other);
+                if (enter) b.InvokeOnTriggerEnter(other);
+                else b.InvokeOnTriggerExit(other);
             }
             catch (Exception ex)
             {

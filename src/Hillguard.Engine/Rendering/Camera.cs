@@ -6,7 +6,7 @@ namespace Hillguard.Engine.Rendering;
 /// <summary>
 /// A perspective view from its object's transform, looking along its forward (+Z) with +X to the right
 /// of the picture. Screen points are window pixels with the origin at the top left, the way the UI
-/// measures them; <see cref="Screen"/> gives the size.
+/// measures them; the world's <see cref="World.Screen"/> gives the size.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -33,8 +33,8 @@ public sealed class Camera : Component
     /// </summary>
     public static Camera? Main => World.HasCurrent ? RenderRegistry.Of(World.Current).MainCamera : null;
 
-    /// <summary>Width over height of the window.</summary>
-    public static float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 1f;
+    /// <summary>Width over height of the current world's window. Throws without a world.</summary>
+    public static float Aspect => World.Current.Screen.Aspect;
 
     public bool IsUsable => Enabled && !Destroyed && GameObject.ActiveInHierarchy;
 
@@ -52,19 +52,21 @@ public sealed class Camera : Component
         float depth = v.Z;
         float z = MathF.Abs(depth) < 1e-6f ? (depth < 0 ? -1e-6f : 1e-6f) : depth;
         float tan = MathF.Tan(_fieldOfView * 0.5f * Mathf.Deg2Rad);
-        float ndcX = v.X / (z * tan * Aspect);
+        var screen = GameObject.World.Screen;
+        float ndcX = v.X / (z * tan * screen.Aspect);
         float ndcY = v.Y / (z * tan);
-        return new Vector3((ndcX + 1f) * 0.5f * Screen.Width, (1f - ndcY) * 0.5f * Screen.Height, depth);
+        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (1f - ndcY) * 0.5f * screen.Height, depth);
     }
 
     /// <summary>The ray from the near plane through a screen pixel (top-left origin) into the world.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        float w = MathF.Max(1, Screen.Width), h = MathF.Max(1, Screen.Height);
+        var window = GameObject.World.Screen;
+        float w = MathF.Max(1, window.Width), h = MathF.Max(1, window.Height);
         float ndcX = screen.X / w * 2f - 1f;
         float ndcY = 1f - screen.Y / h * 2f;
         float tan = MathF.Tan(_fieldOfView * 0.5f * Mathf.Deg2Rad);
-        var viewDir = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
+        var viewDir = new Vector3(ndcX * tan * window.Aspect, ndcY * tan, 1f);
         var rotation = Transform.Rotation;
         var origin = Transform.Position + Vector3.Transform(viewDir * Near, rotation);
         return new Ray(origin, Vector3.Transform(viewDir, rotation));
@@ -76,7 +78,7 @@ public sealed class Camera : Component
         var v = Vector3.Transform(centre, WorldToView);
         if (v.Z + radius < Near || v.Z - radius > Far) return false;
         float tanY = MathF.Tan(_fieldOfView * 0.5f * Mathf.Deg2Rad);
-        float tanX = tanY * Aspect;
+        float tanX = tanY * GameObject.World.Screen.Aspect;
         // Distance from the side planes: the plane through the eye with slope tan has unit normal (1, -tan)/sqrt(1+tan²).
         float limitX = v.Z * tanX + radius * MathF.Sqrt(1f + tanX * tanX);
         float limitY = v.Z * tanY + radius * MathF.Sqrt(1f + tanY * tanY);

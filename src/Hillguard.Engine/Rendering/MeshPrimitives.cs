@@ -32,7 +32,7 @@ public static class MeshPrimitives
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 12) =>
         Cached("Cone", radius, height, 0, Segments(segments), static (r, h, _, n) => BuildCylinder(r, 0f, h, n));
 
-    /// <summary>A cylinder whose top radius differs from its bottom radius (tree trunks, tower bodies).</summary>
+    /// <summary>A cylinder whose top radius differs from its bottom radius (tree trunks, round buildings).</summary>
     public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments = 12) =>
         Cached("Frustum", bottomRadius, height, topRadius, Segments(segments), static (r, h, top, n) => BuildCylinder(r, top, h, n));
 

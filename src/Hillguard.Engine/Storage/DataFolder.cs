@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Hillguard.Engine.Storage;
 
 /// <summary>Where the player's data lives: the store, the log and other per-player files.</summary>
@@ -22,8 +24,133 @@ public static class DataFolder
         return Path.Combine(UserDataHome(environment ?? Environment.GetEnvironmentVariable), AppFolderName);
     }
 
+    /// <summary>File name of the game's log inside the data folder.</summary>
+    public const string LogFileName = "hillguard.log";
+
     /// <summary>The store's full path inside a data folder.</summary>
     public static string StorePath(string dataFolder) => Path.Combine(dataFolder, StoreFileName);
+
+    /// <summary>The log's full path inside a data folder.</summary>
+    public static string LogPath(string dataFolder) => Path.Combine(dataFolder, LogFileName);
+
+    /// <summary>
+    /// Says, for the player and in a few words, why the data folder itself could not be made or used after
+    /// <paramref name="failure"/>: "/x/hillguard is a file, not a folder", "/x is read-only" and the like.
+    /// </summary>
+    public static string ExplainFolder(string folder, Exception failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        var full = Path.GetFullPath(folder);
+        for (var up = full; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up) && !Directory.Exists(up)) return $"{up} is a file, not a folder";
+            if (IsDanglingLink(up, out var target)) return $"{up} is a link to {target}, which does not exist";
+        }
+        // The deepest folder that exists is the one that refused to hold the next one.
+        var existing = full;
+        while (!Directory.Exists(existing) && Path.GetDirectoryName(existing) is { } parent) existing = parent;
+        return WhyNotWritable(existing, failure) ?? $"{full}: {failure.Message}";
+    }
+
+    /// <summary>
+    /// Says, for the player and in a few words, why a file of the data folder could not be opened after
+    /// <paramref name="failure"/>. <paramref name="paths"/> are the files the failing step uses (the store and
+    /// its lock file, or the log), all in one folder; each is looked at for a folder or a dangling link in its
+    /// place before the folder itself is: "/x/hillguard.db is a folder", "/x/hillguard.log is a link to /gone,
+    /// which does not exist", "/x is read-only", "the disk holding /x is full", "/x/hillguard.db is locked by
+    /// another program". Falls back to the path and the failure's own message.
+    /// </summary>
+    public static string ExplainFile(Exception failure, params string[] paths)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        if (paths is null || paths.Length == 0) throw new ArgumentException("At least one path is needed", nameof(paths));
+        var files = Array.ConvertAll(paths, Path.GetFullPath);
+        foreach (var file in files)
+        {
+            if (Directory.Exists(file)) return $"{file} is a folder";
+            if (IsDanglingLink(file, out var target)) return $"{file} is a link to {target}, which does not exist";
+        }
+        var main = files[0];
+        var folder = Path.GetDirectoryName(main) ?? main;
+        switch (failure)
+        {
+            case SqliteException { SqliteErrorCode: 5 or 6 }:
+                return $"{main} is locked by another program";
+            case SqliteException { SqliteErrorCode: 13 }:
+            case IOException { HResult: 28 or 122 }:
+                return $"the disk holding {folder} is full";
+        }
+        if (!Directory.Exists(folder)) return ExplainFolder(folder, failure);
+        var why = WhyNotWritable(folder, failure);
+        if (why is not null) return why;
+        foreach (var file in files)
+            if (File.Exists(file) && WhyFileNotWritable(file) is { } fileWhy) return fileWhy;
+        return $"{main}: {failure.Message}";
+    }
+
+    private static bool IsDanglingLink(string path, out string target)
+    {
+        target = "";
+        FileSystemInfo info = new FileInfo(path);
+        if (info.LinkTarget is not { } link) return false;
+        try
+        {
+            var final = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            if (final is not null && final.Exists) return false;
+        }
+        catch (IOException)
+        {
+            // A loop of links resolves nowhere: as good as dangling.
+        }
+        target = link;
+        return true;
+    }
+
+    /// <summary>Why nothing can be created in <paramref name="folder"/>, or null when a probe file can be.</summary>
+    private static string? WhyNotWritable(string folder, Exception failure)
+    {
+        if (failure is IOException { HResult: 30 }) return $"{folder} is on a read-only disk";
+        if (!Directory.Exists(folder)) return null;
+        try
+        {
+            var probe = Path.Combine(folder, $".hillguard-probe-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (IOException e) when (e.HResult == 30)
+        {
+            return $"{folder} is on a read-only disk";
+        }
+        catch (IOException e) when (e.HResult is 28 or 122)
+        {
+            return $"the disk holding {folder} is full";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"{folder} is read-only (permission denied)";
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static string? WhyFileNotWritable(string file)
+    {
+        try
+        {
+            using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"{file} is read-only (permission denied)";
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
 
     private static string UserDataHome(Func<string, string?> environment)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hillguard.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Hillguard.Engine.Storage;
 
@@ -10,10 +11,15 @@ namespace Hillguard.Engine.Storage;
 /// key holds one or the other, and writing one kind replaces the other, as in <see cref="MemoryKeyValueStore"/>.
 ///
 /// An exclusive lock file beside the store (<c>store path + ".lock"</c>) keeps a second running instance
-/// out. A file that cannot be opened or read (not a database, corrupt, failing <c>quick_check</c>) is moved
-/// aside with a UTC time stamp, one warning line says so, and the store starts empty.
+/// out; <see cref="Dispose"/> deletes it, and one left behind by a killed game never blocks a start (the lock
+/// goes with the process). A file that cannot be opened or read (not a database, corrupt, failing
+/// <c>quick_check</c>) is moved aside with a UTC time stamp, one warning line says so, and the store starts empty.
 /// Reads and writes after that throw <see cref="SqliteException"/> only when the disk itself refuses them
-/// (full, gone), and <see cref="ObjectDisposedException"/> after <see cref="Dispose"/>. Main thread only.
+/// (full, gone, its database lock held by another program), and <see cref="ObjectDisposedException"/> after
+/// <see cref="Dispose"/>; a failed write changes nothing. <see cref="RetryingKeyValueStore"/> turns those
+/// failures into writes kept in memory. Writes wait up to a quarter of a second for a database lock held by
+/// another program, and once one has failed that way they do not wait at all until one succeeds, so a game
+/// retrying every second does not stall its frames. Main thread only.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
@@ -27,10 +33,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private SqliteConnection _connection = null!;
     private SqliteCommand _getInt = null!;
     private SqliteCommand _getString = null!;
-    private SqliteCommand _set = null!;
     private SqliteCommand _has = null!;
-    private SqliteCommand _delete = null!;
-    private SqliteCommand _deleteAll = null!;
+    // Writes step SQLite's statements themselves: the provider's commands retry a locked database for a whole
+    // second (their shortest timeout) inside the call, and box every value.
+    private sqlite3_stmt? _set;
+    private sqlite3_stmt? _delete;
+    private sqlite3_stmt? _deleteAll;
+    private bool _notWaiting;
     private bool _disposed;
 
     /// <summary>
@@ -64,7 +73,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch
         {
             CloseConnection();
-            _lock.Dispose();
+            ReleaseLock(_lock);
             throw;
         }
     }
@@ -85,7 +94,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return value is long l ? Int32Saturation.Read(key, l) : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Write(_set, key, value);
+    public void SetInt(string key, int value) => Write(_set!, key, null, value, bindValue: true);
 
     public string GetString(string key, string defaultValue = "")
     {
@@ -93,31 +102,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return value as string ?? defaultValue;
     }
 
-    public void SetString(string key, string value) => Write(_set, key, value ?? "");
+    public void SetString(string key, string value) => Write(_set!, key, value ?? "", 0, bindValue: true);
 
     public bool HasKey(string key) => Scalar(_has, key) is not null;
 
-    public void DeleteKey(string key)
-    {
-        ThrowIfDisposed();
-        ArgumentNullException.ThrowIfNull(key);
-        _delete.Parameters[0].Value = key;
-        _delete.ExecuteNonQuery();
-    }
+    public void DeleteKey(string key) => Write(_delete!, key, null, 0, bindValue: false);
 
-    public void DeleteAll()
-    {
-        ThrowIfDisposed();
-        _deleteAll.ExecuteNonQuery();
-    }
+    public void DeleteAll() => Write(_deleteAll!, null, null, 0, bindValue: false);
 
-    /// <summary>Closes the connection (which checkpoints the WAL) and releases the lock file. Safe to call twice.</summary>
+    /// <summary>
+    /// Closes the connection (which checkpoints the WAL), deletes the lock file and releases its lock. Safe to
+    /// call twice.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         CloseConnection();
-        _lock.Dispose();
+        ReleaseLock(_lock);
     }
 
     private void Open()
@@ -132,6 +134,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         };
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
+        // SQLite quietly opens a file it may not write read-only; every write would then fail.
+        if (raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            throw new SqliteException("attempt to write a readonly database", raw.SQLITE_READONLY);
 
         JournalMode = Convert.ToString(Execute("PRAGMA journal_mode=WAL"), CultureInfo.InvariantCulture) ?? "";
         // The bundled default is FULL; NORMAL in WAL mode still never loses a committed write to a crash of the game.
@@ -145,10 +150,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
         _getInt = Prepare("SELECT value FROM kv WHERE key = $k AND typeof(value) = 'integer'", 1);
         _getString = Prepare("SELECT value FROM kv WHERE key = $k AND typeof(value) = 'text'", 1);
-        _set = Prepare("INSERT INTO kv (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", 2);
         _has = Prepare("SELECT 1 FROM kv WHERE key = $k", 1);
-        _delete = Prepare("DELETE FROM kv WHERE key = $k", 1);
-        _deleteAll = Prepare("DELETE FROM kv", 0);
+        _set = PrepareRaw("INSERT INTO kv (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+        _delete = PrepareRaw("DELETE FROM kv WHERE key = ?1");
+        _deleteAll = PrepareRaw("DELETE FROM kv");
     }
 
     private object? Execute(string sql)
@@ -165,9 +170,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         command.CommandText = sql;
         command.CommandTimeout = 1;
         if (parameters > 0) command.Parameters.Add("$k", SqliteType.Text);
-        if (parameters > 1) command.Parameters.Add("$v", SqliteType.Integer);
         command.Prepare();
         return command;
+    }
+
+    private sqlite3_stmt PrepareRaw(string sql)
+    {
+        var db = _connection.Handle!;
+        int rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        SqliteException.ThrowExceptionForRC(rc, db);
+        return statement;
     }
 
     private object? Scalar(SqliteCommand command, string key)
@@ -178,25 +190,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return command.ExecuteScalar();
     }
 
-    private void Write(SqliteCommand command, string key, object value)
+    /// <summary>One statement in autocommit mode: committed when it returns, or nothing changed when it throws.</summary>
+    private void Write(sqlite3_stmt statement, string? key, string? text, int number, bool bindValue)
     {
         ThrowIfDisposed();
-        ArgumentNullException.ThrowIfNull(key);
-        command.Parameters[0].Value = key;
-        var parameter = command.Parameters[1];
-        parameter.SqliteType = value is string ? SqliteType.Text : SqliteType.Integer;
-        parameter.Value = value;
-        command.ExecuteNonQuery();
+        if (statement != _deleteAll) ArgumentNullException.ThrowIfNull(key);
+        var db = _connection.Handle!;
+        try
+        {
+            if (key is not null) raw.sqlite3_bind_text(statement, 1, key);
+            if (bindValue)
+            {
+                if (text is null) raw.sqlite3_bind_int64(statement, 2, number);
+                else raw.sqlite3_bind_text(statement, 2, text);
+            }
+            int rc = raw.sqlite3_step(statement);
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) && !_notWaiting)
+        {
+            // Another program holds the database: the next tries fail at once instead of stalling a frame.
+            raw.sqlite3_busy_timeout(db, 0);
+            _notWaiting = true;
+            throw;
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
+        if (_notWaiting)
+        {
+            raw.sqlite3_busy_timeout(db, BusyTimeoutMilliseconds);
+            _notWaiting = false;
+        }
     }
 
     private void CloseConnection()
     {
         _getInt?.Dispose();
         _getString?.Dispose();
-        _set?.Dispose();
         _has?.Dispose();
+        _set?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
+        _set = _delete = _deleteAll = null;
         _connection?.Dispose();
         // Belt and braces: no pooled handle may keep the file open while it is moved.
         SqliteConnection.ClearAllPools();
@@ -204,19 +242,50 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
+    /// <summary>The lock file's full path for a store path.</summary>
+    public static string LockPathFor(string storePath) => storePath + ".lock";
+
     private static FileStream AcquireLock(string storePath)
     {
-        var lockPath = storePath + ".lock";
-        try
+        var lockPath = LockPathFor(storePath);
+        for (int attempt = 0; ; attempt++)
         {
-            // FileShare.None takes an exclusive advisory lock; it is released when the process ends, even by a kill.
-            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e)
-        {
-            throw new StoreInUseException(storePath, lockPath, e);
+            FileStream stream;
+            try
+            {
+                // FileShare.None takes an exclusive advisory lock; it is released when the process ends, even by a kill.
+                stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (IsHeldByAnother(e))
+            {
+                throw new StoreInUseException(storePath, lockPath, e);
+            }
+            // An instance closing between this one's open and its lock deletes the file first: a lock on a deleted
+            // file keeps nobody out, so the file that is there now is locked instead.
+            if (File.Exists(lockPath) || attempt == 3) return stream;
+            stream.Dispose();
         }
     }
+
+    private static void ReleaseLock(FileStream stream)
+    {
+        // Deleted while still held, so no other instance can lock the file in between and then lose it.
+        try
+        {
+            File.Delete(stream.Name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A lock file that stays behind blocks nothing: the lock itself goes with the handle.
+        }
+        stream.Dispose();
+    }
+
+    // The lock is taken with flock(LOCK_EX | LOCK_NB): EWOULDBLOCK (11 on Linux, 35 on macOS) when another
+    // process holds it; a sharing or lock violation on Windows. Anything else (a folder in its place, a read-only
+    // disk) is not another instance, and propagates for the app to explain.
+    private static bool IsHeldByAnother(IOException e) =>
+        e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     private static string MoveAside(string path)
     {

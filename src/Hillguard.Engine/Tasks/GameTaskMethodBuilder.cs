@@ -18,7 +18,7 @@ public struct GameTaskMethodBuilder
 
     public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
     {
-        Interlocked.Increment(ref GameTaskScheduler.RoutinesStarted);
+        Interlocked.Increment(ref GameTaskScheduler.RoutinesStartedCount);
         stateMachine.MoveNext();
     }
 

@@ -16,7 +16,7 @@ public struct GameTaskMethodBuilder<T>
 
     public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine
     {
-        Interlocked.Increment(ref GameTaskScheduler.RoutinesStarted);
+        Interlocked.Increment(ref GameTaskScheduler.RoutinesStartedCount);
         stateMachine.MoveNext();
     }
 

@@ -8,7 +8,8 @@ namespace Hillguard.Engine.Tasks;
 /// <see cref="GameTask.WaitUntil"/>, <see cref="GameTask.SwitchToMainThread"/>) and its report of unobserved
 /// failures. Waits are pooled and resumed in the order they were started, at the update stage of the frame
 /// (after every Update, before tweens and LateUpdate). A wait counts from the frame after it began. A cancelled
-/// token is noticed at the next update stage and throws <see cref="OperationCanceledException"/> into the
+/// token, or the end of the behaviour that owns the wait (<see cref="Behaviour.WaitSeconds"/> and its
+/// siblings), is noticed at the next update stage and throws <see cref="OperationCanceledException"/> into the
 /// waiting routine. Disposing the world drops every pending wait: nothing resumes in a disposed world.
 /// </summary>
 public sealed class GameTaskScheduler
@@ -18,12 +19,14 @@ public sealed class GameTaskScheduler
     /// <summary>State-machine boxes built so far, in every world (a warm pool stops this growing).</summary>
     internal static int BoxesCreated;
 
+    internal static int RoutinesStartedCount;
+
     /// <summary>
     /// Async game methods started so far, in every world. A Debug build allocates each one's state machine
     /// at the call (Release builds keep it in a pooled box), so allocation checks that must hold in Debug
     /// too leave out the frames in which one started.
     /// </summary>
-    internal static int RoutinesStarted;
+    public static int RoutinesStarted => Volatile.Read(ref RoutinesStartedCount);
 
     private readonly World _world;
     private readonly List<WaitSource> _waiting = new();
@@ -86,7 +89,7 @@ public sealed class GameTaskScheduler
         }
     }
 
-    internal GameTask StartWait(WaitKind kind, float seconds, bool unscaled, Func<bool>? predicate, CancellationToken token)
+    internal GameTask StartWait(WaitKind kind, float seconds, bool unscaled, Func<bool>? predicate, CancellationToken token, Behaviour? owner = null)
     {
         if (!IsMainThread) throw new InvalidOperationException("Game waits start on the main thread: await GameTask.SwitchToMainThread() first");
         var wait = _pool.Count > 0 ? _pool.Pop() : new WaitSource();
@@ -97,8 +100,10 @@ public sealed class GameTaskScheduler
         wait.Token = token;
         wait.StartFrame = _world.Clock.FrameCount;
         wait.Owner = this;
+        wait.Behaviour = owner;
+        wait.Spell = owner?.Spell ?? 0;
         var task = new GameTask(wait, wait.Version);
-        if (token.IsCancellationRequested)
+        if (wait.IsCancelled)
         {
             wait.SetException(new OperationCanceledException(token));
             return task;
@@ -142,7 +147,7 @@ public sealed class GameTaskScheduler
         for (int i = 0; i < count; i++)
         {
             var wait = _waiting[i];
-            bool due = wait.Token.IsCancellationRequested || (wait.StartFrame != frame && wait.Advance(delta, unscaledDelta));
+            bool due = wait.IsCancelled || (wait.StartFrame != frame && wait.Advance(delta, unscaledDelta));
             if (due) _due.Add(wait);
             else _waiting[kept++] = wait;
         }
@@ -167,7 +172,8 @@ public sealed class GameTaskScheduler
     {
         try
         {
-            if (wait.Token.IsCancellationRequested) wait.SetException(new OperationCanceledException(wait.Token));
+            // Checked again here: a routine resumed just before may have cancelled the token or disabled the owner.
+            if (wait.IsCancelled) wait.SetException(new OperationCanceledException(wait.Token));
             else if (wait.Failure is not null) wait.SetException(wait.Failure);
             else wait.SetResult(true);
         }

@@ -5,8 +5,8 @@ using Hillguard.Engine.Diagnostics;
 namespace Hillguard.Engine.Tasks;
 
 /// <summary>
-/// Runs engine routines at the update stage. A routine belongs to its behaviour: deactivating or
-/// destroying the object stops it. The first step runs at once, inside <c>StartCoroutine</c>.
+/// Runs engine routines at the update stage. A routine belongs to its behaviour: it stops when the
+/// behaviour stops receiving callbacks (disabled, its object deactivated, or destroyed). The first step runs at once, inside <c>StartCoroutine</c>.
 /// A step never follows another in the same frame: a routine started in Update that yields null resumes at
 /// the next frame's update stage, and a wait counts from the frame after it was yielded.
 /// A failure inside a routine ends it and is logged as an error.
@@ -27,9 +27,9 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
+        if (!owner.IsActiveAndEnabled)
         {
-            Log.Error($"Routine cannot be started on inactive '{owner.Name}'");
+            Log.Error($"Routine cannot be started on inactive or disabled '{owner.Name}'");
             co.IsRunning = false;
             return co;
         }

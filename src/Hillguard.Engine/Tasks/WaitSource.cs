@@ -15,6 +15,13 @@ internal sealed class WaitSource : GameTaskPromise<bool>
     public Exception? Failure;
     public GameTaskScheduler? Owner;
 
+    /// <summary>The behaviour the wait belongs to, if any, and its spell when the wait began.</summary>
+    public Core.Behaviour? Behaviour;
+    public int Spell;
+
+    /// <summary>True once the token is cancelled or the owning behaviour has stopped since the wait began.</summary>
+    public bool IsCancelled => Token.IsCancellationRequested || (Behaviour is { } b && !b.InSpell(Spell));
+
     /// <summary>Moves the wait on by one frame; true when it is due.</summary>
     public bool Advance(float delta, float unscaledDelta)
     {
@@ -45,6 +52,7 @@ internal sealed class WaitSource : GameTaskPromise<bool>
         Failure = null;
         Token = default;
         Owner = null;
+        Behaviour = null;
         owner?.ReturnWait(this);
     }
 }

@@ -69,13 +69,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData eventData) => Click();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_punch < PunchDuration) _punch += Time.unscaledDeltaTime;
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pressed = false;
         _punch = PunchDuration;

@@ -11,7 +11,8 @@ namespace Hillguard.Engine.UI;
 /// cancels its click); the release sends pointer up, then a click when it ends over the element that would
 /// have been clicked at the press, then end of drag. The wheel goes to the nearest <see cref="IScrollHandler"/>.
 /// Every component of the chosen object that implements the interface receives the event.
-/// One event system per world is used (<see cref="Current"/>); add it to the boot scene once.
+/// One event system per world is used (<see cref="Current"/>); add it to the boot scene once. It updates at
+/// <see cref="Behaviour.InputUpdateOrder"/>, so a press reaches its handler before the game's behaviours run.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class EventSystem : Behaviour
     private readonly List<RaycastResult> _hits = new(16);
     private GameObject? _clickTarget;
     private bool _pressActive;
+
+    /// <summary>Pointer events are delivered in the input stage, before the behaviours that read what they changed.</summary>
+    public EventSystem() => UpdateOrder = InputUpdateOrder;
 
     /// <summary>The current world's event system, or null when none was added.</summary>
     public static EventSystem? Current
@@ -52,7 +56,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>Fills a list with every element under a window point, front to back.</summary>
     public void RaycastAll(Vector2 point, List<RaycastResult> results) => UiSystem.For(GameObject.World).RaycastAll(point, results);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var world = GameObject.World;
         var existing = world.Get<EventSystem>();
@@ -64,18 +68,18 @@ public sealed class EventSystem : Behaviour
         world.Set(this);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         var world = GameObject.World;
         if (world.Get<EventSystem>() == this) world.Set<EventSystem>(null);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_pressActive) Release(_data.Position);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameObject.World.Get<EventSystem>() != this) return;
         var input = GameObject.World.Input;

@@ -7,8 +7,9 @@ namespace Hillguard.Engine.UI;
 /// <summary>
 /// The on-screen joystick, fixed where it was placed: its own rectangle is the base, <see cref="Handle"/> the
 /// knob that follows the pointer. <see cref="Direction"/> has x to the right and y towards the top of the
-/// screen, each −1..1, length at most 1, zero when released. With <see cref="KeyboardControl"/> the keys
-/// W A S D and the arrow keys push it too (when the pointer is not on it).
+/// screen, each −1..1, length at most 1, zero when released. With <see cref="KeyboardControl"/> the keys the
+/// world's <see cref="InputBindings"/> bind to <see cref="HorizontalAxis"/> and <see cref="VerticalAxis"/>
+/// push it too (when the pointer is not on it).
 /// <see cref="OnStartInput"/> runs when it starts being pushed (pointer press on it, or the first key) and
 /// <see cref="OnStopInput"/> when that ends (release, or the last key let go); one push, one pair.
 /// At a pointer press it also hands the press to <see cref="TapHandOver"/> with <see cref="WorldUILayer"/>,
@@ -22,6 +23,9 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     private bool _keyboardActive;
     private bool _active;
 
+    /// <summary>The joystick reads its keys in the input stage, before the movement that reads its direction.</summary>
+    public FixedJoystick() => UpdateOrder = InputUpdateOrder;
+
     public RectTransform? Handle { get; set; }
 
     /// <summary>How far the knob travels, in base radii.</summary>
@@ -33,6 +37,12 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     public AxisOptions AxisOptions { get; set; } = AxisOptions.Both;
 
     public bool KeyboardControl { get; set; } = true;
+
+    /// <summary>The bound axis whose keys push the joystick right (+) and left (−).</summary>
+    public string HorizontalAxis { get; set; } = InputBindings.Horizontal;
+
+    /// <summary>The bound axis whose keys push the joystick up (+) and down (−).</summary>
+    public string VerticalAxis { get; set; } = InputBindings.Vertical;
 
     public UiEvent OnStartInput { get; } = new();
 
@@ -88,26 +98,19 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         Refresh();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = World.Current.Input;
-        var keys = Vector2.Zero;
-        if (KeyboardControl)
-        {
-            if (input.GetKey(Key.D) || input.GetKey(Key.Right)) keys.X += 1f;
-            if (input.GetKey(Key.A) || input.GetKey(Key.Left)) keys.X -= 1f;
-            if (input.GetKey(Key.W) || input.GetKey(Key.Up)) keys.Y += 1f;
-            if (input.GetKey(Key.S) || input.GetKey(Key.Down)) keys.Y -= 1f;
-        }
+        var keys = KeyboardControl ? new Vector2(input.GetAxis(HorizontalAxis), input.GetAxis(VerticalAxis)) : Vector2.Zero;
         _keyInput = Shape(keys);
         _keyboardActive = keys != Vector2.Zero;
         if (!_pointerActive) MoveHandle();
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
-        // A joystick hidden mid-push must not leave the hero walking or the push reported as ongoing.
+        // A joystick hidden mid-push must not leave what it steers moving or the push reported as ongoing.
         _pointerActive = false;
         _keyboardActive = false;
         _pointerInput = Vector2.Zero;

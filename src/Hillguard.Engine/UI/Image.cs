@@ -50,7 +50,7 @@ public sealed class Image : Graphic
 
         if (FillMethod == FillMethod.Radial && _fillAmount < 1f)
         {
-            painter.DrawSpriteRadial(sprite ?? SpriteLibrary.White, rect, color, _fillAmount);
+            painter.DrawSpriteRadial(sprite ?? GameObject.World.Sprites.White, rect, color, _fillAmount);
             return;
         }
 

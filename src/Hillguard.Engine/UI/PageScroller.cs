@@ -99,7 +99,7 @@ public sealed class PageScroller : Behaviour, IBeginDragHandler, IDragHandler, I
         GoToPage(target);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_dragging)
         {

@@ -4,8 +4,8 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Engine.UI;
 
 /// <summary>
-/// Text with inline sprites (<c>"120 &lt;sprite name=coin&gt;"</c>), see <see cref="RichTextParser"/> for the
-/// tags. Font size is in canvas units; <see cref="AutoSize"/> shrinks the text (down to
+/// Text with inline sprites (<c>"120 &lt;sprite name=disc&gt;"</c>, the names those of the world's
+/// <see cref="SpriteRegistry"/>), see <see cref="RichTextParser"/> for the tags. Font size is in canvas units; <see cref="AutoSize"/> shrinks the text (down to
 /// <see cref="FontSizeMin"/>) until it fits the rectangle; <see cref="Wrap"/> breaks lines at spaces.
 /// The text is parsed when it changes and laid out when it, the size or the rectangle changes, so an
 /// unchanged label costs no allocation per frame. Labels are not pointer targets unless asked
@@ -202,7 +202,7 @@ public sealed class RichLabel : Graphic
                     pendingSpace = false;
                     break;
                 case RichTextRunKind.Sprite:
-                    var sprite = SpriteLibrary.TryGet(run.Text);
+                    var sprite = GameObject.World.Sprites.TryGet(run.Text);
                     if (sprite is null) Diagnostics.Log.Warning($"Label '{Name}' names an unknown sprite '{run.Text}'");
                     _atoms.Add(new Atom(AtomKind.Sprite, run.Text, sprite, run.Color, pendingSpace));
                     pendingSpace = false;

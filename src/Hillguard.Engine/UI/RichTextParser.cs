@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Engine.UI;
 
 /// <summary>
-/// Splits label text into runs. Understood tags: <c>&lt;sprite name=coin&gt;</c> (also with the name in
+/// Splits label text into runs. Understood tags: <c>&lt;sprite name=disc&gt;</c> (also with the name in
 /// quotes), <c>&lt;color=#RRGGBB&gt;</c> or <c>&lt;color=#RRGGBBAA&gt;</c> up to <c>&lt;/color&gt;</c> (nesting),
 /// and <c>&lt;br&gt;</c>; a newline breaks the line too. Anything else in angle brackets is kept as text, so a
 /// stray "&lt;" never swallows the rest of a label. Called when a label's text changes, not per frame.

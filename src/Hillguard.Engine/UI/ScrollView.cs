@@ -85,7 +85,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         ScrollPosition = _scroll - eventData.ScrollDelta * ScrollSensitivity;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_dragging || !Inertia || _velocity == 0f) return;
         float dt = Time.unscaledDeltaTime;

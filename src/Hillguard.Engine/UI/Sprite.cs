@@ -1,7 +1,7 @@
 namespace Hillguard.Engine.UI;
 
 /// <summary>
-/// A picture drawn by the UI: RGBA pixels generated in code (coin, gem, icons). The backend uploads it to
+/// A picture drawn by the UI: RGBA pixels generated in code (shapes, icons). The backend uploads it to
 /// a texture on first use and keeps it until <see cref="Version"/> changes.
 /// </summary>
 public sealed class Sprite

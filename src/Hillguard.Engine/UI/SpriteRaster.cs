@@ -5,9 +5,10 @@ namespace Hillguard.Engine.UI;
 
 /// <summary>
 /// A small software canvas that paints anti-aliased shapes from signed distance functions (negative inside,
-/// in pixels) with "over" blending; the sprite library draws every icon with it at start.
+/// in pixels) with "over" blending: the engine's built-in sprites and a game's pictures are painted with it
+/// at start (<see cref="PaintAll"/> paints a batch side by side).
 /// </summary>
-internal sealed class SpriteRaster
+public sealed class SpriteRaster
 {
     private readonly float[] _px; // premultiplied RGBA
 
@@ -55,6 +56,26 @@ internal sealed class SpriteRaster
     public static Func<Vector2, Color> Vertical(Color top, Color bottom, float y0, float y1) =>
         p => Color.Lerp(top, bottom, (p.Y - y0) / MathF.Max(1f, y1 - y0));
 
+    /// <summary>
+    /// Paints each job on its own square raster of <paramref name="resolution"/> pixels, side by side on the
+    /// thread pool, and returns the sprites in the jobs' order, each named after its job. The painters must
+    /// touch nothing but their raster.
+    /// </summary>
+    public static Sprite[] PaintAll(int resolution, IReadOnlyList<(string Name, Action<SpriteRaster> Paint)> jobs)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(resolution, 1);
+        ArgumentNullException.ThrowIfNull(jobs);
+        var sprites = new Sprite[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var r = new SpriteRaster(resolution);
+            jobs[i].Paint(r);
+            sprites[i] = r.ToSprite(jobs[i].Name);
+        });
+        return sprites;
+    }
+
+    /// <summary>The painted pixels as a sprite named <paramref name="name"/> (edge colours bled into the transparent surround).</summary>
     public Sprite ToSprite(string name)
     {
         var rgba = new byte[Size * Size * 4];

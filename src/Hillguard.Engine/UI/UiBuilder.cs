@@ -102,12 +102,13 @@ public static class UiBuilder
     /// <summary>A joystick with a translucent round base of <paramref name="size"/> units and a knob child named "Handle".</summary>
     public static FixedJoystick Joystick(Transform parent, string name, float size = 360f)
     {
-        var baseImage = Image(parent, name, SpriteLibrary.Get(SpriteLibrary.Disc), new Color(0.05f, 0.07f, 0.12f, 0.28f));
+        var sprites = World.Current.Sprites;
+        var baseImage = Image(parent, name, sprites.Get(BuiltinSprites.Disc), new Color(0.05f, 0.07f, 0.12f, 0.28f));
         baseImage.RectTransform.SizeDelta = new Vector2(size, size);
-        var ring = Image(baseImage.Transform, "Ring", SpriteLibrary.Get(SpriteLibrary.Ring), new Color(1f, 1f, 1f, 0.55f));
+        var ring = Image(baseImage.Transform, "Ring", sprites.Get(BuiltinSprites.Ring), new Color(1f, 1f, 1f, 0.55f));
         ring.RectTransform.Stretch();
         ring.RaycastTarget = false;
-        var knob = Image(baseImage.Transform, "Handle", SpriteLibrary.Get(SpriteLibrary.Disc), new Color(1f, 1f, 1f, 0.88f));
+        var knob = Image(baseImage.Transform, "Handle", sprites.Get(BuiltinSprites.Disc), new Color(1f, 1f, 1f, 0.88f));
         knob.RectTransform.SizeDelta = new Vector2(size * 0.46f, size * 0.46f);
         knob.RaycastTarget = false;
         var joystick = baseImage.GameObject.AddComponent<FixedJoystick>();

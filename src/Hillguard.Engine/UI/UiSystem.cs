@@ -43,8 +43,10 @@ public sealed class UiSystem
     /// <summary>Canvases drawn by the last layout, in draw order.</summary>
     public IReadOnlyList<Canvas> VisibleCanvases => _visible;
 
-    /// <summary>Window pixels per canvas unit of screen canvases at the current window height.</summary>
-    public static float ScreenScale => MathF.Max(1, Screen.Height) / Canvas.ReferenceHeight;
+    /// <summary>Window pixels per canvas unit of screen canvases at the current world's window height. Throws without a world.</summary>
+    public static float ScreenScale => ScaleFor(World.Current.Screen);
+
+    private static float ScaleFor(Screen screen) => MathF.Max(1, screen.Height) / Canvas.ReferenceHeight;
 
     internal void Register(Canvas canvas)
     {
@@ -147,9 +149,10 @@ public sealed class UiSystem
     {
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
-            float s = ScreenScale;
+            var screen = World.Current.Screen;
+            float s = ScaleFor(screen);
             canvas.ScaleFactor = s;
-            canvas.Size = new Vector2(MathF.Max(1, Screen.Width) / s, Canvas.ReferenceHeight);
+            canvas.Size = new Vector2(MathF.Max(1, screen.Width) / s, Canvas.ReferenceHeight);
             canvas.Depth = 0f;
             return true;
         }

@@ -14,7 +14,7 @@ public abstract class AManager : Behaviour
     /// <summary>True once registered with the live root.</summary>
     public bool IsRegistered => Root is not null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Root = MarovexManager.Register(this);
         if (Root is not null) OnRegistered();

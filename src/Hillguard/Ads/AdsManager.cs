@@ -139,7 +139,7 @@ public sealed class AdsManager : AManager
         _sdkStarted = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _lifetime.Cancel();
         _lifetime.Dispose();

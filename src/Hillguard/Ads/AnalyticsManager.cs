@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hillguard.Ads.Sdk;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.Ads;

@@ -28,7 +28,7 @@ public sealed class MarovexManager : Behaviour
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var current = instance;
         if (current is null) World.Current.Set(this);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -119,9 +119,9 @@ public sealed class Bubble : Behaviour
         else wallet.AddCrystal(_count);
     }
 
-    protected internal override void OnEnable() => _floatTime = 0f;
+    protected override void OnEnable() => _floatTime = 0f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_rect is null) return;
         _floatTime += Time.deltaTime;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 
 namespace Hillguard.Economy;
 
@@ -111,10 +111,10 @@ public sealed class Chest : Behaviour, IChest
         ShrinkAway();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         // Only while it stands offered and in sight: not while it shrinks away for a wave.
-        if (!_showed || _waveHidden || !other.CompareTag(Tags.Player)) return;
+        if (!_showed || _waveHidden || !other.CompareTag(GameTags.Player)) return;
         TovoFW.CallbackSystem.Invoke(GameEvents.OnInsideChest, new ChestParams(_typeChest, _id));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
+using Hillguard.Framework;
 
 namespace Hillguard.Economy;
 
@@ -34,18 +35,18 @@ public sealed class ChestLid : Behaviour
         Tween.RotateLocal(_lid, new Vector3(_open ? OpenAngle : 0f, 0f, 0f), SwingSeconds).SetEase(_open ? Ease.OutBack : Ease.OutQuad);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(Tags.Player)) Toggle();
+        if (other.CompareTag(GameTags.Player)) Toggle();
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(Tags.Player)) Toggle();
+        if (other.CompareTag(GameTags.Player)) Toggle();
     }
 
     // A chest that leaves while the hero stands at it gets no exit: it comes back shut.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _open = false;
         if (_lid is null || !_lid.GameObject.IsAlive) return;

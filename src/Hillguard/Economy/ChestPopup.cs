@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tweening;

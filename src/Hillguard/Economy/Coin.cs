@@ -103,28 +103,31 @@ public sealed class Coin : PooledObject
         SetTrigger(false);
     }
 
-    /// <summary>Back to the pool: drops its tweens and the target it no longer needs.</summary>
-    public override void Release()
+    /// <summary>Back to the pool: drops its tweens and the target it no longer needs, and forgets the flight.</summary>
+    protected override void OnReturnedToPool()
     {
         Tween.Kill(Transform);
         _target = null;
         _waiting = true;
         _movableTarget = false;
-        base.Release();
+        _price = 0;
+        _startDistance = 0f;
+        _position = Vector3.Zero;
+        _targetPosition = Vector3.Zero;
     }
 
-    protected internal override void Awake() => _trigger = GetComponent<Collider>();
+    protected override void Awake() => _trigger = GetComponent<Collider>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         FlyToStateTarget();
         if (!GameObject.ActiveInHierarchy) return;
         FlyToMoveTarget();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
-        if (_target is not null || !other.CompareTag(Tags.RangeCoin)) return;
+        if (_target is not null || !other.CompareTag(GameTags.RangeCoin)) return;
         GoFly(other.GameObject);
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -81,7 +81,7 @@ public sealed class CoinsToGems : Behaviour
         Tween.Scale(panel.Transform, 0f, CloseSeconds).SetEase(Ease.InBack).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
     }
 
-    protected internal override void OnDestroy() => _cancel.Cancel();
+    protected override void OnDestroy() => _cancel.Cancel();
 
     private void StartConversion()
     {

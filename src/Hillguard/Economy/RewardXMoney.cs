@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
-using Hillguard.Enemy;
+using Hillguard.Enemies;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 
 namespace Hillguard.Economy;
 
@@ -74,7 +74,7 @@ public sealed class RewardXMoney : Behaviour
     }
 
     /// <summary>Coins one enemy of <paramref name="size"/> is worth: what its size drops when killed (10, 20, 30).</summary>
-    public static int CoinsPer(EnemyType size) => Hillguard.Enemy.Enemy.DropTable(size).Coins * Hillguard.Enemy.Enemy.PriceCoin;
+    public static int CoinsPer(EnemyType size) => Hillguard.Enemies.Enemy.DropTable(size).Coins * Hillguard.Enemies.Enemy.PriceCoin;
 
     /// <summary>"OnWaveComplete": offers the completed wave's coins, pops in after a delay and counts down.</summary>
     public void Show(EventParams? payload)

@@ -27,5 +27,5 @@ public sealed class AudioController : PooledObject
 
     public void Mute(bool value) => AudioSource.Mute = value;
 
-    protected internal override void Awake() => _ = AudioSource;
+    protected override void Awake() => _ = AudioSource;
 }

@@ -5,14 +5,13 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
-using Hillguard.Level;
-using Hillguard.Player;
+using Hillguard.Levels;
+using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Framework;
 
 // The level's class shares its name with its namespace.
-using Level = Hillguard.Level.Level;
 
 /// <summary>
 /// The <c>--autoplay</c> player. It plays through the game's own controls only: it clicks the HUD's buttons by
@@ -112,14 +111,14 @@ public sealed class AutoplayBot : Behaviour
         input.SetPointer(_pointer, _pointerDown);
     }
 
-    protected internal override void Awake() => GameObject.World.Set(this);
+    protected override void Awake() => GameObject.World.Set(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (GameObject.World.Get<AutoplayBot>() == this) GameObject.World.Set<AutoplayBot>(null);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Decide();
         Apply(GameObject.World.Input);
@@ -226,7 +225,7 @@ public sealed class AutoplayBot : Behaviour
     }
 
     // Distance from a point to the nearest living enemy on the ground plane; infinity with none.
-    private static float Clearance(IReadOnlyList<Hillguard.Enemy.Enemy> enemies, Vector2 point)
+    private static float Clearance(IReadOnlyList<Hillguard.Enemies.Enemy> enemies, Vector2 point)
     {
         float nearest = float.PositiveInfinity;
         for (int i = 0; i < enemies.Count; i++)

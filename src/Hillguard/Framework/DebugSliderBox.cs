@@ -14,7 +14,7 @@ public sealed class DebugSliderBox : Behaviour
 
     public static string Format(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (slider is null) return;
         slider.OnValueChanged.AddListener(OnValueChanged);

@@ -24,7 +24,7 @@ public sealed class FPSCounter : Behaviour
         return Prefix + Math.Round(1.0 / frameSeconds, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         text = GetComponent<RichLabel>();
         StartCoroutine(Refresh());

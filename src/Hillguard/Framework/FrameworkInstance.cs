@@ -23,7 +23,7 @@ public sealed class FrameworkInstance : Behaviour
     /// <summary>Scene data, set by the boot scene's builder.</summary>
     public void Configure(FrameworkInstanceParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
-    protected internal override void Awake() => Initialize();
+    protected override void Awake() => Initialize();
 
     /// <summary>
     /// Start-up of the framework root. A second root (the boot scene loaded again) removes this component

@@ -1,4 +1,4 @@
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.UI;
 
@@ -24,7 +24,7 @@ public sealed class GameManager : Behaviour
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
 
-    protected internal override void Awake() => Initialize();
+    protected override void Awake() => Initialize();
 
     /// <summary>
     /// The game scene's start-up, in order: the analytics forwarder listens again; target frame rate; haptics;

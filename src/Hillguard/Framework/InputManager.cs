@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.UI;
 
@@ -171,7 +170,7 @@ public sealed class InputManager : Behaviour, IPointerDownHandler, IDragHandler,
         TovoFW.CallbackSystem.Invoke(eventName, null);
     }
 
-    private static Vector2 ToScreen(Vector2 window) => new(window.X, Screen.Height - window.Y);
+    private static Vector2 ToScreen(Vector2 window) => new(window.X, World.Current.Screen.Height - window.Y);
 
     private static Vector2 ToScreenDelta(Vector2 window) => new(window.X, -window.Y);
 }

@@ -4,9 +4,11 @@ namespace Hillguard.Framework;
 
 /// <summary>
 /// Spawns copies of one template and hands them out first in, first out. Idle copies are deactivated and
-/// queued; handed-out copies are not tracked. The pool grows by one copy whenever none is idle and never
-/// shrinks. Main thread only. Copies live in the scene that was current when they were spawned, so they
-/// go with it.
+/// queued; each copy knows whether it is out (<see cref="PooledObject.InUse"/>), so a copy returned twice,
+/// returned to another pool, or handed out while out throws instead of being shared by two owners. A copy's
+/// <see cref="PooledObject"/> hooks run at each hand-out and return. The pool grows by one copy whenever
+/// none is idle and never shrinks. Main thread only. Copies live in the scene that was current when they
+/// were spawned, so they go with it.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -34,7 +36,11 @@ public sealed class ObjectPool
     /// <summary>Every copy this pool ever spawned.</summary>
     public int SpawnedCount { get; private set; }
 
-    /// <summary>Hands out the oldest idle copy, activated; spawns one first when none is idle.</summary>
+    /// <summary>
+    /// Hands out the oldest idle copy, activated and prepared (<c>OnTakenFromPool</c>); spawns one first when
+    /// none is idle.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The copy at the head of the queue is already in use.</exception>
     public PooledObject GetObject()
     {
         PooledObject copy;
@@ -45,16 +51,29 @@ public sealed class ObjectPool
             copy = _pool.Dequeue();
         }
         while (!copy.IsAlive);
+        copy.Assign();
         copy.GameObject.SetActive(true);
+        copy.InvokeTakenFromPool();
         return copy;
     }
 
-    /// <summary>Deactivates the copy and queues it. It is not checked: return each handout exactly once.</summary>
+    /// <summary>Takes a handed-out copy back: it is reset (<c>OnReturnedToPool</c>), deactivated and queued.</summary>
+    /// <exception cref="InvalidOperationException">The copy is another pool's, or already back (returned twice).</exception>
     public void ReturnToPool(PooledObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        obj.GameObject.SetActive(false);
-        _pool.Enqueue(obj);
+        if (obj.Pool != this) throw new InvalidOperationException($"{obj.GetType().Name} on '{obj.Name}' belongs to another pool than '{Template.Name}'");
+        obj.Unassign();
+        try
+        {
+            obj.InvokeReturnedToPool();
+        }
+        finally
+        {
+            // A failing reset still leaves the copy idle rather than lost to both sides.
+            obj.GameObject.SetActive(false);
+            _pool.Enqueue(obj);
+        }
     }
 
     /// <summary>

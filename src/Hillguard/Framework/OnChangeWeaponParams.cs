@@ -1,4 +1,4 @@
-using Hillguard.Player.Weapon;
+using Hillguard.Players.Weapons;
 
 namespace Hillguard.Framework;
 

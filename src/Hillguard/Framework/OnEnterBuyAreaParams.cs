@@ -1,4 +1,4 @@
-using Hillguard.Building;
+using Hillguard.Buildings;
 
 namespace Hillguard.Framework;
 

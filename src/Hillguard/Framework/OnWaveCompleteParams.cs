@@ -1,4 +1,5 @@
-using Hillguard.Level;
+using Hillguard.Levels;
+using Hillguard.Players;
 
 namespace Hillguard.Framework;
 
@@ -8,7 +9,7 @@ namespace Hillguard.Framework;
 /// </summary>
 public sealed class OnWaveCompleteParams : EventParams
 {
-    public OnWaveCompleteParams(Player.Player? player, int completedWave, Wave? wave)
+    public OnWaveCompleteParams(Player? player, int completedWave, Wave? wave)
     {
         Player = player;
         CompletedWave = completedWave;
@@ -16,7 +17,7 @@ public sealed class OnWaveCompleteParams : EventParams
     }
 
     /// <summary>The hero.</summary>
-    public Player.Player? Player { get; set; }
+    public Player? Player { get; set; }
 
     /// <summary>The level's definition of the wave just completed; null when the payload comes from a revival.</summary>
     public Wave? Wave { get; set; }

@@ -9,7 +9,7 @@ public sealed class Rotate : Behaviour
     public float speed = 1f;
     public Vector3 eulerAngles;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var step = eulerAngles * (speed * Time.deltaTime);
         if (step == Vector3.Zero) return;

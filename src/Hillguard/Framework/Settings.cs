@@ -1,4 +1,4 @@
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 
@@ -82,7 +82,7 @@ public sealed class Settings : Behaviour
         Changed?.Invoke();
     }
 
-    protected internal override void OnEnable() => Init();
+    protected override void OnEnable() => Init();
 
     private AudioManager SoundService => _parts?.AudioManager ?? TovoFW.AudioManager;
 }

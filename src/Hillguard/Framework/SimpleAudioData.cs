@@ -21,8 +21,8 @@ public sealed class SimpleAudioData : IAudioData
         this.volume = volume;
     }
 
-    /// <summary>The sound of that name from the world's <see cref="SoundLibrary"/>; throws for an unknown name.</summary>
-    public static SimpleAudioData From(string soundName, float volume = 1f) => new(SoundLibrary.Shared.Get(soundName), volume);
+    /// <summary>The sound of that name from the current world's clips (<see cref="GameSounds"/>); throws for an unknown name.</summary>
+    public static SimpleAudioData From(string soundName, float volume = 1f) => new(Engine.Core.World.Current.Clips.Get(soundName), volume);
 
     public void ApplyTo(AudioSource source)
     {

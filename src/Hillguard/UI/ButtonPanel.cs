@@ -5,7 +5,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.UI;
 
@@ -203,7 +203,7 @@ public sealed class ButtonPanel : Behaviour
         return false;
     }
 
-    protected internal override void Update() => RefreshAdAvailability(force: false);
+    protected override void Update() => RefreshAdAvailability(force: false);
 
     private void CheckPrice(int slot, UpgradeType type, Upgrades upgrades)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.UI;
 

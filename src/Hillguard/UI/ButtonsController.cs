@@ -1,12 +1,12 @@
 using Hillguard.Ads;
 using Hillguard.Ads.Sdk;
-using Hillguard.Building;
-using Hillguard.Data;
+using Hillguard.Buildings;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.UI;
 

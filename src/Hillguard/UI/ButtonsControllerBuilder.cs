@@ -1,10 +1,10 @@
 using System.Numerics;
-using Hillguard.Building;
+using Hillguard.Buildings;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 using Icons = Hillguard.UI.ButtonsControllerBuilderIcons;
 
 namespace Hillguard.UI;
@@ -164,7 +164,7 @@ public static class ButtonsControllerBuilder
     // A coloured disc with a white glyph on it; returns the glyph.
     private static Image Badge(Transform parent, Sprite icon, Color color, float size, Vector2 offset)
     {
-        var disc = UiBuilder.Image(parent, "Badge", SpriteLibrary.Get(SpriteLibrary.Disc), color);
+        var disc = UiBuilder.Image(parent, "Badge", GameSprites.Get(GameSprites.Disc), color);
         disc.RaycastTarget = false;
         disc.RectTransform.Place(TopCentre, new Vector2(size, size), offset);
         var glyph = UiBuilder.Image(disc.Transform, "Icon", icon);
@@ -196,7 +196,7 @@ public static class ButtonsControllerBuilder
         pill.RaycastTarget = false;
         pill.RectTransform.Place(BottomCentre, size, new Vector2(0f, -16f));
         pill.GameObject.AddComponent<CanvasGroup>();
-        var icon = UiBuilder.Image(pill.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Ad));
+        var icon = UiBuilder.Image(pill.Transform, "Icon", GameSprites.Get(GameSprites.Ad));
         icon.RaycastTarget = false;
         icon.RectTransform.AnchorMin = new Vector2(0.5f, 0.5f);
         icon.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);

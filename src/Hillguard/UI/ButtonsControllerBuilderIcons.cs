@@ -1,8 +1,9 @@
 using System.Numerics;
-using Hillguard.Building;
+using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
-using Hillguard.Player;
+using Hillguard.Framework;
+using Hillguard.Players;
 using static Hillguard.Engine.UI.SpriteRaster;
 
 namespace Hillguard.UI;
@@ -59,17 +60,17 @@ public static class ButtonsControllerBuilderIcons
     /// <summary>The glyph of a hero upgrade.</summary>
     public static Sprite For(UpgradeType type) => type switch
     {
-        UpgradeType.Health => SpriteLibrary.Get(SpriteLibrary.Heart),
+        UpgradeType.Health => GameSprites.Get(GameSprites.Heart),
         UpgradeType.Speed => BoltSprite.Value,
-        UpgradeType.Damage => SpriteLibrary.Get(SpriteLibrary.Sword),
+        UpgradeType.Damage => GameSprites.Get(GameSprites.Sword),
         UpgradeType.FireRate => ChevronsSprite.Value,
         UpgradeType.CountTarget => TargetsSprite.Value,
-        UpgradeType.Archers => SpriteLibrary.Get(SpriteLibrary.Bow),
-        UpgradeType.Swordman => SpriteLibrary.Get(SpriteLibrary.Sword),
+        UpgradeType.Archers => GameSprites.Get(GameSprites.Bow),
+        UpgradeType.Swordman => GameSprites.Get(GameSprites.Sword),
         UpgradeType.FrostArrow => SnowflakeSprite.Value,
         UpgradeType.RicochetArrow => RicochetSprite.Value,
         UpgradeType.Headshot => BullseyeSprite.Value,
-        _ => SpriteLibrary.Get(SpriteLibrary.Star),
+        _ => GameSprites.Get(GameSprites.Star),
     };
 
     /// <summary>The disc colour of a hero upgrade.</summary>
@@ -91,12 +92,12 @@ public static class ButtonsControllerBuilderIcons
     /// <summary>The picture a building panel shows when the building brings none of its own.</summary>
     public static Sprite For(ButtonType type) => type switch
     {
-        ButtonType.Tower => SpriteLibrary.Get(SpriteLibrary.Tower),
-        ButtonType.Army => SpriteLibrary.Get(SpriteLibrary.Sword),
+        ButtonType.Tower => GameSprites.Get(GameSprites.Tower),
+        ButtonType.Army => GameSprites.Get(GameSprites.Sword),
         ButtonType.Trap => SpikesSprite.Value,
-        ButtonType.NewWeapon => SpriteLibrary.Get(SpriteLibrary.Bow),
+        ButtonType.NewWeapon => GameSprites.Get(GameSprites.Bow),
         ButtonType.Dragon => FlameSprite.Value,
-        _ => SpriteLibrary.Get(SpriteLibrary.Star),
+        _ => GameSprites.Get(GameSprites.Star),
     };
 
     /// <summary>The short name under an upgrade's picture.</summary>
@@ -128,7 +129,7 @@ public static class ButtonsControllerBuilderIcons
 
     private static Sprite Paint(string name, Func<Vector2, float> shape)
     {
-        var r = new SpriteRaster(SpriteLibrary.Resolution);
+        var r = new SpriteRaster(GameSprites.Resolution);
         r.Fill(shape, Vertical(Color.White, new Color(0.9f, 0.9f, 0.92f), 8, 120));
         return r.ToSprite(name);
     }

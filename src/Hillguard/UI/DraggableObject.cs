@@ -13,7 +13,7 @@ public sealed class DraggableObject : Behaviour, IPointerDownHandler, IDragHandl
     public CanvasGroup? canvasGroup;
     public RectTransform? target;
 
-    protected internal override void Start() => target = GetComponent<RectTransform>();
+    protected override void Start() => target = GetComponent<RectTransform>();
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -11,7 +11,7 @@ public sealed class ECPImageSwitcher : Behaviour
     public Sprite? collapsedSprite;
     public Sprite? expandedSprite;
 
-    protected internal override void Start() => ecp?.SubscribeOnStartSwitching(OnStartSwitching);
+    protected override void Start() => ecp?.SubscribeOnStartSwitching(OnStartSwitching);
 
     private void OnStartSwitching(ExpandCollapsePanel.ECPCondition condition)
     {

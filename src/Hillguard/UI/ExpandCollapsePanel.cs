@@ -50,7 +50,7 @@ public sealed class ExpandCollapsePanel : Behaviour
 
     public void SubscribeOnConditionSwitched(Action<ECPCondition> listener) => onConditionSwitched.AddListener(listener);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (startCondition != ECPCondition.Expanded) CollapsePanel();
         else ExpandPanel();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
@@ -87,7 +87,7 @@ public sealed class FailedScreen : Behaviour
         GameObject.SetActive(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (RevivalButton is null) return;
         bool ready = IsRewardedReady();

@@ -22,12 +22,12 @@ public sealed class LayerTrigger : Behaviour
     public void AddExitListener(Action listener) => _onTriggerExit += listener;
     public void RemoveExitListener(Action listener) => _onTriggerExit -= listener;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (Matches(other)) _onTriggerEnter?.Invoke();
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (Matches(other)) _onTriggerExit?.Invoke();
     }

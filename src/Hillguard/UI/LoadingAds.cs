@@ -22,7 +22,7 @@ public sealed class LoadingAds : Behaviour
     public bool Showing => GameObject.ActiveSelf;
 
     // Built active, it hides at once; a first Show that wakes it must not be undone here.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!_requested) GameObject.SetActive(false);
     }
@@ -36,7 +36,7 @@ public sealed class LoadingAds : Behaviour
         GameObject.SetActive(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Time may stand still (death, an ad on screen): the wait is measured in real time.
         _shownFor += Time.unscaledDeltaTime;

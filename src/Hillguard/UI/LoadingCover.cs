@@ -55,14 +55,14 @@ public sealed class LoadingCover : Behaviour
         Framework.SceneController.LogFirstInteractiveFrame();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _elapsed = 0f;
         if (Progress is not null) Progress.Value = 0f;
         SetLoading(true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The cover runs on real time: nothing of the game is running yet.
         float dt = Time.unscaledDeltaTime;

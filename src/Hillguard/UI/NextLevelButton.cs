@@ -1,4 +1,4 @@
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 
 namespace Hillguard.UI;

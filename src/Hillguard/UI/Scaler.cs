@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Rendering;
 
 namespace Hillguard.UI;
 
@@ -16,17 +15,17 @@ public sealed class Scaler : Behaviour
     public static float ScaleFor(int width, int height) =>
         width <= 0 ? 1f : MathF.Min(1f, 1f - ((float)height / width * 0.5624f - 1f));
 
-    protected internal override void OnEnable() => Apply();
+    protected override void OnEnable() => Apply();
 
-    protected internal override void Update()
+    protected override void Update()
     {
-        if (Screen.Width != _width || Screen.Height != _height) Apply();
+        if (World.Current.Screen.Width != _width || World.Current.Screen.Height != _height) Apply();
     }
 
     private void Apply()
     {
-        _width = Screen.Width;
-        _height = Screen.Height;
+        _width = World.Current.Screen.Width;
+        _height = World.Current.Screen.Height;
         float s = ScaleFor(_width, _height);
         Transform.LocalScale = new Vector3(s, s, 1f);
     }

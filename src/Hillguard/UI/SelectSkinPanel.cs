@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hillguard.Ads;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
@@ -200,14 +200,14 @@ public sealed class SelectSkinPanel : Behaviour
         SelectSkin(id);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_inited) return;
         GoToSkin(_currentSkin);
         OnSelectionChanged(CurrentPage);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Gems won or spent elsewhere in the shop change whether the page's skin can be bought.
         if (!_inited || _shownPage < 0) return;

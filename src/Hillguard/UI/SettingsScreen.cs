@@ -82,7 +82,7 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>The privacy entry.</summary>
     public void OpenPrivacy() => PrivacyRequested?.Invoke();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Settings is not null) Settings.Changed -= Refresh;
         // A scene unloaded with the screen open must not leave the game frozen.

@@ -11,7 +11,7 @@ public sealed class ShadowFollower : Behaviour
     /// <summary>The darker copy drawn under this object's label.</summary>
     public RichLabel? Shadow { get; set; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         _label ??= GetComponent<RichLabel>();
         if (_label is not null && Shadow is not null && Shadow.IsAlive) Shadow.CopyText(_label);

@@ -24,7 +24,7 @@ public sealed class ShopItem : Behaviour
         Tween.PunchScale(Transform, new Vector3(PunchStrength), PunchSeconds, 1, 1f).OnComplete(_release ??= Release);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A shop closed mid-punch must not leave the offer stuck at a punched scale or locked.
         if (!_punched) return;

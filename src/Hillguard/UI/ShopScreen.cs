@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
@@ -174,12 +174,12 @@ public sealed class ShopScreen : Behaviour
     /// <summary>The rewarded coins offer.</summary>
     public void ShowRewardCoins() => ShowReward(_rewardCoins ??= RewardCoins, CoinsRewardTag);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_inited) SetRewardCoinsText();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The window's gem balance and the packs it can pay, refreshed only when the balance changes.
         if (Money.Instance is not { } wallet || wallet.CountCrystals == _shownCrystals) return;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
@@ -98,7 +98,7 @@ public sealed class TutorialManager : Behaviour
         Tween.Scale(FirstStep.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack).OnComplete(_firstStepShown ??= FirstStepShown);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_showed || _infinityDisabled || Infinity is null || !Infinity.ActiveSelf) return;
         if (!World.Current.Input.PointerPressed) return;

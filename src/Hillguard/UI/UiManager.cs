@@ -163,7 +163,7 @@ public sealed class UiManager : Behaviour
     /// <summary>Opens the settings screen (the gear button, the Esc key).</summary>
     public void OpenSettings() => SettingsScreen?.Show();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_initialized) return;
         if (World.Current.Input.GetKeyDown(Key.Escape) && SettingsScreen is not null)

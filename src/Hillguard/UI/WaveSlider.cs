@@ -1,5 +1,5 @@
 using System.Globalization;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;

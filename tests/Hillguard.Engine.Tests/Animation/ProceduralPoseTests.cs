@@ -25,7 +25,7 @@ public class ProceduralPoseTests : TestWorld
 
     private static Model Build()
     {
-        var root = new GameObject("hero");
+        var root = new GameObject("figure");
         var body = Child(root.Transform, "Body", new Vector3(0, 1f, 0));
         Child(body, "Head", new Vector3(0, 0.6f, 0));
         Child(body, "LeftArm", new Vector3(-0.3f, 0.4f, 0));

@@ -8,7 +8,7 @@ public class BodyTests : PhysicsTestWorld
 {
     private static Rigidbody Ball(Vector3 at, float mass = 20f)
     {
-        var s = Sphere("body", at, 0.3f, Layers.Enemy);
+        var s = Sphere("body", at, 0.3f, TestContent.Walker);
         var body = s.GameObject.AddComponent<Rigidbody>();
         body.Mass = mass;
         return body;
@@ -24,7 +24,7 @@ public class BodyTests : PhysicsTestWorld
         Assert.Equal(new Vector3(0, 1f, 0), body.Position); // kinematic: stays where code put it
 
         body.IsKinematic = false;
-        body.GameObject.Layer = Layers.EnemyRB;
+        body.GameObject.Layer = TestContent.Ragdoll;
         // Up and backwards, once, in the default mode (a force over one step).
         body.AddForce(Vector3.UnitY * 3000f - Vector3.UnitZ * 10000f);
         Frames(2);
@@ -39,10 +39,10 @@ public class BodyTests : PhysicsTestWorld
 
         // The layer switch counts for queries at once.
         var buffer = new Collider[4];
-        Assert.Equal(1, Hillguard.Engine.Physics.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("EnemyRB")));
+        Assert.Equal(1, Hillguard.Engine.Core.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("Ragdoll")));
         body.IsKinematic = true;
-        body.GameObject.Layer = Layers.Enemy;
-        Assert.Equal(0, Hillguard.Engine.Physics.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("EnemyRB")));
+        body.GameObject.Layer = TestContent.Walker;
+        Assert.Equal(0, Hillguard.Engine.Core.Physics.OverlapSphereNonAlloc(rest, 1f, buffer, Layers.GetMask("Ragdoll")));
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public class BodyTests : PhysicsTestWorld
     [Fact]
     public void A_box_body_falls_onto_a_turned_floor_box_and_stops_on_its_top()
     {
-        Box("plinth", new Vector3(0, 0, 0), new Vector3(4, 1, 4), Layers.Floor, yawDegrees: 30f);
+        Box("plinth", new Vector3(0, 0, 0), new Vector3(4, 1, 4), TestContent.Ground, yawDegrees: 30f);
         var go = new GameObject("crate");
         go.Transform.Position = new Vector3(0.5f, 3f, 0);
         var box = go.AddComponent<BoxCollider>();

@@ -6,9 +6,9 @@ namespace Hillguard.Engine.Tests.Physics;
 
 public class CharacterControllerTests : PhysicsTestWorld
 {
-    private static CharacterController Hero(Vector3 feet)
+    private static CharacterController Actor(Vector3 feet)
     {
-        var go = new GameObject("hero") { Layer = Layers.Player, Tag = Tags.Player };
+        var go = new GameObject("actor") { Layer = TestContent.Actor, Tag = TestContent.ActorTag };
         go.Transform.Position = feet;
         var cc = go.AddComponent<CharacterController>();
         cc.Radius = 0.4f;
@@ -31,7 +31,7 @@ public class CharacterControllerTests : PhysicsTestWorld
     {
         Floor();
         Box("wall", new Vector3(0, 1, 2), new Vector3(20, 2, 0.5f)); // near face at z = 1.75
-        var cc = Hero(new Vector3(0, 0.02f, 0));
+        var cc = Actor(new Vector3(0, 0.02f, 0));
         Walk(cc, new Vector3(3, 0, 6), 120);
         var p = cc.Transform.Position;
         Assert.True(p.Z <= 1.75f - 0.4f + 1e-3f, $"stopped before the wall: {p}");
@@ -58,7 +58,7 @@ public class CharacterControllerTests : PhysicsTestWorld
         ramp.Transform.Rotation = Mathf.Euler(0, 0, angle);
         var up = ramp.Transform.Up;
         ramp.Transform.Position = new Vector3(length * 0.5f * MathF.Cos(angle * Mathf.Deg2Rad), 1f, 0) - up * 0.2f;
-        var cc = Hero(new Vector3(-1, 0.02f, 0));
+        var cc = Actor(new Vector3(-1, 0.02f, 0));
         Walk(cc, new Vector3(3, 0, 0), 100);
         Assert.True(cc.Transform.Position.Y > 1.2f, $"walked up: {cc.Transform.Position}");
         Assert.True(cc.IsGrounded);
@@ -67,7 +67,7 @@ public class CharacterControllerTests : PhysicsTestWorld
         zone.IsTrigger = true;
         Box("ledge", new Vector3(0, 0.1f, -8), new Vector3(4, 0.2f, 1));  // 0.2 m: stepped onto
         Box("wall", new Vector3(0, 0.5f, -10), new Vector3(4, 1f, 1));    // 1 m: blocks
-        var walker = Hero(new Vector3(0, 0.02f, -2));
+        var walker = Actor(new Vector3(0, 0.02f, -2));
         walker.GameObject.Name = "walker";
         Walk(walker, new Vector3(0, 0, -3), 120);
         var p = walker.Transform.Position;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
-using PhysicsApi = Hillguard.Engine.Physics.Physics;
+using PhysicsApi = Hillguard.Engine.Core.Physics;
 
 namespace Hillguard.Engine.Tests.Physics;
 
@@ -12,8 +12,8 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
 
     private sealed class Recorder : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
-        protected internal override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
+        protected override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
+        protected override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
     }
 
     public LayerMatrixAndHashTests() => Calls.Clear();
@@ -28,24 +28,24 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
     [Fact]
     public void Ignored_layers_make_no_contact_and_a_layer_switch_into_an_ignored_pair_ends_the_contact()
     {
-        PhysicsApi.IgnoreLayerCollision(Layers.EnemyParent, Layers.EnemyParent);
-        Assert.True(PhysicsApi.GetIgnoreLayerCollision(Layers.EnemyParent, Layers.EnemyParent));
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(Layers.EnemyParent, Layers.Player));
-        Sensor("a", Vector3.Zero, Layers.EnemyParent);
-        var b = Sensor("b", new Vector3(0.5f, 0, 0), Layers.EnemyParent);
-        Sensor("hero", new Vector3(0, 0, 0.5f), Layers.Player);
+        PhysicsApi.IgnoreLayerCollision(TestContent.Crowd, TestContent.Crowd);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(TestContent.Crowd, TestContent.Crowd));
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(TestContent.Crowd, TestContent.Actor));
+        Sensor("a", Vector3.Zero, TestContent.Crowd);
+        var b = Sensor("b", new Vector3(0.5f, 0, 0), TestContent.Crowd);
+        Sensor("actor", new Vector3(0, 0, 0.5f), TestContent.Actor);
         Frames(3);
-        // a and b overlap but never meet; each meets the hero.
-        Assert.Equal(new[] { "a enter hero", "hero enter a", "b enter hero", "hero enter b" }, Calls);
+        // a and b overlap but never meet; each meets the actor.
+        Assert.Equal(new[] { "a enter actor", "actor enter a", "b enter actor", "actor enter b" }, Calls);
 
         Calls.Clear();
-        b.GameObject.Layer = Layers.Player;
+        b.GameObject.Layer = TestContent.Actor;
         Frames(3);
-        // Now a and b meet; b and the hero still do, so nothing ends.
+        // Now a and b meet; b and the actor still do, so nothing ends.
         Assert.Equal(new[] { "a enter b", "b enter a" }, Calls);
 
         Calls.Clear();
-        b.GameObject.Layer = Layers.EnemyParent;
+        b.GameObject.Layer = TestContent.Crowd;
         Frames(3);
         Assert.Equal(new[] { "a exit b", "b exit a" }, Calls);
     }
@@ -53,20 +53,20 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
     [Fact]
     public void Switching_a_pair_off_ends_its_open_contact_and_switching_it_on_lets_it_meet_again()
     {
-        var a = Sensor("a", Vector3.Zero, Layers.Enemy);
-        Sensor("b", new Vector3(0.5f, 0, 0), Layers.Coin);
+        var a = Sensor("a", Vector3.Zero, TestContent.Walker);
+        Sensor("b", new Vector3(0.5f, 0, 0), TestContent.Pickup);
         Frames(3);
         Assert.Equal(new[] { "a enter b", "b enter a" }, Calls);
 
         Calls.Clear();
-        PhysicsApi.IgnoreLayerCollision(Layers.Coin, Layers.Enemy);
+        PhysicsApi.IgnoreLayerCollision(TestContent.Pickup, TestContent.Walker);
         Frames(3);
         Assert.Equal(new[] { "a exit b", "b exit a" }, Calls);
         a.Transform.Position = new Vector3(0.1f, 0, 0);
         Frames(3);
         Assert.Equal(2, Calls.Count);
 
-        PhysicsApi.IgnoreLayerCollision(Layers.Enemy, Layers.Coin, ignore: false);
+        PhysicsApi.IgnoreLayerCollision(TestContent.Walker, TestContent.Pickup, ignore: false);
         a.Transform.Position = Vector3.Zero;
         Frames(3);
         Assert.Equal(new[] { "a exit b", "b exit a", "a enter b", "b enter a" }, Calls);
@@ -78,12 +78,12 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
     {
         Floor();
         var crowd = new List<SphereCollider>();
-        for (int i = 0; i < 120; i++) crowd.Add(Sphere("e" + i, new Vector3(0.3f + (i % 10) * 0.15f, 0.5f, 0.3f + (i / 10) * 0.15f), 0.1f, Layers.EnemyParent));
-        var other = Sphere("hero", new Vector3(1f, 0.5f, 1f), 0.1f, Layers.Player);
+        for (int i = 0; i < 120; i++) crowd.Add(Sphere("e" + i, new Vector3(0.3f + (i % 10) * 0.15f, 0.5f, 0.3f + (i / 10) * 0.15f), 0.1f, TestContent.Crowd));
+        var other = Sphere("actor", new Vector3(1f, 0.5f, 1f), 0.1f, TestContent.Actor);
         var buffer = new Collider[200];
         Frames(2);
-        Assert.Equal(120, PhysicsApi.OverlapSphereNonAlloc(new Vector3(1f, 0.5f, 1f), 3f, buffer, Layers.Mask(Layers.EnemyParent)));
-        Assert.Equal(new Collider[] { other }, buffer.Take(PhysicsApi.OverlapSphereNonAlloc(new Vector3(1f, 0.5f, 1f), 3f, buffer, Layers.Mask(Layers.Player))));
+        Assert.Equal(120, PhysicsApi.OverlapSphereNonAlloc(new Vector3(1f, 0.5f, 1f), 3f, buffer, Layers.Mask(TestContent.Crowd)));
+        Assert.Equal(new Collider[] { other }, buffer.Take(PhysicsApi.OverlapSphereNonAlloc(new Vector3(1f, 0.5f, 1f), 3f, buffer, Layers.Mask(TestContent.Actor))));
 
         // The crowd walks from cell to cell and back, half of it leaves and comes back: chunks are reused.
         void Shuffle(int round)
@@ -104,7 +104,7 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
         Assert.Equal(capacity, World.Physics.Main.ChunkCapacity);
 
         // Every collider is found where it now is, once, and the ones switched off are not.
-        int n = PhysicsApi.OverlapSphereNonAlloc(new Vector3(1f, 0.5f, 1f), 3f, buffer, Layers.Mask(Layers.EnemyParent));
+        int n = PhysicsApi.OverlapSphereNonAlloc(new Vector3(1f, 0.5f, 1f), 3f, buffer, Layers.Mask(TestContent.Crowd));
         Assert.Equal(crowd.Where(c => c.GameObject.ActiveInHierarchy).OrderBy(c => c.Name).Select(c => c.Name), buffer.Take(n).Select(c => c.Name).OrderBy(x => x));
         Assert.Equal(n, buffer.Take(n).Distinct().Count());
     }
@@ -112,14 +112,14 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
     [Fact]
     public void A_collider_whose_object_changes_layer_is_found_under_its_new_layer_only()
     {
-        var s = Sphere("body", Vector3.Zero, 0.5f, Layers.Enemy);
+        var s = Sphere("body", Vector3.Zero, 0.5f, TestContent.Walker);
         var buffer = new Collider[4];
         Frames(1);
-        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer, Layers.Mask(Layers.Enemy)));
-        s.GameObject.Layer = Layers.EnemyRB;
-        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer, Layers.Mask(Layers.Enemy)));
-        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer, Layers.Mask(Layers.EnemyRB)));
-        Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, 5f, Layers.Mask(Layers.EnemyRB)));
-        Assert.False(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, 5f, Layers.Mask(Layers.Enemy)));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer, Layers.Mask(TestContent.Walker)));
+        s.GameObject.Layer = TestContent.Ragdoll;
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer, Layers.Mask(TestContent.Walker)));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer, Layers.Mask(TestContent.Ragdoll)));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, 5f, Layers.Mask(TestContent.Ragdoll)));
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, 5f, Layers.Mask(TestContent.Walker)));
     }
 }

@@ -28,5 +28,5 @@ public abstract class PhysicsTestWorld : TestWorld
     }
 
     /// <summary>A 40 m square floor whose top face is at y = 0.</summary>
-    protected static BoxCollider Floor() => Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Layers.Floor);
+    protected static BoxCollider Floor() => Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), TestContent.Ground);
 }

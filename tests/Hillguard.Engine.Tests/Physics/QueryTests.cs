@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
-using PhysicsApi = Hillguard.Engine.Physics.Physics;
+using PhysicsApi = Hillguard.Engine.Core.Physics;
 
 namespace Hillguard.Engine.Tests.Physics;
 
@@ -11,29 +11,29 @@ public class QueryTests : PhysicsTestWorld
     public void Overlap_reports_shapes_touching_the_sphere_in_creation_order_up_to_the_buffer_length()
     {
         // Created in a scattered order of positions so that hash order and creation order differ.
-        var far = Sphere("far", new Vector3(12.6f, 0, 0), 0.5f, Layers.EnemyParent);      // nearest point 12.1 m: outside
-        var edge = Sphere("edge", new Vector3(-12.4f, 0, 0), 0.5f, Layers.EnemyParent);   // nearest point 11.9 m: inside
-        var near = Sphere("near", new Vector3(1, 0, 1), 0.5f, Layers.EnemyParent);
-        var box = Box("box", new Vector3(0, 0, 12.4f), new Vector3(1, 1, 1), Layers.EnemyParent); // face at 11.9 m
-        var other = Sphere("other layer", new Vector3(0, 0, 2), 0.5f, Layers.Enemy);
-        var off = Sphere("disabled", new Vector3(0, 0, -2), 0.5f, Layers.EnemyParent);
+        var far = Sphere("far", new Vector3(12.6f, 0, 0), 0.5f, TestContent.Crowd);      // nearest point 12.1 m: outside
+        var edge = Sphere("edge", new Vector3(-12.4f, 0, 0), 0.5f, TestContent.Crowd);   // nearest point 11.9 m: inside
+        var near = Sphere("near", new Vector3(1, 0, 1), 0.5f, TestContent.Crowd);
+        var box = Box("box", new Vector3(0, 0, 12.4f), new Vector3(1, 1, 1), TestContent.Crowd); // face at 11.9 m
+        var other = Sphere("other layer", new Vector3(0, 0, 2), 0.5f, TestContent.Walker);
+        var off = Sphere("disabled", new Vector3(0, 0, -2), 0.5f, TestContent.Crowd);
         off.Enabled = false;
-        var hidden = Sphere("inactive", new Vector3(0, 0, -3), 0.5f, Layers.EnemyParent);
+        var hidden = Sphere("inactive", new Vector3(0, 0, -3), 0.5f, TestContent.Crowd);
         hidden.GameObject.SetActive(false);
 
         var buffer = new Collider[100];
-        int n = PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 12f, buffer, Layers.GetMask("EnemyParent"));
+        int n = PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 12f, buffer, Layers.GetMask("Crowd"));
         Assert.Equal(new Collider[] { edge, near, box }, buffer.Take(n));
 
         var two = new Collider[2];
-        Assert.Equal(2, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 12f, two, Layers.GetMask("EnemyParent")));
+        Assert.Equal(2, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 12f, two, Layers.GetMask("Crowd")));
         Assert.Equal(new Collider[] { edge, near }, two);
 
         // Moving a collider and switching layers count at once, without a physics step.
         far.Transform.Position = new Vector3(5, 0, 0);
-        other.GameObject.Layer = Layers.EnemyParent;
+        other.GameObject.Layer = TestContent.Crowd;
         hidden.GameObject.SetActive(true);
-        n = PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 12f, buffer, Layers.GetMask("EnemyParent"));
+        n = PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 12f, buffer, Layers.GetMask("Crowd"));
         Assert.Equal(new Collider[] { far, edge, near, box, other, hidden }, buffer.Take(n));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, -1f, buffer));
@@ -71,7 +71,7 @@ public class QueryTests : PhysicsTestWorld
     {
         var floor = Floor();
         Box("roof on another layer", new Vector3(0, -0.02f, 0), new Vector3(1, 0.01f, 1));
-        bool hit = PhysicsApi.Raycast(new Vector3(0.2f, height, 0.2f), -Vector3.UnitY, 0.05f, Layers.GetMask("Floor"), out var info);
+        bool hit = PhysicsApi.Raycast(new Vector3(0.2f, height, 0.2f), -Vector3.UnitY, 0.05f, Layers.GetMask("Ground"), out var info);
         Assert.Equal(expected, hit);
         if (!expected) return;
         Assert.Same(floor, info.Collider);
@@ -108,10 +108,10 @@ public class QueryTests : PhysicsTestWorld
     public void OverlapSphereNonAlloc_and_Raycast_allocate_nothing()
     {
         Floor();
-        for (int i = 0; i < 200; i++) Sphere("s" + i, new Vector3(i % 20 - 10, 0.5f, i / 20 - 5), 0.4f, Layers.EnemyParent);
+        for (int i = 0; i < 200; i++) Sphere("s" + i, new Vector3(i % 20 - 10, 0.5f, i / 20 - 5), 0.4f, TestContent.Crowd);
         var buffer = new Collider[100];
-        int mask = Layers.GetMask("EnemyParent");
-        int floor = Layers.GetMask("Floor");
+        int mask = Layers.GetMask("Crowd");
+        int floor = Layers.GetMask("Ground");
         for (int i = 0; i < 50; i++)
         {
             PhysicsApi.OverlapSphereNonAlloc(new Vector3(i % 7, 0, 0), 4f, buffer, mask);

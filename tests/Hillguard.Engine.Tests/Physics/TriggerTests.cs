@@ -10,14 +10,14 @@ public class TriggerTests : PhysicsTestWorld
 
     private sealed class Recorder : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
-        protected internal override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
+        protected override void OnTriggerEnter(Collider other) => Calls.Add($"{Name} enter {other.Name}");
+        protected override void OnTriggerExit(Collider other) => Calls.Add($"{Name} exit {other.Name}");
     }
 
     /// <summary>Deactivates the object it touches: a pickup that vanishes on contact.</summary>
     private sealed class Swallower : Behaviour
     {
-        protected internal override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
+        protected override void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
     }
 
     public TriggerTests() => Calls.Clear();
@@ -103,15 +103,15 @@ public class TriggerTests : PhysicsTestWorld
     [Fact]
     public void Triggers_meet_triggers_but_never_their_own_object_tree()
     {
-        var pickup = Sphere("pickup", new Vector3(10, 0, 0), 1f, Layers.Player, trigger: true);
+        var pickup = Sphere("pickup", new Vector3(10, 0, 0), 1f, TestContent.Actor, trigger: true);
         pickup.GameObject.AddComponent<Recorder>();
         var child = Sphere("sensor", Vector3.Zero, 1f, trigger: true);
         child.Transform.SetParent(pickup.Transform, worldPositionStays: false);
-        var coin = Sphere("coin", new Vector3(11.5f, 0, 0), 0.6f, Layers.Coin, trigger: true);
-        coin.GameObject.AddComponent<Recorder>();
+        var token = Sphere("token", new Vector3(11.5f, 0, 0), 0.6f, TestContent.Pickup, trigger: true);
+        token.GameObject.AddComponent<Recorder>();
         Frames(2);
-        // The sensor meets the coin but not the pickup above it.
-        Assert.Equal(new[] { "pickup enter coin", "coin enter pickup", "coin enter sensor" }, Calls);
+        // The sensor meets the token but not the pickup above it.
+        Assert.Equal(new[] { "pickup enter token", "token enter pickup", "token enter sensor" }, Calls);
     }
 
     [Fact]

@@ -8,8 +8,8 @@ public sealed class CameraTests : TestWorld
 {
     public CameraTests()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
     }
 
     private static Camera MakeCamera(Vector3 position, Quaternion rotation, string tag = Tags.Untagged)
@@ -44,6 +44,25 @@ public sealed class CameraTests : TestWorld
         Assert.Equal(960f, camera.WorldToScreenPoint(new Vector3(0, -5, 5)).Y, 2);
         // The horizontal half-extent is the vertical one times the aspect.
         Assert.Equal(540f, camera.WorldToScreenPoint(new Vector3(5f * 540f / 960f, 0, 5)).X, 2);
+    }
+
+    [Fact]
+    public void The_camera_projects_onto_its_own_worlds_screen_and_each_world_has_its_own()
+    {
+        var camera = MakeCamera(new Vector3(0, 0, -10), Quaternion.Identity);
+        World.Screen.Width = 1080;
+        World.Screen.Height = 1920;
+        Assert.Equal(540f, camera.WorldToScreenPoint(Vector3.Zero).X, 3);
+        Assert.Equal(960f, camera.WorldToScreenPoint(Vector3.Zero).Y, 3);
+        Assert.Equal(0.5625f, Camera.Aspect, 4);
+
+        using (var other = new World())
+        {
+            Assert.Equal(540, other.Screen.Width);
+            Assert.Equal(960, other.Screen.Height);
+            Assert.Equal(1f, other.Screen.DpiScale);
+        }
+        Assert.Equal(1080, World.Screen.Width);
     }
 
     [Fact]

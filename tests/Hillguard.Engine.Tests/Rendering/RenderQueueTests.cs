@@ -10,7 +10,7 @@ public sealed class RenderQueueTests : TestWorld
     {
         public int PerFrame;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             for (int i = 0; i < PerFrame; i++) RenderQueue.Current.SubmitParticle(new Vector3(i, 0, 0), 0.2f, Color.Yellow);
         }

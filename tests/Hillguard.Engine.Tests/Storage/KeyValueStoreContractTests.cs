@@ -2,7 +2,7 @@ using Hillguard.Engine.Storage;
 
 namespace Hillguard.Engine.Tests.Storage;
 
-/// <summary>The file store and its in-memory twin answer every case the same way.</summary>
+/// <summary>The file store, its in-memory twin and the retrying wrapper answer every case the same way.</summary>
 public sealed class KeyValueStoreContractTests : IDisposable
 {
     private static readonly Dictionary<string, Action<IKeyValueStore>> Cases = new()
@@ -89,6 +89,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
         {
             data.Add("memory", name);
             data.Add("sqlite", name);
+            data.Add("retrying sqlite", name);
         }
         return data;
     }
@@ -97,7 +98,12 @@ public sealed class KeyValueStoreContractTests : IDisposable
     [MemberData(nameof(All))]
     public void Both_stores_behave_the_same(string kind, string caseName)
     {
-        using IKeyValueStore store = kind == "memory" ? new MemoryKeyValueStore() : new SqliteKeyValueStore(_folder.File("s.db"));
+        using IKeyValueStore store = kind switch
+        {
+            "memory" => new MemoryKeyValueStore(),
+            "sqlite" => new SqliteKeyValueStore(_folder.File("s.db")),
+            _ => new RetryingKeyValueStore(new SqliteKeyValueStore(_folder.File("s.db"))),
+        };
         Cases[caseName](store);
     }
 

@@ -75,6 +75,183 @@ public sealed class SqliteKeyValueStoreTests : TestWorld
         Assert.Equal(9, second.GetInt("Money"));
     }
 
+    [Fact]
+    public void A_clean_close_deletes_the_lock_file_and_a_stale_one_never_blocks_a_start()
+    {
+        var lockPath = SqliteKeyValueStore.LockPathFor(StorePath);
+        File.WriteAllText(lockPath, ""); // left behind by a game that was killed
+        using (var store = new SqliteKeyValueStore(StorePath))
+        {
+            Assert.True(File.Exists(lockPath));
+            store.SetInt("Money", 3);
+        }
+        Assert.False(File.Exists(lockPath));
+        using var again = new SqliteKeyValueStore(StorePath);
+        Assert.Equal(3, again.GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_lock_file_should_be_is_not_taken_for_another_instance()
+    {
+        Directory.CreateDirectory(SqliteKeyValueStore.LockPathFor(StorePath));
+        var e = Record.Exception(() => new SqliteKeyValueStore(StorePath));
+        Assert.NotNull(e);
+        Assert.IsNotType<StoreInUseException>(e);
+        Assert.IsType<UnauthorizedAccessException>(e);
+    }
+
+    [Fact]
+    public void A_database_locked_by_another_program_refuses_writes_quickly_changes_nothing_and_takes_them_once_free()
+    {
+        using var store = new SqliteKeyValueStore(StorePath);
+        store.SetInt("Money", 1);
+        using var other = new SqliteConnection($"Data Source={StorePath};Pooling=false");
+        other.Open();
+        Exec(other, "BEGIN IMMEDIATE; INSERT INTO kv (key, value) VALUES ('Other', 5)");
+
+        // The first write waits a quarter of a second for the lock; the next ones do not wait (the provider's
+        // own retry loop would hold each for a whole second).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var first = Assert.Throws<SqliteException>(() => store.SetInt("Money", 2));
+        long firstMs = clock.ElapsedMilliseconds;
+        Assert.Equal(5, first.SqliteErrorCode);
+        Assert.InRange(firstMs, 150, 999);
+        clock.Restart();
+        Assert.Throws<SqliteException>(() => store.SetString("Skins", "x"));
+        Assert.Throws<SqliteException>(() => store.DeleteKey("Money"));
+        Assert.InRange(clock.ElapsedMilliseconds, 0, 500);
+        Assert.Equal(1, store.GetInt("Money")); // reads go on in WAL mode
+
+        Exec(other, "COMMIT");
+        store.SetInt("Money", 3);
+        Assert.Equal(3, store.GetInt("Money"));
+        Assert.Equal(5, store.GetInt("Other"));
+        Assert.False(store.HasKey("Skins"));
+
+        // Once a write went through, the next lock is waited for again.
+        Exec(other, "BEGIN IMMEDIATE");
+        clock.Restart();
+        Assert.Throws<SqliteException>(() => store.SetInt("Money", 4));
+        Assert.True(clock.ElapsedMilliseconds >= 150, $"{clock.ElapsedMilliseconds} ms");
+        Exec(other, "ROLLBACK");
+    }
+
+    [Fact]
+    public void Over_a_locked_database_the_retrying_store_keeps_the_game_going_and_saves_once_the_lock_is_gone()
+    {
+        long now = 0;
+        using (var store = new RetryingKeyValueStore(new SqliteKeyValueStore(StorePath), () => now))
+        {
+            store.SetInt("Level", 1);
+            using var other = new SqliteConnection($"Data Source={StorePath};Pooling=false");
+            other.Open();
+            Exec(other, "BEGIN IMMEDIATE; INSERT INTO kv (key, value) VALUES ('Other', 5)");
+
+            store.SetInt("Level", 2);
+            store.SetString("Skins", "[true]");
+            Assert.Equal(RetryingKeyValueStore.InUseNotice, store.SaveProblem);
+            Assert.Equal(2, store.GetInt("Level"));
+            now += 1000;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            store.RetryPendingWrites();
+            Assert.InRange(clock.ElapsedMilliseconds, 0, 500);
+            Assert.NotNull(store.SaveProblem);
+
+            Exec(other, "COMMIT");
+            now += 1000;
+            store.RetryPendingWrites();
+            Assert.Null(store.SaveProblem);
+        }
+        using var reopened = new SqliteKeyValueStore(StorePath);
+        Assert.Equal(2, reopened.GetInt("Level"));
+        Assert.Equal("[true]", reopened.GetString("Skins"));
+        Assert.Equal(5, reopened.GetInt("Other"));
+        Assert.Equal(1, World.Log.Count(LogLevel.Warning, "another program is using the save file"));
+    }
+
+    [TmpfsFact]
+    public void On_a_full_disk_writes_fail_without_damage_and_are_saved_once_there_is_room_again()
+    {
+        using var disk = Tmpfs.Mount(200);
+        var path = disk.File("hillguard.db");
+        using (var seed = new SqliteKeyValueStore(path))
+        {
+            seed.SetInt("Money", 250);
+            seed.SetString("Skins", "{\"skins\":[true,false]}");
+        }
+
+        long now = 0;
+        int written = 0;
+        using (var store = new RetryingKeyValueStore(new SqliteKeyValueStore(path), () => now))
+        {
+            disk.Fill("filler", leaveBytes: 16 * 1024);
+            // Every write adds a page to the journal until the disk is full.
+            while (store.SaveProblem is null && written < 1000) store.SetInt("Counter", ++written);
+            Assert.Equal(RetryingKeyValueStore.DiskFullNotice, store.SaveProblem);
+            Assert.True(written < 1000, "the disk never filled");
+            store.SetInt("Money", 300);
+            Assert.Equal(written, store.GetInt("Counter"));
+            Assert.Equal(300, store.GetInt("Money"));
+
+            now += 1000;
+            store.RetryPendingWrites();
+            Assert.Equal(RetryingKeyValueStore.DiskFullNotice, store.SaveProblem);
+
+            File.Delete(disk.File("filler"));
+            now += 1000;
+            store.RetryPendingWrites();
+            Assert.Null(store.SaveProblem);
+        }
+        using var reopened = new SqliteKeyValueStore(path);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(written, reopened.GetInt("Counter"));
+        Assert.Equal(300, reopened.GetInt("Money"));
+        Assert.Equal("{\"skins\":[true,false]}", reopened.GetString("Skins"));
+        Assert.True(World.Log.Contains(LogLevel.Warning, "database or disk is full"));
+    }
+
+    [TmpfsFact]
+    public void A_disk_that_stays_full_keeps_every_value_stored_before_it_filled()
+    {
+        using var disk = Tmpfs.Mount(200);
+        var path = disk.File("hillguard.db");
+        using (var seed = new SqliteKeyValueStore(path))
+        {
+            seed.SetInt("Money", 250);
+            seed.SetInt("Wave", 4);
+        }
+        int saved = 0;
+        using (var store = new RetryingKeyValueStore(new SqliteKeyValueStore(path)))
+        {
+            disk.Fill("filler", leaveBytes: 16 * 1024);
+            for (int i = 1; i <= 200; i++)
+            {
+                store.SetInt("Counter", i);
+                if (store.SaveProblem is null) saved = i;
+            }
+            Assert.NotNull(store.SaveProblem);
+        }
+        Assert.True(World.Log.Contains(LogLevel.Error, "Closing with progress not saved: 1 value (Counter) lost"));
+        File.Delete(disk.File("filler"));
+        using var reopened = new SqliteKeyValueStore(path);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(250, reopened.GetInt("Money"));
+        Assert.Equal(4, reopened.GetInt("Wave"));
+        Assert.Equal(saved, reopened.GetInt("Counter"));
+        using var check = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=false");
+        check.Open();
+        using var command = check.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        Assert.Equal("ok", command.ExecuteScalar());
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     public static TheoryData<string> DamagedFiles() => new() { "garbage", "corrupt pages" };
 
     [Theory]

@@ -11,8 +11,8 @@ public class GameTaskTests : TestWorld
     private sealed class FrameRecorder : Behaviour
     {
         public List<string>? Events;
-        protected internal override void Update() => Events?.Add($"Update{Time.frameCount}");
-        protected internal override void LateUpdate() => Events?.Add($"Late{Time.frameCount}");
+        protected override void Update() => Events?.Add($"Update{Time.frameCount}");
+        protected override void LateUpdate() => Events?.Add($"Late{Time.frameCount}");
     }
 
     // What await does once a task has completed.

@@ -12,7 +12,7 @@ public class RoutineTests : TestWorld
         public readonly List<string> Steps = new();
         public bool StartInUpdate;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (!StartInUpdate) return;
             StartInUpdate = false;

@@ -7,6 +7,16 @@ namespace Hillguard.Engine.Tests.UI;
 
 public class ControlTests : UiTestBase
 {
+    public ControlTests()
+    {
+        // The tests' keys, bound the way a game binds its own.
+        var bindings = World.Input.Bindings;
+        bindings.BindAxis(InputBindings.Horizontal, Key.A, Key.D);
+        bindings.BindAxis(InputBindings.Horizontal, Key.Left, Key.Right);
+        bindings.BindAxis(InputBindings.Vertical, Key.S, Key.W);
+        bindings.BindAxis(InputBindings.Vertical, Key.Down, Key.Up);
+    }
+
     private FixedJoystick Stick(List<string> log)
     {
         var stick = UiBuilder.Joystick(Root, "stick", 400);
@@ -45,6 +55,34 @@ public class ControlTests : UiTestBase
         Frames(1);
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.Equal(pushed ? new[] { "start", "stop" } : Array.Empty<string>(), log);
+    }
+
+    [Fact]
+    public void Only_the_keys_bound_to_the_sticks_axes_push_it_and_not_with_keyboard_control_off()
+    {
+        var log = new List<string>();
+        var stick = Stick(log);
+        World.Input.Bindings.BindAxis("Strafe", Key.F1, Key.F2);
+        World.Input.SetKey(Key.F2, true);
+        Frames(2);
+        Assert.Equal(Vector2.Zero, stick.Direction); // F2 is bound, but not to the stick's axes
+
+        stick.HorizontalAxis = "Strafe";
+        Frames(1);
+        Assert.Equal(new Vector2(1f, 0f), stick.Direction);
+        World.Input.SetKey(Key.D, true);
+        Frames(1);
+        Assert.Equal(new Vector2(1f, 0f), stick.Direction); // D now pushes nothing
+
+        stick.VerticalAxis = "Nothing bound";
+        World.Input.SetKey(Key.W, true);
+        Frames(1);
+        Assert.Equal(new Vector2(1f, 0f), stick.Direction);
+
+        stick.KeyboardControl = false;
+        Frames(1);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal(new[] { "start", "stop" }, log);
     }
 
     [Fact]
@@ -159,27 +197,5 @@ public class ControlTests : UiTestBase
 
         pages.GoToPage(7, animate: false);
         Assert.Equal(2, pages.CurrentPage);
-    }
-
-    [Fact]
-    public void Every_named_sprite_is_drawn_and_an_unknown_name_is_a_clear_error()
-    {
-        string[] names = ["coin", "coin1", "gem", "hand", "gear", "close", "lock", "heart", "sword", "bow", "arrow", "tower", "ad", "shop", "check", "star", "circle", "disc", "ring", "panel"];
-        foreach (var name in names)
-        {
-            var s = SpriteLibrary.Get(name);
-            Assert.Equal(SpriteLibrary.Resolution, s.Width);
-            int opaque = 0;
-            for (int i = 3; i < s.Rgba.Length; i += 4) if (s.Rgba[i] > 128) opaque++;
-            Assert.InRange(opaque, s.Width * s.Height / 20, s.Width * s.Height);
-        }
-        // The greyed coin is the coin without colour.
-        var coin = SpriteLibrary.Get("coin").Rgba;
-        var grey = SpriteLibrary.Get("coin1").Rgba;
-        int centre = (64 * 128 + 40) * 4;
-        Assert.True(coin[centre] > coin[centre + 2] + 60);
-        Assert.True(Math.Abs(grey[centre] - grey[centre + 2]) < 8);
-        var e = Assert.Throws<KeyNotFoundException>(() => SpriteLibrary.Get("coins"));
-        Assert.Contains("'coins'", e.Message);
     }
 }

@@ -137,7 +137,7 @@ public class EventSystemTests : UiTestBase
     public void Steady_layout_drawing_and_hit_testing_allocate_nothing()
     {
         var panel = Box(Root, "panel", 540, 300, 900, 300);
-        var label = UiBuilder.Label(panel.Transform, "label", "Wave 3  12/40 <sprite name=coin>", 48, Color.White);
+        var label = UiBuilder.Label(panel.Transform, "label", "Turn 3  12/40 <sprite name=token>", 48, Color.White);
         label.RectTransform.Stretch();
         label.AutoSize = true;
         var slider = UiBuilder.Slider(Root, "slider", Color.Black, Color.Green);

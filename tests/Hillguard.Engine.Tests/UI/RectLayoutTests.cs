@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 
 namespace Hillguard.Engine.Tests.UI;
@@ -31,8 +30,8 @@ public class RectLayoutTests : UiTestBase
     [InlineData(1280, 720, 0.375f, 3413.33f)]
     public void The_screen_canvas_scales_the_reference_height_to_the_window(int w, int h, float scale, float canvasWidth)
     {
-        Screen.Width = w;
-        Screen.Height = h;
+        World.Screen.Width = w;
+        World.Screen.Height = h;
         var bar = UiBuilder.Panel(Root, "bar", Color.White);
         bar.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
@@ -91,7 +90,7 @@ public class RectLayoutTests : UiTestBase
     [Fact]
     public void A_world_canvas_is_pinned_to_its_projected_position_and_hidden_behind_the_camera()
     {
-        var anchor = new GameObject("enemy");
+        var anchor = new GameObject("target");
         var canvas = UiBuilder.WorldCanvas("bar", anchor.Transform, new Vector2(200, 40));
         var fill = UiBuilder.Panel(canvas.Transform, "fill", Color.Red);
         fill.RectTransform.Stretch();

@@ -9,10 +9,10 @@ public class RichLabelTests : UiTestBase
     public static TheoryData<string, string[]> Texts => new()
     {
         { "", Array.Empty<string>() },
-        { "Wave 3", new[] { "T:Wave 3" } },
-        { "120 <sprite name=coin>", new[] { "T:120 ", "S:coin" } },
-        { "<sprite name=coin1>45", new[] { "S:coin1", "T:45" } },
-        { "5 <sprite name=\"gem\"> and <sprite name=coin>", new[] { "T:5 ", "S:gem", "T: and ", "S:coin" } },
+        { "Turn 3", new[] { "T:Turn 3" } },
+        { "120 <sprite name=token>", new[] { "T:120 ", "S:token" } },
+        { "<sprite name=token1>45", new[] { "S:token1", "T:45" } },
+        { "5 <sprite name=\"badge\"> and <sprite name=token>", new[] { "T:5 ", "S:badge", "T: and ", "S:token" } },
         { "a\nb<br>c", new[] { "T:a", "BR", "T:b", "BR", "T:c" } },
         { "1 < 2 <b>bold</b>", new[] { "T:1 < 2 <b>bold</b>" } },
         { "<sprite name=>x<sprite>", new[] { "T:<sprite name=>x<sprite>" } },
@@ -45,23 +45,23 @@ public class RichLabelTests : UiTestBase
     [Fact]
     public void Inline_sprites_sit_in_the_line_after_the_text_at_the_label_scale()
     {
-        var label = Label("120 <sprite name=coin>", 1000, 100);
+        var label = Label("120 <sprite name=token>", 1000, 100);
         var painter = new RecordingPainter();
         Ui.Draw(painter);
 
-        // Font 40 units = 20 px; "120" = 30 px wide, a space of 10 px, then the coin 23 px tall.
-        Assert.Equal(new[] { "text 120", "sprite coin" }, painter.Calls);
+        // Font 40 units = 20 px; "120" = 30 px wide, a space of 10 px, then the token 23 px tall.
+        Assert.Equal(new[] { "text 120", "sprite token" }, painter.Calls);
         Assert.Equal(20f, painter.Texts[0].Size);
-        var coin = painter.Sprites[0].Dest;
-        Assert.Equal(20f * RichLabel.SpriteScale, coin.Height, 3);
-        Assert.True(coin.X > 30f + 10f - 0.01f && coin.X < 45f, $"coin at {coin.X}");
-        Assert.Same(SpriteLibrary.Get("coin"), painter.Sprites[0].Sprite);
+        var token = painter.Sprites[0].Dest;
+        Assert.Equal(20f * RichLabel.SpriteScale, token.Height, 3);
+        Assert.True(token.X > 30f + 10f - 0.01f && token.X < 45f, $"token at {token.X}");
+        Assert.Same(World.Sprites.Get("token"), painter.Sprites[0].Sprite);
     }
 
     [Fact]
     public void An_unchanged_label_is_neither_parsed_nor_laid_out_again_and_allocates_nothing()
     {
-        var label = Label("1 <sprite name=gem> 2 <sprite name=coin>", 800, 100);
+        var label = Label("1 <sprite name=badge> 2 <sprite name=token>", 800, 100);
         label.AutoSize = true;
         label.Wrap = true;
         var painter = new RecordingPainter();
@@ -70,7 +70,7 @@ public class RichLabelTests : UiTestBase
         Assert.Equal(1, label.LayoutCount);
 
         var pieces = label.Pieces.ToArray();
-        label.Text = "1 <sprite name=gem> 2 <sprite name=coin>"; // equal text: no change
+        label.Text = "1 <sprite name=badge> 2 <sprite name=token>"; // equal text: no change
         var measurePainter = new NonRecordingPainter();
         label.EnsureLaidOut(measurePainter, 400, 50, 20); // warm up the other painter
         label.EnsureLaidOut(painter, label.RectTransform.ScreenRect.Width, label.RectTransform.ScreenRect.Height, 20);
@@ -81,7 +81,7 @@ public class RichLabelTests : UiTestBase
         Assert.Equal(layouts, label.LayoutCount);
         Assert.Equal(pieces, label.Pieces);
 
-        label.Text = "3 <sprite name=gem>";
+        label.Text = "3 <sprite name=badge>";
         Ui.Draw(painter);
         Assert.Equal(2, label.ParseCount);
     }
@@ -113,14 +113,14 @@ public class RichLabelTests : UiTestBase
         Ui.Draw(painter);
         Assert.Equal(parses + 1, label.ParseCount);
 
-        label.Text = "1099 <sprite name=coin>";
-        Assert.Equal("1099 <sprite name=coin>", label.Text);
+        label.Text = "1099 <sprite name=token>";
+        Assert.Equal("1099 <sprite name=token>", label.Text);
         shadow.CopyText(label);
         Assert.Equal(label.Text, shadow.Text);
         label.SetNumber(7);
-        label.Text = "1099 <sprite name=coin>"; // back to the text before the number: a change again
+        label.Text = "1099 <sprite name=token>"; // back to the text before the number: a change again
         Ui.Draw(painter);
-        Assert.Equal("1099 <sprite name=coin>", label.Text);
+        Assert.Equal("1099 <sprite name=token>", label.Text);
         Assert.Equal(parses + 2, label.ParseCount);
     }
 

@@ -1,17 +1,21 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 
 namespace Hillguard.Engine.Tests.UI;
 
-/// <summary>A world with a 540×960 window (half the reference resolution), a screen canvas and an event system.</summary>
+/// <summary>
+/// A world with a 540×960 window (half the reference resolution), a screen canvas, an event system and the
+/// tests' own sprites "token", "token1" and "badge" (plain squares) for rich text.
+/// </summary>
 public abstract class UiTestBase : TestWorld
 {
     protected UiTestBase()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
+        foreach (var name in (string[])["token", "token1", "badge"])
+            World.Sprites.Register(new Sprite(name, 4, 4, Enumerable.Repeat((byte)255, 64).ToArray()));
         Events = UiBuilder.EventSystem();
         Canvas = UiBuilder.ScreenCanvas("Canvas");
     }
@@ -47,12 +51,5 @@ public abstract class UiTestBase : TestWorld
     {
         World.Input.SetPointer(p, false);
         Frames(1);
-    }
-
-    public override void Dispose()
-    {
-        Screen.Width = 540;
-        Screen.Height = 960;
-        base.Dispose();
     }
 }

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Hillguard.Ads;
 using Hillguard.Ads.Sdk;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;

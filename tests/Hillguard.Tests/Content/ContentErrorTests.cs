@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Hillguard.Content.Data;
-using Hillguard.Enemy;
+using Hillguard.Catalogue;
+using Hillguard.Enemies;
 
 namespace Hillguard.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Engine.UI;

@@ -1,10 +1,10 @@
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 
 namespace Hillguard.Tests.Economy;
 
@@ -72,7 +72,7 @@ public sealed class BubbleTests : EconomyWorld
         CompleteWave(waveCounter);
         Assert.Equal(coins, Bubble.Count);
         Assert.Equal("+" + coins, Bubble.CountText!.Text);
-        Assert.Same(SpriteLibrary.Get(SpriteLibrary.Coin), Bubble.ResourceImage!.Sprite);
+        Assert.Same(GameSprites.Get(GameSprites.Coin), Bubble.ResourceImage!.Sprite);
     }
 
     [Fact]
@@ -118,12 +118,12 @@ public sealed class BubbleTests : EconomyWorld
     public void A_gems_bubble_shows_the_gem_and_pays_gems()
     {
         var bubble = new GameObject("GemBubble").AddComponent<Bubble>();
-        var icon = UiBuilder.Image(bubble.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Coin));
+        var icon = UiBuilder.Image(bubble.Transform, "Icon", GameSprites.Get(GameSprites.Coin));
         bubble.Configure(new BubbleParts
         {
             ResourceImage = icon,
-            CrystalSprite = SpriteLibrary.Get(SpriteLibrary.Gem),
-            CoinSprite = SpriteLibrary.Get(SpriteLibrary.Coin),
+            CrystalSprite = GameSprites.Get(GameSprites.Gem),
+            CoinSprite = GameSprites.Get(GameSprites.Coin),
             CountText = UiBuilder.Label(bubble.Transform, "Count", "", 40f, Color.White),
             TypeBubble = TypeBubble.Crystals,
         });
@@ -134,7 +134,7 @@ public sealed class BubbleTests : EconomyWorld
         bubble.OnClick();
         _asked.Single().Reward();
 
-        Assert.Same(SpriteLibrary.Get(SpriteLibrary.Gem), icon.Sprite);
+        Assert.Same(GameSprites.Get(GameSprites.Gem), icon.Sprite);
         Assert.Equal("Bubble Crystals", _asked.Single().Tag);
         Assert.Equal((0, 650), (_wallet.CountCoins, _wallet.CountCrystals));
     }

@@ -1,11 +1,11 @@
 using Hillguard.Ads;
 using Hillguard.Ads.Sdk;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
-using Hillguard.Tests.Level;
+using Hillguard.Tests.Levels;
 
 namespace Hillguard.Tests.Economy;
 

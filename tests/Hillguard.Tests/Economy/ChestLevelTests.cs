@@ -1,10 +1,10 @@
 using System.Numerics;
 using Hillguard.Content.Prefabs;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
-using Hillguard.Tests.Level;
+using Hillguard.Tests.Levels;
 
 namespace Hillguard.Tests.Economy;
 
@@ -14,7 +14,7 @@ public sealed class ChestLevelTests : LevelWorld
     [Fact]
     public void On_a_level_without_a_gem_chest_the_coin_chest_is_still_set_up_and_after_wave_4_comes_up_hides_and_can_be_taken()
     {
-        var spot = new GameObject("Spot").AddComponent<Hillguard.Level.ChestSpot>();
+        var spot = new GameObject("Spot").AddComponent<Hillguard.Levels.ChestSpot>();
         spot.Transform.Position = new Vector3(3f, 0f, 3f);
         var chest = ChestPrefab.Build(new GameObject("Chests").Transform, TypeChest.Coins, 0);
         var level = BuildLevel(Waves(5), chestCoins: chest, chestPoints: [spot], gemChest: false);

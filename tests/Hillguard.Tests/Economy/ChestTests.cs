@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
@@ -22,7 +22,7 @@ public sealed class ChestTests : EconomyWorld
 
     public ChestTests()
     {
-        _hero = new GameObject("Hero") { Tag = Tags.Player, Layer = Layers.Player };
+        _hero = new GameObject("Hero") { Tag = GameTags.Player, Layer = GameLayers.Player };
         _hero.AddComponent<SphereCollider>().Radius = 0.4f;
         _hero.Transform.Position = Away;
         Bus.Subscribe(GameEvents.OnInsideChest, p => _touched.Add((ChestParams)p!));

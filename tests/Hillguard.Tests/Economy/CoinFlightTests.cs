@@ -7,21 +7,21 @@ using Hillguard.Framework;
 namespace Hillguard.Tests.Economy;
 
 // The wave-end payload names the hero by its class.
-using Hero = Hillguard.Player.Player;
+using Hillguard.Players;
 
 /// <summary>Pickups in a headless scene: drops falling and lying, the hero's pickup volume, decorative flights, the wave-end sweep.</summary>
 public sealed class CoinFlightTests : EconomyWorld
 {
     private readonly Money _wallet;
-    private readonly Hero _hero;
+    private readonly Player _hero;
     private readonly List<(int Coins, int StoredCoins, int Crystals, int StoredCrystals)> _credits = new();
 
     public CoinFlightTests()
     {
         _wallet = NewWallet(null, null);
-        var hero = new GameObject("Hero") { Tag = Tags.Player };
-        _hero = hero.AddComponent<Hero>();
-        var volume = new GameObject("CoinRange") { Tag = Tags.RangeCoin };
+        var hero = new GameObject("Hero") { Tag = GameTags.Player };
+        _hero = hero.AddComponent<Player>();
+        var volume = new GameObject("CoinRange") { Tag = GameTags.RangeCoin };
         volume.Transform.SetParent(hero.Transform, false);
         var range = volume.AddComponent<SphereCollider>();
         range.IsTrigger = true;

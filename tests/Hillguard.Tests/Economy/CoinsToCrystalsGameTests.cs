@@ -1,7 +1,7 @@
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Framework;
-using Hillguard.Tests.Level;
+using Hillguard.Tests.Levels;
 
 namespace Hillguard.Tests.Economy;
 

@@ -1,4 +1,4 @@
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;

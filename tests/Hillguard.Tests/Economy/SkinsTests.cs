@@ -1,6 +1,6 @@
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Economy;
 

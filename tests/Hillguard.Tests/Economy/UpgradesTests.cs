@@ -1,7 +1,7 @@
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Economy;
 

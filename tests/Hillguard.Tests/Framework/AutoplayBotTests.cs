@@ -1,11 +1,11 @@
 using System.Numerics;
 using Hillguard.Ads.Sdk;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Tests.Level;
+using Hillguard.Tests.Levels;
 using Hillguard.UI;
 
 namespace Hillguard.Tests.Framework;

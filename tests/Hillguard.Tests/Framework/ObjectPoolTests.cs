@@ -10,13 +10,21 @@ public sealed class ObjectPoolTests : TestWorld
     {
         public int Awakes;
         public int Releases;
+        public int Takes;
+        public readonly List<string> Hooks = new();
 
-        protected internal override void Awake() => Awakes++;
+        protected override void Awake() => Awakes++;
 
-        public override void Release()
+        protected override void OnTakenFromPool()
+        {
+            Takes++;
+            Hooks.Add($"taken active={GameObject.ActiveSelf} inUse={InUse}");
+        }
+
+        protected override void OnReturnedToPool()
         {
             Releases++;
-            base.Release();
+            Hooks.Add($"returned active={GameObject.ActiveSelf} inUse={InUse}");
         }
     }
 
@@ -113,5 +121,61 @@ public sealed class ObjectPoolTests : TestWorld
 
         var loose = new GameObject("loose").AddComponent<Pickup>();
         Assert.Throws<InvalidOperationException>(loose.Release);
+    }
+
+    [Fact]
+    public void Returning_a_copy_twice_throws_and_the_copy_stays_queued_once()
+    {
+        var pool = new ObjectPool(Template(), 0);
+        var copy = pool.GetObject();
+        copy.Release();
+        var e = Assert.Throws<InvalidOperationException>(copy.Release);
+        Assert.Contains("returned twice", e.Message);
+        Assert.Equal(1, pool.Count);
+        Assert.Equal(1, ((Pickup)copy).Releases); // the reset ran for the one real return
+
+        // Two owners never share it: the next two hand-outs are two copies.
+        var first = pool.GetObject();
+        var second = pool.GetObject();
+        Assert.Same(copy, first);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
+    public void Handing_out_a_copy_that_is_in_use_throws()
+    {
+        var pool = new ObjectPool(Template(), 1);
+        var copy = pool.GetObject();
+        Assert.True(copy.InUse);
+        var e = Assert.Throws<InvalidOperationException>(copy.Assign);
+        Assert.Contains("handed out twice", e.Message);
+        Assert.True(copy.InUse);
+    }
+
+    [Fact]
+    public void A_copy_cannot_be_returned_to_another_pool()
+    {
+        var mine = new ObjectPool(Template(), 1);
+        var other = new ObjectPool(Template(), 0);
+        var copy = mine.GetObject();
+        Assert.Throws<InvalidOperationException>(() => other.ReturnToPool(copy));
+        Assert.True(copy.InUse);
+        Assert.Equal(0, other.Count);
+    }
+
+    [Fact]
+    public void The_hooks_run_at_each_hand_out_after_activation_and_at_each_return_before_deactivation()
+    {
+        var pool = new ObjectPool(Template(), 1);
+        var copy = (Pickup)pool.GetObject();
+        copy.Release();
+        Assert.Same(copy, pool.GetObject());
+        copy.Release();
+        Assert.Equal(
+            ["taken active=True inUse=True", "returned active=True inUse=False", "taken active=True inUse=True", "returned active=True inUse=False"],
+            copy.Hooks);
+        Assert.Equal(2, copy.Takes);
+        Assert.False(copy.GameObject.ActiveSelf);
+        Assert.False(copy.InUse);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
-using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
@@ -15,8 +14,8 @@ public sealed class InputServicesTests : TestWorld
 
     public InputServicesTests()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
         var root = new GameObject("Framework");
         root.SetActive(false);
         var bus = root.AddComponent<CallbackSystem>();

@@ -1,18 +1,18 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
-using Hillguard.Tests.Level;
+using Hillguard.Tests.Levels;
 
 namespace Hillguard.Tests.Performance;
 
 // The level's class shares its name with its namespace.
-using Level = Hillguard.Level.Level;
+using Hillguard.Levels;
 
 /// <summary>
 /// The zero-allocation rule for the simulation: the real game scene with everything built (sites, towers,
@@ -70,9 +70,9 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         Assert.True(offending.Count == 0, "steady frames allocated: " + string.Join(", ", offending));
         Assert.True(checkedFrames >= 60, $"only {checkedFrames} of 240 frames could be checked");
         Assert.Equal(WaveSize, level.EnemiesOnLevel.Count(e => !e.Dead));
-        var barracks = level.Upgradables.OfType<Hillguard.Building.Army.Army>().ToList();
+        var barracks = level.Upgradables.OfType<Hillguard.Buildings.Armies.Army>().ToList();
         Assert.Equal(2, barracks.Count);
-        Assert.All(barracks, b => Assert.Equal(Hillguard.Building.Army.Army.WarriorCount, b.ActiveWarriors));
+        Assert.All(barracks, b => Assert.Equal(Hillguard.Buildings.Armies.Army.WarriorCount, b.ActiveWarriors));
         Assert.True(WaveHealth(level) < healthBefore, "the wave was being hurt while measured");
         Assert.True(money.CountCoins > coinsBefore, "coins reached the wallet while measured");
         // The crowd presses on the hero but does not shove it off its hilltop.
@@ -86,7 +86,7 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         {
             float angle = i * 0.7f;
             var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
-            money.CreateCoin(at, null, Hillguard.Enemy.Enemy.PriceCoin).GoFly(hero);
+            money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin).GoFly(hero);
         }
         int routines = GameTaskScheduler.RoutinesStarted;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -112,10 +112,10 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         {
             (int build, int lvl) = building switch
             {
-                Hillguard.Building.Place => (1, 0),
-                Hillguard.Building.Tower => (1, building.MaxLevel),
-                Hillguard.Building.Trap or Hillguard.Building.DragonUpgrade => (1, 1),
-                Hillguard.Building.Army.Army => (1, Hillguard.Building.Army.Army.WarriorCount),
+                Hillguard.Buildings.Place => (1, 0),
+                Hillguard.Buildings.Tower => (1, building.MaxLevel),
+                Hillguard.Buildings.Trap or Hillguard.Buildings.DragonUpgrade => (1, 1),
+                Hillguard.Buildings.Armies.Army => (1, Hillguard.Buildings.Armies.Army.WarriorCount),
                 _ => (0, 0),
             };
             builds.Add(build);
@@ -136,8 +136,8 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         store.SetInt(SaveKeys.LevelCountTarget, 3);
         store.SetInt(SaveKeys.LevelRicochetArrow, 2);
         // The warriors' level adds to their blow. (The crowd's blows do no harm: see SturdyWave.)
-        store.SetInt(SaveKeys.LevelArchers, Hillguard.Player.Upgrades.MaxLevel(Hillguard.Player.UpgradeType.Archers));
-        store.SetInt(SaveKeys.LevelSwordman, Hillguard.Player.Upgrades.MaxLevel(Hillguard.Player.UpgradeType.Swordman));
+        store.SetInt(SaveKeys.LevelArchers, Hillguard.Players.Upgrades.MaxLevel(Hillguard.Players.UpgradeType.Archers));
+        store.SetInt(SaveKeys.LevelSwordman, Hillguard.Players.Upgrades.MaxLevel(Hillguard.Players.UpgradeType.Swordman));
         return store;
     }
 

@@ -1,16 +1,16 @@
 using System.Numerics;
 using Hillguard.Ads;
 using Hillguard.Ads.Sdk;
-using Hillguard.Building;
-using Hillguard.Content.Data;
+using Hillguard.Buildings;
+using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player;
-using Hillguard.Tests.Building;
+using Hillguard.Players;
+using Hillguard.Tests.Buildings;
 using Hillguard.UI;
 
 namespace Hillguard.Tests.UI;

@@ -2,11 +2,11 @@ using System.Numerics;
 using Hillguard.Ads;
 using Hillguard.Ads.Sdk;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 
 namespace Hillguard.Tests.UI;
 
@@ -23,7 +23,7 @@ public sealed class HudPlayLoopTests : HudFixture
         }
     }
 
-    private Hillguard.Player.Player Hero => Levels.Level!.Player;
+    private Hillguard.Players.Player Hero => Levels.Level!.Player;
 
     private static void Press(Behaviour widget) => widget.GetComponent<Button>()!.Click();
 

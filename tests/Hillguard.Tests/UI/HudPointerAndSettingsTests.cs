@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.Rendering;
@@ -15,8 +15,8 @@ public sealed class HudPointerAndSettingsTests : HudFixture
 
     private void SetUpView()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
+        World.Screen.Width = 540;
+        World.Screen.Height = 960;
         var eye = new GameObject("Camera");
         eye.Transform.Position = new Vector3(0f, 14f, -12f);
         eye.Transform.LookAt(Vector3.Zero);
@@ -46,8 +46,8 @@ public sealed class HudPointerAndSettingsTests : HudFixture
         var heroOnScreen = Camera.Main!.WorldToScreenPoint(Vector3.Zero);
         float scale = Hillguard.Engine.UI.UiSystem.ScreenScale;
         var at = icon.AnchoredPosition * scale;
-        Assert.InRange(at.X, heroOnScreen.X + 50f, Screen.Width); // between the hero and the right edge
-        Assert.InRange(at.Y, 0f, Screen.Height);
+        Assert.InRange(at.X, heroOnScreen.X + 50f, World.Screen.Width); // between the hero and the right edge
+        Assert.InRange(at.Y, 0f, World.Screen.Height);
         Assert.InRange(MathF.Abs(icon.Rotation), 170f, 180f); // its +x faces the hero, its tip the enemy
 
         Bus.Invoke(GameEvents.OnWaveComplete, null);
@@ -63,8 +63,8 @@ public sealed class HudPointerAndSettingsTests : HudFixture
         SetUpView();
         var camera = Camera.Main!;
         float d = NearestEnemy.DistanceToViewSides(camera, Vector3.Zero, Vector3.UnitX);
-        Assert.InRange(camera.WorldToScreenPoint(new Vector3(d, 0f, 0f)).X, Screen.Width - 1f, Screen.Width + 1f);
-        Assert.InRange(camera.WorldToScreenPoint(new Vector3(d * NearestEnemy.EdgeFraction, 0f, 0f)).X, Screen.Width / 2f, Screen.Width - 1f);
+        Assert.InRange(camera.WorldToScreenPoint(new Vector3(d, 0f, 0f)).X, World.Screen.Width - 1f, World.Screen.Width + 1f);
+        Assert.InRange(camera.WorldToScreenPoint(new Vector3(d * NearestEnemy.EdgeFraction, 0f, 0f)).X, World.Screen.Width / 2f, World.Screen.Width - 1f);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.UI;

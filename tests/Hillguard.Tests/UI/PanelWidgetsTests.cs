@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
-using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 using Hillguard.UI;
 using static Hillguard.UI.ExpandCollapsePanel;
 
@@ -73,12 +73,12 @@ public sealed class PanelWidgetsTests : TestWorld
     public void The_icon_shows_the_state_the_panel_switches_to()
     {
         var (panel, _) = Panel(ECPCondition.Expanded);
-        var icon = UiBuilder.Image(panel.Transform, "icon", SpriteLibrary.Get("star"));
+        var icon = UiBuilder.Image(panel.Transform, "icon", GameSprites.Get("star"));
         var switcher = icon.GameObject.AddComponent<ECPImageSwitcher>();
         switcher.ecp = panel;
         switcher.imageToSwap = icon;
-        switcher.collapsedSprite = SpriteLibrary.Get("lock");
-        switcher.expandedSprite = SpriteLibrary.Get("check");
+        switcher.collapsedSprite = GameSprites.Get("lock");
+        switcher.expandedSprite = GameSprites.Get("check");
         Frames(70);
         panel.SwitchCondition();
         Assert.Same(switcher.collapsedSprite, icon.Sprite);
@@ -95,23 +95,23 @@ public sealed class PanelWidgetsTests : TestWorld
     public void The_scaler_shrinks_on_screens_taller_than_sixteen_by_nine(int w, int h, float expected)
     {
         Assert.Equal(expected, Scaler.ScaleFor(w, h), 3);
-        Screen.Width = w;
-        Screen.Height = h;
+        World.Screen.Width = w;
+        World.Screen.Height = h;
         try
         {
             var scaler = new GameObject("root").AddComponent<Scaler>();
             Assert.Equal(expected, scaler.Transform.LocalScale.X, 3);
             Assert.Equal(expected, scaler.Transform.LocalScale.Y, 3);
             Assert.Equal(1f, scaler.Transform.LocalScale.Z);
-            Screen.Width = 1080;
-            Screen.Height = 2340;
+            World.Screen.Width = 1080;
+            World.Screen.Height = 2340;
             Frames(1); // the window was resized
             Assert.Equal(0.7815f, scaler.Transform.LocalScale.X, 3);
         }
         finally
         {
-            Screen.Width = 540;
-            Screen.Height = 960;
+            World.Screen.Width = 540;
+            World.Screen.Height = 960;
         }
     }
 
@@ -124,14 +124,14 @@ public sealed class PanelWidgetsTests : TestWorld
         volume.IsTrigger = true;
         var trigger = zone.AddComponent<LayerTrigger>();
         trigger.trigger = volume;
-        trigger.layers = Layers.Mask(Layers.Player);
+        trigger.layers = Layers.Mask(GameLayers.Player);
         trigger.AddEnterListener(() => _events.Add("enter"));
         trigger.AddExitListener(() => _events.Add("exit"));
 
-        var enemy = new GameObject("enemy") { Layer = Layers.Enemy };
+        var enemy = new GameObject("enemy") { Layer = GameLayers.Enemy };
         enemy.AddComponent<SphereCollider>().Radius = 0.5f;
         enemy.Transform.Position = new Vector3(10, 0, 0);
-        var hero = new GameObject("hero") { Layer = Layers.Player };
+        var hero = new GameObject("hero") { Layer = GameLayers.Player };
         hero.AddComponent<SphereCollider>().Radius = 0.5f;
         hero.Transform.Position = new Vector3(-10, 0, 0);
         Frames(3);

@@ -1,5 +1,5 @@
-using Hillguard.Data;
-using Hillguard.Player;
+using Hillguard.Saves;
+using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Tests.UI;

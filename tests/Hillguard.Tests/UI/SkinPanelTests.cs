@@ -1,4 +1,4 @@
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.UI;
 
 namespace Hillguard.Tests.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hillguard.Content.Scenes;
-using Hillguard.Data;
+using Hillguard.Saves;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Tests.Economy;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Ads.Sdk;
 
@@ -62,7 +63,7 @@ public sealed class RewardedAdOverlay : Behaviour
         var title = UiBuilder.Label(card.Transform, "Title", Title, 76f, Color.White);
         title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 110f), new Vector2(0f, 150f));
 
-        var art = UiBuilder.Image(card.Transform, "Art", SpriteLibrary.Get(SpriteLibrary.Ad), new Color(1f, 0.82f, 0.25f));
+        var art = UiBuilder.Image(card.Transform, "Art", GameSprites.Get(GameSprites.Ad), new Color(1f, 0.82f, 0.25f));
         art.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(380f, 380f), new Vector2(0f, -120f));
 
         overlay._hint = UiBuilder.Label(card.Transform, "Hint", "", 46f, new Color(0.85f, 0.88f, 0.95f));
@@ -125,7 +126,7 @@ public sealed class RewardedAdOverlay : Behaviour
         if (Visible) _onClicked?.Invoke(_adUnitId);
     }
 
-    protected internal override void Update() => TickUnscaled(Time.unscaledDeltaTime);
+    protected override void Update() => TickUnscaled(Time.unscaledDeltaTime);
 
     private void EarnReward()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Hillguard.Building;
-using Hillguard.Building.Army;
-using Hillguard.Content.Data;
+using Hillguard.Buildings;
+using Hillguard.Buildings.Armies;
+using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
@@ -9,12 +9,11 @@ using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.Content.Prefabs;
 
 // The barracks' class shares its name with its namespace.
-using Army = Hillguard.Building.Army.Army;
 
 /// <summary>
 /// Builds a barracks from its level data: the hut with its range sensor (a sphere of the data's radius
@@ -43,11 +42,11 @@ public static class ArmyPrefab
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         ArmyHutModel.Build(root.Transform, type, palette.Cloth);
 
         var range = BuildingModels.Node(root.Transform, "RangeTrigger");
-        range.Layer = Layers.Army;
+        range.Layer = GameLayers.Army;
         var volume = range.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
         volume.Radius = data.RangeRadius;
@@ -77,7 +76,7 @@ public static class ArmyPrefab
         var go = BuildingModels.Node(parent, name);
         // Built inactive: a warrior starts dead and hidden until its barracks creates it.
         go.SetActive(false);
-        go.Layer = Layers.Army;
+        go.Layer = GameLayers.Army;
         go.Transform.Position = home;
         go.Transform.Rotation = BuildingModels.Yaw(yaw);
 

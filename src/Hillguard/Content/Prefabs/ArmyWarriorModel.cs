@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Building.Army;
+using Hillguard.Buildings.Armies;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using static Hillguard.Content.Prefabs.HeroParts;

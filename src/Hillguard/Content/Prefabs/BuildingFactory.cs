@@ -1,13 +1,13 @@
 using System.Numerics;
-using Hillguard.Building;
-using Hillguard.Content.Data;
+using Hillguard.Buildings;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player.Weapon;
+using Hillguard.Players.Weapons;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -158,7 +158,7 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var tower = root.AddComponent<Tower>();
         var levels = new BuildingTowerModel.Level[data.MaxLevel];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildingTowerModel.Build(root.Transform, i + 1);
@@ -190,7 +190,7 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var spikes = BuildingTrapModel.Build(root.Transform, data.TriggerRadius);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
@@ -230,7 +230,7 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var model = PedestalModel.Build(root.Transform, type);
         var pedestal = root.AddComponent<NewWeapon>();
         var (zone, label) = SaleZone(data, ButtonType.NewWeapon, pedestal, ctx);
@@ -249,7 +249,7 @@ public static class BuildingFactory
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.Position;
         root.Transform.Rotation = BuildingModels.Yaw(data.Rotation);
-        root.Layer = Layers.Building;
+        root.Layer = GameLayers.Building;
         var egg = DragonNestModel.Build(root.Transform);
         var unlock = root.AddComponent<DragonUpgrade>();
         var dragon = DragonPrefab.Build(ctx.Parent, data.DragonStart, data.Damage, data.ShotDelay);
@@ -282,7 +282,7 @@ public static class BuildingFactory
         MaxLevel = data.MaxLevel,
         StartPrice = data.StartPrice,
         BuyArea = zone,
-        Sprite = SpriteLibrary.TryGet(data.Sprite),
+        Sprite = GameSprites.TryGet(data.Sprite),
         Sound = SimpleAudioData.From(sound),
         Word = data.Word,
     };
@@ -290,7 +290,7 @@ public static class BuildingFactory
     private static GameObject Trigger(Transform root, float radius)
     {
         var go = BuildingModels.Node(root, "Zone");
-        go.Layer = Layers.Building;
+        go.Layer = GameLayers.Building;
         var volume = go.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Radius = radius;

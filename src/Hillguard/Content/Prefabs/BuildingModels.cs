@@ -1,10 +1,11 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -110,9 +111,9 @@ internal static class BuildingModels
         fill = null;
         if (withRing)
         {
-            var back = UiBuilder.Image(canvas.Transform, "RingBack", SpriteLibrary.Get(SpriteLibrary.Ring), new Color(0f, 0f, 0f, 0.35f));
+            var back = UiBuilder.Image(canvas.Transform, "RingBack", GameSprites.Get(GameSprites.Ring), new Color(0f, 0f, 0f, 0.35f));
             back.RectTransform.Stretch();
-            fill = UiBuilder.Image(canvas.Transform, "Ring", SpriteLibrary.Get(SpriteLibrary.Ring), new Color(1f, 0.82f, 0.2f));
+            fill = UiBuilder.Image(canvas.Transform, "Ring", GameSprites.Get(GameSprites.Ring), new Color(1f, 0.82f, 0.2f));
             fill.RectTransform.Stretch();
             fill.FillMethod = FillMethod.Radial;
             fill.FillAmount = 0f;

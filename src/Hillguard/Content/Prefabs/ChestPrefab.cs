@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
+using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -23,7 +24,7 @@ public static class ChestPrefab
         ArgumentNullException.ThrowIfNull(parent);
         var go = new GameObject(type == TypeChest.Coins ? "ChestCoins" : "ChestCrystals");
         go.Transform.SetParent(parent, false);
-        go.Layer = Layers.Building;
+        go.Layer = GameLayers.Building;
         go.SetActive(false);
 
         var hinge = ChestModel.Build(go.Transform, type);
@@ -33,7 +34,7 @@ public static class ChestPrefab
         touch.Radius = TouchRadius;
         touch.Center = new Vector3(0f, ChestModel.BodyHeight / 2f, 0f);
 
-        var zone = new GameObject("LidZone") { Layer = Layers.Building };
+        var zone = new GameObject("LidZone") { Layer = GameLayers.Building };
         zone.Transform.SetParent(go.Transform, false);
         var lidVolume = zone.AddComponent<SphereCollider>();
         lidVolume.IsTrigger = true;

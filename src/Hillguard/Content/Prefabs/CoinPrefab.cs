@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
@@ -34,7 +34,7 @@ public static class CoinPrefab
     /// <summary>Shared by the coin and the gem: trigger, model under a spinner, trail, then the pickup itself.</summary>
     internal static void Build(GameObject go, TypeCoin type, CoinTuningData tuning, Color color, IAudioData? sound, Action<GameObject> model)
     {
-        go.Layer = Layers.Coin;
+        go.Layer = GameLayers.Coin;
         go.Transform.LocalScale = new Vector3(0.3f);
 
         var trigger = go.AddComponent<SphereCollider>();

@@ -22,16 +22,16 @@ public sealed class CoinSpinner : Behaviour
     /// <summary>Bobs per second.</summary>
     public float BobRate { get; set; } = 1.2f;
 
-    protected internal override void Awake() => _rest = Transform.LocalPosition;
+    protected override void Awake() => _rest = Transform.LocalPosition;
 
     // Each handout starts at a different point of the turn so a pile of coins does not spin in lockstep.
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _phase = GameRandom.Range(0f, 1f);
         _angle = _phase * 360f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _phase += Time.deltaTime * BobRate;
         if (_phase > 1f) _phase -= MathF.Floor(_phase);

@@ -53,9 +53,9 @@ internal sealed class DragonPose : IPoseDriver
     public void Evaluate(Animator animator, float deltaTime)
     {
         if (deltaTime <= 0f) return;
-        if (animator.ConsumeTrigger(Hillguard.Player.Dragon.Anim_FireBreath)) _breath = 0f;
+        if (animator.ConsumeTrigger(Hillguard.Players.Dragon.Anim_FireBreath)) _breath = 0f;
         // "Speed" is per frame; as metres per second it sets how hard the wings work.
-        float metresPerSecond = MathF.Sqrt(MathF.Max(0f, animator.ReadFloat(Hillguard.Player.Dragon.Anim_Speed))) / deltaTime;
+        float metresPerSecond = MathF.Sqrt(MathF.Max(0f, animator.ReadFloat(Hillguard.Players.Dragon.Anim_Speed))) / deltaTime;
         _effort = Mathf.MoveTowards(_effort, Mathf.Clamp01(metresPerSecond / 8f), deltaTime * 2f);
         _time += deltaTime;
         _phase += deltaTime * HoverBeats * (1f + 0.8f * _effort) * MathF.Tau;

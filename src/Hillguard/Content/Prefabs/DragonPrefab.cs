@@ -2,7 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
-using Hillguard.Player;
+using Hillguard.Players;
 
 namespace Hillguard.Content.Prefabs;
 

@@ -1,5 +1,5 @@
 using Hillguard.Engine.Rendering;
-using Hillguard.Enemy;
+using Hillguard.Enemies;
 
 namespace Hillguard.Content.Prefabs;
 

@@ -1,17 +1,17 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
-using Hillguard.Enemy;
+using Hillguard.Enemies;
+using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
 // The enemy's class shares its name with its namespace.
-using Enemy = Hillguard.Enemy.Enemy;
 
 /// <summary>
 /// The enemy templates, one per size: stocky low-poly goblins whose size, skin and clothes come from the level's
@@ -41,8 +41,8 @@ public static class EnemyPrefab
     private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials)
     {
         float h = data.Height;
-        go.Tag = Tags.Enemy;
-        go.Layer = Layers.EnemyParent;
+        go.Tag = GameTags.Enemy;
+        go.Layer = GameLayers.EnemyParent;
 
         // The root's trigger is what sensors and area queries find ("EnemyParent"); it is also the
         // enemy's own sensor for the "StairUp" volumes.
@@ -102,14 +102,14 @@ public static class EnemyPrefab
         float width = radius * (type == EnemyType.Big ? 1.25f : 1f);
 
         var body = Node("Body", root, new Vector3(0f, hip, 0f));
-        body.GameObject.Layer = Layers.Enemy;
+        body.GameObject.Layer = GameLayers.Enemy;
         rigidbody = body.GameObject.AddComponent<Rigidbody>();
         rigidbody.IsKinematic = true;
         rigidbody.Mass = 50f;
         rigidbody.Drag = 0.5f;
         rigidbody.Friction = 0.9f;
         // A ragdoll lies on the level, not on the living.
-        rigidbody.CollisionMask = Layers.Mask(Layers.Floor);
+        rigidbody.CollisionMask = Layers.Mask(GameLayers.Floor);
         var bodyShape = body.GameObject.AddComponent<CapsuleCollider>();
         bodyShape.Radius = width * 0.9f;
         bodyShape.Height = torso + headR * 2f;
@@ -205,7 +205,7 @@ public static class EnemyPrefab
 
     private static Transform Node(string name, Transform parent, Vector3 localPosition)
     {
-        var go = new GameObject(name) { Layer = parent.GameObject.Layer == Layers.EnemyParent ? Layers.Enemy : parent.GameObject.Layer };
+        var go = new GameObject(name) { Layer = parent.GameObject.Layer == GameLayers.EnemyParent ? GameLayers.Enemy : parent.GameObject.Layer };
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localPosition;
         return go.Transform;

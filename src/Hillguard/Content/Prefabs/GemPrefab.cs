@@ -1,4 +1,4 @@
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
-using Hillguard.Enemy;
+using Hillguard.Enemies;
 
 namespace Hillguard.Content.Prefabs;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using static Hillguard.Content.Prefabs.HeroParts;

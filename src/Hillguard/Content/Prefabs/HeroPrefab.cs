@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
@@ -7,13 +7,13 @@ using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Player;
-using Hillguard.Player.Weapon;
+using Hillguard.Players;
+using Hillguard.Players.Weapons;
 using static Hillguard.Content.Prefabs.HeroParts;
 
 namespace Hillguard.Content.Prefabs;
 
-using Hillguard.Enemy;
+using Hillguard.Enemies;
 
 /// <summary>
 /// The hero as the level places it: the character capsule and the hero's components on the root (layer
@@ -54,8 +54,8 @@ public static class HeroPrefab
     private static void Build(GameObject go, TuningFile tuning, WeaponParameters[] weapons, HeroModel.Palette[] palettes, Material damage)
     {
         var hero = tuning.Hero;
-        go.Layer = Layers.Player;
-        go.Tag = Tags.Player;
+        go.Layer = GameLayers.Player;
+        go.Tag = GameTags.Player;
         var t = go.Transform;
 
         var capsule = go.AddComponent<CharacterController>();
@@ -66,10 +66,10 @@ public static class HeroPrefab
         capsule.Center = new Vector3(0f, hero.Height / 2f + capsule.SkinWidth, 0f);
         // Enemies crowd round the hero rather than shove it: a wave pressing on it would otherwise push it
         // off the hill and, in time, off the edge of the world.
-        capsule.CollisionMask = ~(Layers.Mask(Layers.Enemy) | Layers.Mask(Layers.EnemyParent) | Layers.Mask(Layers.EnemyRB));
+        capsule.CollisionMask = ~(Layers.Mask(GameLayers.Enemy) | Layers.Mask(GameLayers.EnemyParent) | Layers.Mask(GameLayers.EnemyRB));
 
         var rangeCoin = Node(t, RangeCoinName, new Vector3(0f, BodyCentre, 0f));
-        rangeCoin.Tag = Tags.RangeCoin;
+        rangeCoin.Tag = GameTags.RangeCoin;
         var pickup = rangeCoin.AddComponent<SphereCollider>();
         pickup.IsTrigger = true;
         pickup.Radius = hero.PickupRadius;
@@ -107,7 +107,7 @@ public static class HeroPrefab
             list.Add(BuildSkin(t, i, tuning.Skins[i].Name, palettes[i], bodies, animation, weapons, sounds));
         skins.Configure(list);
 
-        go.AddComponent<Player.Player>().Configure(new PlayerParts
+        go.AddComponent<Player>().Configure(new PlayerParts
         {
             Skins = skins,
             PlayerMoving = moving,

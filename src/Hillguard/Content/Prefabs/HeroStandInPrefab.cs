@@ -2,11 +2,12 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
+using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
 // The hero's class shares its name with its namespace.
-using Player = Hillguard.Player.Player;
+using Hillguard.Players;
 
 /// <summary>
 /// The hero as the level places it: a hooded archer figure at the hero's start, tagged "Player", with its
@@ -24,7 +25,7 @@ public static class HeroStandInPrefab
     public static Player Build(Transform parent, Vector3 position, float yawDegrees)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var go = new GameObject("Player") { Tag = Tags.Player, Layer = Layers.Player };
+        var go = new GameObject("Player") { Tag = GameTags.Player, Layer = GameLayers.Player };
         go.Transform.SetParent(parent, false);
         go.Transform.SetPositionAndRotation(position, Mathf.Euler(0f, yawDegrees, 0f));
         var body = PropModels.Part(go.Transform, MeshPrimitives.Capsule(0.33f, 1.25f, 10), Tunic, new Vector3(0f, 0.63f, 0f));
@@ -36,7 +37,7 @@ public static class HeroStandInPrefab
         PropModels.Part(go.Transform, MeshPrimitives.Cone(0.3f, 0.45f, 8), Hood, new Vector3(0f, 1.68f, -0.04f));
         PropModels.Part(go.Transform, MeshPrimitives.Box(new Vector3(0.06f, 1.1f, 0.06f)), Bow, new Vector3(0.42f, 0.85f, 0.2f), Mathf.Euler(0f, 0f, 8f));
 
-        var range = new GameObject("CoinRange") { Tag = Tags.RangeCoin, Layer = Layers.Player };
+        var range = new GameObject("CoinRange") { Tag = GameTags.RangeCoin, Layer = GameLayers.Player };
         range.Transform.SetParent(go.Transform, false);
         var volume = range.AddComponent<SphereCollider>();
         volume.IsTrigger = true;

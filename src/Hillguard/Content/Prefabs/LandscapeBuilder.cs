@@ -1,9 +1,10 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
+using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -46,7 +47,7 @@ internal static class LandscapeBuilder
     {
         var g = level.Ground;
         var ground = Node("Ground", parent, new Vector3(0f, g.Height, 0f));
-        ground.GameObject.Layer = Layers.Floor;
+        ground.GameObject.Layer = GameLayers.Floor;
         PropModels.Part(ground, MeshPrimitives.Plane(g.Size.X, g.Size.Y), new Material(level.Palette.Ground, "Ground"), Vector3.Zero);
         var solid = ground.GameObject.AddComponent<BoxCollider>();
         solid.Size = new Vector3(g.Size.X, 1f, g.Size.Y);
@@ -59,7 +60,7 @@ internal static class LandscapeBuilder
         var hill = level.Hill;
         var p = level.Palette;
         var root = Node("Hill", parent, new Vector3(hill.Center.X, level.Ground.Height, hill.Center.Y));
-        root.GameObject.Layer = Layers.Floor;
+        root.GameObject.Layer = GameLayers.Floor;
         float h = hill.Height - level.Ground.Height;
         var cliff = new Material(Color.Lerp(p.Hill, p.Edge, 0.55f), "Cliff");
         PropModels.Part(root, MeshPrimitives.Frustum(hill.Radius * 1.05f, hill.Radius, h, hill.Sides), cliff, new Vector3(0f, h * 0.5f, 0f));
@@ -70,7 +71,7 @@ internal static class LandscapeBuilder
         for (int i = 0; i < 4; i++)
         {
             var piece = Node("HillSolid", root, Vector3.Zero);
-            piece.GameObject.Layer = Layers.Floor;
+            piece.GameObject.Layer = GameLayers.Floor;
             piece.LocalRotation = Mathf.Euler(0f, 45f * i, 0f);
             var box = piece.GameObject.AddComponent<BoxCollider>();
             box.Size = new Vector3(hill.Radius * 2f, h, hill.Radius * 0.8f);
@@ -117,13 +118,13 @@ internal static class LandscapeBuilder
             PropModels.Part(steps, MeshPrimitives.Ramp(0.3f, rise + 0.3f, length), edge, new Vector3(side * (data.Width * 0.5f + 0.15f), 0f, 0f));
 
         var slope = Node("StairSolid", stair, new Vector3((data.Bottom.X + data.Top.X) * 0.5f, (data.Bottom.Y + data.Top.Y) * 0.5f - 0.1f, (data.Bottom.Z + data.Top.Z) * 0.5f));
-        slope.GameObject.Layer = Layers.Floor;
+        slope.GameObject.Layer = GameLayers.Floor;
         slope.LocalRotation = Mathf.Euler(-MathF.Atan2(rise, length) * Mathf.Rad2Deg, yaw, 0f);
         var collider = slope.GameObject.AddComponent<BoxCollider>();
         collider.Size = new Vector3(data.Width, 0.2f, MathF.Sqrt(length * length + rise * rise));
 
         var up = Node("StairUp", stair, data.StairUp.Center);
-        up.GameObject.Tag = Hillguard.Enemy.EnemyTrigger.StairUpTag;
+        up.GameObject.Tag = Hillguard.Enemies.EnemyTrigger.StairUpTag;
         up.LocalRotation = Mathf.Euler(0f, data.StairUp.Rotation, 0f);
         var volume = up.GameObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

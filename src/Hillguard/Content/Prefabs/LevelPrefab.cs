@@ -1,15 +1,14 @@
-using Hillguard.Building;
-using Hillguard.Content.Data;
+using Hillguard.Buildings;
+using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 
 namespace Hillguard.Content.Prefabs;
 
 // The level's class shares its name with its namespace.
-using Level = Hillguard.Level.Level;
 
 /// <summary>
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
@@ -77,10 +76,10 @@ public static class LevelPrefab
 
         var hero = heroTemplate is null
             ? HeroStandInPrefab.Build(root, level.Hero.Position, level.Hero.Rotation)
-            : heroTemplate.Instantiate(level.Hero.Position, Mathf.Euler(0f, level.Hero.Rotation, 0f), root).GetComponent<Hillguard.Player.Player>()!;
+            : heroTemplate.Instantiate(level.Hero.Position, Mathf.Euler(0f, level.Hero.Rotation, 0f), root).GetComponent<Hillguard.Players.Player>()!;
         // The dragon waits with its unlock; it keys its flight to the hero's shooter.
         foreach (var building in context.Built.Values)
-            if (building is DragonUpgrade { DragonObject: { } dragon }) dragon.GetComponent<Hillguard.Player.Dragon>()?.SetPlayerShooting(hero.PlayerShooting);
+            if (building is DragonUpgrade { DragonObject: { } dragon }) dragon.GetComponent<Hillguard.Players.Dragon>()?.SetPlayerShooting(hero.PlayerShooting);
 
         var waves = new List<Wave>(level.Waves.Count);
         foreach (var wave in level.Waves) waves.Add(Wave.From(wave));

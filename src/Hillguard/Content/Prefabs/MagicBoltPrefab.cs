@@ -1,7 +1,7 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Rendering;
-using Hillguard.Player.Weapon;
+using Hillguard.Players.Weapons;
 using static Hillguard.Content.Prefabs.HeroParts;
 
 namespace Hillguard.Content.Prefabs;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
-using Hillguard.Player.Weapon;
+using Hillguard.Players.Weapons;
 using static Hillguard.Content.Prefabs.HeroParts;
 
 namespace Hillguard.Content.Prefabs;

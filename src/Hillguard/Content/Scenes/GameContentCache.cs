@@ -1,4 +1,4 @@
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Content.Scenes;
 

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Hillguard.Ads;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
-using Hillguard.Level;
-using Hillguard.Player;
-using Hillguard.Player.Camera;
+using Hillguard.Levels;
+using Hillguard.Players;
+using Hillguard.Players.Cameras;
 
 namespace Hillguard.Content.Scenes;
 

@@ -3,6 +3,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;
@@ -58,19 +59,19 @@ public static class HudBonusBuilder
         shine.RaycastTarget = false;
         shine.RectTransform.Place(TopRight, new Vector2(44f, 44f), new Vector2(-36f, 32f));
 
-        var coin = SpriteLibrary.Get(SpriteLibrary.Coin);
+        var coin = GameSprites.Get(GameSprites.Coin);
         var icon = UiBuilder.Image(button.Transform, "ResourceImage", coin);
         icon.RaycastTarget = false;
         icon.RectTransform.Place(TopCentre, new Vector2(100f, 100f), new Vector2(0f, 24f));
         var count = UiBuilder.Label(button.Transform, "CountText", "+0", HudStyle.SmallText, HudStyle.Text);
         count.RectTransform.Place(BottomCentre, new Vector2(BubbleSize - 20f, 60f), new Vector2(0f, -30f));
         count.AutoSize = true;
-        var ad = UiBuilder.Image(button.Transform, "Ad", SpriteLibrary.Get(SpriteLibrary.Ad));
+        var ad = UiBuilder.Image(button.Transform, "Ad", GameSprites.Get(GameSprites.Ad));
         ad.RaycastTarget = false;
         ad.RectTransform.Place(TopLeft, new Vector2(64f, 64f), new Vector2(-4f, -4f));
 
         var bubble = button.GameObject.AddComponent<Bubble>();
-        bubble.Configure(new BubbleParts { ResourceImage = icon, CrystalSprite = SpriteLibrary.Get(SpriteLibrary.Gem), CoinSprite = coin, CountText = count });
+        bubble.Configure(new BubbleParts { ResourceImage = icon, CrystalSprite = GameSprites.Get(GameSprites.Gem), CoinSprite = coin, CountText = count });
         button.OnClick.AddListener(bubble.OnClick);
         button.GameObject.SetActive(false);
         return bubble;
@@ -84,7 +85,7 @@ public static class HudBonusBuilder
 
         var button = HudWidgets.Button(offer.Transform, "XMoneyButton", "+0 <sprite name=coin>", HudStyle.Reward, HudStyle.RewardEdge,
             TopCentre, new Vector2(460f, 160f), Vector2.Zero, ui, () => { });
-        HudWidgets.AddIcon(button, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
         var count = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
         var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "BONUS", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
             new Vector2(300f, 50f), new Vector2(0f, -34f));
@@ -126,10 +127,10 @@ public static class HudBonusBuilder
         title.RectTransform.Place(TopCentre, new Vector2(700f, 120f), new Vector2(0f, 50f));
         title.AutoSize = true;
 
-        var glow = UiBuilder.Image(w, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), (coins ? HudStyle.Gold : HudStyle.Info) with { A = 0.6f });
+        var glow = UiBuilder.Image(w, "Glow", GameSprites.Get(GameSprites.SoftCircle), (coins ? HudStyle.Gold : HudStyle.Info) with { A = 0.6f });
         glow.RaycastTarget = false;
         glow.RectTransform.Place(TopCentre, new Vector2(380f, 380f), new Vector2(0f, 150f));
-        var icon = UiBuilder.Image(w, "Icon", SpriteLibrary.Get(coins ? SpriteLibrary.Coin : SpriteLibrary.Gem));
+        var icon = UiBuilder.Image(w, "Icon", GameSprites.Get(coins ? GameSprites.Coin : GameSprites.Gem));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(TopCentre, new Vector2(240f, 240f), new Vector2(0f, 220f));
 
@@ -139,11 +140,11 @@ public static class HudBonusBuilder
         var popup = screen.GameObject.AddComponent<ChestPopup>();
         var get = HudWidgets.Button(w, "GetButton", "GET", HudStyle.Reward, HudStyle.RewardEdge, BottomCentre,
             new Vector2(560f, 160f), new Vector2(0f, -70f), ui, popup.Get);
-        HudWidgets.AddIcon(get, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        HudWidgets.AddIcon(get, GameSprites.Get(GameSprites.Ad), 96f);
 
         var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), TopRight,
             new Vector2(110f, 110f), new Vector2(30f, -30f), ui, () => popup.Close(false));
-        var cross = UiBuilder.Image(close.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Close));
+        var cross = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(18f);
 

@@ -52,12 +52,12 @@ public static class HudBootBuilder
 
         var back = UiBuilder.Panel(root, "Background", HudStyle.Cover);
         back.RectTransform.Stretch(); // also keeps touches from the game underneath
-        var hill = UiBuilder.Image(root, "Hill", SpriteLibrary.Get(SpriteLibrary.Disc), HudStyle.CoverHill);
+        var hill = UiBuilder.Image(root, "Hill", GameSprites.Get(GameSprites.Disc), HudStyle.CoverHill);
         hill.RaycastTarget = false;
         hill.PreserveAspect = false;
         hill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(2400f, 1100f), new Vector2(0f, 560f));
         hill.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        var tower = UiBuilder.Image(root, "Tower", SpriteLibrary.Get(SpriteLibrary.Tower), Color.FromHex("#E9DFC4"));
+        var tower = UiBuilder.Image(root, "Tower", GameSprites.Get(GameSprites.Tower), Color.FromHex("#E9DFC4"));
         tower.RaycastTarget = false;
         tower.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(260f, 260f), Vector2.Zero);
 

@@ -3,7 +3,7 @@ using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Level;
+using Hillguard.Levels;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;
@@ -12,10 +12,10 @@ namespace Hillguard.Content.Scenes;
 /// Builds the game scene's HUD the way an editor would: one screen canvas drawn for a portrait phone
 /// (1080×1920 units, scaled to the window's height) whose widgets are anchored to its corners and edges so
 /// a landscape window only widens the space between them. The coin and gem counters sit top-left, the wave
-/// bar top-centre, the settings gear top-right, the start-wave button above the joystick (which lives with
-/// the boot scene), the next-level button at the right edge; the won-wave panel, the dragon banner, the
-/// money offers and chest pop-ups, the failure screen, the ad loading overlay and the settings screen lie
-/// over it all.
+/// bar top-centre with the notice that progress cannot be saved below it (shown only then), the settings gear
+/// top-right, the start-wave button above the joystick (which lives with the boot scene), the next-level
+/// button at the right edge; the won-wave panel, the dragon banner, the money offers and chest pop-ups, the
+/// failure screen, the ad loading overlay and the settings screen lie over it all.
 /// </summary>
 public static class HudBuilder
 {
@@ -36,11 +36,12 @@ public static class HudBuilder
         var root = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<UiManager>();
 
-        var (coinsText, _) = Counter(root, "CoinsCount", SpriteLibrary.Get(SpriteLibrary.Coin), new Vector2(HudStyle.Margin, HudStyle.Margin));
-        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", SpriteLibrary.Get(SpriteLibrary.Gem), new Vector2(HudStyle.Margin + 330f, HudStyle.Margin));
+        var (coinsText, _) = Counter(root, "CoinsCount", GameSprites.Get(GameSprites.Coin), new Vector2(HudStyle.Margin, HudStyle.Margin));
+        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", GameSprites.Get(GameSprites.Gem), new Vector2(HudStyle.Margin + 330f, HudStyle.Margin));
         crystalsCount.SetActive(false); // the HUD's start-up shows it
 
         var waveSlider = WavePanel(root);
+        var saveNotice = SaveNoticeBanner(root);
 
         var pointerLayer = UiBuilder.Element(root, "PointerLayer");
         pointerLayer.Stretch();
@@ -53,19 +54,19 @@ public static class HudBuilder
 
         var gear = HudWidgets.Button(root, "SettingsButton", "", HudStyle.Pill, HudStyle.Shadow, TopRight, new Vector2(136f, 136f),
             new Vector2(-HudStyle.Margin, HudStyle.Margin), ui, ui.OpenSettings);
-        var gearIcon = UiBuilder.Image(gear.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Gear));
+        var gearIcon = UiBuilder.Image(gear.Transform, "Icon", GameSprites.Get(GameSprites.Gear));
         gearIcon.RaycastTarget = false;
         gearIcon.RectTransform.Stretch(20f);
 
         var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, BottomCentre,
             new Vector2(560f, 170f), new Vector2(0f, -560f), ui, () => { });
-        HudWidgets.AddIcon(start, SpriteLibrary.Get(SpriteLibrary.Sword), 96f);
+        HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 
         var next = HudWidgets.Button(root, "NextLevelButton", "NEXT LEVEL", HudStyle.Next, HudStyle.NextEdge, RightMiddle,
             new Vector2(420f, 150f), new Vector2(-HudStyle.Margin, 0f), ui, () => { }, HudStyle.BodyText);
-        HudWidgets.AddIcon(next, SpriteLibrary.Get(SpriteLibrary.Star), 80f);
+        HudWidgets.AddIcon(next, GameSprites.Get(GameSprites.Star), 80f);
         var nextLevel = next.GameObject.AddComponent<NextLevelButton>();
         next.OnClick.AddListener(nextLevel.StartWave);
         next.GameObject.SetActive(false);
@@ -97,7 +98,7 @@ public static class HudBuilder
             ClickSound = SimpleAudioData.From("click"),
             SwishSound = SimpleAudioData.From("swish"),
         });
-        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras };
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras, SaveNotice = saveNotice };
     }
 
     /// <summary>
@@ -161,7 +162,7 @@ public static class HudBuilder
         inWave.GetComponent<Image>()!.RaycastTarget = false;
         var enemies = UiBuilder.Label(inWave.Transform, "TextEnemy", "0/0", HudStyle.SmallText, HudStyle.Text);
         enemies.RectTransform.Stretch();
-        var skull = UiBuilder.Image(inWave.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Sword));
+        var skull = UiBuilder.Image(inWave.Transform, "Icon", GameSprites.Get(GameSprites.Sword));
         skull.RaycastTarget = false;
         skull.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(-74f, 0f));
         inWave.GameObject.SetActive(false);
@@ -170,6 +171,23 @@ public static class HudBuilder
         var slider = panel.GameObject.AddComponent<WaveSlider>();
         slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number });
         return slider;
+    }
+
+    /// <summary>A slim dark banner under the wave bar, in the warning gold, for the store's save problem.</summary>
+    private static SaveNotice SaveNoticeBanner(Transform root)
+    {
+        var holder = UiBuilder.Element(root, "SaveNotice");
+        holder.Place(TopCentre, new Vector2(1000f, 84f), new Vector2(0f, HudStyle.Margin + 140f + 200f));
+        var banner = UiBuilder.Panel(holder.Transform, "Banner", HudStyle.Pill, 30f);
+        banner.RaycastTarget = false;
+        banner.RectTransform.Stretch();
+        var text = UiBuilder.Label(banner.Transform, "Text", "", HudStyle.SmallText, HudStyle.Gold);
+        text.RectTransform.Stretch(12f);
+        text.AutoSize = true;
+        text.FontSizeMin = 28f;
+        var notice = holder.GameObject.AddComponent<SaveNotice>();
+        notice.Configure(banner.GameObject, text);
+        return notice;
     }
 
     private static WinWave WinPanel(Transform root)
@@ -184,7 +202,7 @@ public static class HudBuilder
         title.AutoSize = true;
         for (int i = 0; i < 3; i++)
         {
-            var star = UiBuilder.Image(panel.Transform, "Star" + i, SpriteLibrary.Get(SpriteLibrary.Star), Color.White);
+            var star = UiBuilder.Image(panel.Transform, "Star" + i, GameSprites.Get(GameSprites.Star), Color.White);
             star.RaycastTarget = false;
             float size = i == 1 ? 150f : 110f;
             star.RectTransform.Place(TopCentre, new Vector2(size, size), new Vector2((i - 1) * 170f, -(size * 0.6f)));

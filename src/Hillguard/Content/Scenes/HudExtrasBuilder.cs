@@ -3,7 +3,8 @@ using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
-using Hillguard.Player;
+using Hillguard.Framework;
+using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;
@@ -58,8 +59,8 @@ public static class HudExtrasBuilder
         // The ad mark and the staff say it all; the caption names it.
         var button = HudWidgets.Button(offer.Transform, "MagicStickButton", "", HudStyle.Reward, HudStyle.RewardEdge,
             TopCentre, new Vector2(400f, 160f), Vector2.Zero, ui, () => { });
-        HudWidgets.AddIcon(button, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
-        var glow = UiBuilder.Image(button.Transform, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), Magic with { A = 0.7f });
+        HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
+        var glow = UiBuilder.Image(button.Transform, "Glow", GameSprites.Get(GameSprites.SoftCircle), Magic with { A = 0.7f });
         glow.RaycastTarget = false;
         glow.RectTransform.Place(Centre, new Vector2(150f, 150f), new Vector2(50f, 0f));
         StickIcon(button.Transform, Centre, 140f, new Vector2(50f, 0f));
@@ -108,7 +109,7 @@ public static class HudExtrasBuilder
         var title = UiBuilder.Label(w, "Title", "MAGIC STICK", 92f, HudStyle.DarkText);
         title.RectTransform.Place(TopCentre, new Vector2(700f, 120f), new Vector2(0f, 50f));
         title.AutoSize = true;
-        var glow = UiBuilder.Image(w, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), Magic with { A = 0.6f });
+        var glow = UiBuilder.Image(w, "Glow", GameSprites.Get(GameSprites.SoftCircle), Magic with { A = 0.6f });
         glow.RaycastTarget = false;
         glow.RectTransform.Place(TopCentre, new Vector2(380f, 380f), new Vector2(0f, 150f));
         StickIcon(w, TopCentre, 300f, new Vector2(0f, 190f));
@@ -120,13 +121,13 @@ public static class HudExtrasBuilder
         var popup = screen.GameObject.AddComponent<MagicStickPopup>();
         var free = HudWidgets.Button(w, "GetFreeButton", "GET FREE", HudStyle.Go, HudStyle.GoEdge, BottomCentre,
             new Vector2(560f, 160f), new Vector2(0f, -70f), ui, popup.Reward);
-        HudWidgets.AddIcon(free, SpriteLibrary.Get(SpriteLibrary.Star), 96f);
+        HudWidgets.AddIcon(free, GameSprites.Get(GameSprites.Star), 96f);
         var reward = HudWidgets.Button(w, "GetRewardButton", "GET", HudStyle.Reward, HudStyle.RewardEdge, BottomCentre,
             new Vector2(560f, 160f), new Vector2(0f, -70f), ui, popup.Get);
-        HudWidgets.AddIcon(reward, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        HudWidgets.AddIcon(reward, GameSprites.Get(GameSprites.Ad), 96f);
         var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), TopRight,
             new Vector2(110f, 110f), new Vector2(30f, -30f), ui, popup.Close);
-        var cross = UiBuilder.Image(close.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Close));
+        var cross = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(18f);
 
@@ -150,7 +151,7 @@ public static class HudExtrasBuilder
         var pill = UiBuilder.Panel(parent, name, HudStyle.Pill, 50f);
         pill.RaycastTarget = false;
         pill.RectTransform.Place(TopLeft, new Vector2(300f, 84f), new Vector2(0f, y));
-        var glow = UiBuilder.Image(pill.Transform, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), Magic with { A = 0.55f });
+        var glow = UiBuilder.Image(pill.Transform, "Glow", GameSprites.Get(GameSprites.SoftCircle), Magic with { A = 0.55f });
         glow.RaycastTarget = false;
         glow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(104f, 104f), new Vector2(-10f, 0f));
         StickIcon(pill.Transform, new Vector2(0f, 0.5f), 80f, new Vector2(5f, 0f));
@@ -171,10 +172,10 @@ public static class HudExtrasBuilder
         var shaft = UiBuilder.Panel(holder.Transform, "Shaft", Wood, size * 0.06f);
         shaft.RaycastTarget = false;
         shaft.RectTransform.Place(Centre, new Vector2(size * 0.12f, size * 0.8f), new Vector2(0f, size * 0.08f));
-        var orb = UiBuilder.Image(holder.Transform, "Orb", SpriteLibrary.Get(SpriteLibrary.Disc), Magic);
+        var orb = UiBuilder.Image(holder.Transform, "Orb", GameSprites.Get(GameSprites.Disc), Magic);
         orb.RaycastTarget = false;
         orb.RectTransform.Place(Centre, new Vector2(size * 0.32f, size * 0.32f), new Vector2(0f, -size * 0.34f));
-        var shine = UiBuilder.Image(holder.Transform, "Shine", SpriteLibrary.Get(SpriteLibrary.SoftCircle), Color.White with { A = 0.8f });
+        var shine = UiBuilder.Image(holder.Transform, "Shine", GameSprites.Get(GameSprites.SoftCircle), Color.White with { A = 0.8f });
         shine.RaycastTarget = false;
         shine.RectTransform.Place(Centre, new Vector2(size * 0.14f, size * 0.14f), new Vector2(-size * 0.05f, -size * 0.38f));
     }
@@ -257,7 +258,7 @@ public static class HudExtrasBuilder
         // The hand points up at the start-wave button from below its right half.
         var hand = UiBuilder.Element(layer.Transform, "Hand");
         hand.Place(BottomCentre, new Vector2(170f, 170f), new Vector2(170f, -400f));
-        var handImage = UiBuilder.Image(hand.Transform, "Image", SpriteLibrary.Get(SpriteLibrary.Hand));
+        var handImage = UiBuilder.Image(hand.Transform, "Image", GameSprites.Get(GameSprites.Hand));
         handImage.RaycastTarget = false;
         handImage.RectTransform.Stretch();
         var handAnimator = handImage.GameObject.AddComponent<Animator>();
@@ -278,11 +279,11 @@ public static class HudExtrasBuilder
         infinity.Place(BottomCentre, new Vector2(560f, 280f), new Vector2(0f, -560f));
         for (int i = 0; i < 2; i++)
         {
-            var loop = UiBuilder.Image(infinity.Transform, "Loop" + i, SpriteLibrary.Get(SpriteLibrary.Ring), HudStyle.Text with { A = 0.85f });
+            var loop = UiBuilder.Image(infinity.Transform, "Loop" + i, GameSprites.Get(GameSprites.Ring), HudStyle.Text with { A = 0.85f });
             loop.RaycastTarget = false;
             loop.RectTransform.Place(TopCentre, new Vector2(170f, 170f), new Vector2(i == 0 ? -78f : 78f, 0f));
         }
-        var dragHand = UiBuilder.Image(infinity.Transform, "Hand", SpriteLibrary.Get(SpriteLibrary.Hand));
+        var dragHand = UiBuilder.Image(infinity.Transform, "Hand", GameSprites.Get(GameSprites.Hand));
         dragHand.RaycastTarget = false;
         dragHand.RectTransform.Place(TopCentre, new Vector2(110f, 110f), new Vector2(60f, 90f));
         var moveText = HudWidgets.ShadowLabel(infinity.Transform, "Text", "DRAG TO MOVE", HudStyle.BodyText, HudStyle.Text, BottomCentre,

@@ -1,5 +1,5 @@
 using Hillguard.Economy;
-using Hillguard.Player;
+using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;

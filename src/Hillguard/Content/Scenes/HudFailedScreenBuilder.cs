@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 using Hillguard.UI;
 
 namespace Hillguard.Content.Scenes;
@@ -29,7 +30,7 @@ public static class HudFailedScreenBuilder
 
         var revival = HudWidgets.Button(w, "RevivalButton", "REVIVE", HudStyle.Reward, HudStyle.RewardEdge, new Vector2(0.5f, 0f),
             new Vector2(600f, 160f), new Vector2(0f, 360f), ui, ui.RewardRevivalButton);
-        HudWidgets.AddIcon(revival, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        HudWidgets.AddIcon(revival, GameSprites.Get(GameSprites.Ad), 96f);
         var tryAgain = HudWidgets.Button(w, "TryAgainButton", "TRY AGAIN", HudStyle.Go, HudStyle.GoEdge, new Vector2(0.5f, 0f),
             new Vector2(600f, 160f), new Vector2(0f, 580f), ui, ui.TryAgain);
 

@@ -41,7 +41,7 @@ public static class HudSettingsBuilder
 
         var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(1f, 0f),
             new Vector2(120f, 120f), new Vector2(30f, -30f), ui, screen.Close);
-        var closeIcon = UiBuilder.Image(close.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Close));
+        var closeIcon = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         closeIcon.RaycastTarget = false;
         closeIcon.RectTransform.Stretch(18f);
 
@@ -50,7 +50,7 @@ public static class HudSettingsBuilder
 
         var privacy = HudWidgets.Button(w, "PrivacyButton", "PRIVACY", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
             new Vector2(640f, 150f), new Vector2(0f, 640f), ui, screen.OpenPrivacy, HudStyle.BodyText);
-        HudWidgets.AddIcon(privacy, SpriteLibrary.Get(SpriteLibrary.Lock), 84f);
+        HudWidgets.AddIcon(privacy, GameSprites.Get(GameSprites.Lock), 84f);
 
         screen.Configure(new SettingsScreenParts
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
@@ -57,7 +57,7 @@ public static class HudShopBuilder
         var balance = UiBuilder.Panel(w, "CrystalsBalance", HudStyle.Pill, 42f);
         balance.RaycastTarget = false;
         balance.RectTransform.Place(TopLeft, new Vector2(270f, 84f), new Vector2(50f, 46f));
-        var balanceIcon = UiBuilder.Image(balance.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Gem));
+        var balanceIcon = UiBuilder.Image(balance.Transform, "Icon", GameSprites.Get(GameSprites.Gem));
         balanceIcon.RaycastTarget = false;
         balanceIcon.RectTransform.Place(LeftMiddle, new Vector2(92f, 92f), new Vector2(-12f, 0f));
         var balanceText = UiBuilder.Label(balance.Transform, "Count", "0", HudStyle.SmallText + 4f, HudStyle.Text, TextAlignment.Left);
@@ -70,7 +70,7 @@ public static class HudShopBuilder
         title.RectTransform.Place(TopCentre, new Vector2(400f, 120f), new Vector2(0f, 30f));
         var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), TopRight,
             new Vector2(112f, 112f), new Vector2(-36f, 34f), null, shop.Close);
-        var cross = UiBuilder.Image(close.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Close));
+        var cross = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(20f);
 
@@ -134,7 +134,7 @@ public static class HudShopBuilder
     {
         var button = HudWidgets.Button(root, "ShopButton", "", HudStyle.Next, HudStyle.NextEdge, TopLeft,
             new Vector2(190f, 190f), new Vector2(HudStyle.Margin, 170f), ui, () => { });
-        var icon = UiBuilder.Image(button.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.ShopBag));
+        var icon = UiBuilder.Image(button.Transform, "Icon", GameSprites.Get(GameSprites.ShopBag));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(TopCentre, new Vector2(116f, 116f), new Vector2(0f, 12f));
         var label = HudWidgets.ShadowLabel(button.Transform, "Label", "SHOP", HudStyle.SmallText, HudStyle.Text, new Vector2(0.5f, 1f),
@@ -212,7 +212,7 @@ public static class HudShopBuilder
         var price = buy.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
         var reward = HudWidgets.Button(c, "RewardButton", "FREE", HudStyle.Reward, HudStyle.RewardEdge, TopRight,
             new Vector2(440f, 150f), new Vector2(-20f, 0f), ui, () => { });
-        HudWidgets.AddIcon(reward, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        HudWidgets.AddIcon(reward, GameSprites.Get(GameSprites.Ad), 96f);
         Punch(select);
         Punch(buy);
         Punch(reward);
@@ -243,7 +243,7 @@ public static class HudShopBuilder
         var cover = UiBuilder.Panel(look, "Shadow", Locked, 40f);
         cover.RaycastTarget = false;
         cover.RectTransform.Stretch();
-        var padlock = UiBuilder.Image(cover.Transform, "Lock", SpriteLibrary.Get(SpriteLibrary.Lock));
+        var padlock = UiBuilder.Image(cover.Transform, "Lock", GameSprites.Get(GameSprites.Lock));
         padlock.RaycastTarget = false;
         padlock.RectTransform.Place(TopRight, new Vector2(110f, 110f), new Vector2(-24f, 24f));
         cover.GameObject.SetActive(false);
@@ -257,7 +257,7 @@ public static class HudShopBuilder
         badge.OutlineColor = HudStyle.GoEdge;
         badge.RaycastTarget = false;
         badge.RectTransform.Place(TopLeft, new Vector2(250f, 76f), new Vector2(20f, 20f));
-        var check = UiBuilder.Image(badge.Transform, "Check", SpriteLibrary.Get(SpriteLibrary.Check));
+        var check = UiBuilder.Image(badge.Transform, "Check", GameSprites.Get(GameSprites.Check));
         check.RaycastTarget = false;
         check.RectTransform.Place(LeftMiddle, new Vector2(56f, 56f), new Vector2(12f, 0f));
         var text = UiBuilder.Label(badge.Transform, "Text", "WORN", HudStyle.SmallText * 0.85f, HudStyle.Text);
@@ -276,14 +276,14 @@ public static class HudShopBuilder
     private static (Button Button, RichLabel Count) BuildGems(RectTransform section, UiManager ui)
     {
         var card = CardPanel(section.Transform, "GemsReward", TopCentre, new Vector2(ListWidth - 40f, 250f), new Vector2(0f, 100f));
-        var icon = UiBuilder.Image(card.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Gem));
+        var icon = UiBuilder.Image(card.Transform, "Icon", GameSprites.Get(GameSprites.Gem));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(LeftMiddle, new Vector2(170f, 170f), new Vector2(40f, 0f));
         var count = UiBuilder.Label(card.Transform, "CountRewardGems", "0", HudStyle.TitleText * 0.8f, HudStyle.DarkText, TextAlignment.Left);
         count.RectTransform.Place(LeftMiddle, new Vector2(260f, 120f), new Vector2(230f, 0f));
         var button = HudWidgets.Button(card.Transform, "GemsRewardButton", "FREE", HudStyle.Reward, HudStyle.RewardEdge, RightMiddle,
             new Vector2(360f, 150f), new Vector2(-40f, 0f), ui, () => { });
-        HudWidgets.AddIcon(button, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
         Punch(button);
         return (button, count);
     }
@@ -299,7 +299,7 @@ public static class HudShopBuilder
             // Bigger packs show a bigger heap.
             for (int k = 0; k <= i; k++)
             {
-                var coin = UiBuilder.Image(card.Transform, "Coin" + k, SpriteLibrary.Get(SpriteLibrary.Coin));
+                var coin = UiBuilder.Image(card.Transform, "Coin" + k, GameSprites.Get(GameSprites.Coin));
                 coin.RaycastTarget = false;
                 coin.RectTransform.Place(TopCentre, new Vector2(120f, 120f), new Vector2((k - i * 0.5f) * 60f, 40f + (k % 2) * 24f));
             }
@@ -308,21 +308,21 @@ public static class HudShopBuilder
             count.AutoSize = true;
             var button = HudWidgets.Button(card.Transform, "BuyButton", "0", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 1f),
                 new Vector2(250f, 120f), new Vector2(0f, -24f), ui, () => { }, HudStyle.SmallText + 4f);
-            HudWidgets.AddIcon(button, SpriteLibrary.Get(SpriteLibrary.Gem), 64f);
+            HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Gem), 64f);
             var price = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
             Punch(button, card.GameObject);
             packs[i] = (button, price, count);
         }
 
         var rewardCard = CardPanel(s, "CoinsReward", TopCentre, new Vector2(ListWidth - 40f, 220f), new Vector2(0f, 545f));
-        var icon = UiBuilder.Image(rewardCard.Transform, "Icon", SpriteLibrary.Get(SpriteLibrary.Coin));
+        var icon = UiBuilder.Image(rewardCard.Transform, "Icon", GameSprites.Get(GameSprites.Coin));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(LeftMiddle, new Vector2(150f, 150f), new Vector2(40f, 0f));
         var rewardCount = UiBuilder.Label(rewardCard.Transform, "RewardCoinPack", "0", HudStyle.TitleText * 0.8f, HudStyle.DarkText, TextAlignment.Left);
         rewardCount.RectTransform.Place(LeftMiddle, new Vector2(260f, 120f), new Vector2(210f, 0f));
         var reward = HudWidgets.Button(rewardCard.Transform, "CoinsRewardButton", "FREE", HudStyle.Reward, HudStyle.RewardEdge, RightMiddle,
             new Vector2(360f, 150f), new Vector2(-40f, 0f), ui, () => { });
-        HudWidgets.AddIcon(reward, SpriteLibrary.Get(SpriteLibrary.Ad), 96f);
+        HudWidgets.AddIcon(reward, GameSprites.Get(GameSprites.Ad), 96f);
         Punch(reward);
         return (packs[0], packs[1], packs[2], reward, rewardCount);
     }

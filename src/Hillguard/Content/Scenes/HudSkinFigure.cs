@@ -1,7 +1,8 @@
 using System.Numerics;
-using Hillguard.Content.Data;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Content.Scenes;
 
@@ -26,7 +27,7 @@ public static class HudSkinFigure
         var accent = skin.AccentColor;
         var body = skin.BodyColor;
 
-        var glow = UiBuilder.Image(t, "Glow", SpriteLibrary.Get(SpriteLibrary.SoftCircle), cloth with { A = 0.55f });
+        var glow = UiBuilder.Image(t, "Glow", GameSprites.Get(GameSprites.SoftCircle), cloth with { A = 0.55f });
         glow.RaycastTarget = false;
         glow.RectTransform.Place(TopCentre, new Vector2(380f, 380f), new Vector2(0f, 60f));
         Part(t, "Shadow", new Color(0f, 0f, 0f, 0.22f), 30f, new Vector2(230f, 50f), new Vector2(0f, 395f));
@@ -53,7 +54,7 @@ public static class HudSkinFigure
         Part(t, "HatBrim", accent, 12f, new Vector2(170f, 28f), new Vector2(0f, 40f));
         Part(t, "HatCrown", accent * 0.85f, 30f, new Vector2(100f, 62f), new Vector2(0f, -10f));
 
-        var bow = UiBuilder.Image(t, "Bow", SpriteLibrary.Get(SpriteLibrary.Bow), Color.Lerp(Wood, accent, 0.25f));
+        var bow = UiBuilder.Image(t, "Bow", GameSprites.Get(GameSprites.Bow), Color.Lerp(Wood, accent, 0.25f));
         bow.RaycastTarget = false;
         bow.RectTransform.Place(TopCentre, new Vector2(130f, 200f), new Vector2(150f, 170f));
         return root;

@@ -1,4 +1,5 @@
 using Hillguard.Engine.Core;
+using Hillguard.Framework;
 
 namespace Hillguard.Content.Scenes;
 
@@ -10,31 +11,17 @@ public static class SceneBuilders
     public const string BootSceneName = "Boot";
     public const string GameSceneName = "Game";
 
-    /// <summary>Registers build index 0, the boot scene, and 1, the game scene, and sets the world's layer matrix.</summary>
+    /// <summary>
+    /// Fills the world's registries with the game's content (<see cref="GameRegistration"/>), sets the game's
+    /// layer matrix and registers build index 0, the boot scene, and 1, the game scene.
+    /// </summary>
     public static void RegisterAll(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        SetLayerMatrix(world);
+        GameRegistration.RegisterAll(world);
+        GameLayers.SetCollisionMatrix(world);
         world.Scenes.RegisterScene(BootSceneIndex, BootSceneName, BootScene.Build);
         world.Scenes.RegisterScene(GameSceneIndex, GameSceneName, GameScene.Build);
-    }
-
-    /// <summary>
-    /// The game's layer matrix: enemies never make trigger contacts with one another (live, ragdoll or parent
-    /// volume) nor with coins, since nothing listens to those, and a crowd would otherwise test every
-    /// neighbour at every physics step. Everything else meets everything.
-    /// </summary>
-    public static void SetLayerMatrix(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var physics = world.Physics;
-        ReadOnlySpan<int> enemy = [Layers.EnemyParent, Layers.Enemy, Layers.EnemyRB];
-        foreach (int a in enemy)
-        {
-            foreach (int b in enemy) physics.IgnoreLayerCollision(a, b);
-            physics.IgnoreLayerCollision(a, Layers.Coin);
-        }
-        physics.IgnoreLayerCollision(Layers.Coin, Layers.Coin);
     }
 
     /// <summary>

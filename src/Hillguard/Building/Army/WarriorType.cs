@@ -1,8 +1,0 @@
-namespace Hillguard.Building.Army;
-
-/// <summary>The kind of a barracks' warriors.</summary>
-public enum WarriorType
-{
-    Archer = 0,
-    Swordman = 1,
-}

@@ -1,0 +1,8 @@
+namespace Hillguard.Buildings.Armies;
+
+/// <summary>The kind of a barracks' warriors.</summary>
+public enum WarriorType
+{
+    Archer = 0,
+    Swordman = 1,
+}

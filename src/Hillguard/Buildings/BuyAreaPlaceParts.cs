@@ -1,0 +1,20 @@
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+
+namespace Hillguard.Buildings;
+
+/// <summary>What a site's payment zone is made of: the site paid into, the build direction, the remaining-price label, the fill ring and the joystick.</summary>
+public sealed record BuyAreaPlaceParts
+{
+    public required Place Place { get; init; }
+
+    /// <summary>Direction of the build animation: true raises the segments first to last.</summary>
+    public required bool ItsRight { get; init; }
+
+    public RichLabel? Text { get; init; }
+
+    public Image? Fill { get; init; }
+
+    /// <summary>While it reports input no coins move.</summary>
+    public JoystickInputManager? Joystick { get; init; }
+}

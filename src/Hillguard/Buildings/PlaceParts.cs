@@ -1,0 +1,40 @@
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Effects;
+using Hillguard.Engine.Navigation;
+using Hillguard.Levels;
+
+namespace Hillguard.Buildings;
+
+/// <summary>
+/// What a building site is made of: price and tick, the zones, the stair and chest point it opens, the rising
+/// segments with their landing effects, the obstacles it removes, the ghost shown until it is built, and the
+/// surfaces of the navigation grid that become walkable (and the obstacles that stop blocking) once it is built.
+/// </summary>
+public sealed record PlaceParts
+{
+    public required int CoastAB { get; init; }
+
+    public required int PayPerTic { get; init; }
+
+    public required BuyAreaPlace BuyAreaPlace { get; init; }
+
+    public BuyAreaPlace? BuyAreaPlace1 { get; init; }
+
+    public Stair? Stair { get; init; }
+
+    public ChestSpot? ChestPoint { get; init; }
+
+    public required IReadOnlyList<GameObject> ForEnable { get; init; }
+
+    public required IReadOnlyList<GameObject> ForDisable { get; init; }
+
+    public required IReadOnlyList<ParticleEffect> EnableEffects { get; init; }
+
+    public GameObject? Ghost { get; init; }
+
+    public NavGrid? Grid { get; init; }
+
+    public IReadOnlyList<int> WalkableSurfaces { get; init; } = [];
+
+    public IReadOnlyList<int> LiftedObstacles { get; init; } = [];
+}

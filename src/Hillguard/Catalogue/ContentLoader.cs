@@ -1,0 +1,93 @@
+using System.Text.Json;
+
+namespace Hillguard.Catalogue;
+
+/// <summary>
+/// Loads and validates the game's content: Content/levels/level0.json, level1.json, ... (in order, until a
+/// number is missing) and Content/tuning.json. Every failure is one <see cref="ContentException"/> that
+/// names the file and the JSON path of the first bad value; nothing is returned or changed on failure.
+/// </summary>
+public static class ContentLoader
+{
+    /// <summary>Name of the tuning file inside the content folder.</summary>
+    public const string TuningFileName = "tuning.json";
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        // Authors annotate levels; a trailing comma after the last pack is no reason to refuse a file.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 32,
+    };
+
+    /// <summary>The content folder next to the executable (AppContext.BaseDirectory/Content).</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>Loads everything from <see cref="DefaultDirectory"/>; throws <see cref="ContentException"/>.</summary>
+    public static GameContent LoadAll() => LoadAll(DefaultDirectory);
+
+    /// <summary>
+    /// Loads every level of <paramref name="contentDirectory"/>/levels and its tuning file.
+    /// Throws <see cref="ContentException"/> for a missing level 0 or tuning file and for any invalid file.
+    /// </summary>
+    public static GameContent LoadAll(string contentDirectory)
+    {
+        var levels = new List<LevelFile>();
+        for (var n = 0; ; n++)
+        {
+            var name = LevelFileName(n);
+            var path = Path.Combine(contentDirectory, "levels", name);
+            if (!File.Exists(path))
+            {
+                if (n == 0) throw new ContentException(name, "$", $"the game needs at least one level; no file at {path}");
+                break;
+            }
+            levels.Add(ParseLevel(ReadText(path, name), name));
+        }
+        var tuningPath = Path.Combine(contentDirectory, TuningFileName);
+        if (!File.Exists(tuningPath)) throw new ContentException(TuningFileName, "$", $"file not found at {tuningPath}");
+        var tuning = ParseTuning(ReadText(tuningPath, TuningFileName), TuningFileName);
+        return new GameContent { Levels = levels, Tuning = tuning };
+    }
+
+    /// <summary>The file name of level <paramref name="index"/>: "level{index}.json".</summary>
+    public static string LevelFileName(int index) => $"level{index}.json";
+
+    /// <summary>Reads one level from its JSON text; <paramref name="fileName"/> names it in errors.</summary>
+    public static LevelFile ParseLevel(string json, string fileName) => Parse(json, fileName, LevelFile.Read);
+
+    /// <summary>Reads the tuning values from their JSON text; <paramref name="fileName"/> names it in errors.</summary>
+    public static TuningFile ParseTuning(string json, string fileName) => Parse(json, fileName, TuningFile.Read);
+
+    private static T Parse<T>(string json, string fileName, Func<JsonObjectReader, T> read)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(fileName);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is { } l ? $" at line {l + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            throw new ContentException(fileName, e.Path ?? "$", $"not valid JSON{line}");
+        }
+        using (document)
+        {
+            return read(JsonObjectReader.Root(document.RootElement, fileName));
+        }
+    }
+
+    private static string ReadText(string path, string name)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(name, "$", $"cannot be read: {e.Message}");
+        }
+    }
+}

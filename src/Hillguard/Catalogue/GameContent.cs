@@ -1,0 +1,10 @@
+namespace Hillguard.Catalogue;
+
+/// <summary>Everything the content folder holds: the levels in index order and the tuning values.</summary>
+public sealed record GameContent
+{
+    /// <summary>The levels, index 0 first (level{N}.json), at least one.</summary>
+    public required IReadOnlyList<LevelFile> Levels { get; init; }
+
+    public required TuningFile Tuning { get; init; }
+}

@@ -1,0 +1,280 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Catalogue;
+
+/// <summary>
+/// Reads the fields of one JSON object into record values, keeping the JSON path of every value so that
+/// the first bad one becomes a <see cref="ContentException"/> naming the file and the path.
+/// Every field is required unless read with an Optional method; a field nobody read is reported by
+/// <see cref="Done"/>, so a misspelt name never passes silently.
+/// </summary>
+internal sealed class JsonObjectReader
+{
+    private readonly JsonElement _element;
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+
+    private JsonObjectReader(JsonElement element, string file, string path)
+    {
+        _element = element;
+        File = file;
+        Path = path;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!seen.Add(property.Name))
+                throw new ContentException(file, PathOf(property.Name), "the field appears twice");
+        }
+    }
+
+    public string File { get; }
+
+    public string Path { get; }
+
+    /// <summary>The reader of a whole file whose root must be an object.</summary>
+    public static JsonObjectReader Root(JsonElement root, string file) => ForObject(root, file, "$");
+
+    public string PathOf(string name) => $"{Path}.{name}";
+
+    public ContentException Error(string message) => new(File, Path, message);
+
+    public ContentException Error(string name, string message) => new(File, PathOf(name), message);
+
+    public bool Has(string name) =>
+        _element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null;
+
+    public int Int(string name, int min = int.MinValue, int max = int.MaxValue) =>
+        ReadInt(Required(name), PathOf(name), min, max);
+
+    public int OptionalInt(string name, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
+        TryOptional(name, out var value) ? ReadInt(value, PathOf(name), min, max) : fallback;
+
+    public float Float(string name, float min = float.MinValue, float max = float.MaxValue) =>
+        ReadFloat(Required(name), PathOf(name), min, max);
+
+    public float OptionalFloat(string name, float fallback, float min = float.MinValue, float max = float.MaxValue) =>
+        TryOptional(name, out var value) ? ReadFloat(value, PathOf(name), min, max) : fallback;
+
+    public bool Bool(string name) => ReadBool(Required(name), PathOf(name));
+
+    public bool OptionalBool(string name, bool fallback) =>
+        TryOptional(name, out var value) ? ReadBool(value, PathOf(name)) : fallback;
+
+    /// <summary>A non-empty string.</summary>
+    public string String(string name) => ReadString(Required(name), PathOf(name));
+
+    public string? OptionalString(string name) =>
+        TryOptional(name, out var value) ? ReadString(value, PathOf(name)) : null;
+
+    /// <summary>A name out of <paramref name="names"/>, returned as the value it maps to.</summary>
+    public int Enum(string name, IReadOnlyDictionary<string, int> names)
+    {
+        var text = String(name);
+        if (names.TryGetValue(text, out var code)) return code;
+        throw Error(name, $"'{text}' is not one of {string.Join(", ", names.Keys)}");
+    }
+
+    public Vector2 Vector2(string name)
+    {
+        var v = ReadNumbers(Required(name), PathOf(name), 2);
+        return new Vector2(v[0], v[1]);
+    }
+
+    public Vector3 Vector3(string name) => ReadVector3(Required(name), PathOf(name));
+
+    public Color Color(string name) => ReadColor(Required(name), PathOf(name));
+
+    public JsonObjectReader Object(string name) => ForObject(Required(name), File, PathOf(name));
+
+    public JsonObjectReader? OptionalObject(string name) =>
+        TryOptional(name, out var value) ? ForObject(value, File, PathOf(name)) : null;
+
+    /// <summary>A list of objects, each read by <paramref name="read"/> with its own reader.</summary>
+    public IReadOnlyList<T> List<T>(string name, Func<JsonObjectReader, T> read, int minCount = 0, string? tooFew = null)
+    {
+        var array = RequiredArray(name, minCount, tooFew);
+        var result = new T[array.GetArrayLength()];
+        var i = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            var reader = ForObject(item, File, $"{PathOf(name)}[{i}]");
+            result[i++] = read(reader);
+            reader.Done();
+        }
+        return result;
+    }
+
+    /// <summary>An optional list of objects; absent reads as empty.</summary>
+    public IReadOnlyList<T> OptionalList<T>(string name, Func<JsonObjectReader, T> read) =>
+        Has(name) ? List(name, read) : MarkRead(name, Array.Empty<T>());
+
+    public IReadOnlyList<Vector3> Vector3List(string name, int minCount = 0, int maxCount = int.MaxValue)
+    {
+        var array = RequiredArray(name, minCount, null);
+        var count = array.GetArrayLength();
+        if (count > maxCount) throw Error(name, $"holds {count} entries, at most {maxCount} allowed");
+        var result = new Vector3[count];
+        var i = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            result[i] = ReadVector3(item, $"{PathOf(name)}[{i}]");
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>An optional list of non-empty strings; absent reads as empty.</summary>
+    public IReadOnlyList<string> OptionalStringList(string name)
+    {
+        if (!Has(name)) return MarkRead(name, Array.Empty<string>());
+        var array = RequiredArray(name, 0, null);
+        var result = new string[array.GetArrayLength()];
+        var i = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            result[i] = ReadString(item, $"{PathOf(name)}[{i}]");
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>Reports the first field that no read asked for (a typo or a field of another kind).</summary>
+    public void Done()
+    {
+        foreach (var property in _element.EnumerateObject())
+        {
+            if (!_read.Contains(property.Name))
+                throw new ContentException(File, PathOf(property.Name), "unknown field");
+        }
+    }
+
+    private T MarkRead<T>(string name, T value)
+    {
+        _read.Add(name);
+        return value;
+    }
+
+    private static JsonObjectReader ForObject(JsonElement element, string file, string path)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            throw new ContentException(file, path, $"expected an object, found {Describe(element)}");
+        return new JsonObjectReader(element, file, path);
+    }
+
+    private JsonElement Required(string name)
+    {
+        _read.Add(name);
+        if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
+            throw Error(name, "missing field");
+        return value;
+    }
+
+    private bool TryOptional(string name, out JsonElement value)
+    {
+        _read.Add(name);
+        return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
+    }
+
+    private JsonElement RequiredArray(string name, int minCount, string? tooFew)
+    {
+        var value = Required(name);
+        if (value.ValueKind != JsonValueKind.Array)
+            throw Error(name, $"expected a list, found {Describe(value)}");
+        if (value.GetArrayLength() < minCount)
+            throw Error(name, tooFew ?? $"needs at least {minCount} entries, found {value.GetArrayLength()}");
+        return value;
+    }
+
+    private int ReadInt(JsonElement value, string path, int min, int max)
+    {
+        if (value.ValueKind != JsonValueKind.Number)
+            throw new ContentException(File, path, $"expected a whole number, found {Describe(value)}");
+        if (!value.TryGetInt32(out var result))
+            throw new ContentException(File, path, $"expected a whole number, found {value.GetRawText()}");
+        CheckRange(result, min, max, path);
+        return result;
+    }
+
+    private float ReadFloat(JsonElement value, string path, float min, float max)
+    {
+        if (value.ValueKind != JsonValueKind.Number)
+            throw new ContentException(File, path, $"expected a number, found {Describe(value)}");
+        var result = value.GetSingle();
+        if (!float.IsFinite(result))
+            throw new ContentException(File, path, $"the number {value.GetRawText()} is too large");
+        CheckRange(result, min, max, path);
+        return result;
+    }
+
+    private bool ReadBool(JsonElement value, string path) => value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new ContentException(File, path, $"expected true or false, found {Describe(value)}"),
+    };
+
+    private string ReadString(JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+            throw new ContentException(File, path, $"expected a string, found {Describe(value)}");
+        var text = value.GetString()!;
+        if (text.Length == 0) throw new ContentException(File, path, "must not be empty");
+        return text;
+    }
+
+    private Vector3 ReadVector3(JsonElement value, string path)
+    {
+        var v = ReadNumbers(value, path, 3);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    private Color ReadColor(JsonElement value, string path)
+    {
+        var text = ReadString(value, path);
+        if (!Engine.Core.Color.TryFromHex(text, out var color))
+            throw new ContentException(File, path, $"'{text}' is not a colour of the form #RRGGBB or #RRGGBBAA");
+        return color;
+    }
+
+    private float[] ReadNumbers(JsonElement value, string path, int count)
+    {
+        var what = count == 2 ? "[x, z]" : "[x, y, z]";
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
+            throw new ContentException(File, path, $"expected a list of {count} numbers {what}, found {Describe(value)}");
+        var result = new float[count];
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            result[i] = ReadFloat(item, $"{path}[{i}]", float.MinValue, float.MaxValue);
+            i++;
+        }
+        return result;
+    }
+
+    private void CheckRange(float value, float min, float max, string path)
+    {
+        if (value < min || value > max)
+            throw new ContentException(File, path, $"{Number(value)} is out of range: {RangeText(min, max)}");
+    }
+
+    private static string RangeText(float min, float max)
+    {
+        if (max >= float.MaxValue || max >= int.MaxValue) return $"must be {Number(min)} or more";
+        if (min <= float.MinValue || min <= int.MinValue) return $"must be {Number(max)} or less";
+        return min == max ? $"must be {Number(min)}" : $"must be from {Number(min)} to {Number(max)}";
+    }
+
+    private static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => $"a list of {value.GetArrayLength()}",
+        JsonValueKind.String => $"the string \"{value.GetString()}\"",
+        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        _ => "null",
+    };
+}

@@ -1,0 +1,29 @@
+namespace Hillguard.Catalogue;
+
+/// <summary>The `WeaponParameters` asset of one weapon type.</summary>
+public sealed record WeaponParametersData
+{
+    /// <summary>`_damage`: base damage of one projectile.</summary>
+    public required int Damage { get; init; }
+
+    /// <summary>`_delay`: carried by the asset; the firing loop times volleys itself.</summary>
+    public required float Delay { get; init; }
+
+    /// <summary>`_countTargets`: carried by the asset; the volley counts targets from the upgrade level.</summary>
+    public required int CountTargets { get; init; }
+
+    /// <summary>`_bullet`: name of the projectile template ("arrow", "magicBolt").</summary>
+    public required string Bullet { get; init; }
+
+    /// <summary>Main duration of the projectile's hit effect, seconds (a magic bolt lingers this long).</summary>
+    public required float EffectDuration { get; init; }
+
+    internal static WeaponParametersData Read(JsonObjectReader r) => new()
+    {
+        Damage = r.Int("damage", 1, 10000),
+        Delay = r.Float("delay", 0.05f, 10f),
+        CountTargets = r.Int("countTargets", 1, 100),
+        Bullet = r.String("bullet"),
+        EffectDuration = r.Float("effectDuration", 0f, 10f),
+    };
+}

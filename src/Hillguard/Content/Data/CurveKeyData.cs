@@ -1,4 +1,0 @@
-namespace Hillguard.Content.Data;
-
-/// <summary>One key of a curve: the value at a time from 0 to 1.</summary>
-public readonly record struct CurveKeyData(float Time, float Value);

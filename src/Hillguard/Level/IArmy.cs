@@ -1,9 +1,0 @@
-using Hillguard.Enemy;
-
-namespace Hillguard.Level;
-
-/// <summary>A barracks of the level, as the level sees it: the warriors it has right now, in order.</summary>
-public interface IArmy
-{
-    IReadOnlyList<IWarrior> Warriors { get; }
-}

@@ -1,8 +1,0 @@
-namespace Hillguard.Player.Weapon;
-
-/// <summary>The weapon the hero carries; stored as "EquipedWeapon".</summary>
-public enum WeaponType
-{
-    Bow = 0,
-    MagicStick = 1,
-}

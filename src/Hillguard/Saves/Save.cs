@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Text.Json;
+using Hillguard.Engine.Core;
+
+namespace Hillguard.Saves;
+
+/// <summary>
+/// One writer per stored key. Every write goes straight to the current world's store; nothing is cached.
+/// </summary>
+public static class Save
+{
+    // Level-bound keys, deleted in this order when the player moves on to the next level.
+    private static readonly string[] LevelSaves =
+    [
+        SaveKeys.Buildings, SaveKeys.Wave, SaveKeys.WaveCounter, SaveKeys.BowBuyed,
+        SaveKeys.LevelArchers, SaveKeys.LevelDamage, SaveKeys.LevelHeadshot, SaveKeys.LevelHealth,
+        SaveKeys.LevelSpeed, SaveKeys.LevelSwordman, SaveKeys.LevelCountTarget, SaveKeys.LevelFireRate,
+        SaveKeys.LevelFrostArrow, SaveKeys.LevelRicochetArrow,
+        SaveKeys.ChestCoins, "ChestCoins0", "ChestCoins1", "ChestCoins2", "ChestCoins3", "ChestCoins4",
+        SaveKeys.ChestCrystals, "ChestCrystals0", "ChestCrystals1", "ChestCrystals2", "ChestCrystals3", "ChestCrystals4",
+        SaveKeys.ChestMagicStick,
+    ];
+
+    /// <summary>The level-bound keys in the order <see cref="DeleteLevelSaves"/> deletes them.</summary>
+    public static IReadOnlyList<string> LevelSaveKeys => LevelSaves;
+
+    public static void Level(int value) => Store.SetInt(SaveKeys.Level, value);
+    public static void Wave(int value) => Store.SetInt(SaveKeys.Wave, value);
+    public static void WaveCounter(int value) => Store.SetInt(SaveKeys.WaveCounter, value);
+    public static void Money(int value) => Store.SetInt(SaveKeys.Money, value);
+    public static void Crystals(int value) => Store.SetInt(SaveKeys.Crystals, value);
+    public static void CurrentSkin(int value) => Store.SetInt(SaveKeys.CurrentSkin, value);
+    public static void LevelHealth(int value) => Store.SetInt(SaveKeys.LevelHealth, value);
+    public static void LevelSpeed(int value) => Store.SetInt(SaveKeys.LevelSpeed, value);
+    public static void LevelDamage(int value) => Store.SetInt(SaveKeys.LevelDamage, value);
+    public static void LevelFireRate(int value) => Store.SetInt(SaveKeys.LevelFireRate, value);
+    public static void LevelCountTarget(int value) => Store.SetInt(SaveKeys.LevelCountTarget, value);
+    public static void LevelArchers(int value) => Store.SetInt(SaveKeys.LevelArchers, value);
+    public static void LevelSwordman(int value) => Store.SetInt(SaveKeys.LevelSwordman, value);
+    public static void LevelFrostArrow(int value) => Store.SetInt(SaveKeys.LevelFrostArrow, value);
+    public static void LevelRicochetArrow(int value) => Store.SetInt(SaveKeys.LevelRicochetArrow, value);
+    public static void LevelHeadshot(int value) => Store.SetInt(SaveKeys.LevelHeadshot, value);
+
+    /// <summary>Stores the carried weapon (a <c>WeaponType</c> value).</summary>
+    public static void EquipedWeapon(int type) => Store.SetInt(SaveKeys.EquipedWeapon, type);
+
+    public static void BowBuyed() => Store.SetInt(SaveKeys.BowBuyed, 1);
+    public static void MagicStickBuyed() => Store.SetInt(SaveKeys.MagicStickBuyed, 1);
+    public static void CoinConversed() => Store.SetInt(SaveKeys.CoinConversed, 1);
+
+    /// <summary>Stores <paramref name="value"/> under "ChestCoins" followed by <paramref name="keyId"/>.</summary>
+    public static void ChestCoins(int value, int keyId) => Store.SetInt(ChestKey(SaveKeys.ChestCoins, keyId), value);
+
+    /// <summary>Stores <paramref name="value"/> under "ChestCrystals" followed by <paramref name="keyId"/>.</summary>
+    public static void ChestCrystals(int value, int keyId) => Store.SetInt(ChestKey(SaveKeys.ChestCrystals, keyId), value);
+
+    /// <summary>Stores every building's bought flag and level as compact JSON under "Buildings".</summary>
+    public static void Buildings(IEnumerable<int> builds, IEnumerable<int> levels)
+    {
+        ArgumentNullException.ThrowIfNull(builds);
+        ArgumentNullException.ThrowIfNull(levels);
+        var record = new JsonBuildings(new List<int>(builds), new List<int>(levels));
+        Store.SetString(SaveKeys.Buildings, JsonSerializer.Serialize(record));
+    }
+
+    /// <summary>Stores which skins are owned as compact JSON under "Skins".</summary>
+    public static void Skins(IEnumerable<bool> skins)
+    {
+        ArgumentNullException.ThrowIfNull(skins);
+        Store.SetString(SaveKeys.Skins, JsonSerializer.Serialize(new JsonSkins(new List<bool>(skins))));
+    }
+
+    /// <summary>
+    /// The level change clean-up: deletes the level-bound keys (buildings, wave position, the bow, upgrades,
+    /// chests) so the next level starts bare, while the level index, wallet, weapon, skins and settings stay.
+    /// </summary>
+    public static void DeleteLevelSaves()
+    {
+        var store = Store;
+        foreach (var key in LevelSaves) store.DeleteKey(key);
+    }
+
+    /// <summary>Deletes every key of the store (the debug reset).</summary>
+    public static void DeleteAll() => Store.DeleteAll();
+
+    internal static string ChestKey(string prefix, int keyId) => prefix + keyId.ToString(CultureInfo.InvariantCulture);
+
+    private static Engine.Storage.IKeyValueStore Store => World.Current.Store;
+}

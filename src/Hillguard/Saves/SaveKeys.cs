@@ -1,0 +1,47 @@
+namespace Hillguard.Saves;
+
+/// <summary>
+/// Every key the game keeps in the store, exact and case-sensitive. Most are reached through
+/// <see cref="Save"/> and <see cref="Load"/>; the settings panel reads and writes <see cref="Sounds"/> and
+/// <see cref="NoVibration"/> itself.
+/// </summary>
+public static class SaveKeys
+{
+    public const string Level = "Level";
+    public const string Wave = "Wave";
+    public const string WaveCounter = "WaveCounter";
+    public const string LevelHealth = "LevelHealth";
+    public const string LevelSpeed = "LevelSpeed";
+    public const string LevelDamage = "LevelDamage";
+    public const string LevelFireRate = "LevelFireRate";
+    public const string LevelCountTarget = "LevelCountTarget";
+    public const string LevelArchers = "LevelArchers";
+    public const string LevelSwordman = "LevelSwordman";
+    public const string LevelFrostArrow = "LevelFrostArrow";
+    public const string LevelRicochetArrow = "LevelRicochetArrow";
+    public const string LevelHeadshot = "LevelHeadshot";
+    public const string EquipedWeapon = "EquipedWeapon";
+    public const string BowBuyed = "BowBuyed";
+
+    /// <summary>The trailing space is part of the key.</summary>
+    public const string MagicStickBuyed = "MagicStickBuyed ";
+
+    public const string Money = "Money";
+    public const string Crystals = "Crystals";
+
+    /// <summary>Prefix; the chest's id follows in decimal.</summary>
+    public const string ChestCoins = "ChestCoins";
+
+    /// <summary>Prefix; the chest's id follows in decimal.</summary>
+    public const string ChestCrystals = "ChestCrystals";
+
+    /// <summary>Only ever deleted, at a level change.</summary>
+    public const string ChestMagicStick = "ChestMagicStick";
+
+    public const string CurrentSkin = "CurrentSkin";
+    public const string Skins = "Skins";
+    public const string Buildings = "Buildings";
+    public const string CoinConversed = "CoinConversed";
+    public const string Sounds = "Sounds";
+    public const string NoVibration = "NoVibration";
+}

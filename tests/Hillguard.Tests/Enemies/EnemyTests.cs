@@ -1,0 +1,242 @@
+using System.Numerics;
+using Hillguard.Content.Prefabs;
+using Hillguard.Content.Scenes;
+using Hillguard.Saves;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Physics;
+using Hillguard.Enemies;
+using Hillguard.Framework;
+using Hillguard.Players;
+using Hillguard.Tests.Levels;
+
+namespace Hillguard.Tests.Enemies;
+
+
+public sealed class EnemyTests : LevelWorld
+{
+    private readonly Transform _hero;
+    private readonly Transform _stairEnd;
+
+    public EnemyTests()
+    {
+        _hero = new GameObject("Hero").Transform;
+        _hero.Position = new Vector3(0f, 0f, 10f);
+        _stairEnd = new GameObject("StairEnd").Transform;
+        _stairEnd.Position = new Vector3(0f, 0f, -50f);
+    }
+
+    private sealed class TestWarrior : Behaviour, IWarrior
+    {
+        public bool Dead { get; set; }
+    }
+
+    private static ObjectPool PoolOf(EnemyType type)
+    {
+        var enemies = GameContentCache.Get().Levels[0].Enemies;
+        return new ObjectPool(EnemyPrefab.Create(enemies[type], type), 1);
+    }
+
+    private Enemy Spawn(EnemyType type = EnemyType.Small, Vector3? at = null, List<IWarrior>? armies = null, ObjectPool? pool = null)
+    {
+        var enemy = (Enemy)(pool ?? PoolOf(type)).GetObject();
+        enemy.Init(_hero, _stairEnd, at ?? Vector3.Zero, armies ?? []);
+        return enemy;
+    }
+
+    private Enemy SpawnAlive(EnemyType type = EnemyType.Small, ObjectPool? pool = null)
+    {
+        var enemy = Spawn(type, pool: pool);
+        Frames(62);
+        Assert.False(enemy.Dead);
+        return enemy;
+    }
+
+    [Fact]
+    public void For_its_first_second_an_enemy_counts_as_dead_takes_no_damage_and_does_not_flash()
+    {
+        var enemy = Spawn(EnemyType.Middle);
+        Assert.Equal(new Vector3(Enemy.SpawnScale), enemy.Transform.LocalScale);
+        Assert.False(enemy.HealthBar!.Visible);
+        Frames(50);
+        Assert.True(enemy.Dead);
+        enemy.TakeDamage(5f, false, false);
+        enemy.TakeDamage(1f, true, true);
+        Assert.Equal(EnemyLook.Standard, enemy.Look);
+        Assert.False(enemy.HealthBar.Visible);
+        // Nor does it stand stunned.
+        Assert.NotEqual(0f, enemy.EnemyMoving!.Agent!.Speed);
+
+        Frames(12);
+        Assert.False(enemy.Dead);
+        Assert.Equal(enemy.MaxHealth, enemy.CurrentHealth);
+        enemy.TakeDamage(3f, false, false);
+        Assert.Equal(enemy.MaxHealth - 3f, enemy.CurrentHealth);
+        Assert.Equal(EnemyLook.Damage, enemy.Look);
+        Assert.True(enemy.HealthBar.Visible);
+        Assert.Equal(enemy.MaxHealth - 3f, enemy.HealthBar.Value);
+        Frames(13);
+        Assert.Equal(EnemyLook.Standard, enemy.Look);
+    }
+
+    [Fact]
+    public void Negative_damage_and_headshots_kill_and_the_dead_lie_four_seconds_then_sink_back_into_their_pool()
+    {
+        var pool = PoolOf(EnemyType.Big);
+        var other = SpawnAlive(EnemyType.Big, pool);
+        other.TakeDamage(0f, true, false);
+        Assert.True(other.Dead);
+        Assert.Equal(1, other.HealthBar!.Headshots);
+
+        var big = SpawnAlive(EnemyType.Big, pool);
+        big.TakeDamage(-1f, false, false);
+        Assert.True(big.Dead);
+        Assert.True(big.EnemyMoving!.Ragdoll);
+        Assert.False(big.HealthBar!.Visible);
+        Frames(15);
+        Assert.Equal(EnemyLook.Death, big.Look);
+
+        // Lying: 4 s from the death, then a 1 s sink of 2 m, then the pool.
+        Frames(60 * 4 - 15 - 30);
+        Assert.True(big.GameObject.ActiveSelf);
+        Assert.True(big.EnemyMoving.Ragdoll);
+        Frames(30);
+        Assert.False(big.EnemyMoving.Ragdoll);
+        float lying = big.Transform.Position.Y;
+        Frames(54);
+        Assert.True(big.GameObject.ActiveSelf);
+        Assert.True(big.Transform.Position.Y < lying - 1.5f, $"sinking: {lying} then {big.Transform.Position.Y}");
+        Frames(10);
+        Assert.False(big.GameObject.ActiveSelf);
+        Assert.Equal(2, pool.Count);
+    }
+
+    [Theory]
+    [InlineData(EnemyType.Small, 2, 0)]
+    [InlineData(EnemyType.Middle, 4, 2)]
+    [InlineData(EnemyType.Big, 6, 3)]
+    public void A_death_drops_the_size_class_coins_and_gems_one_unit_above_the_enemy(EnemyType type, int coins, int gems)
+    {
+        Assert.Equal((coins, gems), Enemy.DropTable(type));
+        var wallet = NewWallet();
+        var enemy = SpawnAlive(type);
+        enemy.Transform.Position = new Vector3(3f, 0.5f, 4f);
+        var at = enemy.Transform.Position + Vector3.UnitY;
+        Kill(enemy);
+        Assert.Equal(coins, wallet.EnabledCoins.Count);
+        Assert.Equal(gems, wallet.EnabledCrystals.Count);
+        Assert.All(wallet.EnabledCoins, c => Assert.Equal(Enemy.PriceCoin, c.Price));
+        Assert.All(wallet.EnabledCrystals, c => Assert.Equal(Enemy.PriceCrystal, c.Price));
+        Assert.All(wallet.EnabledCoins.Concat(wallet.EnabledCrystals), c => Assert.True(Vector3.Distance(at, c.Transform.Position) < 0.6f));
+    }
+
+    [Fact]
+    public void Death_listeners_are_told_in_order_after_the_drop_and_a_disabled_or_dead_enemy_tells_nobody()
+    {
+        var wallet = NewWallet();
+        var told = new List<string>();
+        var enemy = SpawnAlive();
+        enemy.SubscribeOnEnemyDeath(e => told.Add("level:" + wallet.EnabledCoins.Count));
+        enemy.SubscribeOnEnemyDeath(_ => told.Add("shooter"));
+        Action<Enemy> barracks = _ => told.Add("barracks");
+        enemy.SubscribeOnEnemyDeath(barracks);
+        enemy.UnsubscribeOnEnemyDeath(barracks);
+        Kill(enemy);
+        Assert.Equal(["level:2", "shooter"], told);
+        enemy.SubscribeOnEnemyDeath(_ => told.Add("late"));
+        Assert.Equal(0, enemy.DeathListenerCount);
+
+        told.Clear();
+        var pool = PoolOf(EnemyType.Small);
+        var removed = SpawnAlive(pool: pool);
+        removed.SubscribeOnEnemyDeath(_ => told.Add("level"));
+        int coinsBefore = wallet.EnabledCoins.Count;
+        removed.Disable();
+        Assert.Empty(told);
+        Assert.Equal(coinsBefore, wallet.EnabledCoins.Count);
+        Assert.False(removed.GameObject.ActiveSelf);
+        Assert.True(removed.Dead);
+        Assert.Equal(1, pool.Count);
+        // Its old routines do nothing to its next life.
+        var reused = Spawn(pool: pool);
+        Assert.Same(removed, reused);
+        Frames(30);
+        Assert.True(reused.Dead);
+    }
+
+    [Theory]
+    [InlineData(0, 2.5f)]
+    [InlineData(2, 3.5f)]
+    [InlineData(3, 4f)]
+    public void A_stun_stands_the_enemy_still_for_longer_with_each_frost_arrow_level(int frost, float seconds)
+    {
+        Save.LevelFrostArrow(frost);
+        new GameObject("Upgrades").AddComponent<Upgrades>().Init();
+        Assert.Equal(seconds, EnemyMoving.StunSeconds(frost));
+        var enemy = SpawnAlive();
+        var agent = enemy.EnemyMoving!.Agent!;
+        enemy.TakeDamage(0.1f, false, true);
+        Assert.Equal(0f, agent.Speed);
+        Frames(60);
+        enemy.TakeDamage(0.1f, false, true);
+        Frames((int)(seconds * 60f) - 60 - 3);
+        Assert.Equal(0f, agent.Speed);
+        Frames(6);
+        // The first stun's end restores the speed though the second is still running.
+        Assert.Equal(enemy.EnemyMoving.Speed, agent.Speed);
+    }
+
+    [Theory]
+    [InlineData(100f, false)]
+    [InlineData(99.95f, false)]
+    [InlineData(99.8f, true)]
+    public void A_chasing_enemy_takes_a_warrior_only_when_it_is_closer_than_the_hero_by_more_than_a_tenth_of_a_square_metre(float warriorDistanceSquared, bool warriorChosen)
+    {
+        var warrior = new GameObject("Warrior").AddComponent<TestWarrior>();
+        warrior.Transform.Position = new Vector3(MathF.Sqrt(warriorDistanceSquared), 0f, 0f);
+        var dead = new GameObject("Fallen").AddComponent<TestWarrior>();
+        dead.Dead = true;
+        dead.Transform.Position = new Vector3(0f, 0f, 1f);
+        var enemy = Spawn(armies: [dead, warrior]);
+        enemy.EnemyMoving!.Agent!.IsStopped = true;
+        Frames(10);
+        Assert.False(enemy.EnemyMoving.Upped);
+        Assert.Null(enemy.EnemyMoving.Chased);
+
+        StairUpAt(Vector3.Zero);
+        Frames(5);
+        Assert.True(enemy.EnemyMoving.Upped);
+        Assert.Same(warriorChosen ? warrior.Transform : _hero, enemy.EnemyMoving.Chased);
+        Assert.Equal((warriorChosen ? warrior.Transform : _hero).Position, enemy.EnemyMoving.Agent.Destination);
+
+        warrior.Dead = true;
+        Frames(1);
+        Assert.Same(_hero, enemy.EnemyMoving.Chased);
+    }
+
+    [Fact]
+    public void An_enemy_climbs_to_its_stair_end_however_near_the_hero_is_and_then_chases_the_hero()
+    {
+        _hero.Position = new Vector3(1f, 0f, 0f);
+        var enemy = Spawn(at: Vector3.Zero);
+        Frames(60);
+        Assert.Equal(_stairEnd.Position, enemy.EnemyMoving!.Agent!.Destination);
+        Assert.True(enemy.Transform.Position.Z < -2f, "it walks to its stair's end, away from the hero");
+        Assert.Null(enemy.EnemyMoving.Chased);
+
+        StairUpAt(enemy.Transform.Position);
+        Frames(5);
+        Assert.Same(_hero, enemy.EnemyMoving.Chased);
+        var d0 = Vector3.Distance(enemy.Transform.Position, _hero.Position);
+        Frames(60);
+        Assert.True(Vector3.Distance(enemy.Transform.Position, _hero.Position) < d0 - 0.5f);
+    }
+
+    private static void StairUpAt(Vector3 position)
+    {
+        var up = new GameObject("StairUp") { Tag = EnemyTrigger.StairUpTag };
+        up.Transform.Position = position;
+        var box = up.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 4f, 4f);
+    }
+}

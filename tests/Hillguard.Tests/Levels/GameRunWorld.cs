@@ -1,0 +1,52 @@
+using Hillguard.Content.Scenes;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Storage;
+using Hillguard.Framework;
+using Hillguard.Levels;
+
+namespace Hillguard.Tests.Levels;
+
+// The level's class shares its name with its namespace.
+
+/// <summary>The real game started headless: the boot scene, then the game scene with the stored level.</summary>
+public abstract class GameRunWorld : TestWorld
+{
+    protected GameRunWorld(IKeyValueStore? store = null) : base(store)
+    {
+        SceneBuilders.RegisterAll(World);
+    }
+
+    /// <summary>Boots and steps until the game scene's level manager has built its level.</summary>
+    protected LevelManager StartGame()
+    {
+        SceneBuilders.StartGame(World);
+        for (int i = 0; i < 20 && LiveManager() is null; i++) Frames(1);
+        return LiveManager() ?? throw new InvalidOperationException("The game scene did not build its level");
+    }
+
+    /// <summary>The level manager of the loaded game scene whose level is built, or null.</summary>
+    protected LevelManager? LiveManager()
+    {
+        var scene = World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex);
+        if (scene is null || !scene.IsLoaded) return null;
+        foreach (var root in scene.RootObjects)
+            if (root.IsAlive && root.GetComponent<LevelManager>() is { Level: not null } manager) return manager;
+        return null;
+    }
+
+    protected static Level LevelOf(LevelManager manager) => manager.Level!;
+
+    protected static void Raise(string name) => TovoFW.CallbackSystem.Invoke(name, null);
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; false when <paramref name="seconds"/> of game time pass first.</summary>
+    protected bool StepUntil(Func<bool> done, float seconds)
+    {
+        int frames = (int)(seconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Frames(1);
+        }
+        return done();
+    }
+}
