@@ -1,7 +1,7 @@
 using Hillguard.Ads;
 using Hillguard.Economy;
-using Hillguard.Level;
-using Hillguard.Player;
+using Hillguard.Levels;
+using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Framework;

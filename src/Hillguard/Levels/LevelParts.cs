@@ -1,4 +1,4 @@
-using Hillguard.Building;
+using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 
