@@ -71,6 +71,6 @@ public sealed class Bridge : IUpgradable
     {
         _parts.FallLeft?.Play();
         _parts.FallRight?.Play();
-        if (_sound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_sound);
+        if (Sound is { } sound && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(sound);
     }
 }

@@ -1,5 +1,4 @@
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 
 namespace Hillguard.Buildings;
@@ -12,23 +11,13 @@ namespace Hillguard.Buildings;
 /// </summary>
 public sealed class DragonUpgrade : IUpgradable
 {
-    private GameObject? _dragonObject;
-    private RichLabel? _text;
-    private GameObject? _egg;
+    private DragonUpgradeParts? _parts;
 
     /// <summary>The allied dragon's object, inactive until bought.</summary>
-    public GameObject? DragonObject => _dragonObject;
+    public GameObject? DragonObject => _parts?.DragonObject;
 
-    /// <summary>
-    /// Scene data: the dragon's object (kept inactive until bought), the price label and the egg shown in the
-    /// nest until the dragon is bought.
-    /// </summary>
-    public void Configure(GameObject? dragonObject, RichLabel? text, GameObject? egg = null)
-    {
-        _dragonObject = dragonObject;
-        _text = text;
-        _egg = egg;
-    }
+    /// <summary>Scene data, set by the unlock's builder.</summary>
+    public void Configure(DragonUpgradeParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     protected override void Start() => Init();
 
@@ -43,8 +32,8 @@ public sealed class DragonUpgrade : IUpgradable
 
     public override int GetPrice()
     {
-        int price = _startPriceAB;
-        WritePrice(_text, price);
+        int price = StartPriceAB;
+        WritePrice(_parts?.Text, price);
         return price;
     }
 
@@ -64,8 +53,8 @@ public sealed class DragonUpgrade : IUpgradable
     {
         if (Buyed) return;
         Buyed = true;
-        _egg?.SetActive(false);
-        _dragonObject?.SetActive(true);
+        _parts?.Egg?.SetActive(false);
+        DragonObject?.SetActive(true);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnDragonEnabled, null);
         DisableBuyArea();
     }

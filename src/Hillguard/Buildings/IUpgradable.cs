@@ -21,22 +21,20 @@ public abstract class IUpgradable : Behaviour
     /// <summary>The greyed coin icon of a price the wallet cannot pay.</summary>
     public const string CoinSpriteGrey = "<sprite name=coin1>";
 
-    private int _maxLevel = 1;
-    private BuyArea? _buyArea;
-    private Sprite? _sprite;
+    private SaleParts? _sale;
     private RichLabel? _shownLabel;
     private string? _shownText;
     private int _shownPrice;
     private bool _shownPayable;
 
     /// <summary>Base price in coins; scene data.</summary>
-    protected int _startPrice;
+    protected int StartPrice => _sale?.StartPrice ?? 0;
 
     /// <summary>Alternative base price; only the dragon unlock uses it.</summary>
-    protected int _startPriceAB;
+    protected int StartPriceAB => _sale?.StartPriceAB ?? 0;
 
     /// <summary>Build or upgrade sound played by subclasses; scene data, may be absent.</summary>
-    protected IAudioData? _sound;
+    protected IAudioData? Sound => _sale?.Sound;
 
     /// <summary>Set by the first <see cref="Init"/> of the subclasses that guard against a second one.</summary>
     protected bool _inited;
@@ -48,37 +46,29 @@ public abstract class IUpgradable : Behaviour
     public bool Buyed { get; protected set; }
 
     /// <summary>The panel's price text once the building is bought and at its highest level.</summary>
-    public string Word { get; set; } = "";
+    public string Word => _sale?.Word ?? "";
 
     /// <summary>Icon shown in the buy panel, or null.</summary>
-    public Sprite? Sprite => _sprite;
+    public Sprite? Sprite => _sale?.Sprite;
 
     /// <summary>The zone that sells this building, or null (a site or a bridge).</summary>
-    public BuyArea? BuyArea => _buyArea;
+    public BuyArea? BuyArea => _sale?.BuyArea;
 
     /// <summary>The highest level.</summary>
-    public int MaxLevel => _maxLevel;
+    public int MaxLevel => _sale?.MaxLevel ?? 1;
 
     /// <summary>True when <see cref="Level"/> has reached the highest level.</summary>
-    public bool IsMaxLevel => Level >= _maxLevel;
+    public bool IsMaxLevel => Level >= MaxLevel;
 
-    /// <summary>
-    /// Scene data shared by every building: highest level, base prices, the zone that sells it, its icon,
-    /// its sound and its <see cref="Word"/>. Called by the building's builder before <see cref="Init"/>.
-    /// </summary>
+    /// <summary>Scene data shared by every building; called by the building's builder before <see cref="Init"/>.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A negative highest level or price.</exception>
-    public void ConfigureSale(int maxLevel, int startPrice, BuyArea? buyArea, Sprite? sprite = null, IAudioData? sound = null, string word = "", int startPriceAB = 0)
+    public void ConfigureSale(SaleParts sale)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(maxLevel);
-        ArgumentOutOfRangeException.ThrowIfNegative(startPrice);
-        ArgumentOutOfRangeException.ThrowIfNegative(startPriceAB);
-        _maxLevel = maxLevel;
-        _startPrice = startPrice;
-        _startPriceAB = startPriceAB;
-        _buyArea = buyArea;
-        _sprite = sprite;
-        _sound = sound;
-        Word = word ?? "";
+        ArgumentNullException.ThrowIfNull(sale);
+        ArgumentOutOfRangeException.ThrowIfNegative(sale.MaxLevel);
+        ArgumentOutOfRangeException.ThrowIfNegative(sale.StartPrice);
+        ArgumentOutOfRangeException.ThrowIfNegative(sale.StartPriceAB);
+        _sale = sale;
     }
 
     /// <summary>Sets the level; the level calls it when it restores saved buildings, before <see cref="Init"/>.</summary>
@@ -146,8 +136,8 @@ public abstract class IUpgradable : Behaviour
 
     private GameObject? ZoneRoot()
     {
-        if (_buyArea is null || !_buyArea.IsAlive) return null;
-        var parent = _buyArea.Transform.Parent;
-        return parent is not null ? parent.GameObject : _buyArea.GameObject;
+        if (BuyArea is not { IsAlive: true } buyArea) return null;
+        var parent = buyArea.Transform.Parent;
+        return parent is not null ? parent.GameObject : buyArea.GameObject;
     }
 }

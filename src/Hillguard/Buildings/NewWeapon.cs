@@ -17,33 +17,27 @@ namespace Hillguard.Buildings;
 public sealed class NewWeapon : IUpgradable
 {
     private readonly Action<EventParams?> _enableModel;
-    private WeaponType _weaponType;
-    private IReadOnlyList<GameObject?> _weaponModels = [];
-    private IReadOnlyList<GameObject> _markings = [];
+    private NewWeaponParts? _parts;
     private bool _started;
 
     public NewWeapon() => _enableModel = EnableModel;
 
     /// <summary>The weapon this pedestal sells.</summary>
-    public WeaponType WeaponType => _weaponType;
+    public WeaponType WeaponType => _parts?.WeaponType ?? default;
 
     /// <summary>This pedestal's displayed model (the entry of its weapon type), or null.</summary>
-    public GameObject? Model => (int)_weaponType < _weaponModels.Count ? _weaponModels[(int)_weaponType] : null;
+    public GameObject? Model => _parts is { } parts && (int)parts.WeaponType < parts.WeaponModels.Count ? parts.WeaponModels[(int)parts.WeaponType] : null;
 
     /// <summary>True while the pedestal offers its weapon (its weapon is not in hand).</summary>
     public bool Offered => BuyArea is { Enabled: true };
 
-    /// <summary>
-    /// Scene data: the weapon sold here, the displayed models indexed by weapon type, and the zone's markings
-    /// (its disc and label), hidden while the pedestal is switched off.
-    /// </summary>
+    /// <summary>Scene data, set by the pedestal's builder.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A weapon type outside the known ones.</exception>
-    public void Configure(WeaponType weaponType, IReadOnlyList<GameObject?> weaponModels, IReadOnlyList<GameObject>? markings = null)
+    public void Configure(NewWeaponParts parts)
     {
-        if (!Enum.IsDefined(weaponType)) throw new ArgumentOutOfRangeException(nameof(weaponType), weaponType, "Not a weapon type");
-        _weaponType = weaponType;
-        _weaponModels = weaponModels ?? throw new ArgumentNullException(nameof(weaponModels));
-        _markings = markings ?? [];
+        ArgumentNullException.ThrowIfNull(parts);
+        if (!Enum.IsDefined(parts.WeaponType)) throw new ArgumentOutOfRangeException(nameof(parts), parts.WeaponType, "Not a weapon type");
+        _parts = parts;
     }
 
     protected override void Start()
@@ -51,7 +45,7 @@ public sealed class NewWeapon : IUpgradable
         if (_started) return;
         _started = true;
         LoadWeapon();
-        BuyArea?.SetName(_weaponType.ToString());
+        BuyArea?.SetName(WeaponType.ToString());
         EnableModel(null);
         TovoFW.CallbackSystem.Subscribe(GameEvents.OnChangeWeapon, _enableModel);
     }
@@ -59,7 +53,7 @@ public sealed class NewWeapon : IUpgradable
     /// <summary>The pedestal counts as bought when its weapon's bought flag is stored as 1.</summary>
     public void LoadWeapon()
     {
-        int flag = _weaponType == WeaponType.Bow ? Load.GetBowBuyed : Load.GetMagicStickBuyed;
+        int flag = WeaponType == WeaponType.Bow ? Load.GetBowBuyed : Load.GetMagicStickBuyed;
         if (flag == 1) Buyed = true;
     }
 
@@ -71,7 +65,7 @@ public sealed class NewWeapon : IUpgradable
     public void EnableModel(EventParams? payload)
     {
         var inHand = payload is OnChangeWeaponParams change ? change.WeaponType : (WeaponType)Load.GetEquipedWeapon;
-        if (inHand == _weaponType)
+        if (inHand == WeaponType)
         {
             BuyArea?.Disable();
             DisableModel();
@@ -86,9 +80,9 @@ public sealed class NewWeapon : IUpgradable
     /// <summary>The purchase: equip and persist the weapon, tell the hero, switch this pedestal off.</summary>
     public override void Upgrade()
     {
-        Save.EquipedWeapon((int)_weaponType);
+        Save.EquipedWeapon((int)WeaponType);
         SaveWeapon();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(_weaponType));
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType));
         Buyed = true;
         BuyArea?.Disable();
         DisableModel();
@@ -96,7 +90,7 @@ public sealed class NewWeapon : IUpgradable
 
     public void SaveWeapon()
     {
-        if (_weaponType == WeaponType.Bow) Save.BowBuyed();
+        if (WeaponType == WeaponType.Bow) Save.BowBuyed();
         else Save.MagicStickBuyed();
     }
 
@@ -104,10 +98,11 @@ public sealed class NewWeapon : IUpgradable
 
     private void ShowMarkings(bool on)
     {
-        for (int i = 0; i < _markings.Count; i++) _markings[i].SetActive(on);
+        if (_parts is null) return;
+        for (int i = 0; i < _parts.Markings.Count; i++) _parts.Markings[i].SetActive(on);
     }
 
-    public override int GetPrice() => _startPrice;
+    public override int GetPrice() => StartPrice;
 
     public override void Init() { }
 

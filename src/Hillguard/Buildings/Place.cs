@@ -166,7 +166,7 @@ public sealed class Place : IUpgradable
             if (i < _enableEffects.Count)
             {
                 _enableEffects[i].Play();
-                if (_sound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_sound);
+                if (Sound is { } sound && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(sound);
             }
             await WaitSeconds(SettleSeconds);
         }

@@ -108,7 +108,7 @@ public sealed class Tower : IUpgradable
     /// <summary>Level 1 costs the base price, level 2 costs 250 and level 3 costs 500.</summary>
     public override int GetPrice()
     {
-        int price = Level switch { 1 => 250, 2 => 500, _ => _startPrice };
+        int price = Level switch { 1 => 250, 2 => 500, _ => StartPrice };
         WritePrice(_parts?.Text, price);
         return price;
     }
@@ -116,7 +116,7 @@ public sealed class Tower : IUpgradable
     public override void Upgrade()
     {
         if (IsMaxLevel) return;
-        if (_sound is not null && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(_sound);
+        if (Sound is { } sound && TovoFW.IsInitialized && TovoFW.fw!.audioManager is { } audio) audio.PlayAudio(sound);
         Enable();
         Damage = Level;
         if (IsMaxLevel) DisableBuyArea();

@@ -64,7 +64,7 @@ public sealed class Trap : IUpgradable
 
     public override int GetPrice()
     {
-        int price = _startPrice;
+        int price = StartPrice;
         WritePrice(_parts.Text, price);
         return price;
     }

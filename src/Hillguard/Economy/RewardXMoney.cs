@@ -25,9 +25,7 @@ public sealed class RewardXMoney : Behaviour
     public const float CountdownSeconds = 5f;
 
 
-    private Slider? _slider;
-    private RichLabel? _countText;
-    private Animator? _animator;
+    private RewardXMoneyParts? _parts;
     private int _count;
     private bool _initialized;
     private Action? _reward;
@@ -38,11 +36,11 @@ public sealed class RewardXMoney : Behaviour
     /// <summary>The coins on offer.</summary>
     public int Count => _count;
 
-    public Slider? Slider => _slider;
+    public Slider? Slider => _parts?.Slider;
 
-    public RichLabel? CountText => _countText;
+    public RichLabel? CountText => _parts?.CountText;
 
-    public Animator? Animator => _animator;
+    public Animator? Animator => _parts?.Animator;
 
     /// <summary>
     /// Asks for a rewarded ad: the reward action and its tag. Unset, the game's ad facade is asked, which does
@@ -50,13 +48,11 @@ public sealed class RewardXMoney : Behaviour
     /// </summary>
     public Action<Action, string>? ShowRewardedAd { get; set; }
 
-    /// <summary>Scene data; <paramref name="animator"/> is the attention animation of the running countdown. Called by the HUD builder.</summary>
-    public void Configure(Slider slider, RichLabel countText, Animator? animator)
+    /// <summary>Scene data, set by the HUD builder.</summary>
+    public void Configure(RewardXMoneyParts parts)
     {
-        _slider = slider ?? throw new ArgumentNullException(nameof(slider));
-        _countText = countText ?? throw new ArgumentNullException(nameof(countText));
-        _animator = animator;
-        if (_animator is not null) _animator.Enabled = false;
+        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
+        if (Animator is { } animator) animator.Enabled = false;
     }
 
     /// <summary>Subscribes to "OnWaveComplete". Once.</summary>
@@ -84,12 +80,12 @@ public sealed class RewardXMoney : Behaviour
     public void Show(EventParams? payload)
     {
         if (payload is not OnWaveCompleteParams { Wave: { } wave }) return;
-        if (_slider is null) throw new InvalidOperationException("The x-money offer is not configured");
+        var slider = Slider ?? throw new InvalidOperationException("The x-money offer is not configured");
         SetCount(wave);
         // An offer still on screen from an earlier wave starts over; its pending steps must not close this one.
         KillTweens();
-        if (_animator is not null) _animator.Enabled = false;
-        _slider.Value = _slider.MaxValue;
+        if (Animator is { } animator) animator.Enabled = false;
+        slider.Value = slider.MaxValue;
         Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
         Tween.Scale(Transform, 1f, PopSeconds).SetEase(Ease.OutBack).SetDelay(ShowDelay).OnComplete(_startCountdown ??= StartCountdown);
@@ -99,7 +95,7 @@ public sealed class RewardXMoney : Behaviour
     public void SetCount(Wave wave)
     {
         _count = CoinsOf(wave);
-        if (_countText is not null) _countText.Text = "+" + _count.ToString(CultureInfo.InvariantCulture) + " <sprite name=coin>";
+        if (CountText is { } countText) countText.Text = "+" + _count.ToString(CultureInfo.InvariantCulture) + " <sprite name=coin>";
     }
 
     /// <summary>The offer's button: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens.</summary>
@@ -113,7 +109,7 @@ public sealed class RewardXMoney : Behaviour
     /// <summary>The ad's reward: pays the coins and shrinks the offer away at once.</summary>
     public void Reward()
     {
-        if (_animator is not null) _animator.Enabled = false;
+        if (Animator is { } animator) animator.Enabled = false;
         var wallet = Money.Instance;
         if (wallet is null) Log.Error("The x-money reward found no wallet; " + _count + " coins were not paid");
         else wallet.AddCoin(_count);
@@ -124,15 +120,15 @@ public sealed class RewardXMoney : Behaviour
 
     private void StartCountdown()
     {
-        if (!IsAlive || _slider is null) return;
-        if (_animator is not null) _animator.Enabled = true;
-        Tween.SliderValue(_slider, _slider.MinValue, CountdownSeconds).SetEase(Ease.Linear).OnComplete(_endCountdown ??= EndCountdown);
+        if (!IsAlive || Slider is not { } slider) return;
+        if (Animator is { } animator) animator.Enabled = true;
+        Tween.SliderValue(slider, slider.MinValue, CountdownSeconds).SetEase(Ease.Linear).OnComplete(_endCountdown ??= EndCountdown);
     }
 
     private void EndCountdown()
     {
         if (!IsAlive) return;
-        if (_animator is not null) _animator.Enabled = false;
+        if (Animator is { } animator) animator.Enabled = false;
         Shrink();
     }
 
@@ -146,7 +142,7 @@ public sealed class RewardXMoney : Behaviour
     private void KillTweens()
     {
         Tween.Kill(Transform);
-        if (_slider is not null) Tween.Kill(_slider);
+        if (Slider is { } slider) Tween.Kill(slider);
     }
 
     private void Deactivate()

@@ -19,31 +19,28 @@ public sealed class AudioManager : Behaviour
 
     private readonly Dictionary<int, AudioController> _byId = new();
     private readonly List<AudioController> _inOrder = new();
-    private Prefab? _playerTemplate;
+    private AudioManagerParts? _parts;
     private bool _muted;
     private bool _initialized;
 
     /// <summary>Players created by <see cref="Initialize"/>.</summary>
-    public int startAudioControllerCount = 5;
+    public int startAudioControllerCount => _parts?.StartCount ?? 5;
 
     /// <summary>Parent of every player; the service's own object when none is set.</summary>
-    public Transform? sourceParent;
+    public Transform? sourceParent => _parts?.Parent;
 
     /// <summary>Every player ever created, in creation order.</summary>
     public IReadOnlyList<AudioController> audioControllers => _inOrder;
 
     public bool Muted => _muted;
 
-    /// <summary>
-    /// The player template (its root must carry an <see cref="AudioController"/>), the players' parent and
-    /// their initial count. Without a template each player is a plain object with an audio source.
-    /// </summary>
-    public void Configure(Prefab? playerTemplate, Transform? parent, int startCount = 5)
+    /// <summary>Scene data, set by the boot scene's builder before <see cref="Initialize"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A negative initial count.</exception>
+    public void Configure(AudioManagerParts parts)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(startCount);
-        _playerTemplate = playerTemplate;
-        sourceParent = parent;
-        startAudioControllerCount = startCount;
+        ArgumentNullException.ThrowIfNull(parts);
+        ArgumentOutOfRangeException.ThrowIfNegative(parts.StartCount);
+        _parts = parts;
     }
 
     /// <summary>Creates the (empty) map of players, then <see cref="startAudioControllerCount"/> players. Runs once.</summary>
@@ -100,7 +97,7 @@ public sealed class AudioManager : Behaviour
     internal AudioController CreateAudioController()
     {
         var parent = sourceParent ?? Transform;
-        var go = Object.Instantiate(_playerTemplate ?? DefaultTemplate, parent);
+        var go = Object.Instantiate(_parts?.PlayerTemplate ?? DefaultTemplate, parent);
         var player = go.GetComponent<AudioController>()
             ?? throw new InvalidOperationException($"Audio player template '{go.Name}' has no AudioController on its root");
         player.Mute(_muted);

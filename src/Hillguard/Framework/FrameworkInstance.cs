@@ -5,17 +5,22 @@ namespace Hillguard.Framework;
 /// <summary>
 /// The framework root in the boot scene: holds the framework services, registers with <see cref="TovoFW"/>,
 /// initialises the services once for the whole run and loads the game scene. The boot scene builder adds
-/// the services to the root's object before this component and sets the references below while the object
-/// is inactive; activating it runs <see cref="Initialize"/>.
+/// the services to the root's object before this component and configures it while the object is
+/// inactive; activating it runs <see cref="Initialize"/>.
 /// </summary>
 public sealed class FrameworkInstance : Behaviour
 {
-    public CallbackSystem? callbackSystem;
-    public SceneController? sceneController;
-    public AudioManager? audioManager;
-    public JoystickInputManager? joystickInputManager;
-    public AnalyticsManager? analyticsManager;
-    public DebugSystem? debugSystem;
+    private FrameworkInstanceParts? _parts;
+
+    public CallbackSystem? callbackSystem => _parts?.CallbackSystem;
+    public SceneController? sceneController => _parts?.SceneController;
+    public AudioManager? audioManager => _parts?.AudioManager;
+    public JoystickInputManager? joystickInputManager => _parts?.JoystickInputManager;
+    public AnalyticsManager? analyticsManager => _parts?.AnalyticsManager;
+    public DebugSystem? debugSystem => _parts?.DebugSystem;
+
+    /// <summary>Scene data, set by the boot scene's builder.</summary>
+    public void Configure(FrameworkInstanceParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     protected override void Awake() => Initialize();
 

@@ -1,9 +1,5 @@
-using Hillguard.Ads;
 using Hillguard.Saves;
-using Hillguard.Economy;
 using Hillguard.Engine.Core;
-using Hillguard.Levels;
-using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Framework;
@@ -17,29 +13,13 @@ public sealed class GameManager : Behaviour
 {
     public const int TargetFrameRate = 60;
 
-    private MarovexAd? _adShower;
-    private Upgrades? _upgrades;
-    private Money? _money;
-    private UiManager? _uiManager;
-    private LevelManager? _levelManager;
+    private GameManagerParts? _parts;
 
-    /// <summary>Scene data: the ad facade, initialised before the upgrades.</summary>
-    public void SetAdShower(MarovexAd? adShower) => _adShower = adShower;
-
-    /// <summary>Scene data: the hero's upgrades, initialised after the ad facade.</summary>
-    public void SetUpgrades(Upgrades? upgrades) => _upgrades = upgrades;
-
-    /// <summary>Scene data: the wallet, initialised right after the upgrades.</summary>
-    public void SetMoney(Money? money) => _money = money;
-
-    /// <summary>Scene data: the HUD, initialised after the wallet and handed to the level manager.</summary>
-    public void SetUiManager(UiManager? uiManager) => _uiManager = uiManager;
-
-    /// <summary>Scene data: the level manager, initialised after the HUD; it builds the level.</summary>
-    public void SetLevelManager(LevelManager? levelManager) => _levelManager = levelManager;
+    /// <summary>Scene data, set by the game scene's builder before the root is activated.</summary>
+    public void Configure(GameManagerParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>The scene's HUD, if it has one.</summary>
-    public UiManager? UiManager => _uiManager;
+    public UiManager? UiManager => _parts?.UiManager;
 
     /// <summary>True once <see cref="Initialize"/> has run for this scene.</summary>
     public bool Initialized { get; private set; }
@@ -61,11 +41,11 @@ public sealed class GameManager : Behaviour
 
         Time.targetFrameRate = TargetFrameRate;
         Haptics.Init();
-        _adShower?.Init();
-        _upgrades?.Init();
-        _money?.Init();
-        _uiManager?.Init();
-        _levelManager?.Init(_uiManager);
+        _parts?.AdShower?.Init();
+        _parts?.Upgrades?.Init();
+        _parts?.Money?.Init();
+        UiManager?.Init();
+        _parts?.LevelManager?.Init(UiManager);
 
         Save.BowBuyed();
     }

@@ -16,22 +16,17 @@ public sealed class SceneController : Behaviour
 
     private static int _firstInteractiveLogged;
 
-    private GameObject? _loadingScreen;
+    private SceneControllerParts? _parts;
 
-    public int BootSceneBuildIndex { get; private set; }
+    public int BootSceneBuildIndex => _parts?.BootSceneBuildIndex ?? 0;
 
-    public int SceneToLoadBuildIndex { get; private set; } = 1;
+    public int SceneToLoadBuildIndex => _parts?.SceneToLoadBuildIndex ?? 1;
 
     /// <summary>The full-screen cover shown while the game scene loads.</summary>
-    public GameObject? LoadingScreen => _loadingScreen;
+    public GameObject? LoadingScreen => _parts?.LoadingScreen;
 
     /// <summary>Scene data, set by the boot scene builder.</summary>
-    public void Configure(int bootSceneBuildIndex, int sceneToLoadBuildIndex, GameObject? loadingScreen)
-    {
-        BootSceneBuildIndex = bootSceneBuildIndex;
-        SceneToLoadBuildIndex = sceneToLoadBuildIndex;
-        _loadingScreen = loadingScreen;
-    }
+    public void Configure(SceneControllerParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Loads the game scene unless a scene with its build index is already listed (loading or loaded).</summary>
     public void LoadAdditiveScene(bool internetDisabled)
@@ -51,17 +46,17 @@ public sealed class SceneController : Behaviour
     /// </summary>
     public async GameTask LoadScene(int sceneIndex, bool internetDisabled)
     {
-        _loadingScreen?.SetActive(true);
+        LoadingScreen?.SetActive(true);
         var operation = World.Current.Scenes.LoadSceneAsync(sceneIndex, LoadSceneMode.Additive);
         operation.Completed += _ => SetActiveScene(sceneIndex);
         while (!operation.IsDone) await GameTask.NextFrame();
         await GameTask.Delay(CoverHoldSeconds);
         if (internetDisabled)
         {
-            _loadingScreen?.GetComponent<LoadingCover>()?.ShowOffline();
+            LoadingScreen?.GetComponent<LoadingCover>()?.ShowOffline();
             return;
         }
-        _loadingScreen?.SetActive(false);
+        LoadingScreen?.SetActive(false);
         LogFirstInteractiveFrame();
     }
 

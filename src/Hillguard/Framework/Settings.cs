@@ -17,9 +17,7 @@ public sealed class Settings : Behaviour
     private bool _muted;
     private bool _noVibration;
     private bool _initialized;
-    private IReadOnlyList<Sprite?> _soundSprites = [null, null];
-    private IReadOnlyList<Sprite?> _vibrationSprites = [null, null];
-    private AudioManager? _audioManager;
+    private SettingsParts? _parts;
 
     /// <summary>Raised after the state or an icon changed (after <see cref="Init"/> and each toggle).</summary>
     public event Action? Changed;
@@ -34,25 +32,20 @@ public sealed class Settings : Behaviour
     /// <summary>0 while vibration is on, 1 while off.</summary>
     public int VibrationIconIndex => _noVibration ? 1 : 0;
 
-    public Sprite? SoundIcon => _soundSprites[SoundIconIndex];
+    public Sprite? SoundIcon => _parts?.SoundSprites[SoundIconIndex];
 
-    public Sprite? VibrationIcon => _vibrationSprites[VibrationIconIndex];
+    public Sprite? VibrationIcon => _parts?.VibrationSprites[VibrationIconIndex];
 
     public bool Initialized => _initialized;
 
-    /// <summary>
-    /// Sets the icons (two each: on, then muted or off) and, optionally, the sound service to use instead of
-    /// <c>TovoFW.AudioManager</c>. Throws <see cref="ArgumentException"/> when a list does not hold two icons.
-    /// </summary>
-    public void Configure(IReadOnlyList<Sprite?> soundSprites, IReadOnlyList<Sprite?> vibrationSprites, AudioManager? audioManager = null)
+    /// <summary>Scene data, set by the HUD builder.</summary>
+    /// <exception cref="ArgumentException">A toggle without exactly two icons.</exception>
+    public void Configure(SettingsParts parts)
     {
-        ArgumentNullException.ThrowIfNull(soundSprites);
-        ArgumentNullException.ThrowIfNull(vibrationSprites);
-        if (soundSprites.Count != 2) throw new ArgumentException("The sound toggle needs two icons: on and muted", nameof(soundSprites));
-        if (vibrationSprites.Count != 2) throw new ArgumentException("The vibration toggle needs two icons: on and off", nameof(vibrationSprites));
-        _soundSprites = soundSprites;
-        _vibrationSprites = vibrationSprites;
-        _audioManager = audioManager;
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.SoundSprites is not { Count: 2 }) throw new ArgumentException("The sound toggle needs two icons: on and muted", nameof(parts));
+        if (parts.VibrationSprites is not { Count: 2 }) throw new ArgumentException("The vibration toggle needs two icons: on and off", nameof(parts));
+        _parts = parts;
         if (_initialized) Changed?.Invoke();
     }
 
@@ -91,5 +84,5 @@ public sealed class Settings : Behaviour
 
     protected override void OnEnable() => Init();
 
-    private AudioManager SoundService => _audioManager ?? TovoFW.AudioManager;
+    private AudioManager SoundService => _parts?.AudioManager ?? TovoFW.AudioManager;
 }

@@ -42,7 +42,7 @@ public sealed partial class Level
         Save.Wave(_currentWave);
         Save.WaveCounter(_currentWaveCounter);
         ShowChest();
-        if (_winSound is not null) TovoFW.AudioManager.PlayAudio(_winSound);
+        if (_parts?.WinSound is { } winSound) TovoFW.AudioManager.PlayAudio(winSound);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(_parts?.Player, _currentWaveCounter - 1, wave));
     }
 
@@ -60,7 +60,7 @@ public sealed partial class Level
         var points = EnabledChestPoints();
         if (points.Count == 0) return;
         int index = GameRandom.Range(0, points.Count);
-        _chestCoins?.Show(points[index].Position);
+        _parts?.ChestCoins?.Show(points[index].Position);
         Save.ChestCoins(index, 0);
     }
 
@@ -73,7 +73,7 @@ public sealed partial class Level
         int index = Load.Int(Save.ChestKey(SaveKeys.ChestCoins, 0), Load.NoChest, points.Count - 1, Load.NoChest, OutOfRange.Default,
             $"one of the level's {points.Count} enabled chest points (or -1, none)");
         if (index < 0) return;
-        _chestCoins?.Show(points[index].Position);
+        _parts?.ChestCoins?.Show(points[index].Position);
     }
 
     /// <summary>Freezes the game ("OnPlayerDeath"): everything on scaled time stands still.</summary>

@@ -33,14 +33,10 @@ public sealed partial class Level : Behaviour
     private readonly List<IArmy> _armies = new();
     private readonly List<IChestPoint> _chestPoints = new();
     private readonly Action<Enemy> _onEnemyDeath;
-    private List<IUpgradable> _upgradablesList = new();
+    private readonly List<IUpgradable> _upgradablesList = new();
     private List<Enemy> _enemiesOnLevel = new();
     private readonly ObjectPool?[] _enemyPools = new ObjectPool?[EnemySizes.Count];
     private LevelParts? _parts;
-    private IAudioData? _startSound;
-    private IAudioData? _winSound;
-    private IChest? _chestCrystals;
-    private IChest? _chestCoins;
     private UiManager? _uiManager;
     private int _currentWave;
     private int _currentWaveCounter;
@@ -99,38 +95,12 @@ public sealed partial class Level : Behaviour
         _waves.AddRange(parts.Waves);
         _stairs.Clear();
         _stairs.AddRange(parts.Stairs);
-    }
-
-    /// <summary>Scene data: the ordered building list; index i is entry i of the saved "Buildings" record.</summary>
-    public void SetUpgradables(IEnumerable<IUpgradable> buildings)
-    {
-        ArgumentNullException.ThrowIfNull(buildings);
-        _upgradablesList = new List<IUpgradable>(buildings);
-    }
-
-    /// <summary>Scene data: the level's barracks, whose warriors enemies may chase.</summary>
-    public void SetArmies(IEnumerable<IArmy> armies)
-    {
-        ArgumentNullException.ThrowIfNull(armies);
+        _upgradablesList.Clear();
+        _upgradablesList.AddRange(parts.Upgradables);
         _armies.Clear();
-        _armies.AddRange(armies);
-    }
-
-    /// <summary>Scene data: the gem chest (null when the level has none), the coin chest and the coin chest's points, in order.</summary>
-    public void SetChests(IChest? chestCrystals, IChest? chestCoins, IEnumerable<IChestPoint> chestPoints)
-    {
-        ArgumentNullException.ThrowIfNull(chestPoints);
-        _chestCrystals = chestCrystals;
-        _chestCoins = chestCoins;
+        _armies.AddRange(parts.Armies);
         _chestPoints.Clear();
-        _chestPoints.AddRange(chestPoints);
-    }
-
-    /// <summary>Scene data: the sounds of a wave's start and completion.</summary>
-    public void SetSounds(IAudioData? startSound, IAudioData? winSound)
-    {
-        _startSound = startSound;
-        _winSound = winSound;
+        _chestPoints.AddRange(parts.ChestPoints);
     }
 
     /// <summary>
@@ -149,8 +119,8 @@ public sealed partial class Level : Behaviour
         LoadLevel();
         // The coin chest is set up on a level without a gem chest too: a chest shown but never set up
         // would neither hide for waves nor leave when its reward is taken.
-        _chestCrystals?.Init();
-        _chestCoins?.Init();
+        parts.ChestCrystals?.Init();
+        parts.ChestCoins?.Init();
         var bus = TovoFW.CallbackSystem;
         bus.Subscribe(GameEvents.OnChangeBuildings, SaveLevel);
         bus.Subscribe(GameEvents.OnWaveStarted, StartWave);
@@ -221,7 +191,7 @@ public sealed partial class Level : Behaviour
         WaveRunning = true;
         _countNoSpawnOnWave = n;
         _uiManager?.WaveSlider.OnStartWave(n, _currentWaveCounter);
-        if (_startSound is not null) TovoFW.AudioManager.PlayAudio(_startSound);
+        if (_parts?.StartSound is { } startSound) TovoFW.AudioManager.PlayAudio(startSound);
         StartWaveAsync().Forget();
         _uiManager?.NextLevelButton.CloseButton();
     }

@@ -3,7 +3,6 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
-using Hillguard.Players;
 using Hillguard.UI;
 
 namespace Hillguard.Levels;
@@ -19,9 +18,7 @@ public sealed class LevelManager : Behaviour
     public const float CameraPitchDegrees = 53f;
     public const float CameraDistance = 40f;
 
-    private readonly List<Prefab> _levelsControl = new();
-    private SkinManager? _skinManager;
-    private Transform? _camera;
+    private LevelManagerParts? _parts;
     private int _currentLevel;
     private Level? _level;
 
@@ -31,28 +28,29 @@ public sealed class LevelManager : Behaviour
     /// <summary>The level built by <see cref="Init"/>, or null before it.</summary>
     public Level? Level => _level;
 
-    public int LevelCount => _levelsControl.Count;
+    public int LevelCount => LevelsControl.Count;
 
-    /// <summary>Scene data: every level's template, index 0 first (its root carries a <see cref="Level"/>), the skin manager and the camera.</summary>
-    public void Configure(IReadOnlyList<Prefab> levels, SkinManager? skinManager, Transform? camera)
+    private IReadOnlyList<Prefab> LevelsControl => _parts?.Levels ?? [];
+
+    /// <summary>Scene data, set by the game scene's builder.</summary>
+    /// <exception cref="ArgumentException">No level.</exception>
+    public void Configure(LevelManagerParts parts)
     {
-        ArgumentNullException.ThrowIfNull(levels);
-        if (levels.Count == 0) throw new ArgumentException("The game needs at least one level", nameof(levels));
-        _levelsControl.Clear();
-        _levelsControl.AddRange(levels);
-        _skinManager = skinManager;
-        _camera = camera;
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Levels is not { Count: > 0 } levels) throw new ArgumentException("The game needs at least one level", nameof(parts));
+        // A copy: the builder's list is not the manager's.
+        _parts = parts with { Levels = [.. levels] };
     }
 
     /// <summary>Builds and sets up the stored level. Called once by the game scene's start-up.</summary>
     public void Init(UiManager? uiManager)
     {
-        if (_levelsControl.Count == 0) throw new InvalidOperationException("The level manager has no levels");
+        if (LevelsControl.Count == 0) throw new InvalidOperationException("The level manager has no levels");
         _currentLevel = StoredLevel();
         Save.Level(_currentLevel);
-        var go = _levelsControl[_currentLevel].Instantiate();
-        _level = go.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template '{_levelsControl[_currentLevel].Name}' has no Level on its root");
-        if (_skinManager is not null && _level.Player.Skins is { } skins) _skinManager.Init(skins);
+        var go = LevelsControl[_currentLevel].Instantiate();
+        _level = go.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template '{LevelsControl[_currentLevel].Name}' has no Level on its root");
+        if (_parts?.SkinManager is { } skinManager && _level.Player.Skins is { } skins) skinManager.Init(skins);
         _level.Init(uiManager);
         PointCamera(_level.Player.Transform);
     }
@@ -60,7 +58,7 @@ public sealed class LevelManager : Behaviour
     /// <summary>Moves on to the next level; does nothing on the last one.</summary>
     public void NextLevel()
     {
-        if (_currentLevel + 1 >= _levelsControl.Count) return;
+        if (_currentLevel + 1 >= LevelsControl.Count) return;
         var bus = TovoFW.CallbackSystem;
         bus.Invoke(GameEvents.OnLevelComplete, null);
         _currentLevel += 1;
@@ -83,19 +81,19 @@ public sealed class LevelManager : Behaviour
 
     private void PointCamera(Transform hero)
     {
-        if (_camera is null) return;
+        if (_parts?.Camera is not { } camera) return;
         // A following camera keeps its own offset and angle from now on.
-        if (_camera.GameObject.GetComponent<Hillguard.Players.Cameras.CameraFollowing>() is { } following)
+        if (camera.GameObject.GetComponent<Hillguard.Players.Cameras.CameraFollowing>() is { } following)
         {
             following.Init(hero);
             return;
         }
-        _camera.Position = CameraPosition(hero.Position);
-        _camera.LookAt(hero.Position);
+        camera.Position = CameraPosition(hero.Position);
+        camera.LookAt(hero.Position);
     }
 
     // A stored index is written only while a next level exists; anything else comes from a damaged or
     // foreign store, and the nearest level that exists is played instead.
     private int StoredLevel() =>
-        Load.Int(SaveKeys.Level, 0, _levelsControl.Count - 1, 0, OutOfRange.Nearest, $"one of the game's {_levelsControl.Count} levels");
+        Load.Int(SaveKeys.Level, 0, LevelsControl.Count - 1, 0, OutOfRange.Nearest, $"one of the game's {LevelsControl.Count} levels");
 }

@@ -1,4 +1,6 @@
+using Hillguard.Buildings;
 using Hillguard.Engine.Core;
+using Hillguard.Framework;
 
 namespace Hillguard.Levels;
 
@@ -7,8 +9,9 @@ using Hillguard.Players;
 
 /// <summary>
 /// What a level's root is made of, set by the level's builder: the ground (its height is where enemies
-/// appear), the hero, one enemy template per size (their roots carry an enemy), the waves and every stair,
-/// open or not.
+/// appear), the hero, one enemy template per size (their roots carry an enemy), the waves, every stair (open
+/// or not), the saved buildings, the barracks, the two chests with the coin chest's points, and the sounds of
+/// a wave's start and completion.
 /// </summary>
 public sealed record LevelParts
 {
@@ -22,4 +25,22 @@ public sealed record LevelParts
     public required IReadOnlyList<Wave> Waves { get; init; }
 
     public required IReadOnlyList<Stair> Stairs { get; init; }
+
+    /// <summary>The ordered building list; index i is entry i of the saved "Buildings" record.</summary>
+    public IReadOnlyList<IUpgradable> Upgradables { get; init; } = [];
+
+    /// <summary>The level's barracks, whose warriors enemies may chase.</summary>
+    public IReadOnlyList<IArmy> Armies { get; init; } = [];
+
+    /// <summary>Null when the level has none.</summary>
+    public IChest? ChestCrystals { get; init; }
+
+    public IChest? ChestCoins { get; init; }
+
+    /// <summary>The coin chest's points, in order.</summary>
+    public IReadOnlyList<IChestPoint> ChestPoints { get; init; } = [];
+
+    public IAudioData? StartSound { get; init; }
+
+    public IAudioData? WinSound { get; init; }
 }

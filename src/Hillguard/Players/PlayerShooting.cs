@@ -28,12 +28,10 @@ public sealed class PlayerShooting : Behaviour
     private readonly List<Enemy> _nearest = new();
     private readonly Action<Enemy> _entryRange;
     private readonly Action<Enemy> _exitRange;
-    private ShotTrigger? _shotTrigger;
+    private PlayerShootingParts? _parts;
     private Weapon? _currentWeapon;
     private Animator? _animator;
     private bool _isShooting;
-    private float _startDelay = 0.8f;
-    private float _multiplierAB = 0.04f;
     private CancellationTokenSource? _cancellationTokenSource;
     // Number of the running firing loop: a loop that wakes to another number has been stopped and ends.
     private int _loop;
@@ -58,23 +56,18 @@ public sealed class PlayerShooting : Behaviour
     /// <summary>The worn skin's weapon.</summary>
     public Weapon? CurrentWeapon => _currentWeapon;
 
-    /// <summary>Scene data: the range sensor and the interval tuning.</summary>
-    public void Configure(ShotTrigger shotTrigger, float startDelay = 0.8f, float multiplierAB = 0.04f)
-    {
-        _shotTrigger = shotTrigger ?? throw new ArgumentNullException(nameof(shotTrigger));
-        _startDelay = startDelay;
-        _multiplierAB = multiplierAB;
-    }
+    /// <summary>Scene data, set by the hero's builder.</summary>
+    public void Configure(PlayerShootingParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>Listens to the sensor and to "OnChangeWeapon", "OnWaveComplete" and "OnPlayerDeath". Called by the hero's Init.</summary>
     public void Init()
     {
         if (_inited) return;
         _inited = true;
-        if (_shotTrigger is not null)
+        if (_parts?.ShotTrigger is { } shotTrigger)
         {
-            _shotTrigger.SubscribeOnEnemyEnteredShotTrigger(_entryRange);
-            _shotTrigger.SubscribeOnEnemyExitedShotTrigger(_exitRange);
+            shotTrigger.SubscribeOnEnemyEnteredShotTrigger(_entryRange);
+            shotTrigger.SubscribeOnEnemyExitedShotTrigger(_exitRange);
         }
         var bus = TovoFW.CallbackSystem;
         bus.Subscribe(GameEvents.OnChangeWeapon, ChangeWeapon);
@@ -173,7 +166,7 @@ public sealed class PlayerShooting : Behaviour
 
     /// <summary>Seconds between volleys: the magic stick always 0.8; the bow 0.8 − 0.04 × fire-rate level, 0.1 less with skin 4.</summary>
     public float FireInterval() =>
-        FireInterval(_currentWeapon?.CurrentType ?? WeaponType.Bow, Upgrades.Instance?.LevelFireRate ?? 0, SkinManager.CurrentSkinId, _startDelay, _multiplierAB);
+        FireInterval(_currentWeapon?.CurrentType ?? WeaponType.Bow, Upgrades.Instance?.LevelFireRate ?? 0, SkinManager.CurrentSkinId, _parts?.StartDelay ?? 0.8f, _parts?.MultiplierAB ?? 0.04f);
 
     public static float FireInterval(WeaponType weapon, int fireRateLevel, int skin, float startDelay = 0.8f, float multiplierAB = 0.04f)
     {

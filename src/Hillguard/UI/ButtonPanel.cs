@@ -26,10 +26,6 @@ public sealed class ButtonPanel : Behaviour
     public const float AdUnavailableAlpha = 0.45f;
 
     private ButtonPanelParts? _parts;
-    private readonly RichLabel?[] _prices = new RichLabel?[SlotCount];
-    private readonly RichLabel?[] _levels = new RichLabel?[SlotCount];
-    private readonly ButtonUpgrade?[] _slotButtons = new ButtonUpgrade?[SlotCount];
-    private readonly GameObject?[] _priceHolders = new GameObject?[SlotCount];
     private readonly List<Action> _onShow = new();
     private readonly Action _deactivate;
     private readonly string _coinText;
@@ -37,13 +33,13 @@ public sealed class ButtonPanel : Behaviour
     private bool _adReadyShown = true;
 
     /// <summary>The ad variant of slot 1's control, shown in place of its price when the wallet cannot pay.</summary>
-    public GameObject? rewardButton1;
+    public GameObject? rewardButton1 => RewardButton(1);
 
     /// <summary>The ad variant of slot 2's control.</summary>
-    public GameObject? rewardButton2;
+    public GameObject? rewardButton2 => RewardButton(2);
 
     /// <summary>The ad variant of slot 3's control.</summary>
-    public GameObject? rewardButton3;
+    public GameObject? rewardButton3 => RewardButton(3);
 
     public ButtonPanel()
     {
@@ -87,46 +83,24 @@ public sealed class ButtonPanel : Behaviour
         _ => 1,
     };
 
-    /// <summary>Scene data: the panel type, the title, the building panel's main button and picture (each may be absent).</summary>
+    /// <summary>Scene data, set by the panel's builder.</summary>
+    /// <exception cref="ArgumentException">More than <see cref="SlotCount"/> slots.</exception>
     public void Configure(ButtonPanelParts parts)
     {
-        _parts = parts ?? throw new ArgumentNullException(nameof(parts));
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Slots.Count > SlotCount) throw new ArgumentException("Slots are 1 to 3", nameof(parts));
+        _parts = parts;
         _defaultSprite = parts.Image?.Sprite;
     }
 
-    /// <summary>
-    /// Scene data of one slot (1 to 3): its price label, level label, ad variant and button, each may be absent.
-    /// <paramref name="priceHolder"/> is what gives way to the ad variant (the price's pill); the label itself by default.
-    /// </summary>
-    /// <exception cref="ArgumentOutOfRangeException">A slot outside 1 to 3.</exception>
-    public void ConfigureSlot(int slot, RichLabel? price, RichLabel? level, GameObject? rewardButton, ButtonUpgrade? button = null, GameObject? priceHolder = null)
-    {
-        if (slot is < 1 or > SlotCount) throw new ArgumentOutOfRangeException(nameof(slot), slot, "Slots are 1 to 3");
-        _prices[slot - 1] = price;
-        _priceHolders[slot - 1] = priceHolder;
-        _levels[slot - 1] = level;
-        _slotButtons[slot - 1] = button;
-        switch (slot)
-        {
-            case 1: rewardButton1 = rewardButton; break;
-            case 2: rewardButton2 = rewardButton; break;
-            default: rewardButton3 = rewardButton; break;
-        }
-    }
+    public RichLabel? PriceLabel(int slot) => Slot(slot)?.Price;
 
-    public RichLabel? PriceLabel(int slot) => _prices[Index(slot)];
-
-    public RichLabel? LevelLabel(int slot) => _levels[Index(slot)];
+    public RichLabel? LevelLabel(int slot) => Slot(slot)?.Level;
 
     /// <summary>The slot's hero-upgrade button, or null (a building panel's slot).</summary>
-    public ButtonUpgrade? SlotButton(int slot) => _slotButtons[Index(slot)];
+    public ButtonUpgrade? SlotButton(int slot) => Slot(slot)?.Button;
 
-    public GameObject? RewardButton(int slot) => Index(slot) switch
-    {
-        0 => rewardButton1,
-        1 => rewardButton2,
-        _ => rewardButton3,
-    };
+    public GameObject? RewardButton(int slot) => Slot(slot)?.RewardButton;
 
     /// <summary>True when the slot shows its ad variant instead of its price.</summary>
     public bool ShowsAd(int slot) => RewardButton(slot) is { } ad && ad.ActiveSelf;
@@ -237,7 +211,7 @@ public sealed class ButtonPanel : Behaviour
         ShowPrice(slot, null);
         if (upgrades.IsMaxLevel(type))
         {
-            SetText(_prices[slot - 1], MaxText);
+            SetText(PriceLabel(slot), MaxText);
             return;
         }
         int price = upgrades.GetPrice(type);
@@ -247,20 +221,20 @@ public sealed class ButtonPanel : Behaviour
             RewardButton(slot)?.SetActive(true);
             return;
         }
-        SetText(_prices[slot - 1], PriceText(price));
+        SetText(PriceLabel(slot), PriceText(price));
     }
 
     private void ShowPrice(int slot, string? text)
     {
         PriceObject(slot)?.SetActive(true);
         RewardButton(slot)?.SetActive(false);
-        if (text is not null) SetText(_prices[slot - 1], text);
+        if (text is not null) SetText(PriceLabel(slot), text);
     }
 
-    private GameObject? PriceObject(int slot) => _priceHolders[slot - 1] ?? _prices[slot - 1]?.GameObject;
+    private GameObject? PriceObject(int slot) => Slot(slot)?.PriceHolder ?? PriceLabel(slot)?.GameObject;
 
     private void WriteLevel(int slot, int level) =>
-        SetText(_levels[slot - 1], string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1));
+        SetText(LevelLabel(slot), string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1));
 
     // The ad variants look spent while no rewarded ad is ready; checked each frame, written only on a change.
     private void RefreshAdAvailability(bool force)
@@ -283,6 +257,12 @@ public sealed class ButtonPanel : Behaviour
     private static void SetText(RichLabel? label, string text)
     {
         if (label is not null) label.Text = text;
+    }
+
+    private ButtonSlotParts? Slot(int slot)
+    {
+        int i = Index(slot);
+        return _parts is { } parts && i < parts.Slots.Count ? parts.Slots[i] : null;
     }
 
     private static int Index(int slot) =>

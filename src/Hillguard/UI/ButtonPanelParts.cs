@@ -2,7 +2,10 @@ using Hillguard.Engine.UI;
 
 namespace Hillguard.UI;
 
-/// <summary>What a buy panel is made of: its type, the title and, for a building's panel, its main button and picture (each may be absent).</summary>
+/// <summary>
+/// What a buy panel is made of: its type, the title, for a building's panel its main button and picture (each
+/// may be absent), and its slots, slot 1 first.
+/// </summary>
 public sealed record ButtonPanelParts
 {
     public required PanelType PanelType { get; init; }
@@ -12,4 +15,7 @@ public sealed record ButtonPanelParts
     public ButtonUpgrade? MainButton { get; init; }
 
     public Image? Image { get; init; }
+
+    /// <summary>At most <see cref="ButtonPanel.SlotCount"/>; index = slot − 1.</summary>
+    public IReadOnlyList<ButtonSlotParts> Slots { get; init; } = [];
 }

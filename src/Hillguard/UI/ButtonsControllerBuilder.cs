@@ -74,7 +74,7 @@ public static class ButtonsControllerBuilder
         var back = Window(parent, "Panel" + zone, new Vector2(width, TitleBand + CardHeight + Padding));
         var title = Title(back.Transform, width);
         var panel = back.GameObject.AddComponent<ButtonPanel>();
-        panel.Configure(new ButtonPanelParts { PanelType = type, Name = title });
+        var slotParts = new List<ButtonSlotParts>(slots);
         for (int slot = 1; slot <= slots; slot++)
         {
             var upgrade = ButtonPanel.SlotUpgrade(type, slot);
@@ -98,8 +98,9 @@ public static class ButtonsControllerBuilder
             level.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 134f, 46f), new Vector2(122f, 68f));
             var (holder, price) = PricePill(button.Transform, new Vector2(CardWidth - 32f, 90f), 52f);
             var ad = AdPill(button.Transform, new Vector2(CardWidth - 32f, 90f), 48f);
-            panel.ConfigureSlot(slot, price, level, ad, buttonUpgrade, holder);
+            slotParts.Add(new ButtonSlotParts { Price = price, Level = level, RewardButton = ad, Button = buttonUpgrade, PriceHolder = holder });
         }
+        panel.Configure(new ButtonPanelParts { PanelType = type, Name = title, Slots = slotParts });
         back.GameObject.SetActive(false);
         return panel;
     }
@@ -131,8 +132,14 @@ public static class ButtonsControllerBuilder
         ad.GetComponent<RectTransform>()!.Stretch();
 
         var panel = back.GameObject.AddComponent<ButtonPanel>();
-        panel.Configure(new ButtonPanelParts { PanelType = PanelType.NoUpgrade, Name = title, MainButton = main, Image = picture });
-        panel.ConfigureSlot(1, price, level, ad);
+        panel.Configure(new ButtonPanelParts
+        {
+            PanelType = PanelType.NoUpgrade,
+            Name = title,
+            MainButton = main,
+            Image = picture,
+            Slots = [new ButtonSlotParts { Price = price, Level = level, RewardButton = ad }],
+        });
         back.GameObject.SetActive(false);
         return panel;
     }

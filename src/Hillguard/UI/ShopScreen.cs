@@ -35,13 +35,6 @@ public sealed class ShopScreen : Behaviour
     public const string CoinsRewardTag = "ShopCoins";
 
     private ShopScreenParts? _parts;
-    private Button? _coinsSmallButton, _coinsMediumButton, _coinsBigButton;
-    private RichLabel? _coinsSmallPrice, _coinsMediumPrice, _coinsBigPrice;
-    private RichLabel? _countSmallCoins, _countMediumCoins, _countBigCoins;
-    private Button? _gemsRewardButton;
-    private RichLabel? _countRewardGems;
-    private Button? _coinsRewardButton;
-    private RichLabel? _rewardCoinPack;
     private int _shownCrystals = -1;
     private bool _inited;
     private bool _closing;
@@ -67,42 +60,25 @@ public sealed class ShopScreen : Behaviour
 
     public SelectSkinPanel? SelectSkinPanel => _parts?.SelectSkinPanel;
 
-    public Button? CoinsSmallButton => _coinsSmallButton;
+    public Button? CoinsSmallButton => _parts?.CoinsSmall.Button;
 
-    public Button? CoinsMediumButton => _coinsMediumButton;
+    public Button? CoinsMediumButton => _parts?.CoinsMedium.Button;
 
-    public Button? CoinsBigButton => _coinsBigButton;
+    public Button? CoinsBigButton => _parts?.CoinsBig.Button;
 
-    public Button? GemsRewardButton => _gemsRewardButton;
+    public Button? GemsRewardButton => _parts?.GemsRewardButton;
 
-    public Button? CoinsRewardButton => _coinsRewardButton;
+    public Button? CoinsRewardButton => _parts?.CoinsRewardButton;
 
-    public RichLabel? RewardCoinPack => _rewardCoinPack;
+    public RichLabel? RewardCoinPack => _parts?.RewardCoinPack;
 
     /// <summary>The offer labels: prices then amounts of the small, medium and big packs, and the rewarded gems.</summary>
     public IReadOnlyList<RichLabel?> OfferLabels =>
-        [_coinsSmallPrice, _coinsMediumPrice, _coinsBigPrice, _countSmallCoins, _countMediumCoins, _countBigCoins, _countRewardGems];
+        [_parts?.CoinsSmall.Price, _parts?.CoinsMedium.Price, _parts?.CoinsBig.Price,
+         _parts?.CoinsSmall.Count, _parts?.CoinsMedium.Count, _parts?.CoinsBig.Count, _parts?.CountRewardGems];
 
-    /// <summary>Scene data: the window (the part that scales), its list and sections, and the open sound. Called by the shop's builder.</summary>
+    /// <summary>Scene data, set by the shop's builder.</summary>
     public void Configure(ShopScreenParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
-
-    /// <summary>Scene data: the coin packs' buttons with their price and amount labels, small to big.</summary>
-    public void ConfigureCoinPacks((Button Button, RichLabel Price, RichLabel Count) small, (Button Button, RichLabel Price, RichLabel Count) medium,
-        (Button Button, RichLabel Price, RichLabel Count) big)
-    {
-        (_coinsSmallButton, _coinsSmallPrice, _countSmallCoins) = small;
-        (_coinsMediumButton, _coinsMediumPrice, _countMediumCoins) = medium;
-        (_coinsBigButton, _coinsBigPrice, _countBigCoins) = big;
-    }
-
-    /// <summary>Scene data: the rewarded gems and coins buttons with their amount labels.</summary>
-    public void ConfigureRewards(Button gemsRewardButton, RichLabel countRewardGems, Button coinsRewardButton, RichLabel rewardCoinPack)
-    {
-        _gemsRewardButton = gemsRewardButton ?? throw new ArgumentNullException(nameof(gemsRewardButton));
-        _countRewardGems = countRewardGems ?? throw new ArgumentNullException(nameof(countRewardGems));
-        _coinsRewardButton = coinsRewardButton ?? throw new ArgumentNullException(nameof(coinsRewardButton));
-        _rewardCoinPack = rewardCoinPack ?? throw new ArgumentNullException(nameof(rewardCoinPack));
-    }
 
     /// <summary>Captures the window's scale, starts the skin panel, binds the offers and writes their labels. Once; called by the HUD's start-up.</summary>
     /// <exception cref="InvalidOperationException">When <see cref="Configure"/> has not run.</exception>
@@ -114,19 +90,20 @@ public sealed class ShopScreen : Behaviour
         _scale = Window.Transform.LocalScale;
         SelectSkinPanel.Init(_parts?.OpenSound);
 
-        _coinsSmallButton?.OnClick.AddListener(BuySmallCoins);
-        _coinsMediumButton?.OnClick.AddListener(BuyMediumCoins);
-        _coinsBigButton?.OnClick.AddListener(BuyBigCoins);
-        _gemsRewardButton?.OnClick.AddListener(ShowRewardGems);
-        _coinsRewardButton?.OnClick.AddListener(ShowRewardCoins);
+        var parts = _parts!;
+        CoinsSmallButton?.OnClick.AddListener(BuySmallCoins);
+        CoinsMediumButton?.OnClick.AddListener(BuyMediumCoins);
+        CoinsBigButton?.OnClick.AddListener(BuyBigCoins);
+        GemsRewardButton?.OnClick.AddListener(ShowRewardGems);
+        CoinsRewardButton?.OnClick.AddListener(ShowRewardCoins);
 
-        SetText(_coinsSmallPrice, PRICE_COINS_SMALL);
-        SetText(_coinsMediumPrice, PRICE_COINS_MEDIUM);
-        SetText(_coinsBigPrice, PRICE_COINS_BIG);
-        SetText(_countSmallCoins, COUNT_COINS_SMALL);
-        SetText(_countMediumCoins, COUNT_COINS_MEDIUM);
-        SetText(_countBigCoins, COUNT_COINS_BIG);
-        SetText(_countRewardGems, COUNT_GEMS_REWARD);
+        SetText(parts.CoinsSmall.Price, PRICE_COINS_SMALL);
+        SetText(parts.CoinsMedium.Price, PRICE_COINS_MEDIUM);
+        SetText(parts.CoinsBig.Price, PRICE_COINS_BIG);
+        SetText(parts.CoinsSmall.Count, COUNT_COINS_SMALL);
+        SetText(parts.CoinsMedium.Count, COUNT_COINS_MEDIUM);
+        SetText(parts.CoinsBig.Count, COUNT_COINS_BIG);
+        SetText(parts.CountRewardGems, COUNT_GEMS_REWARD);
         SetRewardCoinsText();
     }
 
@@ -208,9 +185,9 @@ public sealed class ShopScreen : Behaviour
         if (Money.Instance is not { } wallet || wallet.CountCrystals == _shownCrystals) return;
         _shownCrystals = wallet.CountCrystals;
         if (_parts?.CrystalsText is { } crystalsText) crystalsText.Text = _shownCrystals.ToString(CultureInfo.InvariantCulture);
-        if (_coinsSmallButton is not null) _coinsSmallButton.Interactable = _shownCrystals >= PRICE_COINS_SMALL;
-        if (_coinsMediumButton is not null) _coinsMediumButton.Interactable = _shownCrystals >= PRICE_COINS_MEDIUM;
-        if (_coinsBigButton is not null) _coinsBigButton.Interactable = _shownCrystals >= PRICE_COINS_BIG;
+        if (CoinsSmallButton is { } small) small.Interactable = _shownCrystals >= PRICE_COINS_SMALL;
+        if (CoinsMediumButton is { } medium) medium.Interactable = _shownCrystals >= PRICE_COINS_MEDIUM;
+        if (CoinsBigButton is { } big) big.Interactable = _shownCrystals >= PRICE_COINS_BIG;
     }
 
     private void ShowReward(Action reward, string tag)
@@ -234,7 +211,7 @@ public sealed class ShopScreen : Behaviour
         SetRewardCoinsText();
     }
 
-    private void SetRewardCoinsText() => SetText(_rewardCoinPack, RewardCoins(Load.GetWaveCounter));
+    private void SetRewardCoinsText() => SetText(RewardCoinPack, RewardCoins(Load.GetWaveCounter));
 
     private static void SetText(RichLabel? label, int value)
     {

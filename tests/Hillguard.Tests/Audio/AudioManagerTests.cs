@@ -15,7 +15,7 @@ public sealed class AudioManagerTests : TestWorld
         var parent = new GameObject("AudioSources");
         parent.Transform.SetParent(root.Transform, false);
         var service = root.AddComponent<AudioManager>();
-        service.Configure(null, parent.Transform, startCount);
+        service.Configure(new AudioManagerParts { Parent = parent.Transform, StartCount = startCount });
         service.Initialize();
         return service;
     }

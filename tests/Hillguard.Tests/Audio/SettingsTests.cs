@@ -28,7 +28,7 @@ public sealed class SettingsTests : TestWorld
         var go = new GameObject("SettingsPanel");
         go.SetActive(false);
         var panel = go.AddComponent<Settings>();
-        panel.Configure([_soundOn, _soundOff], [_vibroOn, _vibroOff], service);
+        panel.Configure(new SettingsParts { SoundSprites = [_soundOn, _soundOff], VibrationSprites = [_vibroOn, _vibroOff], AudioManager = service });
         if (panelActive) go.SetActive(true);
         return (panel, service);
     }
@@ -89,6 +89,6 @@ public sealed class SettingsTests : TestWorld
         Assert.False(Haptics.Pulse());
 
         var panel = new GameObject("p").AddComponent<Settings>();
-        Assert.Throws<ArgumentException>(() => panel.Configure([_soundOn], [_vibroOn, _vibroOff]));
+        Assert.Throws<ArgumentException>(() => panel.Configure(new SettingsParts { SoundSprites = [_soundOn], VibrationSprites = [_vibroOn, _vibroOff] }));
     }
 }

@@ -14,12 +14,10 @@ public sealed class ChestLevelTests : LevelWorld
     [Fact]
     public void On_a_level_without_a_gem_chest_the_coin_chest_is_still_set_up_and_after_wave_4_comes_up_hides_and_can_be_taken()
     {
-        var level = BuildLevel(Waves(5), init: false);
         var spot = new GameObject("Spot").AddComponent<Hillguard.Levels.ChestSpot>();
         spot.Transform.Position = new Vector3(3f, 0f, 3f);
-        var chest = ChestPrefab.Build(level.Transform, TypeChest.Coins, 0);
-        level.SetChests(null, chest, [spot]);
-        level.Init(Ui);
+        var chest = ChestPrefab.Build(new GameObject("Chests").Transform, TypeChest.Coins, 0);
+        var level = BuildLevel(Waves(5), chestCoins: chest, chestPoints: [spot], gemChest: false);
 
         for (int i = 0; i < 5; i++) level.WaveComplete(null);
         Assert.True(chest.Showed);

@@ -21,10 +21,9 @@ public abstract class EconomyWorld : TestWorld
         Bus = root.AddComponent<CallbackSystem>();
         Bus.Configure(GameEvents.All);
         Audio = root.AddComponent<AudioManager>();
-        Audio.Configure(null, null, 2);
+        Audio.Configure(new AudioManagerParts { StartCount = 2 });
         var framework = root.AddComponent<FrameworkInstance>();
-        framework.callbackSystem = Bus;
-        framework.audioManager = Audio;
+        framework.Configure(new FrameworkInstanceParts { CallbackSystem = Bus, AudioManager = Audio });
         TovoFW.Initialize(framework);
         Bus.Initialize();
         Audio.Initialize();

@@ -128,8 +128,7 @@ public sealed class MoneyTests : EconomyWorld
         var root = new GameObject("GameManager");
         root.SetActive(false);
         var manager = root.AddComponent<GameManager>();
-        manager.SetUpgrades(upgrades);
-        manager.SetMoney(wallet);
+        manager.Configure(new GameManagerParts { Upgrades = upgrades, Money = wallet });
         root.SetActive(true);
 
         Assert.Same(upgrades, Upgrades.Instance);

@@ -21,7 +21,7 @@ public sealed class InputServicesTests : TestWorld
         var bus = root.AddComponent<CallbackSystem>();
         bus.Configure(GameEvents.All);
         var fw = root.AddComponent<FrameworkInstance>();
-        fw.callbackSystem = bus;
+        fw.Configure(new FrameworkInstanceParts { CallbackSystem = bus });
         World.Set(fw);
         bus.Initialize();
         foreach (var name in new[] { "onStartInput", "onInput", "onStopInput", "onSwipeRight", "onSwipeLeft", "onSwipeUp", "onSwipeDown" })

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Buildings;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
@@ -203,8 +204,8 @@ public sealed class LevelTests : LevelWorld
     {
         var a = new GameObject("A").AddComponent<TestUpgradable>();
         var b = new GameObject("B").AddComponent<TestUpgradable>();
-        a.ConfigureSale(3, 0, null);
-        b.ConfigureSale(3, 0, null);
+        a.ConfigureSale(new SaleParts { MaxLevel = 3, StartPrice = 0 });
+        b.ConfigureSale(new SaleParts { MaxLevel = 3, StartPrice = 0 });
         Save.Buildings([1, 0], [3, 0]);
         Save.ChestCoins(0, 0);
         var chest = new RecordingChest();
@@ -243,7 +244,7 @@ public sealed class LevelTests : LevelWorld
     public void A_stored_building_entry_reads_as_the_nearest_valid_one(int bought, int level, bool expectedBought, int expectedLevel)
     {
         var building = new GameObject("A").AddComponent<TestUpgradable>();
-        building.ConfigureSale(3, 0, null);
+        building.ConfigureSale(new SaleParts { MaxLevel = 3, StartPrice = 0 });
         Assert.Equal((expectedBought, expectedLevel), Level.CheckedEntry(building, bought, level));
     }
 
@@ -253,7 +254,7 @@ public sealed class LevelTests : LevelWorld
         var a = new GameObject("A").AddComponent<TestUpgradable>();
         var b = new GameObject("B").AddComponent<TestUpgradable>();
         var c = new GameObject("C").AddComponent<TestUpgradable>();
-        foreach (var building in new[] { a, b, c }) building.ConfigureSale(3, 0, null);
+        foreach (var building in new[] { a, b, c }) building.ConfigureSale(new SaleParts { MaxLevel = 3, StartPrice = 0 });
         Save.Buildings([1, 0, 9], [99, 2, -4]);
         BuildLevel(Waves(2), [a, b, c]);
 

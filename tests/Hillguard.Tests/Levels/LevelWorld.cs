@@ -27,10 +27,9 @@ public abstract class LevelWorld : TestWorld
         Bus = root.AddComponent<CallbackSystem>();
         Bus.Configure(GameEvents.All);
         var audio = root.AddComponent<AudioManager>();
-        audio.Configure(null, null, 2);
+        audio.Configure(new AudioManagerParts { StartCount = 2 });
         var framework = root.AddComponent<FrameworkInstance>();
-        framework.callbackSystem = Bus;
-        framework.audioManager = audio;
+        framework.Configure(new FrameworkInstanceParts { CallbackSystem = Bus, AudioManager = audio });
         TovoFW.Initialize(framework);
         Bus.Initialize();
         audio.Initialize();
@@ -59,9 +58,12 @@ public abstract class LevelWorld : TestWorld
     protected static List<Wave> Waves(int waves, int count = 1) =>
         Enumerable.Range(0, waves).Select(_ => WaveOf(1f, (count, 0, 0))).ToList();
 
-    /// <summary>Builds the level; <see cref="Level.Init"/> is left to the test unless <paramref name="init"/>.</summary>
+    /// <summary>
+    /// Builds the level; <see cref="Level.Init"/> is left to the test unless <paramref name="init"/>. With a coin
+    /// chest the level also gets a recording gem chest, unless <paramref name="gemChest"/> is false.
+    /// </summary>
     protected Level BuildLevel(IReadOnlyList<Wave> waves, IEnumerable<IUpgradable>? buildings = null, IChest? chestCoins = null,
-        IEnumerable<IChestPoint>? chestPoints = null, bool init = true, int stairs = 1)
+        IEnumerable<IChestPoint>? chestPoints = null, bool init = true, int stairs = 1, bool gemChest = true)
     {
         var enemies = GameContentCache.Get().Levels[0].Enemies;
         var go = new GameObject("Level");
@@ -86,9 +88,18 @@ public abstract class LevelWorld : TestWorld
             list.Add(stair);
         }
         var level = go.AddComponent<Level>();
-        level.Configure(new LevelParts { Ground = ground.Transform, Player = Hero, Enemies = EnemyPrefab.CreateAll(enemies), Waves = waves, Stairs = list });
-        if (buildings is not null) level.SetUpgradables(buildings);
-        level.SetChests(chestCoins is null ? null : new RecordingChest(), chestCoins, chestPoints ?? []);
+        level.Configure(new LevelParts
+        {
+            Ground = ground.Transform,
+            Player = Hero,
+            Enemies = EnemyPrefab.CreateAll(enemies),
+            Waves = waves,
+            Stairs = list,
+            Upgradables = buildings is null ? [] : [.. buildings],
+            ChestCrystals = chestCoins is null || !gemChest ? null : new RecordingChest(),
+            ChestCoins = chestCoins,
+            ChestPoints = chestPoints is null ? [] : [.. chestPoints],
+        });
         if (init) level.Init(Ui);
         return level;
     }

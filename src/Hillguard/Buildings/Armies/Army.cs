@@ -1,10 +1,8 @@
 using System.Collections;
 using Hillguard.Engine.Tasks;
-using Hillguard.Engine.UI;
 using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.Levels;
-using Hillguard.Players;
 
 namespace Hillguard.Buildings.Armies;
 
@@ -31,12 +29,10 @@ public sealed class Army : IUpgradable, IArmy
     public const string ArchersName = "Archers";
     public const string SwordmansName = "Swordmans";
 
-    private readonly List<Warrior> _warriors = new(WarriorCount);
     private readonly List<Enemy> _enemiesInRange = new();
     private readonly Action<Enemy> _enemyEntryRange;
     private readonly Action<Enemy> _enemyExitRange;
-    private ShotTrigger? _rangeTrigger;
-    private RichLabel? _text;
+    private ArmyParts? _parts;
     private Coroutine? _enableRoutine;
     private bool _listening;
 
@@ -47,15 +43,15 @@ public sealed class Army : IUpgradable, IArmy
     }
 
     /// <summary>The barracks' warriors, in order; the level hands them to every enemy it spawns.</summary>
-    public IReadOnlyList<Warrior> Warriors => _warriors;
+    public IReadOnlyList<Warrior> Warriors => _parts?.Warriors ?? [];
 
-    IReadOnlyList<IWarrior> IArmy.Warriors => _warriors;
+    IReadOnlyList<IWarrior> IArmy.Warriors => Warriors;
 
     /// <summary>Enemies currently in the barracks' range, in the order they came in.</summary>
     public IReadOnlyList<Enemy> EnemiesInRange => _enemiesInRange;
 
     /// <summary>The kind of the barracks: that of its first warrior.</summary>
-    public WarriorType WarriorType => _warriors.Count > 0 ? _warriors[0].WarriorType : WarriorType.Archer;
+    public WarriorType WarriorType => Warriors.Count > 0 ? Warriors[0].WarriorType : WarriorType.Archer;
 
     /// <summary>Warriors whose object is active.</summary>
     public int ActiveWarriors
@@ -63,8 +59,8 @@ public sealed class Army : IUpgradable, IArmy
         get
         {
             int n = 0;
-            for (int i = 0; i < _warriors.Count; i++)
-                if (_warriors[i].GameObject.ActiveSelf) n++;
+            for (int i = 0; i < Warriors.Count; i++)
+                if (Warriors[i].GameObject.ActiveSelf) n++;
             return n;
         }
     }
@@ -72,18 +68,17 @@ public sealed class Army : IUpgradable, IArmy
     /// <summary>True while the warriors of a purchase are still appearing.</summary>
     public bool Creating => _enableRoutine is not null;
 
-    /// <summary>Scene data: the warriors in order, the range sensor and the price label.</summary>
+    /// <summary>Scene data, set by the barracks' builder.</summary>
     /// <exception cref="ArgumentException">No warriors, or warriors of mixed kinds.</exception>
-    public void Configure(IReadOnlyList<Warrior> warriors, ShotTrigger? rangeTrigger, RichLabel? text)
+    public void Configure(ArmyParts parts)
     {
-        ArgumentNullException.ThrowIfNull(warriors);
-        if (warriors.Count == 0) throw new ArgumentException("A barracks needs its warriors", nameof(warriors));
+        ArgumentNullException.ThrowIfNull(parts);
+        var warriors = parts.Warriors ?? throw new ArgumentException("A barracks needs its warriors", nameof(parts));
+        if (warriors.Count == 0) throw new ArgumentException("A barracks needs its warriors", nameof(parts));
         for (int i = 1; i < warriors.Count; i++)
-            if (warriors[i].WarriorType != warriors[0].WarriorType) throw new ArgumentException("A barracks holds warriors of one kind", nameof(warriors));
-        _warriors.Clear();
-        _warriors.AddRange(warriors);
-        _rangeTrigger = rangeTrigger;
-        _text = text;
+            if (warriors[i].WarriorType != warriors[0].WarriorType) throw new ArgumentException("A barracks holds warriors of one kind", nameof(parts));
+        // A copy: the builder's list is not the barracks'.
+        _parts = parts with { Warriors = [.. warriors] };
     }
 
     protected override void Start() => Init();
@@ -105,8 +100,8 @@ public sealed class Army : IUpgradable, IArmy
     /// <summary>The base price less 5 for each warrior whose object is active; written to the label.</summary>
     public override int GetPrice()
     {
-        int price = _startPrice - DiscountPerWarrior * ActiveWarriors;
-        WritePrice(_text, price);
+        int price = StartPrice - DiscountPerWarrior * ActiveWarriors;
+        WritePrice(_parts?.Text, price);
         return price;
     }
 
@@ -134,8 +129,8 @@ public sealed class Army : IUpgradable, IArmy
     public override void LoadEnable()
     {
         GetPrice();
-        int n = Math.Min(Level, _warriors.Count);
-        for (int i = 0; i < n; i++) _warriors[i].Create();
+        int n = Math.Min(Level, Warriors.Count);
+        for (int i = 0; i < n; i++) Warriors[i].Create();
         if (IsMaxLevel) DisableBuyArea();
         MarkBought();
     }
@@ -169,12 +164,12 @@ public sealed class Army : IUpgradable, IArmy
         _enemiesInRange.Clear();
         GetPrice();
         int alive = 0;
-        for (int i = 0; i < _warriors.Count; i++)
-            if (!_warriors[i].Dead) alive++;
+        for (int i = 0; i < Warriors.Count; i++)
+            if (!Warriors[i].Dead) alive++;
         Level = alive;
         if (alive == WarriorCount)
         {
-            for (int i = 0; i < _warriors.Count; i++) _warriors[i].RefreshHealth();
+            for (int i = 0; i < Warriors.Count; i++) Warriors[i].RefreshHealth();
             return;
         }
         if (alive == 0) Buyed = false;
@@ -186,16 +181,16 @@ public sealed class Army : IUpgradable, IArmy
     public void OnUpgraded(EventParams? payload)
     {
         GetPrice();
-        for (int i = 0; i < _warriors.Count; i++) _warriors[i].SetLevel();
+        for (int i = 0; i < Warriors.Count; i++) Warriors[i].SetLevel();
     }
 
 
     private IEnumerator EnableRoutine()
     {
-        for (int i = 0; i < _warriors.Count; i++)
+        for (int i = 0; i < Warriors.Count; i++)
         {
             yield return new WaitForSeconds(CreateInterval);
-            _warriors[i].Create();
+            Warriors[i].Create();
         }
         _enableRoutine = null;
     }
@@ -205,9 +200,9 @@ public sealed class Army : IUpgradable, IArmy
         if (Buyed) return;
         Buyed = true;
         // Listening survives a barracks wiped out and bought again: subscribe once.
-        if (_listening || _rangeTrigger is null) return;
+        if (_listening || _parts?.RangeTrigger is not { } rangeTrigger) return;
         _listening = true;
-        _rangeTrigger.SubscribeOnEnemyEnteredShotTrigger(_enemyEntryRange);
-        _rangeTrigger.SubscribeOnEnemyExitedShotTrigger(_enemyExitRange);
+        rangeTrigger.SubscribeOnEnemyEnteredShotTrigger(_enemyEntryRange);
+        rangeTrigger.SubscribeOnEnemyExitedShotTrigger(_enemyExitRange);
     }
 }

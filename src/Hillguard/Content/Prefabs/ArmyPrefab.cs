@@ -58,8 +58,8 @@ public static class ArmyPrefab
         var sound = SimpleAudioData.From("swish");
         for (int i = 0; i < data.HomeSpots.Count; i++)
             warriors.Add(BuildWarrior(ctx.Parent, data.Name + " " + type + " " + i, data.HomeSpots[i], data.Rotation, type, tuning, palette, army, sound));
-        army.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
-        army.Configure(warriors, rangeTrigger, label);
+        army.ConfigureSale(BuildingFactory.Sale(data, zone, "build"));
+        army.Configure(new ArmyParts { Warriors = warriors, RangeTrigger = rangeTrigger, Text = label });
         return army;
     }
 

@@ -92,7 +92,7 @@ public static class BuildingFactory
         var zone1 = data.BuyAreaPlace1 is null ? null : PaymentZone(root.Transform, "BuyAreaPlace1", data.BuyAreaPlace1, place, data.ItsRight, ctx);
         var stair = data.Stair is null ? null : Find(ctx.Stairs, data.Stair, "stair", data.Id);
         var chestPoint = data.ChestPoint is null ? null : Find(ctx.ChestPoints, data.ChestPoint, "chest point", data.Id);
-        place.ConfigureSale(0, 0, null, null, SimpleAudioData.From("build"));
+        place.ConfigureSale(new SaleParts { MaxLevel = 0, StartPrice = 0, Sound = SimpleAudioData.From("build") });
         place.Configure(new PlaceParts
         {
             CoastAB = data.CoastAB,
@@ -146,7 +146,7 @@ public static class BuildingFactory
         var right = BuildingModels.Burst(root.Transform, "DustRight", dustColor, 16, 3f, 0.5f);
         right.Transform.LocalPosition = new Vector3(0f, 0f, deck.Size.Z / 2);
         int surface = ctx.Grid?.AddFlat(deck.Center + new Vector3(0f, deck.Size.Y / 2, 0f), new Vector2(deck.Size.X, deck.Size.Z), deck.Rotation, walkable: false) ?? -1;
-        bridge.ConfigureSale(0, 0, null, null, SimpleAudioData.From("build"));
+        bridge.ConfigureSale(new SaleParts { MaxLevel = 0, StartPrice = 0, Sound = SimpleAudioData.From("build") });
         bridge.Configure(new BridgeParts { FallLeft = left, FallRight = right, Grid = ctx.Grid, DeckSurface = surface });
         root.SetActive(false);
         return bridge;
@@ -166,7 +166,7 @@ public static class BuildingFactory
         var creating = BuildingModels.Burst(root.Transform, "Creating", new Color(1f, 0.9f, 0.5f), 24, 4f, 0.4f);
         creating.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var (zone, label) = SaleZone(data, ButtonType.Tower, tower, ctx);
-        tower.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
+        tower.ConfigureSale(Sale(data, zone, "upgrade"));
         tower.Configure(new TowerParts
         {
             Models = Array.ConvertAll(levels, l => l.Model),
@@ -197,7 +197,7 @@ public static class BuildingFactory
         var trap = root.AddComponent<Trap>();
         var ghost = BuildingTrapModel.Ghost(ctx.Parent, data.Position, data.Rotation, data.TriggerRadius);
         var (zone, label) = SaleZone(data, ButtonType.Trap, trap, ctx);
-        trap.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("build"), data.Word);
+        trap.ConfigureSale(Sale(data, zone, "build"));
         trap.Configure(new TrapParts
         {
             Spikes = spikes,
@@ -238,8 +238,8 @@ public static class BuildingFactory
         models[(int)type] = model;
         var markings = new List<GameObject>(2) { label.Transform.Parent!.GameObject };
         if (zone.Transform.Parent!.Find("Marking") is { } marking) markings.Add(marking.GameObject);
-        pedestal.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word);
-        pedestal.Configure(type, models, markings);
+        pedestal.ConfigureSale(Sale(data, zone, "upgrade"));
+        pedestal.Configure(new NewWeaponParts { WeaponType = type, WeaponModels = models, Markings = markings });
         return pedestal;
     }
 
@@ -253,8 +253,8 @@ public static class BuildingFactory
         var unlock = root.AddComponent<DragonUpgrade>();
         var dragon = DragonPrefab.Build(ctx.Parent, data.DragonStart, data.Damage, data.ShotDelay);
         var (zone, label) = SaleZone(data, ButtonType.Dragon, unlock, ctx);
-        unlock.ConfigureSale(data.MaxLevel, data.StartPrice, zone, GameSprites.TryGet(data.Sprite), SimpleAudioData.From("upgrade"), data.Word, data.StartPriceAB);
-        unlock.Configure(dragon.GameObject, label, egg);
+        unlock.ConfigureSale(Sale(data, zone, "upgrade") with { StartPriceAB = data.StartPriceAB });
+        unlock.Configure(new DragonUpgradeParts { DragonObject = dragon.GameObject, Egg = egg, Text = label });
         return unlock;
     }
 
@@ -274,6 +274,17 @@ public static class BuildingFactory
         });
         return (zone, label);
     }
+
+    /// <summary>The sale of a building sold in a zone: its data's level, price, icon and text, with the named sound.</summary>
+    internal static SaleParts Sale(BuyableData data, BuyArea zone, string sound) => new()
+    {
+        MaxLevel = data.MaxLevel,
+        StartPrice = data.StartPrice,
+        BuyArea = zone,
+        Sprite = GameSprites.TryGet(data.Sprite),
+        Sound = SimpleAudioData.From(sound),
+        Word = data.Word,
+    };
 
     private static GameObject Trigger(Transform root, float radius)
     {

@@ -87,7 +87,7 @@ public static class HeroPrefab
 
         // The shooter updates before the mover, so the mover aims at this frame's targets.
         var shooting = go.AddComponent<PlayerShooting>();
-        shooting.Configure(shotTrigger);
+        shooting.Configure(new PlayerShootingParts { ShotTrigger = shotTrigger });
         var animation = go.AddComponent<PlayerAnimation>();
         var moving = go.AddComponent<PlayerMoving>();
         moving.Configure(new PlayerMovingParts

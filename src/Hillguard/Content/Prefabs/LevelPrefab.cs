@@ -85,13 +85,21 @@ public static class LevelPrefab
         foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
 
         var levelRoot = go.AddComponent<Level>();
-        levelRoot.Configure(new LevelParts { Ground = ground, Player = hero, Enemies = enemies, Waves = waves, Stairs = stairs });
-        levelRoot.SetUpgradables(upgradables);
-        levelRoot.SetArmies(armies);
-        var chestCrystals = level.ChestCrystals is { } gems ? ChestPrefab.Build(root, TypeChest.Crystals, gems.Id) : null;
-        var chestCoins = ChestPrefab.Build(root, TypeChest.Coins, level.ChestCoins.Id);
-        levelRoot.SetChests(chestCrystals, chestCoins, points);
-        levelRoot.SetSounds(SimpleAudioData.From("start"), SimpleAudioData.From("win"));
+        levelRoot.Configure(new LevelParts
+        {
+            Ground = ground,
+            Player = hero,
+            Enemies = enemies,
+            Waves = waves,
+            Stairs = stairs,
+            Upgradables = upgradables,
+            Armies = armies,
+            ChestCrystals = level.ChestCrystals is { } gems ? ChestPrefab.Build(root, TypeChest.Crystals, gems.Id) : null,
+            ChestCoins = ChestPrefab.Build(root, TypeChest.Coins, level.ChestCoins.Id),
+            ChestPoints = points,
+            StartSound = SimpleAudioData.From("start"),
+            WinSound = SimpleAudioData.From("win"),
+        });
         grid.Bake();
     }
 }

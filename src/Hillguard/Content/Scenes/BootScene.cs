@@ -31,23 +31,31 @@ public static class BootScene
         var loadingScreen = HudBootBuilder.LoadingCover(root.Transform, LoadingScreenName);
 
         var sceneController = root.AddComponent<SceneController>();
-        sceneController.Configure(SceneBuilders.BootSceneIndex, SceneBuilders.GameSceneIndex, loadingScreen);
+        sceneController.Configure(new SceneControllerParts
+        {
+            BootSceneBuildIndex = SceneBuilders.BootSceneIndex,
+            SceneToLoadBuildIndex = SceneBuilders.GameSceneIndex,
+            LoadingScreen = loadingScreen,
+        });
 
         var audioSources = new GameObject(AudioSourcesName);
         audioSources.Transform.SetParent(root.Transform, false);
         var audioManager = root.AddComponent<AudioManager>();
-        audioManager.Configure(null, audioSources.Transform);
+        audioManager.Configure(new AudioManagerParts { Parent = audioSources.Transform });
 
         var analyticsManager = root.AddComponent<AnalyticsManager>();
         var debugSystem = DebugSystem.Build(root.Transform);
 
         var framework = root.AddComponent<FrameworkInstance>();
-        framework.callbackSystem = callbackSystem;
-        framework.sceneController = sceneController;
-        framework.audioManager = audioManager;
-        framework.joystickInputManager = joystick;
-        framework.analyticsManager = analyticsManager;
-        framework.debugSystem = debugSystem;
+        framework.Configure(new FrameworkInstanceParts
+        {
+            CallbackSystem = callbackSystem,
+            SceneController = sceneController,
+            AudioManager = audioManager,
+            JoystickInputManager = joystick,
+            AnalyticsManager = analyticsManager,
+            DebugSystem = debugSystem,
+        });
 
         BuildPublisher();
         // The cover's retry asks the same connectivity check as the start-up.

@@ -48,7 +48,7 @@ public static class GameScene
         var hero = HeroPrefab.Create(content.Tuning);
         for (int i = 0; i < content.Levels.Count; i++) levels.Add(LevelPrefab.Create(content.Levels[i], i, hero));
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
-        levelManager.Configure(levels, skinManager, camera);
+        levelManager.Configure(new LevelManagerParts { Levels = levels, SkinManager = skinManager, Camera = camera });
         levelManager.GameObject.AddComponent<WaveDebugKey>();
 
         var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
@@ -57,11 +57,14 @@ public static class GameScene
         var root = new GameObject(RootName);
         root.SetActive(false);
         var manager = root.AddComponent<GameManager>();
-        manager.SetAdShower(adShower);
-        manager.SetUpgrades(upgrades);
-        manager.SetMoney(money);
-        manager.SetUiManager(uiManager);
-        manager.SetLevelManager(levelManager);
+        manager.Configure(new GameManagerParts
+        {
+            AdShower = adShower,
+            Upgrades = upgrades,
+            Money = money,
+            UiManager = uiManager,
+            LevelManager = levelManager,
+        });
         root.SetActive(true);
     }
 

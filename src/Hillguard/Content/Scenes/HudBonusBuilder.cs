@@ -102,7 +102,7 @@ public static class HudBonusBuilder
         animator.PoseDriver = new HudAttentionPulse(button.Transform);
 
         var xMoney = offer.GameObject.AddComponent<RewardXMoney>();
-        xMoney.Configure(slider, count, animator);
+        xMoney.Configure(new RewardXMoneyParts { Slider = slider, CountText = count, Animator = animator });
         button.OnClick.AddListener(xMoney.ShowReward);
         offer.GameObject.SetActive(false);
         return xMoney;

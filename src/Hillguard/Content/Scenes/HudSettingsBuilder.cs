@@ -18,7 +18,11 @@ public static class HudSettingsBuilder
         go.SetActive(false);
         var screen = go.AddComponent<SettingsScreen>();
         var settings = go.AddComponent<Settings>();
-        settings.Configure([HudSprites.SoundOn, HudSprites.SoundOff], [HudSprites.VibrationOn, HudSprites.VibrationOff]);
+        settings.Configure(new SettingsParts
+        {
+            SoundSprites = [HudSprites.SoundOn, HudSprites.SoundOff],
+            VibrationSprites = [HudSprites.VibrationOn, HudSprites.VibrationOff],
+        });
 
         // A touch on the dimmed area closes the screen, as players expect of an overlay.
         var dim = HudWidgets.Button(screenRect.Transform, "Dim", "", Color.Black with { A = 0.6f }, Color.Clear, Vector2.Zero, Vector2.Zero, Vector2.Zero, ui, screen.Close);

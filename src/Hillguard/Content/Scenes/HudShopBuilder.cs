@@ -113,9 +113,14 @@ public static class HudShopBuilder
             CoinsPanel = coinsSection,
             OpenSound = swish,
             CrystalsText = balanceText,
+            CoinsSmall = small,
+            CoinsMedium = medium,
+            CoinsBig = big,
+            GemsRewardButton = gems.Button,
+            CountRewardGems = gems.Count,
+            CoinsRewardButton = coinsReward,
+            RewardCoinPack = coinsRewardCount,
         });
-        shop.ConfigureCoinPacks(small, medium, big);
-        shop.ConfigureRewards(gems.Button, gems.Count, coinsReward, coinsRewardCount);
         screen.GameObject.SetActive(false);
 
         var shopButton = shopButtonObject.GameObject.AddComponent<ShopButton>();

@@ -1,0 +1,14 @@
+using Hillguard.Engine.UI;
+using Hillguard.Players;
+
+namespace Hillguard.Buildings.Armies;
+
+/// <summary>What a barracks is made of: its warriors in order, all of one kind, the range sensor and the price label.</summary>
+public sealed record ArmyParts
+{
+    public required IReadOnlyList<Warrior> Warriors { get; init; }
+
+    public ShotTrigger? RangeTrigger { get; init; }
+
+    public RichLabel? Text { get; init; }
+}

@@ -1,0 +1,22 @@
+using Hillguard.Ads;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// The framework services the root holds and initialises. The event bus is always there; the scene loader is
+/// needed to start the game (a test root registered directly can do without it), the rest may be absent.
+/// </summary>
+public sealed record FrameworkInstanceParts
+{
+    public required CallbackSystem CallbackSystem { get; init; }
+
+    public SceneController? SceneController { get; init; }
+
+    public AudioManager? AudioManager { get; init; }
+
+    public JoystickInputManager? JoystickInputManager { get; init; }
+
+    public AnalyticsManager? AnalyticsManager { get; init; }
+
+    public DebugSystem? DebugSystem { get; init; }
+}
