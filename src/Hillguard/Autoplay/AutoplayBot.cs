@@ -12,7 +12,6 @@ using Hillguard.Framework;
 
 namespace Hillguard.Autoplay;
 
-// The level's class shares its name with its namespace.
 
 /// <summary>
 /// The <c>--autoplay</c> player. It plays through the game's own controls only: it clicks the HUD's buttons by

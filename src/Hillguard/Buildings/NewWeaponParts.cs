@@ -1,5 +1,5 @@
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
-using Hillguard.Players.Weapons;
 
 namespace Hillguard.Buildings;
 

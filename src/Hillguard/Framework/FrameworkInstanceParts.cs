@@ -1,4 +1,3 @@
-using Hillguard.Ads;
 
 namespace Hillguard.Framework;
 

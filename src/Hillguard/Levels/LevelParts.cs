@@ -4,7 +4,6 @@ using Hillguard.Framework;
 
 namespace Hillguard.Levels;
 
-// The hero's class shares its name with its namespace.
 using Hillguard.Players;
 
 /// <summary>

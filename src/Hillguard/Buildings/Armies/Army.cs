@@ -6,7 +6,6 @@ using Hillguard.Levels;
 
 namespace Hillguard.Buildings.Armies;
 
-// The enemy's class shares its name with its namespace.
 
 /// <summary>
 /// A barracks of four warriors of one kind. Buying it creates all four, <see cref="CreateInterval"/> apart;

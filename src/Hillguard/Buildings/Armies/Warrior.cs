@@ -11,7 +11,6 @@ using Hillguard.Players;
 
 namespace Hillguard.Buildings.Armies;
 
-// The enemy's class shares its name with its namespace.
 
 /// <summary>
 /// One allied warrior of a barracks, an archer or a swordman. It stays at its home spot until an enemy is

@@ -13,7 +13,6 @@ using Hillguard.Players;
 
 namespace Hillguard.Content.Prefabs;
 
-// The barracks' class shares its name with its namespace.
 
 /// <summary>
 /// Builds a barracks from its level data: the hut with its range sensor (a sphere of the data's radius

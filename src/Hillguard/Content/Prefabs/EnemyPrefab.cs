@@ -11,7 +11,6 @@ using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
-// The enemy's class shares its name with its namespace.
 
 /// <summary>
 /// The enemy templates, one per size: stocky low-poly goblins whose size, skin and clothes come from the level's

@@ -6,7 +6,6 @@ using Hillguard.Framework;
 
 namespace Hillguard.Content.Prefabs;
 
-// The hero's class shares its name with its namespace.
 using Hillguard.Players;
 
 /// <summary>

@@ -8,7 +8,6 @@ using Hillguard.Levels;
 
 namespace Hillguard.Content.Prefabs;
 
-// The level's class shares its name with its namespace.
 
 /// <summary>
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
