@@ -5,6 +5,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Levels;
+using Hillguard.Game;
 
 namespace Hillguard.Bench;
 
@@ -251,7 +252,7 @@ internal static class GameScenario
 
         public static Level? LiveLevel(World world)
         {
-            var scene = world.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex);
+            var scene = world.Scenes.GetSceneByBuildIndex(SceneIndex.Game);
             if (scene is null || !scene.IsLoaded) return null;
             foreach (var root in scene.RootObjects)
                 if (root.IsAlive && root.GetComponent<LevelManager>() is { Level: { } level }) return level;

@@ -3,6 +3,7 @@ using Hillguard.Desktop;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Autoplay;
+using Hillguard.Game;
 
 namespace Hillguard.App;
 

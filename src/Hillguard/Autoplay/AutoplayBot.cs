@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Input;
@@ -9,6 +8,7 @@ using Hillguard.Levels;
 using Hillguard.Players;
 using Hillguard.UI;
 using Hillguard.Framework;
+using Hillguard.Game;
 
 namespace Hillguard.Autoplay;
 
@@ -294,7 +294,7 @@ public sealed class AutoplayBot : Behaviour
         if (_hud is not null && _hud.IsAlive && _levels is not null && _levels.IsAlive) return _levels.Level;
         _hud = null;
         _levels = null;
-        var scene = GameObject.World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex);
+        var scene = GameObject.World.Scenes.GetSceneByBuildIndex(SceneIndex.Game);
         if (scene is null || !scene.IsLoaded) return null;
         var roots = scene.RootObjects;
         UiManager? hud = null;

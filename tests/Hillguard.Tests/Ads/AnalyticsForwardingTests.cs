@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Hillguard.Platform;
-using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Ads;
 
@@ -15,7 +15,7 @@ public sealed class AnalyticsForwardingTests : TestWorld
     {
         SceneBuilders.RegisterAll(World);
         // Only the scene root: the forwarder is then the one listener of the events counted below.
-        World.Scenes.RegisterScene(SceneBuilders.GameSceneIndex, SceneBuilders.GameSceneName, _ => new GameObject(GameScene.RootName).AddComponent<GameManager>());
+        World.Scenes.RegisterScene(SceneIndex.Game, SceneBuilders.GameSceneName, _ => new GameObject(GameScene.RootName).AddComponent<GameManager>());
         SceneBuilders.StartGame(World);
         Frames(4);
     }

@@ -1,8 +1,8 @@
 using Hillguard.Ads;
 using Hillguard.Platform;
-using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Ads;
 
@@ -20,7 +20,7 @@ public sealed class PublisherBootTests : TestWorld
         Assert.NotNull(root.adsManager);
         Assert.True(root.adsManager.IsSdkStarted);
         Assert.NotNull(MarovexAd.instance);
-        Assert.Equal(SceneBuilders.GameSceneIndex, MarovexAd.instance.GameObject.Scene.BuildIndex);
+        Assert.Equal(SceneIndex.Game, MarovexAd.instance.GameObject.Scene.BuildIndex);
 
         Frames(120);
         Assert.True(MarovexAd.IsRewardedReady);

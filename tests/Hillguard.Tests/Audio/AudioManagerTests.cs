@@ -1,7 +1,7 @@
-using Hillguard.Content.Scenes;
 using Hillguard.Engine.Audio;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Audio;
 
@@ -112,7 +112,7 @@ public sealed class AudioManagerTests : TestWorld
 
         var service = TovoFW.AudioManager;
         Assert.Equal(5, service.audioControllers.Count);
-        Assert.Equal(SceneBuilders.BootSceneIndex, service.audioControllers[0].GameObject.Scene.BuildIndex);
+        Assert.Equal(SceneIndex.Boot, service.audioControllers[0].GameObject.Scene.BuildIndex);
         int id = service.PlayAudio(SimpleAudioData.From("coin"));
         Assert.True(service.GetAudioController(id).IsPlaying);
     }

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Debug;
 
@@ -24,7 +24,7 @@ public sealed class DebugToolsTests : TestWorld
     private void Boot()
     {
         SceneBuilders.RegisterAll(World);
-        World.Scenes.RegisterScene(SceneBuilders.GameSceneIndex, SceneBuilders.GameSceneName, scene =>
+        World.Scenes.RegisterScene(SceneIndex.Game, SceneBuilders.GameSceneName, scene =>
         {
             _gameBuilds++;
             GameScene.Build(scene);

@@ -1,6 +1,5 @@
 using Hillguard.Ads;
 using Hillguard.Platform;
-using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
@@ -20,7 +19,7 @@ public sealed class ChestGameRunTests : GameRunWorld
         return found;
     }
 
-    private Scene GameScene => World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex)!;
+    private Scene GameScene => World.Scenes.GetSceneByBuildIndex(SceneIndex.Game)!;
 
     private Chest CoinChest() => Find<Chest>(GameScene).Single(c => c.TypeChest == TypeChest.Coins);
 

@@ -1,7 +1,7 @@
 using Hillguard.Saves;
 using Hillguard.Economy;
-using Hillguard.Framework;
 using Hillguard.Tests.Levels;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Economy;
 
@@ -16,7 +16,7 @@ public sealed class CoinsToCrystalsGameTests : GameRunWorld
         World.Store.SetInt(SaveKeys.Level, level);
         World.Store.SetInt(SaveKeys.Money, 600);
         StartGame();
-        var screen = World.Scenes.GetSceneByBuildIndex(Hillguard.Content.Scenes.SceneBuilders.GameSceneIndex)!
+        var screen = World.Scenes.GetSceneByBuildIndex(Hillguard.Framework.SceneIndex.Game)!
             .RootObjects.Select(r => r.GetComponent<GameManager>()?.UiManager).First(u => u is not null)!
             .GetComponentInChildren<CoinsToGems>(includeInactive: true)!;
         Assert.Equal(converts, screen.GameObject.ActiveSelf);

@@ -4,6 +4,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Economy;
 

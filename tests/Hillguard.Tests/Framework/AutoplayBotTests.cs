@@ -8,6 +8,7 @@ using Hillguard.Framework;
 using Hillguard.Tests.Levels;
 using Hillguard.UI;
 using Hillguard.Autoplay;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Framework;
 
@@ -28,7 +29,7 @@ public sealed class AutoplayBotTests : GameRunWorld
     {
         get
         {
-            foreach (var root in World.Scenes.GetSceneByBuildIndex(Hillguard.Content.Scenes.SceneBuilders.GameSceneIndex)!.RootObjects)
+            foreach (var root in World.Scenes.GetSceneByBuildIndex(Hillguard.Framework.SceneIndex.Game)!.RootObjects)
                 if (root.GetComponent<GameManager>() is { UiManager: { } hud }) return hud;
             throw new InvalidOperationException("no HUD");
         }

@@ -1,9 +1,9 @@
-using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Framework;
 
@@ -15,7 +15,7 @@ public sealed class BootstrapTests : TestWorld
     {
         SceneBuilders.RegisterAll(World);
         // Same builder, counted.
-        World.Scenes.RegisterScene(SceneBuilders.GameSceneIndex, SceneBuilders.GameSceneName, scene =>
+        World.Scenes.RegisterScene(SceneIndex.Game, SceneBuilders.GameSceneName, scene =>
         {
             _gameBuilds++;
             GameScene.Build(scene);
@@ -34,7 +34,7 @@ public sealed class BootstrapTests : TestWorld
 
     private GameManager? LiveGameManager()
     {
-        var scene = World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex);
+        var scene = World.Scenes.GetSceneByBuildIndex(SceneIndex.Game);
         if (scene is null || !scene.IsLoaded) return null;
         foreach (var root in scene.RootObjects)
             if (root.GetComponent<GameManager>() is { } gm && gm.IsAlive) return gm;
@@ -65,10 +65,10 @@ public sealed class BootstrapTests : TestWorld
 
         Assert.True(TovoFW.IsInitialized);
         Assert.Equal(1, World.Log.Count(LogLevel.Info, "TovoFW is Initialized"));
-        Assert.Equal(1, ListedScenes(SceneBuilders.BootSceneIndex));
-        Assert.Equal(1, ListedScenes(SceneBuilders.GameSceneIndex));
+        Assert.Equal(1, ListedScenes(SceneIndex.Boot));
+        Assert.Equal(1, ListedScenes(SceneIndex.Game));
         Assert.Equal(1, _gameBuilds);
-        Assert.Equal(SceneBuilders.GameSceneIndex, World.Scenes.GetActiveScene().BuildIndex);
+        Assert.Equal(SceneIndex.Game, World.Scenes.GetActiveScene().BuildIndex);
 
         foreach (var name in GameEvents.All) Assert.True(TovoFW.CallbackSystem.HasEvent(name), name);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
@@ -133,12 +133,12 @@ public sealed class BootstrapTests : TestWorld
     [Fact]
     public void With_the_game_scene_already_loading_the_boot_scene_loads_nothing_more_and_leaves_the_cover()
     {
-        World.Scenes.LoadSceneAsync(SceneBuilders.GameSceneIndex);
+        World.Scenes.LoadSceneAsync(SceneIndex.Game);
         SceneBuilders.StartGame(World);
         Frames(100);
 
         Assert.Equal(1, _gameBuilds);
-        Assert.Equal(1, ListedScenes(SceneBuilders.GameSceneIndex));
+        Assert.Equal(1, ListedScenes(SceneIndex.Game));
         Assert.False(Cover.ActiveSelf);
     }
 
@@ -150,10 +150,10 @@ public sealed class BootstrapTests : TestWorld
         int calls = 0;
         TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveStarted, _ => calls++);
 
-        World.Scenes.LoadSceneAsync(SceneBuilders.BootSceneIndex);
+        World.Scenes.LoadSceneAsync(SceneIndex.Boot);
         Frames(3);
 
-        Assert.Equal(2, ListedScenes(SceneBuilders.BootSceneIndex));
+        Assert.Equal(2, ListedScenes(SceneIndex.Boot));
         var second = World.Scenes.GetSceneAt(World.Scenes.SceneCount - 1).RootObjects[0];
         Assert.True(second.IsAlive);
         Assert.Null(second.GetComponent<FrameworkInstance>());
@@ -187,7 +187,7 @@ public sealed class BootstrapTests : TestWorld
         Frames(10);
         Assert.False(oldManager.IsAlive);
         Assert.Equal(2, _gameBuilds);
-        Assert.Equal(1, ListedScenes(SceneBuilders.GameSceneIndex));
+        Assert.Equal(1, ListedScenes(SceneIndex.Game));
         Assert.Equal(releases + 1, World.Scenes.AssetReleaseCount);
 
         var newManager = LiveGameManager()!;
@@ -208,7 +208,7 @@ public sealed class BootstrapTests : TestWorld
     public void UnloadScene_reports_false_on_completion_and_ignores_a_scene_that_cannot_be_unloaded()
     {
         StartAndLoad();
-        var game = World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex)!;
+        var game = World.Scenes.GetSceneByBuildIndex(SceneIndex.Game)!;
         var results = new List<bool>();
 
         TovoFW.SceneController.UnloadScene(game, results.Add);
@@ -216,7 +216,7 @@ public sealed class BootstrapTests : TestWorld
         Frames(2);
 
         Assert.Equal([false], results);
-        Assert.Null(World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex));
-        Assert.Equal(SceneBuilders.BootSceneIndex, World.Scenes.GetActiveScene().BuildIndex);
+        Assert.Null(World.Scenes.GetSceneByBuildIndex(SceneIndex.Game));
+        Assert.Equal(SceneIndex.Boot, World.Scenes.GetActiveScene().BuildIndex);
     }
 }

@@ -1,8 +1,8 @@
-using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Levels;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Levels;
 
@@ -27,7 +27,7 @@ public abstract class GameRunWorld : TestWorld
     /// <summary>The level manager of the loaded game scene whose level is built, or null.</summary>
     protected LevelManager? LiveManager()
     {
-        var scene = World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex);
+        var scene = World.Scenes.GetSceneByBuildIndex(SceneIndex.Game);
         if (scene is null || !scene.IsLoaded) return null;
         foreach (var root in scene.RootObjects)
             if (root.IsAlive && root.GetComponent<LevelManager>() is { Level: not null } manager) return manager;

@@ -6,6 +6,7 @@ using Hillguard.Tests.Levels;
 using Hillguard.UI;
 using Hillguard.Autoplay;
 using Hillguard.Catalogue;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.Players;
 
@@ -16,7 +17,7 @@ public sealed class MagicStickGameTests : GameRunWorld
     {
         get
         {
-            foreach (var root in World.Scenes.GetSceneByBuildIndex(Hillguard.Content.Scenes.SceneBuilders.GameSceneIndex)!.RootObjects)
+            foreach (var root in World.Scenes.GetSceneByBuildIndex(Hillguard.Framework.SceneIndex.Game)!.RootObjects)
                 if (root.GetComponent<GameManager>() is { UiManager: { } hud }) return hud;
             throw new InvalidOperationException("no HUD");
         }

@@ -1,7 +1,7 @@
-using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.UI;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.UI;
 
@@ -25,7 +25,7 @@ public abstract class HudFixture : TestWorld
         foreach (var (key, value) in keys) World.Store.SetInt(key, value);
         SceneBuilders.StartGame(World);
         Frames(4);
-        var scene = World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex)!;
+        var scene = World.Scenes.GetSceneByBuildIndex(SceneIndex.Game)!;
         foreach (var root in scene.RootObjects)
             if (root.GetComponent<GameManager>() is { } gm) Hud = gm.UiManager!;
         Assert.NotNull(Hud);

@@ -1,7 +1,7 @@
-using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
+using Hillguard.Game;
 
 namespace Hillguard.Tests.UI;
 
@@ -26,10 +26,10 @@ public sealed class HudLoadingCoverTests : TestWorld
     public void Offline_at_start_the_cover_stays_with_a_notice_whose_retry_lets_the_player_in_once_online()
     {
         // Boot without the automatic load, then load the way an offline start does.
-        World.Scenes.RegisterScene(SceneBuilders.GameSceneIndex, SceneBuilders.GameSceneName, _ => { });
+        World.Scenes.RegisterScene(SceneIndex.Game, SceneBuilders.GameSceneName, _ => { });
         SceneBuilders.StartGame(World);
         Frames(75);
-        TovoFW.SceneController.LoadScene(SceneBuilders.GameSceneIndex, internetDisabled: true).Forget();
+        TovoFW.SceneController.LoadScene(SceneIndex.Game, internetDisabled: true).Forget();
         Frames(75);
         var cover = Cover;
         Assert.True(cover.GameObject.ActiveSelf);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Ads;
 using Hillguard.Platform;
-using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
@@ -17,7 +16,7 @@ public sealed class HudPlayLoopTests : HudFixture
     {
         get
         {
-            foreach (var root in World.Scenes.GetSceneByBuildIndex(SceneBuilders.GameSceneIndex)!.RootObjects)
+            foreach (var root in World.Scenes.GetSceneByBuildIndex(SceneIndex.Game)!.RootObjects)
                 if (root.GetComponent<LevelManager>() is { } lm && lm.IsAlive) return lm;
             throw new InvalidOperationException("no level manager");
         }

@@ -2,7 +2,6 @@ using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Autoplay;
 
 namespace Hillguard.Content.Scenes;
 
@@ -33,8 +32,8 @@ public static class BootScene
         var sceneController = root.AddComponent<SceneController>();
         sceneController.Configure(new SceneControllerParts
         {
-            BootSceneBuildIndex = SceneBuilders.BootSceneIndex,
-            SceneToLoadBuildIndex = SceneBuilders.GameSceneIndex,
+            BootSceneBuildIndex = SceneIndex.Boot,
+            SceneToLoadBuildIndex = SceneIndex.Game,
             LoadingScreen = loadingScreen,
         });
 
@@ -66,7 +65,6 @@ public static class BootScene
 
         // Pointer input becomes UI events here, for every canvas of every scene.
         UiBuilder.EventSystem();
-        AutoplayBot.AddIfRequested();
     }
 
     /// <summary>

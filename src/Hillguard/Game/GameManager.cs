@@ -1,8 +1,9 @@
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.UI;
+using Hillguard.Framework;
 
-namespace Hillguard.Framework;
+namespace Hillguard.Game;
 
 /// <summary>
 /// Root of the game scene. Its start-up initialises the game's objects in a fixed order, which is also the

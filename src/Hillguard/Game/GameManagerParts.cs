@@ -4,7 +4,7 @@ using Hillguard.Levels;
 using Hillguard.Players;
 using Hillguard.UI;
 
-namespace Hillguard.Framework;
+namespace Hillguard.Game;
 
 /// <summary>
 /// What the game scene's root starts, in this order: the ad facade, the hero's upgrades, the wallet, the HUD

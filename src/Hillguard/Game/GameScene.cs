@@ -9,8 +9,9 @@ using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Players;
 using Hillguard.Players.Cameras;
+using Hillguard.Content.Scenes;
 
-namespace Hillguard.Content.Scenes;
+namespace Hillguard.Game;
 
 /// <summary>
 /// The game scene. Objects of the game are created and wired here first; the <see cref="GameManager"/>

@@ -1,13 +1,13 @@
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Autoplay;
+using Hillguard.Content.Scenes;
 
-namespace Hillguard.Content.Scenes;
+namespace Hillguard.Game;
 
 /// <summary>Registers the game's two scenes with a world and starts the run.</summary>
 public static class SceneBuilders
 {
-    public const int BootSceneIndex = 0;
-    public const int GameSceneIndex = 1;
     public const string BootSceneName = "Boot";
     public const string GameSceneName = "Game";
 
@@ -20,8 +20,15 @@ public static class SceneBuilders
         ArgumentNullException.ThrowIfNull(world);
         GameRegistration.RegisterAll(world);
         GameLayers.SetCollisionMatrix(world);
-        world.Scenes.RegisterScene(BootSceneIndex, BootSceneName, BootScene.Build);
-        world.Scenes.RegisterScene(GameSceneIndex, GameSceneName, GameScene.Build);
+        world.Scenes.RegisterScene(SceneIndex.Boot, BootSceneName, BuildBoot);
+        world.Scenes.RegisterScene(SceneIndex.Game, GameSceneName, GameScene.Build);
+    }
+
+    // The bot, when asked for, joins the boot scene last: it presses the buttons the scenes build.
+    private static void BuildBoot(Scene scene)
+    {
+        BootScene.Build(scene);
+        AutoplayBot.AddIfRequested();
     }
 
     /// <summary>
@@ -31,7 +38,7 @@ public static class SceneBuilders
     public static SceneOperation StartGame(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var operation = world.Scenes.LoadSceneAsync(BootSceneIndex, LoadSceneMode.Additive);
+        var operation = world.Scenes.LoadSceneAsync(SceneIndex.Boot, LoadSceneMode.Additive);
         operation.Completed += op =>
         {
             // The game scene may already have been made active by the time this runs.
