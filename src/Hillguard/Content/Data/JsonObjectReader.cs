@@ -164,19 +164,8 @@ internal sealed class JsonObjectReader
     }
 
     /// <summary>An optional list of non-empty strings; absent reads as empty.</summary>
-    public IReadOnlyList<string> OptionalStringList(string name)
-    {
-        if (!Has(name)) return MarkRead(name, Array.Empty<string>());
-        var array = RequiredArray(name, 0, null);
-        var result = new string[array.GetArrayLength()];
-        var i = 0;
-        foreach (var item in array.EnumerateArray())
-        {
-            result[i] = ReadString(item, $"{PathOf(name)}[{i}]");
-            i++;
-        }
-        return result;
-    }
+    public IReadOnlyList<string> OptionalStringList(string name) =>
+        Has(name) ? StringList(name) : MarkRead(name, Array.Empty<string>());
 
     /// <summary>Reports the first field that no read asked for (a typo or a field of another kind).</summary>
     public void Done()
