@@ -142,6 +142,22 @@ public sealed class Transform
         GameObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>This transform's index among its parent's children (its draw order in a canvas), or 0 for a root.</summary>
+    public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
+
+    /// <summary>
+    /// Moves this transform to <paramref name="index"/> among its parent's children (clamped to the list), the
+    /// others keeping their order; does nothing for a root.
+    /// </summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        Parent.Version++;
+    }
+
     /// <summary>Finds a direct child by name, or null.</summary>
     public Transform? Find(string name)
     {

@@ -4,13 +4,16 @@ namespace Hillguard.Catalogue;
 
 /// <summary>
 /// Loads and validates the game's content: Content/levels/level0.json, level1.json, ... (in order, until a
-/// number is missing) and Content/tuning.json. Every failure is one <see cref="ContentException"/> that
+/// number is missing), Content/tuning.json and Content/hud.json (the HUD's layout). Every failure is one <see cref="ContentException"/> that
 /// names the file and the JSON path of the first bad value; nothing is returned or changed on failure.
 /// </summary>
 public static class ContentLoader
 {
     /// <summary>Name of the tuning file inside the content folder.</summary>
     public const string TuningFileName = "tuning.json";
+
+    /// <summary>Name of the HUD layout file inside the content folder.</summary>
+    public const string HudFileName = "hud.json";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -27,8 +30,8 @@ public static class ContentLoader
     public static GameContent LoadAll() => LoadAll(DefaultDirectory);
 
     /// <summary>
-    /// Loads every level of <paramref name="contentDirectory"/>/levels and its tuning file.
-    /// Throws <see cref="ContentException"/> for a missing level 0 or tuning file and for any invalid file.
+    /// Loads every level of <paramref name="contentDirectory"/>/levels, its tuning file and its HUD layout.
+    /// Throws <see cref="ContentException"/> for a missing level 0, tuning or layout file and for any invalid file.
     /// </summary>
     public static GameContent LoadAll(string contentDirectory)
     {
@@ -47,7 +50,10 @@ public static class ContentLoader
         var tuningPath = Path.Combine(contentDirectory, TuningFileName);
         if (!File.Exists(tuningPath)) throw new ContentException(TuningFileName, "$", $"file not found at {tuningPath}");
         var tuning = ParseTuning(ReadText(tuningPath, TuningFileName), TuningFileName);
-        return new GameContent { Levels = levels, Tuning = tuning };
+        var hudPath = Path.Combine(contentDirectory, HudFileName);
+        if (!File.Exists(hudPath)) throw new ContentException(HudFileName, "$", $"file not found at {hudPath}");
+        var hud = ParseHud(ReadText(hudPath, HudFileName), HudFileName);
+        return new GameContent { Levels = levels, Tuning = tuning, Hud = hud };
     }
 
     /// <summary>The file name of level <paramref name="index"/>: "level{index}.json".</summary>
@@ -58,6 +64,9 @@ public static class ContentLoader
 
     /// <summary>Reads the tuning values from their JSON text; <paramref name="fileName"/> names it in errors.</summary>
     public static TuningFile ParseTuning(string json, string fileName) => Parse(json, fileName, TuningFile.Read);
+
+    /// <summary>Reads the HUD layout from its JSON text; <paramref name="fileName"/> names it in errors.</summary>
+    public static HudLayoutFile ParseHud(string json, string fileName) => Parse(json, fileName, HudLayoutFile.Read);
 
     private static T Parse<T>(string json, string fileName, Func<JsonObjectReader, T> read)
     {

@@ -82,6 +82,44 @@ internal sealed class JsonObjectReader
         return new Vector2(v[0], v[1]);
     }
 
+    /// <summary>A pair of numbers [x, y] (screen units), without marking the field read when absent.</summary>
+    public Vector2? OptionalPoint(string name)
+    {
+        if (!TryOptional(name, out var value)) return null;
+        var v = ReadNumbers(value, PathOf(name), 2, "[x, y]");
+        return new Vector2(v[0], v[1]);
+    }
+
+    /// <summary>True when the field holds a string (a name where a number or a list may also stand).</summary>
+    public bool IsString(string name) =>
+        _element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String;
+
+    /// <summary>True when the field holds an object.</summary>
+    public bool IsObject(string name) =>
+        _element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Object;
+
+    /// <summary>The names of the object's fields in file order (for objects that map names to entries).</summary>
+    public IReadOnlyList<string> FieldNames()
+    {
+        var names = new List<string>();
+        foreach (var property in _element.EnumerateObject()) names.Add(property.Name);
+        return names;
+    }
+
+    /// <summary>A list of non-empty strings with at least <paramref name="minCount"/> entries.</summary>
+    public IReadOnlyList<string> StringList(string name, int minCount = 0)
+    {
+        var array = RequiredArray(name, minCount, null);
+        var result = new string[array.GetArrayLength()];
+        var i = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            result[i] = ReadString(item, $"{PathOf(name)}[{i}]");
+            i++;
+        }
+        return result;
+    }
+
     public Vector3 Vector3(string name) => ReadVector3(Required(name), PathOf(name));
 
     public Color Color(string name) => ReadColor(Required(name), PathOf(name));
@@ -126,19 +164,8 @@ internal sealed class JsonObjectReader
     }
 
     /// <summary>An optional list of non-empty strings; absent reads as empty.</summary>
-    public IReadOnlyList<string> OptionalStringList(string name)
-    {
-        if (!Has(name)) return MarkRead(name, Array.Empty<string>());
-        var array = RequiredArray(name, 0, null);
-        var result = new string[array.GetArrayLength()];
-        var i = 0;
-        foreach (var item in array.EnumerateArray())
-        {
-            result[i] = ReadString(item, $"{PathOf(name)}[{i}]");
-            i++;
-        }
-        return result;
-    }
+    public IReadOnlyList<string> OptionalStringList(string name) =>
+        Has(name) ? StringList(name) : MarkRead(name, Array.Empty<string>());
 
     /// <summary>Reports the first field that no read asked for (a typo or a field of another kind).</summary>
     public void Done()
@@ -238,9 +265,9 @@ internal sealed class JsonObjectReader
         return color;
     }
 
-    private float[] ReadNumbers(JsonElement value, string path, int count)
+    private float[] ReadNumbers(JsonElement value, string path, int count, string? shape = null)
     {
-        var what = count == 2 ? "[x, z]" : "[x, y, z]";
+        var what = shape ?? (count == 2 ? "[x, z]" : "[x, y, z]");
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
             throw new ContentException(File, path, $"expected a list of {count} numbers {what}, found {Describe(value)}");
         var result = new float[count];

@@ -1,26 +1,24 @@
 using System.Numerics;
 using Hillguard.Buildings;
+using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Catalogue;
 using Icons = Hillguard.UI.ButtonsControllerBuilderIcons;
 
 namespace Hillguard.UI;
 
 /// <summary>
 /// Builds the buy panels on the HUD's screen canvas: one hero-upgrade panel per upgrade family and one
-/// building panel per kind of building zone, all closed, bottom-centre just above the joystick (canvas units
-/// of the 1080×1920 portrait reference; in a landscape window the panel stays centred at the same height).
+/// building panel per kind of building zone, all closed, where the layout's "buyPanels" entry puts them (today
+/// bottom-centre just above the joystick); a panel's size follows from its cards (canvas units of the
+/// 1080×1920 portrait reference).
 /// Every control is a large card or pill; a press plays the click, and the controls give press feedback.
 /// </summary>
 public static class ButtonsControllerBuilder
 {
     public const string RootName = "ButtonsController";
-
-    /// <summary>Gap between the panel's bottom and the screen's bottom: the joystick's 490 units plus a margin.</summary>
-    public const float BottomOffset = 510f;
 
     public const float CardWidth = 300f;
     public const float CardHeight = 240f;
@@ -55,23 +53,25 @@ public static class ButtonsControllerBuilder
     public static ButtonsController Build(Transform screenCanvas)
     {
         ArgumentNullException.ThrowIfNull(screenCanvas);
+        var entry = HudLayout.Current[HudElementNames.BuyPanels];
         var root = UiBuilder.Element(screenCanvas, RootName);
         root.Stretch();
+        HudLayout.SetLayer(root.GameObject, entry);
         var controller = root.GameObject.AddComponent<ButtonsController>();
         var panels = new Dictionary<ButtonType, ButtonPanel>();
         foreach (var (zone, type) in UpgradePanels)
-            panels[zone] = UpgradePanel(root.Transform, zone, type, controller);
+            panels[zone] = UpgradePanel(root.Transform, entry, zone, type, controller);
         foreach (var zone in BuildingPanels)
-            panels[zone] = BuildingPanel(root.Transform, zone, controller);
+            panels[zone] = BuildingPanel(root.Transform, entry, zone, controller);
         controller.Configure(panels, SimpleAudioData.From("click"));
         return controller;
     }
 
-    private static ButtonPanel UpgradePanel(Transform parent, ButtonType zone, PanelType type, ButtonsController controller)
+    private static ButtonPanel UpgradePanel(Transform parent, HudElement entry, ButtonType zone, PanelType type, ButtonsController controller)
     {
         int slots = ButtonPanel.SlotsOf(type);
         float width = slots * CardWidth + (slots - 1) * CardGap + 2f * Padding;
-        var back = Window(parent, "Panel" + zone, new Vector2(width, TitleBand + CardHeight + Padding));
+        var back = Window(parent, entry, "Panel" + zone, new Vector2(width, TitleBand + CardHeight + Padding));
         var title = Title(back.Transform, width);
         var panel = back.GameObject.AddComponent<ButtonPanel>();
         var slotParts = new List<ButtonSlotParts>(slots);
@@ -105,9 +105,9 @@ public static class ButtonsControllerBuilder
         return panel;
     }
 
-    private static ButtonPanel BuildingPanel(Transform parent, ButtonType zone, ButtonsController controller)
+    private static ButtonPanel BuildingPanel(Transform parent, HudElement entry, ButtonType zone, ButtonsController controller)
     {
-        var back = Window(parent, "Panel" + zone, new Vector2(BuildingWidth, BuildingHeight));
+        var back = Window(parent, entry, "Panel" + zone, new Vector2(BuildingWidth, BuildingHeight));
         var title = Title(back.Transform, BuildingWidth);
         var picture = Badge(back.Transform, Icons.For(zone), Icons.Building, 210f, Vector2.Zero);
         picture.Transform.Parent!.GameObject.GetComponent<RectTransform>()!
@@ -144,12 +144,12 @@ public static class ButtonsControllerBuilder
         return panel;
     }
 
-    private static Image Window(Transform parent, string name, Vector2 size)
+    private static Image Window(Transform parent, HudElement entry, string name, Vector2 size)
     {
         var back = UiBuilder.Panel(parent, name, HudStyle.Window, 40f);
         back.OutlineWidth = 7f;
         back.OutlineColor = HudStyle.WindowEdge;
-        back.RectTransform.Place(BottomCentre, size, new Vector2(0f, -BottomOffset));
+        back.RectTransform.Place(entry, size);
         return back;
     }
 

@@ -113,6 +113,7 @@ public class ContentErrorTests
             File.WriteAllText(Path.Combine(dir.FullName, "levels", "level0.json"), LevelFixture.Level);
             File.WriteAllText(Path.Combine(dir.FullName, "levels", "level2.json"), "not even json");
             File.Copy(Path.Combine(ContentLoader.DefaultDirectory, "tuning.json"), Path.Combine(dir.FullName, "tuning.json"));
+            File.Copy(Path.Combine(ContentLoader.DefaultDirectory, "hud.json"), Path.Combine(dir.FullName, "hud.json"));
 
             // level2.json is never read: the numbering stops at the missing level1.json.
             var content = ContentLoader.LoadAll(dir.FullName);

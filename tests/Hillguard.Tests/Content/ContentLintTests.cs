@@ -1,10 +1,12 @@
 using System.Numerics;
 using Hillguard.Catalogue;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
 
 namespace Hillguard.Tests.Content;
 
 /// <summary>
-/// The lint of the shipped content: every level and the tuning file load, everything stands on a surface
+/// The lint of the shipped content: every level, the tuning file and the HUD layout load, the HUD stays on the screen, everything stands on a surface
 /// that carries it, nothing overlaps, and the numbers make a game that starts easy and needs upgrades.
 /// </summary>
 public class ContentLintTests
@@ -25,13 +27,58 @@ public class ContentLintTests
     }
 
     [Fact]
-    public void Every_level_and_the_tuning_file_load()
+    public void Every_level_the_tuning_file_and_the_hud_layout_load()
     {
+        Assert.Equal(HudElementNames.All.Count, Content.Hud.Portrait.Elements.Count);
         Assert.True(Content.Levels.Count >= 3, $"found {Content.Levels.Count} levels");
         Assert.Equal(TuningFile.SkinCount, Content.Tuning.Skins.Count);
         Assert.Equal(0f, Content.Tuning.Coin.Evaluate(0f));
         Assert.Equal(0f, Content.Tuning.Coin.Evaluate(1f));
         Assert.True(Content.Tuning.Coin.Evaluate(0.5f) > 1f);
+    }
+
+    [Fact]
+    public void The_hud_layout_keeps_every_element_on_the_reference_screen()
+    {
+        var screen = new Rect(0f, 0f, 1080f, 1920f);
+        var outside = new List<string>();
+        foreach (var element in Content.Hud.Portrait.Elements.Values)
+        {
+            // The loading cover's hill runs past the screen's edges on purpose.
+            if (element.Anchor is null || element.Size is null || element.Name == HudElementNames.CoverHill) continue;
+            var rect = RectTransform.Compute(screen, element.PlacedAnchor, element.PlacedAnchor, element.PlacedAnchor, element.PlacedSize, element.Offset);
+            if (rect.X < 0f || rect.Y < 0f || rect.X + rect.Width > screen.Width || rect.Y + rect.Height > screen.Height) outside.Add(element.Name);
+        }
+        Assert.Empty(outside);
+    }
+
+    [Fact]
+    public void The_hud_layout_derives_the_places_that_hang_together()
+    {
+        var layout = Content.Hud.Portrait;
+        Rect Of(string name) => RectTransform.Compute(new Rect(0f, 0f, 1080f, 1920f), layout[name].PlacedAnchor, layout[name].PlacedAnchor,
+            layout[name].PlacedAnchor, layout[name].Size ?? Vector2.Zero, layout[name].Offset);
+
+        // START WAVE and the buy panels stand above the joystick, the start wave's hint hand just under it.
+        var joystick = Of(HudElementNames.Joystick);
+        Assert.Equal(joystick.Y - 70f, Of(HudElementNames.StartWave).Y + Of(HudElementNames.StartWave).Height);
+        Assert.Equal(joystick.Y - 20f, Of(HudElementNames.BuyPanels).Y);
+        Assert.Equal(Of(HudElementNames.StartWave).Y + Of(HudElementNames.StartWave).Height - 10f, Of(HudElementNames.TutorialHand).Y);
+        // Today's portrait places, which the HUD's look depends on.
+        Assert.Equal(new Vector2(0f, -560f), layout[HudElementNames.StartWave].Offset);
+        Assert.Equal(new Vector2(0f, -510f), layout[HudElementNames.BuyPanels].Offset);
+        Assert.Equal(new Vector2(370f, 40f), layout[HudElementNames.Crystals].Offset);
+        Assert.Equal(new Vector2(-40f, 40f), layout[HudElementNames.SettingsButton].Offset);
+        Assert.Equal(new Vector2(0f, 180f), layout[HudElementNames.WavePanel].Offset);
+        Assert.Equal(new Vector2(40f, 170f), layout[HudElementNames.ShopButton].Offset);
+        Assert.Equal(new Vector2(30f, 400f), layout[HudElementNames.MagicStick].Offset);
+        Assert.Equal(new Vector2(-30f, 400f), layout[HudElementNames.XMoney].Offset);
+        Assert.Equal(new Vector2(30f, 660f), layout[HudElementNames.GiftStrip].Offset);
+        Assert.Equal(new Vector2(30f, 1010f), layout[HudElementNames.Bubble].Offset);
+        Assert.Equal(new Vector2(170f, -400f), layout[HudElementNames.TutorialHand].Offset);
+        Assert.Equal(new Vector2(0f, 420f), layout[HudElementNames.TutorialFirstStep].Offset);
+        // The settings screen shrinks its window by the privacy row from the layout's full height.
+        Assert.Equal(Hillguard.UI.SettingsScreen.WindowHeight, layout[HudElementNames.Settings].PlacedSize.Y);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
@@ -15,12 +16,12 @@ namespace Hillguard.Content.Scenes;
 /// </summary>
 public static class HudBonusBuilder
 {
-    public const float BubbleSize = 200f;
+    /// <summary>The height of an offer's button, over its countdown bar (the magic stick's offer too).</summary>
+    public const float OfferButtonHeight = 160f;
 
     private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
     private static readonly Vector2 TopRight = new(1f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
     private static readonly Color BubbleColor = new(0.55f, 0.82f, 1f, 0.55f);
     private static readonly Color BubbleEdge = new(1f, 1f, 1f, 0.9f);
@@ -33,10 +34,11 @@ public static class HudBonusBuilder
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(ui);
-        var bubble = BuildBubble(root, ui);
-        var xMoney = BuildXMoney(root, ui);
-        var crystals = BuildChestPopup(root, ui, TypeChest.Crystals);
-        var coins = BuildChestPopup(root, ui, TypeChest.Coins);
+        var layout = HudLayout.Current;
+        var bubble = BuildBubble(root, ui, layout[HudElementNames.Bubble]);
+        var xMoney = BuildXMoney(root, ui, layout[HudElementNames.XMoney]);
+        var crystals = BuildChestPopup(root, ui, TypeChest.Crystals, layout[HudElementNames.ChestPopup]);
+        var coins = BuildChestPopup(root, ui, TypeChest.Coins, layout[HudElementNames.ChestPopup]);
         ui.SetPart(HudPart.Bubble, () =>
         {
             bubble.Init();
@@ -47,12 +49,12 @@ public static class HudBonusBuilder
         return new HudBonusParts(bubble, xMoney, crystals, coins);
     }
 
-    private static Bubble BuildBubble(Transform root, UiManager ui)
+    private static Bubble BuildBubble(Transform root, UiManager ui, HudElement entry)
     {
-        var button = HudWidgets.Button(root, "Bubble", "", BubbleColor, BubbleEdge, TopLeft, new Vector2(BubbleSize, BubbleSize),
-            new Vector2(30f, 1010f), ui, () => { });
+        var button = HudWidgets.Button(root, "Bubble", "", BubbleColor, BubbleEdge, entry, ui, () => { });
+        float size = entry.PlacedSize.X;
         var image = button.GetComponent<Image>()!;
-        image.CornerRadius = BubbleSize / 2f;
+        image.CornerRadius = size / 2f;
         image.OutlineWidth = 6f;
         // A soft shine on the bubble's upper right.
         var shine = UiBuilder.Panel(button.Transform, "Shine", new Color(1f, 1f, 1f, 0.45f), 22f);
@@ -64,7 +66,7 @@ public static class HudBonusBuilder
         icon.RaycastTarget = false;
         icon.RectTransform.Place(TopCentre, new Vector2(100f, 100f), new Vector2(0f, 24f));
         var count = UiBuilder.Label(button.Transform, "CountText", "+0", HudStyle.SmallText, HudStyle.Text);
-        count.RectTransform.Place(BottomCentre, new Vector2(BubbleSize - 20f, 60f), new Vector2(0f, -30f));
+        count.RectTransform.Place(BottomCentre, new Vector2(size - 20f, 60f), new Vector2(0f, -30f));
         count.AutoSize = true;
         var ad = UiBuilder.Image(button.Transform, "Ad", GameSprites.Get(GameSprites.Ad));
         ad.RaycastTarget = false;
@@ -77,14 +79,16 @@ public static class HudBonusBuilder
         return bubble;
     }
 
-    private static RewardXMoney BuildXMoney(Transform root, UiManager ui)
+    private static RewardXMoney BuildXMoney(Transform root, UiManager ui, HudElement entry)
     {
         // Right side under the wave bar: the hero stands in the middle of the screen and must stay in view.
         var offer = UiBuilder.Element(root, "RewardXMoney");
-        offer.Place(TopRight, new Vector2(460f, 220f), new Vector2(-30f, 400f));
+        offer.Place(entry);
+        HudLayout.SetLayer(offer.GameObject, entry);
 
+        // The button spans the offer's width over its countdown bar.
         var button = HudWidgets.Button(offer.Transform, "XMoneyButton", "+0 <sprite name=coin>", HudStyle.Reward, HudStyle.RewardEdge,
-            TopCentre, new Vector2(460f, 160f), Vector2.Zero, ui, () => { });
+            TopCentre, new Vector2(entry.PlacedSize.X, OfferButtonHeight), Vector2.Zero, ui, () => { });
         HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
         var count = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
         var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "BONUS", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
@@ -108,11 +112,12 @@ public static class HudBonusBuilder
         return xMoney;
     }
 
-    private static ChestPopup BuildChestPopup(Transform root, UiManager ui, TypeChest type)
+    private static ChestPopup BuildChestPopup(Transform root, UiManager ui, TypeChest type, HudElement entry)
     {
         bool coins = type == TypeChest.Coins;
         var screen = UiBuilder.Element(root, coins ? "ChestCoinsPopup" : "ChestCrystalsPopup");
         screen.Stretch();
+        HudLayout.SetLayer(screen.GameObject, entry);
         // The dimmed backdrop also keeps touches off the game while the offer is open.
         var background = UiBuilder.Panel(screen.Transform, "PanelImage", Color.Black with { A = 0f });
         background.RectTransform.Stretch();
@@ -120,7 +125,7 @@ public static class HudBonusBuilder
         var window = UiBuilder.Panel(screen.Transform, "ScalePanel", HudStyle.Window, 56f);
         window.OutlineWidth = 10f;
         window.OutlineColor = HudStyle.WindowEdge;
-        window.RectTransform.Place(Centre, new Vector2(860f, 900f), Vector2.Zero);
+        window.RectTransform.Place(entry);
         var w = window.Transform;
 
         var title = UiBuilder.Label(w, "Title", coins ? "TREASURE CHEST" : "GEM CHEST", 92f, HudStyle.DarkText);

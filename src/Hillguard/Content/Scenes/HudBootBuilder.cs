@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
@@ -34,8 +35,9 @@ public static class HudBootBuilder
         ArgumentNullException.ThrowIfNull(serviceObject);
         var canvas = UiBuilder.ScreenCanvas(JoystickCanvasName, JoystickSortOrder);
         canvas.Transform.SetParent(parent, false);
-        var joystick = UiBuilder.Joystick(canvas.Transform, "Joystick", 380f);
-        joystick.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(380f, 380f), new Vector2(0f, -110f));
+        var entry = HudLayout.Current[HudElementNames.Joystick];
+        var joystick = UiBuilder.Joystick(canvas.Transform, "Joystick", entry.PlacedSize.X);
+        joystick.GetComponent<RectTransform>()!.Place(entry);
         var service = serviceObject.AddComponent<JoystickInputManager>();
         service.joystick = joystick;
         return service;
@@ -49,35 +51,36 @@ public static class HudBootBuilder
         var go = canvas.GameObject;
         go.SetActive(false);
         var root = canvas.Transform;
+        var layout = HudLayout.Current;
 
         var back = UiBuilder.Panel(root, "Background", HudStyle.Cover);
         back.RectTransform.Stretch(); // also keeps touches from the game underneath
         var hill = UiBuilder.Image(root, "Hill", GameSprites.Get(GameSprites.Disc), HudStyle.CoverHill);
         hill.RaycastTarget = false;
         hill.PreserveAspect = false;
-        hill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(2400f, 1100f), new Vector2(0f, 560f));
-        hill.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        hill.RectTransform.Place(layout[HudElementNames.CoverHill]);
         var tower = UiBuilder.Image(root, "Tower", GameSprites.Get(GameSprites.Tower), Color.FromHex("#E9DFC4"));
         tower.RaycastTarget = false;
-        tower.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(260f, 260f), Vector2.Zero);
+        tower.RectTransform.Place(layout[HudElementNames.CoverTower]);
 
-        HudWidgets.ShadowLabel(root, "Title", Title, 180f, HudStyle.Text, new Vector2(0.5f, 0.28f), new Vector2(1000f, 220f), Vector2.Zero);
+        var titleEntry = layout[HudElementNames.CoverTitle];
+        HudWidgets.ShadowLabel(root, "Title", Title, 180f, HudStyle.Text, titleEntry.PlacedAnchor, titleEntry.PlacedSize, titleEntry.Offset);
         var subtitle = UiBuilder.Label(root, "Subtitle", "Hold the hill. Hold the line.", HudStyle.BodyText, HudStyle.Gold);
-        subtitle.RectTransform.Place(new Vector2(0.5f, 0.36f), new Vector2(1000f, 80f), Vector2.Zero);
+        subtitle.RectTransform.Place(layout[HudElementNames.CoverSubtitle]);
 
         var spinner = UiBuilder.Image(root, "Spinner", HudSprites.Spinner);
         spinner.RaycastTarget = false;
-        spinner.RectTransform.Place(new Vector2(0.5f, 0.46f), new Vector2(130f, 130f), Vector2.Zero);
-        spinner.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        spinner.RectTransform.Place(layout[HudElementNames.CoverSpinner]);
+        spinner.RectTransform.Pivot = new Vector2(0.5f, 0.5f); // it turns about its centre
 
         var bar = UiBuilder.Slider(root, "Progress", HudStyle.BarBack, HudStyle.BarLobby, cornerRadius: 22f, inset: 6f);
-        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.82f), new Vector2(640f, 44f), Vector2.Zero);
+        bar.GetComponent<RectTransform>()!.Place(layout[HudElementNames.CoverProgress]);
         bar.GetComponent<Image>()!.RaycastTarget = false;
 
         var notice = UiBuilder.Panel(root, "NoConnection", HudStyle.Window, 56f);
         notice.OutlineWidth = 10f;
         notice.OutlineColor = HudStyle.WindowEdge;
-        notice.RectTransform.Place(new Vector2(0.5f, 0.64f), new Vector2(860f, 620f), Vector2.Zero);
+        notice.RectTransform.Place(layout[HudElementNames.NoConnection]);
         var noticeTitle = UiBuilder.Label(notice.Transform, "Title", "No connection", 86f, HudStyle.Danger);
         noticeTitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(780f, 110f), new Vector2(0f, 50f));
         var noticeText = UiBuilder.Label(notice.Transform, "Text", Hillguard.Framework.LoadingCover.OfflineText, 50f, HudStyle.DarkText);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Ads;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
@@ -11,23 +12,19 @@ namespace Hillguard.Content.Scenes;
 /// <summary>
 /// Builds the game scene's HUD the way an editor would: one screen canvas drawn for a portrait phone
 /// (1080×1920 units, scaled to the window's height) whose widgets are anchored to its corners and edges so
-/// a landscape window only widens the space between them. The coin and gem counters sit top-left, the wave
-/// bar top-centre with the notice that progress cannot be saved below it (shown only then), the settings gear
-/// top-right, the start-wave button above the joystick (which lives with the boot scene), the next-level
-/// button at the right edge; the won-wave panel, the dragon banner, the money offers and chest pop-ups, the
-/// failure screen, the ad loading overlay and the settings screen lie over it all.
+/// a landscape window only widens the space between them. Where each goes, and which layer it is drawn in,
+/// comes from the layout of hud.json (<see cref="HudLayout"/>): the coin and gem counters top-left, the wave
+/// bar top-centre with the notice that progress cannot be saved below it (shown only then), the settings gear top-right, the start-wave button above the joystick (which lives with
+/// the boot scene), the next-level button at the right edge; the won-wave panel, the dragon banner, the
+/// money offers and chest pop-ups, the failure screen, the ad loading overlay and the settings screen lie
+/// over it all.
 /// </summary>
 public static class HudBuilder
 {
     public const string RootName = "HUD";
     public const int SortOrder = 10;
 
-    private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
-    private static readonly Vector2 RightMiddle = new(1f, 0.62f);
 
     /// <summary>Builds the HUD (active) and returns its parts; <see cref="UiManager.Init"/> is left to the game manager.</summary>
     public static HudParts Build()
@@ -35,37 +32,38 @@ public static class HudBuilder
         var canvas = UiBuilder.ScreenCanvas(RootName, SortOrder);
         var root = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<UiManager>();
+        var layout = HudLayout.Current;
 
-        var (coinsText, _) = Counter(root, "CoinsCount", GameSprites.Get(GameSprites.Coin), new Vector2(HudStyle.Margin, HudStyle.Margin));
-        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", GameSprites.Get(GameSprites.Gem), new Vector2(HudStyle.Margin + 330f, HudStyle.Margin));
+        var (coinsText, _) = Counter(root, "CoinsCount", GameSprites.Get(GameSprites.Coin), layout[HudElementNames.Coins]);
+        var (crystalsText, crystalsCount) = Counter(root, "CrystalsCount", GameSprites.Get(GameSprites.Gem), layout[HudElementNames.Crystals]);
         crystalsCount.SetActive(false); // the HUD's start-up shows it
 
-        var waveSlider = WavePanel(root);
-        var saveNotice = SaveNoticeBanner(root);
+        var waveSlider = WavePanel(root, layout[HudElementNames.WavePanel]);
+        var saveNotice = SaveNoticeBanner(root, layout[HudElementNames.SaveNotice]);
 
+        var pointerEntry = layout[HudElementNames.Pointer];
         var pointerLayer = UiBuilder.Element(root, "PointerLayer");
         pointerLayer.Stretch();
+        HudLayout.SetLayer(pointerLayer.GameObject, pointerEntry);
         var pointer = UiBuilder.Image(pointerLayer.Transform, "Pointer", HudSprites.Pointer);
         pointer.RaycastTarget = false;
-        pointer.RectTransform.SizeDelta = new Vector2(120f, 120f);
+        pointer.RectTransform.SizeDelta = pointerEntry.PlacedSize;
         pointer.Transform.LocalScale = Vector3.Zero;
         var nearestEnemy = pointerLayer.GameObject.AddComponent<NearestEnemy>();
         nearestEnemy.Configure(pointer.RectTransform);
 
-        var gear = HudWidgets.Button(root, "SettingsButton", "", HudStyle.Pill, HudStyle.Shadow, TopRight, new Vector2(136f, 136f),
-            new Vector2(-HudStyle.Margin, HudStyle.Margin), ui, ui.OpenSettings);
+        var gear = HudWidgets.Button(root, "SettingsButton", "", HudStyle.Pill, HudStyle.Shadow, layout[HudElementNames.SettingsButton], ui, ui.OpenSettings);
         var gearIcon = UiBuilder.Image(gear.Transform, "Icon", GameSprites.Get(GameSprites.Gear));
         gearIcon.RaycastTarget = false;
         gearIcon.RectTransform.Stretch(20f);
 
-        var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, BottomCentre,
-            new Vector2(560f, 170f), new Vector2(0f, -560f), ui, () => { });
+        var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, layout[HudElementNames.StartWave], ui, () => { });
         HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 
-        var next = HudWidgets.Button(root, "NextLevelButton", "NEXT LEVEL", HudStyle.Next, HudStyle.NextEdge, RightMiddle,
-            new Vector2(420f, 150f), new Vector2(-HudStyle.Margin, 0f), ui, () => { }, HudStyle.BodyText);
+        var next = HudWidgets.Button(root, "NextLevelButton", "NEXT LEVEL", HudStyle.Next, HudStyle.NextEdge, layout[HudElementNames.NextLevel], ui, () => { },
+            HudStyle.BodyText);
         HudWidgets.AddIcon(next, GameSprites.Get(GameSprites.Star), 80f);
         var nextLevel = next.GameObject.AddComponent<NextLevelButton>();
         next.OnClick.AddListener(nextLevel.StartWave);
@@ -74,14 +72,15 @@ public static class HudBuilder
         var buttonsController = ButtonsControllerBuilder.Build(root);
         ui.SetPart(HudPart.ButtonsController, buttonsController.Init);
 
-        var win = WinPanel(root);
-        var dracarys = DragonBanner(root);
+        var win = WinPanel(root, layout[HudElementNames.WinBanner]);
+        var dracarys = DragonBanner(root, layout[HudElementNames.DragonBanner]);
         var bonus = HudBonusBuilder.Build(root, ui);
         var shop = HudShopBuilder.Build(root, ui, GameContentCache.Get().Tuning.Skins);
         var extras = HudExtrasBuilder.Build(root, ui);
         var failed = HudFailedScreenBuilder.Build(root, ui);
-        var loadingAds = LoadingAdsOverlay(root);
+        var loadingAds = LoadingAdsOverlay(root, layout[HudElementNames.LoadingAd]);
         var settings = HudSettingsBuilder.Build(root, ui);
+        HudLayout.OrderByLayer(root);
 
         ui.Configure(new UiManagerParts
         {
@@ -127,11 +126,12 @@ public static class HudBuilder
         }
     }
 
-    private static (RichLabel Text, GameObject Counter) Counter(Transform root, string name, Sprite icon, Vector2 offset)
+    private static (RichLabel Text, GameObject Counter) Counter(Transform root, string name, Sprite icon, HudElement entry)
     {
         var pill = UiBuilder.Panel(root, name, HudStyle.Pill, 50f);
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(TopLeft, new Vector2(300f, 100f), offset);
+        pill.RectTransform.Place(entry);
+        HudLayout.SetLayer(pill.GameObject, entry);
         var image = UiBuilder.Image(pill.Transform, "Icon", icon);
         image.RaycastTarget = false;
         image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(108f, 108f), new Vector2(-14f, 0f));
@@ -142,10 +142,11 @@ public static class HudBuilder
         return (text, pill.GameObject);
     }
 
-    private static WaveSlider WavePanel(Transform root)
+    private static WaveSlider WavePanel(Transform root, HudElement entry)
     {
         var panel = UiBuilder.Element(root, "WavePanel");
-        panel.Place(TopCentre, new Vector2(620f, 190f), new Vector2(0f, HudStyle.Margin + 140f));
+        panel.Place(entry);
+        HudLayout.SetLayer(panel.GameObject, entry);
         var number = HudWidgets.ShadowLabel(panel.Transform, "TextNumberWave", "Wave 1", 70f, HudStyle.Text, TopCentre, new Vector2(600f, 84f), Vector2.Zero);
 
         var bars = UiBuilder.Element(panel.Transform, "Bars");
@@ -174,10 +175,11 @@ public static class HudBuilder
     }
 
     /// <summary>A slim dark banner under the wave bar, in the warning gold, for the store's save problem.</summary>
-    private static SaveNotice SaveNoticeBanner(Transform root)
+    private static SaveNotice SaveNoticeBanner(Transform root, HudElement entry)
     {
         var holder = UiBuilder.Element(root, "SaveNotice");
-        holder.Place(TopCentre, new Vector2(1000f, 84f), new Vector2(0f, HudStyle.Margin + 140f + 200f));
+        holder.Place(entry);
+        HudLayout.SetLayer(holder.GameObject, entry);
         var banner = UiBuilder.Panel(holder.Transform, "Banner", HudStyle.Pill, 30f);
         banner.RaycastTarget = false;
         banner.RectTransform.Stretch();
@@ -190,13 +192,14 @@ public static class HudBuilder
         return notice;
     }
 
-    private static WinWave WinPanel(Transform root)
+    private static WinWave WinPanel(Transform root, HudElement entry)
     {
         var panel = UiBuilder.Panel(root, "WinPanel", HudStyle.Gold, 48f);
         panel.OutlineWidth = 8f;
         panel.OutlineColor = HudStyle.NextEdge;
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(new Vector2(0.5f, 0.36f), new Vector2(820f, 260f), Vector2.Zero);
+        panel.RectTransform.Place(entry);
+        HudLayout.SetLayer(panel.GameObject, entry);
         var title = UiBuilder.Label(panel.Transform, "Title", "WAVE COMPLETE!", 92f, HudStyle.DarkText);
         title.RectTransform.Stretch(24f);
         title.AutoSize = true;
@@ -212,13 +215,14 @@ public static class HudBuilder
         return win;
     }
 
-    private static RectTransform DragonBanner(Transform root)
+    private static RectTransform DragonBanner(Transform root, HudElement entry)
     {
         var banner = UiBuilder.Panel(root, "Dracarys", HudStyle.Danger, 40f);
         banner.OutlineWidth = 8f;
         banner.OutlineColor = Color.FromHex("#7A1B12");
         banner.RaycastTarget = false;
-        banner.RectTransform.Place(new Vector2(0.5f, 0.24f), new Vector2(900f, 190f), Vector2.Zero);
+        banner.RectTransform.Place(entry);
+        HudLayout.SetLayer(banner.GameObject, entry);
         var text = UiBuilder.Label(banner.Transform, "Text", "THE DRAGON JOINS THE FIGHT!", 70f, HudStyle.Text);
         text.RectTransform.Stretch(24f);
         text.AutoSize = true;
@@ -227,11 +231,12 @@ public static class HudBuilder
         return banner.RectTransform;
     }
 
-    private static LoadingAds LoadingAdsOverlay(Transform root)
+    private static LoadingAds LoadingAdsOverlay(Transform root, HudElement entry)
     {
         var pill = UiBuilder.Panel(root, "LoadingAds", HudStyle.Pill, 50f);
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 0.22f), new Vector2(560f, 120f), Vector2.Zero);
+        pill.RectTransform.Place(entry);
+        HudLayout.SetLayer(pill.GameObject, entry);
         var spinner = UiBuilder.Image(pill.Transform, "Spinner", HudSprites.Spinner);
         spinner.RaycastTarget = false;
         spinner.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(30f, 0f));

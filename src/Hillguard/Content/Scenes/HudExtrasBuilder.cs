@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
@@ -39,11 +40,12 @@ public static class HudExtrasBuilder
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(ui);
-        // The tutorial lies under the pop-ups: a gift or the conversion covers the hints, never the reverse.
-        var tutorial = BuildTutorial(root);
-        var stick = BuildMagicStick(root, ui);
-        var popup = BuildMagicStickPopup(root, ui);
-        var coinsToGems = BuildCoinsToGems(root);
+        // The tutorial lies under the pop-ups (its layer): a gift or the conversion covers the hints, never the reverse.
+        var layout = HudLayout.Current;
+        var tutorial = BuildTutorial(root, layout);
+        var stick = BuildMagicStick(root, ui, layout[HudElementNames.MagicStick]);
+        var popup = BuildMagicStickPopup(root, ui, layout[HudElementNames.GiftStrip], layout[HudElementNames.GiftPopup]);
+        var coinsToGems = BuildCoinsToGems(root, layout[HudElementNames.CoinsToGems]);
         ui.SetPart(HudPart.CoinsToGems, coinsToGems.Open);
         ui.SetPart(HudPart.MagicStick, stick.Init);
         ui.SetPart(HudPart.MagicStickPopup, popup.Init);
@@ -51,14 +53,15 @@ public static class HudExtrasBuilder
         return new HudExtrasParts(stick, popup, coinsToGems, tutorial);
     }
 
-    private static MagicStick BuildMagicStick(Transform root, UiManager ui)
+    private static MagicStick BuildMagicStick(Transform root, UiManager ui, HudElement entry)
     {
         var offer = UiBuilder.Element(root, "MagicStick");
-        offer.Place(TopLeft, new Vector2(400f, 230f), new Vector2(30f, 400f));
+        offer.Place(entry);
+        HudLayout.SetLayer(offer.GameObject, entry);
 
-        // The ad mark and the staff say it all; the caption names it.
+        // The ad mark and the staff say it all; the caption names it. The button spans the offer's width over its countdown bar.
         var button = HudWidgets.Button(offer.Transform, "MagicStickButton", "", HudStyle.Reward, HudStyle.RewardEdge,
-            TopCentre, new Vector2(400f, 160f), Vector2.Zero, ui, () => { });
+            TopCentre, new Vector2(entry.PlacedSize.X, HudBonusBuilder.OfferButtonHeight), Vector2.Zero, ui, () => { });
         HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
         var glow = UiBuilder.Image(button.Transform, "Glow", GameSprites.Get(GameSprites.SoftCircle), Magic with { A = 0.7f });
         glow.RaycastTarget = false;
@@ -85,17 +88,19 @@ public static class HudExtrasBuilder
         return stick;
     }
 
-    private static MagicStickPopup BuildMagicStickPopup(Transform root, UiManager ui)
+    private static MagicStickPopup BuildMagicStickPopup(Transform root, UiManager ui, HudElement stripEntry, HudElement entry)
     {
         // The strip of gifts to come stays in the HUD while the pop-up itself is hidden.
         var gifts = UiBuilder.Element(root, "MagicStickGifts");
-        gifts.Place(TopLeft, new Vector2(300f, 180f), new Vector2(30f, 660f));
+        gifts.Place(stripEntry);
+        HudLayout.SetLayer(gifts.GameObject, stripEntry);
         var giftFirst = GiftMarker(gifts.Transform, "GiftFirst", "WAVE 5", 0f);
         var giftSecond = GiftMarker(gifts.Transform, "GiftSecond", "WAVE 13", 95f);
         gifts.GameObject.SetActive(false);
 
         var screen = UiBuilder.Element(root, "MagicStickPopup");
         screen.Stretch();
+        HudLayout.SetLayer(screen.GameObject, entry);
         // The dimmed backdrop also keeps touches off the game while the gift is open.
         var background = UiBuilder.Panel(screen.Transform, "PanelBG", Color.Black with { A = 0f });
         background.RectTransform.Stretch();
@@ -103,7 +108,7 @@ public static class HudExtrasBuilder
         var window = UiBuilder.Panel(screen.Transform, "ScalePanel", HudStyle.Window, 56f);
         window.OutlineWidth = 10f;
         window.OutlineColor = HudStyle.WindowEdge;
-        window.RectTransform.Place(Centre, new Vector2(860f, 940f), Vector2.Zero);
+        window.RectTransform.Place(entry);
         var w = window.Transform;
 
         var title = UiBuilder.Label(w, "Title", "MAGIC STICK", 92f, HudStyle.DarkText);
@@ -180,17 +185,18 @@ public static class HudExtrasBuilder
         shine.RectTransform.Place(Centre, new Vector2(size * 0.14f, size * 0.14f), new Vector2(-size * 0.05f, -size * 0.38f));
     }
 
-    private static CoinsToGems BuildCoinsToGems(Transform root)
+    private static CoinsToGems BuildCoinsToGems(Transform root, HudElement entry)
     {
         var screen = UiBuilder.Element(root, "CoinsToGems");
         screen.Stretch();
+        HudLayout.SetLayer(screen.GameObject, entry);
         var background = UiBuilder.Panel(screen.Transform, "Background", Color.Black with { A = 0.6f });
         background.RectTransform.Stretch();
 
         var window = UiBuilder.Panel(screen.Transform, "Panel", HudStyle.Window, 56f);
         window.OutlineWidth = 10f;
         window.OutlineColor = HudStyle.WindowEdge;
-        window.RectTransform.Place(Centre, new Vector2(860f, 900f), Vector2.Zero);
+        window.RectTransform.Place(entry);
         var w = window.Transform;
 
         var title = UiBuilder.Label(w, "Title", "COINS TO GEMS", 92f, HudStyle.DarkText);
@@ -250,14 +256,15 @@ public static class HudExtrasBuilder
         return confetti;
     }
 
-    private static TutorialManager BuildTutorial(Transform root)
+    private static TutorialManager BuildTutorial(Transform root, HudArrangement layout)
     {
         var layer = UiBuilder.Element(root, "Tutorial");
         layer.Stretch();
+        HudLayout.SetLayer(layer.GameObject, layout[HudElementNames.Tutorial]);
 
         // The hand points up at the start-wave button from below its right half.
         var hand = UiBuilder.Element(layer.Transform, "Hand");
-        hand.Place(BottomCentre, new Vector2(170f, 170f), new Vector2(170f, -400f));
+        hand.Place(layout[HudElementNames.TutorialHand]);
         var handImage = UiBuilder.Image(hand.Transform, "Image", GameSprites.Get(GameSprites.Hand));
         handImage.RaycastTarget = false;
         handImage.RectTransform.Stretch();
@@ -267,7 +274,7 @@ public static class HudExtrasBuilder
 
         var firstStep = UiBuilder.Panel(layer.Transform, "FirstStep", HudStyle.Pill, 48f);
         firstStep.RaycastTarget = false;
-        firstStep.RectTransform.Place(TopCentre, new Vector2(900f, 200f), new Vector2(0f, 420f));
+        firstStep.RectTransform.Place(layout[HudElementNames.TutorialFirstStep]);
         var firstText = UiBuilder.Label(firstStep.Transform, "Text", "Enemies climb the stairs. Your hero shoots on its own: hold the hill!",
             HudStyle.BodyText, HudStyle.Text);
         firstText.RectTransform.Stretch(24f);
@@ -275,8 +282,9 @@ public static class HudExtrasBuilder
         firstText.AutoSize = true;
         firstStep.GameObject.SetActive(false);
 
+        var dragEntry = layout[HudElementNames.TutorialDrag];
         var infinity = UiBuilder.Element(layer.Transform, "Infinity");
-        infinity.Place(BottomCentre, new Vector2(560f, 280f), new Vector2(0f, -560f));
+        infinity.Place(dragEntry);
         for (int i = 0; i < 2; i++)
         {
             var loop = UiBuilder.Image(infinity.Transform, "Loop" + i, GameSprites.Get(GameSprites.Ring), HudStyle.Text with { A = 0.85f });
@@ -287,7 +295,7 @@ public static class HudExtrasBuilder
         dragHand.RaycastTarget = false;
         dragHand.RectTransform.Place(TopCentre, new Vector2(110f, 110f), new Vector2(60f, 90f));
         var moveText = HudWidgets.ShadowLabel(infinity.Transform, "Text", "DRAG TO MOVE", HudStyle.BodyText, HudStyle.Text, BottomCentre,
-            new Vector2(560f, 80f), Vector2.Zero);
+            new Vector2(dragEntry.PlacedSize.X, 80f), Vector2.Zero);
         moveText.RaycastTarget = false;
         infinity.GameObject.SetActive(false);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
@@ -12,15 +13,17 @@ public static class HudFailedScreenBuilder
     public static FailedScreen Build(Transform root, UiManager ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
+        var entry = HudLayout.Current[HudElementNames.Failure];
         var screen = UiBuilder.Element(root, "DeathPanel");
         screen.Stretch();
+        HudLayout.SetLayer(screen.GameObject, entry);
         var background = UiBuilder.Panel(screen.Transform, "BackGround", Color.Black with { A = 0f });
         background.RectTransform.Stretch();
 
         var window = UiBuilder.Panel(screen.Transform, "Window", HudStyle.Window, 56f);
         window.OutlineWidth = 10f;
         window.OutlineColor = HudStyle.WindowEdge;
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, 860f), Vector2.Zero);
+        window.RectTransform.Place(entry);
         var w = window.Transform;
 
         var title = UiBuilder.Label(w, "GameoverText", "DEFEATED", HudStyle.TitleText, HudStyle.Danger);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
@@ -12,8 +13,10 @@ public static class HudSettingsBuilder
     public static SettingsScreen Build(Transform root, UiManager ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
+        var entry = HudLayout.Current[HudElementNames.Settings];
         var screenRect = UiBuilder.Element(root, "SettingsScreen");
         screenRect.Stretch();
+        HudLayout.SetLayer(screenRect.GameObject, entry);
         var go = screenRect.GameObject;
         go.SetActive(false);
         var screen = go.AddComponent<SettingsScreen>();
@@ -33,7 +36,7 @@ public static class HudSettingsBuilder
         var window = UiBuilder.Panel(screenRect.Transform, "Window", HudStyle.Window, 56f);
         window.OutlineWidth = 10f;
         window.OutlineColor = HudStyle.WindowEdge;
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820f, 900f), Vector2.Zero);
+        window.RectTransform.Place(entry);
         var w = window.Transform;
 
         var title = UiBuilder.Label(w, "Title", "SETTINGS", 96f, HudStyle.DarkText);

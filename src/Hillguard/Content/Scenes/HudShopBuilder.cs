@@ -9,15 +9,14 @@ namespace Hillguard.Content.Scenes;
 
 /// <summary>
 /// Builds the shop: the HUD's shop button (left edge, under the money counters) and the shop window, a
-/// 1000×1720 panel centred over a dimmed screen so it fits a portrait phone and a landscape window alike. The
+/// panel centred over a dimmed screen (1000×1720 in the layout) so it fits a portrait phone and a landscape
+/// window alike; the list is <see cref="ListWidth"/> wide in it. The
 /// window holds a header (gem balance, title, close button, section tabs) and one scrolling list: the skin
 /// pages with their controls, the rewarded gems, and the coin packs with the rewarded coins. Registers the
 /// window's and the button's start-up with the HUD.
 /// </summary>
 public static class HudShopBuilder
 {
-    public const float WindowWidth = 1000f;
-    public const float WindowHeight = 1720f;
     public const float ListWidth = 940f;
 
     private static readonly Vector2 TopLeft = new(0f, 0f);
@@ -40,16 +39,19 @@ public static class HudShopBuilder
             throw new ArgumentException($"The shop needs {SelectSkinPanel.SkinCount} skin looks, got {skins.Count}", nameof(skins));
 
         // The HUD button first, so the open window is drawn over it.
-        var shopButtonObject = BuildShopButton(root, ui);
+        var layout = HudLayout.Current;
+        var shopButtonObject = BuildShopButton(root, ui, layout[HudElementNames.ShopButton]);
+        var entry = layout[HudElementNames.Shop];
         var screen = UiBuilder.Element(root, "ShopScreen");
         screen.Stretch();
+        HudLayout.SetLayer(screen.GameObject, entry);
         // The dimmed backdrop keeps touches off the game while the shop is up.
         var backdrop = UiBuilder.Panel(screen.Transform, "Backdrop", new Color(0.02f, 0.03f, 0.06f, 0.62f));
         backdrop.RectTransform.Stretch();
         var window = UiBuilder.Panel(screen.Transform, "Window", HudStyle.Window, 56f);
         window.OutlineWidth = 10f;
         window.OutlineColor = HudStyle.WindowEdge;
-        window.RectTransform.Place(Centre, new Vector2(WindowWidth, WindowHeight), new Vector2(0f, 20f));
+        window.RectTransform.Place(entry);
         var w = window.Transform;
         var shop = screen.GameObject.AddComponent<ShopScreen>();
 
@@ -78,7 +80,7 @@ public static class HudShopBuilder
         var scroll = UiBuilder.ScrollView(w, "Scroll");
         var view = scroll.GetComponent<RectTransform>()!;
         view.SetAnchors(Vector2.Zero, Vector2.One);
-        view.SizeDelta = new Vector2(-(WindowWidth - ListWidth), -300f);
+        view.SizeDelta = new Vector2(-(entry.PlacedSize.X - ListWidth), -300f);
         view.AnchoredPosition = new Vector2(0f, 120f);
         var content = scroll.Content!;
         var c = content.Transform;
@@ -130,10 +132,9 @@ public static class HudShopBuilder
         return new HudShopParts(shopButton, shop, skinPanel);
     }
 
-    private static Button BuildShopButton(Transform root, UiManager ui)
+    private static Button BuildShopButton(Transform root, UiManager ui, HudElement entry)
     {
-        var button = HudWidgets.Button(root, "ShopButton", "", HudStyle.Next, HudStyle.NextEdge, TopLeft,
-            new Vector2(190f, 190f), new Vector2(HudStyle.Margin, 170f), ui, () => { });
+        var button = HudWidgets.Button(root, "ShopButton", "", HudStyle.Next, HudStyle.NextEdge, entry, ui, () => { });
         var icon = UiBuilder.Image(button.Transform, "Icon", GameSprites.Get(GameSprites.ShopBag));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(TopCentre, new Vector2(116f, 116f), new Vector2(0f, 12f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.UI;
@@ -21,6 +22,19 @@ public static class HudWidgets
         if (label is not null) label.FontSize = fontSize;
         if (ui is not null) button.OnClick.AddListener(ui.ClickSound);
         button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>
+    /// A button placed as <paramref name="entry"/> of the layout says; a direct part of the HUD canvas also takes
+    /// the entry's layer.
+    /// </summary>
+    public static Button Button(Transform parent, string name, string text, Color color, Color edge, HudElement entry, UiManager? ui,
+        Action onClick, float fontSize = HudStyle.ButtonText)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var button = Button(parent, name, text, color, edge, entry.PlacedAnchor, entry.PlacedSize, entry.Offset, ui, onClick, fontSize);
+        if (entry.Layer is not null) HudLayout.SetLayer(button.GameObject, entry);
         return button;
     }
 

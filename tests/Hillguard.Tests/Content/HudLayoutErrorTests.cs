@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Hillguard.Catalogue;
+
+namespace Hillguard.Tests.Content;
+
+/// <summary>A broken hud.json is refused at start with the file and the JSON path of the first bad value.</summary>
+public class HudLayoutErrorTests
+{
+    private static readonly string Shipped = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, ContentLoader.HudFileName));
+
+    private static JsonObject Element(JsonObject hud, string name) => hud["portrait"]!["elements"]![name]!.AsObject();
+
+    public static TheoryData<string, Action<JsonObject>, string> BrokenLayouts => new()
+    {
+        { "missing element", h => h["portrait"]!["elements"]!.AsObject().Remove("startWave"), "$.portrait.elements: missing element 'startWave'" },
+        {
+            "misspelt element", h => h["portrait"]!["elements"]!["startwave"] = new JsonObject(),
+            "$.portrait.elements.startwave: unknown element; the HUD places coins, crystals,"
+        },
+        { "missing size", h => Element(h, "coins").Remove("size"), "$.portrait.elements.coins.size: missing field" },
+        {
+            "size where the builder sizes", h => Element(h, "buyPanels")["size"] = new JsonArray(10, 10),
+            "$.portrait.elements.buyPanels.size: this element takes no size: its builder sizes it"
+        },
+        {
+            "unknown anchor", h => Element(h, "coins")["anchor"] = "upperLeft",
+            "$.portrait.elements.coins.anchor: 'upperLeft' is not one of topLeft, top,"
+        },
+        {
+            "unknown layer", h => Element(h, "coins")["layer"] = "top",
+            "$.portrait.elements.coins.layer: 'top' is not one of the layers hud, buyPanels,"
+        },
+        {
+            "layer off the HUD canvas", h => Element(h, "joystick")["layer"] = "hud",
+            "$.portrait.elements.joystick.layer: this element is not a part of the HUD canvas and takes no layer"
+        },
+        {
+            "relation to an unknown element", h => Element(h, "startWave")["y"] = new JsonObject { ["above"] = "joystik", ["margin"] = 70 },
+            "$.portrait.elements.startWave.y: no element 'joystik' in this arrangement"
+        },
+        {
+            "relation across anchors", h => Element(h, "startWave")["y"] = new JsonObject { ["below"] = "coins" },
+            "$.portrait.elements.startWave.y: 'coins' is anchored at 0 on this axis and this element at 1: a relation needs the same anchor on its axis"
+        },
+        {
+            "relation on the wrong axis", h => Element(h, "startWave")["x"] = new JsonObject { ["above"] = "joystick" },
+            "$.portrait.elements.startWave.x.above: 'above' places an element on the y axis, not on x"
+        },
+        {
+            "relations in a loop", h => Element(h, "joystick")["y"] = new JsonObject { ["below"] = "startWave" },
+            "the element's place depends on itself through its relations"
+        },
+        {
+            "margin on a centred axis", h => Element(h, "startWave")["x"] = "margin",
+            "$.portrait.elements.startWave.x: \"margin\" keeps an element off the screen's edge: it needs an anchor at an edge on this axis"
+        },
+        { "layer twice", h => h["layers"]!.AsArray().Add("hud"), "$.layers[13]: the layer 'hud' appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLayouts))]
+    public void A_broken_layout_names_the_file_and_the_path(string what, Action<JsonObject> breakIt, string expected)
+    {
+        var root = JsonNode.Parse(Shipped, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        breakIt(root);
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.ParseHud(root.ToJsonString(), "hud.json"));
+
+        Assert.True(error.Message.StartsWith("hud.json: ", StringComparison.Ordinal), what);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+}
