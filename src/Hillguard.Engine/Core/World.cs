@@ -72,6 +72,17 @@ public sealed class World : IDisposable
     /// <summary>True after <see cref="Dispose"/>.</summary>
     public bool IsDisposed => _disposed;
 
+    /// <summary>
+    /// The first failure of a scene's start-up, or null: a scene builder threw, a behaviour's callback threw
+    /// while a builder ran (the roots' start-up runs there, on activation), or the first Start of a behaviour
+    /// a builder made threw in the frame of the build. Like any failure it is logged as an error and the frame
+    /// goes on; a host must not carry on with the half-built scene (the desktop host ends its loop).
+    /// </summary>
+    public StartupFailure? StartupFailure { get; private set; }
+
+    /// <summary>Raised once, with the first start-up failure, before it is logged.</summary>
+    public event Action<StartupFailure>? StartupFailed;
+
     /// <summary>Advances one frame by <paramref name="deltaSeconds"/> of real time (clamped to 0.1 s).</summary>
     public void Step(float deltaSeconds)
     {
@@ -154,11 +165,24 @@ public sealed class World : IDisposable
 
     internal void ObjectCreated(GameObject go) { }
 
+    /// <summary>Keeps the first start-up failure and raises <see cref="StartupFailed"/> for it; later ones are only logged.</summary>
+    internal void ReportStartupFailure(string what, Exception error)
+    {
+        if (StartupFailure is not null) return;
+        StartupFailure = new StartupFailure(what, error);
+        StartupFailed?.Invoke(StartupFailure);
+    }
+
     internal void ComponentAdded(Component component)
     {
         if (component is Behaviour b)
         {
             b.CreationOrder = _creationCounter++;
+            if (Scenes.Building is { } building)
+            {
+                b.BuiltWith = building;
+                b.BuiltInFrame = Clock.FrameCount;
+            }
             b.Callbacks = BehaviourCallbacksCache.For(b.GetType());
             if ((b.Callbacks & BehaviourCallbacks.FixedUpdate) != 0) _fixedList.Add(b);
             if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _updateList.Add(b);
@@ -176,13 +200,13 @@ public sealed class World : IDisposable
         if (go.ActiveInHierarchy && !b.Awoken)
         {
             b.Awoken = true;
-            Invoke(b, static x => x.Awake());
+            Invoke(b, static x => x.Awake(), nameof(Behaviour.Awake));
         }
         bool should = b.Enabled && !b.Destroyed && go.ActiveInHierarchy;
         if (should && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Invoke(b, static x => x.OnEnable());
+            Invoke(b, static x => x.OnEnable(), nameof(Behaviour.OnEnable));
             if (!b.Started && b.EnabledCalled && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }
         else if (!should && b.EnabledCalled)
@@ -190,7 +214,7 @@ public sealed class World : IDisposable
             b.EnabledCalled = false;
             // Routines stop with their object (deactivation), not when only the behaviour is disabled.
             if (!go.ActiveInHierarchy) Routines.StopAll(b);
-            Invoke(b, static x => x.OnDisable());
+            Invoke(b, static x => x.OnDisable(), nameof(Behaviour.OnDisable));
         }
     }
 
@@ -239,9 +263,9 @@ public sealed class World : IDisposable
             {
                 b.EnabledCalled = false;
                 Routines.StopAll(b);
-                Invoke(b, static x => x.OnDisable());
+                Invoke(b, static x => x.OnDisable(), nameof(Behaviour.OnDisable));
             }
-            if (b.Awoken) Invoke(b, static x => x.OnDestroy());
+            if (b.Awoken) Invoke(b, static x => x.OnDestroy(), nameof(Behaviour.OnDestroy));
             _pendingStart.Remove(b);
         }
         c.Destroyed = true;
@@ -276,7 +300,7 @@ public sealed class World : IDisposable
             var b = _pendingStart[i];
             if (b.Started || b.Destroyed || !b.EnabledCalled) continue;
             b.Started = true;
-            Invoke(b, static x => x.Start());
+            Invoke(b, static x => x.Start(), nameof(Behaviour.Start));
         }
         _pendingStart.RemoveAll(static b => b.Started || b.Destroyed);
     }
@@ -305,7 +329,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private static void Invoke(Behaviour b, Action<Behaviour> callback)
+    private void Invoke(Behaviour b, Action<Behaviour> callback, string name)
     {
         try
         {
@@ -313,6 +337,10 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
+            if (Scenes.Building is { } building)
+                ReportStartupFailure($"{b.GetType().Name} on '{b.Name}' failed in {name} while scene {building} was built", e);
+            else if (name == nameof(Behaviour.Start) && b.BuiltWith is { } scene && b.BuiltInFrame == Clock.FrameCount)
+                ReportStartupFailure($"{b.GetType().Name} on '{b.Name}' failed in its first Start after scene {scene} was built", e);
             Diagnostics.Log.Error($"{b.GetType().Name} on '{b.Name}' failed: {e}");
         }
     }
