@@ -1,6 +1,7 @@
 using Hillguard.Framework;
 using Hillguard.Ads;
 using Hillguard.Ads.Sdk;
+using Hillguard.Content.Data;
 using Hillguard.Engine.Diagnostics;
 
 namespace Hillguard.Tests.Ads;
@@ -175,7 +176,7 @@ public sealed class AdStartupTests : AdsTestBase
             foreach (var (json, expected) in cases)
             {
                 File.WriteAllText(path, json.Replace("KEY", Key, StringComparison.Ordinal));
-                var e = Assert.Throws<InvalidDataException>(() => MarovexConfig.Load(path));
+                var e = Assert.Throws<ContentException>(() => MarovexConfig.Load(path));
                 Assert.StartsWith(Path.GetFileName(path) + ": ", e.Message);
                 Assert.Contains(expected, e.Message);
                 Assert.DoesNotContain(Key, e.Message);
