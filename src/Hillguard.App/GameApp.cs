@@ -1,4 +1,5 @@
 using Hillguard.Framework;
+using Hillguard.Catalogue;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Audio;
@@ -15,7 +16,11 @@ internal static class GameApp
     /// <summary>What the app prints, before the reason, when the data folder or a file in it cannot be used.</summary>
     public const string DataFolderUnusablePrefix = "hillguard: the data folder cannot be used: ";
 
-    /// <summary>Runs the game and returns the process status: 0 after a clean end, 1 after a failure.</summary>
+    /// <summary>
+    /// Runs the game and returns the process status: 0 after a clean end (the close button, SIGTERM or SIGINT,
+    /// the game quitting, the asked number of frames), 1 after a failure. A failure prints one line on
+    /// standard error; its detail (a stack) goes to the log file only.
+    /// </summary>
     public static int Run(AppOptions options)
     {
         string? dataDirectory = null;
@@ -35,26 +40,36 @@ internal static class GameApp
             return 1;
         }
 
-        GameStarter.WarmUp(dataDirectory);
+        using var signals = new StopSignals();
+        var warmUp = GameStarter.WarmUp(dataDirectory);
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         var world = new World(seed);
         DesktopWindow? window = null;
         FontCache? fonts = null;
         DesktopHost? host = null;
         IAudioDevice? audio = null;
+        string? logPath = null;
         try
         {
             world.Log.EchoToConsole = true;
-            var logPath = DataFolder.LogPath(dataDirectory);
+            logPath = DataFolder.LogPath(dataDirectory);
             try
             {
                 world.Log.AddFile(logPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return DataFolderUnusable(world, DataFolder.ExplainFile(e, logPath));
+                return DataFolderUnusable(world, DataFolder.ExplainFile(e, logPath), logPath: null);
             }
             Log.Info($"Hillguard starting: data folder {dataDirectory}, seed {seed}");
+            // From a start-up failure on, the console gets the one line below; the log keeps the detail.
+            world.StartupFailed += _ => world.Log.EchoToConsole = false;
+
+            // The content and the ad configuration are read and checked before anything else starts (the
+            // font is looked up while they load).
+            var fontPath = FontLocator.Find();
+            GameStarter.TakeContent(world, warmUp);
+
             world.Store.Dispose();
             try
             {
@@ -63,37 +78,51 @@ internal static class GameApp
             catch (StoreInUseException e)
             {
                 world.Store = new MemoryKeyValueStore();
-                Console.Error.WriteLine($"hillguard: {LogSink.Escape(e.Message)}");
-                return 1;
+                return Fail(world, e.Message, logPath, detail: null);
             }
             catch (DataFolderException e)
             {
                 world.Store = new MemoryKeyValueStore();
-                return DataFolderUnusable(world, e.Message);
+                return DataFolderUnusable(world, e.Message, logPath);
             }
             world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames));
 
             // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
             bool msaa = options.Frames is null && options.Screenshot is null;
-            window = DesktopWindow.Open(new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa));
-            var fontPath = FontLocator.Find();
+            try
+            {
+                window = DesktopWindow.Open(new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa));
+            }
+            catch (InvalidOperationException e)
+            {
+                // No GL 3.3 context, or the display went away since Program checked it: the message says which.
+                return Fail(world, e.Message, logPath, detail: null);
+            }
             fonts = new FontCache(fontPath, world.Screen);
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
             else Log.Info($"Font: {fontPath}");
             host = new DesktopHost(world, window, fonts);
+            signals.Host = host;
             audio = RaylibAudioDevice.AttachTo(world);
 
             GameStarter.Start(world, host);
             bool ok = host.Run(options.Frames, options.Screenshot);
+            if (world.StartupFailure is { } failure)
+                return Fail(world, $"the game could not start: {failure.Summary}", logPath, detail: null);
+            if (signals.Received is { } signal) Log.Info($"Stopping on {signal}, as the close button does");
             Log.Info($"Hillguard closed after {host.FramesDrawn} frames");
             using (var process = System.Diagnostics.Process.GetCurrentProcess())
                 Log.Info($"Peak working set {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB");
             return ok ? 0 : 1;
         }
+        catch (ContentException e)
+        {
+            // The message is the whole story: the file, the JSON path and what is wrong there.
+            return Fail(world, e.Message, logPath, detail: null);
+        }
         catch (Exception e)
         {
-            Log.Error($"Hillguard stopped on an unexpected failure: {e}");
-            return 1;
+            return Fail(world, $"the game stopped on an unexpected failure: {e.GetType().Name}: {FirstLine(e.Message)}", logPath, e);
         }
         finally
         {
@@ -106,12 +135,26 @@ internal static class GameApp
         }
     }
 
-    /// <summary>One line on standard error (the log file, when it is open, keeps it with the exception), status 1.</summary>
-    private static int DataFolderUnusable(World world, string why)
+    /// <summary>One line on standard error (the log file, when it is open, keeps it), status 1.</summary>
+    private static int DataFolderUnusable(World world, string why, string? logPath) =>
+        Fail(world, $"the data folder cannot be used: {why}", logPath, detail: null);
+
+    /// <summary>
+    /// Ends a failed run: the log file gets the line (and <paramref name="detail"/>, a stack, when given), standard
+    /// error gets the line alone, with where the detail is; nothing more reaches the console after it.
+    /// </summary>
+    private static int Fail(World world, string line, string? logPath, Exception? detail)
     {
         world.Log.EchoToConsole = false;
-        Log.Error($"The data folder cannot be used: {why}");
-        Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(why));
+        Log.Error(detail is null ? $"Hillguard stopped: {line}" : $"Hillguard stopped: {line}: {detail}");
+        var where = logPath is not null && (detail is not null || world.StartupFailure is not null) ? $" (details in {logPath})" : "";
+        Console.Error.WriteLine($"hillguard: {LogSink.Escape(line + where)}");
         return 1;
+    }
+
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
     }
 }

@@ -1,3 +1,5 @@
+using Hillguard.Ads;
+using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
@@ -15,26 +17,30 @@ internal static class GameStarter
 
     /// <summary>
     /// Called once at process start, before the window opens (which takes a while): compiles the start-up's
-    /// code on spare cores from the profile the last run recorded (recording a new one), and reads the
-    /// content and paints the sprites on the thread pool, so that the boot and game scenes find them ready.
-    /// A failure here is left for the game scene's own load to report.
+    /// code on spare cores from the profile the last run recorded (recording a new one), and reads and checks
+    /// the content and the ad configuration and paints the sprites on the thread pool. The returned task ends
+    /// with the checked content, or with the <see cref="ContentException"/> of the first bad file:
+    /// <see cref="TakeContent"/> waits for it before the window opens.
     /// </summary>
-    public static void WarmUp(string dataDirectory)
+    public static Task<StartupContent> WarmUp(string dataDirectory)
     {
         System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-        Task.Run(static () =>
-        {
-            try
-            {
-                GameSprites.WarmUp();
-                GameContentCache.Get();
-            }
-            catch (Catalogue.ContentException)
-            {
-                // Reported by the game scene, which loads the content again.
-            }
-        });
+        // The sprites are not waited for: the boot scene finds them painted, or paints what is left.
+        _ = Task.Run(GameSprites.WarmUp);
+        return Task.Run(static () => new StartupContent(ContentLoader.LoadAll(), MarovexConfig.LoadDefault()));
+    }
+
+    /// <summary>
+    /// Waits for <see cref="WarmUp"/>'s content (no frame runs yet, so the wait stalls nothing) and hands it to
+    /// the world: every start of the game scene and the publisher SDK use these records, read once. Throws the
+    /// <see cref="ContentException"/> of a bad file.
+    /// </summary>
+    public static void TakeContent(World world, Task<StartupContent> warmUp)
+    {
+        var startup = warmUp.GetAwaiter().GetResult();
+        GameContentCache.Use(startup.Content);
+        world.Set(startup.AdConfig);
     }
 
     /// <summary>Called once after the window is open and before the first frame.</summary>
@@ -44,7 +50,56 @@ internal static class GameStarter
         world.InputPoller = world.Get<LaunchOptions>()?.Autoplay == true ? PollWithBot : RaylibInputPoller.Poll;
         host.Ui = new GameUiLayer(host.Fonts, host.Sprites);
         SceneBuilders.RegisterAll(world);
+        InjectFailure(world, Environment.GetEnvironmentVariable(FailureVariable));
         SceneBuilders.StartGame(world);
+    }
+
+    /// <summary>
+    /// Environment variable that makes the start-up fail on purpose, for the tests of that path: "SCENE:STAGE"
+    /// with the scene "Boot" or "Game" and the stage "build" (the scene's builder throws once it is done),
+    /// "awake" (an object the builder made throws in Awake, as a failing root's start-up would) or "start"
+    /// (one throws in its first Start).
+    /// </summary>
+    public const string FailureVariable = "HILLGUARD_FAIL_STARTUP";
+
+    private static void InjectFailure(World world, string? spec)
+    {
+        if (string.IsNullOrEmpty(spec)) return;
+        var parts = spec.Split(':');
+        (int Index, Action<Scene> Build)? scene = parts[0] switch
+        {
+            SceneBuilders.BootSceneName => (SceneIndex.Boot, BootScene.Build),
+            SceneBuilders.GameSceneName => (SceneIndex.Game, GameScene.Build),
+            _ => null,
+        };
+        string? stage = parts.Length == 2 && parts[1] is "build" or "awake" or "start" ? parts[1] : null;
+        if (scene is not { } target || stage is null)
+        {
+            Engine.Diagnostics.Log.Warning($"{FailureVariable}='{spec}' is not SCENE:STAGE (Boot or Game; build, awake or start); ignored");
+            return;
+        }
+        world.Scenes.RegisterScene(target.Index, parts[0], built =>
+        {
+            target.Build(built);
+            if (stage == "build") throw new InvalidOperationException($"failure injected by {FailureVariable}");
+            InjectedFailure.FailIn = stage;
+            new GameObject(nameof(InjectedFailure)).AddComponent<InjectedFailure>();
+        });
+    }
+
+    private sealed class InjectedFailure : Behaviour
+    {
+        public static string? FailIn;
+
+        protected override void Awake()
+        {
+            if (FailIn == "awake") throw new InvalidOperationException($"failure injected by {FailureVariable}");
+        }
+
+        protected override void Start()
+        {
+            if (FailIn == "start") throw new InvalidOperationException($"failure injected by {FailureVariable}");
+        }
     }
 
     private static void PollWithBot(World world)
@@ -52,4 +107,7 @@ internal static class GameStarter
         RaylibInputPoller.Poll(world);
         AutoplayBot.Current?.Apply(world.Input);
     }
+
+    /// <summary>What <see cref="WarmUp"/> reads and checks: the game's content and the publisher SDK's settings.</summary>
+    public sealed record StartupContent(GameContent Content, MarovexConfig AdConfig);
 }

@@ -1,8 +1,9 @@
+using Hillguard.Engine.Diagnostics;
 using Hillguard.Desktop;
 
 namespace Hillguard.App;
 
-/// <summary>The executable: reads the command line, checks for a display, then runs the game.</summary>
+/// <summary>The executable: reads the command line, checks that a window can be opened on the display, then runs the game.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -19,13 +20,22 @@ internal static class Program
             Console.Out.WriteLine(AppOptionsParser.Help);
             return 0;
         }
-        // Raylib dies without a catchable error when no display server is there.
-        var noDisplay = DesktopWindow.MissingDisplayMessage();
+        // Raylib dies without a catchable error when no display server is there: connect to it first.
+        var noDisplay = DesktopWindow.DisplayProblem();
         if (noDisplay is not null)
         {
-            Console.Error.WriteLine($"hillguard: {noDisplay}");
+            Console.Error.WriteLine($"hillguard: {LogSink.Escape(noDisplay)}");
             return 1;
         }
-        return GameApp.Run(options);
+        try
+        {
+            return GameApp.Run(options);
+        }
+        catch (Exception e)
+        {
+            // Only what fails before the run's own log exists ends here.
+            Console.Error.WriteLine($"hillguard: the game stopped on an unexpected failure: {LogSink.Escape(e.GetType().Name + ": " + e.Message)}");
+            return 1;
+        }
     }
 }

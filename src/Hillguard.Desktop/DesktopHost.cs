@@ -8,7 +8,9 @@ namespace Hillguard.Desktop;
 /// The desktop frame loop around one world. Per frame: window keys (close, F11), the screen size,
 /// the frame-rate cap, <c>world.Step(frame time)</c> (which polls input first), then drawing: the 3D
 /// scene, the UI layer on top, and on the last frame of a bounded run the screenshot. The loop ends on
-/// the close button, when the game sets <c>QuitRequested</c>, or after the asked number of frames.
+/// the close button or <see cref="RequestStop"/> (both through <c>QuitRequested</c>), when the game sets
+/// <c>QuitRequested</c>, after the asked number of frames, or, before drawing, on a start-up failure of the
+/// world (<see cref="World.StartupFailure"/>): a half-built scene is never shown.
 /// Owns the renderer, the font cache and the sprite textures; the window belongs to the caller.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -18,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private IUiLayer? _ui;
     private int _appliedFps = int.MinValue;
+    private int _stopRequested;
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -48,23 +51,31 @@ public sealed class DesktopHost : IDisposable
     public int FramesDrawn { get; private set; }
 
     /// <summary>
-    /// Runs until the window closes, the game quits, or <paramref name="maxFrames"/> frames were drawn
-    /// (then the last one is saved to <paramref name="screenshotPath"/> when given). Returns false when
-    /// the screenshot could not be written.
+    /// Asks the loop to end as the window's close button does, at the start of the next frame (or of the
+    /// first, when the loop has not begun). Safe from any thread (a signal handler).
+    /// </summary>
+    public void RequestStop() => Volatile.Write(ref _stopRequested, 1);
+
+    /// <summary>
+    /// Runs until the window closes, the game quits, a stop is requested, the world's start-up fails, or
+    /// <paramref name="maxFrames"/> frames were drawn (then the last one is saved to
+    /// <paramref name="screenshotPath"/> when given). Returns false when the screenshot could not be written;
+    /// the caller looks at <see cref="World.StartupFailure"/> itself.
     /// </summary>
     public bool Run(int? maxFrames = null, string? screenshotPath = null)
     {
         bool ok = true;
         while (true)
         {
-            if (_window.CloseRequested) _world.Input.QuitRequested = true;
+            if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
             if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
-            if (_world.Input.QuitRequested) break;
+            if (_world.Input.QuitRequested || _world.StartupFailure is not null) break;
 
             _window.UpdateScreen(_world.Screen);
             ApplyFrameRate();
             _world.Step(Raylib.GetFrameTime());
+            if (_world.StartupFailure is not null) break;
 
             FramesDrawn++;
             bool last = maxFrames is int max && FramesDrawn >= max;

@@ -10,6 +10,9 @@ namespace Hillguard.Desktop;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    /// <summary>Raylib's own console lines: warnings and errors.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     private bool _open;
 
     private DesktopWindow() => _open = true;
@@ -26,18 +29,38 @@ public sealed class DesktopWindow : IDisposable
         return "No display found: DISPLAY and WAYLAND_DISPLAY are both unset. Start the game from a desktop session, or headless under xvfb-run.";
     }
 
+    /// <summary>
+    /// A message for the player when no window can be opened on this display, else null: <see cref="MissingDisplayMessage"/>,
+    /// then (on Linux and the BSDs) a connection to the X server named by DISPLAY, since Raylib's GLFW crashes the
+    /// process when the server is not there; the connection stays open until <see cref="Open"/> has made the
+    /// window. Checked before any Raylib call.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        var message = MissingDisplayMessage();
+        if (message is not null || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return message;
+        return X11Display.Probe();
+    }
+
     /// <summary>Opens the window; throws InvalidOperationException when no GL context can be made.</summary>
     public static DesktopWindow Open(DesktopWindowOptions options)
     {
-        var message = MissingDisplayMessage();
+        var message = DisplayProblem();
         if (message is not null) throw new InvalidOperationException(message);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Init(options, options.Msaa);
-        if (!Raylib.IsWindowReady() && options.Msaa)
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        try
         {
-            // Some virtual GPUs refuse multisampled contexts: a plain one draws the same, with harder edges.
-            Log.Warning("The window could not be opened with anti-aliasing; retrying without it");
-            Init(options, msaa: false);
+            Init(options, options.Msaa);
+            if (!Raylib.IsWindowReady() && options.Msaa)
+            {
+                // Some virtual GPUs refuse multisampled contexts: a plain one draws the same, with harder edges.
+                Log.Warning("The window could not be opened with anti-aliasing; retrying without it");
+                Init(options, msaa: false);
+            }
+        }
+        finally
+        {
+            X11Display.Release();
         }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: no OpenGL 3.3 context (see the graphics driver's lines above)");

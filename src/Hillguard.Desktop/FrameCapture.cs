@@ -2,12 +2,12 @@ using Raylib_cs;
 
 namespace Hillguard.Desktop;
 
-/// <summary>Saves what has been drawn so far this frame to an image file.</summary>
-public static class FrameCapture
+/// <summary>Saves what has been drawn so far this frame to a PNG picture.</summary>
+public static unsafe class FrameCapture
 {
     /// <summary>
     /// Writes the frame (drawn but not yet shown: call before EndDrawing) to <paramref name="path"/>
-    /// exactly, creating its folder; the extension picks the format (.png). Returns false and a reason
+    /// exactly, as PNG whatever the file's name ends with, creating its folder. Returns false and a reason
     /// when it cannot.
     /// </summary>
     public static bool Save(string path, out string? error)
@@ -22,9 +22,15 @@ public static class FrameCapture
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                if (Raylib.ExportImage(image, full)) return true;
-                error = $"the image could not be written to '{full}'";
-                return false;
+                // Raylib's ExportImage picks the format by the name's extension; encoding to memory does not.
+                var png = EncodePng(image);
+                if (png is null)
+                {
+                    error = "the frame could not be encoded as PNG";
+                    return false;
+                }
+                File.WriteAllBytes(full, png);
+                return true;
             }
             finally
             {
@@ -35,6 +41,25 @@ public static class FrameCapture
         {
             error = e.Message;
             return false;
+        }
+    }
+
+    private static byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (data is null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

@@ -30,11 +30,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// Opens the default sound device. Without one (no card, no sound server) it returns a
-    /// <see cref="NullAudioDevice"/> and logs one info line: the game plays on, silent.
+    /// <see cref="NullAudioDevice"/> and logs one info line: the game plays on, silent. The sound libraries'
+    /// own complaints (ALSA's error lines, Raylib's warning) are kept out of the console while it probes.
     /// </summary>
     public static IAudioDevice Create()
     {
-        Raylib.InitAudioDevice();
+        AlsaErrors.Silenced(static () =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(DesktopWindow.RaylibLogLevel);
+            }
+        });
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device is available; the game runs without sound");

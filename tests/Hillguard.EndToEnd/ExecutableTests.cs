@@ -49,9 +49,10 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [XvfbFact]
-    public void The_window_size_option_sizes_the_picture()
+    public void The_window_size_option_sizes_the_picture_which_is_a_png_whatever_its_name()
     {
-        var shot = Path.Combine(_dataDir, "wide.png");
+        // No extension: Raylib's own export would pick no format and write nothing.
+        var shot = Path.Combine(_dataDir, "wide");
         var run = GameProcess.RunUnderXvfb("--data-dir", _dataDir, "--window", "640x360", "--frames", "3", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Errors);
         var image = PngImage.Decode(File.ReadAllBytes(shot));
@@ -76,7 +77,8 @@ public sealed class ExecutableTests : IDisposable
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var run = GameProcess.RunDirect(["--data-dir", _dataDir, "--frames", "1"], environment);
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("No display found", run.Errors, StringComparison.Ordinal);
+        Assert.Equal("hillguard: No display found: DISPLAY and WAYLAND_DISPLAY are both unset. Start the game from a desktop session, or headless under xvfb-run.",
+            run.Errors.TrimEnd());
         Assert.False(Directory.Exists(_dataDir), "nothing is written before the display check");
     }
 

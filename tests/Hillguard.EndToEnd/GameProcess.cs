@@ -36,11 +36,34 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game under a virtual display with the given arguments.</summary>
-    public static Result RunUnderXvfb(params string[] gameArgs)
+    public static Result RunUnderXvfb(params string[] gameArgs) => RunUnderXvfb(null, gameArgs);
+
+    /// <summary>Runs the game under a virtual display; <paramref name="environment"/> entries with a null value are removed.</summary>
+    public static Result RunUnderXvfb(IReadOnlyDictionary<string, string?>? environment, params string[] gameArgs) =>
+        StartUnderXvfb(environment, gameArgs).Finish();
+
+    /// <summary>Starts the game under a virtual display and returns at once: <see cref="Running.Finish"/> waits for it.</summary>
+    public static Running StartUnderXvfb(IReadOnlyDictionary<string, string?>? environment, params string[] gameArgs) =>
+        StartUnderXvfb(environment, [], gameArgs);
+
+    /// <summary>
+    /// Runs the game under a virtual display with <paramref name="inside"/> set in the game's own environment,
+    /// after xvfb-run has set DISPLAY and XAUTHORITY (which it would otherwise overwrite).
+    /// </summary>
+    public static Result RunUnderXvfbWithin(IReadOnlyDictionary<string, string> inside, params string[] gameArgs) =>
+        StartUnderXvfb(null, ["env", .. inside.Select(e => $"{e.Key}={e.Value}")], gameArgs).Finish();
+
+    private static Running StartUnderXvfb(IReadOnlyDictionary<string, string?>? environment, string[] prefix, string[] gameArgs)
     {
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", DotnetHost, AppDll };
+        // -noreset: Xvfb otherwise resets when the game's last connection closes and signals xvfb-run, whose
+        // clean-up then sometimes fails ("problem while cleaning up temporary directory", status 5 instead of
+        // the game's): seen in 7 of 30 runs of a game that stops right after opening its window.
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24 -noreset" };
+        args.AddRange(prefix);
+        args.Add(DotnetHost);
+        args.Add(AppDll);
         args.AddRange(gameArgs);
-        return Run("xvfb-run", args, null);
+        return Start("xvfb-run", args, environment);
     }
 
     /// <summary>
@@ -49,9 +72,9 @@ internal static class GameProcess
     /// </summary>
     public static Result RunUnderXvfbWatching(Action<string> onLine, params string[] gameArgs)
     {
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24", DotnetHost, AppDll };
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24 -noreset", DotnetHost, AppDll };
         args.AddRange(gameArgs);
-        return Run("xvfb-run", args, null, onLine);
+        return Start("xvfb-run", args, null, onLine).Finish();
     }
 
     /// <summary>Runs the game directly; <paramref name="environment"/> entries with a null value are removed.</summary>
@@ -59,10 +82,94 @@ internal static class GameProcess
     {
         var args = new List<string> { AppDll };
         args.AddRange(gameArgs);
-        return Run(DotnetHost, args, environment);
+        return Start(DotnetHost, args, environment).Finish();
     }
 
-    private static Result Run(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine = null)
+    /// <summary>A started run: its output is collected until <see cref="Finish"/>.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _errors = new();
+        private readonly string _program;
+
+        internal Running(Process process, string program, Action<string>? onLine)
+        {
+            _process = process;
+            _program = program;
+            process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (_output) _output.AppendLine(e.Data); onLine?.Invoke(e.Data); } };
+            process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (_errors) _errors.AppendLine(e.Data); onLine?.Invoke(e.Data); } };
+            process.Start();
+            process.StandardInput.Close();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>
+        /// The game's own process: the started one, or under xvfb-run its child that runs the dotnet host
+        /// (null until it exists, or once it has ended).
+        /// </summary>
+        public int? GamePid
+        {
+            get
+            {
+                if (_program != "xvfb-run") return _process.HasExited ? null : _process.Id;
+                var host = Path.GetFileName(DotnetHost);
+                foreach (var dir in Directory.EnumerateDirectories("/proc"))
+                {
+                    if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+                    try
+                    {
+                        // "pid (comm) state ppid ...": comm may hold spaces, so read after its closing parenthesis.
+                        var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                        int close = stat.LastIndexOf(')');
+                        var comm = stat[(stat.IndexOf('(') + 1)..close];
+                        var fields = stat[(close + 2)..].Split(' ');
+                        if (int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) == _process.Id && comm == host) return pid;
+                    }
+                    catch (IOException)
+                    {
+                        // The process ended while it was read.
+                    }
+                }
+                return null;
+            }
+        }
+
+        /// <summary>Standard output so far.</summary>
+        public string Output
+        {
+            get { lock (_output) return _output.ToString(); }
+        }
+
+        /// <summary>Waits for the end (killing the run after <see cref="Timeout"/>) and returns its status and output.</summary>
+        public Result Finish()
+        {
+            if (!_process.WaitForExit(Timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                throw new TimeoutException($"{_program} did not finish within {Timeout.TotalSeconds} s. Output:\n{Output}\nErrors:\n{Errors()}");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, Output, Errors());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+
+        private string Errors()
+        {
+            lock (_errors) return _errors.ToString();
+        }
+    }
+
+    private static Running Start(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment, Action<string>? onLine = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -79,22 +186,6 @@ internal static class GameProcess
                 else start.Environment[key] = value;
             }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) { lock (output) output.AppendLine(e.Data); onLine?.Invoke(e.Data); } };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (errors) errors.AppendLine(e.Data); onLine?.Invoke(e.Data); } };
-        process.Start();
-        process.StandardInput.Close();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"{program} did not finish within {Timeout.TotalSeconds} s. Output:\n{output}\nErrors:\n{errors}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.ToString(), errors.ToString());
+        return new Running(new Process { StartInfo = start }, program, onLine);
     }
 }

@@ -31,6 +31,12 @@ public abstract class Behaviour : Component
     /// <summary>Counts the times this behaviour stopped receiving callbacks; a wait it owns records the count it began at.</summary>
     internal int Spell;
 
+    /// <summary>The scene whose builder made this behaviour, or null (made at run time).</summary>
+    internal Scene? BuiltWith;
+
+    /// <summary>The frame in which <see cref="BuiltWith"/>'s builder ran; its first Start in that frame is part of the scene's start-up.</summary>
+    internal int BuiltInFrame;
+
     /// <summary>Enabled behaviours on active objects receive callbacks. Toggling runs OnEnable/OnDisable.</summary>
     public bool Enabled
     {

@@ -86,6 +86,9 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects() => _building ?? _active;
 
+    /// <summary>The scene whose builder is running, or null.</summary>
+    internal Scene? Building => _building;
+
     /// <summary>Advances pending operations; called once per frame by the loop.</summary>
     internal void ProcessOperations()
     {
@@ -121,6 +124,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
+            _world.ReportStartupFailure($"building scene {scene} failed", e);
             Diagnostics.Log.Error($"Building scene {scene} failed: {e}");
         }
         finally

@@ -97,6 +97,17 @@ public sealed class World : IDisposable
     /// <summary>True after <see cref="Dispose"/>.</summary>
     public bool IsDisposed => _disposed;
 
+    /// <summary>
+    /// The first failure of a scene's start-up, or null: a scene builder threw, a behaviour's callback threw
+    /// while a builder ran (the roots' start-up runs there, on activation), or the first Start of a behaviour
+    /// a builder made threw in the frame of the build. Like any failure it is logged as an error and the frame
+    /// goes on; a host must not carry on with the half-built scene (the desktop host ends its loop).
+    /// </summary>
+    public StartupFailure? StartupFailure { get; private set; }
+
+    /// <summary>Raised once, with the first start-up failure, before it is logged.</summary>
+    public event Action<StartupFailure>? StartupFailed;
+
     /// <summary>Advances one frame by <paramref name="deltaSeconds"/> of real time (clamped to 0.1 s).</summary>
     public void Step(float deltaSeconds)
     {
@@ -180,11 +191,24 @@ public sealed class World : IDisposable
 
     internal void ObjectCreated(GameObject go) { }
 
+    /// <summary>Keeps the first start-up failure and raises <see cref="StartupFailed"/> for it; later ones are only logged.</summary>
+    internal void ReportStartupFailure(string what, Exception error)
+    {
+        if (StartupFailure is not null) return;
+        StartupFailure = new StartupFailure(what, error);
+        StartupFailed?.Invoke(StartupFailure);
+    }
+
     internal void ComponentAdded(Component component)
     {
         if (component is Behaviour b)
         {
             b.CreationOrder = _creationCounter++;
+            if (Scenes.Building is { } building)
+            {
+                b.BuiltWith = building;
+                b.BuiltInFrame = Clock.FrameCount;
+            }
             b.Callbacks = BehaviourCallbacksCache.For(b.GetType());
             if ((b.Callbacks & BehaviourCallbacks.FixedUpdate) != 0) _fixedList.Add(b);
             if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _updateList.Add(b);
@@ -202,19 +226,19 @@ public sealed class World : IDisposable
         if (go.ActiveInHierarchy && !b.Awoken)
         {
             b.Awoken = true;
-            Invoke(b, static x => x.InvokeAwake());
+            Invoke(b, static x => x.InvokeAwake(), "Awake");
         }
         bool should = b.Enabled && !b.Destroyed && go.ActiveInHierarchy;
         if (should && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Invoke(b, static x => x.InvokeOnEnable());
+            Invoke(b, static x => x.InvokeOnEnable(), "OnEnable");
             if (!b.Started && b.EnabledCalled && !_pendingStart.Contains(b)) _pendingStart.Add(b);
         }
         else if (!should && b.EnabledCalled)
         {
             EndSpell(b);
-            Invoke(b, static x => x.InvokeOnDisable());
+            Invoke(b, static x => x.InvokeOnDisable(), "OnDisable");
         }
     }
 
@@ -279,9 +303,9 @@ public sealed class World : IDisposable
             if (b.EnabledCalled)
             {
                 EndSpell(b);
-                Invoke(b, static x => x.InvokeOnDisable());
+                Invoke(b, static x => x.InvokeOnDisable(), "OnDisable");
             }
-            if (b.Awoken) Invoke(b, static x => x.InvokeOnDestroy());
+            if (b.Awoken) Invoke(b, static x => x.InvokeOnDestroy(), "OnDestroy");
             _pendingStart.Remove(b);
         }
         c.Destroyed = true;
@@ -316,7 +340,7 @@ public sealed class World : IDisposable
             var b = _pendingStart[i];
             if (b.Started || b.Destroyed || !b.EnabledCalled) continue;
             b.Started = true;
-            Invoke(b, static x => x.InvokeStart());
+            Invoke(b, static x => x.InvokeStart(), "Start");
         }
         _pendingStart.RemoveAll(static b => b.Started || b.Destroyed);
     }
@@ -346,7 +370,7 @@ public sealed class World : IDisposable
         }
     }
 
-    private static void Invoke(Behaviour b, Action<Behaviour> callback)
+    private void Invoke(Behaviour b, Action<Behaviour> callback, string name)
     {
         try
         {
@@ -354,6 +378,10 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
+            if (Scenes.Building is { } building)
+                ReportStartupFailure($"{b.GetType().Name} on '{b.Name}' failed in {name} while scene {building} was built", e);
+            else if (name == "Start" && b.BuiltWith is { } scene && b.BuiltInFrame == Clock.FrameCount)
+                ReportStartupFailure($"{b.GetType().Name} on '{b.Name}' failed in its first Start after scene {scene} was built", e);
             Diagnostics.Log.Error($"{b.GetType().Name} on '{b.Name}' failed: {e}");
         }
     }

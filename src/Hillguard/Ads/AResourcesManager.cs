@@ -17,7 +17,7 @@ public abstract class AResourcesManager : AManager
     private static readonly string[] Extensions = [".json", ".txt"];
 
     /// <summary>The folder resources are read from (the game's Content/Resources by default).</summary>
-    public string ResourcesFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+    public string ResourcesFolder { get; set; } = Path.Combine(Catalogue.ContentLoader.DefaultDirectory, "Resources");
 
     /// <summary>Loads one resource, or null when there is none of that name (or it does not read as <typeparamref name="T"/>).</summary>
     public T? Load<T>(string name) where T : class

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hillguard.Catalogue;
 using Hillguard.Platform;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
@@ -15,12 +15,6 @@ public sealed class MarovexConfig
 {
     public const string FileName = "marovex.json";
     public const string WarningPrefix = "[Vorsel][CONFIG]";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
 
     /// <summary>The rewarded ad unit id; empty disables rewarded ads.</summary>
     public string AndroidRewarded { get; init; } = "";
@@ -54,8 +48,8 @@ public sealed class MarovexConfig
         set => World.Current.Set(value);
     }
 
-    /// <summary>Path of the content file next to the game.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
+    /// <summary>Path of the file in the game's content folder (<see cref="ContentLoader.DefaultDirectory"/>).</summary>
+    public static string DefaultPath => Path.Combine(ContentLoader.DefaultDirectory, FileName);
 
     public bool HasAnyAdUnit => AndroidRewarded.Length > 0 || AndroidInterstitial.Length > 0 || AndroidBanner.Length > 0;
 
@@ -67,41 +61,49 @@ public sealed class MarovexConfig
     public static MarovexConfig LoadDefault() => Load(DefaultPath);
 
     /// <summary>
-    /// Reads and checks a configuration file. Throws <see cref="InvalidDataException"/> naming the file and
-    /// the path of the bad value, or <see cref="FileNotFoundException"/> when it is missing.
+    /// Reads and checks a configuration file. Throws <see cref="ContentException"/> naming the file and the
+    /// JSON path of the bad value (as the other content files do), also when the file is missing.
     /// </summary>
     public static MarovexConfig Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var name = Path.GetFileName(path);
-        MarovexConfig? config;
-        try
-        {
-            config = JsonSerializer.Deserialize<MarovexConfig>(File.ReadAllText(path), Options);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{name}: {e.Path ?? "$"}: {e.Message}", e);
-        }
-        if (config is null) throw new InvalidDataException($"{name}: $: the file holds null");
+        if (!File.Exists(path)) throw new ContentException(name, "$", $"file not found at {path}");
+        var config = ContentLoader.Parse(ContentLoader.ReadText(path, name), name, Read);
         config.Validate(name);
         return config;
     }
 
-    /// <summary>Throws <see cref="InvalidDataException"/> for the first bad value, named by its path in <paramref name="source"/>.</summary>
+    private static MarovexConfig Read(JsonObjectReader r)
+    {
+        var config = new MarovexConfig
+        {
+            AndroidRewarded = r.OptionalText(nameof(AndroidRewarded), ""),
+            AndroidInterstitial = r.OptionalText(nameof(AndroidInterstitial), ""),
+            AndroidBanner = r.OptionalText(nameof(AndroidBanner), ""),
+            activeLogs = r.OptionalInt(nameof(activeLogs), 0, min: 0),
+            sdkKey = r.OptionalText(nameof(sdkKey), ""),
+            privacyPolicyUrl = r.OptionalText(nameof(privacyPolicyUrl), ""),
+            abTestSamples = r.OptionalStringList(nameof(abTestSamples)),
+        };
+        r.Done();
+        return config;
+    }
+
+    /// <summary>Throws <see cref="ContentException"/> for the first bad value, named by its path in <paramref name="source"/>.</summary>
     public void Validate(string source)
     {
         if (AndroidRewarded is null || AndroidInterstitial is null || AndroidBanner is null)
-            throw new InvalidDataException($"{source}: an ad unit id is null; use \"\" for none");
-        if (activeLogs < 0) throw new InvalidDataException($"{source}: $.activeLogs: {activeLogs} is negative");
+            throw new ContentException(source, "$", "an ad unit id is null; use \"\" for none");
+        if (activeLogs < 0) throw new ContentException(source, "$.activeLogs", $"{activeLogs} is negative");
         // The value itself stays out of the message: it is a secret of the build.
         if (HasAnyAdUnit && !MediationSdk.IsValidSdkKey(sdkKey))
-            throw new InvalidDataException($"{source}: $.sdkKey: must be {MediationSdk.SdkKeyLength} letters, digits, '_' or '-'");
+            throw new ContentException(source, "$.sdkKey", $"must be {MediationSdk.SdkKeyLength} letters, digits, '_' or '-'");
         if (!Uri.TryCreate(privacyPolicyUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            throw new InvalidDataException($"{source}: $.privacyPolicyUrl: \"{privacyPolicyUrl}\" is not an absolute http or https address");
-        if (abTestSamples is null) throw new InvalidDataException($"{source}: $.abTestSamples: is null");
+            throw new ContentException(source, "$.privacyPolicyUrl", $"\"{privacyPolicyUrl}\" is not an absolute http or https address");
+        if (abTestSamples is null) throw new ContentException(source, "$.abTestSamples", "is null");
         for (int i = 0; i < abTestSamples.Count; i++)
             if (string.IsNullOrWhiteSpace(abTestSamples[i]))
-                throw new InvalidDataException($"{source}: $.abTestSamples[{i}]: is empty");
+                throw new ContentException(source, $"$.abTestSamples[{i}]", "is empty");
     }
 }

@@ -23,8 +23,21 @@ public static class ContentLoader
         MaxDepth = 32,
     };
 
-    /// <summary>The content folder next to the executable (AppContext.BaseDirectory/Content).</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
+    /// <summary>
+    /// Environment variable naming another content folder, read instead of the one next to the executable
+    /// (the end-to-end tests start the game on broken copies). It moves only the content: levels, tuning, the
+    /// ad configuration and the resources.
+    /// </summary>
+    public const string DirectoryVariable = "HILLGUARD_CONTENT_DIR";
+
+    /// <summary>
+    /// The content folder: <see cref="DirectoryVariable"/> when set, else the one next to the executable
+    /// (AppContext.BaseDirectory/Content).
+    /// </summary>
+    public static string DefaultDirectory =>
+        Environment.GetEnvironmentVariable(DirectoryVariable) is { Length: > 0 } folder
+            ? Path.GetFullPath(folder)
+            : Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>Loads everything from <see cref="DefaultDirectory"/>; throws <see cref="ContentException"/>.</summary>
     public static GameContent LoadAll() => LoadAll(DefaultDirectory);
@@ -68,7 +81,8 @@ public static class ContentLoader
     /// <summary>Reads the HUD layout from its JSON text; <paramref name="fileName"/> names it in errors.</summary>
     public static HudLayoutFile ParseHud(string json, string fileName) => Parse(json, fileName, HudLayoutFile.Read);
 
-    private static T Parse<T>(string json, string fileName, Func<JsonObjectReader, T> read)
+    /// <summary>Parses one file's JSON text and reads its root object with <paramref name="read"/>, which checks for unknown fields.</summary>
+    internal static T Parse<T>(string json, string fileName, Func<JsonObjectReader, T> read)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(fileName);
@@ -88,7 +102,8 @@ public static class ContentLoader
         }
     }
 
-    private static string ReadText(string path, string name)
+    /// <summary>The text of a content file; a file that cannot be read is a <see cref="ContentException"/> for <paramref name="name"/>.</summary>
+    internal static string ReadText(string path, string name)
     {
         try
         {

@@ -68,6 +68,15 @@ internal sealed class JsonObjectReader
     public string? OptionalString(string name) =>
         TryOptional(name, out var value) ? ReadString(value, PathOf(name)) : null;
 
+    /// <summary>A string that may be empty; absent reads as <paramref name="fallback"/>.</summary>
+    public string OptionalText(string name, string fallback)
+    {
+        if (!TryOptional(name, out var value)) return fallback;
+        if (value.ValueKind != JsonValueKind.String)
+            throw Error(name, $"expected a string, found {Describe(value)}");
+        return value.GetString()!;
+    }
+
     /// <summary>A name out of <paramref name="names"/>, returned as the value it maps to.</summary>
     public int Enum(string name, IReadOnlyDictionary<string, int> names)
     {
@@ -214,13 +223,20 @@ internal sealed class JsonObjectReader
         return value;
     }
 
+    // Numbers in messages are quoted as written in the file: a float would round 2147484000 to 2147483904.
     private int ReadInt(JsonElement value, string path, int min, int max)
     {
         if (value.ValueKind != JsonValueKind.Number)
             throw new ContentException(File, path, $"expected a whole number, found {Describe(value)}");
         if (!value.TryGetInt32(out var result))
+        {
+            // A whole number past the 32-bit range is out of range; anything else (1.5) is not a whole number.
+            if (value.TryGetDouble(out var d) && double.IsFinite(d) && Math.Floor(d) == d && (d < int.MinValue || d > int.MaxValue))
+                throw new ContentException(File, path, $"{value.GetRawText()} is out of range: {IntRangeText(min, max)}");
             throw new ContentException(File, path, $"expected a whole number, found {value.GetRawText()}");
-        CheckRange(result, min, max, path);
+        }
+        if (result < min || result > max)
+            throw new ContentException(File, path, $"{value.GetRawText()} is out of range: {IntRangeText(min, max)}");
         return result;
     }
 
@@ -231,7 +247,8 @@ internal sealed class JsonObjectReader
         var result = value.GetSingle();
         if (!float.IsFinite(result))
             throw new ContentException(File, path, $"the number {value.GetRawText()} is too large");
-        CheckRange(result, min, max, path);
+        if (result < min || result > max)
+            throw new ContentException(File, path, $"{value.GetRawText()} is out of range: {RangeText(min, max)}");
         return result;
     }
 
@@ -280,17 +297,20 @@ internal sealed class JsonObjectReader
         return result;
     }
 
-    private void CheckRange(float value, float min, float max, string path)
-    {
-        if (value < min || value > max)
-            throw new ContentException(File, path, $"{Number(value)} is out of range: {RangeText(min, max)}");
-    }
-
     private static string RangeText(float min, float max)
     {
-        if (max >= float.MaxValue || max >= int.MaxValue) return $"must be {Number(min)} or more";
-        if (min <= float.MinValue || min <= int.MinValue) return $"must be {Number(max)} or less";
+        if (max >= float.MaxValue) return $"must be {Number(min)} or more";
+        if (min <= float.MinValue) return $"must be {Number(max)} or less";
         return min == max ? $"must be {Number(min)}" : $"must be from {Number(min)} to {Number(max)}";
+    }
+
+    private static string IntRangeText(int min, int max)
+    {
+        static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        if (min == int.MinValue && max == int.MaxValue) return $"must be from {N(min)} to {N(max)}";
+        if (max == int.MaxValue) return $"must be {N(min)} or more";
+        if (min == int.MinValue) return $"must be {N(max)} or less";
+        return min == max ? $"must be {N(min)}" : $"must be from {N(min)} to {N(max)}";
     }
 
     private static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using Hillguard.Framework;
 using Hillguard.Ads;
+using Hillguard.Catalogue;
 using Hillguard.Platform;
 using Hillguard.Engine.Diagnostics;
 
@@ -175,7 +176,7 @@ public sealed class AdStartupTests : AdsTestBase
             foreach (var (json, expected) in cases)
             {
                 File.WriteAllText(path, json.Replace("KEY", Key, StringComparison.Ordinal));
-                var e = Assert.Throws<InvalidDataException>(() => MarovexConfig.Load(path));
+                var e = Assert.Throws<ContentException>(() => MarovexConfig.Load(path));
                 Assert.StartsWith(Path.GetFileName(path) + ": ", e.Message);
                 Assert.Contains(expected, e.Message);
                 Assert.DoesNotContain(Key, e.Message);

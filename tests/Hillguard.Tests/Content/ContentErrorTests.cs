@@ -55,6 +55,23 @@ public class ContentErrorTests
         { "coin chest not id 0", l => l["chestCoins"]!["id"] = 1, "$.chestCoins.id: the coin chest's id must be 0: the level stores its point under id 0" },
         { "fractional count", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 1.5, "$.waves[0].packs[0].countSmallEnemy: expected a whole number, found 1.5" },
         { "unsupported version", l => l["version"] = 2, "$.version: version 2 is not supported, this build reads 1" },
+        // Numbers are quoted as written: through a float, 2147484000 would read 2147483904.
+        {
+            "count past the 32-bit range", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 2147484000L,
+            "$.waves[0].packs[0].countSmallEnemy: 2147484000 is out of range: must be from 0 to 1000"
+        },
+        {
+            "version past the 32-bit range", l => l["version"] = 9223372036854775807L,
+            "$.version: 9223372036854775807 is out of range: must be from -2147483648 to 2147483647"
+        },
+        {
+            "price just past its range", l => Building(l, 2)["startPrice"] = 123456789,
+            "$.buildings[2].startPrice: 123456789 is out of range: must be from 1 to 1000000"
+        },
+        {
+            "width past its range", l => l["stairs"]![0]!["width"] = 2147484000L,
+            "$.stairs[0].width: 2147484000 is out of range: must be from 1 to 20"
+        },
     };
 
     [Theory]
@@ -127,5 +144,106 @@ public class ContentErrorTests
         {
             dir.Delete(recursive: true);
         }
+    }
+}
+
+/// <summary>
+/// Every value of every shipped content file replaced in turn by a bad one: the file is refused with a
+/// <see cref="ContentException"/> (the one line the executable prints) or read, never anything else (a
+/// stack trace on the player's console).
+/// </summary>
+public class ContentFuzzTests
+{
+    private static readonly string[] BadValues = ["-1", "2147484000", "1e40", "\"x\"", "null", "[]", "{}", "true", "0"];
+
+    public static TheoryData<string> Files => new() { "levels/level0.json", "tuning.json", "marovex.json" };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Any_value_replaced_by_a_bad_one_is_refused_with_a_content_error_or_read(string file)
+    {
+        var path = Path.Combine(ContentLoader.DefaultDirectory, file);
+        var name = Path.GetFileName(path);
+        var original = JsonNode.Parse(File.ReadAllText(path))!;
+        var leaves = new List<(JsonNode Parent, object Key)>();
+        Collect(original, leaves);
+        int refused = 0, cases = 0;
+        foreach (var (parent, key) in leaves)
+        {
+            foreach (var bad in BadValues)
+            {
+                var copy = JsonNode.Parse(original.ToJsonString())!;
+                var target = Find(copy, original, parent)!;
+                if (key is string field) target[field] = JsonNode.Parse(bad);
+                else target[(int)key] = JsonNode.Parse(bad);
+                cases++;
+                try
+                {
+                    Load(name, copy.ToJsonString());
+                }
+                catch (ContentException e)
+                {
+                    Assert.StartsWith(name + ": $", e.Message);
+                    refused++;
+                }
+            }
+        }
+        Assert.True(refused > cases / 2, $"only {refused} of {cases} bad values were refused");
+
+        // Cut short anywhere: refused as not valid JSON (or, cut between values, as a missing field).
+        var text = File.ReadAllText(path).TrimEnd();
+        for (int cut = 0; cut < text.Length; cut += Math.Max(1, text.Length / 97))
+            Assert.Throws<ContentException>(() => Load(name, text[..cut]));
+    }
+
+    private static void Load(string name, string json)
+    {
+        if (name == MarovexConfigFile)
+        {
+            var temp = Path.Combine(Path.GetTempPath(), "hillguard-fuzz-" + Guid.NewGuid().ToString("N"), name);
+            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+            try
+            {
+                File.WriteAllText(temp, json);
+                Hillguard.Ads.MarovexConfig.Load(temp);
+            }
+            finally
+            {
+                Directory.Delete(Path.GetDirectoryName(temp)!, recursive: true);
+            }
+        }
+        else if (name == ContentLoader.TuningFileName) ContentLoader.ParseTuning(json, name);
+        else ContentLoader.ParseLevel(json, name);
+    }
+
+    private const string MarovexConfigFile = Hillguard.Ads.MarovexConfig.FileName;
+
+    private static void Collect(JsonNode node, List<(JsonNode, object)> leaves)
+    {
+        if (node is JsonObject o)
+            foreach (var (key, value) in o)
+            {
+                if (value is JsonValue) leaves.Add((node, key));
+                else if (value is not null) Collect(value, leaves);
+            }
+        else if (node is JsonArray a)
+            for (int i = 0; i < a.Count; i++)
+            {
+                if (a[i] is JsonValue) leaves.Add((node, i));
+                else if (a[i] is { } child) Collect(child, leaves);
+            }
+    }
+
+    /// <summary>The node of <paramref name="copy"/> at the place <paramref name="node"/> has in <paramref name="original"/>.</summary>
+    private static JsonNode? Find(JsonNode copy, JsonNode original, JsonNode node)
+    {
+        if (ReferenceEquals(original, node)) return copy;
+        if (original is JsonObject o)
+            foreach (var (key, value) in o)
+                if (value is not null && Find(copy[key]!, value, node) is { } found) return found;
+        if (original is JsonArray a)
+            for (int i = 0; i < a.Count; i++)
+                if (a[i] is { } child && Find(copy[i]!, child, node) is { } found) return found;
+        return null;
     }
 }

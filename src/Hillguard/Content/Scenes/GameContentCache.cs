@@ -21,8 +21,9 @@ public static class GameContentCache
     }
 
     /// <summary>
-    /// Replaces the content every later start of the game scene uses (tools and the benchmark play variants
-    /// of the authored levels); null goes back to the files. The records are not validated again.
+    /// Replaces the content every later start of the game scene uses (the executable hands over what it read
+    /// and checked before its window opened; tools and the benchmark play variants of the authored levels);
+    /// null goes back to the files. The records are not validated again.
     /// </summary>
     public static void Use(GameContent? content)
     {
