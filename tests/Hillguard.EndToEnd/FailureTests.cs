@@ -176,7 +176,8 @@ public sealed class FailureTests : IDisposable
         var logPath = Path.Combine(DataDir, "hillguard.log");
         Assert.Equal($"hillguard: the game could not start: {what} (details in {logPath})", OneErrorLine(run));
         var log = File.ReadAllLines(logPath);
-        Assert.Contains(log, l => l.StartsWith("   at ", StringComparison.Ordinal));
+        // The stack stays in the log, escaped onto its entry's one line.
+        Assert.Contains(log, l => l.Contains("\\n   at ", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains("[error] Hillguard stopped: the game could not start: ", StringComparison.Ordinal));
         // The loop ended at the failure, well before the 600 frames.
         Assert.DoesNotContain(log, l => l.Contains("closed after", StringComparison.Ordinal));
