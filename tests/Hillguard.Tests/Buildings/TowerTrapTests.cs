@@ -4,8 +4,8 @@ using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.UI;
 using Hillguard.Catalogue;
+using Hillguard.Content.Scenes;
 
 namespace Hillguard.Tests.Buildings;
 

@@ -6,7 +6,7 @@ using Hillguard.Framework;
 using Hillguard.Catalogue;
 using static Hillguard.Engine.UI.SpriteRaster;
 
-namespace Hillguard.UI;
+namespace Hillguard.Content.Scenes;
 
 /// <summary>
 /// The pictures and colours of the buy panels: one white glyph per hero upgrade and per kind of building

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Hillguard.Buildings;
 using Hillguard.Catalogue;
-using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Icons = Hillguard.UI.ButtonsControllerBuilderIcons;
+using Hillguard.UI;
+using Icons = Hillguard.Content.Scenes.ButtonsControllerBuilderIcons;
 
-namespace Hillguard.UI;
+namespace Hillguard.Content.Scenes;
 
 /// <summary>
 /// Builds the buy panels on the HUD's screen canvas: one hero-upgrade panel per upgrade family and one
