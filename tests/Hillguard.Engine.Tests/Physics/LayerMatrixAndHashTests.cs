@@ -98,9 +98,10 @@ public class LayerMatrixAndHashTests : PhysicsTestWorld
         }
         for (int r = 0; r < 8; r++) Shuffle(r);
         int capacity = World.Physics.Main.ChunkCapacity;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int r = 0; r < 40; r++) Shuffle(r);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationProbe.AssertNoAllocation("40 rounds of the crowd moving", () =>
+        {
+            for (int r = 0; r < 40; r++) Shuffle(r);
+        });
         Assert.Equal(capacity, World.Physics.Main.ChunkCapacity);
 
         // Every collider is found where it now is, once, and the ones switched off are not.

@@ -117,15 +117,15 @@ public class QueryTests : PhysicsTestWorld
             PhysicsApi.OverlapSphereNonAlloc(new Vector3(i % 7, 0, 0), 4f, buffer, mask);
             PhysicsApi.Raycast(new Vector3(0, 1, i % 5), -Vector3.UnitY, 2f, floor, out _);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int total = 0;
-        for (int i = 0; i < 1000; i++)
+        AllocationProbe.AssertNoAllocation("1000 overlaps and raycasts", () =>
         {
-            total += PhysicsApi.OverlapSphereNonAlloc(new Vector3(i % 7, 0, 0), 4f, buffer, mask);
-            PhysicsApi.Raycast(new Vector3(0, 1, i % 5), -Vector3.UnitY, 2f, floor, out _);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                total += PhysicsApi.OverlapSphereNonAlloc(new Vector3(i % 7, 0, 0), 4f, buffer, mask);
+                PhysicsApi.Raycast(new Vector3(0, 1, i % 5), -Vector3.UnitY, 2f, floor, out _);
+            }
+        });
         Assert.True(total > 1000);
-        Assert.Equal(0, allocated);
     }
 }

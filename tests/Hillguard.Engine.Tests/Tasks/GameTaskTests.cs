@@ -234,10 +234,7 @@ public class GameTaskTests : TestWorld
         }
 
         // A long-lived routine: every wait kind, many times over.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoAllocation("600 frames of waits", () => Frames(600));
 
         // A routine started per shot reuses pooled boxes (in debug builds the compiler's state machine is
         // itself a class, so bytes are only measured for the long-lived routine above).

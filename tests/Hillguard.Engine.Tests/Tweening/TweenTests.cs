@@ -236,9 +236,10 @@ public class TweenTests : TestWorld
         Action onComplete = () => done++;
         for (int frame = 0; frame < 600; frame++) Spawn(frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 600; frame++) Spawn(frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationProbe.AssertNoAllocation("600 frames of pooled tweens", () =>
+        {
+            for (int frame = 0; frame < 600; frame++) Spawn(frame);
+        });
         Assert.True(done > 1000, $"completed {done}");
 
         void Spawn(int frame)

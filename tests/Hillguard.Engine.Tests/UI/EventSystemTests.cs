@@ -147,14 +147,15 @@ public class EventSystemTests : UiTestBase
         Ui.Draw(painter);
         Frames(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        AllocationProbe.AssertNoAllocation("50 frames of layout, drawing and hit testing", () =>
         {
-            Frames(1);
-            Ui.Draw(painter);
-            Events.RaycastAll(new Vector2(270, 150));
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                Frames(1);
+                Ui.Draw(painter);
+                Events.RaycastAll(new Vector2(270, 150));
+            }
+        });
     }
 
     private sealed class SilentPainter : IUiPainter

@@ -75,9 +75,10 @@ public class RichLabelTests : UiTestBase
         label.EnsureLaidOut(measurePainter, 400, 50, 20); // warm up the other painter
         label.EnsureLaidOut(painter, label.RectTransform.ScreenRect.Width, label.RectTransform.ScreenRect.Height, 20);
         int layouts = label.LayoutCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) label.EnsureLaidOut(painter, label.RectTransform.ScreenRect.Width, label.RectTransform.ScreenRect.Height, 20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationProbe.AssertNoAllocation("100 layouts of an unchanged label", () =>
+        {
+            for (int i = 0; i < 100; i++) label.EnsureLaidOut(painter, label.RectTransform.ScreenRect.Width, label.RectTransform.ScreenRect.Height, 20);
+        });
         Assert.Equal(layouts, label.LayoutCount);
         Assert.Equal(pieces, label.Pieces);
 
@@ -97,13 +98,14 @@ public class RichLabelTests : UiTestBase
         Assert.Equal("5", label.Text);
         int parses = label.ParseCount;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        AllocationProbe.AssertNoAllocation("100 numbers set and copied", () =>
         {
-            label.SetNumber(1000 + i);
-            shadow.CopyText(label);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                label.SetNumber(1000 + i);
+                shadow.CopyText(label);
+            }
+        });
         Assert.Equal("1099", shadow.Text);
         Assert.Equal("1099", label.Text);
         Ui.Draw(painter);

@@ -51,15 +51,23 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         var hero = level.Player.GameObject;
         // Long enough for the wave to climb, reach the hero and be shot at, and for the pools (projectiles,
         // coins, sound players, routine boxes) to reach the size the busiest moment needs.
-        for (int i = 0; i < 1800; i++) Frame(money, hero, i);
+        for (int i = 0; i < 1800; i++)
+        {
+            DropCoin(money, hero, i);
+            World.Step(1f / 60f);
+        }
 
         int coinsBefore = money.CountCoins;
         float healthBefore = WaveHealth(level);
         var offending = new List<string>();
         int checkedFrames = 0;
+        Action step = () => World.Step(1f / 60f);
         for (int i = 0; i < 240; i++)
         {
-            var (bytes, routines) = Frame(money, hero, i);
+            DropCoin(money, hero, i);
+            int routines = GameTaskScheduler.RoutinesStarted;
+            long bytes = AllocationProbe.BytesAllocatedBy(step);
+            routines = GameTaskScheduler.RoutinesStarted - routines;
 #if DEBUG
             if (routines > 0) continue;
 #endif
@@ -79,20 +87,13 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         Assert.True(Vector3.Distance(hero.Transform.Position, level.Player.StartPosition) < 0.5f, $"the hero was pushed to {hero.Transform.Position}");
     }
 
-    // One frame, with a coin dropped near the hero before it every few frames (outside the measurement).
-    private (long Bytes, int Routines) Frame(Money money, GameObject hero, int i)
+    // Every few frames a coin dropped near the hero before the frame (outside the measurement).
+    private static void DropCoin(Money money, GameObject hero, int i)
     {
-        if (i % 3 == 0)
-        {
-            float angle = i * 0.7f;
-            var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
-            money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin).GoFly(hero);
-        }
-        int routines = GameTaskScheduler.RoutinesStarted;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        World.Step(1f / 60f);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return (bytes, GameTaskScheduler.RoutinesStarted - routines);
+        if (i % 3 != 0) return;
+        float angle = i * 0.7f;
+        var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
+        money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin).GoFly(hero);
     }
 
     private static float WaveHealth(Level level)
