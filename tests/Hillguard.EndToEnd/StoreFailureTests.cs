@@ -77,8 +77,10 @@ public sealed class StoreFailureTests : IDisposable
         Assert.Contains(log, line => line.Contains($"closed after {Frames} frames", StringComparison.Ordinal));
 
         AssertSeedIntact(store, context);
+        // The write the full disk refused is the one that must have reached the file since.
+        var refused = System.Text.RegularExpressions.Regex.Match(log[failed], "writing \"([^\"]+)\" failed").Groups[1].Value;
         using var s = new SqliteKeyValueStore(store);
-        Assert.True(s.HasKey("Money") && s.HasKey("Level"), "the game's progress was not saved\n" + context);
+        Assert.True(s.HasKey(refused) && s.HasKey("Level"), $"the game's progress (\"{refused}\") was not saved\n" + context);
     }
 
     [XvfbFact]
