@@ -7,6 +7,7 @@ using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Economy;
 
@@ -69,7 +70,7 @@ public sealed class CoinsToGems : Behaviour
         parts.Gems.Text = GemsLabel(0);
         parts.Panel.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
-        Tween.Scale(parts.Panel.Transform, 1f, PopSeconds).SetEase(Ease.OutBack).SetDelay(OpenDelay)
+        PopupMotion.Grow(parts.Panel.Transform, PopSeconds).SetDelay(OpenDelay)
             .OnComplete(_startConversion ??= StartConversion);
     }
 
@@ -78,7 +79,7 @@ public sealed class CoinsToGems : Behaviour
     {
         if (Panel is not { } panel) return;
         Tween.Kill(panel.Transform);
-        Tween.Scale(panel.Transform, 0f, CloseSeconds).SetEase(Ease.InBack).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
+        PopupMotion.Shrink(panel.Transform, CloseSeconds).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
     }
 
     protected override void OnDestroy() => _cancel.Cancel();
@@ -111,7 +112,7 @@ public sealed class CoinsToGems : Behaviour
         var bonus = parts.NewLevelBonus.Transform;
         bonus.LocalScale = Vector3.Zero;
         parts.NewLevelBonus.SetActive(true);
-        Tween.Scale(bonus, 1f, BonusPopSeconds).SetEase(Ease.OutBack);
+        PopupMotion.Grow(bonus, BonusPopSeconds);
 
         var wallet = Money.Instance;
         if (wallet is null) Log.Error("The coins-to-gems screen found no wallet; " + total + " gems were not paid");

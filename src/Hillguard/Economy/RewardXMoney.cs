@@ -88,7 +88,7 @@ public sealed class RewardXMoney : Behaviour
         slider.Value = slider.MaxValue;
         Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
-        Tween.Scale(Transform, 1f, PopSeconds).SetEase(Ease.OutBack).SetDelay(ShowDelay).OnComplete(_startCountdown ??= StartCountdown);
+        PopupMotion.Grow(Transform, PopSeconds).SetDelay(ShowDelay).OnComplete(_startCountdown ??= StartCountdown);
     }
 
     /// <summary>Sets the offer from the wave's enemies and shows it.</summary>
@@ -136,7 +136,7 @@ public sealed class RewardXMoney : Behaviour
     {
         Tween.Kill(Transform);
         if (!GameObject.ActiveSelf) return;
-        Tween.Scale(Transform, 0f, PopSeconds).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
+        PopupMotion.Shrink(Transform, PopSeconds).OnComplete(_deactivate ??= Deactivate);
     }
 
     private void KillTweens()

@@ -76,7 +76,7 @@ public sealed class MagicStick : Behaviour
         _slider.Value = _slider.MaxValue;
         Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
-        Tween.Scale(Transform, 1f, PopSeconds).SetEase(Ease.OutBack).OnComplete(_startCountdown ??= StartCountdown);
+        PopupMotion.Grow(Transform, PopSeconds).OnComplete(_startCountdown ??= StartCountdown);
     }
 
     /// <summary>The offer's tap: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens.</summary>
@@ -95,7 +95,7 @@ public sealed class MagicStick : Behaviour
         // The countdown runs on to its end; its own shrink then finds nothing to show.
         Tween.Kill(Transform);
         if (!GameObject.ActiveSelf) return;
-        Tween.Scale(Transform, 0f, PopSeconds).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
+        PopupMotion.Shrink(Transform, PopSeconds).OnComplete(_deactivate ??= Deactivate);
     }
 
     /// <summary>"OnWaveComplete": a bonus stick lasts one wave; the bow comes back and is stored.</summary>
@@ -129,7 +129,7 @@ public sealed class MagicStick : Behaviour
         if (_animator is not null) _animator.Enabled = false;
         if (!GameObject.ActiveSelf) return;
         Tween.Kill(Transform);
-        Tween.Scale(Transform, 0f, PopSeconds).SetEase(Ease.InBack).SetUpdate(true).OnComplete(_deactivate ??= Deactivate);
+        PopupMotion.Shrink(Transform, PopSeconds).SetUpdate(true).OnComplete(_deactivate ??= Deactivate);
     }
 
     private void KillTweens()

@@ -3,6 +3,7 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.UI;
 
@@ -102,7 +103,7 @@ public sealed class FailedScreen : Behaviour
         {
             _revivalShown = false;
             Tween.Kill(RevivalButton.Transform);
-            Tween.Scale(RevivalButton.Transform, 0f, RevivalHideSeconds).SetEase(Ease.InBack).SetUpdate(true)
+            PopupMotion.Shrink(RevivalButton.Transform, RevivalHideSeconds).SetUpdate(true)
                 .OnComplete(_hideRevival ??= HideRevival);
         }
     }
@@ -110,13 +111,13 @@ public sealed class FailedScreen : Behaviour
     private bool IsRewardedReady() => RewardedReady?.Invoke() ?? false;
 
     private static void PopIn(Transform t, float delay) =>
-        Tween.Scale(t, 1f, ButtonSeconds).SetEase(Ease.OutBack).SetDelay(delay).SetUpdate(true);
+        PopupMotion.Grow(t, ButtonSeconds).SetDelay(delay).SetUpdate(true);
 
     private void ShowTexts()
     {
         if (WaveText is null || GameoverText is null || !IsAlive) return;
-        Tween.Scale(WaveText.Transform, 1f, TextSeconds).SetEase(Ease.OutBack).SetUpdate(true);
-        Tween.Scale(GameoverText.Transform, 1f, TextSeconds).SetEase(Ease.OutBack).SetUpdate(true);
+        PopupMotion.Grow(WaveText.Transform, TextSeconds).SetUpdate(true);
+        PopupMotion.Grow(GameoverText.Transform, TextSeconds).SetUpdate(true);
     }
 
     private void HideRevival()

@@ -3,6 +3,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.UI;
 
@@ -105,7 +106,7 @@ public sealed class NearestEnemy : Behaviour
         _showed = true;
         Tween.Kill(_pointerIcon.Transform);
         _pointerIcon.GameObject.SetActive(true);
-        Tween.Scale(_pointerIcon.Transform, 1f, ShowSeconds).SetEase(Ease.OutBack);
+        PopupMotion.Grow(_pointerIcon.Transform, ShowSeconds);
     }
 
     private void Hide()
@@ -113,7 +114,7 @@ public sealed class NearestEnemy : Behaviour
         if (!_showed || _pointerIcon is null) return;
         _showed = false;
         Tween.Kill(_pointerIcon.Transform);
-        Tween.Scale(_pointerIcon.Transform, 0f, ShowSeconds).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
+        PopupMotion.Shrink(_pointerIcon.Transform, ShowSeconds).OnComplete(_deactivate ??= Deactivate);
     }
 
     private void Deactivate()

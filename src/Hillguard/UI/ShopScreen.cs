@@ -121,7 +121,7 @@ public sealed class ShopScreen : Behaviour
         t.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
         Play(_parts?.OpenSound);
-        Tween.Scale(t, _scale, OpenSeconds).SetEase(Ease.OutBack);
+        PopupMotion.Grow(t, OpenSeconds, _scale);
     }
 
     /// <summary>Shrinks the window away and deactivates it (the close control).</summary>
@@ -132,7 +132,7 @@ public sealed class ShopScreen : Behaviour
         Tween.Kill(t);
         _closing = true;
         Play(_parts?.OpenSound);
-        Tween.Scale(t, 0f, CloseSeconds).SetEase(Ease.InBack).OnComplete(_deactivate ??= Deactivate);
+        PopupMotion.Shrink(t, CloseSeconds).OnComplete(_deactivate ??= Deactivate);
     }
 
     /// <summary>Opens the window (if it is not open) and scrolls its list to the top of a section.</summary>

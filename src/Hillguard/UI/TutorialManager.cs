@@ -65,7 +65,7 @@ public sealed class TutorialManager : Behaviour
         if (HandAnimator is not null) HandAnimator.Enabled = false;
         Hand.Transform.LocalScale = Vector3.Zero;
         Hand.SetActive(true);
-        Tween.Scale(Hand.Transform, 1f, HandInSeconds).SetEase(Ease.OutBack).SetDelay(HandDelay).OnComplete(_enableHand ??= EnableHand);
+        PopupMotion.Grow(Hand.Transform, HandInSeconds).SetDelay(HandDelay).OnComplete(_enableHand ??= EnableHand);
         TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveStarted, Show);
     }
 
@@ -86,7 +86,7 @@ public sealed class TutorialManager : Behaviour
 
         if (HandAnimator is not null) HandAnimator.Enabled = false;
         Tween.Kill(Hand.Transform);
-        Tween.Scale(Hand.Transform, 0f, HandOutSeconds).SetEase(Ease.InBack).OnComplete(_hideHand ??= HideHand);
+        PopupMotion.Shrink(Hand.Transform, HandOutSeconds).OnComplete(_hideHand ??= HideHand);
 
         Tween.Kill(FirstStep.Transform);
         Tween.Kill(Infinity.Transform);
@@ -94,8 +94,8 @@ public sealed class TutorialManager : Behaviour
         Infinity.Transform.LocalScale = Vector3.Zero;
         FirstStep.SetActive(true);
         Infinity.SetActive(true);
-        Tween.Scale(Infinity.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack);
-        Tween.Scale(FirstStep.Transform, 1f, HintInSeconds).SetEase(Ease.OutBack).OnComplete(_firstStepShown ??= FirstStepShown);
+        PopupMotion.Grow(Infinity.Transform, HintInSeconds);
+        PopupMotion.Grow(FirstStep.Transform, HintInSeconds).OnComplete(_firstStepShown ??= FirstStepShown);
     }
 
     protected override void Update()
@@ -104,7 +104,7 @@ public sealed class TutorialManager : Behaviour
         if (!World.Current.Input.PointerPressed) return;
         _infinityDisabled = true;
         Tween.Kill(Infinity.Transform);
-        Tween.Scale(Infinity.Transform, 0f, InfinityOutSeconds).SetEase(Ease.InBack).OnComplete(_hideInfinity ??= HideInfinity);
+        PopupMotion.Shrink(Infinity.Transform, InfinityOutSeconds).OnComplete(_hideInfinity ??= HideInfinity);
     }
 
     private void EnableHand()
@@ -121,7 +121,7 @@ public sealed class TutorialManager : Behaviour
     {
         if (!IsAlive || FirstStep is null) return;
         _showed = true;
-        Tween.Scale(FirstStep.Transform, 0f, HintOutSeconds).SetEase(Ease.InBack).SetDelay(HintHoldSeconds).OnComplete(_hideFirstStep ??= HideFirstStep);
+        PopupMotion.Shrink(FirstStep.Transform, HintOutSeconds).SetDelay(HintHoldSeconds).OnComplete(_hideFirstStep ??= HideFirstStep);
     }
 
     private void HideFirstStep()
