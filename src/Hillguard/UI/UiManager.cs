@@ -4,8 +4,8 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 
