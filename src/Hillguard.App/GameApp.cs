@@ -28,6 +28,7 @@ internal static class GameApp
         }
 
         GameStarter.WarmUp(dataDirectory);
+        _ = Task.Run(static () => UI.GameIcon.Sprite); // painted while the window opens, set once it is open
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         var world = new World(seed);
         DesktopWindow? window = null;
@@ -55,6 +56,7 @@ internal static class GameApp
             // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
             bool msaa = options.Frames is null && options.Screenshot is null;
             window = DesktopWindow.Open(new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa));
+            SpriteImage.SetWindowIcon(UI.GameIcon.Sprite);
             var fontPath = FontLocator.Find();
             fonts = new FontCache(fontPath);
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");

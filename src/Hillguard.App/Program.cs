@@ -19,6 +19,12 @@ internal static class Program
             Console.Out.WriteLine(AppOptionsParser.Help);
             return 0;
         }
+        if (options.WriteIcon is not null)
+        {
+            if (SpriteImage.Save(UI.GameIcon.Sprite, options.WriteIcon, out var iconError)) return 0;
+            Console.Error.WriteLine($"hillguard: {iconError}");
+            return 1;
+        }
         // Raylib dies without a catchable error when no display server is there.
         var noDisplay = DesktopWindow.MissingDisplayMessage();
         if (noDisplay is not null)
