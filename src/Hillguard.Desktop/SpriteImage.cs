@@ -37,7 +37,7 @@ public static class SpriteImage
     });
 
     /// <summary>Lends the sprite's pixels to Raylib for the length of one call (Raylib copies what it keeps).</summary>
-    private static unsafe bool With(Sprite sprite, Func<Raylib_cs.Image, bool> use)
+    internal static unsafe T With<T>(Sprite sprite, Func<Raylib_cs.Image, T> use)
     {
         fixed (byte* pixels = sprite.Rgba)
         {
