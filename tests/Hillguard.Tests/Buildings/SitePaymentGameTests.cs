@@ -5,6 +5,7 @@ using Hillguard.Engine.Input;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
+using Hillguard.Saves;
 using Hillguard.Tests.UI;
 
 namespace Hillguard.Tests.Buildings;
@@ -12,14 +13,14 @@ namespace Hillguard.Tests.Buildings;
 /// <summary>Building sites of level 0 in the running game, paid while the hero stands in their zone and steered through the real input path.</summary>
 public sealed class SitePaymentGameTests : HudFixture
 {
-    private LevelManager Levels
+    private LevelManager Levels => LiveLevels() ?? throw new InvalidOperationException("no level manager");
+
+    private LevelManager? LiveLevels()
     {
-        get
-        {
-            foreach (var root in World.Scenes.GetSceneByBuildIndex(SceneIndex.Game)!.RootObjects)
-                if (root.GetComponent<LevelManager>() is { } lm && lm.IsAlive) return lm;
-            throw new InvalidOperationException("no level manager");
-        }
+        if (World.Scenes.GetSceneByBuildIndex(SceneIndex.Game) is not { IsLoaded: true } scene) return null;
+        foreach (var root in scene.RootObjects)
+            if (root.IsAlive && root.GetComponent<LevelManager>() is { Level: not null } lm && lm.IsAlive) return lm;
+        return null;
     }
 
     private Hillguard.Players.Player Hero => Levels.Level!.Player;
@@ -90,5 +91,55 @@ public sealed class SitePaymentGameTests : HudFixture
         World.Input.SetPointer(centre + new Vector2(4f, 0f), false);
         Frames(6);
         Assert.True(place.CurrentPaid > 0, "the payment did not resume after the release");
+    }
+
+    [Fact]
+    public void Coins_paid_into_a_half_built_site_are_kept_across_a_restart_and_cleared_at_the_next_level()
+    {
+        Start();
+        Coins(80);
+        var place = FirstSite;
+        int index = Levels.Level!.Upgradables.OfType<Place>().ToList().IndexOf(place);
+        Hero.Transform.Position = ZoneCentre(place);
+        Frames(30);
+        Assert.Equal(80, place.CurrentPaid);
+        Assert.Equal(0, Money.Instance!.CountCoins);
+        Assert.Equal(80, World.Store.GetInt(SaveKeys.PlacePaid + index, -1));
+
+        // The debug restart builds the game scene again from the store, as a new start does.
+        var before = Levels;
+        Bus.ResetEvents();
+        TovoFW.SceneController.ReloadCurrentScene();
+        for (int i = 0; i < 120 && (LiveLevels() is not { } now || now == before); i++) Frames(1);
+        Assert.NotSame(before, Levels);
+        var again = Levels.Level!.Upgradables.OfType<Place>().ToList()[index];
+        Assert.Equal(80, again.CurrentPaid);
+        Frames(2);
+        var label = again.Zone!.Transform.Parent!.GameObject.GetComponentInChildren<RichLabel>(true)!;
+        Assert.StartsWith((again.Coast - 80).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", label.Text);
+
+        Save.DeleteLevelSaves();
+        Assert.False(World.Store.HasKey(SaveKeys.PlacePaid + index));
+    }
+
+    [Theory]
+    [InlineData(null, 0, false)]
+    [InlineData(120, 120, false)]
+    [InlineData(299, 299, false)]
+    [InlineData(300, 0, true)]
+    [InlineData(-5, 0, true)]
+    public void A_stored_payment_is_read_checked_against_the_site_price(int? stored, int expected, bool warns)
+    {
+        if (stored is { } value) World.Store.SetInt("PlacePaid0", value);
+        Assert.Equal(expected, Load.GetPlacePaid(0, 300));
+        Assert.Equal(warns, World.Log.Entries.Any(e => e.Message.Contains("\"PlacePaid0\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_stored_payment_that_is_not_a_number_reads_as_nothing_paid()
+    {
+        World.Store.SetString("PlacePaid0", "lots");
+        Assert.Equal(0, Load.GetPlacePaid(0, 300));
+        Assert.Contains(World.Log.Entries, e => e.Message.Contains("\"PlacePaid0\"", StringComparison.Ordinal));
     }
 }

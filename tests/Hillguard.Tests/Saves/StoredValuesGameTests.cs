@@ -105,6 +105,8 @@ public sealed class StoredValuesGameTests : GameRunWorld
             new("ChestCrystals3", 0, -1L, Min: -1, ReadAtStart: false),
             new("ChestCrystals4", 0, -1L, Min: -1, ReadAtStart: false),
             new(SaveKeys.ChestMagicStick, 0, 1L, ReadAtStart: false),
+            // Level 0's first site costs 300: a payment below it is kept.
+            new("PlacePaid0", 0, 120L, Max: 299, Written: true),
 
             // Group 1: the wallet and what the hero wears and carries.
             new(SaveKeys.Money, 1, 250L, Written: true),
