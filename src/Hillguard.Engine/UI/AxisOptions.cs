@@ -1,4 +1,5 @@
 
+
 namespace Hillguard.Engine.UI;
 
 /// <summary>Which axes a joystick reports.</summary>

@@ -1,4 +1,5 @@
 
+
 namespace Hillguard.Engine.UI;
 
 /// <summary>

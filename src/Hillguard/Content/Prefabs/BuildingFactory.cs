@@ -7,6 +7,7 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
 using Hillguard.Engine.UI.Text;
+using Hillguard.Saves;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -108,9 +109,20 @@ public static class BuildingFactory
             Grid = ctx.Grid,
             WalkableSurfaces = walkable,
             LiftedObstacles = lifted,
+            SaveSlot = ctx.SaveSites ? SiteIndex(data, ctx) : null,
         });
         site.SetActive(false);
         return place;
+    }
+
+    // The site's index among the sites of its level, in the level file's order (this one was just added).
+    private static int SiteIndex(PlaceData data, LevelContext ctx)
+    {
+        int index = 0;
+        foreach (var made in ctx.Made.Values)
+            if (made is PlaceData && !ReferenceEquals(made, data)) index++;
+        if (index >= SaveKeys.MaxPlaces) throw new ArgumentException($"Building site '{data.Id}' is site {index + 1} of its level; a level holds at most {SaveKeys.MaxPlaces}", nameof(data));
+        return index;
     }
 
     private static BuyAreaPlace PaymentZone(Transform parent, string name, ZoneData data, Place place, bool itsRight, LevelContext ctx)
