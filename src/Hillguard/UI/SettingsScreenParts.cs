@@ -3,7 +3,7 @@ using Hillguard.Framework;
 
 namespace Hillguard.UI;
 
-/// <summary>What the settings screen is made of: the settings it shows, the sound and vibration icons with their state labels, the privacy button and the window.</summary>
+/// <summary>What the settings screen is made of: the settings it shows, the sound and vibration icons with their state labels, the privacy and quit buttons and the window.</summary>
 public sealed record SettingsScreenParts
 {
     public required Settings Settings { get; init; }
@@ -17,6 +17,8 @@ public sealed record SettingsScreenParts
     public required RichLabel VibrationState { get; init; }
 
     public required Button PrivacyButton { get; init; }
+
+    public Button? QuitButton { get; init; }
 
     public RectTransform? Window { get; init; }
 }
