@@ -196,4 +196,75 @@ public sealed class DesktopControlsTests : HudFixture
         Press(Key.W);
         Assert.All(hints, h => Assert.Equal("Space", h.Text));
     }
+
+    private void PressButton(GamepadButton button)
+    {
+        World.Input.SetGamepadButton(button, true);
+        Frames(1);
+        World.Input.SetGamepadButton(button, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void A_gamepad_plugged_in_mid_game_walks_the_hero_like_the_stick_and_the_stick_hides_until_a_mouse_press()
+    {
+        Start();
+        World.Input.GamepadConnected = true;
+        var hero = Hud.HeroSource!()!;
+        var joystick = TovoFW.JoystickInputManager;
+        var from = hero.Transform.Position;
+
+        World.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.9f);
+        Frames(30);
+        Assert.True(joystick.OnInput); // what the building sites read to hold their payment
+        Assert.True(hero.Transform.Position.X > from.X + 1f, $"the hero did not walk right: {from} to {hero.Transform.Position}");
+        Assert.True(joystick.joystick!.HiddenForKeys);
+        Assert.Equal(0f, joystick.joystick.GetComponent<CanvasGroup>()!.Alpha);
+
+        World.Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        Frames(2);
+        Assert.False(joystick.OnInput);
+        var at = hero.Transform.Position;
+        World.Input.SetGamepadButton(GamepadButton.DPadUp, true);
+        Frames(20);
+        Assert.True(joystick.OnInput);
+        World.Input.SetGamepadButton(GamepadButton.DPadUp, false);
+        Frames(2);
+        Assert.True(hero.Transform.Position.Z > at.Z + 0.5f, "the d-pad did not walk the hero up the screen");
+        Assert.True(joystick.joystick.HiddenForKeys);
+
+        World.Input.SetPointer(new System.Numerics.Vector2(10f, 10f), true);
+        Frames(1);
+        World.Input.SetPointer(new System.Numerics.Vector2(10f, 10f), false);
+        Frames(1);
+        Assert.False(joystick.joystick.HiddenForKeys);
+        Assert.Equal(1f, joystick.joystick.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void A_presses_START_WAVE_B_closes_the_shop_and_Start_opens_and_closes_the_settings()
+    {
+        Start();
+        var shop = Find<ShopScreen>();
+        shop.Open();
+        Frames(30);
+        PressButton(GamepadButton.B);
+        Frames(30);
+        Assert.False(shop.IsOpen);
+        PressButton(GamepadButton.B); // nothing open: B does nothing
+        Assert.False(Hud.SettingsScreen!.IsOpen);
+
+        PressButton(GamepadButton.Start);
+        Assert.True(Hud.SettingsScreen.IsOpen);
+        Assert.Equal("A", Controls.Hints[0].Text);
+        PressButton(GamepadButton.DPadDown);
+        PressButton(GamepadButton.A); // the focused vibration toggle
+        Assert.Equal(1, World.Store.GetInt(SaveKeys.NoVibration, 0));
+        PressButton(GamepadButton.Start);
+        Assert.False(Hud.SettingsScreen.IsOpen);
+        Assert.Empty(Raised);
+
+        PressButton(GamepadButton.A);
+        Assert.Equal([GameEvents.OnWaveStarted], Raised);
+    }
 }
