@@ -29,6 +29,7 @@ public sealed class InputState
     private Vector2 _pointerRawPosition;
     private float _scrollRaw;
     private bool _focusRaw = true;
+    private bool _focusSeen;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -49,7 +50,7 @@ public sealed class InputState
     /// <summary>Whether the window has the keyboard focus this frame (true where the backend cannot tell).</summary>
     public bool WindowFocused { get; private set; } = true;
 
-    /// <summary>True in the frame the window lost the focus.</summary>
+    /// <summary>True in the frame the window lost the focus it had had.</summary>
     public bool FocusLost { get; private set; }
 
     /// <summary>True in the frame the window got the focus back.</summary>
@@ -148,7 +149,9 @@ public sealed class InputState
         PointerHeld = _pointerRaw;
         ScrollDelta = _scrollRaw;
         _scrollRaw = 0f;
-        FocusLost = WindowFocused && !_focusRaw;
+        // A window that never had the focus (a virtual display without a window manager) never loses it.
+        _focusSeen |= _focusRaw;
+        FocusLost = _focusSeen && WindowFocused && !_focusRaw;
         FocusGained = !WindowFocused && _focusRaw;
         WindowFocused = _focusRaw;
 

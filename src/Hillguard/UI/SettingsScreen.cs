@@ -10,8 +10,8 @@ namespace Hillguard.UI;
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
-    /// <summary>Rows of the window: the toggles, quit and the privacy entry.</summary>
-    public const int Rows = 4;
+    /// <summary>Rows of the window: the toggles, the options, quit and the privacy entry.</summary>
+    public const int Rows = 5;
     public const float RowTop = 200f;
     public const float RowStep = 150f;
     public const float RowHeight = 130f;
@@ -87,6 +87,14 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>The vibration toggle.</summary>
     public void ToggleVibration() => Settings?.MuteVibrations();
 
+    /// <summary>The pause when the window loses the focus: on or off, stored.</summary>
+    public void ToggleFocusPause()
+    {
+        var options = PlayerOptions.Current;
+        options.SetPauseOnFocusLoss(!options.PauseOnFocusLoss);
+        Refresh();
+    }
+
     /// <summary>The quit entry: the game ends as through the window's close button (the save is flushed on the way out).</summary>
     public void Quit() => DesktopControls.Quit();
 
@@ -107,6 +115,8 @@ public sealed class SettingsScreen : Behaviour
         parts.VibrationIcon.Sprite = settings.VibrationIcon ?? (settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
         parts.SoundState.Text = settings.Muted ? "Off" : "On";
         parts.VibrationState.Text = settings.NoVibration ? "Off" : "On";
+        var options = PlayerOptions.Current;
+        if (parts.FocusPauseState is { } focusPause) focusPause.Text = options.PauseOnFocusLoss ? "On" : "Off";
         bool privacy = PrivacyRequested is not null;
         parts.PrivacyButton.GameObject.SetActive(privacy);
         // Without the privacy entry the window ends under the toggles.

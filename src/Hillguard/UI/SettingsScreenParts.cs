@@ -20,5 +20,8 @@ public sealed record SettingsScreenParts
 
     public Button? QuitButton { get; init; }
 
+    /// <summary>The state of the pause when the window loses the focus ("On" / "Off").</summary>
+    public RichLabel? FocusPauseState { get; init; }
+
     public RectTransform? Window { get; init; }
 }

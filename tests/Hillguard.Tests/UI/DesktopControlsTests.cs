@@ -164,7 +164,7 @@ public sealed class DesktopControlsTests : HudFixture
         Tap(Key.Tab);
         Assert.Same(ButtonOf("VibrationButton"), Controls.Focused);
         Tap(Key.Down);
-        Assert.Same(ButtonOf("QuitButton"), Controls.Focused);
+        Assert.Same(ButtonOf("FocusPauseButton"), Controls.Focused);
         Tap(Key.Up);
         Tap(Key.Enter);
         Assert.Equal(1, World.Store.GetInt(SaveKeys.NoVibration, 0));
@@ -266,5 +266,41 @@ public sealed class DesktopControlsTests : HudFixture
 
         PressButton(GamepadButton.A);
         Assert.Equal([GameEvents.OnWaveStarted], Raised);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_pauses_under_a_veil_and_regaining_it_resumes_unless_the_setting_is_off()
+    {
+        Start();
+        var pause = Hud.GetComponent<FocusPause>()!;
+        World.Input.SetWindowFocused(false);
+        Frames(1);
+        Assert.True(pause.Paused);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(pause.Veil!.ActiveInHierarchy);
+        World.Input.SetWindowFocused(true);
+        Frames(1);
+        Assert.False(pause.Paused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(pause.Veil.ActiveInHierarchy);
+
+        // Away while the settings hold the time: back, the settings still hold it.
+        Hud.OpenSettings();
+        World.Input.SetWindowFocused(false);
+        Frames(1);
+        World.Input.SetWindowFocused(true);
+        Frames(1);
+        Assert.Equal(0f, Time.timeScale);
+
+        // The setting turns it off, and is stored.
+        var row = Hud.SettingsScreen!.Transform.Find("Window")!.Find("FocusPauseButton")!;
+        row.GameObject.GetComponent<Button>()!.Click();
+        Assert.Equal(1, World.Store.GetInt(SaveKeys.NoFocusPause, 0));
+        Assert.Equal("Off", row.Find("State")!.Find("Text")!.GameObject.GetComponent<RichLabel>()!.Text);
+        Hud.SettingsScreen.Close();
+        World.Input.SetWindowFocused(false);
+        Frames(1);
+        Assert.False(pause.Paused);
+        Assert.Equal(1f, Time.timeScale);
     }
 }

@@ -94,6 +94,7 @@ public static class HudBuilder
         var ring = UiBuilder.Element(ringCanvas.Transform, "Ring").GameObject.AddComponent<FocusRing>();
         ring.Color = HudStyle.Gold;
         var tryAgain = failed.TryAgainButton!.GetComponent<Button>()!;
+        canvas.GameObject.AddComponent<FocusPause>().Configure(PausedVeil());
         canvas.GameObject.AddComponent<DesktopControls>().Configure(ui, ring, [KeyHint(start), KeyHint(next), KeyHint(tryAgain)]);
 
         ui.Configure(new UiManagerParts
@@ -138,6 +139,20 @@ public static class HudBuilder
                 MarovexManager.instance?.adsManager?.DisplayGDPR();
             };
         }
+    }
+
+    /// <summary>The "Paused" veil over the whole game (the ad card too) while the window is away: a canvas of its own.</summary>
+    private static GameObject PausedVeil()
+    {
+        var veil = UiBuilder.ScreenCanvas("PausedVeil", FocusRingSortOrder - 1);
+        var dim = UiBuilder.Panel(veil.Transform, "Dim", Color.Black with { A = 0.55f });
+        dim.RectTransform.Stretch();
+        var pill = UiBuilder.Panel(veil.Transform, "Pill", HudStyle.Pill with { A = 0.9f }, 60f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640f, 200f), Vector2.Zero);
+        var text = UiBuilder.Label(pill.Transform, "Text", "Paused", HudStyle.TitleText, HudStyle.Text);
+        text.RectTransform.Stretch();
+        return veil.GameObject;
     }
 
     /// <summary>A small dark keycap at the button's lower right corner naming the key that presses it.</summary>

@@ -9,7 +9,7 @@ namespace Hillguard.Content.Scenes;
 
 /// <summary>
 /// Builds the settings screen: a dimmed full screen and a window with one row each for the sound and vibration
-/// toggles, quit and the privacy entry (the last row), and a close control.
+/// toggles, the pause when the window is away, quit and the privacy entry (the last row), and a close control.
 /// </summary>
 public static class HudSettingsBuilder
 {
@@ -54,6 +54,7 @@ public static class HudSettingsBuilder
         int row = 0;
         var (soundButton, soundIcon, soundState) = Toggle(w, ui, "SoundButton", "Sound", row++, screen.ToggleSound);
         var (_, vibrationIcon, vibrationState) = Toggle(w, ui, "VibrationButton", "Vibration", row++, screen.ToggleVibration);
+        var focusPause = Option(w, ui, "FocusPauseButton", "Pause when away", row++, screen.ToggleFocusPause);
 
         var quit = HudWidgets.Button(w, "QuitButton", "QUIT", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(0.5f, 0f),
             new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.Quit, HudStyle.BodyText);
@@ -70,12 +71,29 @@ public static class HudSettingsBuilder
             VibrationState = vibrationState,
             PrivacyButton = privacy,
             QuitButton = quit,
+            FocusPauseState = focusPause,
             Window = window.RectTransform,
         });
         screen.Toggled = ui.SwishSound;
         var popup = Popup.On(go, screen.Close, () => screen.IsOpen, () => soundButton);
         popup.Skipped.Add(dim);
         return screen;
+    }
+
+    /// <summary>A row with a label at the left and its state in a pill at the right; returns the state label.</summary>
+    private static RichLabel Option(Transform w, UiManager ui, string name, string text, int index, Action onClick)
+    {
+        var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
+            new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
+        var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText, HudStyle.Text, TextAlignment.Left);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(430f, 110f), new Vector2(30f, 0f));
+        label.AutoSize = true;
+        var statePill = UiBuilder.Panel(row.Transform, "State", HudStyle.Pill, 36f);
+        statePill.RaycastTarget = false;
+        statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(160f, 100f), new Vector2(-26f, 0f));
+        var state = UiBuilder.Label(statePill.Transform, "Text", "On", HudStyle.BodyText, HudStyle.Text);
+        state.RectTransform.Stretch();
+        return state;
     }
 
     private static (Button Button, Image Icon, RichLabel State) Toggle(Transform w, UiManager ui, string name, string text, int index, Action onClick)
