@@ -5,6 +5,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 using Raylib_cs;
+using Hillguard.Engine.UI.Text;
 using Camera = Hillguard.Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;

@@ -18,7 +18,7 @@ internal static class Program
             case "draw":
                 return DrawScenario.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N] | draw [--enemies N] [--frames N] (under a display)");
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N] [--app PATH] | draw [--enemies N] [--frames N] (under a display)");
                 return 2;
         }
     }

@@ -9,7 +9,8 @@ namespace Hillguard.Bench;
 /// with <c>--frames</c> and a fresh data folder, several times in a row, and reads what the game logs: the
 /// time from its process start to the first interactive frame (the game scene started and the loading cover
 /// gone) and its peak working set. The first run is cold (no start-up JIT profile yet in the data folder);
-/// the budget is judged on the median of the runs after it.
+/// the budget is judged on the median of the runs after it. <c>--app PATH</c> launches another build instead:
+/// an assembly (.dll, run through <c>dotnet</c>) or an executable started as it is (a package's launcher).
 /// </summary>
 internal static partial class StartupScenario
 {
@@ -19,8 +20,14 @@ internal static partial class StartupScenario
     public static int Run(string[] args)
     {
         int runs = 4, frames = 180;
+        string? appPath = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--app")
+            {
+                appPath = Path.GetFullPath(args[i + 1]);
+                continue;
+            }
             if (!int.TryParse(args[i + 1], out int value) || value <= 0)
             {
                 Console.Error.WriteLine($"bad value for {args[i]}: {args[i + 1]}");
@@ -36,12 +43,18 @@ internal static partial class StartupScenario
             }
         }
 
-        var app = FindApp();
+        var app = appPath ?? FindApp();
         if (app is null)
         {
             Console.Error.WriteLine($"startup: the built game was not found; build it with: dotnet build src/Hillguard.App -c {Configuration}");
             return 2;
         }
+        if (!File.Exists(app))
+        {
+            Console.Error.WriteLine($"startup: no such file: {app}");
+            return 2;
+        }
+        Console.WriteLine($"startup: {app}");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (!display && !OnPath("xvfb-run"))
         {
@@ -112,9 +125,11 @@ internal static partial class StartupScenario
 
     private static (double StartMs, double PeakMb, string? Error) Launch(string app, string dataDir, int frames, bool display)
     {
+        // An assembly runs through the dotnet host; anything else (a packaged executable or its launcher) runs as it is.
+        bool assembly = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var psi = new ProcessStartInfo
         {
-            FileName = display ? "dotnet" : "xvfb-run",
+            FileName = display ? (assembly ? "dotnet" : app) : "xvfb-run",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -124,10 +139,10 @@ internal static partial class StartupScenario
         {
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.ArgumentList.Add("-screen 0 1280x720x24 -noreset");
+            psi.ArgumentList.Add(assembly ? "dotnet" : app);
         }
-        psi.ArgumentList.Add(app);
+        if (assembly) psi.ArgumentList.Add(app);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--data-dir");

@@ -12,5 +12,6 @@ internal sealed record AppOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Debug { get; init; }
+    public string? WriteIcon { get; init; }
     public bool Help { get; init; }
 }

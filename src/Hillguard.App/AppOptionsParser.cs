@@ -8,7 +8,7 @@ internal static class AppOptionsParser
     public const int MaxWindowSide = 16384;
 
     public const string Usage =
-        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay] [--frames N] [--screenshot FILE] [--debug] [--help]";
+        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -21,6 +21,7 @@ internal static class AppOptionsParser
           --frames N         stop after N frames
           --screenshot FILE  save the last frame as a PNG picture to FILE
           --debug            enable the debug tools
+          --write-icon FILE  write the game's icon (a 256x256 PNG) to FILE and exit, without opening a window
           --help             show this help
 
         Keys: WASD or the arrow keys move, Esc opens the settings, F11 toggles full screen.
@@ -48,7 +49,7 @@ internal static class AppOptionsParser
                 case "--autoplay" when inline is null: o = o with { Autoplay = true }; continue;
                 case "--debug" when inline is null: o = o with { Debug = true }; continue;
                 case "--help" or "-h" when inline is null: o = o with { Help = true }; continue;
-                case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot":
+                case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon":
                     break;
                 default:
                     return (null, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -70,6 +71,10 @@ internal static class AppOptionsParser
                 case "--screenshot":
                     if (value.Trim().Length == 0) return (null, "--screenshot needs a file name");
                     o = o with { Screenshot = value };
+                    break;
+                case "--write-icon":
+                    if (value.Trim().Length == 0) return (null, "--write-icon needs a file name");
+                    o = o with { WriteIcon = value };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out int w, out int h))

@@ -42,6 +42,7 @@ internal static class GameApp
 
         using var signals = new StopSignals();
         var warmUp = GameStarter.WarmUp(dataDirectory);
+        _ = Task.Run(static () => UI.GameIcon.Sprite); // painted while the window opens, set once it is open
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         var world = new World(seed);
         DesktopWindow? window = null;
@@ -98,6 +99,7 @@ internal static class GameApp
                 // No GL 3.3 context, or the display went away since Program checked it: the message says which.
                 return Fail(world, e.Message, logPath, detail: null);
             }
+            SpriteImage.SetWindowIcon(UI.GameIcon.Sprite);
             fonts = new FontCache(fontPath, world.Screen);
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
             else Log.Info($"Font: {fontPath}");

@@ -20,6 +20,12 @@ internal static class Program
             Console.Out.WriteLine(AppOptionsParser.Help);
             return 0;
         }
+        if (options.WriteIcon is not null)
+        {
+            if (SpriteImage.Save(UI.GameIcon.Sprite, options.WriteIcon, out var iconError)) return 0;
+            Console.Error.WriteLine($"hillguard: {iconError}");
+            return 1;
+        }
         // Raylib dies without a catchable error when no display server is there: connect to it first.
         var noDisplay = DesktopWindow.DisplayProblem();
         if (noDisplay is not null)

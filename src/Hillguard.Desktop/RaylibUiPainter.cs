@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Hillguard.Engine.UI;
 using Raylib_cs;
+using Hillguard.Engine.UI.Layout;
 using EngineColor = Hillguard.Engine.Core.Color;
 using EngineRect = Hillguard.Engine.Core.Rect;
 

@@ -32,21 +32,9 @@ public sealed class SpriteTextureCache : IDisposable
         _entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(Sprite sprite)
+    private static Texture2D Upload(Sprite sprite)
     {
-        Texture2D texture;
-        fixed (byte* pixels = sprite.Rgba)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var texture = SpriteImage.With(sprite, Raylib.LoadTextureFromImage);
         // Icons are drawn much smaller than they are painted: mipmaps keep them smooth.
         if (sprite.Width >= 16 && sprite.Height >= 16)
         {

@@ -33,11 +33,19 @@ public sealed class AppOptionsTests
     [InlineData("--window expects WIDTHxHEIGHT with sides from 1 to 16384, got '99999x10'", "--window", "99999x10")]
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
     [InlineData("unknown option '--debug=yes'", "--debug=yes")]
+    [InlineData("--write-icon needs a file name", "--write-icon", "")]
     public void Malformed_command_lines_name_the_bad_argument(string expected, params string[] args)
     {
         var (options, error) = AppOptionsParser.Parse(args);
         Assert.Null(options);
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void Write_icon_takes_a_file_in_both_spellings()
+    {
+        Assert.Equal("icon.png", AppOptionsParser.Parse(["--write-icon", "icon.png"]).Options?.WriteIcon);
+        Assert.Equal("/tmp/a b/icon.png", AppOptionsParser.Parse(["--write-icon=/tmp/a b/icon.png"]).Options?.WriteIcon);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI.Events;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Engine.UI;
 

@@ -1,3 +1,4 @@
+
 namespace Hillguard.Engine.UI;
 
 /// <summary>How a canvas reaches the screen.</summary>

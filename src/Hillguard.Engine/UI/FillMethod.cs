@@ -1,3 +1,4 @@
+
 namespace Hillguard.Engine.UI;
 
 /// <summary>How an image shows only part of itself by its <see cref="Image.FillAmount"/>.</summary>

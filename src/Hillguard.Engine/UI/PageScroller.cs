@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI.Events;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Engine.UI;
 

@@ -1,5 +1,7 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI.Events;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Engine.UI;
 

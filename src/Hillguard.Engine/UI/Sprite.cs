@@ -1,3 +1,4 @@
+
 namespace Hillguard.Engine.UI;
 
 /// <summary>

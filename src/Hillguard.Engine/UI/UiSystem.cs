@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
+using Hillguard.Engine.UI.Events;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Engine.UI;
 

@@ -12,12 +12,12 @@ public sealed class SettingManager : AManager
     public const string Title = "Settings";
 
     private GameObject? _screen;
-    private Engine.UI.RectTransform? _card;
+    private Engine.UI.Layout.RectTransform? _card;
 
     public bool IsShown => _screen is not null && _screen.IsAlive && _screen.ActiveSelf;
 
     /// <summary>The card of the screen (built on first use), for the game's own settings widgets.</summary>
-    public Engine.UI.RectTransform Content
+    public Engine.UI.Layout.RectTransform Content
     {
         get
         {

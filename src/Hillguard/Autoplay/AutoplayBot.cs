@@ -9,6 +9,8 @@ using Hillguard.Players;
 using Hillguard.UI;
 using Hillguard.Framework;
 using Hillguard.Game;
+using Hillguard.Engine.UI.Events;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Autoplay;
 

@@ -3,6 +3,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Buildings;
 

@@ -1,7 +1,7 @@
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
-using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Buildings;
 

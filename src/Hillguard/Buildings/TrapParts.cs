@@ -1,6 +1,6 @@
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Buildings;
 

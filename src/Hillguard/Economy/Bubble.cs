@@ -7,6 +7,8 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Economy;
 

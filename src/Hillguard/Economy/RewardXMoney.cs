@@ -9,6 +9,7 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Catalogue;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Economy;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Framework;
 

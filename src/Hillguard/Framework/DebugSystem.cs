@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Framework;
 

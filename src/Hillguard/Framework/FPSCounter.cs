@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tasks;
-using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Framework;
 

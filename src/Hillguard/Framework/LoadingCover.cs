@@ -1,5 +1,6 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Framework;
 

@@ -1,6 +1,6 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
-using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Events;
 
 namespace Hillguard.Framework;
 

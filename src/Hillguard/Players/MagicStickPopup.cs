@@ -5,6 +5,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Players;
 

@@ -7,6 +7,7 @@ using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Players;
 using Hillguard.Catalogue;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.UI;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Events;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 

@@ -4,6 +4,8 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 

@@ -1,4 +1,6 @@
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 

@@ -4,6 +4,7 @@ using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 

@@ -5,6 +5,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.UI;
 

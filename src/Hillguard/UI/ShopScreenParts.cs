@@ -1,5 +1,7 @@
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 

@@ -3,8 +3,8 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 

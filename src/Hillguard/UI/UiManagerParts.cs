@@ -1,6 +1,6 @@
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 

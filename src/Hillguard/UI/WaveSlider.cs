@@ -4,6 +4,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.UI;
 

@@ -1,4 +1,5 @@
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.UI;
 

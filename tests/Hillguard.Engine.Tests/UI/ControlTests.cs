@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Engine.Tests.UI;
 

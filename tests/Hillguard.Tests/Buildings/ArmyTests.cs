@@ -242,7 +242,7 @@ public sealed class ArmyTests : BuildingWorld
         Assert.Equal(1, Count(GameEvents.OnChangeBuildings));
         Assert.True(ZoneShown(army));
         Assert.Equal(300 - 2 * 5, army.GetPrice());
-        Assert.StartsWith("290 ", army.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.RichLabel>()!.Text);
+        Assert.StartsWith("290 ", army.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.Text.RichLabel>()!.Text);
 
         // The refill heals the survivors and brings the fallen back at home.
         army.Upgrade();

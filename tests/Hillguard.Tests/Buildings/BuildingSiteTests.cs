@@ -38,7 +38,7 @@ public sealed class BuildingSiteTests : BuildingWorld
         return place;
     }
 
-    private string Label(Place place) => place.Zone!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.RichLabel>(true)!.Text;
+    private string Label(Place place) => place.Zone!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.Text.RichLabel>(true)!.Text;
 
     private GameObject ZoneRoot(Place place) => place.Zone!.Transform.Parent!.GameObject;
 
@@ -56,7 +56,7 @@ public sealed class BuildingSiteTests : BuildingWorld
         tower.Init();
         SetCoins(0);
         Bus.Invoke(GameEvents.OnGetCoin, null);
-        var label = tower.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.RichLabel>(true)!;
+        var label = tower.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.Text.RichLabel>(true)!;
         Assert.Equal("150 <sprite name=coin1>", label.Text);
         SetCoins(coins);
         Bus.Invoke(GameEvents.OnGetCoin, null);

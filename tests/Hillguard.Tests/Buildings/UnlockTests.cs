@@ -70,7 +70,7 @@ public sealed class UnlockTests : BuildingWorld
         Assert.False(unlock.DragonObject.ActiveSelf);
         Assert.Equal((7, 1.5f), (dragon.Damage, dragon.ShotDelay));
         Assert.Equal(new Vector3(2f, 8f, -4f), dragon.Transform.Position);
-        var label = unlock.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.RichLabel>()!;
+        var label = unlock.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.Text.RichLabel>()!;
         Assert.Equal("1500 <sprite name=coin1>", label.Text);
         SetCoins(1500);
         Bus.Invoke(GameEvents.OnChangedMoney, null);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Tests.Content;
 

@@ -5,6 +5,7 @@ using Hillguard.Engine.Storage;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Game;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Tests.Debug;
 

@@ -2,9 +2,9 @@ using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Tests.Economy;
 

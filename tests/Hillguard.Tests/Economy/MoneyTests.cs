@@ -1,10 +1,10 @@
 using Hillguard.Content.Prefabs;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Players;
 using Hillguard.Game;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Tests.Economy;
 

@@ -3,12 +3,12 @@ using Hillguard.Platform;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Tests.Levels;
 using Hillguard.UI;
 using Hillguard.Autoplay;
 using Hillguard.Game;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Tests.Framework;
 

@@ -3,6 +3,8 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Events;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Tests.Input;
 

@@ -6,6 +6,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Tests.UI;
 

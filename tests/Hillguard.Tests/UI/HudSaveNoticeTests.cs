@@ -32,7 +32,7 @@ public sealed class HudSaveNoticeTests : HudFixture
         Frames(2);
         Assert.True(banner.ActiveInHierarchy);
         Assert.Equal("Progress can't be saved: the disk is full", notice.Shown);
-        Assert.Equal("Progress can't be saved: the disk is full", banner.GetComponentInChildren<Engine.UI.RichLabel>()!.Text);
+        Assert.Equal("Progress can't be saved: the disk is full", banner.GetComponentInChildren<Engine.UI.Text.RichLabel>()!.Text);
         Assert.Equal(45, Money.Instance.CountCoins);
         Assert.Equal(45, World.Store.GetInt(SaveKeys.Money)); // the game's view does not go back
         Assert.Equal(40, _disk.Inner.GetInt(SaveKeys.Money));

@@ -1,5 +1,5 @@
-using Hillguard.Engine.UI;
 using Hillguard.Players;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Buildings.Armies;
 

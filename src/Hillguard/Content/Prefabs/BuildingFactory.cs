@@ -5,8 +5,8 @@ using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
-using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Content.Prefabs;
 

@@ -6,6 +6,7 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Content.Prefabs;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Enemies;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Prefabs;
 

@@ -14,6 +14,7 @@ using static Hillguard.Content.Prefabs.HeroParts;
 namespace Hillguard.Content.Prefabs;
 
 using Hillguard.Enemies;
+using Hillguard.Engine.UI.Layout;
 
 /// <summary>
 /// The hero as the level places it: the character capsule and the hero's components on the root (layer

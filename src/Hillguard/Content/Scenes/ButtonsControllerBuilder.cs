@@ -5,6 +5,8 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.UI;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 using Icons = Hillguard.Content.Scenes.ButtonsControllerBuilderIcons;
 
 namespace Hillguard.Content.Scenes;

@@ -6,6 +6,8 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.UI;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Scenes;
 

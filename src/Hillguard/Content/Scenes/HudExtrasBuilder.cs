@@ -7,6 +7,8 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Players;
 using Hillguard.UI;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Scenes;
 

@@ -1,7 +1,7 @@
 using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.UI;
 using Hillguard.UI;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Scenes;
 

@@ -1,6 +1,7 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.UI;
+using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Content.Scenes;
 

@@ -3,6 +3,7 @@ using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Scenes;
 

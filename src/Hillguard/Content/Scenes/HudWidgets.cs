@@ -3,6 +3,8 @@ using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.UI;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Scenes;
 

@@ -1,4 +1,5 @@
-namespace Hillguard.Engine.UI;
+
+namespace Hillguard.Engine.UI.Text;
 
 /// <summary>What a <see cref="RichTextRun"/> holds.</summary>
 public enum RichTextRunKind

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Engine.UI.Text;
 
 /// <summary>
 /// Text with inline sprites (<c>"120 &lt;sprite name=disc&gt;"</c>, the names those of the world's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Engine.UI.Events;
 
 /// <summary>
 /// Turns the world's pointer (<see cref="World.Input"/>) into UI events, in its <c>Update</c>:

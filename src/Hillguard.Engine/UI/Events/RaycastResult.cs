@@ -1,4 +1,5 @@
-namespace Hillguard.Engine.UI;
+
+namespace Hillguard.Engine.UI.Events;
 
 /// <summary>One element under the pointer: the graphic hit, its object and its canvas.</summary>
 public readonly record struct RaycastResult(Graphic Graphic, Canvas Canvas, int DrawIndex)

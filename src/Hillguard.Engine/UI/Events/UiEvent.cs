@@ -1,4 +1,5 @@
-namespace Hillguard.Engine.UI;
+
+namespace Hillguard.Engine.UI.Events;
 
 /// <summary>
 /// A list of parameterless listeners bound to a control (a button's click, a panel's notification).

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Engine.UI.Events;
 
 /// <summary>
 /// What the event system knows about the pointer when it calls a handler. Positions are window pixels,

@@ -1,6 +1,6 @@
 using Hillguard.Engine.Core;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Engine.UI.Text;
 
 /// <summary>
 /// Splits label text into runs. Understood tags: <c>&lt;sprite name=disc&gt;</c> (also with the name in

@@ -1,4 +1,5 @@
-namespace Hillguard.Engine.UI;
+
+namespace Hillguard.Engine.UI.Events;
 
 /// <summary>A list of listeners that receive one argument (a slider's value, a page index, a panel state).</summary>
 /// <remarks>Same rules as <see cref="UiEvent"/>: ordered, snapshot per invoke, failures logged.</remarks>

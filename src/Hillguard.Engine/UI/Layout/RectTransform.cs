@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Engine.UI.Layout;
 
 /// <summary>
 /// The rectangle of a UI element, beside its object's <see cref="Core.Transform"/>. Coordinates are canvas

@@ -1,4 +1,5 @@
-namespace Hillguard.Engine.UI;
+
+namespace Hillguard.Engine.UI.Text;
 
 /// <summary>Where a label's lines sit in its rectangle.</summary>
 public enum TextAlignment

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Engine.UI.Layout;
 
 /// <summary>Small 2D helpers of the UI layout (window pixels, Y down).</summary>
 public static class UiMath

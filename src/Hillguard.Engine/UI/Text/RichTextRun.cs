@@ -1,6 +1,6 @@
 using Hillguard.Engine.Core;
 
-namespace Hillguard.Engine.UI;
+namespace Hillguard.Engine.UI.Text;
 
 /// <summary>
 /// One piece of a parsed rich text: plain text, an inline sprite, or a line break. <see cref="Color"/> is set
