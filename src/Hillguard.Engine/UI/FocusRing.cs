@@ -1,4 +1,5 @@
 using Hillguard.Engine.Core;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Engine.UI;
 

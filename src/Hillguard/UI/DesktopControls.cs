@@ -1,6 +1,8 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
+using Hillguard.Engine.UI.Text;
 using Hillguard.Framework;
 
 namespace Hillguard.UI;

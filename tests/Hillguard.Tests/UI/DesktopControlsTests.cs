@@ -2,6 +2,8 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
+using Hillguard.Engine.UI.Text;
 using Hillguard.Framework;
 using Hillguard.Platform;
 using Hillguard.Saves;
