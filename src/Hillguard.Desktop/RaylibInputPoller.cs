@@ -2,15 +2,23 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.Rendering;
 using Raylib_cs;
+using PadAxis = Hillguard.Engine.Input.GamepadAxis;
+using PadButton = Hillguard.Engine.Input.GamepadButton;
+using RaylibAxis = Raylib_cs.GamepadAxis;
+using RaylibButton = Raylib_cs.GamepadButton;
 
 namespace Hillguard.Desktop;
 
 /// <summary>
 /// Fills the world's input from Raylib at the start of each frame: <c>world.InputPoller = RaylibInputPoller.Poll</c>.
 /// The pointer is the first touch when the screen is touched, else the mouse with its left button; the
-/// keys the game reads are mapped onto <see cref="Key"/>; the wheel is added as scroll; a close request of
-/// the window becomes <see cref="InputState.QuitRequested"/>. When the window loses focus every key and the
-/// pointer are let go, so nothing stays held down. The window size is copied into the world's <see cref="Screen"/>.
+/// keys the game reads are mapped onto <see cref="Key"/>, and every press in Raylib's key queue is handed
+/// over too (<see cref="InputState.PressKey"/>), so a tap that came and went between two frames still counts;
+/// the first gamepad, looked for every frame (one plugged in mid-game counts from that frame), gives its
+/// buttons and sticks; the wheel is added as scroll; a close request of the window becomes
+/// <see cref="InputState.QuitRequested"/>. The window's focus is handed over; when it leaves every key,
+/// button and the pointer are let go, so nothing stays held down. The window size is copied into the world's
+/// <see cref="Screen"/>.
 /// </summary>
 public static class RaylibInputPoller
 {
@@ -20,7 +28,23 @@ public static class RaylibInputPoller
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
-        (Key.F11, KeyboardKey.F11),
+        (Key.F11, KeyboardKey.F11), (Key.Q, KeyboardKey.Q),
+        (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+    ];
+
+    private static readonly (PadButton Button, RaylibButton Raylib)[] Buttons =
+    [
+        (PadButton.A, RaylibButton.RightFaceDown), (PadButton.B, RaylibButton.RightFaceRight),
+        (PadButton.X, RaylibButton.RightFaceLeft), (PadButton.Y, RaylibButton.RightFaceUp),
+        (PadButton.Start, RaylibButton.MiddleRight), (PadButton.Back, RaylibButton.MiddleLeft),
+        (PadButton.DPadUp, RaylibButton.LeftFaceUp), (PadButton.DPadDown, RaylibButton.LeftFaceDown),
+        (PadButton.DPadLeft, RaylibButton.LeftFaceLeft), (PadButton.DPadRight, RaylibButton.LeftFaceRight),
+    ];
+
+    private static readonly (PadAxis Axis, RaylibAxis Raylib)[] Sticks =
+    [
+        (PadAxis.LeftX, RaylibAxis.LeftX), (PadAxis.LeftY, RaylibAxis.LeftY),
+        (PadAxis.RightX, RaylibAxis.RightX), (PadAxis.RightY, RaylibAxis.RightY),
     ];
 
     private static bool _unfocused;
@@ -34,8 +58,11 @@ public static class RaylibInputPoller
         world.Screen.Width = Raylib.GetScreenWidth();
         world.Screen.Height = Raylib.GetScreenHeight();
 
-        if (!Raylib.IsWindowFocused())
+        bool focused = Raylib.IsWindowFocused();
+        input.SetWindowFocused(focused);
+        if (!focused)
         {
+            while (Raylib.GetKeyPressed() != 0) { } // typed elsewhere
             // Let go once when focus leaves (keys released elsewhere never reach us); leave the input alone after.
             if (!_unfocused) input.ReleaseAll();
             _unfocused = true;
@@ -48,7 +75,23 @@ public static class RaylibInputPoller
         else
             input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
 
-        foreach (var (key, raylibKey) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, raylibKey) = Keys[i];
+            // Both Ctrl keys feed one key: the second must not undo the first.
+            bool down = Raylib.IsKeyDown(raylibKey) || (i > 0 && Keys[i - 1].Key == key && Raylib.IsKeyDown(Keys[i - 1].Raylib));
+            input.SetKey(key, down);
+        }
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            foreach (var (key, raylibKey) in Keys)
+                if ((int)raylibKey == code) input.PressKey(key);
+        }
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        input.GamepadConnected = pad;
+        foreach (var (button, raylibButton) in Buttons) input.SetGamepadButton(button, pad && Raylib.IsGamepadButtonDown(0, raylibButton));
+        foreach (var (axis, raylibAxis) in Sticks) input.SetGamepadAxis(axis, pad ? Raylib.GetGamepadAxisMovement(0, raylibAxis) : 0f);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);

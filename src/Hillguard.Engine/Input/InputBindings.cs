@@ -1,9 +1,11 @@
 namespace Hillguard.Engine.Input;
 
 /// <summary>
-/// Named keyboard axes of one world (<see cref="InputState.Bindings"/>). An axis is bound to pairs of keys
-/// (negative, positive): it reads +1 while any of its positive keys is held, −1 while any of its negative
-/// ones is, and 0 for both or none, or when nothing is bound to it. The engine's on-screen joystick reads
+/// Named axes of one world (<see cref="InputState.Bindings"/>). An axis is bound to pairs of keys (negative,
+/// positive), to pairs of gamepad buttons (the d-pad) and to gamepad sticks: a key or button pair gives +1 while
+/// any of its positive members is held, −1 while any of its negative ones is, and 0 for both or none; a stick
+/// gives its value past the dead zone (turned round when bound inverted). The axis reads the sum of them all,
+/// held to −1..1, and 0 when nothing is bound to it. The engine's on-screen joystick reads
 /// <see cref="Horizontal"/> and <see cref="Vertical"/>; the game binds its keys at world start.
 /// </summary>
 public sealed class InputBindings
@@ -14,7 +16,7 @@ public sealed class InputBindings
     /// <summary>The axis that pushes up (+) and down (−).</summary>
     public const string Vertical = "Vertical";
 
-    private readonly Dictionary<string, List<(Key Negative, Key Positive)>> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Axis> _axes = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Adds the pair <paramref name="negative"/>, <paramref name="positive"/> to <paramref name="axis"/>;
@@ -26,32 +28,80 @@ public sealed class InputBindings
         ArgumentException.ThrowIfNullOrWhiteSpace(axis);
         CheckKey(negative);
         CheckKey(positive);
-        if (!_axes.TryGetValue(axis, out var pairs)) _axes[axis] = pairs = new List<(Key, Key)>(2);
-        if (!pairs.Contains((negative, positive))) pairs.Add((negative, positive));
+        var a = AxisFor(axis);
+        if (!a.Keys.Contains((negative, positive))) a.Keys.Add((negative, positive));
     }
 
-    /// <summary>True when at least one pair of keys is bound to <paramref name="axis"/>.</summary>
+    /// <summary>Adds a pair of gamepad buttons (the d-pad's) to <paramref name="axis"/>, as <see cref="BindAxis"/> does keys.</summary>
+    public void BindGamepadButtons(string axis, GamepadButton negative, GamepadButton positive)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(axis);
+        CheckButton(negative);
+        CheckButton(positive);
+        var a = AxisFor(axis);
+        if (!a.Buttons.Contains((negative, positive))) a.Buttons.Add((negative, positive));
+    }
+
+    /// <summary>Adds a stick to <paramref name="axis"/>; <paramref name="inverted"/> turns it round (a pad's y grows downwards).</summary>
+    public void BindGamepadAxis(string axis, GamepadAxis stick, bool inverted = false)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(axis);
+        if (stick is < 0 or >= GamepadAxis.Count) throw new ArgumentOutOfRangeException(nameof(stick), stick, "Not a stick");
+        var a = AxisFor(axis);
+        if (!a.Sticks.Contains((stick, inverted))) a.Sticks.Add((stick, inverted));
+    }
+
+    /// <summary>True when at least one pair of keys, of buttons or a stick is bound to <paramref name="axis"/>.</summary>
     public bool IsBound(string axis) => axis is not null && _axes.ContainsKey(axis);
 
-    /// <summary>The pairs bound to <paramref name="axis"/>, in binding order (empty when none).</summary>
+    /// <summary>The key pairs bound to <paramref name="axis"/>, in binding order (empty when none).</summary>
     public IReadOnlyList<(Key Negative, Key Positive)> PairsOf(string axis) =>
-        axis is not null && _axes.TryGetValue(axis, out var pairs) ? pairs : [];
+        axis is not null && _axes.TryGetValue(axis, out var a) ? a.Keys : [];
 
-    /// <summary>The axis value from the held keys of <paramref name="input"/>: −1, 0 or +1. Allocates nothing.</summary>
+    /// <summary>The axis value from the input of this frame: −1..1. Allocates nothing.</summary>
     internal float Read(string axis, InputState input)
     {
-        if (axis is null || !_axes.TryGetValue(axis, out var pairs)) return 0f;
+        if (axis is null || !_axes.TryGetValue(axis, out var a)) return 0f;
         bool negative = false, positive = false;
-        for (int i = 0; i < pairs.Count; i++)
+        for (int i = 0; i < a.Keys.Count; i++)
         {
-            negative |= input.GetKey(pairs[i].Negative);
-            positive |= input.GetKey(pairs[i].Positive);
+            negative |= input.GetKey(a.Keys[i].Negative);
+            positive |= input.GetKey(a.Keys[i].Positive);
         }
-        return (positive ? 1f : 0f) - (negative ? 1f : 0f);
+        for (int i = 0; i < a.Buttons.Count; i++)
+        {
+            negative |= input.GetGamepadButton(a.Buttons[i].Negative);
+            positive |= input.GetGamepadButton(a.Buttons[i].Positive);
+        }
+        float value = (positive ? 1f : 0f) - (negative ? 1f : 0f);
+        for (int i = 0; i < a.Sticks.Count; i++)
+        {
+            float v = input.GetGamepadAxis(a.Sticks[i].Stick);
+            value += a.Sticks[i].Inverted ? -v : v;
+        }
+        return Math.Clamp(value, -1f, 1f);
+    }
+
+    private Axis AxisFor(string axis)
+    {
+        if (!_axes.TryGetValue(axis, out var a)) _axes[axis] = a = new Axis();
+        return a;
     }
 
     private static void CheckKey(Key key)
     {
         if (key is <= Key.None or >= Key.Count) throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key that can be held");
+    }
+
+    private static void CheckButton(GamepadButton button)
+    {
+        if (button is <= GamepadButton.None or >= GamepadButton.Count) throw new ArgumentOutOfRangeException(nameof(button), button, "Not a gamepad button");
+    }
+
+    private sealed class Axis
+    {
+        public readonly List<(Key Negative, Key Positive)> Keys = new(2);
+        public readonly List<(GamepadButton Negative, GamepadButton Positive)> Buttons = new(1);
+        public readonly List<(GamepadAxis Stick, bool Inverted)> Sticks = new(1);
     }
 }

@@ -8,5 +8,9 @@ public enum Key
     Up, Down, Left, Right,
     Space, Enter, Escape, Tab,
     F1, F2, F3, F4, F11,
+    Q,
+
+    /// <summary>Either Ctrl key.</summary>
+    Control,
     Count,
 }

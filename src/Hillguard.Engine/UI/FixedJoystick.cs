@@ -16,6 +16,8 @@ namespace Hillguard.Engine.UI;
 /// <see cref="OnStopInput"/> when that ends (release, or the last key let go); one push, one pair.
 /// At a pointer press it also hands the press to <see cref="TapHandOver"/> with <see cref="WorldUILayer"/>,
 /// so that controls under it in the world still receive taps.
+/// With <see cref="HidesWhileKeysDrive"/> it fades out once keys (or a gamepad, through the same axes) push it
+/// and comes back at the next pointer press anywhere; hidden, it still takes a press on it.
 /// </summary>
 public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -45,6 +47,12 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
 
     /// <summary>The bound axis whose keys push the joystick up (+) and down (−).</summary>
     public string VerticalAxis { get; set; } = InputBindings.Vertical;
+
+    /// <summary>Fade out while the bound axes (keys, gamepad) drive it; a pointer press shows it again.</summary>
+    public bool HidesWhileKeysDrive { get; set; }
+
+    /// <summary>True while it is faded out because keys or a gamepad drive it.</summary>
+    public bool HiddenForKeys { get; private set; }
 
     public UiEvent OnStartInput { get; } = new();
 
@@ -108,6 +116,18 @@ public class FixedJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPoin
         _keyboardActive = keys != Vector2.Zero;
         if (!_pointerActive) MoveHandle();
         Refresh();
+        if (HidesWhileKeysDrive) UpdateHidden(input);
+    }
+
+    private void UpdateHidden(InputState input)
+    {
+        bool hidden = HiddenForKeys;
+        if (input.PointerPressed || _pointerActive) hidden = false;
+        else if (_keyboardActive) hidden = true;
+        if (hidden == HiddenForKeys) return;
+        HiddenForKeys = hidden;
+        var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = hidden ? 0f : 1f;
     }
 
     protected override void OnDisable()

@@ -35,6 +35,7 @@ public sealed class CoinsToGems : Behaviour
     private readonly CancellationTokenSource _cancel = new();
     private Action? _startConversion;
     private Action? _deactivate;
+    private bool _hurry;
 
     public RichLabel? Coins => _parts?.Coins;
 
@@ -80,7 +81,18 @@ public sealed class CoinsToGems : Behaviour
     {
         if (Panel is not { } panel) return;
         Tween.Kill(panel.Transform);
-        PopupMotion.Shrink(panel.Transform, CloseSeconds).SetDelay(CloseDelay).OnComplete(_deactivate ??= Deactivate);
+        PopupMotion.Shrink(panel.Transform, CloseSeconds).SetDelay(_hurry ? 0f : CloseDelay).OnComplete(_deactivate ??= Deactivate);
+    }
+
+    /// <summary>
+    /// The player wants it gone (Esc): the count jumps to its end, the gems are paid as ever, and the screen closes
+    /// without its pause. Before the count has begun it begins at once when the screen has grown in.
+    /// </summary>
+    public void Hurry()
+    {
+        if (!GameObject.ActiveSelf || _hurry) return;
+        _hurry = true;
+        if (Converted) Close();
     }
 
     protected override void OnDestroy() => _cancel.Cancel();
@@ -97,8 +109,8 @@ public sealed class CoinsToGems : Behaviour
         int total = coins / CoinsPerGem;
         // Under 180 coins the even step rounds to 0: one gem a frame still reaches the total.
         int step = Math.Max(1, coins / Steps);
-        await GameTask.Delay(CountDelay, token);
-        for (int i = 0; i < total; i += step)
+        if (!_hurry) await GameTask.Delay(CountDelay, token);
+        for (int i = 0; i < total && !_hurry; i += step)
         {
             if (!IsAlive) return;
             parts.Gems.Text = GemsLabel(i);

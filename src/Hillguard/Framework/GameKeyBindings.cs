@@ -4,8 +4,10 @@ using Hillguard.Engine.Input;
 namespace Hillguard.Framework;
 
 /// <summary>
-/// The game's keys: W A S D and the arrow keys push the on-screen joystick (its horizontal and vertical
-/// axes), bound in the world's <see cref="InputBindings"/> at world start by <see cref="Register"/>.
+/// The game's keys and gamepad: W A S D, the arrow keys, a gamepad's left stick and its d-pad push the
+/// on-screen joystick (its horizontal and vertical axes), bound in the world's <see cref="InputBindings"/> at
+/// world start by <see cref="Register"/>. The buttons (Space, Enter, Esc, Tab, Ctrl+Q, A, B, Start) are read
+/// by <see cref="Hillguard.UI.DesktopControls"/>.
 /// </summary>
 public static class GameKeyBindings
 {
@@ -18,5 +20,9 @@ public static class GameKeyBindings
         bindings.BindAxis(InputBindings.Horizontal, Key.Left, Key.Right);
         bindings.BindAxis(InputBindings.Vertical, Key.S, Key.W);
         bindings.BindAxis(InputBindings.Vertical, Key.Down, Key.Up);
+        bindings.BindGamepadAxis(InputBindings.Horizontal, GamepadAxis.LeftX);
+        bindings.BindGamepadAxis(InputBindings.Vertical, GamepadAxis.LeftY, inverted: true);
+        bindings.BindGamepadButtons(InputBindings.Horizontal, GamepadButton.DPadLeft, GamepadButton.DPadRight);
+        bindings.BindGamepadButtons(InputBindings.Vertical, GamepadButton.DPadDown, GamepadButton.DPadUp);
     }
 }

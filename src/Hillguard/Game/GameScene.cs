@@ -50,7 +50,6 @@ public static class GameScene
         for (int i = 0; i < content.Levels.Count; i++) levels.Add(LevelPrefab.Create(content.Levels[i], i, hero));
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
         levelManager.Configure(new LevelManagerParts { Levels = levels, SkinManager = skinManager, Camera = camera });
-        levelManager.GameObject.AddComponent<WaveDebugKey>();
 
         var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
         HudBuilder.Connect(hud, levelManager);

@@ -83,6 +83,8 @@ public sealed class RewardedAdOverlay : Behaviour
         RectTransform.Of(close.GameObject).Place(new Vector2(1f, 0f), new Vector2(210f, 90f), new Vector2(-30f, 30f));
         close.OnClick.AddListener(overlay.Close);
         overlay.CloseButton = close;
+        var popup = Popup.On(go, overlay.Close, () => overlay.Visible, () => overlay.CloseButton);
+        popup.CanDismiss = () => close.IsActiveAndEnabled && close.IsInteractable();
 
         return overlay;
     }

@@ -78,6 +78,55 @@ public static class Load
     /// <summary>True when the player switched vibration off ("NoVibration" 1).</summary>
     public static bool NoVibration => Flag(SaveKeys.NoVibration) == 1;
 
+    /// <summary>True when the player turned the pause on focus loss off ("NoFocusPause" 1).</summary>
+    public static bool NoFocusPause => Flag(SaveKeys.NoFocusPause) == 1;
+
+    /// <summary>True when the colour-blind-safe palette is on ("ColourBlind" 1).</summary>
+    public static bool ColourBlind => Flag(SaveKeys.ColourBlind) == 1;
+
+    /// <summary>True when "reduce motion" is on ("ReduceMotion" 1).</summary>
+    public static bool ReduceMotion => Flag(SaveKeys.ReduceMotion) == 1;
+
+    /// <summary>The UI scales a player can choose, in per cent.</summary>
+    public static readonly int[] UiScales = [100, 125, 150];
+
+    /// <summary>
+    /// The HUD's size in per cent, one of <see cref="UiScales"/>: outside 100 to 150 the nearest bound (with one
+    /// warning), and a value between two steps the nearest step.
+    /// </summary>
+    public static int UiScalePercent
+    {
+        get
+        {
+            int v = Int(SaveKeys.UiScale, UiScales[0], UiScales[^1], UiScales[0], OutOfRange.Nearest, "100, 125 or 150");
+            int best = UiScales[0];
+            foreach (int step in UiScales)
+                if (Math.Abs(step - v) < Math.Abs(best - v)) best = step;
+            return best;
+        }
+    }
+
+    /// <summary>The largest window side the game stores or restores, in pixels.</summary>
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>The farthest a stored window corner may lie from the desktop's origin, in pixels.</summary>
+    public const int MaxWindowOffset = 32768;
+
+    /// <summary>The stored window width, 0 (none: the default size) to <see cref="MaxWindowSide"/>; anything else reads as none.</summary>
+    public static int WindowWidth => Int(SaveKeys.WindowWidth, 0, MaxWindowSide, 0, OutOfRange.Default);
+
+    /// <summary>The stored window height, as <see cref="WindowWidth"/>.</summary>
+    public static int WindowHeight => Int(SaveKeys.WindowHeight, 0, MaxWindowSide, 0, OutOfRange.Default);
+
+    /// <summary>The stored left edge of the window on the desktop, within ±<see cref="MaxWindowOffset"/>, else 0.</summary>
+    public static int WindowX => Int(SaveKeys.WindowX, -MaxWindowOffset, MaxWindowOffset, 0, OutOfRange.Default);
+
+    /// <summary>The stored top edge of the window on the desktop, as <see cref="WindowX"/>.</summary>
+    public static int WindowY => Int(SaveKeys.WindowY, -MaxWindowOffset, MaxWindowOffset, 0, OutOfRange.Default);
+
+    /// <summary>True when the game was last closed in full screen.</summary>
+    public static bool WindowFullScreen => Flag(SaveKeys.WindowFullScreen) == 1;
+
     /// <summary>
     /// Index of the enabled chest point where the coin chest with that id waits; −1 when none waits (also for
     /// anything below −1). The level checks the index against its enabled points.

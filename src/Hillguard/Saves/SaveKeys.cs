@@ -53,4 +53,29 @@ public static class SaveKeys
     public const string CoinConversed = "CoinConversed";
     public const string Sounds = "Sounds";
     public const string NoVibration = "NoVibration";
+
+    /// <summary>1: the game goes on when the window loses the focus (0, the default, pauses it).</summary>
+    public const string NoFocusPause = "NoFocusPause";
+
+    /// <summary>The HUD's size in per cent: 100, 125 or 150.</summary>
+    public const string UiScale = "UiScale";
+
+    /// <summary>1: health bars, zones and prices in colours told apart by more than red and green.</summary>
+    public const string ColourBlind = "ColourBlind";
+
+    /// <summary>1: no screen shake, shorter punches and confetti.</summary>
+    public const string ReduceMotion = "ReduceMotion";
+
+    /// <summary>The window's size in pixels when it was last closed (0 or absent: the default size).</summary>
+    public const string WindowWidth = "WindowWidth";
+
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>The window's top-left corner on the desktop when it was last closed; read only with a stored size.</summary>
+    public const string WindowX = "WindowX";
+
+    public const string WindowY = "WindowY";
+
+    /// <summary>1 when the game was last closed in full screen.</summary>
+    public const string WindowFullScreen = "WindowFullScreen";
 }

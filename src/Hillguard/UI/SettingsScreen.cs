@@ -4,14 +4,22 @@ using Hillguard.Framework;
 namespace Hillguard.UI;
 
 /// <summary>
-/// The settings screen: sound and vibration toggles bound to <see cref="Settings"/>, the privacy entry and a
-/// close control. The game stands still while it is open; closing gives the time back unless something
+/// The settings screen: sound and vibration toggles bound to <see cref="Settings"/>, quit, the privacy entry and a
+/// close control. Its rows lie <see cref="RowStep"/> apart from <see cref="RowTop"/>, the privacy entry last. The game stands still while it is open; closing gives the time back unless something
 /// else (an ad, the hero's death) changed it meanwhile.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
-    public const float WindowHeight = 900f;
-    public const float WindowHeightWithoutPrivacy = 680f;
+    /// <summary>Rows of the window: the toggles, the options, quit and the privacy entry.</summary>
+    public const int Rows = 5;
+    public const float RowTop = 200f;
+    public const float RowStep = 150f;
+    public const float RowHeight = 130f;
+    public const float WindowHeight = RowTop + (Rows - 1) * RowStep + RowHeight + 50f;
+    public const float WindowHeightWithoutPrivacy = WindowHeight - RowStep;
+
+    /// <summary>The top of row <paramref name="index"/> below the window's top edge, in canvas units.</summary>
+    public static float RowY(int index) => RowTop + index * RowStep;
 
     private SettingsScreenParts? _parts;
     private float _savedTimeScale = 1f;
@@ -79,6 +87,17 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>The vibration toggle.</summary>
     public void ToggleVibration() => Settings?.MuteVibrations();
 
+    /// <summary>The pause when the window loses the focus: on or off, stored.</summary>
+    public void ToggleFocusPause()
+    {
+        var options = PlayerOptions.Current;
+        options.SetPauseOnFocusLoss(!options.PauseOnFocusLoss);
+        Refresh();
+    }
+
+    /// <summary>The quit entry: the game ends as through the window's close button (the save is flushed on the way out).</summary>
+    public void Quit() => DesktopControls.Quit();
+
     /// <summary>The privacy entry.</summary>
     public void OpenPrivacy() => PrivacyRequested?.Invoke();
 
@@ -96,6 +115,8 @@ public sealed class SettingsScreen : Behaviour
         parts.VibrationIcon.Sprite = settings.VibrationIcon ?? (settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
         parts.SoundState.Text = settings.Muted ? "Off" : "On";
         parts.VibrationState.Text = settings.NoVibration ? "Off" : "On";
+        var options = PlayerOptions.Current;
+        if (parts.FocusPauseState is { } focusPause) focusPause.Text = options.PauseOnFocusLoss ? "On" : "Off";
         bool privacy = PrivacyRequested is not null;
         parts.PrivacyButton.GameObject.SetActive(privacy);
         // Without the privacy entry the window ends under the toggles.

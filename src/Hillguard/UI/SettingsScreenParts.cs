@@ -5,7 +5,7 @@ using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 
-/// <summary>What the settings screen is made of: the settings it shows, the sound and vibration icons with their state labels, the privacy button and the window.</summary>
+/// <summary>What the settings screen is made of: the settings it shows, the sound and vibration icons with their state labels, the privacy and quit buttons and the window.</summary>
 public sealed record SettingsScreenParts
 {
     public required Settings Settings { get; init; }
@@ -19,6 +19,11 @@ public sealed record SettingsScreenParts
     public required RichLabel VibrationState { get; init; }
 
     public required Button PrivacyButton { get; init; }
+
+    public Button? QuitButton { get; init; }
+
+    /// <summary>The state of the pause when the window loses the focus ("On" / "Off").</summary>
+    public RichLabel? FocusPauseState { get; init; }
 
     public RectTransform? Window { get; init; }
 }

@@ -23,6 +23,9 @@ public abstract class SlidingButton : Behaviour
     /// <summary>The button's world position as placed, captured by <see cref="CaptureHome"/>.</summary>
     public Vector3 StartPos => _startPos;
 
+    /// <summary>True from a slide out until the next slide in: the button is on its way out and takes no more presses from keys.</summary>
+    public bool Leaving { get; private set; }
+
     /// <summary>Remembers where the button was placed.</summary>
     protected void CaptureHome()
     {
@@ -37,6 +40,7 @@ public abstract class SlidingButton : Behaviour
     protected void SlideIn()
     {
         Tween.Kill(Transform);
+        Leaving = false;
         GameObject.SetActive(true);
         Tween.Move(Transform, _startPos, SlideSeconds);
     }
@@ -44,6 +48,7 @@ public abstract class SlidingButton : Behaviour
     /// <summary>Slides the button out to one side and deactivates it there.</summary>
     protected void SlideOut(float side)
     {
+        Leaving = true;
         Tween.Kill(Transform);
         Tween.Move(Transform, OutPosition(side), SlideSeconds).OnComplete(_deactivate ??= Deactivate);
     }

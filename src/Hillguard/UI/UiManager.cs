@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
-using Hillguard.Engine.Input;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
@@ -13,7 +12,7 @@ namespace Hillguard.UI;
 /// Root of the HUD and composition root of the interface. The game manager calls <see cref="Init"/> once,
 /// after the ad facade, the upgrades and the wallet and before the level is built; the level then drives
 /// the wave bar and the next-level button through <see cref="WaveSlider"/> and <see cref="NextLevelButton"/>.
-/// Every frame it drives the off-screen enemy pointer during a wave and opens or closes the settings on Esc.
+/// Every frame it drives the off-screen enemy pointer during a wave (the keys are <see cref="DesktopControls"/>'s).
 /// </summary>
 public sealed class UiManager : Behaviour
 {
@@ -166,10 +165,6 @@ public sealed class UiManager : Behaviour
     protected override void Update()
     {
         if (!_initialized) return;
-        if (World.Current.Input.GetKeyDown(Key.Escape) && SettingsScreen is not null)
-        {
-            SettingsScreen.Toggle();
-        }
         DriveIndicator();
     }
 

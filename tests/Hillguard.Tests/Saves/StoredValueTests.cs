@@ -23,6 +23,15 @@ public sealed class StoredValueTests : TestWorld
         [SaveKeys.CoinConversed] = () => Load.CoinConversed ? 1 : 0,
         [SaveKeys.Sounds] = () => Load.SoundsMuted ? 1 : 0,
         [SaveKeys.NoVibration] = () => Load.NoVibration ? 1 : 0,
+        [SaveKeys.NoFocusPause] = () => Load.NoFocusPause ? 1 : 0,
+        [SaveKeys.ColourBlind] = () => Load.ColourBlind ? 1 : 0,
+        [SaveKeys.ReduceMotion] = () => Load.ReduceMotion ? 1 : 0,
+        [SaveKeys.WindowFullScreen] = () => Load.WindowFullScreen ? 1 : 0,
+        [SaveKeys.UiScale] = () => Load.UiScalePercent,
+        [SaveKeys.WindowWidth] = () => Load.WindowWidth,
+        [SaveKeys.WindowHeight] = () => Load.WindowHeight,
+        [SaveKeys.WindowX] = () => Load.WindowX,
+        [SaveKeys.WindowY] = () => Load.WindowY,
         [SaveKeys.LevelHealth] = () => Load.GetLevelHealth,
         [SaveKeys.LevelSpeed] = () => Load.GetLevelSpeed,
         [SaveKeys.LevelDamage] = () => Load.GetLevelDamage,
@@ -43,6 +52,7 @@ public sealed class StoredValueTests : TestWorld
     {
         ["ChestCoins0"] = -1,
         [MarovexDataManager.AdsConsentKey] = 1,
+        [SaveKeys.UiScale] = 100,
     };
 
     // Read silently by everyone but the level manager and the level, which report them (LevelManagerTests, LevelTests).
@@ -78,6 +88,14 @@ public sealed class StoredValueTests : TestWorld
             // Flags: 0 or 1, the nearest of them.
             { SaveKeys.CoinConversed, int.MaxValue, 1 }, { SaveKeys.CoinConversed, -1, 0 },
             { SaveKeys.Sounds, 3, 1 }, { SaveKeys.NoVibration, -2, 0 },
+            { SaveKeys.NoFocusPause, 1, 1 }, { SaveKeys.NoFocusPause, 2, 1 }, { SaveKeys.ColourBlind, -1, 0 }, { SaveKeys.ReduceMotion, 9, 1 },
+            { SaveKeys.WindowFullScreen, 1, 1 }, { SaveKeys.WindowFullScreen, 4, 1 },
+            // The UI scale: one of 100, 125 and 150; outside them the nearest bound.
+            { SaveKeys.UiScale, 125, 125 }, { SaveKeys.UiScale, 150, 150 }, { SaveKeys.UiScale, 400, 150 }, { SaveKeys.UiScale, 0, 100 },
+            // The window: sides up to 16384 and corners within ±32768, anything else reads as none (0).
+            { SaveKeys.WindowWidth, 1280, 1280 }, { SaveKeys.WindowWidth, -5, 0 }, { SaveKeys.WindowWidth, 20000, 0 },
+            { SaveKeys.WindowHeight, 720, 720 }, { SaveKeys.WindowHeight, int.MaxValue, 0 },
+            { SaveKeys.WindowX, -1920, -1920 }, { SaveKeys.WindowX, 40000, 0 }, { SaveKeys.WindowY, int.MinValue, 0 },
             { MarovexDataManager.AdsConsentKey, 0, 0 }, { MarovexDataManager.AdsConsentKey, 5, 1 }, { MarovexDataManager.AdsConsentKey, -1, 0 },
         };
         // Every upgrade level: 0 up to its table's highest level.

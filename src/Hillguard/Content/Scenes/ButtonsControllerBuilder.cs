@@ -76,6 +76,7 @@ public static class ButtonsControllerBuilder
         var back = Window(parent, entry, "Panel" + zone, new Vector2(width, TitleBand + CardHeight + Padding));
         var title = Title(back.Transform, width);
         var panel = back.GameObject.AddComponent<ButtonPanel>();
+        Popup.On(back.GameObject, panel.Close, () => panel.IsOpen).Modal = false;
         var slotParts = new List<ButtonSlotParts>(slots);
         for (int slot = 1; slot <= slots; slot++)
         {
@@ -134,6 +135,7 @@ public static class ButtonsControllerBuilder
         ad.GetComponent<RectTransform>()!.Stretch();
 
         var panel = back.GameObject.AddComponent<ButtonPanel>();
+        Popup.On(back.GameObject, panel.Close, () => panel.IsOpen).Modal = false;
         panel.Configure(new ButtonPanelParts
         {
             PanelType = PanelType.NoUpgrade,

@@ -40,6 +40,7 @@ public static class HudBootBuilder
         var entry = HudLayout.Current[HudElementNames.Joystick];
         var joystick = UiBuilder.Joystick(canvas.Transform, "Joystick", entry.PlacedSize.X);
         joystick.GetComponent<RectTransform>()!.Place(entry);
+        joystick.HidesWhileKeysDrive = true;
         var service = serviceObject.AddComponent<JoystickInputManager>();
         service.joystick = joystick;
         return service;

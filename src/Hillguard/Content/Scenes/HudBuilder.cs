@@ -26,6 +26,12 @@ public static class HudBuilder
     public const string RootName = "HUD";
     public const int SortOrder = 10;
 
+    /// <summary>Above the rewarded ad's card, whose buttons take the focus too.</summary>
+    public const int FocusRingSortOrder = 2000;
+
+    /// <summary>The name of the key hint beside a button ("Space").</summary>
+    public const string KeyHintName = "KeyHint";
+
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
 
     /// <summary>Builds the HUD (active) and returns its parts; <see cref="UiManager.Init"/> is left to the game manager.</summary>
@@ -84,6 +90,15 @@ public static class HudBuilder
         var settings = HudSettingsBuilder.Build(root, ui);
         HudLayout.OrderByLayer(root);
 
+        // The desktop's keys and gamepad: the focus ring lies over everything, the ad card included.
+        // A canvas of its own beside the HUD's (a root of the game scene, gone with it).
+        var ringCanvas = UiBuilder.ScreenCanvas("FocusRing", FocusRingSortOrder);
+        var ring = UiBuilder.Element(ringCanvas.Transform, "Ring").GameObject.AddComponent<FocusRing>();
+        ring.Color = HudStyle.Gold;
+        var tryAgain = failed.TryAgainButton!.GetComponent<Button>()!;
+        canvas.GameObject.AddComponent<FocusPause>().Configure(PausedVeil());
+        canvas.GameObject.AddComponent<DesktopControls>().Configure(ui, ring, [KeyHint(start), KeyHint(next), KeyHint(tryAgain)]);
+
         ui.Configure(new UiManagerParts
         {
             StartWaveButton = startWave,
@@ -126,6 +141,33 @@ public static class HudBuilder
                 MarovexManager.instance?.adsManager?.DisplayGDPR();
             };
         }
+    }
+
+    /// <summary>The "Paused" veil over the whole game (the ad card too) while the window is away: a canvas of its own.</summary>
+    private static GameObject PausedVeil()
+    {
+        var veil = UiBuilder.ScreenCanvas("PausedVeil", FocusRingSortOrder - 1);
+        var dim = UiBuilder.Panel(veil.Transform, "Dim", Color.Black with { A = 0.55f });
+        dim.RectTransform.Stretch();
+        var pill = UiBuilder.Panel(veil.Transform, "Pill", HudStyle.Pill with { A = 0.9f }, 60f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640f, 200f), Vector2.Zero);
+        var text = UiBuilder.Label(pill.Transform, "Text", "Paused", HudStyle.TitleText, HudStyle.Text);
+        text.RectTransform.Stretch();
+        return veil.GameObject;
+    }
+
+    /// <summary>A small dark keycap at the button's lower right corner naming the key that presses it.</summary>
+    private static RichLabel KeyHint(Button button)
+    {
+        var cap = UiBuilder.Panel(button.Transform, KeyHintName, HudStyle.Ink with { A = 0.85f }, 18f);
+        cap.OutlineWidth = 4f;
+        cap.OutlineColor = Color.White with { A = 0.8f };
+        cap.RaycastTarget = false;
+        cap.RectTransform.Place(Vector2.One, new Vector2(150f, 62f), new Vector2(16f, 22f));
+        var text = UiBuilder.Label(cap.Transform, "Text", DesktopControls.KeyboardHint, 40f, HudStyle.Text);
+        text.RectTransform.Stretch();
+        return text;
     }
 
     private static (RichLabel Text, GameObject Counter) Counter(Transform root, string name, Sprite icon, HudElement entry)

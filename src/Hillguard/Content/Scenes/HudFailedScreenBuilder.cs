@@ -47,6 +47,8 @@ public static class HudFailedScreenBuilder
             RevivalButton = revival,
             TryAgainButton = tryAgain,
         });
+        // No close: the way out is one of its buttons; Space presses TRY AGAIN like the start button between waves.
+        Popup.On(screen.GameObject, null, defaultButton: () => tryAgain).SpaceConfirms = true;
         screen.GameObject.SetActive(false);
         return failed;
     }

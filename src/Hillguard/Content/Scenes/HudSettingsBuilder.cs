@@ -9,7 +9,10 @@ using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Scenes;
 
-/// <summary>Builds the settings screen: a dimmed full screen and a window with the sound and vibration toggles, the privacy entry and a close control.</summary>
+/// <summary>
+/// Builds the settings screen: a dimmed full screen and a window with one row each for the sound and vibration
+/// toggles, the pause when the window is away, quit and the privacy entry (the last row), and a close control.
+/// </summary>
 public static class HudSettingsBuilder
 {
     public static SettingsScreen Build(Transform root, UiManager ui)
@@ -50,11 +53,15 @@ public static class HudSettingsBuilder
         closeIcon.RaycastTarget = false;
         closeIcon.RectTransform.Stretch(18f);
 
-        var (soundIcon, soundState) = Toggle(w, ui, "SoundButton", "Sound", 220f, screen.ToggleSound);
-        var (vibrationIcon, vibrationState) = Toggle(w, ui, "VibrationButton", "Vibration", 420f, screen.ToggleVibration);
+        int row = 0;
+        var (soundButton, soundIcon, soundState) = Toggle(w, ui, "SoundButton", "Sound", row++, screen.ToggleSound);
+        var (_, vibrationIcon, vibrationState) = Toggle(w, ui, "VibrationButton", "Vibration", row++, screen.ToggleVibration);
+        var focusPause = Option(w, ui, "FocusPauseButton", "Pause when away", row++, screen.ToggleFocusPause);
 
+        var quit = HudWidgets.Button(w, "QuitButton", "QUIT", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(0.5f, 0f),
+            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.Quit, HudStyle.BodyText);
         var privacy = HudWidgets.Button(w, "PrivacyButton", "PRIVACY", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
-            new Vector2(640f, 150f), new Vector2(0f, 640f), ui, screen.OpenPrivacy, HudStyle.BodyText);
+            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.OpenPrivacy, HudStyle.BodyText);
         HudWidgets.AddIcon(privacy, GameSprites.Get(GameSprites.Lock), 84f);
 
         screen.Configure(new SettingsScreenParts
@@ -65,15 +72,36 @@ public static class HudSettingsBuilder
             VibrationIcon = vibrationIcon,
             VibrationState = vibrationState,
             PrivacyButton = privacy,
+            QuitButton = quit,
+            FocusPauseState = focusPause,
             Window = window.RectTransform,
         });
         screen.Toggled = ui.SwishSound;
+        var popup = Popup.On(go, screen.Close, () => screen.IsOpen, () => soundButton);
+        popup.Skipped.Add(dim);
         return screen;
     }
 
-    private static (Image Icon, RichLabel State) Toggle(Transform w, UiManager ui, string name, string text, float y, Action onClick)
+    /// <summary>A row with a label at the left and its state in a pill at the right; returns the state label.</summary>
+    private static RichLabel Option(Transform w, UiManager ui, string name, string text, int index, Action onClick)
     {
-        var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, 160f), new Vector2(0f, y), ui, onClick);
+        var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
+            new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
+        var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText, HudStyle.Text, TextAlignment.Left);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(430f, 110f), new Vector2(30f, 0f));
+        label.AutoSize = true;
+        var statePill = UiBuilder.Panel(row.Transform, "State", HudStyle.Pill, 36f);
+        statePill.RaycastTarget = false;
+        statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(160f, 100f), new Vector2(-26f, 0f));
+        var state = UiBuilder.Label(statePill.Transform, "Text", "On", HudStyle.BodyText, HudStyle.Text);
+        state.RectTransform.Stretch();
+        return state;
+    }
+
+    private static (Button Button, Image Icon, RichLabel State) Toggle(Transform w, UiManager ui, string name, string text, int index, Action onClick)
+    {
+        var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
+            new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
         var icon = UiBuilder.Image(row.Transform, "Icon", HudSprites.SoundOn);
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(30f, 0f));
@@ -84,6 +112,6 @@ public static class HudSettingsBuilder
         statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(160f, 100f), new Vector2(-26f, 0f));
         var state = UiBuilder.Label(statePill.Transform, "Text", "On", HudStyle.BodyText, HudStyle.Text);
         state.RectTransform.Stretch();
-        return (icon, state);
+        return (row, icon, state);
     }
 }

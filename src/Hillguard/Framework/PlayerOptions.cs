@@ -1,0 +1,77 @@
+using Hillguard.Engine.Core;
+using Hillguard.Saves;
+
+namespace Hillguard.Framework;
+
+/// <summary>
+/// The player's desktop and accessibility choices of one world, read from the store once (each value checked by
+/// <see cref="Load"/>) and kept here so the game reads them every frame without the store: pause on focus loss,
+/// the UI scale, the colour-blind-safe palette and "reduce motion". <see cref="Settings"/> changes and stores them.
+/// </summary>
+public sealed class PlayerOptions
+{
+    private PlayerOptions()
+    {
+        PauseOnFocusLoss = !Load.NoFocusPause;
+        UiScalePercent = Load.UiScalePercent;
+        ColourBlind = Load.ColourBlind;
+        ReduceMotion = Load.ReduceMotion;
+    }
+
+    /// <summary>The current world's options, read from its store at first use.</summary>
+    public static PlayerOptions Current => World.Current.GetOrCreate(static () => new PlayerOptions());
+
+    /// <summary>True when the current world has options and they say reduce motion (false without a world).</summary>
+    public static bool MotionReduced => World.HasCurrent && Current.ReduceMotion;
+
+    /// <summary>True when the current world has options and they ask for the colour-blind-safe palette.</summary>
+    public static bool ColourBlindPalette => World.HasCurrent && Current.ColourBlind;
+
+    /// <summary>Raised after any option changed.</summary>
+    public event Action? Changed;
+
+    /// <summary>Whether losing the window's focus pauses the game (default on).</summary>
+    public bool PauseOnFocusLoss { get; private set; }
+
+    /// <summary>The HUD's size in per cent: 100, 125 or 150.</summary>
+    public int UiScalePercent { get; private set; }
+
+    /// <summary>The HUD's size as a factor.</summary>
+    public float UiScale => UiScalePercent / 100f;
+
+    /// <summary>Health bars, zones and prices told apart by more than red and green.</summary>
+    public bool ColourBlind { get; private set; }
+
+    /// <summary>No screen shake, shorter punches and confetti.</summary>
+    public bool ReduceMotion { get; private set; }
+
+    public void SetPauseOnFocusLoss(bool on)
+    {
+        PauseOnFocusLoss = on;
+        World.Current.Store.SetInt(SaveKeys.NoFocusPause, on ? 0 : 1);
+        Changed?.Invoke();
+    }
+
+    /// <summary>The next UI scale of 100, 125, 150, round again.</summary>
+    public void NextUiScale()
+    {
+        int at = Array.IndexOf(Load.UiScales, UiScalePercent);
+        UiScalePercent = Load.UiScales[(at + 1) % Load.UiScales.Length];
+        World.Current.Store.SetInt(SaveKeys.UiScale, UiScalePercent);
+        Changed?.Invoke();
+    }
+
+    public void SetColourBlind(bool on)
+    {
+        ColourBlind = on;
+        World.Current.Store.SetInt(SaveKeys.ColourBlind, on ? 1 : 0);
+        Changed?.Invoke();
+    }
+
+    public void SetReduceMotion(bool on)
+    {
+        ReduceMotion = on;
+        World.Current.Store.SetInt(SaveKeys.ReduceMotion, on ? 1 : 0);
+        Changed?.Invoke();
+    }
+}

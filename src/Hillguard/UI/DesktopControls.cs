@@ -1,0 +1,201 @@
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Input;
+using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Framework;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// The desktop's keys and gamepad buttons for the HUD, read every frame (the engine's input, so a tap the backend
+/// queued counts like a held key):
+/// <list type="bullet">
+/// <item>Ctrl+Q quits, as the window's close button does (<see cref="Quit"/>).</item>
+/// <item>Esc (and B) closes the popup on top (<see cref="PopupStack.Top"/>); Esc opens the settings when nothing is open.
+/// Start opens or closes the settings.</item>
+/// <item>Tab moves the focus to the next button of the popup on top; in a modal popup the arrow keys and the d-pad
+/// move it too (up and left back, down and right on). The focused button wears a ring (<see cref="FocusRing"/>) while
+/// the keyboard or the gamepad was used last.</item>
+/// <item>Enter (and A) presses the focused button of a modal popup (or of a panel that Tab moved into); with none,
+/// Space, Enter and A press START WAVE, or NEXT LEVEL when that is shown. Space also presses the failure
+/// screen's TRY AGAIN.</item>
+/// </list>
+/// The key hints beside those buttons read "Space", or "A" once the gamepad was used last.
+/// </summary>
+public sealed class DesktopControls : Behaviour
+{
+    public const string KeyboardHint = "Space";
+    public const string GamepadHint = "A";
+
+    private readonly List<Button> _buttons = new();
+    private readonly List<RichLabel> _hints = new();
+    private UiManager? _ui;
+    private FocusRing? _ring;
+    private Popup? _focusPopup;
+    private Button? _focused;
+    private bool _explicit;
+    private int _shownHints = -1;
+
+    /// <summary>The focused button of the popup on top, or null.</summary>
+    public Button? Focused => _focused is not null && _focused.IsAlive ? _focused : null;
+
+    /// <summary>The ring around the focused button.</summary>
+    public FocusRing? Ring => _ring;
+
+    /// <summary>The key hints beside the main buttons.</summary>
+    public IReadOnlyList<RichLabel> Hints => _hints;
+
+    /// <summary>Scene data: the HUD, the focus ring and the key hints. Called by the HUD builder.</summary>
+    public void Configure(UiManager ui, FocusRing ring, IEnumerable<RichLabel> hints)
+    {
+        _ui = ui ?? throw new ArgumentNullException(nameof(ui));
+        _ring = ring ?? throw new ArgumentNullException(nameof(ring));
+        _hints.AddRange(hints);
+    }
+
+    /// <summary>Ends the game the way the window's close button does: the frame loop stops and the save is flushed on the way out.</summary>
+    public static void Quit() => World.Current.Input.QuitRequested = true;
+
+    protected override void Update()
+    {
+        var input = World.Current.Input;
+        if (input.Control && input.GetKeyDown(Key.Q))
+        {
+            Quit();
+            return;
+        }
+
+        var top = PopupStack.Current.Top;
+        if (top != _focusPopup || (_focused is not null && !Usable(_focused))) Refocus(top);
+
+        bool escape = input.GetKeyDown(Key.Escape);
+        bool enter = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
+        bool space = input.GetKeyDown(Key.Space);
+        if (escape || input.GetGamepadButtonDown(GamepadButton.B)) Back(top, escape);
+        else if (input.GetGamepadButtonDown(GamepadButton.Start)) ToggleSettings();
+        else if (top is null || !Navigate(input, top)) Confirm(top, enter, space);
+
+        // What the keys did may have opened or closed a popup: the focus follows at once.
+        top = PopupStack.Current.Top;
+        if (top != _focusPopup) Refocus(top);
+        if (_ring is not null)
+        {
+            bool show = top is not null && (top.Modal || _explicit) && input.LastDevice != InputDevice.Pointer;
+            _ring.Target = show ? Focused?.GetComponent<RectTransform>() : null;
+        }
+        RefreshHints(input.LastDevice == InputDevice.Gamepad);
+    }
+
+    /// <summary>Esc or B: the top popup's close (when allowed); with nothing open Esc opens the settings.</summary>
+    private void Back(Popup? top, bool escape)
+    {
+        if (top is not null)
+        {
+            if (top.Dismiss is not null && (top.CanDismiss?.Invoke() ?? true)) top.Dismiss();
+            return;
+        }
+        if (escape) _ui?.OpenSettings();
+    }
+
+    /// <summary>Enter, A or Space: the focused button of the popup that has the keys, else the main button.</summary>
+    private void Confirm(Popup? top, bool enter, bool space)
+    {
+        if (top is not null && (top.Modal || _explicit))
+        {
+            if (enter || (space && top.SpaceConfirms)) Focused?.Click();
+            return;
+        }
+        if (enter || space) MainButton()?.Click();
+    }
+
+    private void ToggleSettings()
+    {
+        var settings = _ui?.SettingsScreen;
+        if (settings is null) return;
+        if (settings.IsOpen) settings.Close();
+        else settings.Show();
+    }
+
+    /// <summary>Tab and, in a modal popup, the arrows and the d-pad: the focus goes one button on or back. True when it moved.</summary>
+    private bool Navigate(InputState input, Popup top)
+    {
+        int step = 0;
+        if (input.GetKeyDown(Key.Tab)) step = 1;
+        else if (top.Modal || _explicit)
+        {
+            if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadDown)
+                || input.GetGamepadButtonDown(GamepadButton.DPadRight)) step = 1;
+            else if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadUp)
+                || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) step = -1;
+        }
+        if (step == 0) return false;
+        CollectButtons(top);
+        if (_buttons.Count == 0) return true;
+        int at = _focused is null ? -1 : _buttons.IndexOf(_focused);
+        // Tab into a panel that is not modal lands on its first button.
+        if (!_explicit && !top.Modal) at = -1;
+        else at = at < 0 ? (step > 0 ? -1 : 0) : at;
+        at = ((at + step) % _buttons.Count + _buttons.Count) % _buttons.Count;
+        _focused = _buttons[at];
+        _explicit = true;
+        return true;
+    }
+
+    private void Refocus(Popup? top)
+    {
+        _focusPopup = top;
+        _explicit = false;
+        _focused = null;
+        if (top is null) return;
+        var preferred = top.DefaultButton?.Invoke();
+        if (preferred is not null && Usable(preferred))
+        {
+            _focused = preferred;
+            return;
+        }
+        CollectButtons(top);
+        _focused = _buttons.Count > 0 ? _buttons[0] : null;
+    }
+
+    /// <summary>The popup's usable buttons in reading order: top to bottom, then left to right.</summary>
+    private void CollectButtons(Popup popup)
+    {
+        _buttons.Clear();
+        popup.GameObject.GetComponentsInChildren(_buttons);
+        _buttons.RemoveAll(b => !Usable(b) || popup.Skipped.Contains(b));
+        UiSystem.Current.EnsureLayout();
+        _buttons.Sort(static (a, b) =>
+        {
+            var ra = a.GetComponent<RectTransform>()!.ScreenRect;
+            var rb = b.GetComponent<RectTransform>()!.ScreenRect;
+            float ya = ra.Y + ra.Height / 2f, yb = rb.Y + rb.Height / 2f;
+            // Buttons whose centres lie within half the shorter one's height share a row.
+            if (MathF.Abs(ya - yb) > MathF.Min(ra.Height, rb.Height) / 2f) return ya.CompareTo(yb);
+            return (ra.X + ra.Width / 2f).CompareTo(rb.X + rb.Width / 2f);
+        });
+    }
+
+    private static bool Usable(Button button) => button.IsAlive && button.IsInteractable();
+
+    /// <summary>START WAVE while it is up, else NEXT LEVEL while it is up, else null.</summary>
+    private Button? MainButton()
+    {
+        if (_ui is null) return null;
+        if (_ui.StartWaveButton is { } start && Up(start)) return start.GetComponent<Button>();
+        if (_ui.Initialized && _ui.NextLevelButton is { } next && Up(next)) return next.GetComponent<Button>();
+        return null;
+    }
+
+    private static bool Up(SlidingButton button) =>
+        button.IsAlive && button.GameObject.ActiveInHierarchy && !button.Leaving && button.GetComponent<Button>() is { } b && b.IsInteractable();
+
+    private void RefreshHints(bool gamepad)
+    {
+        int shown = gamepad ? 1 : 0;
+        if (shown == _shownHints) return;
+        _shownHints = shown;
+        for (int i = 0; i < _hints.Count; i++)
+            if (_hints[i].IsAlive) _hints[i].Text = gamepad ? GamepadHint : KeyboardHint;
+    }
+}
