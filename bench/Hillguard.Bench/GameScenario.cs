@@ -183,18 +183,9 @@ internal static class GameScenario
             try
             {
                 using var world = new World(seed: 7, store: UpgradedStore());
-                var level = BuildEverything(world, Boot(world));
+                var (level, rain) = StartWave(world, warmup);
                 var run = new GameRun { Enemies = enemies };
                 run.Count(level);
-
-                TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
-                var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
-                rain.Level = level;
-                // Until the whole wave is out; then the warm-up lets it climb and crowd the hero and brings every
-                // pool (projectiles, coins, sounds, routine boxes, paths) to the size the busiest moment needs.
-                for (int i = 0; i < 60 * 120 && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
-                if (level.Spawning) throw new InvalidOperationException("The wave did not finish spawning in two minutes of game time");
-                for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
@@ -217,6 +208,24 @@ internal static class GameScenario
             {
                 GameContentCache.Use(original);
             }
+        }
+
+        /// <summary>
+        /// In a fresh world whose content cache holds the scaled level: boots, builds everything, starts the wave
+        /// with the coin rain, steps until the whole wave is out, then <paramref name="warmup"/> frames more,
+        /// which let it climb and crowd the hero and bring every pool (projectiles, coins, sounds, routine
+        /// boxes, paths) to the size the busiest moment needs.
+        /// </summary>
+        public static (Level Level, CoinRain Rain) StartWave(World world, int warmup)
+        {
+            var level = BuildEverything(world, Boot(world));
+            TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+            var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
+            rain.Level = level;
+            for (int i = 0; i < 60 * 120 && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
+            if (level.Spawning) throw new InvalidOperationException("The wave did not finish spawning in two minutes of game time");
+            for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
+            return (level, rain);
         }
 
         public void Print()
