@@ -36,6 +36,20 @@ internal static class GameScenario
         var sizes = new List<int> { 30, 100, 300 };
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--enemies" && args[i + 1].Contains(','))
+            {
+                sizes = [];
+                foreach (var item in args[i + 1].Split(','))
+                {
+                    if (!int.TryParse(item, out int size) || size <= 0)
+                    {
+                        Console.Error.WriteLine($"bad value for --enemies: {args[i + 1]}");
+                        return 2;
+                    }
+                    sizes.Add(size);
+                }
+                continue;
+            }
             if (!int.TryParse(args[i + 1], out int value) || value <= 0)
             {
                 Console.Error.WriteLine($"bad value for {args[i]}: {args[i + 1]}");
@@ -222,8 +236,12 @@ internal static class GameScenario
             TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
             var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
             rain.Level = level;
-            for (int i = 0; i < 60 * 120 && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
-            if (level.Spawning) throw new InvalidOperationException("The wave did not finish spawning in two minutes of game time");
+            // The wave comes out one enemy every Level.SpawnDelay and a pack of ten every 0.2 s more (0.12 s an
+            // enemy): two minutes of game time for the smaller sizes, one and a half times the wave's own length
+            // for the larger ones (1000 enemies take two minutes to come out, 3000 six).
+            int limitSeconds = (int)Math.Max(120, level.CountEnemyOnWave * (Level.SpawnDelay + 0.02f) * 1.5f);
+            for (int i = 0; i < 60 * limitSeconds && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
+            if (level.Spawning) throw new InvalidOperationException($"The wave did not finish spawning in {limitSeconds} s of game time");
             for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
             return (level, rain);
         }
