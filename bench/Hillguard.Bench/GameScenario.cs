@@ -2,6 +2,7 @@ using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Levels;
@@ -186,7 +187,8 @@ internal static class GameScenario
         public int Enemies;
         public FrameStats Stats = null!;
         public int Gen0, Gen1, Gen2;
-        public double LiveEnemies, CoinsInFlight, ArrowsInFlight;
+        public double LiveEnemies, CoinsInFlight, ArrowsInFlight, FieldsPerFrame;
+        public int FieldsCached;
         public int Towers, Traps, OpenStairs, Barracks, Dragons, Warriors;
 
         public static GameRun Measure(int enemies, int warmup, int frames)
@@ -206,7 +208,10 @@ internal static class GameScenario
 
                 rain.ResetCounters();
                 int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+                int fields = NavAgent.FlowFieldsBuilt(world);
                 run.Stats = FrameStats.Measure(world, 0, frames, static _ => { });
+                run.FieldsPerFrame = (double)(NavAgent.FlowFieldsBuilt(world) - fields) / frames;
+                run.FieldsCached = NavAgent.FlowFieldsCached(world);
                 run.Gen0 = GC.CollectionCount(0) - g0;
                 run.Gen1 = GC.CollectionCount(1) - g1;
                 run.Gen2 = GC.CollectionCount(2) - g2;
@@ -249,7 +254,7 @@ internal static class GameScenario
         public void Print()
         {
             Stats.Print($"game {Enemies} enemies");
-            Console.WriteLine($"  towers {Towers}, traps {Traps}, barracks {Barracks} ({Warriors} warriors standing at the end), dragons {Dragons}, open stairs {OpenStairs}; live enemies {LiveEnemies:F1}, coins in flight {CoinsInFlight:F1}, arrows in flight {ArrowsInFlight:F1}; GC gen0/1/2 {Gen0}/{Gen1}/{Gen2}");
+            Console.WriteLine($"  towers {Towers}, traps {Traps}, barracks {Barracks} ({Warriors} warriors standing at the end), dragons {Dragons}, open stairs {OpenStairs}; live enemies {LiveEnemies:F1}, coins in flight {CoinsInFlight:F1}, arrows in flight {ArrowsInFlight:F1}; GC gen0/1/2 {Gen0}/{Gen1}/{Gen2}; flow fields built {FieldsPerFrame:F2} a frame, {FieldsCached} cached");
         }
 
         private void Count(Level level)
