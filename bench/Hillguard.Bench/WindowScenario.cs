@@ -24,8 +24,15 @@ internal static class WindowScenario
         int frames = 360, warmup = 600, drawnWarmup = 80, block = 20, width = 540, height = 960;
         var sizes = new List<int> { 30, 145, 300 };
         string? screenshot = null;
+        bool census = false;
         for (int i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--census")
+            {
+                census = true;
+                i--;
+                continue;
+            }
             if (i + 1 >= args.Length) return Usage($"{args[i]} needs a value");
             string value = args[i + 1];
             switch (args[i])
@@ -69,7 +76,7 @@ internal static class WindowScenario
         {
             foreach (int size in sizes)
             {
-                var (ours, floor, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot);
+                var (ours, floor, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census);
                 results.Add((size, live, ours, floor, scene));
                 Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
                 ours.Print("  game frame  ");
@@ -91,11 +98,11 @@ internal static class WindowScenario
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
-        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] (under a display)");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] (under a display)");
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Floor, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot)
+    private static (WindowSamples Ours, WindowSamples Floor, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census)
     {
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
@@ -127,6 +134,7 @@ internal static class WindowScenario
                 else if (!a && floor.Count < frames) Floor(world, window, reference, floor);
             }
             var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {VisibleVertices(world)} vertices in the visible renderers' meshes";
+            if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
                 string path = $"{screenshot}-{enemies}.png";
@@ -147,6 +155,20 @@ internal static class WindowScenario
         foreach (var r in RenderRegistry.Of(world).Renderers)
             if (r.IsVisible) sum += r.Mesh!.Vertices.Length;
         return sum;
+    }
+
+    /// <summary>The meshes with the most vertices among the visible renderers (name × copies = vertices), the heaviest first.</summary>
+    private static string Census(World world, int top)
+    {
+        var byMesh = new Dictionary<string, (int Copies, long Vertices)>();
+        foreach (var r in RenderRegistry.Of(world).Renderers)
+        {
+            if (!r.IsVisible) continue;
+            string key = r.GameObject.Name + "/" + r.Mesh!.Name;
+            byMesh.TryGetValue(key, out var entry);
+            byMesh[key] = (entry.Copies + 1, entry.Vertices + r.Mesh.Vertices.Length);
+        }
+        return string.Join(", ", byMesh.OrderByDescending(e => e.Value.Vertices).Take(top).Select(e => $"{e.Key} x{e.Value.Copies} = {e.Value.Vertices}"));
     }
 
     private static void Ours(DesktopHost host, WindowSamples? samples)
