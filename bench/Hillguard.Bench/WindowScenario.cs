@@ -173,11 +173,9 @@ internal static class WindowScenario
 
     private static void Ours(DesktopHost host, WindowSamples? samples)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var t = host.LastFrameTimes;
-        samples?.Add(t.Presented - t.Start, t.Stepped - t.Start, t.SceneSubmitted - t.Stepped, t.Submitted - t.SceneSubmitted, t.Presented - t.Submitted, allocated);
+        samples?.Add(t.Presented - t.Start, t.Stepped - t.Start, t.SceneSubmitted - t.Stepped, t.Submitted - t.SceneSubmitted, t.Presented - t.Submitted, t.StepBytes, t.DrawBytes);
     }
 
     /// <summary>The floor's frame: the same step as the game's, then Raylib alone draws what the game would; the copy is not timed.</summary>
@@ -194,7 +192,7 @@ internal static class WindowScenario
         long submitted = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long end = Stopwatch.GetTimestamp();
-        samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0);
+        samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0, 0);
     }
 
     /// <summary>Per-frame phase times (Stopwatch ticks in, milliseconds out) of one path, and its bytes; sized up front.</summary>
@@ -202,11 +200,14 @@ internal static class WindowScenario
     {
         public readonly Series Frame = new(capacity), Sim = new(capacity), Scene = new(capacity), Ui = new(capacity), Present = new(capacity), Draw = new(capacity);
         private readonly long[] _bytes = new long[capacity];
+        private readonly long[] _drawBytes = new long[capacity];
 
         public int Count { get; private set; }
 
-        public void Add(long frame, long sim, long scene, long ui, long present, long bytes)
+        public void Add(long frame, long sim, long scene, long ui, long present, long stepBytes, long drawBytes)
         {
+            long bytes = stepBytes + drawBytes;
+            _drawBytes[Count] = drawBytes;
             Frame.Add(frame);
             Sim.Add(sim);
             Scene.Add(scene);
@@ -220,8 +221,10 @@ internal static class WindowScenario
 
         public long MaxBytes => Count == 0 ? 0 : _bytes.Take(Count).Max();
 
+        public double MeanDrawBytes => Count == 0 ? 0 : _drawBytes.Take(Count).Average();
+
         public void Print(string label) =>
-            Console.WriteLine($"{label}: frame median {Frame.Median:F2} ms, p95 {Frame.P95:F2} ms; sim {Sim.Median:F2} (p95 {Sim.P95:F2}); draw {Draw.Median:F2} = 3D submit {Scene.Median:F2} + UI submit {Ui.Median:F2} + present {Present.Median:F2}; allocated {MeanBytes:F0} B/frame on average, {MaxBytes} B at most");
+            Console.WriteLine($"{label}: frame median {Frame.Median:F2} ms, p95 {Frame.P95:F2} ms; sim {Sim.Median:F2} (p95 {Sim.P95:F2}); draw {Draw.Median:F2} = 3D submit {Scene.Median:F2} + UI submit {Ui.Median:F2} + present {Present.Median:F2}; allocated {MeanBytes:F0} B/frame on average ({MeanDrawBytes:F0} of them drawing), {MaxBytes} B at most");
     }
 
     private sealed class Series(int capacity)

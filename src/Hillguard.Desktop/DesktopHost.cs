@@ -101,12 +101,14 @@ public sealed class DesktopHost : IDisposable
         if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
         if (_world.Input.QuitRequested || _world.StartupFailure is not null) return false;
 
+        long startBytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         _window.UpdateScreen(_world.Screen);
         ApplyFrameRate();
         _world.Step(Raylib.GetFrameTime());
         if (_world.StartupFailure is not null) return false;
         long stepped = Stopwatch.GetTimestamp();
+        long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
 
         FramesDrawn++;
         Raylib.BeginDrawing();
@@ -124,7 +126,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
         Raylib.EndDrawing();
-        LastFrameTimes = new FrameTimes(start, stepped, scene, submitted, Stopwatch.GetTimestamp());
+        long presented = Stopwatch.GetTimestamp();
+        long endBytes = GC.GetAllocatedBytesForCurrentThread();
+        LastFrameTimes = new FrameTimes(start, stepped, scene, submitted, presented, steppedBytes - startBytes, endBytes - steppedBytes);
         return true;
     }
 
