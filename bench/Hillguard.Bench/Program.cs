@@ -17,8 +17,10 @@ internal static class Program
                 return StartupScenario.Run(rest);
             case "draw":
                 return DrawScenario.Run(rest);
+            case "window":
+                return WindowScenario.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N] [--app PATH] | draw [--enemies N] [--frames N] (under a display)");
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N] [--app PATH] | draw [--enemies N] [--frames N] (under a display) | window [--enemies N[,N...]] [--frames N] (under a display)");
                 return 2;
         }
     }

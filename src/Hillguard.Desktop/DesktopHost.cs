@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Raylib_cs;
@@ -67,34 +68,68 @@ public sealed class DesktopHost : IDisposable
         bool ok = true;
         while (true)
         {
-            if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
-            if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
-            if (_world.Input.QuitRequested || _world.StartupFailure is not null) break;
-
-            _window.UpdateScreen(_world.Screen);
-            ApplyFrameRate();
-            _world.Step(Raylib.GetFrameTime());
-            if (_world.StartupFailure is not null) break;
-
-            FramesDrawn++;
-            bool last = maxFrames is int max && FramesDrawn >= max;
-            Raylib.BeginDrawing();
-            _renderer.Draw(_world);
-            _ui?.Draw(_world);
-            if (last && screenshotPath is not null)
-            {
-                if (FrameCapture.Save(screenshotPath, out var error)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshotPath)}");
-                else
-                {
-                    Log.Error($"Screenshot failed: {error}");
-                    ok = false;
-                }
-            }
-            Raylib.EndDrawing();
+            bool last = maxFrames is int max && FramesDrawn + 1 >= max;
+            if (!RunFrame(last ? screenshotPath : null)) break;
+            if (ScreenshotFailed) ok = false;
             if (last || _world.Input.QuitRequested) break;
         }
         return ok;
+    }
+
+    /// <summary>
+    /// Frame-rate cap used instead of the game's <see cref="Time.targetFrameRate"/> when set; 0 means none
+    /// (the benchmarks run uncapped).
+    /// </summary>
+    public int? FrameRateOverride { get; set; }
+
+    /// <summary>When the phases of the last drawn frame ended (<see cref="System.Diagnostics.Stopwatch"/> ticks).</summary>
+    public FrameTimes LastFrameTimes { get; private set; }
+
+    /// <summary>True when the last frame was asked for a screenshot and could not save it.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>
+    /// One frame of the loop: window keys, the screen size, the frame-rate cap, the world's step, then the
+    /// drawing and (when <paramref name="screenshotPath"/> is given) the screenshot. Returns false, having
+    /// drawn nothing, when the loop is to end before this frame (a quit, a stop, a start-up failure).
+    /// </summary>
+    public bool RunFrame(string? screenshotPath = null)
+    {
+        ScreenshotFailed = false;
+        if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
+        if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
+        if (_world.Input.QuitRequested || _world.StartupFailure is not null) return false;
+
+        long startBytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        _window.UpdateScreen(_world.Screen);
+        ApplyFrameRate();
+        _world.Step(Raylib.GetFrameTime());
+        if (_world.StartupFailure is not null) return false;
+        long stepped = Stopwatch.GetTimestamp();
+        long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
+
+        FramesDrawn++;
+        Raylib.BeginDrawing();
+        _renderer.Draw(_world);
+        long scene = Stopwatch.GetTimestamp();
+        _ui?.Draw(_world);
+        long submitted = Stopwatch.GetTimestamp();
+        if (screenshotPath is not null)
+        {
+            if (FrameCapture.Save(screenshotPath, out var error)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshotPath)}");
+            else
+            {
+                Log.Error($"Screenshot failed: {error}");
+                ScreenshotFailed = true;
+            }
+        }
+        Raylib.EndDrawing();
+        long presented = Stopwatch.GetTimestamp();
+        long endBytes = GC.GetAllocatedBytesForCurrentThread();
+        LastFrameTimes = new FrameTimes(start, stepped, scene, submitted, presented, steppedBytes - startBytes, endBytes - steppedBytes);
+        return true;
     }
 
     public void Dispose()
@@ -107,7 +142,7 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int target = Time.targetFrameRate > 0 ? Time.targetFrameRate : 60;
+        int target = FrameRateOverride ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
         if (target == _appliedFps) return;
         _appliedFps = target;
         Raylib.SetTargetFPS(target);
