@@ -84,7 +84,7 @@ public sealed class BuyAreaPlace : Behaviour
 
     public void OnGetCoin(EventParams? payload) => SetText();
 
-    /// <summary>Writes the remaining price, with the coin icon greyed when the wallet is empty, and fills the ring.</summary>
+    /// <summary>Writes the remaining price, with the coin icon greyed when the wallet is empty, and sets the ring to the share still to pay.</summary>
     public void SetText()
     {
         if (_parts is not { Place: var place }) return;
@@ -102,7 +102,8 @@ public sealed class BuyAreaPlace : Behaviour
                 _shownPayable = payable;
             }
         }
-        if (_parts.Fill is { } fill) fill.FillAmount = (float)place.CurrentPaid / place.Coast;
+        // The ring shows what is still to pay: full on a fresh site, emptying as coins flow.
+        if (_parts.Fill is { } fill) fill.FillAmount = Math.Clamp((float)(place.Coast - place.CurrentPaid) / place.Coast, 0f, 1f);
     }
 
     /// <summary>The site is paid (or granted by the rewarded offer): stop paying, build it, and let the level save the buildings.</summary>

@@ -256,4 +256,37 @@ public sealed class SitePaymentGameTests : HudFixture
         Assert.True(Hillguard.Framework.WorldUIRayReceivers.Raycast(tapAt, Layers.Mask(Layers.UI)));
         Assert.Equal(1, asked);
     }
+
+    [Fact]
+    public void A_payment_zone_shows_its_remaining_price_in_a_ring_that_empties_and_a_panel_zone_a_plain_disc_with_an_icon()
+    {
+        Start();
+        Coins(150);
+        var level = Levels.Level!;
+        var place = FirstSite;
+        var payRoot = place.Zone!.Transform.Parent!;
+        var ring = payRoot.Find("PriceCanvas")!.Find("Ring")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(1f, ring.FillAmount);
+        Assert.Null(payRoot.Find("PriceCanvas")!.Find("IconBack"));
+
+        Hero.Transform.Position = ZoneCentre(place);
+        Frames(40);
+        Assert.Equal(150, place.CurrentPaid);
+        Assert.Equal((place.Coast - 150f) / place.Coast, ring.FillAmount, 4);
+
+        // Every panel zone: no ring, an icon over a disc of the panel zones' own colours.
+        var panelZones = new List<BuyArea>();
+        level.GameObject.GetComponentsInChildren(panelZones, includeInactive: true);
+        Assert.NotEmpty(panelZones);
+        foreach (var zone in panelZones)
+        {
+            var canvas = zone.Transform.Parent!.Find("PriceCanvas")!;
+            Assert.Null(canvas.Find("Ring"));
+            Assert.NotNull(canvas.Find("IconBack")!.Find("Icon")!.GameObject.GetComponent<Image>()!.Sprite);
+            var rim = zone.Transform.Parent!.Find("Marking")!.Find("Rim")!.GameObject.GetComponent<Hillguard.Engine.Rendering.MeshRenderer>()!;
+            Assert.NotSame(Hillguard.Content.Prefabs.BuildingModels.PayZoneRim, rim.SharedMaterial);
+        }
+        var payRim = payRoot.Find("Marking")!.Find("Rim")!.GameObject.GetComponent<Hillguard.Engine.Rendering.MeshRenderer>()!;
+        Assert.Same(Hillguard.Content.Prefabs.BuildingModels.PayZoneRim, payRim.SharedMaterial);
+    }
 }

@@ -266,7 +266,7 @@ public static class BuildingFactory
     {
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.BuyArea.Position;
-        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
+        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _, ZoneIcon((ButtonType)data.ButtonType, null));
         label.Text = data.BuyArea.NameButton;
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
         zone.Configure(new BuyAreaParts { ButtonType = (ButtonType)data.ButtonType, Animator = animator, NameButton = data.BuyArea.NameButton });
@@ -308,12 +308,25 @@ public static class BuildingFactory
         return unlock;
     }
 
+    /// <summary>
+    /// The icon a panel zone shows over its disc: the building's own sprite when its data names a known one,
+    /// else the picture its panel shows (so zone and panel match); hero upgrades get the heart, arrow and star.
+    /// </summary>
+    internal static Sprite ZoneIcon(ButtonType type, string? sprite) =>
+        (sprite is { Length: > 0 } ? GameSprites.TryGet(sprite) : null) ?? type switch
+        {
+            ButtonType.UpgradePlayer => GameSprites.Get(GameSprites.Heart),
+            ButtonType.UpgradeArrow => GameSprites.Get(GameSprites.Arrow),
+            ButtonType.UpgradeUnits => GameSprites.Get(GameSprites.Sword),
+            _ => Hillguard.UI.ButtonsControllerBuilderIcons.For(type),
+        };
+
     /// <summary>The zone that sells a building, under its own root (so the building can hide it whole).</summary>
     internal static (BuyArea Zone, RichLabel Label) SaleZone(BuyableData data, ButtonType type, IUpgradable building, LevelContext ctx)
     {
         var root = BuildingModels.Node(ctx.Parent, data.Name + "Zone");
         root.Transform.Position = data.BuyArea.Position;
-        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
+        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _, ZoneIcon(type, data.Sprite));
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
         zone.Configure(new BuyAreaParts
         {
