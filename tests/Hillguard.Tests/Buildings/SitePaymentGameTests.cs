@@ -289,4 +289,43 @@ public sealed class SitePaymentGameTests : HudFixture
         var payRim = payRoot.Find("Marking")!.Find("Rim")!.GameObject.GetComponent<Hillguard.Engine.Rendering.MeshRenderer>()!;
         Assert.Same(Hillguard.Content.Prefabs.BuildingModels.PayZoneRim, payRim.SharedMaterial);
     }
+
+    private static bool CastsShadow(GameObject go)
+    {
+        var renderers = new List<Hillguard.Engine.Rendering.MeshRenderer>();
+        go.GetComponentsInChildren(renderers, includeInactive: true);
+        return renderers.Any(r => r.CastsBlobShadow && r.BlobShadowRadius > 0f);
+    }
+
+    [Fact]
+    public void Every_character_pickup_and_building_casts_a_soft_ground_shadow()
+    {
+        Start();
+        var level = Levels.Level!;
+        Assert.True(CastsShadow(level.Player.GameObject), "the hero");
+        var wallet = Money.Instance!;
+        Assert.True(CastsShadow(wallet.CreateCoin(Hero.Transform.Position, null, 1).GameObject), "a coin");
+        Assert.True(CastsShadow(wallet.CreateCrystal(Hero.Transform.Position, null, 1).GameObject), "a gem");
+        var towers = new List<Tower>();
+        level.GameObject.GetComponentsInChildren(towers, includeInactive: true);
+        Assert.NotEmpty(towers);
+        Assert.All(towers, t => Assert.True(CastsShadow(t.GameObject), "a tower"));
+        var chests = new List<Chest>();
+        level.GameObject.GetComponentsInChildren(chests, includeInactive: true);
+        Assert.NotEmpty(chests);
+        Assert.All(chests, c => Assert.True(CastsShadow(c.GameObject), "a chest"));
+        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Assert.True(StepUntil(() => level.EnemiesOnLevel.Count > 0, 5f));
+        Assert.All(level.EnemiesOnLevel, e => Assert.True(CastsShadow(e.GameObject), "an enemy"));
+    }
+
+    private bool StepUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60f; i++)
+        {
+            if (done()) return true;
+            Frames(1);
+        }
+        return done();
+    }
 }
