@@ -15,6 +15,9 @@ public sealed record FrameworkInstanceParts
 
     public JoystickInputManager? JoystickInputManager { get; init; }
 
+    /// <summary>The touch service: taps that are not swipes reach the world-space controls under them.</summary>
+    public InputManager? InputManager { get; init; }
+
     public AnalyticsManager? AnalyticsManager { get; init; }
 
     public DebugSystem? DebugSystem { get; init; }
