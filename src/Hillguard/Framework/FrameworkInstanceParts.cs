@@ -1,4 +1,3 @@
-
 namespace Hillguard.Framework;
 
 /// <summary>

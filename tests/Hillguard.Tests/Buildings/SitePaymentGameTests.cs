@@ -11,6 +11,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Tests.UI;
 using Hillguard.Engine.UI.Text;
 using Hillguard.Engine.UI.Layout;
+using Hillguard.Engine.UI;
 
 namespace Hillguard.Tests.Buildings;
 

@@ -7,6 +7,7 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Tests.UI;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Tests.Input;
 

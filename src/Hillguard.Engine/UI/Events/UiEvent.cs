@@ -1,5 +1,3 @@
-
-
 namespace Hillguard.Engine.UI.Events;
 
 /// <summary>

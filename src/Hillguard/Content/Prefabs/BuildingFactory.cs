@@ -6,6 +6,8 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
+using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 using Hillguard.Engine.UI.Text;
 using Hillguard.Saves;
 
@@ -318,7 +320,7 @@ public static class BuildingFactory
             ButtonType.UpgradePlayer => GameSprites.Get(GameSprites.Heart),
             ButtonType.UpgradeArrow => GameSprites.Get(GameSprites.Arrow),
             ButtonType.UpgradeUnits => GameSprites.Get(GameSprites.Sword),
-            _ => Hillguard.UI.ButtonsControllerBuilderIcons.For(type),
+            _ => Hillguard.Content.Scenes.ButtonsControllerBuilderIcons.For(type),
         };
 
     /// <summary>The zone that sells a building, under its own root (so the building can hide it whole).</summary>
