@@ -8,6 +8,9 @@ internal sealed record AppOptions
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>True when --window was given: the size asked for wins over the one remembered from the last run.</summary>
+    public bool WindowGiven { get; init; }
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }

@@ -15,7 +15,7 @@ internal static class AppOptionsParser
 
 
           --data-dir DIR     keep saves and the log in DIR (default: $XDG_DATA_HOME/hillguard or ~/.local/share/hillguard)
-          --window WxH       window size in pixels (default 540x960)
+          --window WxH       window size in pixels (default: as the game was last closed, else 540x960)
           --fullscreen       start in full screen (F11 toggles)
           --seed N           seed of the game's randomness (default: from the clock, written to the log)
           --autoplay[=POLICY]
@@ -91,7 +91,7 @@ internal static class AppOptionsParser
                 case "--window":
                     if (!TryParseSize(value, out int w, out int h))
                         return (null, $"--window expects WIDTHxHEIGHT with sides from 1 to {MaxWindowSide}, got '{value}'");
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -92,7 +92,7 @@ internal static class GameApp
             bool msaa = options.Frames is null && options.Screenshot is null;
             try
             {
-                window = DesktopWindow.Open(new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa));
+                window = DesktopWindow.Open(WindowMemory.OptionsFor(world, options, msaa));
             }
             catch (InvalidOperationException e)
             {
@@ -109,6 +109,7 @@ internal static class GameApp
 
             GameStarter.Start(world, host);
             bool ok = host.Run(options.Frames, options.Screenshot);
+            WindowMemory.Remember(world, window);
             if (world.StartupFailure is { } failure)
                 return Fail(world, $"the game could not start: {failure.Summary}", logPath, detail: null);
             if (signals.Received is { } signal) Log.Info($"Stopping on {signal}, as the close button does");

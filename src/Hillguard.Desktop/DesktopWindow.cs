@@ -14,6 +14,7 @@ public sealed class DesktopWindow : IDisposable
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private bool _open;
+    private (int X, int Y, int Width, int Height) _windowed;
 
     private DesktopWindow() => _open = true;
 
@@ -67,12 +68,66 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 300);
         var window = new DesktopWindow();
+        if (options.Remembered) window.PlaceRemembered(options);
+        window.RememberWindowed();
         if (options.Fullscreen) window.ToggleFullscreen();
         return window;
     }
 
+    /// <summary>
+    /// Where and how big the window is when not in full screen (in full screen: as it was before), and whether it is
+    /// in full screen now: what the game remembers for the next start.
+    /// </summary>
+    public (int X, int Y, int Width, int Height, bool FullScreen) Placement
+    {
+        get
+        {
+            if (!IsFullScreen) RememberWindowed();
+            return (_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, IsFullScreen);
+        }
+    }
+
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void RememberWindowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        _windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A remembered size that does not fit the screen gives way to the default; a remembered corner off every screen is ignored.</summary>
+    private void PlaceRemembered(DesktopWindowOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (options.Width > mw || options.Height > mh))
+        {
+            Log.Info($"The window size remembered from the last run, {options.Width}x{options.Height}, no longer fits the screen ({mw}x{mh}); " +
+                $"the default {options.DefaultWidth}x{options.DefaultHeight} is used");
+            Raylib.SetWindowSize(options.DefaultWidth, options.DefaultHeight);
+            return;
+        }
+        Log.Info($"Window: {options.Width}x{options.Height} as the last run left it");
+        if (options.Position is not { } p) return;
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            // The title bar's left end must lie on this screen, so the player can grab the window.
+            if (p.X >= origin.X && p.X + 100 <= origin.X + w && p.Y >= origin.Y && p.Y + 40 <= origin.Y + h)
+            {
+                Raylib.SetWindowPosition(p.X, p.Y);
+                return;
+            }
+        }
+    }
+
     /// <summary>Switches between the window and borderless full screen (F11).</summary>
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        if (!IsFullScreen) RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     /// <summary>Copies the drawable size, the DPI scale and the full-screen state into a world's <paramref name="screen"/>; called each frame.</summary>
     public void UpdateScreen(Screen screen)
@@ -82,7 +137,8 @@ public sealed class DesktopWindow : IDisposable
         screen.Height = Raylib.GetScreenHeight();
         var dpi = Raylib.GetWindowScaleDPI();
         screen.DpiScale = dpi.X > 0f ? dpi.X : 1f;
-        screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        screen.FullScreen = IsFullScreen;
+        if (!screen.FullScreen) RememberWindowed();
     }
 
     /// <summary>True when the player asked to close the window.</summary>

@@ -96,7 +96,7 @@ public static class Tween
     public static TweenHandle ShakePosition(Transform t, float duration, Vector3 strength, int vibrato = 10)
     {
         var tw = Start(TweenKind.Shake, t, duration);
-        tw.Amount = strength;
+        tw.Amount = World.Current.Tweens.ReducedMotion ? Vector3.Zero : strength;
         tw.Vibrato = Math.Max(1, vibrato);
         tw.Ease = Ease.Linear;
         tw.Seed = (uint)World.Current.Random.Next(0, int.MaxValue);
@@ -151,8 +151,9 @@ public static class Tween
 
     private static TweenHandle Punch(TweenKind kind, Transform t, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        var tw = Start(kind, t, duration);
-        tw.Amount = punch;
+        bool reduced = World.Current.Tweens.ReducedMotion;
+        var tw = Start(kind, t, reduced ? duration * 0.5f : duration);
+        tw.Amount = reduced ? punch * 0.5f : punch;
         tw.Vibrato = Math.Max(1, vibrato);
         tw.Elasticity = Mathf.Clamp01(elasticity);
         tw.Ease = Ease.Linear;

@@ -24,6 +24,12 @@ public sealed class TweenRunner
     public int ActiveCount { get; private set; }
 
     /// <summary>
+    /// "Reduce motion": shakes started from now on keep still (they still run their time and complete), and punches
+    /// last half as long and go half as far.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>
     /// Ends every tween of <paramref name="target"/>: tweens of its transform when it is a game object, and
     /// tweens it owns (a fade target component, the owner of a float tween or delayed call). With
     /// <paramref name="complete"/> they jump to their end and call their completion; otherwise nothing is called.

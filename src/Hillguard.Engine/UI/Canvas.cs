@@ -22,6 +22,18 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw later, on top, and are hit first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Screen canvases: how much bigger than the reference everything is drawn (the player's UI scale). Above 1 the
+    /// canvas has fewer units across the window, so what is anchored to its edges stays on screen.
+    /// </summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _userScale = 1f;
+
     /// <summary>World canvases: metres per canvas unit (times the object's scale).</summary>
     public float WorldScale { get; set; } = 0.01f;
 

@@ -152,9 +152,9 @@ public sealed class UiSystem
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
         {
             var screen = World.Current.Screen;
-            float s = ScaleFor(screen);
+            float s = ScaleFor(screen) * canvas.UserScale;
             canvas.ScaleFactor = s;
-            canvas.Size = new Vector2(MathF.Max(1, screen.Width) / s, Canvas.ReferenceHeight);
+            canvas.Size = new Vector2(MathF.Max(1, screen.Width) / s, Canvas.ReferenceHeight / canvas.UserScale);
             canvas.Depth = 0f;
             return true;
         }

@@ -51,10 +51,27 @@ public sealed class HealthBar : Behaviour
         }
     }
 
-    /// <summary>Shows the bar if it is hidden, then sets its value.</summary>
+    /// <summary>The fill in the palette the player chose; in the colour-blind-safe one the allies' bar also wears a light rim.</summary>
+    private void Paint()
+    {
+        bool colourBlind = Hillguard.Framework.PlayerOptions.ColourBlindPalette;
+        if (_slider?.FillImage is { } fill)
+            fill.Color = Ally ? Hillguard.Framework.PlayerOptions.AllyHealth(colourBlind) : Hillguard.Framework.PlayerOptions.EnemyHealth(colourBlind);
+        if (_slider?.GetComponent<Image>() is { } back)
+        {
+            back.OutlineWidth = colourBlind && Ally ? 3f : 0f;
+            back.OutlineColor = Color.White;
+        }
+    }
+
+    /// <summary>True for the hero's and the warriors' bars: their fill is told apart from the enemies' one.</summary>
+    public bool Ally { get; set; }
+
+    /// <summary>Shows the bar if it is hidden (in the palette the player chose), then sets its value.</summary>
     public void SetValue(float value)
     {
         if (_slider is null) return;
+        Paint();
         if (!_slider.GameObject.ActiveSelf) _slider.GameObject.SetActive(true);
         _slider.Value = value;
     }

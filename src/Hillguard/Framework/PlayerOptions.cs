@@ -16,6 +16,7 @@ public sealed class PlayerOptions
         UiScalePercent = Load.UiScalePercent;
         ColourBlind = Load.ColourBlind;
         ReduceMotion = Load.ReduceMotion;
+        World.Current.Tweens.ReducedMotion = ReduceMotion;
     }
 
     /// <summary>The current world's options, read from its store at first use.</summary>
@@ -26,6 +27,12 @@ public sealed class PlayerOptions
 
     /// <summary>True when the current world has options and they ask for the colour-blind-safe palette.</summary>
     public static bool ColourBlindPalette => World.HasCurrent && Current.ColourBlind;
+
+    /// <summary>Health bar fill of an enemy: red, or in the colour-blind-safe palette vermilion-orange.</summary>
+    public static Color EnemyHealth(bool colourBlind) => colourBlind ? Color.FromHex("#E69F00") : Color.FromHex("#E5483B");
+
+    /// <summary>Health bar fill of the hero and the warriors: green, or in the colour-blind-safe palette sky blue.</summary>
+    public static Color AllyHealth(bool colourBlind) => colourBlind ? Color.FromHex("#56B4E9") : Color.FromHex("#4CC35A");
 
     /// <summary>Raised after any option changed.</summary>
     public event Action? Changed;
@@ -71,6 +78,7 @@ public sealed class PlayerOptions
     public void SetReduceMotion(bool on)
     {
         ReduceMotion = on;
+        World.Current.Tweens.ReducedMotion = on;
         World.Current.Store.SetInt(SaveKeys.ReduceMotion, on ? 1 : 0);
         Changed?.Invoke();
     }

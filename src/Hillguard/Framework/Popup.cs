@@ -1,5 +1,6 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Framework;
 
@@ -38,6 +39,16 @@ public sealed class Popup : Behaviour
     /// <summary>Buttons the focus passes over (a dimmed backdrop that closes the popup when touched).</summary>
     public HashSet<Button> Skipped { get; } = new();
 
+    /// <summary>
+    /// The popup's window, when the popup's own object is a full-screen layer: while the window would not fit the
+    /// canvas (a large UI scale on a small window) the layer is drawn smaller about its centre, and larger in size
+    /// so that it still covers the screen, until the window fits with <see cref="FitMargin"/> around it.
+    /// </summary>
+    public RectTransform? Window { get; set; }
+
+    /// <summary>Canvas units kept free around a fitted window.</summary>
+    public const float FitMargin = 30f;
+
     /// <summary>True while active and shown.</summary>
     public bool IsOpen => IsActiveAndEnabled && (IsShown?.Invoke() ?? true);
 
@@ -52,7 +63,25 @@ public sealed class Popup : Behaviour
         return popup;
     }
 
-    protected override void OnEnable() => PopupStack.Current.Add(this);
+    protected override void OnEnable()
+    {
+        PopupStack.Current.Add(this);
+        Fit();
+    }
+
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (Window is null || GetComponentInParent<Canvas>() is not { } canvas || RectTransform.Of(GameObject) is not { } layer) return;
+        var room = canvas.Size - new System.Numerics.Vector2(2f * FitMargin);
+        var size = Window.SizeDelta;
+        float fit = 1f;
+        if (size.X > 0f && room.X > 0f) fit = MathF.Min(fit, room.X / size.X);
+        if (size.Y > 0f && room.Y > 0f) fit = MathF.Min(fit, room.Y / size.Y);
+        layer.Scale = new System.Numerics.Vector2(fit, fit);
+        layer.SizeDelta = canvas.Size * (1f / fit - 1f);
+    }
 
     protected override void OnDisable() => PopupStack.Current.Remove(this);
 }

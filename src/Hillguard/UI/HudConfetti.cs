@@ -29,22 +29,30 @@ public sealed class HudConfetti : Behaviour
         _played++;
         GameObject.SetActive(true);
         int n = _pieces.Length;
+        // "Reduce motion": half the pieces, half as far and half as long.
+        bool reduced = Hillguard.Framework.PlayerOptions.MotionReduced;
+        float seconds = reduced ? FlySeconds * 0.5f : FlySeconds;
         for (int i = 0; i < n; i++)
         {
             var piece = _pieces[i];
+            if (reduced && i % 2 == 1)
+            {
+                piece.Alpha = 0f;
+                continue;
+            }
             var t = piece.Transform;
             Tween.Kill(t);
             Tween.Kill(piece);
             float angle = MathF.Tau * i / n + 0.37f * (i % 3);
-            float reach = Reach * (0.55f + 0.45f * ((i * 7) % 5) / 4f);
+            float reach = Reach * (0.55f + 0.45f * ((i * 7) % 5) / 4f) * (reduced ? 0.5f : 1f);
             t.LocalPosition = Vector3.Zero;
             t.LocalRotation = Quaternion.Identity;
             piece.Alpha = 1f;
             // Up is negative y on the canvas: pieces fly out and drift down a little.
             var to = new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach * 0.8f + 160f, 0f);
-            Tween.MoveLocal(t, to, FlySeconds).SetEase(Ease.OutQuart);
-            Tween.RotateLocal(t, new Vector3(0f, 0f, 540f * ((i % 2) * 2 - 1)), FlySeconds, RotateMode.FastBeyond360);
-            Tween.Fade(piece, 0f, FlySeconds * 0.5f).SetDelay(FlySeconds * 0.5f);
+            Tween.MoveLocal(t, to, seconds).SetEase(Ease.OutQuart);
+            Tween.RotateLocal(t, new Vector3(0f, 0f, 540f * ((i % 2) * 2 - 1)), seconds, RotateMode.FastBeyond360);
+            Tween.Fade(piece, 0f, seconds * 0.5f).SetDelay(seconds * 0.5f);
         }
     }
 }

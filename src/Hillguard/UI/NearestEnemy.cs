@@ -70,7 +70,8 @@ public sealed class NearestEnemy : Behaviour
         Show();
         var point = camera.WorldToScreenPoint(hero + direction * (distance * EdgeFraction));
         var heroOnScreen = camera.WorldToScreenPoint(hero);
-        float scale = UiSystem.ScreenScale;
+        // The HUD's canvas, which the player's UI scale enlarges.
+        float scale = GetComponentInParent<Canvas>()?.ScaleFactor ?? UiSystem.ScreenScale;
         _pointerIcon.AnchoredPosition = new Vector2(point.X, point.Y) / scale;
         // Screen y grows downwards here, so the vertical difference is taken the other way round.
         _pointerIcon.Rotation = MathF.Atan2(point.Y - heroOnScreen.Y, heroOnScreen.X - point.X) * 57.29578f;

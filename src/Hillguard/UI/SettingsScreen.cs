@@ -11,7 +11,7 @@ namespace Hillguard.UI;
 public sealed class SettingsScreen : Behaviour
 {
     /// <summary>Rows of the window: the toggles, the options, quit and the privacy entry.</summary>
-    public const int Rows = 5;
+    public const int Rows = 8;
     public const float RowTop = 200f;
     public const float RowStep = 150f;
     public const float RowHeight = 130f;
@@ -20,6 +20,8 @@ public sealed class SettingsScreen : Behaviour
 
     /// <summary>The top of row <paramref name="index"/> below the window's top edge, in canvas units.</summary>
     public static float RowY(int index) => RowTop + index * RowStep;
+
+    private static readonly string[] UiScaleTexts = ["100%", "125%", "150%"];
 
     private SettingsScreenParts? _parts;
     private float _savedTimeScale = 1f;
@@ -95,6 +97,29 @@ public sealed class SettingsScreen : Behaviour
         Refresh();
     }
 
+    /// <summary>The UI size: 100, 125, 150 %, round again; stored.</summary>
+    public void NextUiScale()
+    {
+        PlayerOptions.Current.NextUiScale();
+        Refresh();
+    }
+
+    /// <summary>The colour-blind-safe palette: on or off, stored.</summary>
+    public void ToggleColourBlind()
+    {
+        var options = PlayerOptions.Current;
+        options.SetColourBlind(!options.ColourBlind);
+        Refresh();
+    }
+
+    /// <summary>"Reduce motion": on or off, stored.</summary>
+    public void ToggleReduceMotion()
+    {
+        var options = PlayerOptions.Current;
+        options.SetReduceMotion(!options.ReduceMotion);
+        Refresh();
+    }
+
     /// <summary>The quit entry: the game ends as through the window's close button (the save is flushed on the way out).</summary>
     public void Quit() => DesktopControls.Quit();
 
@@ -117,6 +142,9 @@ public sealed class SettingsScreen : Behaviour
         parts.VibrationState.Text = settings.NoVibration ? "Off" : "On";
         var options = PlayerOptions.Current;
         if (parts.FocusPauseState is { } focusPause) focusPause.Text = options.PauseOnFocusLoss ? "On" : "Off";
+        if (parts.UiScaleState is { } uiScale) uiScale.Text = UiScaleTexts[Math.Max(0, Array.IndexOf(Hillguard.Saves.Load.UiScales, options.UiScalePercent))];
+        if (parts.ColourBlindState is { } colourBlind) colourBlind.Text = options.ColourBlind ? "On" : "Off";
+        if (parts.ReduceMotionState is { } reduceMotion) reduceMotion.Text = options.ReduceMotion ? "On" : "Off";
         bool privacy = PrivacyRequested is not null;
         parts.PrivacyButton.GameObject.SetActive(privacy);
         // Without the privacy entry the window ends under the toggles.

@@ -25,5 +25,12 @@ public sealed record SettingsScreenParts
     /// <summary>The state of the pause when the window loses the focus ("On" / "Off").</summary>
     public RichLabel? FocusPauseState { get; init; }
 
+    /// <summary>The UI size ("100%", "125%", "150%").</summary>
+    public RichLabel? UiScaleState { get; init; }
+
+    public RichLabel? ColourBlindState { get; init; }
+
+    public RichLabel? ReduceMotionState { get; init; }
+
     public RectTransform? Window { get; init; }
 }

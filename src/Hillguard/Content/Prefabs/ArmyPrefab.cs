@@ -96,6 +96,7 @@ public static class ArmyPrefab
 
         var contact = BuildingModels.Node(go.Transform, "TakeDamageTrigger", new Vector3(0f, ContactHeight, 0f)).AddComponent<TakeDamageTrigger>();
         var bar = HealthBarPrefab.Build(go.Transform, HealthBarHeight, 80f);
+        bar.Ally = true;
         var burst = BuildingModels.Burst(go.Transform, "CreateParticles", tuning.GoldColor.WithAlpha(0.9f), 16, 2.5f, 0.25f);
         burst.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
 

@@ -161,6 +161,7 @@ public static class HeroPrefab
         slider.GetComponent<RectTransform>()!.Stretch();
         var bar = canvas.GameObject.AddComponent<HealthBar>();
         bar.Configure(slider);
+        bar.Ally = true;
         return bar;
     }
 

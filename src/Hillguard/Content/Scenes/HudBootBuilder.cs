@@ -48,6 +48,7 @@ public static class HudBootBuilder
         var joystick = UiBuilder.Joystick(canvas.Transform, "Joystick", entry.PlacedSize.X);
         joystick.GetComponent<RectTransform>()!.Place(entry);
         joystick.HidesWhileKeysDrive = true;
+        canvas.GameObject.AddComponent<UiScaleFollower>();
         var service = serviceObject.AddComponent<JoystickInputManager>();
         service.joystick = joystick;
         service.worldUILayer = WorldUILayer;

@@ -149,7 +149,7 @@ public static class HudExtrasBuilder
             GiftFirst = giftFirst,
             GiftSecond = giftSecond,
         });
-        Popup.On(screen.GameObject, popup.Close, () => popup.IsOpen);
+        Popup.On(screen.GameObject, popup.Close, () => popup.IsOpen).Window = window.RectTransform;
         screen.GameObject.SetActive(false);
         return popup;
     }
@@ -227,7 +227,7 @@ public static class HudExtrasBuilder
 
         var component = screen.GameObject.AddComponent<CoinsToGems>();
         component.Configure(new CoinsToGemsParts { Coins = coins, Gems = gems, Panel = window.RectTransform, NewLevelBonus = bonus.GameObject, Confetti = confetti });
-        Popup.On(screen.GameObject, component.Hurry);
+        Popup.On(screen.GameObject, component.Hurry).Window = window.RectTransform;
         screen.GameObject.SetActive(false);
         return component;
     }

@@ -48,7 +48,9 @@ public static class HudFailedScreenBuilder
             TryAgainButton = tryAgain,
         });
         // No close: the way out is one of its buttons; Space presses TRY AGAIN like the start button between waves.
-        Popup.On(screen.GameObject, null, defaultButton: () => tryAgain).SpaceConfirms = true;
+        var popup = Popup.On(screen.GameObject, null, defaultButton: () => tryAgain);
+        popup.SpaceConfirms = true;
+        popup.Window = window.RectTransform;
         screen.GameObject.SetActive(false);
         return failed;
     }

@@ -11,7 +11,8 @@ namespace Hillguard.Content.Scenes;
 
 /// <summary>
 /// Builds the settings screen: a dimmed full screen and a window with one row each for the sound and vibration
-/// toggles, the pause when the window is away, quit and the privacy entry (the last row), and a close control.
+/// toggles, the pause when the window is away, the UI size, the colour-blind-safe palette, reduce motion, quit and the
+/// privacy entry (the last row), and a close control.
 /// </summary>
 public static class HudSettingsBuilder
 {
@@ -57,6 +58,9 @@ public static class HudSettingsBuilder
         var (soundButton, soundIcon, soundState) = Toggle(w, ui, "SoundButton", "Sound", row++, screen.ToggleSound);
         var (_, vibrationIcon, vibrationState) = Toggle(w, ui, "VibrationButton", "Vibration", row++, screen.ToggleVibration);
         var focusPause = Option(w, ui, "FocusPauseButton", "Pause when away", row++, screen.ToggleFocusPause);
+        var uiScale = Option(w, ui, "UiScaleButton", "UI size", row++, screen.NextUiScale);
+        var colourBlind = Option(w, ui, "ColourBlindButton", "Colour-blind palette", row++, screen.ToggleColourBlind);
+        var reduceMotion = Option(w, ui, "ReduceMotionButton", "Reduce motion", row++, screen.ToggleReduceMotion);
 
         var quit = HudWidgets.Button(w, "QuitButton", "QUIT", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(0.5f, 0f),
             new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.Quit, HudStyle.BodyText);
@@ -74,10 +78,14 @@ public static class HudSettingsBuilder
             PrivacyButton = privacy,
             QuitButton = quit,
             FocusPauseState = focusPause,
+            UiScaleState = uiScale,
+            ColourBlindState = colourBlind,
+            ReduceMotionState = reduceMotion,
             Window = window.RectTransform,
         });
         screen.Toggled = ui.SwishSound;
         var popup = Popup.On(go, screen.Close, () => screen.IsOpen, () => soundButton);
+        popup.Window = window.RectTransform;
         popup.Skipped.Add(dim);
         return screen;
     }

@@ -56,7 +56,7 @@ public static class HudShopBuilder
         window.RectTransform.Place(entry);
         var w = window.Transform;
         var shop = screen.GameObject.AddComponent<ShopScreen>();
-        Popup.On(screen.GameObject, shop.Close, () => shop.IsOpen);
+        Popup.On(screen.GameObject, shop.Close, () => shop.IsOpen).Window = window.RectTransform;
 
         // Header.
         var balance = UiBuilder.Panel(w, "CrystalsBalance", HudStyle.Pill, 42f);

@@ -1,0 +1,116 @@
+using Hillguard.Enemies;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Tweening;
+using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
+using Hillguard.Engine.UI.Text;
+using Hillguard.Framework;
+using Hillguard.Saves;
+using Hillguard.UI;
+
+namespace Hillguard.Tests.UI;
+
+/// <summary>The accessibility rows of the settings, pressed with the keyboard in the real game, and what each changes.</summary>
+public sealed class AccessibilityTests : HudFixture
+{
+    private Transform SettingsWindow => Hud.SettingsScreen!.Transform.Find("Window")!;
+
+    private string StateOf(string row) => SettingsWindow.Find(row)!.Find("State")!.Find("Text")!.GameObject.GetComponent<RichLabel>()!.Text;
+
+    private void Click(string row) => SettingsWindow.Find(row)!.GameObject.GetComponent<Button>()!.Click();
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void Every_UI_size_keeps_the_hud_and_the_settings_window_on_screen_and_is_stored(int width, int height)
+    {
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+        Start();
+        var canvas = Hud.GetComponent<Canvas>()!;
+        var screen = new Rect(0f, 0f, width, height);
+        foreach (int percent in new[] { 100, 125, 150 })
+        {
+            if (percent != 100)
+            {
+                Hud.OpenSettings();
+                Click("UiScaleButton");
+                Assert.Equal(percent + "%", StateOf("UiScaleButton"));
+                Assert.Equal(percent, World.Store.GetInt(SaveKeys.UiScale, 0));
+                Hud.SettingsScreen!.Close();
+            }
+            Frames(40);
+            Assert.Equal(percent / 100f, canvas.UserScale, 3);
+            Assert.Equal(height / 1920f * percent / 100f, canvas.ScaleFactor, 3);
+            UiSystem.Current.Layout();
+            foreach (var name in new[] { "CoinsCount", "SettingsButton", "StartWaveButton", "WavePanel" })
+                AssertInside(screen, Hud.Transform.Find(name)!, $"{name} at {percent}% in {width}x{height}");
+
+            Hud.OpenSettings();
+            Frames(2);
+            UiSystem.Current.Layout();
+            AssertInside(screen, SettingsWindow, $"the settings window at {percent}% in {width}x{height}");
+            Hud.SettingsScreen!.Close();
+        }
+        Assert.Equal(0, World.Log.ErrorCount);
+    }
+
+    private static void AssertInside(Rect screen, Transform element, string what)
+    {
+        var r = element.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.X + r.Width <= screen.Width + 0.5f && r.Y + r.Height <= screen.Height + 0.5f,
+            $"{what} lies at {r}, off the screen {screen}");
+    }
+
+    [Fact]
+    public void The_colour_blind_palette_tells_the_health_bars_apart_by_more_than_red_and_green()
+    {
+        Start();
+        var hero = Hud.HeroSource!()!.GetComponentInChildren<HealthBar>(includeInactive: true)!;
+        hero.SetValue(1f);
+        var fill = hero.GetComponentInChildren<Slider>(includeInactive: true)!.FillImage!;
+        Assert.Equal(PlayerOptions.AllyHealth(false), fill.Color);
+
+        Hud.OpenSettings();
+        Click("ColourBlindButton");
+        Assert.Equal("On", StateOf("ColourBlindButton"));
+        Assert.Equal(1, World.Store.GetInt(SaveKeys.ColourBlind, 0));
+        hero.SetValue(1f);
+        Assert.Equal(PlayerOptions.AllyHealth(true), fill.Color);
+        Assert.Equal(3f, hero.GetComponentInChildren<Slider>(includeInactive: true)!.GetComponent<Image>()!.OutlineWidth);
+        // Enemy orange against ally sky blue: far apart in brightness and in the blue channel, not only red and green.
+        var enemy = PlayerOptions.EnemyHealth(true);
+        var ally = PlayerOptions.AllyHealth(true);
+        Assert.True(MathF.Abs(enemy.B - ally.B) > 0.5f);
+    }
+
+    [Fact]
+    public void Reduce_motion_stills_the_shakes_halves_the_punches_and_the_confetti_and_is_stored()
+    {
+        Start();
+        Hud.OpenSettings();
+        Click("ReduceMotionButton");
+        Assert.Equal("On", StateOf("ReduceMotionButton"));
+        Assert.Equal(1, World.Store.GetInt(SaveKeys.ReduceMotion, 0));
+        Hud.SettingsScreen!.Close();
+        Assert.True(World.Tweens.ReducedMotion);
+
+        var box = new GameObject("Box").Transform;
+        Tween.ShakePosition(box, 0.5f, 30f);
+        Frames(10);
+        Assert.Equal(System.Numerics.Vector3.Zero, box.LocalPosition);
+        bool punched = false;
+        Tween.PunchScale(box, new System.Numerics.Vector3(0.4f), 0.4f).OnComplete(() => punched = true);
+        Frames(13); // half of 0.4 s
+        Assert.True(punched);
+
+        var confetti = new List<HudConfetti>();
+        Hud.GameObject.GetComponentsInChildren(confetti, includeInactive: true);
+        var burst = confetti[0];
+        burst.Play();
+        Frames((int)(HudConfetti.FlySeconds * 30f) + 2);
+        var pieces = new List<Image>();
+        burst.GameObject.GetComponentsInChildren(pieces);
+        Assert.All(pieces, p => Assert.True(p.Alpha < 0.01f, "the shortened burst is over"));
+    }
+}
