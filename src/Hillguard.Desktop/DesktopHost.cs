@@ -150,10 +150,19 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         long end = Stopwatch.GetTimestamp();
         drawBytes += GC.GetAllocatedBytesForCurrentThread() - swapStartBytes;
+        if (FramesDrawn == 1) LogFirstFrame();
         // The present runs from the last draw call to the end of the swap (the flush included), less a step in between.
         long present = end - submitted - (_stepped ? stepTicks : 0);
         LastFrameTimes = new FrameTimes(start, end, stepTicks, scene - t0, submitted - scene, present, stepBytes, drawBytes);
         return true;
+    }
+
+    // "First frame on screen after N ms" from the process start: what the player sees first (the loading cover).
+    private static void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        Log.Info($"First frame on screen after {ms:F0} ms");
     }
 
     // The screen size, the frame-rate cap and the world's step, with its ticks and bytes.
