@@ -244,7 +244,7 @@ internal static class GameScenario
             // The wave comes out one enemy every Level.SpawnDelay and a pack of ten every 0.2 s more (0.12 s an
             // enemy): two minutes of game time for the smaller sizes, one and a half times the wave's own length
             // for the larger ones (1000 enemies take two minutes to come out, 3000 six).
-            int limitSeconds = (int)Math.Max(120, level.CountEnemyOnWave * (Level.SpawnDelay + 0.02f) * 1.5f);
+            int limitSeconds = (int)Math.Max(120, (level.CountNoSpawnOnWave + 1) * (Level.SpawnDelay + 0.02f) * 1.5f);
             for (int i = 0; i < 60 * limitSeconds && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
             if (level.Spawning) throw new InvalidOperationException($"The wave did not finish spawning in {limitSeconds} s of game time");
             for (int i = 0; i < warmup; i++) world.Step(1f / 60f);

@@ -4,6 +4,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Content.Scenes;
 using Raylib_cs;
+using Mesh = Hillguard.Engine.Rendering.Mesh;
 
 namespace Hillguard.Bench;
 
@@ -11,7 +12,8 @@ namespace Hillguard.Bench;
 /// The player's frame: the real game scene of the <c>game</c> scenario (level 0 with everything built, one wave
 /// of N enemies kept alive, the coin rain) in a window, drawn by the executable's own frame
 /// (<see cref="DesktopHost.RunFrame"/>: the world's step, the scene renderer, the game's UI, the swap), uncapped.
-/// Alternating with it in blocks, in the same window and on the same world, the floor: the same step, then
+/// Alternating with it in blocks, in the same window and on the same world: the same frame with the host stepping
+/// the next frame while the rasteriser draws (<see cref="DesktopHost.StepWhileRasterising"/>), and the floor: the same step, then
 /// Raylib alone drawing the same meshes, shadows, particles and labels (<see cref="DrawRaylibPath"/>; its copy of
 /// the frame is taken outside the timing). Prints the whole frame's median and p95, the split into sim and draw
 /// (3D submit, UI submit, present: the batch flushed, the rasteriser done, the buffers swapped), the bytes a frame
@@ -24,12 +26,13 @@ internal static class WindowScenario
         int frames = 360, warmup = 600, drawnWarmup = 80, block = 20, width = 540, height = 960;
         var sizes = new List<int> { 30, 145, 300 };
         string? screenshot = null;
-        bool census = false;
+        bool census = false, legacy = false;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--census")
+            if (args[i] is "--census" or "--legacy-meshes")
             {
-                census = true;
+                if (args[i] == "--census") census = true;
+                else legacy = true;
                 i--;
                 continue;
             }
@@ -71,26 +74,32 @@ internal static class WindowScenario
             return 1;
         }
 
-        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Floor, string Scene)>();
+        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Legacy, string Scene)>();
         using (var window = DesktopWindow.Open(new DesktopWindowOptions(width, height, Msaa: false, Title: "Hillguard window probe")))
         {
             foreach (int size in sizes)
             {
-                var (ours, floor, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census);
-                results.Add((size, live, ours, floor, scene));
+                var (ours, overlapped, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, legacy);
+                results.Add((size, live, ours, overlapped, floor, old, scene));
                 Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
                 ours.Print("  game frame  ");
+                overlapped.Print("  step in swap");
                 floor.Print("  Raylib floor");
-                Console.WriteLine($"  ratio game/floor: frame x{ours.Frame.Median / floor.Frame.Median:F3}, draw x{ours.Draw.Median / floor.Draw.Median:F3} (medians)");
+                if (old is not null)
+                {
+                    old.Print("  old meshes  ");
+                    Console.WriteLine($"  ratio game/old meshes: frame x{ours.Frame.Median / old.Frame.Median:F3}, draw x{ours.Draw.Median / old.Draw.Median:F3}, 3D submit x{ours.Scene.Median / old.Scene.Median:F3}, present x{ours.Present.Median / old.Present.Median:F3} (medians)");
+                }
+                Console.WriteLine($"  ratio game/floor: frame x{ours.Frame.Median / floor.Frame.Median:F3}, draw x{ours.Draw.Median / floor.Draw.Median:F3} (medians); stepping while rasterising: frame x{overlapped.Frame.Median / ours.Frame.Median:F3} of the game frame");
             }
         }
 
         Console.WriteLine();
-        Console.WriteLine("| enemies | frame median ms | frame p95 ms | fps | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | floor draw ms | frame / floor | draw / floor |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var (enemies, _, ours, floor, _) in results)
+        Console.WriteLine("| enemies | frame median ms | frame p95 ms | fps | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | floor draw ms | frame / floor | draw / floor | step in swap: frame median / p95 ms | its ratio |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var (enemies, _, ours, overlapped, floor, _, _) in results)
         {
-            Console.WriteLine($"| {enemies} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | {floor.Draw.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} |");
+            Console.WriteLine($"| {enemies} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | {floor.Draw.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {overlapped.Frame.Median:F2} / {overlapped.Frame.P95:F2} | x{overlapped.Frame.Median / ours.Frame.Median:F2} |");
         }
         return 0;
     }
@@ -98,11 +107,11 @@ internal static class WindowScenario
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
-        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] (under a display)");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes] (under a display)");
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Floor, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census)
+    private static (WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Legacy, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, bool legacy)
     {
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
@@ -116,22 +125,29 @@ internal static class WindowScenario
             using var reference = new DrawRaylibPath(fonts, host.Sprites, host.Renderer.ShadowColor);
 
             var ours = new WindowSamples(frames);
+            var overlapped = new WindowSamples(frames);
             var floor = new WindowSamples(frames);
+            var old = legacy ? new WindowSamples(frames) : null;
+            int paths = legacy ? 4 : 3;
+            var originals = legacy ? new Dictionary<MeshRenderer, Mesh>() : null;
             // Drawn warm-up in the same alternation: uploads, font atlases, sprite textures, JIT, the driver's caches.
-            for (int i = 0; i < drawnWarmup; i++)
-            {
-                if (i / block % 2 == 0) Ours(host, null);
-                else Floor(world, window, reference, null);
-            }
+            for (int i = 0; i < drawnWarmup; i++) Frame(i / block % paths, host, world, window, reference, null, originals);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
             rain.ResetCounters();
-            for (int done = 0; ours.Count < frames || floor.Count < frames; done++)
+            // The first frame of each block is not counted: it may find the world stepped by the block before.
+            for (int done = 0; ours.Count < frames || overlapped.Count < frames || floor.Count < frames || (old is not null && old.Count < frames); done++)
             {
-                bool a = done / block % 2 == 0;
-                if (a && ours.Count < frames) Ours(host, ours);
-                else if (!a && floor.Count < frames) Floor(world, window, reference, floor);
+                int path = done / block % paths;
+                var samples = path switch { 0 => ours, 1 => overlapped, 2 => floor, _ => old! };
+                Frame(path, host, world, window, reference, done % block == 0 || samples.Count >= frames ? null : samples, originals);
+            }
+            host.StepWhileRasterising = false;
+            if (legacy)
+            {
+                LegacyMeshes.Apply(world, originals!, legacy: false);
+                Console.WriteLine($"  old meshes: {LegacyMeshes.VisibleVertices(world)} vertices in the visible renderers' meshes");
             }
             var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {VisibleVertices(world)} vertices in the visible renderers' meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
@@ -141,7 +157,7 @@ internal static class WindowScenario
                 host.RunFrame(path);
                 Console.WriteLine(host.ScreenshotFailed ? $"  screenshot {path} failed" : $"  saved {Path.GetFullPath(path)}");
             }
-            return (ours, floor, rain.MeanLiveEnemies, scene);
+            return (ours, overlapped, floor, old, rain.MeanLiveEnemies, scene);
         }
         finally
         {
@@ -171,11 +187,20 @@ internal static class WindowScenario
         return string.Join(", ", byMesh.OrderByDescending(e => e.Value.Vertices).Take(top).Select(e => $"{e.Key} x{e.Value.Copies} = {e.Value.Vertices}"));
     }
 
-    private static void Ours(DesktopHost host, WindowSamples? samples)
+    private static void Frame(int path, DesktopHost host, World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples, Dictionary<MeshRenderer, Mesh>? originals)
     {
+        // Path 3 is the game frame with the round primitives as they were built before (see LegacyMeshes); the
+        // swap of meshes, every frame for the enemies that come out of the pools, is not timed.
+        if (originals is not null) LegacyMeshes.Apply(world, originals, legacy: path == 3);
+        if (path == 2)
+        {
+            Floor(world, window, reference, samples);
+            return;
+        }
+        host.StepWhileRasterising = path == 1;
         host.RunFrame();
         var t = host.LastFrameTimes;
-        samples?.Add(t.Presented - t.Start, t.Stepped - t.Start, t.SceneSubmitted - t.Stepped, t.Submitted - t.SceneSubmitted, t.Presented - t.Submitted, t.StepBytes, t.DrawBytes);
+        samples?.Add(t.End - t.Start, t.Step, t.Scene, t.Ui, t.Present, t.StepBytes, t.DrawBytes);
     }
 
     /// <summary>The floor's frame: the same step as the game's, then Raylib alone draws what the game would; the copy is not timed.</summary>

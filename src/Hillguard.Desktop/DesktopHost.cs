@@ -22,6 +22,8 @@ public sealed class DesktopHost : IDisposable
     private IUiLayer? _ui;
     private int _appliedFps = int.MinValue;
     private int _stopRequested;
+    // The world was already stepped for the coming frame (by the last frame, while it rasterised).
+    private bool _stepped;
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -82,16 +84,25 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public int? FrameRateOverride { get; set; }
 
-    /// <summary>When the phases of the last drawn frame ended (<see cref="System.Diagnostics.Stopwatch"/> ticks).</summary>
+    /// <summary>How long the phases of the last drawn frame took, and what they allocated.</summary>
     public FrameTimes LastFrameTimes { get; private set; }
 
     /// <summary>True when the last frame was asked for a screenshot and could not save it.</summary>
     public bool ScreenshotFailed { get; private set; }
 
     /// <summary>
+    /// When set, each frame steps the world for the next frame after handing its own drawing to the GPU (the
+    /// batch flushed) and before the swap, so the simulation runs while the rasteriser draws. Every frame still
+    /// draws one whole state: its drawing is submitted before the next step changes anything. The next step
+    /// reads the input polled at the previous swap, as it would have at the start of its own frame.
+    /// </summary>
+    public bool StepWhileRasterising { get; set; }
+
+    /// <summary>
     /// One frame of the loop: window keys, the screen size, the frame-rate cap, the world's step, then the
     /// drawing and (when <paramref name="screenshotPath"/> is given) the screenshot. Returns false, having
-    /// drawn nothing, when the loop is to end before this frame (a quit, a stop, a start-up failure).
+    /// drawn nothing, when the loop is to end before this frame (a quit, a stop, a start-up failure). With
+    /// <see cref="StepWhileRasterising"/>, the step of the next frame runs before this frame's swap instead.
     /// </summary>
     public bool RunFrame(string? screenshotPath = null)
     {
@@ -101,16 +112,18 @@ public sealed class DesktopHost : IDisposable
         if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
         if (_world.Input.QuitRequested || _world.StartupFailure is not null) return false;
 
-        long startBytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        _window.UpdateScreen(_world.Screen);
-        ApplyFrameRate();
-        _world.Step(Raylib.GetFrameTime());
-        if (_world.StartupFailure is not null) return false;
-        long stepped = Stopwatch.GetTimestamp();
-        long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
+        long stepTicks = 0, stepBytes = 0;
+        if (!_stepped)
+        {
+            (stepTicks, stepBytes) = Step();
+            if (_world.StartupFailure is not null) return false;
+        }
+        _stepped = false;
+        long drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
 
         FramesDrawn++;
+        long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(_world);
         long scene = Stopwatch.GetTimestamp();
@@ -125,11 +138,42 @@ public sealed class DesktopHost : IDisposable
                 ScreenshotFailed = true;
             }
         }
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes;
+        if (StepWhileRasterising)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Flush();
+            (stepTicks, stepBytes) = Step();
+            _stepped = true;
+        }
+        long swapStartBytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
-        long presented = Stopwatch.GetTimestamp();
-        long endBytes = GC.GetAllocatedBytesForCurrentThread();
-        LastFrameTimes = new FrameTimes(start, stepped, scene, submitted, presented, steppedBytes - startBytes, endBytes - steppedBytes);
+        long end = Stopwatch.GetTimestamp();
+        drawBytes += GC.GetAllocatedBytesForCurrentThread() - swapStartBytes;
+        if (FramesDrawn == 1) LogFirstFrame();
+        // The present runs from the last draw call to the end of the swap (the flush included), less a step in between.
+        long present = end - submitted - (_stepped ? stepTicks : 0);
+        LastFrameTimes = new FrameTimes(start, end, stepTicks, scene - t0, submitted - scene, present, stepBytes, drawBytes);
         return true;
+    }
+
+    // "First frame on screen after N ms" from the process start: what the player sees first (the loading cover).
+    private static void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        Log.Info($"First frame on screen after {ms:F0} ms");
+    }
+
+    // The screen size, the frame-rate cap and the world's step, with its ticks and bytes.
+    private (long Ticks, long Bytes) Step()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t = Stopwatch.GetTimestamp();
+        _window.UpdateScreen(_world.Screen);
+        ApplyFrameRate();
+        _world.Step(Raylib.GetFrameTime());
+        return (Stopwatch.GetTimestamp() - t, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     public void Dispose()
