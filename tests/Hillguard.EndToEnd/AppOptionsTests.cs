@@ -14,7 +14,7 @@ public sealed class AppOptionsTests
         Assert.Null(error);
         Assert.Equal(new AppOptions
         {
-            DataDir = "/tmp/x", WindowWidth = 800, WindowHeight = 600, Fullscreen = true, Seed = -5,
+            DataDir = "/tmp/x", WindowWidth = 800, WindowHeight = 600, WindowGiven = true, Fullscreen = true, Seed = -5,
             Autoplay = true, Frames = 120, Screenshot = "shot.png", Debug = true,
         }, o);
 
