@@ -13,12 +13,13 @@ public sealed class AppOptionsTests
         Assert.Null(error);
         Assert.Equal(new AppOptions
         {
-            DataDir = "/tmp/x", WindowWidth = 800, WindowHeight = 600, Fullscreen = true, Seed = -5,
+            DataDir = "/tmp/x", WindowWidth = 800, WindowHeight = 600, WindowGiven = true, Fullscreen = true, Seed = -5,
             Autoplay = true, Frames = 120, Screenshot = "shot.png", Debug = true,
         }, o);
 
         var (defaults, _) = AppOptionsParser.Parse([]);
         Assert.Equal((540, 960, null, null), (defaults!.WindowWidth, defaults.WindowHeight, defaults.Frames, defaults.Seed));
+        Assert.False(defaults.WindowGiven); // the window remembered from the last run may open instead
     }
 
     [Theory]
