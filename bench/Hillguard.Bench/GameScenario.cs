@@ -2,6 +2,7 @@ using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Levels;
@@ -36,6 +37,20 @@ internal static class GameScenario
         var sizes = new List<int> { 30, 100, 300 };
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--enemies" && args[i + 1].Contains(','))
+            {
+                sizes = [];
+                foreach (var item in args[i + 1].Split(','))
+                {
+                    if (!int.TryParse(item, out int size) || size <= 0)
+                    {
+                        Console.Error.WriteLine($"bad value for --enemies: {args[i + 1]}");
+                        return 2;
+                    }
+                    sizes.Add(size);
+                }
+                continue;
+            }
             if (!int.TryParse(args[i + 1], out int value) || value <= 0)
             {
                 Console.Error.WriteLine($"bad value for {args[i]}: {args[i + 1]}");
@@ -172,7 +187,8 @@ internal static class GameScenario
         public int Enemies;
         public FrameStats Stats = null!;
         public int Gen0, Gen1, Gen2;
-        public double LiveEnemies, CoinsInFlight, ArrowsInFlight;
+        public double LiveEnemies, CoinsInFlight, ArrowsInFlight, FieldsPerFrame;
+        public int FieldsCached;
         public int Towers, Traps, OpenStairs, Barracks, Dragons, Warriors;
 
         public static GameRun Measure(int enemies, int warmup, int frames)
@@ -183,25 +199,19 @@ internal static class GameScenario
             try
             {
                 using var world = new World(seed: 7, store: UpgradedStore());
-                var level = BuildEverything(world, Boot(world));
+                var (level, rain) = StartWave(world, warmup);
                 var run = new GameRun { Enemies = enemies };
                 run.Count(level);
-
-                TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
-                var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
-                rain.Level = level;
-                // Until the whole wave is out; then the warm-up lets it climb and crowd the hero and brings every
-                // pool (projectiles, coins, sounds, routine boxes, paths) to the size the busiest moment needs.
-                for (int i = 0; i < 60 * 120 && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
-                if (level.Spawning) throw new InvalidOperationException("The wave did not finish spawning in two minutes of game time");
-                for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
 
                 rain.ResetCounters();
                 int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+                int fields = NavAgent.FlowFieldsBuilt(world);
                 run.Stats = FrameStats.Measure(world, 0, frames, static _ => { });
+                run.FieldsPerFrame = (double)(NavAgent.FlowFieldsBuilt(world) - fields) / frames;
+                run.FieldsCached = NavAgent.FlowFieldsCached(world);
                 run.Gen0 = GC.CollectionCount(0) - g0;
                 run.Gen1 = GC.CollectionCount(1) - g1;
                 run.Gen2 = GC.CollectionCount(2) - g2;
@@ -219,10 +229,32 @@ internal static class GameScenario
             }
         }
 
+        /// <summary>
+        /// In a fresh world whose content cache holds the scaled level: boots, builds everything, starts the wave
+        /// with the coin rain, steps until the whole wave is out, then <paramref name="warmup"/> frames more,
+        /// which let it climb and crowd the hero and bring every pool (projectiles, coins, sounds, routine
+        /// boxes, paths) to the size the busiest moment needs.
+        /// </summary>
+        public static (Level Level, CoinRain Rain) StartWave(World world, int warmup)
+        {
+            var level = BuildEverything(world, Boot(world));
+            TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+            var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
+            rain.Level = level;
+            // The wave comes out one enemy every Level.SpawnDelay and a pack of ten every 0.2 s more (0.12 s an
+            // enemy): two minutes of game time for the smaller sizes, one and a half times the wave's own length
+            // for the larger ones (1000 enemies take two minutes to come out, 3000 six).
+            int limitSeconds = (int)Math.Max(120, (level.CountNoSpawnOnWave + 1) * (Level.SpawnDelay + 0.02f) * 1.5f);
+            for (int i = 0; i < 60 * limitSeconds && (level.Spawning || level.CountNoSpawnOnWave > 0); i++) world.Step(1f / 60f);
+            if (level.Spawning) throw new InvalidOperationException($"The wave did not finish spawning in {limitSeconds} s of game time");
+            for (int i = 0; i < warmup; i++) world.Step(1f / 60f);
+            return (level, rain);
+        }
+
         public void Print()
         {
             Stats.Print($"game {Enemies} enemies");
-            Console.WriteLine($"  towers {Towers}, traps {Traps}, barracks {Barracks} ({Warriors} warriors standing at the end), dragons {Dragons}, open stairs {OpenStairs}; live enemies {LiveEnemies:F1}, coins in flight {CoinsInFlight:F1}, arrows in flight {ArrowsInFlight:F1}; GC gen0/1/2 {Gen0}/{Gen1}/{Gen2}");
+            Console.WriteLine($"  towers {Towers}, traps {Traps}, barracks {Barracks} ({Warriors} warriors standing at the end), dragons {Dragons}, open stairs {OpenStairs}; live enemies {LiveEnemies:F1}, coins in flight {CoinsInFlight:F1}, arrows in flight {ArrowsInFlight:F1}; GC gen0/1/2 {Gen0}/{Gen1}/{Gen2}; flow fields built {FieldsPerFrame:F2} a frame, {FieldsCached} cached");
         }
 
         private void Count(Level level)

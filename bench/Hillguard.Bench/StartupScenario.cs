@@ -9,12 +9,15 @@ namespace Hillguard.Bench;
 /// with <c>--frames</c> and a fresh data folder, several times in a row, and reads what the game logs: the
 /// time from its process start to the first interactive frame (the game scene started and the loading cover
 /// gone) and its peak working set. The first run is cold (no start-up JIT profile yet in the data folder);
-/// the budget is judged on the median of the runs after it. <c>--app PATH</c> launches another build instead:
-/// an assembly (.dll, run through <c>dotnet</c>) or an executable started as it is (a package's launcher).
+/// the budget is judged on the median of the runs after it. Also read: when the loading cover came on screen and
+/// when the game scene was ready under it (the authored hold of the cover follows). <c>--app PATH</c> launches another build
+/// instead: an assembly (.dll, run through <c>dotnet</c>) or an executable started as it is (a package's launcher).
 /// </summary>
 internal static partial class StartupScenario
 {
     public const double StartBudgetMs = 1500;
+    public const double CoverBudgetMs = 350;
+    public const double ReadyAfterCoverBudgetMs = 400;
     public const double MemoryBudgetMb = 300;
 
     public static int Run(string[] args)
@@ -66,19 +69,26 @@ internal static partial class StartupScenario
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         Directory.CreateDirectory(dataDir);
         var starts = new List<double>();
+        var covers = new List<double>();
+        var readies = new List<double>();
         double peak = 0;
         try
         {
             for (int r = 0; r < runs; r++)
             {
-                var (start, memory, error) = Launch(app, dataDir, frames, display);
+                var (start, cover, ready, memory, error) = Launch(app, dataDir, frames, display);
                 if (error is not null)
                 {
                     Console.Error.WriteLine($"startup: run {r + 1} failed: {error}");
                     return 1;
                 }
-                Console.WriteLine($"startup run {r + 1}{(r == 0 ? " (cold)" : "")}: first interactive frame after {start:F0} ms, peak working set {memory:F1} MB");
-                if (r > 0) starts.Add(start);
+                Console.WriteLine($"startup run {r + 1}{(r == 0 ? " (cold)" : "")}: loading cover on screen after {cover:F0} ms, game scene ready after {ready:F0} ms ({ready - cover:F0} ms after the cover), first interactive frame after {start:F0} ms, peak working set {memory:F1} MB");
+                if (r > 0)
+                {
+                    starts.Add(start);
+                    covers.Add(cover);
+                    readies.Add(ready - cover);
+                }
                 peak = Math.Max(peak, memory);
             }
         }
@@ -88,9 +98,24 @@ internal static partial class StartupScenario
         }
 
         starts.Sort();
+        covers.Sort();
+        readies.Sort();
         double median = starts[starts.Count / 2];
+        double coverMedian = covers[covers.Count / 2];
+        double readyMedian = readies[readies.Count / 2];
+        Console.WriteLine($"startup: median of the warm runs: the cover on screen after {coverMedian:F0} ms (budget {CoverBudgetMs:F0} ms), the game scene ready {readyMedian:F0} ms after it (budget {ReadyAfterCoverBudgetMs:F0} ms)");
         Console.WriteLine($"startup: median of the warm runs {median:F0} ms (budget {StartBudgetMs:F0} ms), peak working set {peak:F1} MB (budget {MemoryBudgetMb:F0} MB)");
         bool ok = true;
+        if (coverMedian > CoverBudgetMs)
+        {
+            Console.WriteLine($"MISSED: the loading cover comes on screen after {coverMedian:F0} ms (budget {CoverBudgetMs:F0} ms)");
+            ok = false;
+        }
+        if (readyMedian > ReadyAfterCoverBudgetMs)
+        {
+            Console.WriteLine($"MISSED: the game scene is ready {readyMedian:F0} ms after the cover (budget {ReadyAfterCoverBudgetMs:F0} ms)");
+            ok = false;
+        }
         if (median > StartBudgetMs)
         {
             Console.WriteLine($"MISSED: the first interactive frame comes after {median:F0} ms (budget {StartBudgetMs:F0} ms)");
@@ -123,7 +148,7 @@ internal static partial class StartupScenario
         return null;
     }
 
-    private static (double StartMs, double PeakMb, string? Error) Launch(string app, string dataDir, int frames, bool display)
+    private static (double StartMs, double CoverMs, double ReadyMs, double PeakMb, string? Error) Launch(string app, string dataDir, int frames, bool display)
     {
         // An assembly runs through the dotnet host; anything else (a packaged executable or its launcher) runs as it is.
         bool assembly = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -155,16 +180,21 @@ internal static partial class StartupScenario
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
-            return (0, 0, "the game did not stop within two minutes");
+            return (0, 0, 0, 0, "the game did not stop within two minutes");
         }
         output += stderr.GetAwaiter().GetResult();
-        if (process.ExitCode != 0) return (0, 0, $"the game exited with status {process.ExitCode}:{Environment.NewLine}{output}");
+        if (process.ExitCode != 0) return (0, 0, 0, 0, $"the game exited with status {process.ExitCode}:{Environment.NewLine}{output}");
         var start = StartLine().Match(output);
+        var cover = CoverLine().Match(output);
+        var ready = ReadyLine().Match(output);
         var peak = PeakLine().Match(output);
-        if (!start.Success) return (0, 0, $"no \"First interactive frame\" line in the game's output (try more --frames):{Environment.NewLine}{output}");
-        if (!peak.Success) return (0, 0, $"no \"Peak working set\" line in the game's output:{Environment.NewLine}{output}");
-        return (double.Parse(start.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture), null);
+        if (!start.Success || !cover.Success || !ready.Success)
+            return (0, 0, 0, 0, $"no \"Loading cover on screen\", \"Game scene ready\" or \"First interactive frame\" line in the game's output (try more --frames):{Environment.NewLine}{output}");
+        if (!peak.Success) return (0, 0, 0, 0, $"no \"Peak working set\" line in the game's output:{Environment.NewLine}{output}");
+        return (Ms(start), Ms(cover), Ms(ready), double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture), null);
     }
+
+    private static double Ms(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
 
     private static bool OnPath(string tool)
     {
@@ -176,6 +206,12 @@ internal static partial class StartupScenario
 
     [GeneratedRegex(@"First interactive frame after (\d+) ms")]
     private static partial Regex StartLine();
+
+    [GeneratedRegex(@"Loading cover on screen after (\d+) ms")]
+    private static partial Regex CoverLine();
+
+    [GeneratedRegex(@"Game scene ready after (\d+) ms")]
+    private static partial Regex ReadyLine();
 
     [GeneratedRegex(@"Peak working set ([\d.]+) MB")]
     private static partial Regex PeakLine();

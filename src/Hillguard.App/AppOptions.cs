@@ -1,3 +1,5 @@
+using Hillguard.Framework;
+
 namespace Hillguard.App;
 
 /// <summary>The parsed command line.</summary>
@@ -12,6 +14,8 @@ internal sealed record AppOptions
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
+    public AutoplayPolicy AutoplayPolicy { get; init; } = AutoplayPolicy.Kite;
+    public bool Ads { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Debug { get; init; }

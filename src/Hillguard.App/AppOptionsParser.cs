@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hillguard.Framework;
 
 namespace Hillguard.App;
 
@@ -8,7 +9,7 @@ internal static class AppOptionsParser
     public const int MaxWindowSide = 16384;
 
     public const string Usage =
-        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--help]";
+        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -17,7 +18,12 @@ internal static class AppOptionsParser
           --window WxH       window size in pixels (default: as the game was last closed, else 540x960)
           --fullscreen       start in full screen (F11 toggles)
           --seed N           seed of the game's randomness (default: from the clock, written to the log)
-          --autoplay         a bot plays the game (demos and tests)
+          --autoplay[=POLICY]
+                             a bot plays the game (demos, tests, balance runs); POLICY is
+                             kite (the default: starts the waves and keeps away from the enemies),
+                             idle (starts the waves and stands still) or spender (kites, and
+                             between waves walks into the buy zones and buys)
+          --ads              the bot may watch rewarded ads (chests, gifts, free levels)
           --frames N         stop after N frames
           --screenshot FILE  save the last frame as a PNG picture to FILE
           --debug            enable the debug tools
@@ -49,6 +55,12 @@ internal static class AppOptionsParser
             {
                 case "--fullscreen" when inline is null: o = o with { Fullscreen = true }; continue;
                 case "--autoplay" when inline is null: o = o with { Autoplay = true }; continue;
+                case "--autoplay":
+                    if (!TryParsePolicy(inline!, out var policy))
+                        return (null, $"--autoplay expects a policy (idle, kite or spender), got '{inline}'");
+                    o = o with { Autoplay = true, AutoplayPolicy = policy };
+                    continue;
+                case "--ads" when inline is null: o = o with { Ads = true }; continue;
                 case "--debug" when inline is null: o = o with { Debug = true }; continue;
                 case "--help" or "-h" when inline is null: o = o with { Help = true }; continue;
                 case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon":
@@ -96,6 +108,18 @@ internal static class AppOptionsParser
             }
         }
         return (o, null);
+    }
+
+    private static bool TryParsePolicy(string value, out AutoplayPolicy policy)
+    {
+        (bool ok, policy) = value switch
+        {
+            "idle" => (true, AutoplayPolicy.Idle),
+            "kite" => (true, AutoplayPolicy.Kite),
+            "spender" => (true, AutoplayPolicy.Spender),
+            _ => (false, AutoplayPolicy.Kite),
+        };
+        return ok;
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

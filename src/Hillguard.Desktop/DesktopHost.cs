@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Raylib_cs;
@@ -21,6 +22,8 @@ public sealed class DesktopHost : IDisposable
     private IUiLayer? _ui;
     private int _appliedFps = int.MinValue;
     private int _stopRequested;
+    // The world was already stepped for the coming frame (by the last frame, while it rasterised).
+    private bool _stepped;
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -67,34 +70,110 @@ public sealed class DesktopHost : IDisposable
         bool ok = true;
         while (true)
         {
-            if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
-            if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
-            if (_world.Input.QuitRequested || _world.StartupFailure is not null) break;
-
-            _window.UpdateScreen(_world.Screen);
-            ApplyFrameRate();
-            _world.Step(Raylib.GetFrameTime());
-            if (_world.StartupFailure is not null) break;
-
-            FramesDrawn++;
-            bool last = maxFrames is int max && FramesDrawn >= max;
-            Raylib.BeginDrawing();
-            _renderer.Draw(_world);
-            _ui?.Draw(_world);
-            if (last && screenshotPath is not null)
-            {
-                if (FrameCapture.Save(screenshotPath, out var error)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshotPath)}");
-                else
-                {
-                    Log.Error($"Screenshot failed: {error}");
-                    ok = false;
-                }
-            }
-            Raylib.EndDrawing();
+            bool last = maxFrames is int max && FramesDrawn + 1 >= max;
+            if (!RunFrame(last ? screenshotPath : null)) break;
+            if (ScreenshotFailed) ok = false;
             if (last || _world.Input.QuitRequested) break;
         }
         return ok;
+    }
+
+    /// <summary>
+    /// Frame-rate cap used instead of the game's <see cref="Time.targetFrameRate"/> when set; 0 means none
+    /// (the benchmarks run uncapped).
+    /// </summary>
+    public int? FrameRateOverride { get; set; }
+
+    /// <summary>How long the phases of the last drawn frame took, and what they allocated.</summary>
+    public FrameTimes LastFrameTimes { get; private set; }
+
+    /// <summary>True when the last frame was asked for a screenshot and could not save it.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>
+    /// When set, each frame steps the world for the next frame after handing its own drawing to the GPU (the
+    /// batch flushed) and before the swap, so the simulation runs while the rasteriser draws. Every frame still
+    /// draws one whole state: its drawing is submitted before the next step changes anything. The next step
+    /// reads the input polled at the previous swap, as it would have at the start of its own frame.
+    /// </summary>
+    public bool StepWhileRasterising { get; set; }
+
+    /// <summary>
+    /// One frame of the loop: window keys, the screen size, the frame-rate cap, the world's step, then the
+    /// drawing and (when <paramref name="screenshotPath"/> is given) the screenshot. Returns false, having
+    /// drawn nothing, when the loop is to end before this frame (a quit, a stop, a start-up failure). With
+    /// <see cref="StepWhileRasterising"/>, the step of the next frame runs before this frame's swap instead.
+    /// </summary>
+    public bool RunFrame(string? screenshotPath = null)
+    {
+        ScreenshotFailed = false;
+        if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
+        if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
+        if (_world.Input.QuitRequested || _world.StartupFailure is not null) return false;
+
+        long start = Stopwatch.GetTimestamp();
+        long stepTicks = 0, stepBytes = 0;
+        if (!_stepped)
+        {
+            (stepTicks, stepBytes) = Step();
+            if (_world.StartupFailure is not null) return false;
+        }
+        _stepped = false;
+        long drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
+
+        FramesDrawn++;
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        _renderer.Draw(_world);
+        long scene = Stopwatch.GetTimestamp();
+        _ui?.Draw(_world);
+        long submitted = Stopwatch.GetTimestamp();
+        if (screenshotPath is not null)
+        {
+            if (FrameCapture.Save(screenshotPath, out var error)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshotPath)}");
+            else
+            {
+                Log.Error($"Screenshot failed: {error}");
+                ScreenshotFailed = true;
+            }
+        }
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes;
+        if (StepWhileRasterising)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Flush();
+            (stepTicks, stepBytes) = Step();
+            _stepped = true;
+        }
+        long swapStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.EndDrawing();
+        long end = Stopwatch.GetTimestamp();
+        drawBytes += GC.GetAllocatedBytesForCurrentThread() - swapStartBytes;
+        if (FramesDrawn == 1) LogFirstFrame();
+        // The present runs from the last draw call to the end of the swap (the flush included), less a step in between.
+        long present = end - submitted - (_stepped ? stepTicks : 0);
+        LastFrameTimes = new FrameTimes(start, end, stepTicks, scene - t0, submitted - scene, present, stepBytes, drawBytes);
+        return true;
+    }
+
+    // "First frame on screen after N ms" from the process start: what the player sees first (the loading cover).
+    private static void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        Log.Info($"First frame on screen after {ms:F0} ms");
+    }
+
+    // The screen size, the frame-rate cap and the world's step, with its ticks and bytes.
+    private (long Ticks, long Bytes) Step()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t = Stopwatch.GetTimestamp();
+        _window.UpdateScreen(_world.Screen);
+        ApplyFrameRate();
+        _world.Step(Raylib.GetFrameTime());
+        return (Stopwatch.GetTimestamp() - t, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     public void Dispose()
@@ -107,7 +186,7 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int target = Time.targetFrameRate > 0 ? Time.targetFrameRate : 60;
+        int target = FrameRateOverride ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
         if (target == _appliedFps) return;
         _appliedFps = target;
         Raylib.SetTargetFPS(target);

@@ -16,7 +16,9 @@ namespace Hillguard.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const int BatchIdleFrames = 600;
+    // Five minutes: the looks that come and go (hit flashes, deaths) are used wave after wave, and a batch made
+    // again costs its arrays (the draw path allocates nothing once every look has been drawn).
+    private const int BatchIdleFrames = 60 * 60 * 5;
     private const float ShadowLift = 0.02f;
 
     private readonly GpuMeshCache _meshes = new();

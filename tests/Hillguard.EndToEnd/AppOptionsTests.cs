@@ -1,5 +1,6 @@
 using Hillguard.App;
 using Hillguard.Engine.Storage;
+using Hillguard.Framework;
 
 namespace Hillguard.EndToEnd;
 
@@ -23,6 +24,21 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData("--autoplay", AutoplayPolicy.Kite)]
+    [InlineData("--autoplay=kite", AutoplayPolicy.Kite)]
+    [InlineData("--autoplay=idle", AutoplayPolicy.Idle)]
+    [InlineData("--autoplay=spender", AutoplayPolicy.Spender)]
+    public void The_autoplay_policy_is_read_after_the_option(string arg, AutoplayPolicy policy)
+    {
+        var (o, error) = AppOptionsParser.Parse([arg, "--ads"]);
+        Assert.Null(error);
+        Assert.Equal((true, policy, true), (o!.Autoplay, o.AutoplayPolicy, o.Ads));
+        Assert.False(AppOptionsParser.Parse([arg]).Options!.Ads);
+    }
+
+    [Theory]
+    [InlineData("--autoplay expects a policy (idle, kite or spender), got 'fast'", "--autoplay=fast")]
+    [InlineData("unexpected argument 'spender'", "--autoplay", "spender")]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--seed needs a value", "--seed")]

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Hillguard.Engine.Storage;
 
 namespace Hillguard.EndToEnd;
@@ -53,5 +55,52 @@ public sealed class AutoplayTests : IDisposable
             for (int x = 0; x < image.Width; x += 4)
                 colours.Add(image.Pixel(x, y));
         Assert.True(colours.Count > 64, $"only {colours.Count} colours: the picture is blank or flat");
+    }
+
+    /// <summary>Coins in the wallet at the start: eight first hero upgrades (50 each) and the cheapest site (300) with room to spare.</summary>
+    private const int StartCoins = 1000;
+
+    [XvfbFact]
+    public void The_spender_buys_a_site_and_an_upgrade_through_the_zones_and_panels_in_its_first_three_waves()
+    {
+        // A saved wallet, as after a few waves: the first break can afford a site.
+        Directory.CreateDirectory(_dataDir);
+        using (var store = new SqliteKeyValueStore(DataFolder.StorePath(_dataDir))) store.SetInt("Money", StartCoins);
+        var logPath = Path.Combine(_dataDir, "hillguard.log");
+        // Stopped (as the close button does) as soon as both purchases are logged: the run stays short.
+        using var game = GameProcess.StartUnderXvfb(null, "--data-dir", _dataDir, "--autoplay=spender", "--seed", "1", "--frames", "20000");
+        var waited = Stopwatch.StartNew();
+        string[] log = [];
+        while (!game.HasExited && waited.Elapsed < GameProcess.Timeout - TimeSpan.FromSeconds(20))
+        {
+            log = ReadLines(logPath);
+            bool site = log.Any(l => l.Contains("Autoplay: bought Place", StringComparison.Ordinal));
+            bool upgrade = log.Any(l => l.Contains("Autoplay: bought ", StringComparison.Ordinal) && l.Contains(" level ", StringComparison.Ordinal));
+            bool late = log.Any(l => l.Contains("Autoplay: start wave 4", StringComparison.Ordinal));
+            if ((site && upgrade) || late) break;
+            Thread.Sleep(200);
+        }
+        if (!game.HasExited && game.GamePid is { } pid)
+            using (var kill = Process.Start("kill", ["-TERM", pid.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        var run = game.Finish();
+        log = File.ReadAllLines(logPath);
+        var context = $"exit {run.ExitCode}\n" + string.Join('\n', log);
+
+        Assert.True(run.ExitCode == 0, context);
+        Assert.DoesNotContain(log, line => line.Contains("[error]", StringComparison.Ordinal));
+        Assert.Contains(log, line => line.Contains("Autoplay: policy spender", StringComparison.Ordinal));
+        // Everything bought before the fourth wave started.
+        int fourth = Array.FindIndex(log, l => l.Contains("Autoplay: start wave 4", StringComparison.Ordinal));
+        var early = fourth < 0 ? log : log[..fourth];
+        Assert.Contains(early, l => l.Contains("Autoplay: bought Place", StringComparison.Ordinal));
+        Assert.Contains(early, l => l.Contains("Autoplay: bought ", StringComparison.Ordinal) && l.Contains(" level ", StringComparison.Ordinal));
+    }
+
+    private static string[] ReadLines(string path)
+    {
+        if (!File.Exists(path)) return [];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n');
     }
 }

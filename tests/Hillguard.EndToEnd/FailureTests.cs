@@ -189,7 +189,8 @@ public sealed class FailureTests : IDisposable
     public void A_stop_signal_closes_the_game_as_the_close_button_does(string signal, string name)
     {
         var logPath = Path.Combine(DataDir, "hillguard.log");
-        using var game = GameProcess.StartUnderXvfb(null, "--data-dir", DataDir, "--autoplay", "--seed", "3");
+        // The spender: the run exercises the buy zones, the panels and the buildings when it is stopped.
+        using var game = GameProcess.StartUnderXvfb(null, "--data-dir", DataDir, "--autoplay=spender", "--seed", "3");
         var waited = Stopwatch.StartNew();
         // The game scene is up once the loading cover has gone.
         while (!(File.Exists(logPath) && ReadShared(logPath).Contains("First interactive frame", StringComparison.Ordinal)))

@@ -11,15 +11,16 @@ namespace Hillguard.Engine.Core;
 /// One <see cref="Step"/> per frame, on the main thread only, in this order:
 /// 1. input is polled (<see cref="InputPoller"/>: the backend fills <see cref="Input"/>; tests set it);
 ///    pending scene loads and unloads advance;
-/// 2. fixed steps at 50 Hz on scaled time: pending Starts, FixedUpdate, then the physics step (bodies, triggers);
-/// 3. pending Starts, then Update of every active behaviour, in update order (<see cref="Behaviour.UpdateOrder"/>,
+/// 2. pending Starts, with the frame's own delta in <see cref="Time.deltaTime"/> (not the fixed step);
+/// 3. fixed steps at 50 Hz on scaled time: FixedUpdate, then the physics step (bodies, triggers);
+/// 4. pending Starts again (behaviours made during the fixed steps), then Update of every active behaviour, in update order (<see cref="Behaviour.UpdateOrder"/>,
 ///    lower first; creation order among equal orders), as are FixedUpdate and LateUpdate;
-/// 4. async continuations and engine routines due at the update stage (waits owned by a behaviour that has
+/// 5. async continuations and engine routines due at the update stage (waits owned by a behaviour that has
 ///    stopped since they began are cancelled instead);
-/// 5. tweens (scaled ones stand still at time scale 0, unscaled ones do not);
-/// 6. LateUpdate;
-/// 7. objects destroyed during the frame are torn down;
-/// 8. the store retries the writes it keeps in memory after a failure, when one is due.
+/// 6. tweens (scaled ones stand still at time scale 0, unscaled ones do not);
+/// 7. LateUpdate;
+/// 8. objects destroyed during the frame are torn down;
+/// 9. the store retries the writes it keeps in memory after a failure, when one is due.
 /// Drawing follows the step in the backend and is skipped headless.
 /// </summary>
 public sealed class World : IDisposable
@@ -119,13 +120,15 @@ public sealed class World : IDisposable
         Input.BeginFrame();
         Scenes.ProcessOperations();
 
+        // Starts run outside the fixed steps, where Time.deltaTime is the frame's own delta, and before the
+        // first FixedUpdate of what they start.
+        RunPendingStarts();
         int steps = 0;
         while (Clock.FixedAccumulator >= Clock.FixedStep && steps < MaxFixedStepsPerFrame)
         {
             Clock.FixedAccumulator -= Clock.FixedStep;
             steps++;
             Clock.InFixedStep = true;
-            RunPendingStarts();
             Call(_fixedList, BehaviourCallbacks.FixedUpdate);
             Physics.Step(Clock.FixedStep);
             Clock.AdvanceFixed();

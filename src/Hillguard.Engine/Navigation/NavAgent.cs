@@ -53,6 +53,9 @@ public sealed class NavAgent : Behaviour
     /// <summary>Flow fields the agents of <paramref name="world"/> have built so far (a measure for the benchmark).</summary>
     public static int FlowFieldsBuilt(World world) => NavSystem.For(world).FieldsBuilt;
 
+    /// <summary>Flow fields the navigation of <paramref name="world"/> keeps cached now (a measure for the benchmark).</summary>
+    public static int FlowFieldsCached(World world) => NavSystem.For(world).FieldsCached;
+
     /// <summary>Top walking speed in m/s (0 stands still).</summary>
     public float Speed { get; set; } = 3.5f;
 

@@ -8,15 +8,18 @@ namespace Hillguard.Engine.Navigation;
 /// first agent's LateUpdate runs the pass for all, so destinations set during Update count the same frame).
 /// Per frame: count the agents heading into each destination cell; an agent whose cell is shared by
 /// <see cref="FlowFieldMinAgents"/> or more follows that cell's flow field (built once per target cell and
-/// grid version, a few kept; a field into a cell at most <see cref="FieldReuseCells"/> away and in sight
-/// is reused), any other plans its own A* path when its destination changes cell; then
+/// grid version; a field into a cell at most <see cref="FieldReuseCells"/> away and in sight is reused; the
+/// cache grows with the number of targets, so a field asked for in this frame or the last is never evicted
+/// to make room for another), any other plans its own A* path when its destination changes cell; then
 /// agents are filed in a coarse grid for separation, and each one steers, brakes, turns and follows the
 /// cell heights.
 /// </summary>
 internal sealed class NavSystem
 {
     public const int FlowFieldMinAgents = 3;
-    private const int FieldCacheSize = 8;
+    // Fields kept at least; the cache grows past this while every field is still in use, up to the most.
+    private const int FieldCacheMin = 8;
+    private const int FieldCacheMost = 256;
     public const int FieldReuseCells = 3;
     private const int FieldMargin = 100; // cost units (10 per cell) searched past the farthest agent
     private const int MaxNeighbours = 8;
@@ -24,7 +27,7 @@ internal sealed class NavSystem
 
     private readonly List<NavAgent> _agents = new();
     private readonly Dictionary<int, int> _demand = new();
-    private readonly FlowField?[] _fields = new FlowField?[FieldCacheSize];
+    private readonly List<FlowField> _fields = new(FieldCacheMin);
     private NavGrid? _fieldGrid;
     private int[] _head = [];
     private int[] _next = [];
@@ -88,7 +91,7 @@ internal sealed class NavSystem
             grid.EnsureBaked();
             if (_fieldGrid != grid)
             {
-                Array.Clear(_fields);
+                _fields.Clear();
                 _memoField = null;
                 _fieldGrid = grid;
             }
@@ -133,35 +136,43 @@ internal sealed class NavSystem
         return found;
     }
 
+    /// <summary>Fields the cache holds now.</summary>
+    public int FieldsCached => _fields.Count;
+
     private FlowField FindOrBuild(NavGrid grid, int cell)
     {
-        int oldest = 0;
-        for (int i = 0; i < _fields.Length; i++)
+        int oldest = -1;
+        for (int i = 0; i < _fields.Count; i++)
         {
             var f = _fields[i];
-            if (f is null)
-            {
-                oldest = i;
-                break;
-            }
             if (f.TargetCell == cell && f.Version == grid.Version)
             {
                 f.LastUsedTick = Tick;
                 return f;
             }
-            if (f.LastUsedTick < _fields[oldest]!.LastUsedTick) oldest = i;
+            if (oldest < 0 || f.LastUsedTick < _fields[oldest].LastUsedTick) oldest = i;
         }
         // A field into a cell next to this one, in plain sight of it, serves as well: far agents cannot
         // tell the difference and near ones walk straight at the destination. A target walking across
         // cells then costs a field every few cells instead of every cell.
-        for (int i = 0; i < _fields.Length; i++)
+        for (int i = 0; i < _fields.Count; i++)
         {
             var f = _fields[i];
-            if (f is null || f.Version != grid.Version || !Close(grid, f.TargetCell, cell)) continue;
+            if (f.Version != grid.Version || !Close(grid, f.TargetCell, cell)) continue;
             f.LastUsedTick = Tick;
             return f;
         }
-        var field = _fields[oldest] ??= new FlowField(grid.CellCount);
+        // Sized from the targets: a field used in this frame or the last is still wanted (evicting it would
+        // rebuild it within a frame), so the cache grows instead; a stale one (the grid changed) or one idle
+        // for longer makes room.
+        FlowField field;
+        bool inUse = oldest >= 0 && _fields[oldest].Version == grid.Version && _fields[oldest].LastUsedTick >= Tick - 1;
+        if (oldest < 0 || _fields.Count < FieldCacheMin || (inUse && _fields.Count < FieldCacheMost))
+        {
+            field = new FlowField(grid.CellCount);
+            _fields.Add(field);
+        }
+        else field = _fields[oldest];
         int count = MarkAgentCells(grid, cell);
         grid.Search.BuildFlow(field, cell, _mark, _markStamp, count, FieldMargin);
         field.LastUsedTick = Tick;

@@ -8,6 +8,9 @@ namespace Hillguard.Engine.Rendering;
 /// mesh, so renderers of one shape batch into one draw. Every shape is centred on the origin unless its
 /// summary says otherwise; round shapes take a segment count (clamped to 3..64) for the low-poly look.
 /// Shared meshes must not be rewritten; build your own through <see cref="MeshBuilder"/> for that.
+/// Round shapes share their vertices wherever the position and the normal are the same (the sides' columns,
+/// the seam, a pole): a software rasteriser's cost follows the vertex count, and a shared vertex draws exactly
+/// as its copies did.
 /// </summary>
 public static class MeshPrimitives
 {
@@ -32,6 +35,13 @@ public static class MeshPrimitives
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 12) =>
         Cached("Cone", radius, height, 0, Segments(segments), static (r, h, _, n) => BuildCylinder(r, 0f, h, n));
 
+    /// <summary>
+    /// A cone without its base disc, for a cone whose base is buried in another part (a nose, an ear or a horn
+    /// set into a head): the same surface where it can be seen, fewer vertices.
+    /// </summary>
+    public static Mesh OpenCone(float radius = 0.5f, float height = 1f, int segments = 12) =>
+        Cached("OpenCone", radius, height, 0, Segments(segments), static (r, h, _, n) => BuildCylinder(r, 0f, h, n, bottomCap: false));
+
     /// <summary>A cylinder whose top radius differs from its bottom radius (tree trunks, round buildings).</summary>
     public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments = 12) =>
         Cached("Frustum", bottomRadius, height, topRadius, Segments(segments), static (r, h, top, n) => BuildCylinder(r, top, h, n));
@@ -39,6 +49,13 @@ public static class MeshPrimitives
     /// <summary>A sphere with smooth normals; <paramref name="segments"/> around, half as many rings.</summary>
     public static Mesh Sphere(float radius = 0.5f, int segments = 12) =>
         Cached("Sphere", radius, 0, 0, Segments(segments), static (r, _, _, n) => BuildCapsule(r, 0f, n));
+
+    /// <summary>
+    /// The upper half of <see cref="Sphere"/> (the same rings), open at the equator, pole up: for a sphere whose
+    /// other half is buried in another part (an eye set into a head), turned so that the pole points out.
+    /// </summary>
+    public static Mesh Dome(float radius = 0.5f, int segments = 12) =>
+        Cached("Dome", radius, 0, 0, Segments(segments), static (r, _, _, n) => BuildCapsule(r, 0f, n, upperHalf: true));
 
     /// <summary>An upright capsule whose total height includes both round ends (at least 2 × radius).</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 12) =>
@@ -108,29 +125,33 @@ public static class MeshPrimitives
         return b.ToMesh($"Plane {w}x{d}");
     }
 
-    private static Mesh BuildCylinder(float bottom, float top, float height, int n)
+    private static Mesh BuildCylinder(float bottom, float top, float height, int n, bool bottomCap = true)
     {
         var b = new MeshBuilder();
         float y0 = -height * 0.5f, y1 = height * 0.5f;
         // The side normal leans by the slope so cones and frustums shade as round.
         float slope = height > 0 ? (bottom - top) / height : 0f;
+        // One column (a bottom and a top vertex, one normal) per direction round the side, shared by the two
+        // segments either side of it; the last segment closes on the first column.
+        int first = b.VertexCount;
         for (int i = 0; i < n; i++)
         {
-            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
-            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
-            var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);
-            var n1 = Vector3.Normalize(d1 + Vector3.UnitY * slope);
-            int p0 = b.AddVertex(d0 * bottom + Vector3.UnitY * y0, n0);
-            int p1 = b.AddVertex(d1 * bottom + Vector3.UnitY * y0, n1);
-            int p2 = b.AddVertex(d1 * top + Vector3.UnitY * y1, n1);
-            int p3 = b.AddVertex(d0 * top + Vector3.UnitY * y1, n0);
+            float a = i * MathF.Tau / n;
+            var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            var normal = Vector3.Normalize(d + Vector3.UnitY * slope);
+            b.AddVertex(d * bottom + Vector3.UnitY * y0, normal);
+            b.AddVertex(d * top + Vector3.UnitY * y1, normal);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int p0 = first + 2 * i, p3 = p0 + 1;
+            int p1 = first + 2 * ((i + 1) % n), p2 = p1 + 1;
             b.AddTriangleFacing(p0, p1, p2);
             if (top > 0f) b.AddTriangleFacing(p0, p2, p3);
         }
-        AddCap(b, bottom, y0, n, -Vector3.UnitY);
+        if (bottomCap) AddCap(b, bottom, y0, n, -Vector3.UnitY);
         if (top > 0f) AddCap(b, top, y1, n, Vector3.UnitY);
-        return b.ToMesh($"Cylinder {bottom}/{top}x{height}/{n}");
+        return b.ToMesh($"{(bottomCap ? "Cylinder" : "OpenCylinder")} {bottom}/{top}x{height}/{n}");
     }
 
     private static void AddCap(MeshBuilder b, float r, float y, int n, Vector3 normal)
@@ -145,42 +166,61 @@ public static class MeshPrimitives
         for (int i = 0; i < n; i++) b.AddTriangleFacing(centre, first + i, first + (i + 1) % n);
     }
 
-    /// <summary>A sphere split at the equator with a straight middle of <paramref name="middle"/> (0 for a sphere).</summary>
-    private static Mesh BuildCapsule(float r, float middle, int n)
+    /// <summary>
+    /// A sphere split at the equator with a straight middle of <paramref name="middle"/> (0 for a sphere), or only
+    /// its upper half (open at the equator). Rows of <paramref name="n"/> vertices from the top; each pole is one
+    /// vertex, and each row closes on its first vertex.
+    /// </summary>
+    private static Mesh BuildCapsule(float r, float middle, int n, bool upperHalf = false)
     {
         var b = new MeshBuilder();
         int rings = Math.Max(2, n / 2);
         if (rings % 2 == 1) rings++;
         float half = middle * 0.5f;
-        int columns = n + 1;
-        for (int ring = 0; ring <= rings; ring++)
+        int lastRing = upperHalf ? rings / 2 : rings;
+        // Rows: the rings from the top (the straight middle repeats the equator ring lowered by its length).
+        int rowCount = 0;
+        var rowStart = new int[rings + 2];
+        var rowIsPole = new bool[rings + 2];
+        for (int ring = 0; ring <= lastRing; ring++)
         {
             float phi = MathF.PI * ring / rings; // 0 at the top
             var offset = ring <= rings / 2 ? half : -half;
-            for (int i = 0; i < columns; i++)
+            rowStart[rowCount] = b.VertexCount;
+            bool pole = ring == 0 || ring == rings;
+            rowIsPole[rowCount++] = pole;
+            if (pole)
             {
-                float theta = MathF.Tau * i / n;
-                var dir = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                var dir = new Vector3(0f, MathF.Cos(phi), 0f);
                 b.AddVertex(dir * r + Vector3.UnitY * offset, dir);
             }
-            // The straight middle repeats the equator ring lowered by the middle's length.
-            if (middle > 0f && ring == rings / 2)
-                for (int i = 0; i < columns; i++)
+            else
+                for (int i = 0; i < n; i++)
+                {
+                    float theta = MathF.Tau * i / n;
+                    var dir = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                    b.AddVertex(dir * r + Vector3.UnitY * offset, dir);
+                }
+            if (middle > 0f && ring == rings / 2 && !upperHalf)
+            {
+                rowStart[rowCount] = b.VertexCount;
+                rowIsPole[rowCount++] = false;
+                for (int i = 0; i < n; i++)
                 {
                     float theta = MathF.Tau * i / n;
                     var dir = new Vector3(MathF.Sin(theta), 0, MathF.Cos(theta));
                     b.AddVertex(dir * r - Vector3.UnitY * half, dir);
                 }
+            }
         }
-        int rowCount = b.VertexCount / columns;
+        int At(int row, int i) => rowIsPole[row] ? rowStart[row] : rowStart[row] + i % n;
         for (int row = 0; row < rowCount - 1; row++)
             for (int i = 0; i < n; i++)
             {
-                int a = row * columns + i, c = a + columns;
-                if (row > 0) b.AddTriangleFacing(a, a + 1, c + 1);
-                if (row < rowCount - 2) b.AddTriangleFacing(a, c + 1, c);
+                if (!rowIsPole[row]) b.AddTriangleFacing(At(row, i), At(row, i + 1), At(row + 1, i + 1));
+                if (!rowIsPole[row + 1]) b.AddTriangleFacing(At(row, i), At(row + 1, i + 1), At(row + 1, i));
             }
-        return b.ToMesh(middle > 0 ? $"Capsule {r}+{middle}/{n}" : $"Sphere {r}/{n}");
+        return b.ToMesh(upperHalf ? $"Dome {r}/{n}" : middle > 0 ? $"Capsule {r}+{middle}/{n}" : $"Sphere {r}/{n}");
     }
 
     private static Mesh BuildDisc(float r, int n, bool soft)

@@ -31,11 +31,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private readonly FileStream _lock;
     private SqliteConnection _connection = null!;
-    private SqliteCommand _getInt = null!;
-    private SqliteCommand _getString = null!;
-    private SqliteCommand _has = null!;
-    // Writes step SQLite's statements themselves: the provider's commands retry a locked database for a whole
-    // second (their shortest timeout) inside the call, and box every value.
+    // Reads and writes step SQLite's statements themselves: the provider's commands retry a locked database for
+    // a whole second (their shortest timeout) inside the call, and box every value and make a reader per read.
+    // Keys are bound as UTF-16 straight from the string, so a read or a write of an integer allocates nothing.
+    private sqlite3_stmt? _getInt;
+    private sqlite3_stmt? _getString;
+    private sqlite3_stmt? _has;
     private sqlite3_stmt? _set;
     private sqlite3_stmt? _delete;
     private sqlite3_stmt? _deleteAll;
@@ -89,22 +90,47 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        var value = Scalar(_getInt, key);
-        // SQLite integers are 64-bit: one beyond the 32-bit range saturates instead of wrapping round.
-        return value is long l ? Int32Saturation.Read(key, l) : defaultValue;
+        var statement = Query(_getInt!, key);
+        try
+        {
+            // SQLite integers are 64-bit: one beyond the 32-bit range saturates instead of wrapping round.
+            return Row(statement) ? Int32Saturation.Read(key, raw.sqlite3_column_int64(statement, 0)) : defaultValue;
+        }
+        finally
+        {
+            Done(statement);
+        }
     }
 
     public void SetInt(string key, int value) => Write(_set!, key, null, value, bindValue: true);
 
     public string GetString(string key, string defaultValue = "")
     {
-        var value = Scalar(_getString, key);
-        return value as string ?? defaultValue;
+        var statement = Query(_getString!, key);
+        try
+        {
+            return Row(statement) ? raw.sqlite3_column_text(statement, 0).utf8_to_string() ?? "" : defaultValue;
+        }
+        finally
+        {
+            Done(statement);
+        }
     }
 
     public void SetString(string key, string value) => Write(_set!, key, value ?? "", 0, bindValue: true);
 
-    public bool HasKey(string key) => Scalar(_has, key) is not null;
+    public bool HasKey(string key)
+    {
+        var statement = Query(_has!, key);
+        try
+        {
+            return Row(statement);
+        }
+        finally
+        {
+            Done(statement);
+        }
+    }
 
     public void DeleteKey(string key) => Write(_delete!, key, null, 0, bindValue: false);
 
@@ -148,9 +174,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Execute(Schema);
         Execute("SELECT key, value FROM kv LIMIT 1");
 
-        _getInt = Prepare("SELECT value FROM kv WHERE key = $k AND typeof(value) = 'integer'", 1);
-        _getString = Prepare("SELECT value FROM kv WHERE key = $k AND typeof(value) = 'text'", 1);
-        _has = Prepare("SELECT 1 FROM kv WHERE key = $k", 1);
+        _getInt = PrepareRaw("SELECT value FROM kv WHERE key = ?1 AND typeof(value) = 'integer'");
+        _getString = PrepareRaw("SELECT value FROM kv WHERE key = ?1 AND typeof(value) = 'text'");
+        _has = PrepareRaw("SELECT 1 FROM kv WHERE key = ?1");
         _set = PrepareRaw("INSERT INTO kv (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
         _delete = PrepareRaw("DELETE FROM kv WHERE key = ?1");
         _deleteAll = PrepareRaw("DELETE FROM kv");
@@ -164,16 +190,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return command.ExecuteScalar();
     }
 
-    private SqliteCommand Prepare(string sql, int parameters)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        command.CommandTimeout = 1;
-        if (parameters > 0) command.Parameters.Add("$k", SqliteType.Text);
-        command.Prepare();
-        return command;
-    }
-
     private sqlite3_stmt PrepareRaw(string sql)
     {
         var db = _connection.Handle!;
@@ -182,12 +198,33 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return statement;
     }
 
-    private object? Scalar(SqliteCommand command, string key)
+    /// <summary>A read statement with its key bound, ready to step.</summary>
+    private sqlite3_stmt Query(sqlite3_stmt statement, string key)
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
-        command.Parameters[0].Value = key;
-        return command.ExecuteScalar();
+        int rc = raw.sqlite3_bind_text16(statement, 1, key.AsSpan());
+        if (rc != raw.SQLITE_OK)
+        {
+            Done(statement);
+            SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+        return statement;
+    }
+
+    /// <summary>Steps a read: true on a row, false when there is none; a failure throws as the provider would.</summary>
+    private bool Row(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        if (rc == raw.SQLITE_ROW) return true;
+        if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        return false;
+    }
+
+    private static void Done(sqlite3_stmt statement)
+    {
+        raw.sqlite3_reset(statement);
+        raw.sqlite3_clear_bindings(statement);
     }
 
     /// <summary>One statement in autocommit mode: committed when it returns, or nothing changed when it throws.</summary>
@@ -198,7 +235,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         var db = _connection.Handle!;
         try
         {
-            if (key is not null) raw.sqlite3_bind_text(statement, 1, key);
+            if (key is not null) raw.sqlite3_bind_text16(statement, 1, key.AsSpan());
             if (bindValue)
             {
                 if (text is null) raw.sqlite3_bind_int64(statement, 2, number);
@@ -234,7 +271,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _set?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
-        _set = _delete = _deleteAll = null;
+        _getInt = _getString = _has = _set = _delete = _deleteAll = null;
         _connection?.Dispose();
         // Belt and braces: no pooled handle may keep the file open while it is moved.
         SqliteConnection.ClearAllPools();

@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI;
 
 /// <summary>How a canvas reaches the screen.</summary>

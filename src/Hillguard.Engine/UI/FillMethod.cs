@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI;
 
 /// <summary>How an image shows only part of itself by its <see cref="Image.FillAmount"/>.</summary>

@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI;
 
 /// <summary>A component whose element clips its descendants to its own rectangle (scroll views, masks).</summary>

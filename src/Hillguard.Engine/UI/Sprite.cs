@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI;
 
 /// <summary>

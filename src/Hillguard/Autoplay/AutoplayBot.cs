@@ -18,14 +18,17 @@ namespace Hillguard.Autoplay;
 /// <summary>
 /// The <c>--autoplay</c> player. It plays through the game's own controls only: it clicks the HUD's buttons by
 /// pressing and releasing the pointer over them (so the event system delivers the click), and walks the hero
-/// with W A S D (the keyboard path of the on-screen joystick). During a wave it keeps the hero away from the
-/// enemies near it while staying on the hilltop around the hero's start, and leaves the killing to the
-/// hero's automatic fire. Between waves it walks home and starts the next wave after
-/// <see cref="NextWaveDelay"/> seconds; when the hero dies it presses try again.
+/// with W A S D (the keyboard path of the on-screen joystick). Its <see cref="AutoplayPolicy"/> says how:
+/// <see cref="AutoplayPolicy.Kite"/> keeps the hero away from the enemies near it during a wave while staying
+/// on the hilltop around the hero's start, and leaves the killing to the hero's automatic fire; between waves
+/// it walks home and starts the next wave after <see cref="NextWaveDelay"/> seconds.
+/// <see cref="AutoplayPolicy.Idle"/> only starts the waves and stands still. <see cref="AutoplayPolicy.Spender"/>
+/// kites, and between waves walks into the buy zones and buys (see the shopping part of this class). Every
+/// policy presses try again when the hero dies, and next level once every wave of the level is won.
 /// Its input is written into <see cref="World.Input"/> in its Update; a backend that polls the real
 /// devices every frame calls <see cref="Apply"/> after polling, so the bot's input wins.
 /// </summary>
-public sealed class AutoplayBot : Behaviour
+public sealed partial class AutoplayBot : Behaviour
 {
     public const string ObjectName = "Autoplay";
 
@@ -92,14 +95,25 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Times the bot has pressed try again.</summary>
     public int Retries { get; private set; }
 
+    /// <summary>How the bot plays; from the launch options when it was added.</summary>
+    public AutoplayPolicy Policy { get; set; } = AutoplayPolicy.Kite;
+
+    /// <summary>The bot may watch rewarded ads.</summary>
+    public bool Ads { get; set; }
+
     /// <summary>
     /// Adds the bot to the scene being built when the executable was started with <c>--autoplay</c>
     /// (<see cref="LaunchOptions.Autoplay"/>); returns it, or null when autoplay is off.
     /// </summary>
     public static AutoplayBot? AddIfRequested()
     {
-        if (World.Current.Get<LaunchOptions>()?.Autoplay != true) return null;
-        return new GameObject(ObjectName).AddComponent<AutoplayBot>();
+        var options = World.Current.Get<LaunchOptions>();
+        if (options?.Autoplay != true) return null;
+        var bot = new GameObject(ObjectName).AddComponent<AutoplayBot>();
+        bot.Policy = options.Policy;
+        bot.Ads = options.Ads;
+        Log.Info($"Autoplay: policy {options.Policy.ToString().ToLowerInvariant()}{(options.Ads ? ", ads" : "")}");
+        return bot;
     }
 
     /// <summary>Writes the bot's keys and pointer into <paramref name="input"/>. Called after the devices were polled.</summary>
@@ -159,17 +173,22 @@ public sealed class AutoplayBot : Behaviour
         }
         _deadSeconds = 0f;
 
-        Steer(Heading(level, hero.Transform.Position, hero.StartPosition));
+        if (PassPopups()) return;
+        Steer(Policy == AutoplayPolicy.Idle ? Vector2.Zero : Heading(level, hero.Transform.Position, hero.StartPosition));
         if (level.WaveRunning)
         {
             _idleSeconds = 0f;
+            if (Policy == AutoplayPolicy.Spender) EndShopping();
             return;
         }
 
         _idleSeconds += dt;
         if (PassGift()) return;
+        if (Policy == AutoplayPolicy.Spender && Shop(level, hero, dt)) return;
+        if (_idleSeconds < NextWaveDelay) return;
+        if (PressNextLevel(level)) return;
         var start = _hud.StartWaveButton;
-        if (_idleSeconds < NextWaveDelay || start is null || !start.IsActiveAndEnabled) return;
+        if (start is null || !start.IsActiveAndEnabled) return;
         // The button slides in; press it once it stands where it belongs.
         if (Vector3.DistanceSquared(start.Transform.Position, start.StartPos) > 1f) return;
         if (start.GetComponent<Button>() is { } button && TryPress(button))
@@ -281,9 +300,11 @@ public sealed class AutoplayBot : Behaviour
         var gift = _gift;
         if (gift is null || !gift.IsOpen || gift.ScalePanel is not { } panel) return false;
         if (!IsSettled(panel.Transform)) return true;
-        var control = gift.GetFreeButton is { ActiveSelf: true } free ? free : gift.CloseButton;
+        var control = gift.GetFreeButton is { ActiveSelf: true } free ? free
+            : Ads && gift.GetRewardButton is { ActiveSelf: true } paid ? paid
+            : gift.CloseButton;
         if (control?.GetComponent<Button>() is { } button && TryPress(button))
-            Log.Info(control == gift.CloseButton ? "Autoplay: close the gift" : "Autoplay: take the gift");
+            Log.Info(control == gift.CloseButton ? "Autoplay: close the gift" : control == gift.GetFreeButton ? "Autoplay: take the gift" : "Autoplay: watch an ad for the gift");
         return true;
     }
 

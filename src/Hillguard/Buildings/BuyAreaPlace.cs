@@ -23,6 +23,9 @@ public sealed class BuyAreaPlace : Behaviour
     /// <summary>Direction of the build animation: true raises the segments first to last.</summary>
     public bool itsRight = true;
 
+    /// <summary>The rewarded-offer popup of this zone, shown when the wallet runs dry in it. May be absent.</summary>
+    public BuyAreaReward? buyAreaReward;
+
     /// <summary>The joystick service; while it reports input no coins move. May be absent.</summary>
     public JoystickInputManager? joystick;
 
@@ -47,6 +50,7 @@ public sealed class BuyAreaPlace : Behaviour
         _parts = parts;
         itsRight = parts.ItsRight;
         joystick = parts.Joystick;
+        buyAreaReward = parts.Reward;
     }
 
     protected override void Start()
@@ -60,12 +64,14 @@ public sealed class BuyAreaPlace : Behaviour
         bus.Subscribe(GameEvents.OnPlayerDeath, Enable);
         bus.Subscribe(GameEvents.OnGetCoin, OnGetCoin);
         bus.Subscribe(GameEvents.OnChangedMoney, OnGetCoin);
+        buyAreaReward?.SubscribeOnReward(CreatePlace);
     }
 
     /// <summary>On "OnWaveStarted": hides the zone with its marking and label; a running payment stops.</summary>
     public void Disable(EventParams? payload)
     {
         StopPayment();
+        buyAreaReward?.HideNow();
         Root.SetActive(false);
     }
 
@@ -78,7 +84,7 @@ public sealed class BuyAreaPlace : Behaviour
 
     public void OnGetCoin(EventParams? payload) => SetText();
 
-    /// <summary>Writes the remaining price, with the coin icon greyed when the wallet is empty, and fills the ring.</summary>
+    /// <summary>Writes the remaining price, with the coin icon greyed when the wallet is empty, and sets the ring to the share still to pay.</summary>
     public void SetText()
     {
         if (_parts is not { Place: var place }) return;
@@ -96,12 +102,14 @@ public sealed class BuyAreaPlace : Behaviour
                 _shownPayable = payable;
             }
         }
-        if (_parts.Fill is { } fill) fill.FillAmount = (float)place.CurrentPaid / place.Coast;
+        // The ring shows what is still to pay: full on a fresh site, emptying as coins flow.
+        if (_parts.Fill is { } fill) fill.FillAmount = Math.Clamp((float)(place.Coast - place.CurrentPaid) / place.Coast, 0f, 1f);
     }
 
-    /// <summary>The site is paid (or granted): stop paying, build it, and let the level save the buildings.</summary>
+    /// <summary>The site is paid (or granted by the rewarded offer): stop paying, build it, and let the level save the buildings.</summary>
     public void CreatePlace()
     {
+        if (Place is { Enabled: true }) return;
         StopPayment();
         Place?.EnablePlace(itsRight);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings, null);
@@ -111,6 +119,7 @@ public sealed class BuyAreaPlace : Behaviour
     internal void HideForGood()
     {
         StopPayment();
+        buyAreaReward?.HideNow();
         Root.SetActive(false);
     }
 
@@ -126,8 +135,8 @@ public sealed class BuyAreaPlace : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(GameTags.Player)) return;
-        // A rewarded offer for an empty wallet would close here; this game build offers none.
-        StopPayment();
+        if (_currentPay) StopPayment();
+        else buyAreaReward?.HidePopup();
     }
 
     private GameObject Root => Transform.Parent is { } parent ? parent.GameObject : GameObject;
@@ -156,7 +165,11 @@ public sealed class BuyAreaPlace : Behaviour
             var wallet = Money.Instance;
             var place = Place;
             if (wallet is null || place is null || place.Enabled) break;
-            if (!wallet.CanBuyFromCoins(place.PayPerTic) && !wallet.CanBuyFromCoins(1)) break;
+            if (!wallet.CanBuyFromCoins(place.PayPerTic) && !wallet.CanBuyFromCoins(1))
+            {
+                buyAreaReward?.ShowPopup();
+                break;
+            }
             AddCoin(wallet, place, player);
             if (place.CurrentPaid >= place.Coast)
             {

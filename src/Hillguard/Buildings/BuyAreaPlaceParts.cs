@@ -4,7 +4,7 @@ using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Buildings;
 
-/// <summary>What a site's payment zone is made of: the site paid into, the build direction, the remaining-price label, the fill ring and the joystick.</summary>
+/// <summary>What a site's payment zone is made of: the site paid into, the build direction, the remaining-price label, the fill ring, the rewarded offer and the joystick.</summary>
 public sealed record BuyAreaPlaceParts
 {
     public required Place Place { get; init; }
@@ -15,6 +15,9 @@ public sealed record BuyAreaPlaceParts
     public RichLabel? Text { get; init; }
 
     public Image? Fill { get; init; }
+
+    /// <summary>The rewarded offer shown when the wallet runs dry in the zone.</summary>
+    public BuyAreaReward? Reward { get; init; }
 
     /// <summary>While it reports input no coins move.</summary>
     public JoystickInputManager? Joystick { get; init; }

@@ -4,6 +4,7 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
+using Hillguard.Saves;
 
 namespace Hillguard.Buildings;
 
@@ -30,7 +31,10 @@ public sealed class Place : IUpgradable
     private readonly List<int> _liftedObstacles = new();
     private PlaceParts? _parts;
 
-    /// <summary>Coins paid so far; starts at 0 and is not saved.</summary>
+    /// <summary>
+    /// Coins paid so far. Stored with every payment when the site has a save slot, and read back when it is
+    /// set up, so a partly paid site keeps its payment across a restart (0 for a save from before that).
+    /// </summary>
     public int CurrentPaid { get; private set; }
 
     /// <summary>The site is built.</summary>
@@ -77,7 +81,14 @@ public sealed class Place : IUpgradable
         _bridges[slot] = bridge;
     }
 
-    public override void Init() { }
+    /// <summary>Reads back what was paid into the site before (nothing for a site without a save slot).</summary>
+    public override void Init()
+    {
+        if (_parts?.SaveSlot is not { } slot) return;
+        CurrentPaid = Load.GetPlacePaid(slot, Coast);
+        Zone?.SetText();
+        Zone1?.SetText();
+    }
 
     public override void Upgrade() { }
 
@@ -90,6 +101,7 @@ public sealed class Place : IUpgradable
     public void Pay(int count)
     {
         CurrentPaid += count;
+        if (_parts?.SaveSlot is { } slot) Save.PlacePaid(CurrentPaid, slot);
         Zone?.SetText();
         Zone1?.SetText();
     }

@@ -37,4 +37,10 @@ public sealed record PlaceParts
     public IReadOnlyList<int> WalkableSurfaces { get; init; } = [];
 
     public IReadOnlyList<int> LiftedObstacles { get; init; } = [];
+
+    /// <summary>
+    /// The site's index among its level's sites: what it has been paid is stored under "PlacePaid" and this
+    /// index, and read back when it is set up. Null keeps the payment in memory only.
+    /// </summary>
+    public int? SaveSlot { get; init; }
 }

@@ -30,6 +30,9 @@ public sealed class Tower : IUpgradable
 
     private static readonly Vector3 Up = new(0f, 1f, 0f);
 
+    // Summed frame deltas drift by a few ulps; the engine's routines allow the same slack.
+    private const float Slack = 1e-5f;
+
     private readonly Collider[] _search = new Collider[SearchBuffer];
     private readonly Collider[] _splash = new Collider[SplashBuffer];
     private readonly List<GameObject> _cannonBalls = new();
@@ -161,9 +164,22 @@ public sealed class Tower : IUpgradable
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        if (_ballReset >= 0f && (_ballReset -= dt) < 0f) ShowBall();
+        // The timers count down before anything can start them, so each counts from the frame after it began,
+        // as an engine routine's wait does: a shot chosen in frame N fires in the frame whose deltas since N
+        // reach the delay, not a frame earlier.
+        if (_ballReset >= 0f && (_ballReset -= dt) <= Slack) ShowBall();
         if (Level < 1) return;
         var animator = CurrentAnimator;
+        if (_enableAnimation >= 0f && (_enableAnimation -= dt) <= Slack)
+        {
+            _enableAnimation = -1f;
+            if (_targetEnemy is null && animator is not null) animator.Enabled = true;
+        }
+        if (_shooting >= 0f && (_shooting -= dt) <= Slack)
+        {
+            if (_targetEnemy is not null) CannonBall();
+            else _shooting = -1f;
+        }
         if (_targetEnemy is not null)
         {
             if (animator is not null) animator.Enabled = false;
@@ -173,12 +189,6 @@ public sealed class Tower : IUpgradable
         {
             if (animator is not null && !animator.Enabled && _enableAnimation < 0f) _enableAnimation = IdleResumeSeconds;
             SelectEnemy();
-        }
-        if (_enableAnimation >= 0f && (_enableAnimation -= dt) < 0f && _targetEnemy is null && animator is not null) animator.Enabled = true;
-        if (_shooting >= 0f && (_shooting -= dt) < 0f)
-        {
-            if (_targetEnemy is not null) CannonBall();
-            else _shooting = -1f;
         }
     }
 

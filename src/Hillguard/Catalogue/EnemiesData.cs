@@ -1,4 +1,3 @@
-
 namespace Hillguard.Catalogue;
 
 /// <summary>The level's enemy templates, one per `EnemyType`, each under the size's name ("small", "middle", "big").</summary>

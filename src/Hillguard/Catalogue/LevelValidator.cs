@@ -59,6 +59,7 @@ internal static class LevelValidator
         var chestOpener = new Dictionary<string, string>(StringComparer.Ordinal);
         var weapons = new HashSet<int>();
         var dragons = 0;
+        var sites = 0;
         for (var i = 0; i < level.Buildings.Count; i++)
         {
             var building = level.Buildings[i];
@@ -69,6 +70,8 @@ internal static class LevelValidator
             v.OnGround(building.Position, $"{path}.position", "the building");
             switch (building)
             {
+                case PlaceData when ++sites > Saves.SaveKeys.MaxPlaces:
+                    throw v.Fail($"{path}.kind", $"a level has at most {Saves.SaveKeys.MaxPlaces} building sites: each stores its payment under its own key");
                 case PlaceData place:
                     CheckPlace(level, place, path, stairOpener, chestOpener, v);
                     break;

@@ -1,4 +1,3 @@
-
 namespace Hillguard.Catalogue;
 
 /// <summary>A `Pack` of a wave: how many enemies of each size enter together by one stair ("countSmallEnemy", …).</summary>

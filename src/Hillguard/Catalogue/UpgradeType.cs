@@ -1,4 +1,3 @@
-
 namespace Hillguard.Catalogue;
 
 /// <summary>

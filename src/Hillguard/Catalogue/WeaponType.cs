@@ -1,4 +1,3 @@
-
 namespace Hillguard.Catalogue;
 
 /// <summary>The weapon the hero carries; stored as "EquipedWeapon".</summary>

@@ -46,7 +46,8 @@ public sealed class EnemyMoving : Behaviour
     private Transform? _chased;
     private bool _inited;
     private bool _upped;
-    private List<IWarrior>? _armies;
+    // The warriors standing at this life's spawn, copied from the spawner's list into one kept for every life.
+    private readonly List<IWarrior> _armies = new();
     private float _fallTime = -1f;
     private Quaternion _fallFrom;
     private Quaternion _fallTo;
@@ -109,7 +110,8 @@ public sealed class EnemyMoving : Behaviour
         _stairEnd = stairEnd;
         _chased = null;
         agent.SetDestination(stairEnd.Position);
-        _armies = armies;
+        _armies.Clear();
+        _armies.AddRange(armies);
         _inited = true;
     }
 
@@ -128,7 +130,6 @@ public sealed class EnemyMoving : Behaviour
         var candidate = hero;
         float d = Vector3.DistanceSquared(position, hero.Position);
         var armies = _armies;
-        if (armies is not null)
         {
             for (int i = 0; i < armies.Count; i++)
             {
@@ -206,7 +207,7 @@ public sealed class EnemyMoving : Behaviour
         _hero = null;
         _stairEnd = null;
         _chased = null;
-        _armies = null;
+        _armies.Clear();
     }
 
     private void LeaveRagdoll()

@@ -5,7 +5,9 @@ namespace Hillguard.Framework;
 
 /// <summary>
 /// The framework's sound service. Game code hands it a sound (<see cref="IAudioData"/>) and it plays it on the
-/// first idle player, in creation order, creating a new player when all are busy. It can mute every player,
+/// first idle player, in creation order, creating a new player when all are busy, up to <see cref="MaxPlayers"/>
+/// voices; past that the sound takes over the busy one-shot player next in turn (a looping sound is never cut),
+/// so a crowd dying at once does not grow the players without end (each is an object). It can mute every player,
 /// present and future. Lives on the framework root in the boot scene, so a sound playing across a reload of
 /// the game scene plays on. Reached through <c>TovoFW.AudioManager</c>. Main thread only.
 /// </summary>
@@ -17,7 +19,11 @@ public sealed class AudioManager : Behaviour
         go.AddComponent<AudioController>();
     });
 
+    /// <summary>The most players the service creates (as engines cap their real voices); a start count above it is kept.</summary>
+    public const int MaxPlayers = 32;
+
     private readonly Dictionary<int, AudioController> _byId = new();
+    private int _nextStolen;
     private readonly List<AudioController> _inOrder = new();
     private AudioManagerParts? _parts;
     private bool _muted;
@@ -85,11 +91,25 @@ public sealed class AudioManager : Behaviour
         throw new KeyNotFoundException("AudioController with " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ID is not found");
     }
 
-    /// <summary>The first idle player in creation order, or a new one when all are busy.</summary>
+    /// <summary>
+    /// The first idle player in creation order, or a new one when all are busy; with <see cref="MaxPlayers"/>
+    /// already there, the next busy player in turn that is not looping (a new one only when every one loops).
+    /// </summary>
     internal AudioController GetAudioController()
     {
         foreach (var player in _inOrder)
             if (!player.IsPlaying) return player;
+        if (_inOrder.Count < MaxPlayers) return CreateAudioController();
+        for (int tried = 0; tried < _inOrder.Count; tried++)
+        {
+            var player = _inOrder[_nextStolen];
+            _nextStolen = (_nextStolen + 1) % _inOrder.Count;
+            if (!player.AudioSource.Loop)
+            {
+                player.StopPlaying();
+                return player;
+            }
+        }
         return CreateAudioController();
     }
 

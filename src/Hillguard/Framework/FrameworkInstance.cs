@@ -16,6 +16,7 @@ public sealed class FrameworkInstance : Behaviour
     public SceneController? sceneController => _parts?.SceneController;
     public AudioManager? audioManager => _parts?.AudioManager;
     public JoystickInputManager? joystickInputManager => _parts?.JoystickInputManager;
+    public InputManager? inputManager => _parts?.InputManager;
     public AnalyticsManager? analyticsManager => _parts?.AnalyticsManager;
     public DebugSystem? debugSystem => _parts?.DebugSystem;
 

@@ -1,4 +1,3 @@
-
 namespace Hillguard.Framework;
 
 /// <summary>
@@ -14,6 +13,9 @@ public sealed record FrameworkInstanceParts
     public AudioManager? AudioManager { get; init; }
 
     public JoystickInputManager? JoystickInputManager { get; init; }
+
+    /// <summary>The touch service: taps that are not swipes reach the world-space controls under them.</summary>
+    public InputManager? InputManager { get; init; }
 
     public AnalyticsManager? AnalyticsManager { get; init; }
 

@@ -11,6 +11,8 @@ namespace Hillguard.Framework;
 /// </summary>
 public sealed class LoadingCover : Behaviour
 {
+    private static int _onScreenLogged;
+
     /// <summary>Real seconds the bar takes to fill.</summary>
     public const float FillSeconds = 1.1f;
 
@@ -70,6 +72,19 @@ public sealed class LoadingCover : Behaviour
         _elapsed += dt;
         if (_parts is { } parts) parts.Spinner.Rotation -= SpinDegreesPerSecond * dt;
         if (Progress is not null && Progress.GameObject.ActiveSelf) Progress.NormalizedValue = MathF.Min(1f, _elapsed / FillSeconds);
+        LogOnScreen();
+    }
+
+    /// <summary>
+    /// Logs "Loading cover on screen after N ms" (from the process start) at the cover's first update in this
+    /// process: the frame being stepped is the first that draws it.
+    /// </summary>
+    private static void LogOnScreen()
+    {
+        if (Interlocked.Exchange(ref _onScreenLogged, 1) != 0) return;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        Engine.Diagnostics.Log.Info($"Loading cover on screen after {ms:F0} ms");
     }
 
     private void SetLoading(bool loading)

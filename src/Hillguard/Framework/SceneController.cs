@@ -15,6 +15,7 @@ public sealed class SceneController : Behaviour
     public const float CoverHoldSeconds = 1f;
 
     private static int _firstInteractiveLogged;
+    private static int _sceneReadyLogged;
 
     private SceneControllerParts? _parts;
 
@@ -50,6 +51,7 @@ public sealed class SceneController : Behaviour
         var operation = World.Current.Scenes.LoadSceneAsync(sceneIndex, LoadSceneMode.Additive);
         operation.Completed += _ => SetActiveScene(sceneIndex);
         while (!operation.IsDone) await GameTask.NextFrame();
+        LogSceneReady();
         await GameTask.Delay(CoverHoldSeconds);
         if (internetDisabled)
         {
@@ -70,6 +72,18 @@ public sealed class SceneController : Behaviour
         using var process = Process.GetCurrentProcess();
         double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
         Log.Info($"First interactive frame after {ms:F0} ms");
+    }
+
+    /// <summary>
+    /// Logs "Game scene ready after N ms" (from the process start) the first time a scene loaded under the cover
+    /// is built in this process: the content read and the scene made, before the cover's hold.
+    /// </summary>
+    private static void LogSceneReady()
+    {
+        if (Interlocked.Exchange(ref _sceneReadyLogged, 1) != 0) return;
+        using var process = Process.GetCurrentProcess();
+        double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+        Log.Info($"Game scene ready after {ms:F0} ms");
     }
 
     /// <summary>Makes the loaded scene with that build index the active scene (new objects join it).</summary>

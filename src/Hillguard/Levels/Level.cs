@@ -33,6 +33,7 @@ public sealed partial class Level : Behaviour
     private readonly List<IArmy> _armies = new();
     private readonly List<IChestPoint> _chestPoints = new();
     private readonly Action<Enemy> _onEnemyDeath;
+    private readonly List<IWarrior> _warriorSnapshot = new();
     private readonly List<IUpgradable> _upgradablesList = new();
     private List<Enemy> _enemiesOnLevel = new();
     private readonly ObjectPool?[] _enemyPools = new ObjectPool?[EnemySizes.Count];
@@ -209,6 +210,11 @@ public sealed partial class Level : Behaviour
         var stairs = EnabledStairs();
         var wave = _waves[_currentWave];
         _enemiesOnLevel = new List<Enemy>();
+        // The packs' spawn orders are worked out in two buffers made once for the wave.
+        int largest = 0;
+        foreach (var pack in wave.Packs) largest = Math.Max(largest, pack.Count);
+        var order = new EnemyType[largest];
+        var scratch = new EnemyType[largest];
         Spawning = true;
         try
         {
@@ -217,9 +223,10 @@ public sealed partial class Level : Behaviour
                 var stair = stairs[GameRandom.Range(0, stairs.Count)];
                 var spawn = stair.SpawnPoint.Position;
                 spawn.Y = _parts!.Ground.Position.Y;
-                var queue = GetQueue(pack.Counts, pack.Count);
-                foreach (var size in queue)
+                FillQueue(pack.Counts, pack.Count, scratch, order);
+                for (int q = 0; q < pack.Count; q++)
                 {
+                    var size = order[q];
                     var enemy = (Enemy)_enemyPools[(int)size]!.GetObject();
                     enemy.Init(Player.Transform, stair.EndPoint, spawn, SnapshotWarriors());
                     enemy.SubscribeOnEnemyDeath(_onEnemyDeath);
@@ -245,10 +252,21 @@ public sealed partial class Level : Behaviour
     /// </summary>
     public static EnemyType[] GetQueue(ReadOnlySpan<int> counts, int count)
     {
+        var r = new EnemyType[count];
+        FillQueue(counts, count, new EnemyType[count], r);
+        return r;
+    }
+
+    /// <summary>
+    /// <see cref="GetQueue"/> into the first <paramref name="count"/> places of <paramref name="into"/>, with
+    /// <paramref name="scratch"/> (as long) for the unshuffled order: the same order from the same random state.
+    /// </summary>
+    public static void FillQueue(ReadOnlySpan<int> counts, int count, Span<EnemyType> scratch, Span<EnemyType> into)
+    {
         if (counts.Length == 0 || counts.Length > EnemySizes.Count)
             throw new ArgumentException($"A pack counts from 1 to {EnemySizes.Count} enemy sizes, not {counts.Length}", nameof(counts));
         foreach (int n in counts) ArgumentOutOfRangeException.ThrowIfNegative(n, nameof(counts));
-        var a = new EnemyType[count];
+        var a = scratch[..count];
         int filled = 0;
         for (int code = 0; code < counts.Length - 1; code++)
         {
@@ -256,14 +274,13 @@ public sealed partial class Level : Behaviour
             for (int i = 0; i < counts[code]; i++) a[filled++] = EnemySizes.All[code];
         }
         while (filled < count) a[filled++] = EnemySizes.All[counts.Length - 1];
-        var r = new EnemyType[count];
+        var r = into[..count];
         for (int j = 0; j < count; j++)
         {
             int k = GameRandom.Range(0, j + 1);
             if (k != j) r[j] = r[k];
             r[k] = a[j];
         }
-        return r;
     }
 
     private List<Stair> EnabledStairs()
@@ -280,13 +297,17 @@ public sealed partial class Level : Behaviour
         return list;
     }
 
-    // A snapshot: warriors that appear later are never this enemy's targets.
+    // A snapshot: warriors that appear later are never this enemy's targets. One list reused for every spawn:
+    // each enemy copies it into its own.
     private List<IWarrior> SnapshotWarriors()
     {
-        int n = 0;
-        foreach (var army in _armies) n += army.Warriors.Count;
-        var list = new List<IWarrior>(n);
-        foreach (var army in _armies) list.AddRange(army.Warriors);
+        var list = _warriorSnapshot;
+        list.Clear();
+        foreach (var army in _armies)
+        {
+            var warriors = army.Warriors;
+            for (int i = 0; i < warriors.Count; i++) list.Add(warriors[i]);
+        }
         return list;
     }
 

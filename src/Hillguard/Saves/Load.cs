@@ -135,6 +135,15 @@ public static class Load
         Int(Save.ChestKey(SaveKeys.ChestCoins, keyId), NoChest, int.MaxValue, NoChest, OutOfRange.Default, "a chest point (-1 for none)");
 
     /// <summary>
+    /// Coins paid so far into the site with index <paramref name="siteIndex"/> whose price is
+    /// <paramref name="coast"/>: 0 when absent (a save from before the key). A site that is not built holds
+    /// less than its price, so anything outside 0 to <paramref name="coast"/> − 1 reads as 0: a damaged value
+    /// gives no site away.
+    /// </summary>
+    public static int GetPlacePaid(int siteIndex, int coast) =>
+        Int(Save.ChestKey(SaveKeys.PlacePaid, siteIndex), 0, Math.Max(0, coast - 1), 0, OutOfRange.Default);
+
+    /// <summary>
     /// The stored integer under <paramref name="key"/>, checked against <paramref name="min"/> to
     /// <paramref name="max"/>: absent → <paramref name="fallback"/>; not a whole number →
     /// <paramref name="fallback"/> with one warning; out of range → the nearest bound, or

@@ -19,6 +19,8 @@ public static class Save
         SaveKeys.ChestCoins, "ChestCoins0", "ChestCoins1", "ChestCoins2", "ChestCoins3", "ChestCoins4",
         SaveKeys.ChestCrystals, "ChestCrystals0", "ChestCrystals1", "ChestCrystals2", "ChestCrystals3", "ChestCrystals4",
         SaveKeys.ChestMagicStick,
+        "PlacePaid0", "PlacePaid1", "PlacePaid2", "PlacePaid3", "PlacePaid4",
+        "PlacePaid5", "PlacePaid6", "PlacePaid7", "PlacePaid8", "PlacePaid9",
     ];
 
     /// <summary>The level-bound keys in the order <see cref="DeleteLevelSaves"/> deletes them.</summary>
@@ -54,6 +56,9 @@ public static class Save
     /// <summary>Stores <paramref name="value"/> under "ChestCrystals" followed by <paramref name="keyId"/>.</summary>
     public static void ChestCrystals(int value, int keyId) => Store.SetInt(ChestKey(SaveKeys.ChestCrystals, keyId), value);
 
+    /// <summary>Stores the coins paid so far into the site with index <paramref name="siteIndex"/> under "PlacePaid" followed by it.</summary>
+    public static void PlacePaid(int value, int siteIndex) => Store.SetInt(ChestKey(SaveKeys.PlacePaid, siteIndex), value);
+
     /// <summary>Stores every building's bought flag and level as compact JSON under "Buildings".</summary>
     public static void Buildings(IEnumerable<int> builds, IEnumerable<int> levels)
     {
@@ -72,7 +77,7 @@ public static class Save
 
     /// <summary>
     /// The level change clean-up: deletes the level-bound keys (buildings, wave position, the bow, upgrades,
-    /// chests) so the next level starts bare, while the level index, wallet, weapon, skins and settings stay.
+    /// chests, the sites' partial payments) so the next level starts bare, while the level index, wallet, weapon, skins and settings stay.
     /// </summary>
     public static void DeleteLevelSaves()
     {

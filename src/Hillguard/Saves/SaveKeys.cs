@@ -38,6 +38,15 @@ public static class SaveKeys
     /// <summary>Only ever deleted, at a level change.</summary>
     public const string ChestMagicStick = "ChestMagicStick";
 
+    /// <summary>
+    /// Prefix; the site's index among its level's building sites (in the level file's order) follows in
+    /// decimal. Coins paid into a site that is not built yet; absent reads as 0 paid (saves from before it).
+    /// </summary>
+    public const string PlacePaid = "PlacePaid";
+
+    /// <summary>Building sites one level may hold: one "PlacePaid…" key each, all cleared at a level change.</summary>
+    public const int MaxPlaces = 10;
+
     public const string CurrentSkin = "CurrentSkin";
     public const string Skins = "Skins";
     public const string Buildings = "Buildings";

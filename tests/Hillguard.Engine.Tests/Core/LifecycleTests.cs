@@ -40,6 +40,44 @@ public class LifecycleTests : TestWorld
         Assert.Equal(new[] { "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnDestroy" }, Recorder.Calls);
     }
 
+    private sealed class StartClock : Behaviour
+    {
+        public float SeenDelta = -1f;
+        public bool FixedBeforeStart;
+        public bool HasStarted;
+        protected override void Start()
+        {
+            HasStarted = true;
+            SeenDelta = Time.deltaTime;
+        }
+        protected override void FixedUpdate() => FixedBeforeStart |= !HasStarted;
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(0.1f)]
+    public void Start_runs_before_the_fixed_steps_and_the_update_with_the_frame_s_own_delta(float frame)
+    {
+        var a = new GameObject("a").AddComponent<StartClock>();
+        World.Step(frame);
+        Assert.Equal(frame, a.SeenDelta, 5);
+        Assert.False(a.FixedBeforeStart);
+
+        // One made in a fixed step (a trigger's callback, say) starts before that frame's update, with its delta too.
+        StartClock? b = null;
+        var maker = new GameObject("maker").AddComponent<FixedMaker>();
+        maker.Make = () => b ??= new GameObject("b").AddComponent<StartClock>();
+        World.Step(frame);
+        Assert.NotNull(b);
+        Assert.Equal(frame, b.SeenDelta, 5);
+    }
+
+    private sealed class FixedMaker : Behaviour
+    {
+        public Action? Make;
+        protected override void FixedUpdate() => Make?.Invoke();
+    }
+
     [Fact]
     public void Inactive_objects_get_no_callbacks_until_activated()
     {

@@ -279,9 +279,10 @@ public sealed class RetryingKeyValueStoreTests : TestWorld
         long Measure(Action<int> body)
         {
             for (int i = 0; i < 100; i++) body(i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 1000; i++) body(i);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return AllocationProbe.BytesAllocatedBy(() =>
+            {
+                for (int i = 0; i < 1000; i++) body(i);
+            });
         }
 
         Assert.Equal(0, Measure(i =>

@@ -31,6 +31,27 @@ public sealed class AudioManagerTests : TestWorld
     }
 
     [Fact]
+    public void Past_the_most_players_a_sound_takes_over_a_busy_one_shot_player_and_never_a_looping_one()
+    {
+        var service = NewService();
+        var music = service.GetAudioController(service.PlayAudio(new SimpleAudioData(Clip(10f), 1f)));
+        music.AudioSource.Loop = true;
+        var shot = new SimpleAudioData(Clip(10f), 1f);
+        for (int i = 1; i < AudioManager.MaxPlayers; i++) service.PlayAudio(shot);
+        Assert.Equal(AudioManager.MaxPlayers, service.audioControllers.Count);
+
+        for (int i = 0; i < AudioManager.MaxPlayers * 2; i++)
+        {
+            var player = service.GetAudioController(service.PlayAudio(shot));
+            Assert.NotSame(music, player);
+            Assert.True(player.IsPlaying);
+        }
+
+        Assert.Equal(AudioManager.MaxPlayers, service.audioControllers.Count);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void A_sound_with_every_player_busy_adds_a_player_that_is_muted_when_the_service_is()
     {
         var service = NewService();

@@ -83,6 +83,30 @@ public sealed class TowerTrapTests : BuildingWorld
         Assert.True(tower.BuyArea!.Transform.Parent!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 60)]
+    [InlineData(0.1f, 10)]
+    [InlineData(1f / 30f, 30)]
+    public void A_tower_fires_once_its_shot_delay_has_passed_since_the_frame_it_chose_its_target(float frame, int framesToFire)
+    {
+        var tower = NewTower(shotDelay: 1f);
+        SpawnEnemy(new Vector3(8f, 0f, 0f), "Target");
+        Frames(70); // the spawn grace is over
+        tower.Upgrade();
+        Frames(1, frame);
+        Assert.NotNull(tower.Target);
+        Assert.True(tower.Shooting);
+        // An engine routine's 1 s wait, begun in the frame of the choice, ends in the frame whose summed
+        // deltas since then reach 1 s: not a frame earlier.
+        int frames = 0;
+        while (tower.Shooting && frames < 200)
+        {
+            Frames(1, frame);
+            frames++;
+        }
+        Assert.Equal(framesToFire, frames);
+    }
+
     [Fact]
     public void A_restored_tower_shows_its_saved_level_with_matching_damage_and_charges_nothing()
     {

@@ -141,6 +141,17 @@ public sealed class DebugToolsTests : TestWorld
         Assert.Same(label, counter.text);
     }
 
+    [Theory]
+    [InlineData(1f / 30f, "FPS: 30")]
+    [InlineData(0.1f, "FPS: 10")]
+    public void The_frame_rate_label_first_reads_the_frame_it_starts_in_not_the_physics_step(float frame, string expected)
+    {
+        var label = new GameObject("FPS").AddComponent<RichLabel>();
+        label.GameObject.AddComponent<FPSCounter>();
+        Frames(1, frame);
+        Assert.Equal(expected, label.Text);
+    }
+
     [Fact]
     public void Rotate_with_speed_2_and_90_degrees_a_second_turns_half_around_its_own_vertical_axis_per_second()
     {

@@ -103,34 +103,6 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         return sum;
     }
 
-    // Every site (and so every stair), the towers at their top level, the traps, both barracks and the dragon,
-    // restored from the store by a restart of the game scene, as a saved game is.
-    private Level BuildEverything(Level level)
-    {
-        var builds = new List<int>();
-        var levels = new List<int>();
-        foreach (var building in level.Upgradables)
-        {
-            (int build, int lvl) = building switch
-            {
-                Hillguard.Buildings.Place => (1, 0),
-                Hillguard.Buildings.Tower => (1, building.MaxLevel),
-                Hillguard.Buildings.Trap or Hillguard.Buildings.DragonUpgrade => (1, 1),
-                Hillguard.Buildings.Armies.Army => (1, Hillguard.Buildings.Armies.Army.WarriorCount),
-                _ => (0, 0),
-            };
-            builds.Add(build);
-            levels.Add(lvl);
-        }
-        Save.Buildings(builds, levels);
-        TovoFW.CallbackSystem.ResetEvents();
-        TovoFW.SceneController.ReloadCurrentScene();
-        Assert.True(StepUntil(() => LiveManager() is { Level: { } l } && l != level, 3f), "the game scene is built again");
-        var again = LiveManager()!.Level!;
-        Assert.All(again.Stairs, s => Assert.True(s.Enabled));
-        return again;
-    }
-
     private static MemoryKeyValueStore UpgradedStore()
     {
         var store = new MemoryKeyValueStore();

@@ -158,6 +158,8 @@ public sealed class SaveLoadTests : TestWorld
             Save.ChestCrystals(-1, id);
         }
         World.Store.SetInt("ChestMagicStick", 1);
+        Save.PlacePaid(80, 0);
+        Save.PlacePaid(5, 9);
         World.Store.SetInt("Sounds", 1);
         World.Store.SetInt("NoVibration", 1);
 
@@ -170,6 +172,8 @@ public sealed class SaveLoadTests : TestWorld
             "LevelRicochetArrow", "ChestCoins", "ChestCoins0", "ChestCoins1", "ChestCoins2", "ChestCoins3",
             "ChestCoins4", "ChestCrystals", "ChestCrystals0", "ChestCrystals1", "ChestCrystals2",
             "ChestCrystals3", "ChestCrystals4", "ChestMagicStick",
+            "PlacePaid0", "PlacePaid1", "PlacePaid2", "PlacePaid3", "PlacePaid4",
+            "PlacePaid5", "PlacePaid6", "PlacePaid7", "PlacePaid8", "PlacePaid9",
         ], _store.Deleted);
         string[] kept = ["Level", "Money", "Crystals", "CurrentSkin", "EquipedWeapon", "MagicStickBuyed ", "CoinConversed", "Skins", "Sounds", "NoVibration"];
         Assert.Equal(kept.Order(StringComparer.Ordinal), _store.Keys.Order(StringComparer.Ordinal));

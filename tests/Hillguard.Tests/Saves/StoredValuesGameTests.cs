@@ -116,6 +116,9 @@ public sealed class StoredValuesGameTests : GameRunWorld
             new(SaveKeys.BowBuyed, 1, 1L, Max: 1, Written: true, ReadAtStart: false),
             new(SaveKeys.MagicStickBuyed, 1, 0L, Max: 1),
             new(SaveKeys.CoinConversed, 1, 0L, Max: 1, Written: true),
+            // What was paid into the first site of the level played: its range is that site's price, level 0's
+            // 300 while the level keys (group 0) hold their good values; 120 is below every first site's price.
+            new("PlacePaid0", 1, 120L, Max: 299, Written: true),
 
             // Group 3: the settings and the publisher SDK's own keys.
             new(SaveKeys.Sounds, 3, 1L, Max: 1),

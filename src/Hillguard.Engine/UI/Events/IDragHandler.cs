@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI.Events;
 
 /// <summary>Receives <see cref="OnDrag"/> from the <see cref="EventSystem"/> when every frame the pointer moves while this element is being dragged.</summary>

@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI.Events;
 
 /// <summary>Receives <see cref="OnPointerUp"/> from the <see cref="EventSystem"/> when the press that went down on this element was released, wherever the pointer is.</summary>

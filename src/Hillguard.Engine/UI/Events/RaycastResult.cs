@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI.Events;
 
 /// <summary>One element under the pointer: the graphic hit, its object and its canvas.</summary>

@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI.Events;
 
 /// <summary>A list of listeners that receive one argument (a slider's value, a page index, a panel state).</summary>

@@ -184,8 +184,20 @@ public sealed class RichLabel : Graphic
         if (_parsedVersion == _version) return;
         _parsedVersion = _version;
         ParseCount++;
-        RichTextParser.Parse(Text, _runs);
         _groupTexts.Clear();
+        if (_showsNumber)
+        {
+            // A number is one word of plain digits: the parse would find just that, and the layout's group is
+            // the number's own string, so a counter that changes every frame builds that one string only.
+            var digits = Text;
+            _runs.Clear();
+            _runs.Add(new RichTextRun(RichTextRunKind.Text, digits, null));
+            _atoms.Clear();
+            _atoms.Add(new Atom(AtomKind.Word, digits, null, null, false));
+            _groupTexts.Add(digits);
+            return;
+        }
+        RichTextParser.Parse(Text, _runs);
         BuildAtoms();
     }
 

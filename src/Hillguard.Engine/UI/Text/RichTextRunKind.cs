@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI.Text;
 
 /// <summary>What a <see cref="RichTextRun"/> holds.</summary>

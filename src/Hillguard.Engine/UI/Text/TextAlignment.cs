@@ -1,4 +1,3 @@
-
 namespace Hillguard.Engine.UI.Text;
 
 /// <summary>Where a label's lines sit in its rectangle.</summary>

@@ -6,7 +6,10 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
+using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 using Hillguard.Engine.UI.Text;
+using Hillguard.Saves;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -108,9 +111,20 @@ public static class BuildingFactory
             Grid = ctx.Grid,
             WalkableSurfaces = walkable,
             LiftedObstacles = lifted,
+            SaveSlot = ctx.SaveSites ? SiteIndex(data, ctx) : null,
         });
         site.SetActive(false);
         return place;
+    }
+
+    // The site's index among the sites of its level, in the level file's order (this one was just added).
+    private static int SiteIndex(PlaceData data, LevelContext ctx)
+    {
+        int index = 0;
+        foreach (var made in ctx.Made.Values)
+            if (made is PlaceData && !ReferenceEquals(made, data)) index++;
+        if (index >= SaveKeys.MaxPlaces) throw new ArgumentException($"Building site '{data.Id}' is site {index + 1} of its level; a level holds at most {SaveKeys.MaxPlaces}", nameof(data));
+        return index;
     }
 
     private static BuyAreaPlace PaymentZone(Transform parent, string name, ZoneData data, Place place, bool itsRight, LevelContext ctx)
@@ -118,9 +132,47 @@ public static class BuildingFactory
         var root = BuildingModels.Node(parent, name);
         root.Transform.Position = data.Position;
         var (_, label) = BuildingModels.Marking(root.Transform, data.Radius, withRing: true, out var fill);
-        var zone = Trigger(root.Transform, data.Radius).AddComponent<BuyAreaPlace>();
-        zone.Configure(new BuyAreaPlaceParts { Place = place, ItsRight = itsRight, Text = label, Fill = fill, Joystick = ctx.Joystick });
+        var trigger = Trigger(root.Transform, data.Radius);
+        var zone = trigger.AddComponent<BuyAreaPlace>();
+        var reward = trigger.AddComponent<BuyAreaReward>();
+        reward.Configure(new BuyAreaRewardParts { Popup = RewardPopup(root.Transform, reward), ScaleDuration = RewardPopupSeconds });
+        zone.Configure(new BuyAreaPlaceParts { Place = place, ItsRight = itsRight, Text = label, Fill = fill, Reward = reward, Joystick = ctx.Joystick });
         return zone;
+    }
+
+    /// <summary>Height over a payment zone of its rewarded offer, metres: above the hero's head and the price ring.</summary>
+    public const float RewardPopupHeight = 7f;
+
+    /// <summary>Metres per canvas unit of the rewarded offer: larger than the price labels', so its words read in a 720-pixel-high window.</summary>
+    public const float RewardPopupScale = 0.0145f;
+
+    /// <summary>Seconds the rewarded offer takes to grow in or shrink away.</summary>
+    public const float RewardPopupSeconds = 0.35f;
+
+    // The rewarded offer over a payment zone, hidden: a world canvas (it faces the screen wherever the camera
+    // is) with a line saying why and one button that both a click and a tap handed over by the joystick reach.
+    private static GameObject RewardPopup(Transform zoneRoot, BuyAreaReward reward)
+    {
+        var canvas = UiBuilder.WorldCanvas("RewardPopup", zoneRoot, new Vector2(560f, 330f), RewardPopupScale);
+        canvas.Transform.LocalPosition = new Vector3(0f, RewardPopupHeight, 0f);
+        var root = canvas.Transform;
+        var window = UiBuilder.Panel(root, "Window", Content.Scenes.HudStyle.Window, 44f);
+        window.OutlineWidth = 8f;
+        window.OutlineColor = Content.Scenes.HudStyle.WindowEdge;
+        window.RectTransform.Stretch();
+        var title = UiBuilder.Label(window.Transform, "Title", "Out of coins", 58f, Content.Scenes.HudStyle.DarkText);
+        title.RaycastTarget = false;
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(520f, 90f), new Vector2(0f, 26f));
+        var button = UiBuilder.Button(window.Transform, "BuildButton", "BUILD NOW", Content.Scenes.HudStyle.Reward, Content.Scenes.HudStyle.Text, 64f, 34f);
+        var image = button.GetComponent<Image>()!;
+        image.OutlineWidth = 7f;
+        image.OutlineColor = Content.Scenes.HudStyle.RewardEdge;
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(480f, 170f), new Vector2(0f, -30f));
+        Content.Scenes.HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 100f);
+        button.OnClick.AddListener(reward.ShowReward);
+        button.GameObject.AddComponent<WorldUIRayReceiver>().action.AddListener(reward.ShowReward);
+        canvas.GameObject.SetActive(false);
+        return canvas.GameObject;
     }
 
     private static Bridge CreateBridge(BridgeData data, LevelContext ctx)
@@ -216,7 +268,7 @@ public static class BuildingFactory
     {
         var root = BuildingModels.Node(ctx.Parent, data.Name);
         root.Transform.Position = data.BuyArea.Position;
-        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
+        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _, ZoneIcon((ButtonType)data.ButtonType, null));
         label.Text = data.BuyArea.NameButton;
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
         zone.Configure(new BuyAreaParts { ButtonType = (ButtonType)data.ButtonType, Animator = animator, NameButton = data.BuyArea.NameButton });
@@ -258,12 +310,25 @@ public static class BuildingFactory
         return unlock;
     }
 
+    /// <summary>
+    /// The icon a panel zone shows over its disc: the building's own sprite when its data names a known one,
+    /// else the picture its panel shows (so zone and panel match); hero upgrades get the heart, arrow and star.
+    /// </summary>
+    internal static Sprite ZoneIcon(ButtonType type, string? sprite) =>
+        (sprite is { Length: > 0 } ? GameSprites.TryGet(sprite) : null) ?? type switch
+        {
+            ButtonType.UpgradePlayer => GameSprites.Get(GameSprites.Heart),
+            ButtonType.UpgradeArrow => GameSprites.Get(GameSprites.Arrow),
+            ButtonType.UpgradeUnits => GameSprites.Get(GameSprites.Sword),
+            _ => Hillguard.Content.Scenes.ButtonsControllerBuilderIcons.For(type),
+        };
+
     /// <summary>The zone that sells a building, under its own root (so the building can hide it whole).</summary>
     internal static (BuyArea Zone, RichLabel Label) SaleZone(BuyableData data, ButtonType type, IUpgradable building, LevelContext ctx)
     {
         var root = BuildingModels.Node(ctx.Parent, data.Name + "Zone");
         root.Transform.Position = data.BuyArea.Position;
-        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _);
+        var (animator, label) = BuildingModels.Marking(root.Transform, data.BuyArea.Radius, withRing: false, out _, ZoneIcon(type, data.Sprite));
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
         zone.Configure(new BuyAreaParts
         {

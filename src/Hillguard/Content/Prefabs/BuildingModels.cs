@@ -28,6 +28,10 @@ internal static class BuildingModels
     public static readonly Material ZoneFill = new(new Color(1f, 1f, 1f, 0.22f), "Zone Fill") { Unlit = true, Transparent = true };
     public static readonly Material ZoneRim = new(new Color(1f, 0.86f, 0.3f, 0.85f), "Zone Rim") { Unlit = true, Transparent = true };
 
+    // A payment zone reads as a coin-gold ring on the ground, not the panel zones' plain bright disc.
+    public static readonly Material PayZoneRim = new(new Color(1f, 0.62f, 0.08f, 0.95f), "Pay Zone Rim") { Unlit = true, Transparent = true };
+    public static readonly Material PayZoneInner = new(new Color(0.24f, 0.16f, 0.04f, 0.45f), "Pay Zone Inner") { Unlit = true, Transparent = true };
+
     private static readonly Dictionary<Color, Material> ByColor = new();
 
     /// <summary>A shared opaque material of that colour (the palette's site, bridge and obstacle colours).</summary>
@@ -99,11 +103,17 @@ internal static class BuildingModels
     /// stands in it ("PlayerInside"), and a price label floating above it. Returns the marking's animator
     /// and the label; <paramref name="fill"/> receives a radial fill ring when asked for.
     /// </summary>
-    public static (Animator Animator, RichLabel Label) Marking(Transform root, float radius, bool withRing, out Image? fill)
+    /// <summary>
+    /// A zone's marking and its price label, 1.8 m up on a world canvas. A payment zone (<paramref name="withRing"/>)
+    /// is a coin-gold ring on the ground and its label sits in a gold ring (<paramref name="fill"/>) that shows the
+    /// share of the price still to pay, emptying as coins flow; a panel zone is a plain bright disc whose label
+    /// carries <paramref name="icon"/> above it.
+    /// </summary>
+    public static (Animator Animator, RichLabel Label) Marking(Transform root, float radius, bool withRing, out Image? fill, Sprite? icon = null)
     {
         var marking = Node(root, "Marking", new Vector3(0f, 0.04f, 0f));
-        Part(marking.Transform, "Rim", MeshPrimitives.Disc(radius, 28), ZoneRim, Vector3.Zero);
-        Part(marking.Transform, "Fill", MeshPrimitives.Disc(radius * 0.86f, 28), ZoneFill, new Vector3(0f, 0.01f, 0f));
+        Part(marking.Transform, "Rim", MeshPrimitives.Disc(radius, 28), withRing ? PayZoneRim : ZoneRim, Vector3.Zero);
+        Part(marking.Transform, "Fill", MeshPrimitives.Disc(radius * (withRing ? 0.78f : 0.86f), 28), withRing ? PayZoneInner : ZoneFill, new Vector3(0f, 0.01f, 0f));
         var animator = marking.AddComponent<Animator>();
         animator.PoseDriver = new IdlePose(marking.Transform) { PulseScale = 0.08f, Frequency = 1.5f, GateParameter = "PlayerInside" };
 
@@ -112,12 +122,26 @@ internal static class BuildingModels
         fill = null;
         if (withRing)
         {
-            var back = UiBuilder.Image(canvas.Transform, "RingBack", GameSprites.Get(GameSprites.Ring), new Color(0f, 0f, 0f, 0.35f));
+            var disc = UiBuilder.Image(canvas.Transform, "RingDisc", GameSprites.Get(GameSprites.Disc), new Color(0.1f, 0.07f, 0.02f, 0.55f));
+            disc.RectTransform.Stretch(18f);
+            disc.RaycastTarget = false;
+            var back = UiBuilder.Image(canvas.Transform, "RingBack", GameSprites.Get(GameSprites.Ring), new Color(0f, 0f, 0f, 0.45f));
             back.RectTransform.Stretch();
-            fill = UiBuilder.Image(canvas.Transform, "Ring", GameSprites.Get(GameSprites.Ring), new Color(1f, 0.82f, 0.2f));
+            back.RaycastTarget = false;
+            fill = UiBuilder.Image(canvas.Transform, "Ring", GameSprites.Get(GameSprites.Ring), new Color(1f, 0.78f, 0.12f));
             fill.RectTransform.Stretch();
             fill.FillMethod = FillMethod.Radial;
-            fill.FillAmount = 0f;
+            fill.FillAmount = 1f;
+            fill.RaycastTarget = false;
+        }
+        else if (icon is not null)
+        {
+            var badge = UiBuilder.Image(canvas.Transform, "IconBack", GameSprites.Get(GameSprites.Disc), new Color(0.08f, 0.11f, 0.18f, 0.62f));
+            badge.RaycastTarget = false;
+            badge.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(120f, 120f), new Vector2(0f, 30f));
+            var image = UiBuilder.Image(badge.Transform, "Icon", icon);
+            image.RaycastTarget = false;
+            image.RectTransform.Stretch(16f);
         }
         var label = UiBuilder.Label(canvas.Transform, "Price", "", 64f, Color.White);
         label.RectTransform.Stretch(24f);

@@ -32,7 +32,10 @@ internal static class ChestModel
         var model = Node(parent, "Model", Vector3.Zero);
 
         // Body: planks, a darker foot, two bands round the sides and a lock plate on the front.
-        Part(model, "Body", MeshPrimitives.Box(new Vector3(Width, BodyHeight, Depth)), Wood, new Vector3(0f, BodyHeight / 2f, 0f));
+        var body = Part(model, "Body", MeshPrimitives.Box(new Vector3(Width, BodyHeight, Depth)), Wood, new Vector3(0f, BodyHeight / 2f, 0f)).GameObject.GetComponent<MeshRenderer>()!;
+        body.CastsBlobShadow = true;
+        body.BlobShadowRadius = Width * 0.75f;
+        body.BlobShadowDrop = BodyHeight / 2f;
         Part(model, "Foot", MeshPrimitives.Box(new Vector3(Width + 0.06f, 0.08f, Depth + 0.06f)), WoodDark, new Vector3(0f, 0.04f, 0f));
         for (int i = -1; i <= 1; i += 2)
             Part(model, "Band", MeshPrimitives.Box(new Vector3(0.1f, BodyHeight + 0.02f, Depth + 0.04f)), trim, new Vector3(i * (Width / 2f - 0.22f), BodyHeight / 2f, 0f));

@@ -23,12 +23,29 @@ internal static class CoinModel
         var faceMesh = MeshPrimitives.Cylinder(0.74f, 0.3f, 20);
         return model =>
         {
-            Part(model, "Rim", rimMesh, rim);
+            Shadow(Part(model, "Rim", rimMesh, rim));
             Part(model, "Face", faceMesh, face);
         };
     }
 
-    internal static void Part(GameObject model, string name, Mesh mesh, Material material, Vector3 position = default, Quaternion? rotation = null)
+    /// <summary>Radius in metres of a pickup's blob shadow.</summary>
+    public const float ShadowRadius = 0.3f;
+
+    /// <summary>
+    /// How far below the model's centre a pickup's shadow lies: the model's height over the pickup's root, which
+    /// rests on the ground (the prefab's 0.3 scale times its 1.15 lift).
+    /// </summary>
+    public const float ShadowDrop = 0.345f;
+
+    /// <summary>Gives a pickup's part the soft ground blob every character, pickup and building casts.</summary>
+    internal static void Shadow(MeshRenderer renderer)
+    {
+        renderer.CastsBlobShadow = true;
+        renderer.BlobShadowRadius = ShadowRadius;
+        renderer.BlobShadowDrop = ShadowDrop;
+    }
+
+    internal static MeshRenderer Part(GameObject model, string name, Mesh mesh, Material material, Vector3 position = default, Quaternion? rotation = null)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(model.Transform, false);
@@ -37,5 +54,6 @@ internal static class CoinModel
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        return renderer;
     }
 }

@@ -123,18 +123,22 @@ public static class EnemyPrefab
 
         var head = Node("Head", body, new Vector3(0f, torso + headR * 0.85f, 0f));
         paint.AddBody(Mesh("Skull", head, MeshPrimitives.Sphere(headR, 10), Vector3.Zero));
-        var ear = MeshPrimitives.Cone(headR * 0.35f, headR * 0.9f, 5);
+        // The ears', the nose's and the horns' bases and the eyes' back halves lie inside the skull, in every pose
+        // (they move with the head): they are left out (open cones, domes), which the camera cannot tell.
+        var ear = MeshPrimitives.OpenCone(headR * 0.35f, headR * 0.9f, 5);
         paint.AddBody(Mesh("EarLeft", head, ear, new Vector3(-headR * 0.95f, headR * 0.2f, 0f), Mathf.Euler(0f, 0f, 70f)));
         paint.AddBody(Mesh("EarRight", head, ear, new Vector3(headR * 0.95f, headR * 0.2f, 0f), Mathf.Euler(0f, 0f, -70f)));
-        var eye = MeshPrimitives.Sphere(headR * 0.18f, 6);
-        Mesh("EyeLeft", head, eye, new Vector3(-headR * 0.38f, headR * 0.15f, headR * 0.85f)).SharedMaterial = EnemyMaterials.Eye;
-        Mesh("EyeRight", head, eye, new Vector3(headR * 0.38f, headR * 0.15f, headR * 0.85f)).SharedMaterial = EnemyMaterials.Eye;
-        paint.AddBody(Mesh("Nose", head, MeshPrimitives.Cone(headR * 0.2f, headR * 0.5f, 5), new Vector3(0f, -headR * 0.05f, headR * 1.05f), Mathf.Euler(90f, 0f, 0f)));
+        var eye = MeshPrimitives.Dome(headR * 0.18f, 6);
+        var eyeLeft = new Vector3(-0.38f, 0.15f, 0.85f);
+        var eyeRight = new Vector3(0.38f, 0.15f, 0.85f);
+        Mesh("EyeLeft", head, eye, eyeLeft * headR, Outward(eyeLeft)).SharedMaterial = EnemyMaterials.Eye;
+        Mesh("EyeRight", head, eye, eyeRight * headR, Outward(eyeRight)).SharedMaterial = EnemyMaterials.Eye;
+        paint.AddBody(Mesh("Nose", head, MeshPrimitives.OpenCone(headR * 0.2f, headR * 0.5f, 5), new Vector3(0f, -headR * 0.05f, headR * 1.05f), Mathf.Euler(90f, 0f, 0f)));
         if (type == EnemyType.Middle)
             Mesh("Helmet", head, MeshPrimitives.Frustum(headR * 1.05f, headR * 0.5f, headR * 0.7f, 8), new Vector3(0f, headR * 0.55f, 0f)).SharedMaterial = EnemyMaterials.Metal;
         if (type == EnemyType.Big)
         {
-            var horn = MeshPrimitives.Cone(headR * 0.25f, headR * 0.9f, 6);
+            var horn = MeshPrimitives.OpenCone(headR * 0.25f, headR * 0.9f, 6);
             Mesh("HornLeft", head, horn, new Vector3(-headR * 0.55f, headR * 0.75f, 0f), Mathf.Euler(0f, 0f, 25f)).SharedMaterial = EnemyMaterials.Eye;
             Mesh("HornRight", head, horn, new Vector3(headR * 0.55f, headR * 0.75f, 0f), Mathf.Euler(0f, 0f, -25f)).SharedMaterial = EnemyMaterials.Eye;
         }
@@ -208,6 +212,14 @@ public static class EnemyPrefab
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localPosition;
         return go.Transform;
+    }
+
+    /// <summary>The turn that points a dome's pole (+Y) from the head's centre out through <paramref name="at"/>.</summary>
+    private static Quaternion Outward(Vector3 at)
+    {
+        var d = Vector3.Normalize(at);
+        var axis = Vector3.Cross(Vector3.UnitY, d);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d.Y, -1f, 1f)));
     }
 
     private static MeshRenderer Mesh(string name, Transform parent, Mesh mesh, Vector3 localPosition, Quaternion? localRotation = null)

@@ -22,7 +22,7 @@ internal static class GemModel
         var pointDown = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         return model =>
         {
-            CoinModel.Part(model, "Crown", crownMesh, crown, new Vector3(0f, 0.275f, 0f), upright);
+            CoinModel.Shadow(CoinModel.Part(model, "Crown", crownMesh, crown, new Vector3(0f, 0.275f, 0f), upright));
             CoinModel.Part(model, "Pavilion", pavilionMesh, pavilion, new Vector3(0f, -0.7f, 0f), pointDown);
         };
     }

@@ -31,6 +31,9 @@ public sealed record LevelContext
     /// <summary>The joystick service, or null when there is none.</summary>
     public JoystickInputManager? Joystick { get; init; }
 
+    /// <summary>Whether the sites store what has been paid into them (the level's own context does; tests may not).</summary>
+    public bool SaveSites { get; init; }
+
     /// <summary>Parent of the building objects, or null for scene roots.</summary>
     public Transform? Parent { get; init; }
 

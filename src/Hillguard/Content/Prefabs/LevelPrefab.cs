@@ -63,7 +63,9 @@ public static class LevelPrefab
         }
 
         // Sites, towers, traps, barracks and bridges; only the saved ones form the level's building list, in data order.
-        var context = new LevelContext { Stairs = stairsById, ChestPoints = spotsById, Grid = grid, Parent = root, Palette = level.Palette };
+        // Every payment zone pauses while the framework's joystick is held.
+        var joystick = TovoFW.fw?.joystickInputManager;
+        var context = new LevelContext { Stairs = stairsById, ChestPoints = spotsById, Grid = grid, Joystick = joystick, SaveSites = true, Parent = root, Palette = level.Palette };
         var upgradables = new List<IUpgradable>();
         var armies = new List<IArmy>();
         foreach (var data in level.Buildings)

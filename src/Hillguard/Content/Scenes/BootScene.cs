@@ -27,6 +27,7 @@ public static class BootScene
         callbackSystem.Configure(GameEvents.All);
 
         var joystick = HudBootBuilder.Joystick(root.Transform, root);
+        var touch = HudBootBuilder.Touch(root.Transform, root);
         var loadingScreen = HudBootBuilder.LoadingCover(root.Transform, LoadingScreenName);
 
         var sceneController = root.AddComponent<SceneController>();
@@ -52,6 +53,7 @@ public static class BootScene
             SceneController = sceneController,
             AudioManager = audioManager,
             JoystickInputManager = joystick,
+            InputManager = touch,
             AnalyticsManager = analyticsManager,
             DebugSystem = debugSystem,
         });

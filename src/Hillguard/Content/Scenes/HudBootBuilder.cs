@@ -17,6 +17,13 @@ public static class HudBootBuilder
 {
     public const string JoystickCanvasName = "JoystickCanvas";
     public const int JoystickSortOrder = 5;
+    public const string TouchCanvasName = "TouchCanvas";
+
+    /// <summary>Under every other screen canvas: the touch service gets only the presses nothing else takes.</summary>
+    public const int TouchSortOrder = -100;
+
+    /// <summary>The layers whose world-space controls take taps: the UI layer, which world canvases are on.</summary>
+    public static int WorldUILayer => Layers.Mask(Layers.UI);
     public const int CoverSortOrder = 100;
     public const string Title = "Hillguard";
 
@@ -44,6 +51,25 @@ public static class HudBootBuilder
         canvas.GameObject.AddComponent<UiScaleFollower>();
         var service = serviceObject.AddComponent<JoystickInputManager>();
         service.joystick = joystick;
+        service.worldUILayer = WorldUILayer;
+        return service;
+    }
+
+    /// <summary>
+    /// The touch service on <paramref name="serviceObject"/> and its pointer receiver: a transparent screen
+    /// under the rest of the interface, so that a tap on the 3D view (not a swipe) reaches the world-space
+    /// controls under it.
+    /// </summary>
+    public static InputManager Touch(Transform parent, GameObject serviceObject)
+    {
+        ArgumentNullException.ThrowIfNull(serviceObject);
+        var canvas = UiBuilder.ScreenCanvas(TouchCanvasName, TouchSortOrder);
+        canvas.Transform.SetParent(parent, false);
+        var area = UiBuilder.Panel(canvas.Transform, "PointerReceiver", new Color(0f, 0f, 0f, 0f));
+        area.RectTransform.Stretch();
+        var service = serviceObject.AddComponent<InputManager>();
+        service.worldUILayer = WorldUILayer;
+        area.GameObject.AddComponent<InputManagerReceiver>().inputManager = service;
         return service;
     }
 

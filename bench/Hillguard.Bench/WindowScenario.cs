@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using Hillguard.Desktop;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Rendering;
+using Hillguard.Content.Scenes;
+using Raylib_cs;
+using Mesh = Hillguard.Engine.Rendering.Mesh;
+
+namespace Hillguard.Bench;
+
+/// <summary>
+/// The player's frame: the real game scene of the <c>game</c> scenario (level 0 with everything built, one wave
+/// of N enemies kept alive, the coin rain) in a window, drawn by the executable's own frame
+/// (<see cref="DesktopHost.RunFrame"/>: the world's step, the scene renderer, the game's UI, the swap), uncapped.
+/// Alternating with it in blocks, in the same window and on the same world: the same frame with the host stepping
+/// the next frame while the rasteriser draws (<see cref="DesktopHost.StepWhileRasterising"/>), and the floor: the same step, then
+/// Raylib alone drawing the same meshes, shadows, particles and labels (<see cref="DrawRaylibPath"/>; its copy of
+/// the frame is taken outside the timing). Prints the whole frame's median and p95, the split into sim and draw
+/// (3D submit, UI submit, present: the batch flushed, the rasteriser done, the buffers swapped), the bytes a frame
+/// allocates, and the ratios of our frame and our draw to the floor's. Reports only; exits 2 on bad options.
+/// </summary>
+internal static class WindowScenario
+{
+    public static int Run(string[] args)
+    {
+        int frames = 360, warmup = 600, drawnWarmup = 80, block = 20, width = 540, height = 960;
+        var sizes = new List<int> { 30, 145, 300 };
+        string? screenshot = null;
+        bool census = false, legacy = false;
+        for (int i = 0; i < args.Length; i += 2)
+        {
+            if (args[i] is "--census" or "--legacy-meshes")
+            {
+                if (args[i] == "--census") census = true;
+                else legacy = true;
+                i--;
+                continue;
+            }
+            if (i + 1 >= args.Length) return Usage($"{args[i]} needs a value");
+            string value = args[i + 1];
+            switch (args[i])
+            {
+                case "--screenshot":
+                    screenshot = value;
+                    continue;
+                case "--window":
+                    var parts = value.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height) || width < 64 || height < 64)
+                        return Usage($"bad value for --window: {value} (WxH, at least 64x64)");
+                    continue;
+                case "--enemies":
+                    sizes = [];
+                    foreach (var item in value.Split(','))
+                    {
+                        if (!int.TryParse(item, out int size) || size <= 0) return Usage($"bad value for --enemies: {value}");
+                        sizes.Add(size);
+                    }
+                    continue;
+            }
+            if (!int.TryParse(value, out int n) || n <= 0) return Usage($"bad value for {args[i]}: {value}");
+            switch (args[i])
+            {
+                case "--frames": frames = n; break;
+                case "--warmup": warmup = n; break;
+                case "--block": block = n; break;
+                default: return Usage($"unknown option {args[i]}");
+            }
+        }
+
+        var noDisplay = DesktopWindow.DisplayProblem();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine($"window: {noDisplay}");
+            return 1;
+        }
+
+        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Legacy, string Scene)>();
+        using (var window = DesktopWindow.Open(new DesktopWindowOptions(width, height, Msaa: false, Title: "Hillguard window probe")))
+        {
+            foreach (int size in sizes)
+            {
+                var (ours, overlapped, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, legacy);
+                results.Add((size, live, ours, overlapped, floor, old, scene));
+                Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
+                ours.Print("  game frame  ");
+                overlapped.Print("  step in swap");
+                floor.Print("  Raylib floor");
+                if (old is not null)
+                {
+                    old.Print("  old meshes  ");
+                    Console.WriteLine($"  ratio game/old meshes: frame x{ours.Frame.Median / old.Frame.Median:F3}, draw x{ours.Draw.Median / old.Draw.Median:F3}, 3D submit x{ours.Scene.Median / old.Scene.Median:F3}, present x{ours.Present.Median / old.Present.Median:F3} (medians)");
+                }
+                Console.WriteLine($"  ratio game/floor: frame x{ours.Frame.Median / floor.Frame.Median:F3}, draw x{ours.Draw.Median / floor.Draw.Median:F3} (medians); stepping while rasterising: frame x{overlapped.Frame.Median / ours.Frame.Median:F3} of the game frame");
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("| enemies | frame median ms | frame p95 ms | fps | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | floor draw ms | frame / floor | draw / floor | step in swap: frame median / p95 ms | its ratio |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var (enemies, _, ours, overlapped, floor, _, _) in results)
+        {
+            Console.WriteLine($"| {enemies} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | {floor.Draw.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {overlapped.Frame.Median:F2} / {overlapped.Frame.P95:F2} | x{overlapped.Frame.Median / ours.Frame.Median:F2} |");
+        }
+        return 0;
+    }
+
+    private static int Usage(string error)
+    {
+        Console.Error.WriteLine($"window: {error}");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes] (under a display)");
+        return 2;
+    }
+
+    private static (WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Legacy, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, bool legacy)
+    {
+        var original = GameContentCache.Get();
+        GameContentCache.Use(GameScenario.Scaled(original, enemies));
+        try
+        {
+            using var world = new World(seed: 7, store: GameScenario.UpgradedStore());
+            using var fonts = new FontCache(FontLocator.Find(), world.Screen);
+            using var host = new DesktopHost(world, window, fonts) { FrameRateOverride = 0 };
+            host.Ui = new GameUiLayer(host.Fonts, host.Sprites);
+            var (_, rain) = GameScenario.GameRun.StartWave(world, warmup);
+            using var reference = new DrawRaylibPath(fonts, host.Sprites, host.Renderer.ShadowColor);
+
+            var ours = new WindowSamples(frames);
+            var overlapped = new WindowSamples(frames);
+            var floor = new WindowSamples(frames);
+            var old = legacy ? new WindowSamples(frames) : null;
+            int paths = legacy ? 4 : 3;
+            var originals = legacy ? new Dictionary<MeshRenderer, Mesh>() : null;
+            // Drawn warm-up in the same alternation: uploads, font atlases, sprite textures, JIT, the driver's caches.
+            for (int i = 0; i < drawnWarmup; i++) Frame(i / block % paths, host, world, window, reference, null, originals);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            rain.ResetCounters();
+            // The first frame of each block is not counted: it may find the world stepped by the block before.
+            for (int done = 0; ours.Count < frames || overlapped.Count < frames || floor.Count < frames || (old is not null && old.Count < frames); done++)
+            {
+                int path = done / block % paths;
+                var samples = path switch { 0 => ours, 1 => overlapped, 2 => floor, _ => old! };
+                Frame(path, host, world, window, reference, done % block == 0 || samples.Count >= frames ? null : samples, originals);
+            }
+            host.StepWhileRasterising = false;
+            if (legacy)
+            {
+                LegacyMeshes.Apply(world, originals!, legacy: false);
+                Console.WriteLine($"  old meshes: {LegacyMeshes.VisibleVertices(world)} vertices in the visible renderers' meshes");
+            }
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {VisibleVertices(world)} vertices in the visible renderers' meshes";
+            if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
+            if (screenshot is not null)
+            {
+                string path = $"{screenshot}-{enemies}.png";
+                host.RunFrame(path);
+                Console.WriteLine(host.ScreenshotFailed ? $"  screenshot {path} failed" : $"  saved {Path.GetFullPath(path)}");
+            }
+            return (ours, overlapped, floor, old, rain.MeanLiveEnemies, scene);
+        }
+        finally
+        {
+            GameContentCache.Use(original);
+        }
+    }
+
+    private static long VisibleVertices(World world)
+    {
+        long sum = 0;
+        foreach (var r in RenderRegistry.Of(world).Renderers)
+            if (r.IsVisible) sum += r.Mesh!.Vertices.Length;
+        return sum;
+    }
+
+    /// <summary>The meshes with the most vertices among the visible renderers (name × copies = vertices), the heaviest first.</summary>
+    private static string Census(World world, int top)
+    {
+        var byMesh = new Dictionary<string, (int Copies, long Vertices)>();
+        foreach (var r in RenderRegistry.Of(world).Renderers)
+        {
+            if (!r.IsVisible) continue;
+            string key = r.GameObject.Name + "/" + r.Mesh!.Name;
+            byMesh.TryGetValue(key, out var entry);
+            byMesh[key] = (entry.Copies + 1, entry.Vertices + r.Mesh.Vertices.Length);
+        }
+        return string.Join(", ", byMesh.OrderByDescending(e => e.Value.Vertices).Take(top).Select(e => $"{e.Key} x{e.Value.Copies} = {e.Value.Vertices}"));
+    }
+
+    private static void Frame(int path, DesktopHost host, World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples, Dictionary<MeshRenderer, Mesh>? originals)
+    {
+        // Path 3 is the game frame with the round primitives as they were built before (see LegacyMeshes); the
+        // swap of meshes, every frame for the enemies that come out of the pools, is not timed.
+        if (originals is not null) LegacyMeshes.Apply(world, originals, legacy: path == 3);
+        if (path == 2)
+        {
+            Floor(world, window, reference, samples);
+            return;
+        }
+        host.StepWhileRasterising = path == 1;
+        host.RunFrame();
+        var t = host.LastFrameTimes;
+        samples?.Add(t.End - t.Start, t.Step, t.Scene, t.Ui, t.Present, t.StepBytes, t.DrawBytes);
+    }
+
+    /// <summary>The floor's frame: the same step as the game's, then Raylib alone draws what the game would; the copy is not timed.</summary>
+    private static void Floor(World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples)
+    {
+        long start = Stopwatch.GetTimestamp();
+        window.UpdateScreen(world.Screen);
+        world.Step(Raylib.GetFrameTime());
+        long stepped = Stopwatch.GetTimestamp();
+        reference.Capture(world);
+        long captured = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        reference.Draw();
+        long submitted = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long end = Stopwatch.GetTimestamp();
+        samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0, 0);
+    }
+
+    /// <summary>Per-frame phase times (Stopwatch ticks in, milliseconds out) of one path, and its bytes; sized up front.</summary>
+    private sealed class WindowSamples(int capacity)
+    {
+        public readonly Series Frame = new(capacity), Sim = new(capacity), Scene = new(capacity), Ui = new(capacity), Present = new(capacity), Draw = new(capacity);
+        private readonly long[] _bytes = new long[capacity];
+        private readonly long[] _drawBytes = new long[capacity];
+
+        public int Count { get; private set; }
+
+        public void Add(long frame, long sim, long scene, long ui, long present, long stepBytes, long drawBytes)
+        {
+            long bytes = stepBytes + drawBytes;
+            _drawBytes[Count] = drawBytes;
+            Frame.Add(frame);
+            Sim.Add(sim);
+            Scene.Add(scene);
+            Ui.Add(ui);
+            Present.Add(present);
+            Draw.Add(scene + ui + present);
+            _bytes[Count++] = bytes;
+        }
+
+        public double MeanBytes => Count == 0 ? 0 : _bytes.Take(Count).Average();
+
+        public long MaxBytes => Count == 0 ? 0 : _bytes.Take(Count).Max();
+
+        public double MeanDrawBytes => Count == 0 ? 0 : _drawBytes.Take(Count).Average();
+
+        public void Print(string label) =>
+            Console.WriteLine($"{label}: frame median {Frame.Median:F2} ms, p95 {Frame.P95:F2} ms; sim {Sim.Median:F2} (p95 {Sim.P95:F2}); draw {Draw.Median:F2} = 3D submit {Scene.Median:F2} + UI submit {Ui.Median:F2} + present {Present.Median:F2}; allocated {MeanBytes:F0} B/frame on average ({MeanDrawBytes:F0} of them drawing), {MaxBytes} B at most");
+    }
+
+    private sealed class Series(int capacity)
+    {
+        private readonly double[] _ms = new double[capacity];
+        private int _count;
+
+        public void Add(long ticks) => _ms[_count++] = ticks * 1000.0 / Stopwatch.Frequency;
+
+        public double Median => Percentile(0.5);
+
+        public double P95 => Percentile(0.95);
+
+        private double Percentile(double q)
+        {
+            if (_count == 0) return double.NaN;
+            var sorted = _ms[.._count];
+            Array.Sort(sorted);
+            return sorted[Math.Min(_count - 1, (int)(_count * q))];
+        }
+    }
+}
