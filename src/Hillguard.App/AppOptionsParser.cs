@@ -30,7 +30,9 @@ internal static class AppOptionsParser
           --write-icon FILE  write the game's icon (a 256x256 PNG) to FILE and exit, without opening a window
           --help             show this help
 
-        Keys: WASD or the arrow keys move, Esc opens the settings, F11 toggles full screen.
+        Keys: WASD or the arrow keys move, Space or Enter starts the wave, Esc closes the popup on top or opens
+        the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen.
+        Gamepad: the left stick or d-pad moves, A presses, B closes, Start opens the settings.
         """;
 
     /// <summary>The options, or an error message naming the bad argument.</summary>

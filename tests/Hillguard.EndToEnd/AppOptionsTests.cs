@@ -20,6 +20,7 @@ public sealed class AppOptionsTests
 
         var (defaults, _) = AppOptionsParser.Parse([]);
         Assert.Equal((540, 960, null, null), (defaults!.WindowWidth, defaults.WindowHeight, defaults.Frames, defaults.Seed));
+        Assert.False(defaults.WindowGiven); // the window remembered from the last run may open instead
     }
 
     [Theory]

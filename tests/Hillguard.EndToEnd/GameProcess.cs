@@ -67,6 +67,18 @@ internal static class GameProcess
     }
 
     /// <summary>
+    /// Runs the game under a virtual display of 1280×720 through <paramref name="driverScript"/>, a shell script run
+    /// inside the display (DISPLAY set) with the game's command line as its arguments: it starts the game and drives
+    /// it from outside, as a player would (the desktop tests type and click with xdotool).
+    /// </summary>
+    public static Result RunUnderXvfbDriven(string driverScript, params string[] gameArgs)
+    {
+        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24 -noreset", "sh", driverScript, DotnetHost, AppDll };
+        args.AddRange(gameArgs);
+        return Start("xvfb-run", args, null).Finish();
+    }
+
+    /// <summary>
     /// Runs the game under a virtual display; <paramref name="onLine"/> sees every line of standard output and
     /// standard error as it comes (on a reader thread), so a test can act while the game runs.
     /// </summary>

@@ -69,8 +69,12 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _pressed[(int)key];
     public bool GetKeyUp(Key key) => _released[(int)key];
 
-    /// <summary>True while either Ctrl key is held.</summary>
-    public bool Control => _held[(int)Key.Control];
+    /// <summary>
+    /// True while either Ctrl key is held, and in the frames it was pressed and let go in even if it is up by then:
+    /// a shortcut typed faster than a frame (Ctrl down, Q down, Q up, Ctrl up between two frames, or Ctrl down in
+    /// one and the rest in the next) still has its Ctrl.
+    /// </summary>
+    public bool Control => _held[(int)Key.Control] || _pressed[(int)Key.Control] || _released[(int)Key.Control];
 
     public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
     public bool GetGamepadButtonDown(GamepadButton button) => _padPressed[(int)button];

@@ -24,6 +24,24 @@ public class InputStateTests : TestWorld
         Frames(1);
         Assert.False(input.GetKeyDown(Key.Space));
         Assert.True(input.GetKey(Key.Space));
+
+        // Ctrl+Q typed between two frames: both only in the queue, the Ctrl still counts.
+        input.PressKey(Key.Control);
+        input.PressKey(Key.Q);
+        Frames(1);
+        Assert.True(input.Control && input.GetKeyDown(Key.Q));
+        Frames(1);
+        Assert.False(input.Control);
+
+        // Ctrl down in one frame, Q down and up and Ctrl up before the next.
+        input.SetKey(Key.Control, true);
+        Frames(1);
+        input.SetKey(Key.Control, false);
+        input.PressKey(Key.Q);
+        Frames(1);
+        Assert.True(input.Control && input.GetKeyDown(Key.Q));
+        Frames(1);
+        Assert.False(input.Control);
     }
 
     [Fact]

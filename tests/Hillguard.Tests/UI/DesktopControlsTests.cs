@@ -52,6 +52,7 @@ public sealed class DesktopControlsTests : HudFixture
 
         World.Input.QuitRequested = false;
         World.Input.SetKey(Key.Control, false);
+        Frames(1); // Ctrl let go in the frame before
         Tap(Key.Q); // Q alone is no quit
         Assert.False(World.Input.QuitRequested);
 

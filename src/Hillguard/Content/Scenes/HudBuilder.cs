@@ -158,14 +158,14 @@ public static class HudBuilder
         return veil.GameObject;
     }
 
-    /// <summary>A small dark keycap at the button's lower right corner naming the key that presses it.</summary>
+    /// <summary>A small dark keycap at the button's upper right corner naming the key that presses it.</summary>
     private static RichLabel KeyHint(Button button)
     {
         var cap = UiBuilder.Panel(button.Transform, KeyHintName, HudStyle.Ink with { A = 0.85f }, 18f);
         cap.OutlineWidth = 4f;
         cap.OutlineColor = Color.White with { A = 0.8f };
         cap.RaycastTarget = false;
-        cap.RectTransform.Place(Vector2.One, new Vector2(150f, 62f), new Vector2(16f, 22f));
+        cap.RectTransform.Place(new Vector2(1f, 0f), new Vector2(150f, 62f), new Vector2(16f, -22f));
         var text = UiBuilder.Label(cap.Transform, "Text", DesktopControls.KeyboardHint, 40f, HudStyle.Text);
         text.RectTransform.Stretch();
         return text;

@@ -96,7 +96,7 @@ public static class HudSettingsBuilder
         var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
             new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
         var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText, HudStyle.Text, TextAlignment.Left);
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(430f, 110f), new Vector2(30f, 0f));
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 110f), new Vector2(30f, 0f));
         label.AutoSize = true;
         var statePill = UiBuilder.Panel(row.Transform, "State", HudStyle.Pill, 36f);
         statePill.RaycastTarget = false;
