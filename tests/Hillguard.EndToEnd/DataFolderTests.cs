@@ -1,3 +1,4 @@
+using Hillguard.Testing;
 using Hillguard.Engine.Storage;
 using Microsoft.Data.Sqlite;
 

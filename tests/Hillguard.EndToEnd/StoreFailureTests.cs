@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hillguard.Testing;
 using Hillguard.Engine.Storage;
 using Microsoft.Data.Sqlite;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 
-namespace Hillguard.EndToEnd;
+namespace Hillguard.Testing;
 
 /// <summary>
 /// A small tmpfs mounted for one test: a real disk that fills up or is read-only. Mounting needs root; where it
-/// is refused, the tests that need one are skipped with the reason (<see cref="TmpfsXvfbFactAttribute"/>).
+/// is refused, the tests that need one are skipped with <see cref="WhyUnavailable"/> as the reason.
 /// </summary>
 internal sealed class Tmpfs : IDisposable
 {
@@ -17,12 +17,13 @@ internal sealed class Tmpfs : IDisposable
     /// <summary>Why no tmpfs can be mounted here, or null when one can.</summary>
     public static string? WhyUnavailable => Unavailable.Value;
 
-    /// <summary>Mounts a tmpfs of <paramref name="kilobytes"/> on a fresh folder.</summary>
-    public static Tmpfs Mount(int kilobytes)
+    /// <summary>Mounts a tmpfs of <paramref name="kilobytes"/> on a fresh folder (read-only when asked).</summary>
+    public static Tmpfs Mount(int kilobytes, bool readOnly = false)
     {
-        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hillguard-e2e-tmpfs-" + Guid.NewGuid().ToString("N"));
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hillguard-tmpfs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
-        var (status, errors) = Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0777", "tmpfs", path);
+        var options = $"size={kilobytes}k,mode=0777" + (readOnly ? ",ro" : "");
+        var (status, errors) = Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", path);
         if (status != 0)
         {
             Directory.Delete(path);
@@ -89,17 +90,5 @@ internal sealed class Tmpfs : IDisposable
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         return (process.ExitCode, errors.Trim());
-    }
-}
-
-/// <summary>A test of the executable on a small disk of its own: skipped, with the reason, without xvfb-run or a tmpfs.</summary>
-public sealed class TmpfsXvfbFactAttribute : FactAttribute
-{
-    public TmpfsXvfbFactAttribute()
-    {
-        if (GameProcess.FindOnPath("xvfb-run") is null)
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri): the window cannot be opened headless";
-        else if (Tmpfs.WhyUnavailable is { } why)
-            Skip = why;
     }
 }
