@@ -33,7 +33,7 @@ public sealed class PlayAllocationTests : GameRunWorld
     public PlayAllocationTests() : base(FileStore())
     {
         _original = GameContentCache.Get();
-        GameContentCache.Use(FrailStream(_original, WaveSize));
+        GameContentCache.Use(HarmlessWave.Of(_original, WaveSize, health: 1));
     }
 
     public override void Dispose()
@@ -123,24 +123,6 @@ public sealed class PlayAllocationTests : GameRunWorld
     private static RetryingKeyValueStore FileStore()
     {
         Directory.CreateDirectory(Folder);
-        var store = new RetryingKeyValueStore(new SqliteKeyValueStore(Path.Combine(Folder, DataFolder.StoreFileName)));
-        store.SetInt(SaveKeys.LevelCountTarget, 3);
-        store.SetInt(SaveKeys.LevelRicochetArrow, 2);
-        store.SetInt(SaveKeys.LevelArchers, UpgradeLevels.Max(UpgradeType.Archers));
-        store.SetInt(SaveKeys.LevelSwordman, UpgradeLevels.Max(UpgradeType.Swordman));
-        return store;
-    }
-
-    // Level 0 with one long wave of frail enemies in packs of four whose blows do no harm (a dead hero would stop
-    // the game's clock, dead warriors would leave the barracks).
-    private static GameContent FrailStream(GameContent content, int n)
-    {
-        var level = content.Levels[0];
-        var packs = new List<PackData>();
-        for (int left = n; left > 0; left -= 4)
-            packs.Add(new PackData { Counts = [Math.Min(2, left), Math.Max(0, Math.Min(1, left - 2)), Math.Max(0, Math.Min(1, left - 3))] });
-        var frail = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = 1, Damage = 0 })] };
-        var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [new WaveData { Interval = 0.2f, Packs = packs }], Enemies = frail } };
-        return content with { Levels = levels };
+        return HarmlessWave.Upgraded(new RetryingKeyValueStore(new SqliteKeyValueStore(Path.Combine(Folder, DataFolder.StoreFileName))));
     }
 }

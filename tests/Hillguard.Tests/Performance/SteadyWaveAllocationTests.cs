@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
-using Hillguard.Saves;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
@@ -29,10 +28,11 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
     private const int WaveSize = 12;
     private readonly GameContent _original;
 
-    public SteadyWaveAllocationTests() : base(UpgradedStore())
+    public SteadyWaveAllocationTests() : base(HarmlessWave.Upgraded(new MemoryKeyValueStore()))
     {
         _original = GameContentCache.Get();
-        GameContentCache.Use(SturdyWave(_original, WaveSize));
+        // Sturdy enough to outlive the measured time, small enough a health that a float still shows every arrow.
+        GameContentCache.Use(HarmlessWave.Of(_original, WaveSize, health: 1_000_000));
     }
 
     public override void Dispose()
@@ -101,30 +101,5 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         float sum = 0f;
         foreach (var enemy in level.EnemiesOnLevel) sum += enemy.CurrentHealth;
         return sum;
-    }
-
-    private static MemoryKeyValueStore UpgradedStore()
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(SaveKeys.LevelCountTarget, 3);
-        store.SetInt(SaveKeys.LevelRicochetArrow, 2);
-        // The warriors' level adds to their blow. (The crowd's blows do no harm: see SturdyWave.)
-        store.SetInt(SaveKeys.LevelArchers, UpgradeLevels.Max(Hillguard.Catalogue.UpgradeType.Archers));
-        store.SetInt(SaveKeys.LevelSwordman, UpgradeLevels.Max(Hillguard.Catalogue.UpgradeType.Swordman));
-        return store;
-    }
-
-    // Level 0 with one wave of n enemies, in packs of four, that nothing here can kill (in the measured time;
-    // small enough a health that a float still shows every arrow) and whose blows do no harm: a dead hero
-    // would stop the game's clock, and dead warriors would leave the barracks.
-    private static GameContent SturdyWave(GameContent content, int n)
-    {
-        var level = content.Levels[0];
-        var packs = new List<PackData>();
-        for (int left = n; left > 0; left -= 4)
-            packs.Add(new PackData { Counts = [Math.Min(2, left), Math.Max(0, Math.Min(1, left - 2)), Math.Max(0, Math.Min(1, left - 3))] });
-        var sturdy = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = 1_000_000, Damage = 0 })] };
-        var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [new WaveData { Interval = 0.2f, Packs = packs }], Enemies = sturdy } };
-        return content with { Levels = levels };
     }
 }

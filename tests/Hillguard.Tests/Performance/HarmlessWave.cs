@@ -1,0 +1,35 @@
+using Hillguard.Catalogue;
+using Hillguard.Engine.Storage;
+using Hillguard.Saves;
+
+namespace Hillguard.Tests.Performance;
+
+/// <summary>
+/// What the allocation guards play: level 0 with one wave of a given size, in packs of four, whose blows do
+/// no harm (a dead hero would stop the game's clock, dead warriors would leave the barracks), and a hero with
+/// volleys and ricochets and warriors at their top level.
+/// </summary>
+internal static class HarmlessWave
+{
+    /// <summary>Level 0 of <paramref name="content"/> with one wave of <paramref name="count"/> enemies of <paramref name="health"/>.</summary>
+    public static GameContent Of(GameContent content, int count, int health)
+    {
+        var level = content.Levels[0];
+        var packs = new List<PackData>();
+        for (int left = count; left > 0; left -= 4)
+            packs.Add(new PackData { Counts = [Math.Min(2, left), Math.Max(0, Math.Min(1, left - 2)), Math.Max(0, Math.Min(1, left - 3))] });
+        var enemies = new EnemiesData { Templates = [.. level.Enemies.Templates.Select(t => t with { Maxhealth = health, Damage = 0 })] };
+        var levels = new List<LevelFile>(content.Levels) { [0] = level with { Waves = [new WaveData { Interval = 0.2f, Packs = packs }], Enemies = enemies } };
+        return content with { Levels = levels };
+    }
+
+    /// <summary>Stores the upgrades of the run: three targets a volley, two ricochets, warriors at their top level (it adds to their blow).</summary>
+    public static T Upgraded<T>(T store) where T : IKeyValueStore
+    {
+        store.SetInt(SaveKeys.LevelCountTarget, 3);
+        store.SetInt(SaveKeys.LevelRicochetArrow, 2);
+        store.SetInt(SaveKeys.LevelArchers, UpgradeLevels.Max(UpgradeType.Archers));
+        store.SetInt(SaveKeys.LevelSwordman, UpgradeLevels.Max(UpgradeType.Swordman));
+        return store;
+    }
+}
