@@ -20,6 +20,7 @@ public static class HudLayout
         ArgumentNullException.ThrowIfNull(rect);
         ArgumentNullException.ThrowIfNull(element);
         rect.Place(element.PlacedAnchor, element.PlacedSize, element.Offset);
+        Mark(rect, element, null);
     }
 
     /// <summary>Anchors and offsets <paramref name="rect"/> as <paramref name="element"/> says, with the size its builder works out.</summary>
@@ -28,6 +29,14 @@ public static class HudLayout
         ArgumentNullException.ThrowIfNull(rect);
         ArgumentNullException.ThrowIfNull(element);
         rect.Place(element.PlacedAnchor, size, element.Offset);
+        Mark(rect, element, size);
+    }
+
+    private static void Mark(RectTransform rect, HudElement element, System.Numerics.Vector2? size)
+    {
+        var mark = rect.GameObject.GetComponent<HudPlacement>() ?? rect.GameObject.AddComponent<HudPlacement>();
+        mark.Element = element.Name;
+        mark.BuilderSize = size;
     }
 
     /// <summary>Marks <paramref name="part"/>, a direct part of the HUD canvas, with the layer of <paramref name="element"/>.</summary>
