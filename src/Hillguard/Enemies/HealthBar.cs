@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Enemies;
 
@@ -54,9 +55,9 @@ public sealed class HealthBar : Behaviour
     /// <summary>The fill in the palette the player chose; in the colour-blind-safe one the allies' bar also wears a light rim.</summary>
     private void Paint()
     {
-        bool colourBlind = Hillguard.Framework.PlayerOptions.ColourBlindPalette;
+        bool colourBlind = Palette.Safe;
         if (_slider?.FillImage is { } fill)
-            fill.Color = Ally ? Hillguard.Framework.PlayerOptions.AllyHealth(colourBlind) : Hillguard.Framework.PlayerOptions.EnemyHealth(colourBlind);
+            fill.Color = Ally ? Palette.AllyHealth(colourBlind) : Palette.EnemyHealth(colourBlind);
         if (_slider?.GetComponent<Image>() is { } back)
         {
             back.OutlineWidth = colourBlind && Ally ? 3f : 0f;
