@@ -76,7 +76,7 @@ public sealed class AccessibilityTests : HudFixture
         Click("ColourBlindButton");
         Assert.Equal("On", StateOf("ColourBlindButton"));
         Assert.Equal(1, World.Store.GetInt(SaveKeys.ColourBlind, 0));
-        hero.SetValue(1f);
+        Frames(1); // a bar on show repaints without waiting for a hit
         Assert.Equal(Palette.AllyHealth(true), fill.Color);
         Assert.Equal(3f, hero.GetComponentInChildren<Slider>(includeInactive: true)!.GetComponent<Image>()!.OutlineWidth);
         // Enemy orange against ally sky blue: far apart in brightness and in the blue channel, not only red and green.
