@@ -13,10 +13,10 @@ namespace Hillguard.Desktop;
 /// Fills the world's input from Raylib at the start of each frame: <c>world.InputPoller = RaylibInputPoller.Poll</c>.
 /// The pointer is the first touch when the screen is touched, else the mouse with its left button, and a click
 /// Raylib missed (pressed and let go between two of its polls) is handed over from the X server's queue
-/// (<see cref="X11ButtonQueue"/>, <see cref="InputState.ClickPointer"/>); the keys the game reads are mapped onto <see cref="Key"/>, and every press in Raylib's key queue is handed
-/// over too (<see cref="InputState.PressKey"/>), so a tap that came and went between two frames still counts;
-/// the first gamepad, looked for every frame (one plugged in mid-game counts from that frame), gives its
-/// buttons and sticks; the wheel is added as scroll; a close request of the window becomes
+/// (<see cref="X11ButtonQueue"/>, <see cref="InputState.ClickPointer"/>); the keys the game reads are mapped onto
+/// <see cref="Key"/>, and every press in Raylib's key queue is handed over too (<see cref="InputState.PressKey"/>),
+/// so a tap that came and went between two frames still counts; the first gamepad, looked for every frame (one
+/// plugged in mid-game counts from that frame), gives its buttons and sticks; the wheel is added as scroll; a close request of the window becomes
 /// <see cref="InputState.QuitRequested"/>. The window's focus is handed over; when it leaves every key,
 /// button and the pointer are let go, so nothing stays held down. The window size is copied into the world's
 /// <see cref="Screen"/>.

@@ -112,8 +112,9 @@ internal static class BuildingModels
     public static (Animator Animator, RichLabel Label) Marking(Transform root, float radius, bool withRing, out Image? fill, Sprite? icon = null)
     {
         var marking = Node(root, "Marking", new Vector3(0f, 0.04f, 0f));
-        var rim = Part(marking.Transform, "Rim", MeshPrimitives.Disc(radius, 28), withRing ? PayZoneRim : ZoneRim, Vector3.Zero);
-        marking.AddComponent<PaletteMaterial>().Configure(rim, withRing ? PayZoneRim : ZoneRim, withRing ? SafePayZoneRim : SafeZoneRim);
+        var (usual, safe) = withRing ? (PayZoneRim, SafePayZoneRim) : (ZoneRim, SafeZoneRim);
+        var rim = Part(marking.Transform, "Rim", MeshPrimitives.Disc(radius, 28), usual, Vector3.Zero);
+        marking.AddComponent<PaletteMaterial>().Configure(rim, usual, safe);
         Part(marking.Transform, "Fill", MeshPrimitives.Disc(radius * (withRing ? 0.78f : 0.86f), 28), withRing ? PayZoneInner : ZoneFill, new Vector3(0f, 0.01f, 0f));
         var animator = marking.AddComponent<Animator>();
         animator.PoseDriver = new IdlePose(marking.Transform) { PulseScale = 0.08f, Frequency = 1.5f, GateParameter = "PlayerInside" };
