@@ -1,4 +1,5 @@
 using Hillguard.Autoplay;
+using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.UI;
@@ -19,14 +20,14 @@ public sealed class AutoplayPressTests : GameRunWorld
 
     private readonly List<AutoplayPress> _presses = new();
 
-    private AutoplayBot Boot(AutoplayPolicy policy, int width = 540, int height = 960)
+    private AutoplayBot Boot(AutoplayPolicy policy, int width = 540, int height = 960, bool ads = false)
     {
         World.Screen.Width = width;
         World.Screen.Height = height;
         World.Store.SetInt(SaveKeys.Money, StartCoins);
         // The headless SDK defaults, made before the launch options exist.
         _ = SdkSettings.Current;
-        World.Set(new LaunchOptions(Autoplay: true, Debug: false, Seed: 12345, DataDirectory: "unused", Frames: null) { Policy = policy });
+        World.Set(new LaunchOptions(Autoplay: true, Debug: false, Seed: 12345, DataDirectory: "unused", Frames: null) { Policy = policy, Ads = ads });
         StartGame();
         var bot = AutoplayBot.Current!;
         bot.Pressed += _presses.Add;
@@ -44,11 +45,12 @@ public sealed class AutoplayPressTests : GameRunWorld
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void Over_ten_waves_every_press_of_the_spender_lands_on_the_control_it_aimed_at(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(540, 960, true)] // chest offers taken with ads, and the ads closed
+    public void Over_ten_waves_every_press_of_the_spender_lands_on_the_control_it_aimed_at(int width, int height, bool ads)
     {
-        var bot = Boot(AutoplayPolicy.Spender, width, height);
+        var bot = Boot(AutoplayPolicy.Spender, width, height, ads);
         var start = Hud.StartWaveButton!.GameObject;
 
         bool done = StepUntil(() => Load.GetWaveCounter >= 10, 900f);
@@ -63,6 +65,7 @@ public sealed class AutoplayPressTests : GameRunWorld
         Assert.True(_presses.Count(p => p.Aimed == start) >= 10, "START WAVE was pressed fewer times than waves were won");
         Assert.True(_presses.Count(p => p.Aimed.GetComponentInParent<ButtonPanel>() is not null) >= 5,
             $"{_presses.Count(p => p.Aimed.GetComponentInParent<ButtonPanel>() is not null)} presses on buy-panel buttons");
+        if (ads) Assert.Contains(_presses, p => p.Aimed.GetComponentInParent<ChestPopup>() is not null);
     }
 
     [Fact]
