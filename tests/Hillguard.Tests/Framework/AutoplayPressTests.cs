@@ -60,7 +60,6 @@ public sealed class AutoplayPressTests : GameRunWorld
         Assert.True(bot.MisHits == 0, $"{bot.MisHits} of {bot.Presses} presses missed:\n{misses}");
         Assert.Equal(0, World.Log.ErrorCount);
         Assert.Equal(bot.Presses, _presses.Count);
-        Assert.All(_presses, p => Assert.False(p.MisHit, $"{p.Aimed.Name} at {p.Point} hit {p.Hit?.Name ?? "nothing"}"));
         // The presses went where the trouble is: START WAVE, and the buy panels that open over the plaza.
         Assert.True(_presses.Count(p => p.Aimed == start) >= 10, "START WAVE was pressed fewer times than waves were won");
         Assert.True(_presses.Count(p => p.Aimed.GetComponentInParent<ButtonPanel>() is not null) >= 5,
