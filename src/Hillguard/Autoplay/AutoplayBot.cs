@@ -137,7 +137,7 @@ public sealed partial class AutoplayBot : Behaviour
 
     private void Decide()
     {
-        // A press made last frame is released now, over the same point: that is the click.
+        // A press made last frame is released now: that is the click.
         if (_pointerDown)
         {
             Release();

@@ -3,6 +3,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 using Hillguard.Framework;
 using Hillguard.Game;
 using Hillguard.Platform;
@@ -77,7 +78,7 @@ public sealed class AutoplayPressTests : GameRunWorld
         // Something pops up over the whole window between the bot's aim and the event system taking the press.
         var canvas = UiBuilder.ScreenCanvas("Ambush", sortOrder: 1000);
         var ambush = UiBuilder.Button(canvas.Transform, "AmbushButton", "", Color.White, Color.White);
-        ambush.GetComponent<Hillguard.Engine.UI.Layout.RectTransform>()!.Stretch();
+        ambush.GetComponent<RectTransform>()!.Stretch();
         int clicks = 0;
         ambush.OnClick.AddListener(() => clicks++);
         Frames(3);
@@ -86,8 +87,7 @@ public sealed class AutoplayPressTests : GameRunWorld
         var press = Assert.Single(_presses);
         Assert.True(press.MisHit);
         Assert.Equal(ambush.GameObject, press.Hit);
-        Assert.True(World.Log.Contains(LogLevel.Warning, "Autoplay: mis-hit"));
-        var line = World.Log.Entries.Single(e => e.Message.StartsWith("Autoplay: mis-hit", StringComparison.Ordinal)).Message;
+        var line = World.Log.Entries.Single(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Autoplay: mis-hit", StringComparison.Ordinal)).Message;
         Assert.Contains("StartWaveButton", line, StringComparison.Ordinal);
         Assert.Contains("Ambush/AmbushButton", line, StringComparison.Ordinal);
         Assert.Equal(0, clicks);
