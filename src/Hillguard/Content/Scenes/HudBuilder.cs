@@ -98,6 +98,7 @@ public static class HudBuilder
         var tryAgain = failed.TryAgainButton!.GetComponent<Button>()!;
         canvas.GameObject.AddComponent<FocusPause>().Configure(PausedVeil());
         canvas.GameObject.AddComponent<UiScaleFollower>();
+        canvas.GameObject.AddComponent<HudArrangementFollower>().PlacedWith(layout);
         canvas.GameObject.AddComponent<DesktopControls>().Configure(ui, ring, [KeyHint(start), KeyHint(next), KeyHint(tryAgain)]);
 
         ui.Configure(new UiManagerParts
