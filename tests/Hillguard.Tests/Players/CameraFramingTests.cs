@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Rendering;
+using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Players.Cameras;
@@ -80,8 +81,11 @@ public sealed class CameraFramingTests : HudFixture
 
         Resize(1280, 720);
         Assert.Empty(Outside());
+        // World labels grow with the distance, so they read as large as in portrait.
+        Assert.Equal(Following.Reach, UiSystem.For(World).WorldCanvasScale);
 
         Resize(540, 960);
         AssertPortraitOffset();
+        Assert.Equal(1f, UiSystem.For(World).WorldCanvasScale);
     }
 }

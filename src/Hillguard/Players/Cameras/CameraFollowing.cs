@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
+using Hillguard.Engine.UI;
 
 namespace Hillguard.Players.Cameras;
 
@@ -77,6 +78,11 @@ public sealed class CameraFollowing : Behaviour
 
     protected override void LateUpdate() => Follow();
 
+    protected override void OnDestroy()
+    {
+        if (_framedWidth >= 0) UiSystem.For(GameObject.World).WorldCanvasScale = 1f;
+    }
+
     private void Follow()
     {
         // A destroyed hero (scene unload) leaves the camera where it stood; a dead one is inactive but alive.
@@ -91,8 +97,14 @@ public sealed class CameraFollowing : Behaviour
     {
         _framedWidth = screen.Width;
         _framedHeight = screen.Height;
-        _reach = 1f;
-        if (screen.Width <= screen.Height || _plaza.Count == 0 || GetComponent<Camera>() is not { } camera) return;
+        _reach = FitReach(screen);
+        // Price labels, pop-ups and health bars keep the size they have at the closer portrait distance.
+        UiSystem.For(GameObject.World).WorldCanvasScale = _reach;
+    }
+
+    private float FitReach(Screen screen)
+    {
+        if (screen.Width <= screen.Height || _plaza.Count == 0 || GetComponent<Camera>() is not { } camera) return 1f;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < _plaza.Count; i++)
@@ -103,22 +115,18 @@ public sealed class CameraFollowing : Behaviour
         var mid = (min + max) / 2f;
         var centre = new Vector3(mid.X, _targetTransform!.Transform.Position.Y, mid.Y);
         float tanY = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
-        if (!Frames(centre, MaxReach, tanY, screen.Aspect))
-        {
-            _reach = MaxReach;
-            return;
-        }
+        if (Frames(centre, 1f, tanY, screen.Aspect)) return 1f;
+        if (!Frames(centre, MaxReach, tanY, screen.Aspect)) return MaxReach;
         // Points close in on the target's spot of the picture as the camera backs away along its offset,
         // so the shortest reach that frames them all is found by halving.
         float near = 1f, far = MaxReach;
-        if (Frames(centre, near, tanY, screen.Aspect)) return;
         for (int i = 0; i < 24; i++)
         {
             float reach = (near + far) / 2f;
             if (Frames(centre, reach, tanY, screen.Aspect)) far = reach;
             else near = reach;
         }
-        _reach = far;
+        return far;
     }
 
     private bool Frames(Vector3 centre, float reach, float tanY, float aspect)
