@@ -50,23 +50,38 @@ public sealed class CameraFramingTests : HudFixture
         Assert.Equal(hero.Z + CameraFollowing.InitOffsetZ, camera.Z, 3);
     }
 
+    private bool HeroInView()
+    {
+        var s = Camera.Main!.WorldToScreenPoint(Level.Player.Transform.Position);
+        return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X <= World.Screen.Width && s.Y <= World.Screen.Height;
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
-    public void A_landscape_window_shows_the_hilltop_every_site_and_both_barracks(int width, int height)
+    public void A_landscape_window_keeps_the_hilltop_every_site_and_both_barracks_in_view_wherever_the_hero_walks(int width, int height)
     {
         Start();
         // The plaza holds the rim, the sites' corners and the barracks.
         Assert.True(Level.Plaza.Count > 16);
         Resize(width, height);
-
         Assert.Empty(Outside());
         Assert.True(Following.Reach > 1f);
-        // Still rigidly behind the hero, along the same line.
-        var hero = Level.Player.Transform.Position;
-        var offset = Camera.Main!.Transform.Position - hero;
-        Assert.Equal(CameraFollowing.InitOffsetZ / CameraFollowing.InitOffsetY, offset.Z / offset.Y, 3);
-        Assert.Equal(0f, offset.X, 3);
+
+        // On the plaza the camera holds still, even at its far corner; beyond it, it follows the hero.
+        var held = Camera.Main!.Transform.Position;
+        var hero = Level.Player.Transform;
+        var far = Level.Plaza.MaxBy(p => p.X + p.Z);
+        hero.Position = far;
+        Frames(1);
+        Assert.Equal(held, Camera.Main!.Transform.Position);
+        Assert.Empty(Outside());
+        Assert.True(HeroInView());
+
+        hero.Position = far + new Vector3(20f, 0f, 10f);
+        Frames(1);
+        Assert.True(Camera.Main!.Transform.Position.X > held.X + 10f, $"the camera stayed at {Camera.Main!.Transform.Position}");
+        Assert.True(HeroInView());
     }
 
     [Fact]

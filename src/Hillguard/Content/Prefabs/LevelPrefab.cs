@@ -107,7 +107,7 @@ public static class LevelPrefab
     }
 
     /// <summary>
-    /// The plaza a wide view frames: the hilltop's rim, the top corners of every building site's segments and
+    /// The plaza a wide view frames: the hilltop's rim, the corners of every building site's segments and
     /// every barracks.
     /// </summary>
     public static IReadOnlyList<Vector3> Plaza(LevelFile level)
@@ -129,9 +129,9 @@ public static class LevelPrefab
             {
                 var turn = Mathf.Euler(0f, segment.Rotation, 0f);
                 var half = segment.Size / 2f;
-                for (int corner = 0; corner < 4; corner++)
+                for (int corner = 0; corner < 8; corner++)
                 {
-                    var local = new Vector3(corner % 2 == 0 ? -half.X : half.X, half.Y, corner < 2 ? -half.Z : half.Z);
+                    var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
                     points.Add(segment.Center + Vector3.Transform(local, turn));
                 }
             }

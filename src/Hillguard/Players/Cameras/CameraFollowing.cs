@@ -9,10 +9,10 @@ namespace Hillguard.Players.Cameras;
 /// Keeps the game camera rigidly above and behind the hero: at (target.x, target.y + <see cref="OffsetY"/>,
 /// target.z + <see cref="OffsetZ"/>), pitched 53° down, never turning. Runs at the late-update stage, after
 /// the hero has moved.
-/// A window wider than tall shows as much height of the world as a portrait one but is short of room above
-/// and below the hero, so there the offset is lengthened (<see cref="Reach"/>, same angle) until the whole
-/// <see cref="Plaza"/> around its centre lies inside the view; a portrait window keeps the offset as it is.
-/// The reach is worked out again whenever the window's size changes.
+/// A window wider than tall is short of room above and below the hero, so there the camera frames the whole
+/// <see cref="Plaza"/> instead (<see cref="PlazaFrame"/>): the same angle, the offset lengthened by
+/// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow.
+/// The framing is worked out again whenever the window's size changes.
 /// </summary>
 public sealed class CameraFollowing : Behaviour
 {
@@ -20,17 +20,11 @@ public sealed class CameraFollowing : Behaviour
     public const float InitOffsetZ = -15.5f;
     public const float PitchDegrees = 53f;
 
-    /// <summary>How far inside the view's edges a framed plaza point must lie, as a share of the half-view (0.9: a 5% border).</summary>
-    public const float FrameLimit = 0.9f;
-
-    /// <summary>The longest a wide window lengthens the offset: a plaza too large for it is framed as well as this allows.</summary>
-    public const float MaxReach = 4f;
-
     private GameObject? _targetTransform;
     private bool _inited;
     private IReadOnlyList<Vector3> _plaza = [];
     private int _framedWidth = -1, _framedHeight = -1;
-    private float _reach = 1f;
+    private PlazaFrame? _frame;
 
     /// <summary>Height above the target, metres.</summary>
     public float OffsetY { get; set; } = 12f;
@@ -52,7 +46,7 @@ public sealed class CameraFollowing : Behaviour
     }
 
     /// <summary>The factor the offset is lengthened by in the current window: 1 in a portrait one.</summary>
-    public float Reach => _reach;
+    public float Reach => _frame?.Reach ?? 1f;
 
     public bool Inited => _inited;
 
@@ -90,55 +84,18 @@ public sealed class CameraFollowing : Behaviour
         var screen = GameObject.World.Screen;
         if (screen.Width != _framedWidth || screen.Height != _framedHeight) Frame(screen);
         var p = _targetTransform.Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y + OffsetY * _reach, p.Z + OffsetZ * _reach);
+        if (_frame is { } frame) Transform.Position = frame.Look(p) + new Vector3(0f, OffsetY, OffsetZ) * frame.Reach;
+        else Transform.Position = new Vector3(p.X, p.Y + OffsetY, p.Z + OffsetZ);
     }
 
     private void Frame(Screen screen)
     {
         _framedWidth = screen.Width;
         _framedHeight = screen.Height;
-        _reach = FitReach(screen);
+        _frame = screen.Width > screen.Height && _plaza.Count > 0 && GetComponent<Camera>() is { } camera
+            ? PlazaFrame.Fit(_plaza, new Vector3(0f, OffsetY, OffsetZ), Transform.Rotation, camera.FieldOfView, screen.Aspect)
+            : null;
         // Price labels, pop-ups and health bars keep the size they have at the closer portrait distance.
-        UiSystem.For(GameObject.World).WorldCanvasScale = _reach;
-    }
-
-    private float FitReach(Screen screen)
-    {
-        if (screen.Width <= screen.Height || _plaza.Count == 0 || GetComponent<Camera>() is not { } camera) return 1f;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < _plaza.Count; i++)
-        {
-            min = Vector2.Min(min, new Vector2(_plaza[i].X, _plaza[i].Z));
-            max = Vector2.Max(max, new Vector2(_plaza[i].X, _plaza[i].Z));
-        }
-        var mid = (min + max) / 2f;
-        var centre = new Vector3(mid.X, _targetTransform!.Transform.Position.Y, mid.Y);
-        float tanY = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
-        if (Frames(centre, 1f, tanY, screen.Aspect)) return 1f;
-        if (!Frames(centre, MaxReach, tanY, screen.Aspect)) return MaxReach;
-        // Points close in on the target's spot of the picture as the camera backs away along its offset,
-        // so the shortest reach that frames them all is found by halving.
-        float near = 1f, far = MaxReach;
-        for (int i = 0; i < 24; i++)
-        {
-            float reach = (near + far) / 2f;
-            if (Frames(centre, reach, tanY, screen.Aspect)) far = reach;
-            else near = reach;
-        }
-        return far;
-    }
-
-    private bool Frames(Vector3 centre, float reach, float tanY, float aspect)
-    {
-        var eye = centre + new Vector3(0f, OffsetY * reach, OffsetZ * reach);
-        var toView = Quaternion.Inverse(Transform.Rotation);
-        for (int i = 0; i < _plaza.Count; i++)
-        {
-            var v = Vector3.Transform(_plaza[i] - eye, toView);
-            if (v.Z <= 0f) return false;
-            if (MathF.Abs(v.X) > FrameLimit * v.Z * tanY * aspect || MathF.Abs(v.Y) > FrameLimit * v.Z * tanY) return false;
-        }
-        return true;
+        UiSystem.For(GameObject.World).WorldCanvasScale = Reach;
     }
 }
