@@ -25,11 +25,12 @@ public sealed record HudLayoutFile
     /// <summary>The arrangement of a window wider than tall.</summary>
     public required HudArrangement Landscape { get; init; }
 
-    /// <summary>The arrangement for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public HudArrangement For(int width, int height) => IsLandscape(width, height) ? Landscape : Portrait;
-
-    /// <summary>Whether a window of <paramref name="width"/> × <paramref name="height"/> pixels takes the landscape arrangement.</summary>
-    public static bool IsLandscape(int width, int height) => width > height;
+    /// <summary>The arrangement for a window of the shape of <paramref name="screen"/>.</summary>
+    public HudArrangement For(Hillguard.Engine.Rendering.Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        return screen.IsLandscape ? Landscape : Portrait;
+    }
 
     internal static HudLayoutFile Read(JsonObjectReader r)
     {

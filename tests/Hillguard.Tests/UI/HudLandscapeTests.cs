@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Core;
@@ -80,6 +81,16 @@ public sealed class HudLandscapeTests : HudFixture
         Frames(1);
         AssertPlacedIn(File.Portrait, placements);
         Assert.Equal(start.Transform.Position, start.StartPos);
+
+        // A floating bubble floats about its new place once the window turns.
+        var bubble = Hud.GetComponentInChildren<Hillguard.Economy.Bubble>(includeInactive: true)!;
+        bubble.GameObject.SetActive(true);
+        Frames(20);
+        Resize(1280, 720);
+        Frames(20);
+        var bubbleAt = bubble.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(Vector2.Distance(bubbleAt, File.Landscape[HudElementNames.Bubble].Offset) <= Hillguard.Economy.Bubble.FloatHeight,
+            $"the bubble floats at {bubbleAt}");
     }
 
     [Theory]

@@ -18,9 +18,6 @@ public sealed class HudArrangementFollower : Behaviour
     private readonly List<SlidingButton> _buttons = new();
     private HudArrangement? _placed;
 
-    /// <summary>The arrangement the canvas is placed in now.</summary>
-    public HudArrangement? Placed => _placed;
-
     /// <summary>Records the arrangement the builder placed the canvas with. Called by the builder.</summary>
     public void PlacedWith(HudArrangement arrangement) => _placed = arrangement ?? throw new ArgumentNullException(nameof(arrangement));
 

@@ -12,14 +12,7 @@ namespace Hillguard.Content.Scenes;
 public static class HudLayout
 {
     /// <summary>The arrangement for the current world's window: landscape when it is wider than tall, else portrait.</summary>
-    public static HudArrangement Current
-    {
-        get
-        {
-            var screen = World.Current.Screen;
-            return GameContentCache.Get().Hud.For(screen.Width, screen.Height);
-        }
-    }
+    public static HudArrangement Current => GameContentCache.Get().Hud.For(World.Current.Screen);
 
     /// <summary>Anchors, sizes and offsets <paramref name="rect"/> as <paramref name="element"/> says.</summary>
     public static void Place(this RectTransform rect, HudElement element)

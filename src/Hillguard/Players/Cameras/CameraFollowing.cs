@@ -92,7 +92,7 @@ public sealed class CameraFollowing : Behaviour
     {
         _framedWidth = screen.Width;
         _framedHeight = screen.Height;
-        _frame = screen.Width > screen.Height && _plaza.Count > 0 && GetComponent<Camera>() is { } camera
+        _frame = screen.IsLandscape && _plaza.Count > 0 && GetComponent<Camera>() is { } camera
             ? PlazaFrame.Fit(_plaza, new Vector3(0f, OffsetY, OffsetZ), Transform.Rotation, camera.FieldOfView, screen.Aspect)
             : null;
         // Price labels, pop-ups and health bars keep the size they have at the closer portrait distance.
