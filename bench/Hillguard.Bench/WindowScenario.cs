@@ -129,7 +129,7 @@ internal static class WindowScenario
             var floor = new WindowSamples(frames);
             var old = legacy ? new WindowSamples(frames) : null;
             int paths = legacy ? 4 : 3;
-            var originals = legacy ? new Dictionary<MeshRenderer, Mesh>() : null;
+            var originals = legacy ? new Dictionary<MeshRenderer, (Mesh, Mesh?)>() : null;
             // Drawn warm-up in the same alternation: uploads, font atlases, sprite textures, JIT, the driver's caches.
             for (int i = 0; i < drawnWarmup; i++) Frame(i / block % paths, host, world, window, reference, null, originals);
             GC.Collect();
@@ -149,7 +149,7 @@ internal static class WindowScenario
                 LegacyMeshes.Apply(world, originals!, legacy: false);
                 Console.WriteLine($"  old meshes: {LegacyMeshes.VisibleVertices(world)} vertices in the visible renderers' meshes");
             }
-            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {VisibleVertices(world)} vertices in the visible renderers' meshes";
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
@@ -187,7 +187,7 @@ internal static class WindowScenario
         return string.Join(", ", byMesh.OrderByDescending(e => e.Value.Vertices).Take(top).Select(e => $"{e.Key} x{e.Value.Copies} = {e.Value.Vertices}"));
     }
 
-    private static void Frame(int path, DesktopHost host, World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples, Dictionary<MeshRenderer, Mesh>? originals)
+    private static void Frame(int path, DesktopHost host, World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples, Dictionary<MeshRenderer, (Mesh, Mesh?)>? originals)
     {
         // Path 3 is the game frame with the round primitives as they were built before (see LegacyMeshes); the
         // swap of meshes, every frame for the enemies that come out of the pools, is not timed.

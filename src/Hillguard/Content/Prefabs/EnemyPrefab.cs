@@ -114,38 +114,44 @@ public static class EnemyPrefab
         bodyShape.Height = torso + headR * 2f;
         bodyShape.Center = new Vector3(0f, (torso + headR * 2f) * 0.5f, 0f);
 
-        var tunic = Mesh("Tunic", body, MeshPrimitives.Frustum(width * 1.05f, width * 0.8f, torso, 8), new Vector3(0f, torso * 0.5f, 0f));
+        var tunic = Mesh("Tunic", body, (MeshPrimitives.Frustum(width * 1.05f, width * 0.8f, torso, 8), MeshPrimitives.Frustum(width * 1.05f, width * 0.8f, torso, 6)),
+            new Vector3(0f, torso * 0.5f, 0f));
         paint.AddCloth(tunic);
         tunic.CastsBlobShadow = true;
         tunic.BlobShadowRadius = width * 1.6f;
         tunic.BlobShadowDrop = hip + torso * 0.5f;
-        paint.AddCloth(Mesh("Belt", body, MeshPrimitives.Cylinder(width * 1.08f, h * 0.05f, 8), new Vector3(0f, torso * 0.12f, 0f)));
+        // The belt's rims stand out of the tunic by a sliver of the same cloth: a band without caps looks the same.
+        paint.AddCloth(Mesh("Belt", body, (MeshPrimitives.Tube(width * 1.08f, h * 0.05f, 8), MeshPrimitives.Tube(width * 1.08f, h * 0.05f, 6)),
+            new Vector3(0f, torso * 0.12f, 0f)));
 
         var head = Node("Head", body, new Vector3(0f, torso + headR * 0.85f, 0f));
-        paint.AddBody(Mesh("Skull", head, MeshPrimitives.Sphere(headR, 10), Vector3.Zero));
+        paint.AddBody(Mesh("Skull", head, (MeshPrimitives.Sphere(headR, 10), MeshPrimitives.Sphere(headR, 8)), Vector3.Zero));
         // The ears', the nose's and the horns' bases and the eyes' back halves lie inside the skull, in every pose
         // (they move with the head): they are left out (open cones, domes), which the camera cannot tell.
-        var ear = MeshPrimitives.OpenCone(headR * 0.35f, headR * 0.9f, 5);
+        var ear = (MeshPrimitives.OpenCone(headR * 0.35f, headR * 0.9f, 5), MeshPrimitives.OpenCone(headR * 0.35f, headR * 0.9f, 4));
         paint.AddBody(Mesh("EarLeft", head, ear, new Vector3(-headR * 0.95f, headR * 0.2f, 0f), Mathf.Euler(0f, 0f, 70f)));
         paint.AddBody(Mesh("EarRight", head, ear, new Vector3(headR * 0.95f, headR * 0.2f, 0f), Mathf.Euler(0f, 0f, -70f)));
-        var eye = MeshPrimitives.Dome(headR * 0.18f, 6);
+        var eye = (MeshPrimitives.Dome(headR * 0.18f, 6), MeshPrimitives.Dome(headR * 0.18f, 4));
         var eyeLeft = new Vector3(-0.38f, 0.15f, 0.85f);
         var eyeRight = new Vector3(0.38f, 0.15f, 0.85f);
         Mesh("EyeLeft", head, eye, eyeLeft * headR, Outward(eyeLeft)).SharedMaterial = EnemyMaterials.Eye;
         Mesh("EyeRight", head, eye, eyeRight * headR, Outward(eyeRight)).SharedMaterial = EnemyMaterials.Eye;
-        paint.AddBody(Mesh("Nose", head, MeshPrimitives.OpenCone(headR * 0.2f, headR * 0.5f, 5), new Vector3(0f, -headR * 0.05f, headR * 1.05f), Mathf.Euler(90f, 0f, 0f)));
+        paint.AddBody(Mesh("Nose", head, (MeshPrimitives.OpenCone(headR * 0.2f, headR * 0.5f, 5), MeshPrimitives.OpenCone(headR * 0.2f, headR * 0.5f, 4)),
+            new Vector3(0f, -headR * 0.05f, headR * 1.05f), Mathf.Euler(90f, 0f, 0f)));
+        // The helmet's underside is filled by the skull.
         if (type == EnemyType.Middle)
-            Mesh("Helmet", head, MeshPrimitives.Frustum(headR * 1.05f, headR * 0.5f, headR * 0.7f, 8), new Vector3(0f, headR * 0.55f, 0f)).SharedMaterial = EnemyMaterials.Metal;
+            Mesh("Helmet", head, (MeshPrimitives.OpenFrustum(headR * 1.05f, headR * 0.5f, headR * 0.7f, 8), MeshPrimitives.OpenFrustum(headR * 1.05f, headR * 0.5f, headR * 0.7f, 6)),
+                new Vector3(0f, headR * 0.55f, 0f)).SharedMaterial = EnemyMaterials.Metal;
         if (type == EnemyType.Big)
         {
-            var horn = MeshPrimitives.OpenCone(headR * 0.25f, headR * 0.9f, 6);
+            var horn = (MeshPrimitives.OpenCone(headR * 0.25f, headR * 0.9f, 6), MeshPrimitives.OpenCone(headR * 0.25f, headR * 0.9f, 4));
             Mesh("HornLeft", head, horn, new Vector3(-headR * 0.55f, headR * 0.75f, 0f), Mathf.Euler(0f, 0f, 25f)).SharedMaterial = EnemyMaterials.Eye;
             Mesh("HornRight", head, horn, new Vector3(headR * 0.55f, headR * 0.75f, 0f), Mathf.Euler(0f, 0f, -25f)).SharedMaterial = EnemyMaterials.Eye;
         }
 
         float armLength = h * 0.32f;
         float armR = width * 0.28f;
-        var arm = MeshPrimitives.Capsule(armR, armLength, 6);
+        var arm = (MeshPrimitives.Capsule(armR, armLength, 6), MeshPrimitives.Capsule(armR, armLength, 5));
         var leftArm = Node("LeftArm", body, new Vector3(-width * 1.05f, torso * 0.9f, 0f));
         paint.AddBody(Mesh("Arm", leftArm, arm, new Vector3(0f, -armLength * 0.5f, 0f)));
         var rightArm = Node("RightArm", body, new Vector3(width * 1.05f, torso * 0.9f, 0f));
@@ -154,12 +160,13 @@ public static class EnemyPrefab
         {
             var weapon = Node("Weapon", rightArm, new Vector3(0f, -armLength * 0.9f, 0f));
             float club = h * (type == EnemyType.Big ? 0.55f : 0.42f);
-            Mesh("Club", weapon, MeshPrimitives.Frustum(armR * 0.5f, armR * (type == EnemyType.Big ? 1.6f : 1.2f), club, 6),
+            float clubEnd = armR * (type == EnemyType.Big ? 1.6f : 1.2f);
+            Mesh("Club", weapon, (MeshPrimitives.Frustum(armR * 0.5f, clubEnd, club, 6), MeshPrimitives.Frustum(armR * 0.5f, clubEnd, club, 5)),
                 new Vector3(0f, 0f, club * 0.5f), Mathf.Euler(90f, 0f, 0f)).SharedMaterial = EnemyMaterials.Weapon;
         }
 
         float legLength = hip;
-        var leg = MeshPrimitives.Capsule(width * 0.32f, legLength, 6);
+        var leg = (MeshPrimitives.Capsule(width * 0.32f, legLength, 6), MeshPrimitives.Capsule(width * 0.32f, legLength, 5));
         var leftLeg = Node("LeftLeg", body, new Vector3(-width * 0.45f, 0f, 0f));
         paint.AddCloth(Mesh("Leg", leftLeg, leg, new Vector3(0f, -legLength * 0.5f, 0f)));
         var rightLeg = Node("RightLeg", body, new Vector3(width * 0.45f, 0f, 0f));
@@ -222,12 +229,14 @@ public static class EnemyPrefab
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d.Y, -1f, 1f)));
     }
 
-    private static MeshRenderer Mesh(string name, Transform parent, Mesh mesh, Vector3 localPosition, Quaternion? localRotation = null)
+    /// <summary>A part drawn with its full mesh, or with the cheaper one of fewer segments where the enemy is small on screen or one of a crowd.</summary>
+    private static MeshRenderer Mesh(string name, Transform parent, (Mesh Full, Mesh Low) mesh, Vector3 localPosition, Quaternion? localRotation = null)
     {
         var t = Node(name, parent, localPosition);
         if (localRotation is { } r) t.LocalRotation = r;
         var renderer = t.GameObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        renderer.Mesh = mesh.Full;
+        renderer.LowDetailMesh = mesh.Low;
         return renderer;
     }
 }
