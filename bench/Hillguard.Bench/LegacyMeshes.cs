@@ -9,7 +9,8 @@ namespace Hillguard.Bench;
 /// <summary>
 /// The round primitives as they were built before they shared vertices (four vertices per side segment, a full
 /// grid of rows with repeated poles and seams, no open cones or domes), rebuilt from a mesh's name: the window
-/// probe swaps them in for blocks of frames, to measure what the shared vertices save in one run.
+/// probe swaps them in for blocks of frames, to measure what the shared vertices save in one run. Meshes merged
+/// from several parts have no twin and stay as they are.
 /// </summary>
 internal static partial class LegacyMeshes
 {

@@ -146,16 +146,27 @@ internal static class WindowScenario
             host.StepWhileRasterising = false;
             if (legacy)
             {
+                LegacyMeshes.Apply(world, originals!, legacy: true);
+                host.RunFrame();
+                long drawn = host.Renderer.DrawnVertices;
                 LegacyMeshes.Apply(world, originals!, legacy: false);
-                Console.WriteLine($"  old meshes: {LegacyMeshes.VisibleVertices(world)} vertices in the visible renderers' meshes");
+                Console.WriteLine($"  old meshes: {drawn} vertices drawn, {LegacyMeshes.VisibleVertices(world)} in the visible renderers' meshes");
             }
+            // The figures below are of the game's own frame, whichever path drew last.
+            host.RunFrame();
             var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
-                string path = $"{screenshot}-{enemies}.png";
-                host.RunFrame(path);
-                Console.WriteLine(host.ScreenshotFailed ? $"  screenshot {path} failed" : $"  saved {Path.GetFullPath(path)}");
+                // With the old meshes, a second picture of the same moment: the world stands still between the two.
+                if (legacy) world.Clock.TimeScale = 0f;
+                Screenshot(host, $"{screenshot}-{enemies}.png");
+                if (legacy)
+                {
+                    LegacyMeshes.Apply(world, originals!, legacy: true);
+                    Screenshot(host, $"{screenshot}-{enemies}-old.png");
+                    LegacyMeshes.Apply(world, originals!, legacy: false);
+                }
             }
             return (ours, overlapped, floor, old, rain.MeanLiveEnemies, scene);
         }
@@ -163,6 +174,12 @@ internal static class WindowScenario
         {
             GameContentCache.Use(original);
         }
+    }
+
+    private static void Screenshot(DesktopHost host, string path)
+    {
+        host.RunFrame(path);
+        Console.WriteLine(host.ScreenshotFailed ? $"  screenshot {path} failed" : $"  saved {Path.GetFullPath(path)}");
     }
 
     private static long VisibleVertices(World world)
