@@ -16,6 +16,9 @@ public sealed class LevelOfDetail
     private int _counted;
     private float _lowBeyond = float.PositiveInfinity;
 
+    /// <summary>Off, every renderer draws its full mesh (comparisons, screenshots); the crowd is still counted.</summary>
+    public bool Enabled { get; set; } = true;
+
     public float DetailPixelsPerMetre { get; init; } = 32f;
 
     public float CrowdedPixelsPerMetre { get; init; } = 64f;
@@ -36,7 +39,7 @@ public sealed class LevelOfDetail
         float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
         float bar = Crowded ? CrowdedPixelsPerMetre : DetailPixelsPerMetre;
         // A metre at depth z covers screenHeight / (2 z tan(fov / 2)) pixels; a window not drawn yet keeps full detail.
-        _lowBeyond = screenHeight > 0f && tanY > 0f && bar > 0f ? screenHeight / (2f * tanY * bar) : float.PositiveInfinity;
+        _lowBeyond = Enabled && screenHeight > 0f && tanY > 0f && bar > 0f ? screenHeight / (2f * tanY * bar) : float.PositiveInfinity;
     }
 
     /// <summary>True when a renderer at this depth in front of the camera (metres) should draw its cheaper mesh.</summary>

@@ -40,11 +40,12 @@ public sealed class LevelOfDetailTests
     }
 
     [Theory]
-    [InlineData(0f, 50f)]
-    [InlineData(960f, 0f)]
-    public void A_screen_or_view_of_no_size_keeps_full_detail(float screenHeight, float fieldOfView)
+    [InlineData(0f, 50f, true)]
+    [InlineData(960f, 0f, true)]
+    [InlineData(960f, 50f, false)]
+    public void A_screen_or_view_of_no_size_or_a_chooser_switched_off_keeps_full_detail(float screenHeight, float fieldOfView, bool enabled)
     {
-        var detail = new LevelOfDetail();
+        var detail = new LevelOfDetail { Enabled = enabled };
         detail.BeginFrame(screenHeight, fieldOfView);
         Assert.False(detail.UseLowDetail(1000f));
     }
