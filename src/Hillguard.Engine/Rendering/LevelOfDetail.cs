@@ -9,7 +9,8 @@ namespace Hillguard.Engine.Rendering;
 /// cheaper mesh were drawn the frame before) the bar rises to <see cref="CrowdedPixelsPerMetre"/>; it falls back
 /// only below <see cref="CrowdedBelow"/>, so a crowd at the limit does not switch every frame. The backend calls
 /// <see cref="BeginFrame"/> once per drawn frame, then <see cref="UseLowDetail"/> for each visible renderer that
-/// has a cheaper mesh. A fresh chooser starts uncrowded.
+/// has a cheaper mesh. A fresh chooser starts uncrowded. The defaults suit figures of a handful of parts with
+/// twins: some fifty of them in view make a crowd.
 /// </summary>
 public sealed class LevelOfDetail
 {
@@ -23,9 +24,9 @@ public sealed class LevelOfDetail
 
     public float CrowdedPixelsPerMetre { get; init; } = 64f;
 
-    public int CrowdedAbove { get; init; } = 600;
+    public int CrowdedAbove { get; init; } = 300;
 
-    public int CrowdedBelow { get; init; } = 450;
+    public int CrowdedBelow { get; init; } = 240;
 
     /// <summary>Whether this frame uses the crowded bar; decided by <see cref="BeginFrame"/>.</summary>
     public bool Crowded { get; private set; }
