@@ -36,7 +36,6 @@ internal sealed class EnemyShape
 
     private EnemyShape(float height, float radius, EnemyType type)
     {
-        Height = height;
         Hip = height * 0.34f;
         Torso = height * 0.36f;
         HeadRadius = height * 0.15f;
@@ -97,7 +96,6 @@ internal sealed class EnemyShape
         }
     }
 
-    public float Height { get; }
     public float Hip { get; }
     public float Torso { get; }
     public float HeadRadius { get; }
