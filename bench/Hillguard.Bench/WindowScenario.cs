@@ -114,7 +114,7 @@ internal static class WindowScenario
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Legacy, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
+    private static (WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
     {
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
