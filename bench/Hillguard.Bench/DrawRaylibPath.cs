@@ -28,6 +28,9 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
 {
     private const float ShadowLift = 0.02f;
 
+    // Its own chooser, fed the same frames as the game's renderer: the floor draws the same cheaper meshes.
+    private readonly LevelOfDetail _detail = new();
+
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _program = new();
     private readonly FontCache _fonts;
@@ -127,6 +130,7 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
         _fogColor = lighting.FogEnabled ? new Vector4(RaylibSpace.Rgb(lighting.FogColor), 1f) : Vector4.Zero;
         _fogRange = new Vector2(lighting.FogStart, lighting.FogEnd);
 
+        _detail.BeginFrame(Raylib.GetScreenHeight(), camera.FieldOfView);
         CaptureMeshes(RenderRegistry.Of(world), camera);
         CaptureParticles(world);
         CaptureLabels(world);
@@ -268,7 +272,9 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
             var bounds = mesh.Bounds;
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!camera.SphereInView(Vector3.Transform(bounds.Center, world), bounds.Radius * scale)) continue;
+            var centre = Vector3.Transform(bounds.Center, world);
+            if (!camera.SphereInView(centre, bounds.Radius * scale)) continue;
+            if (r.LowDetailMesh is { } low && _detail.UseLowDetail(Vector3.Transform(centre, camera.WorldToView).Z)) mesh = low;
             var material = r.DrawMaterial;
             long key = ((long)mesh.Id << 32) | (uint)material.Id;
             if (!_groups.TryGetValue(key, out var group))

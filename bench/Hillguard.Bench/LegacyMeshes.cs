@@ -9,7 +9,8 @@ namespace Hillguard.Bench;
 /// <summary>
 /// The round primitives as they were built before they shared vertices (four vertices per side segment, a full
 /// grid of rows with repeated poles and seams, no open cones or domes), rebuilt from a mesh's name: the window
-/// probe swaps them in for blocks of frames, to measure what the shared vertices save in one run.
+/// probe swaps them in for blocks of frames, to measure what the shared vertices save in one run. Meshes merged
+/// from several parts have no twin and stay as they are.
 /// </summary>
 internal static partial class LegacyMeshes
 {
@@ -28,18 +29,22 @@ internal static partial class LegacyMeshes
         return twin;
     }
 
-    /// <summary>Swaps every renderer's mesh for its legacy twin (<paramref name="legacy"/>) or back.</summary>
-    public static void Apply(World world, Dictionary<MeshRenderer, Mesh> originals, bool legacy)
+    /// <summary>
+    /// Swaps every renderer's mesh for its legacy twin (<paramref name="legacy"/>) or back; the legacy frame has no
+    /// cheaper meshes for far or crowded renderers either, as before.
+    /// </summary>
+    public static void Apply(World world, Dictionary<MeshRenderer, (Mesh Mesh, Mesh? Low)> originals, bool legacy)
     {
         foreach (var r in RenderRegistry.Of(world).Renderers)
         {
             if (r.Mesh is null) continue;
             if (!originals.TryGetValue(r, out var original))
             {
-                original = r.Mesh;
+                original = (r.Mesh, r.LowDetailMesh);
                 originals[r] = original;
             }
-            r.Mesh = legacy ? Of(original) : original;
+            r.Mesh = legacy ? Of(original.Mesh) : original.Mesh;
+            r.LowDetailMesh = legacy ? null : original.Low;
         }
     }
 
@@ -54,7 +59,7 @@ internal static partial class LegacyMeshes
 
     private static float F(Match m, int group) => float.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^(Cylinder|OpenCylinder) (\d+(?:\.\d+)?(?:E-?\d+)?)/(\d+(?:\.\d+)?(?:E-?\d+)?)x(\d+(?:\.\d+)?(?:E-?\d+)?)/(\d+)$")]
+    [GeneratedRegex(@"^(Cylinder|OpenCylinder|Tube) (\d+(?:\.\d+)?(?:E-?\d+)?)/(\d+(?:\.\d+)?(?:E-?\d+)?)x(\d+(?:\.\d+)?(?:E-?\d+)?)/(\d+)$")]
     private static partial Regex CylinderName();
 
     [GeneratedRegex(@"^(Sphere|Dome|Capsule) (\d+(?:\.\d+)?(?:E-?\d+)?)(?:\+(\d+(?:\.\d+)?(?:E-?\d+)?))?/(\d+)$")]

@@ -26,13 +26,15 @@ internal static class WindowScenario
         int frames = 360, warmup = 600, drawnWarmup = 80, block = 20, width = 540, height = 960;
         var sizes = new List<int> { 30, 145, 300 };
         string? screenshot = null;
-        bool census = false, legacy = false;
+        bool census = false;
+        var compared = Comparison.None;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] is "--census" or "--legacy-meshes")
+            if (args[i] is "--census" or "--legacy-meshes" or "--full-detail")
             {
                 if (args[i] == "--census") census = true;
-                else legacy = true;
+                else if (compared != Comparison.None) return Usage("--legacy-meshes and --full-detail are one or the other");
+                else compared = args[i] == "--legacy-meshes" ? Comparison.OldMeshes : Comparison.FullDetail;
                 i--;
                 continue;
             }
@@ -79,7 +81,7 @@ internal static class WindowScenario
         {
             foreach (int size in sizes)
             {
-                var (ours, overlapped, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, legacy);
+                var (ours, overlapped, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
                 results.Add((size, live, ours, overlapped, floor, old, scene));
                 Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
                 ours.Print("  game frame  ");
@@ -87,8 +89,9 @@ internal static class WindowScenario
                 floor.Print("  Raylib floor");
                 if (old is not null)
                 {
-                    old.Print("  old meshes  ");
-                    Console.WriteLine($"  ratio game/old meshes: frame x{ours.Frame.Median / old.Frame.Median:F3}, draw x{ours.Draw.Median / old.Draw.Median:F3}, 3D submit x{ours.Scene.Median / old.Scene.Median:F3}, present x{ours.Present.Median / old.Present.Median:F3} (medians)");
+                    string name = compared == Comparison.OldMeshes ? "old meshes" : "full detail";
+                    old.Print($"  {name,-12}");
+                    Console.WriteLine($"  ratio game/{name}: frame x{ours.Frame.Median / old.Frame.Median:F3}, draw x{ours.Draw.Median / old.Draw.Median:F3}, 3D submit x{ours.Scene.Median / old.Scene.Median:F3}, present x{ours.Present.Median / old.Present.Median:F3} (medians)");
                 }
                 Console.WriteLine($"  ratio game/floor: frame x{ours.Frame.Median / floor.Frame.Median:F3}, draw x{ours.Draw.Median / floor.Draw.Median:F3} (medians); stepping while rasterising: frame x{overlapped.Frame.Median / ours.Frame.Median:F3} of the game frame");
             }
@@ -107,11 +110,11 @@ internal static class WindowScenario
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
-        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes] (under a display)");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes | --full-detail] (under a display)");
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Legacy, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, bool legacy)
+    private static (WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
     {
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
@@ -127,11 +130,11 @@ internal static class WindowScenario
             var ours = new WindowSamples(frames);
             var overlapped = new WindowSamples(frames);
             var floor = new WindowSamples(frames);
-            var old = legacy ? new WindowSamples(frames) : null;
-            int paths = legacy ? 4 : 3;
-            var originals = legacy ? new Dictionary<MeshRenderer, Mesh>() : null;
+            var old = compared != Comparison.None ? new WindowSamples(frames) : null;
+            int paths = old is not null ? 4 : 3;
+            var compare = new Compared(compared, host);
             // Drawn warm-up in the same alternation: uploads, font atlases, sprite textures, JIT, the driver's caches.
-            for (int i = 0; i < drawnWarmup; i++) Frame(i / block % paths, host, world, window, reference, null, originals);
+            for (int i = 0; i < drawnWarmup; i++) Frame(i / block % paths, host, world, window, reference, null, compare);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -141,21 +144,34 @@ internal static class WindowScenario
             {
                 int path = done / block % paths;
                 var samples = path switch { 0 => ours, 1 => overlapped, 2 => floor, _ => old! };
-                Frame(path, host, world, window, reference, done % block == 0 || samples.Count >= frames ? null : samples, originals);
+                Frame(path, host, world, window, reference, done % block == 0 || samples.Count >= frames ? null : samples, compare);
             }
             host.StepWhileRasterising = false;
-            if (legacy)
+            if (old is not null)
             {
-                LegacyMeshes.Apply(world, originals!, legacy: false);
-                Console.WriteLine($"  old meshes: {LegacyMeshes.VisibleVertices(world)} vertices in the visible renderers' meshes");
+                compare.Apply(world, on: true);
+                host.RunFrame();
+                long drawn = host.Renderer.DrawnVertices;
+                compare.Apply(world, on: false);
+                Console.WriteLine(compared == Comparison.OldMeshes
+                    ? $"  old meshes: {drawn} vertices drawn, {LegacyMeshes.VisibleVertices(world)} in the visible renderers' meshes"
+                    : $"  full detail: {drawn} vertices drawn");
             }
-            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {VisibleVertices(world)} vertices in the visible renderers' meshes";
+            // The figures below are of the game's own frame, whichever path drew last.
+            host.RunFrame();
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
-                string path = $"{screenshot}-{enemies}.png";
-                host.RunFrame(path);
-                Console.WriteLine(host.ScreenshotFailed ? $"  screenshot {path} failed" : $"  saved {Path.GetFullPath(path)}");
+                // Beside the compared frame, a second picture of the same moment: the world stands still between the two.
+                if (old is not null) world.Clock.TimeScale = 0f;
+                Screenshot(host, $"{screenshot}-{enemies}.png");
+                if (old is not null)
+                {
+                    compare.Apply(world, on: true);
+                    Screenshot(host, $"{screenshot}-{enemies}-{(compared == Comparison.OldMeshes ? "old" : "full")}.png");
+                    compare.Apply(world, on: false);
+                }
             }
             return (ours, overlapped, floor, old, rain.MeanLiveEnemies, scene);
         }
@@ -163,6 +179,12 @@ internal static class WindowScenario
         {
             GameContentCache.Use(original);
         }
+    }
+
+    private static void Screenshot(DesktopHost host, string path)
+    {
+        host.RunFrame(path);
+        Console.WriteLine(host.ScreenshotFailed ? $"  screenshot {path} failed" : $"  saved {Path.GetFullPath(path)}");
     }
 
     private static long VisibleVertices(World world)
@@ -187,11 +209,12 @@ internal static class WindowScenario
         return string.Join(", ", byMesh.OrderByDescending(e => e.Value.Vertices).Take(top).Select(e => $"{e.Key} x{e.Value.Copies} = {e.Value.Vertices}"));
     }
 
-    private static void Frame(int path, DesktopHost host, World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples, Dictionary<MeshRenderer, Mesh>? originals)
+    private static void Frame(int path, DesktopHost host, World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples, Compared compare)
     {
-        // Path 3 is the game frame with the round primitives as they were built before (see LegacyMeshes); the
-        // swap of meshes, every frame for the enemies that come out of the pools, is not timed.
-        if (originals is not null) LegacyMeshes.Apply(world, originals, legacy: path == 3);
+        // Path 3 is the game frame compared: with the round primitives as they were built before (see LegacyMeshes),
+        // or with every part at full detail; the swap of meshes, every frame for the enemies that come out of the
+        // pools, is not timed.
+        compare.Apply(world, on: path == 3);
         if (path == 2)
         {
             Floor(world, window, reference, samples);
@@ -218,6 +241,20 @@ internal static class WindowScenario
         Raylib.EndDrawing();
         long end = Stopwatch.GetTimestamp();
         samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0, 0);
+    }
+
+    private enum Comparison { None, OldMeshes, FullDetail }
+
+    /// <summary>What the compared path changes in the game frame, switched on for its blocks and off for the others.</summary>
+    private sealed class Compared(Comparison kind, DesktopHost host)
+    {
+        private readonly Dictionary<MeshRenderer, (Mesh, Mesh?)> _originals = new();
+
+        public void Apply(World world, bool on)
+        {
+            if (kind == Comparison.OldMeshes) LegacyMeshes.Apply(world, _originals, legacy: on);
+            host.Renderer.Detail.Enabled = !(on && kind == Comparison.FullDetail);
+        }
     }
 
     /// <summary>Per-frame phase times (Stopwatch ticks in, milliseconds out) of one path, and its bytes; sized up front.</summary>

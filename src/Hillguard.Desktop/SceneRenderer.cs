@@ -47,11 +47,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Colour of the blob shadows (alpha is their darkness in the middle).</summary>
     public Color ShadowColor { get; set; } = new(0.05f, 0.08f, 0.12f, 0.38f);
 
+    /// <summary>Picks the renderers that draw their cheaper mesh.</summary>
+    public LevelOfDetail Detail { get; } = new();
+
     /// <summary>Instanced mesh draws of the last frame (shadows count as one).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnRenderers { get; private set; }
+
+    /// <summary>Vertices of the meshes drawn in the last frame, cheaper ones where chosen (the software rasteriser's cost).</summary>
+    public long DrawnVertices { get; private set; }
 
     public void Draw(World world)
     {
@@ -59,12 +65,14 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         DrawnRenderers = 0;
+        DrawnVertices = 0;
         var lighting = Lighting.Of(world);
         DrawSky(lighting);
         var camera = RenderRegistry.Of(world).MainCamera;
         if (camera is null) return;
 
         var view = new ViewVolume(camera);
+        Detail.BeginFrame(Raylib.GetScreenHeight(), camera.FieldOfView);
         Collect(RenderRegistry.Of(world), view);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
@@ -149,7 +157,8 @@ public sealed class SceneRenderer : IDisposable
             var bounds = mesh.Bounds;
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale)) continue;
+            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale, out float depth)) continue;
+            if (r.LowDetailMesh is { } low && Detail.UseLowDetail(depth)) mesh = low;
 
             var material = r.DrawMaterial;
             long key = ((long)mesh.Id << 32) | (uint)material.Id;
@@ -166,6 +175,7 @@ public sealed class SceneRenderer : IDisposable
             }
             batch.Add(RaylibSpace.Model(world));
             DrawnRenderers++;
+            DrawnVertices += mesh.Vertices.Length;
 
             if (r.CastsBlobShadow) AddShadow(transform.Position, r.BlobShadowRadius, r.BlobShadowDrop);
         }
@@ -291,9 +301,10 @@ public sealed class SceneRenderer : IDisposable
             _far = camera.Far;
         }
 
-        public bool SphereVisible(Vector3 centre, float radius)
+        public bool SphereVisible(Vector3 centre, float radius, out float depth)
         {
             var v = Vector3.Transform(centre, _view);
+            depth = v.Z;
             if (v.Z + radius < _near || v.Z - radius > _far) return false;
             return MathF.Abs(v.X) <= v.Z * _tanX + radius * _secX && MathF.Abs(v.Y) <= v.Z * _tanY + radius * _secY;
         }

@@ -42,6 +42,17 @@ public static class MeshPrimitives
     public static Mesh OpenCone(float radius = 0.5f, float height = 1f, int segments = 12) =>
         Cached("OpenCone", radius, height, 0, Segments(segments), static (r, h, _, n) => BuildCylinder(r, 0f, h, n, bottomCap: false));
 
+    /// <summary>
+    /// The side of an upright cylinder without its caps, for a band whose rims lie in or against another part
+    /// (a belt round a tunic): the caps would be hidden, or too thin to tell.
+    /// </summary>
+    public static Mesh Tube(float radius = 0.5f, float height = 1f, int segments = 12) =>
+        Cached("Tube", radius, height, radius, Segments(segments), static (r, h, top, n) => BuildCylinder(r, top, h, n, bottomCap: false, topCap: false));
+
+    /// <summary>A <see cref="Frustum"/> without its bottom disc, for a part set over another (a helmet over a skull).</summary>
+    public static Mesh OpenFrustum(float bottomRadius, float topRadius, float height, int segments = 12) =>
+        Cached("OpenFrustum", bottomRadius, height, topRadius, Segments(segments), static (r, h, top, n) => BuildCylinder(r, top, h, n, bottomCap: false));
+
     /// <summary>A cylinder whose top radius differs from its bottom radius (tree trunks, round buildings).</summary>
     public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments = 12) =>
         Cached("Frustum", bottomRadius, height, topRadius, Segments(segments), static (r, h, top, n) => BuildCylinder(r, top, h, n));
@@ -125,7 +136,7 @@ public static class MeshPrimitives
         return b.ToMesh($"Plane {w}x{d}");
     }
 
-    private static Mesh BuildCylinder(float bottom, float top, float height, int n, bool bottomCap = true)
+    private static Mesh BuildCylinder(float bottom, float top, float height, int n, bool bottomCap = true, bool topCap = true)
     {
         var b = new MeshBuilder();
         float y0 = -height * 0.5f, y1 = height * 0.5f;
@@ -150,8 +161,9 @@ public static class MeshPrimitives
             if (top > 0f) b.AddTriangleFacing(p0, p2, p3);
         }
         if (bottomCap) AddCap(b, bottom, y0, n, -Vector3.UnitY);
-        if (top > 0f) AddCap(b, top, y1, n, Vector3.UnitY);
-        return b.ToMesh($"{(bottomCap ? "Cylinder" : "OpenCylinder")} {bottom}/{top}x{height}/{n}");
+        if (topCap && top > 0f) AddCap(b, top, y1, n, Vector3.UnitY);
+        string kind = bottomCap ? "Cylinder" : topCap ? "OpenCylinder" : "Tube";
+        return b.ToMesh($"{kind} {bottom}/{top}x{height}/{n}");
     }
 
     private static void AddCap(MeshBuilder b, float r, float y, int n, Vector3 normal)

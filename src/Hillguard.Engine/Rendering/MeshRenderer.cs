@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A cheaper mesh of the same shape, drawn instead while the object is small on screen or the view is crowded
+    /// (see <see cref="LevelOfDetail"/>); null draws <see cref="Mesh"/> always.
+    /// </summary>
+    public Mesh? LowDetailMesh { get; set; }
+
     /// <summary>The material as assigned, possibly shared with other renderers; changing it changes them all.</summary>
     public Material SharedMaterial
     {

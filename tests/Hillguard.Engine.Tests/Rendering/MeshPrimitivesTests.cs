@@ -43,6 +43,39 @@ public sealed class MeshPrimitivesTests
         foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 3);
     }
 
+    public static TheoryData<string> OpenShapes => new() { "tube", "open frustum", "open cone", "dome" };
+
+    [Theory]
+    [MemberData(nameof(OpenShapes))]
+    public void An_open_shape_is_its_closed_shape_less_exactly_the_faces_it_leaves_out(string name)
+    {
+        var (open, closed, leftOut) = name switch
+        {
+            "tube" => (MeshPrimitives.Tube(0.5f, 1f, 8), MeshPrimitives.Cylinder(0.5f, 1f, 8), (Func<Vector3, Vector3, bool>)((_, n) => MathF.Abs(n.Y) > 0.999f)),
+            "open frustum" => (MeshPrimitives.OpenFrustum(1f, 0.5f, 1f, 8), MeshPrimitives.Frustum(1f, 0.5f, 1f, 8), (_, n) => n.Y < -0.999f),
+            "open cone" => (MeshPrimitives.OpenCone(1f, 2f, 9), MeshPrimitives.Cone(1f, 2f, 9), (_, n) => n.Y < -0.999f),
+            "dome" => (MeshPrimitives.Dome(0.7f, 12), MeshPrimitives.Sphere(0.7f, 12), (Func<Vector3, Vector3, bool>)((c, _) => c.Y < 0f)),
+            _ => throw new ArgumentException(name),
+        };
+        var expected = Triangles(closed).Where(t => !leftOut(t.Centre, t.Normal)).Select(t => t.Key).Order().ToList();
+        Assert.NotEmpty(expected);
+        Assert.True(expected.Count < closed.TriangleCount);
+        Assert.Equal(expected, Triangles(open).Select(t => t.Key).Order().ToList());
+    }
+
+    /// <summary>Each triangle as its corners (rounded, winding kept, starting from the least), its centre and its face normal.</summary>
+    private static IEnumerable<(string Key, Vector3 Centre, Vector3 Normal)> Triangles(Mesh mesh)
+    {
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var corners = new[] { mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]] };
+            var names = corners.Select(v => $"({v.X:F4},{v.Y:F4},{v.Z:F4})").ToArray();
+            int first = Array.IndexOf(names, names.Min(StringComparer.Ordinal));
+            string key = string.Join(" ", Enumerable.Range(0, 3).Select(i => names[(first + i) % 3]));
+            yield return (key, (corners[0] + corners[1] + corners[2]) / 3f, MeshBuilder.FaceNormal(corners[0], corners[1], corners[2]));
+        }
+    }
+
     [Fact]
     public void Flat_shapes_face_up_and_sizes_come_out_as_asked()
     {

@@ -25,7 +25,8 @@ public static class EnemyPrefab
         ArgumentNullException.ThrowIfNull(data);
         var name = "Enemy" + type;
         var materials = new EnemyMaterials(data, name);
-        return new Prefab(name, go => Build(go, data, type, materials));
+        var shape = EnemyShape.Of(data.Height, data.Radius, type);
+        return new Prefab(name, go => Build(go, data, type, materials, shape));
     }
 
     /// <summary>One template per size, indexed by the size's code.</summary>
@@ -37,7 +38,7 @@ public static class EnemyPrefab
         return templates;
     }
 
-    private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials)
+    private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials, EnemyShape shape)
     {
         float h = data.Height;
         go.Tag = GameTags.Enemy;
@@ -60,7 +61,7 @@ public static class EnemyPrefab
         agent.Speed = data.Speed;
 
         var paint = new EnemyPaint(materials);
-        BuildModel(go.Transform, h, data.Radius, type, materials, paint, out var rigidbody);
+        BuildModel(go.Transform, shape, paint, out var rigidbody);
 
         var pose = new ProceduralPose { StrideLength = h * 1.1f, BobHeight = h * 0.04f };
         pose.SetPartsByName(go.Transform);
@@ -92,13 +93,9 @@ public static class EnemyPrefab
         paint.Apply(EnemyLook.Standard);
     }
 
-    // Proportions in fractions of the template's height: legs, then a round torso, then a big head.
-    private static void BuildModel(Transform root, float h, float radius, EnemyType type, EnemyMaterials m, EnemyPaint paint, out Rigidbody rigidbody)
+    private static void BuildModel(Transform root, EnemyShape shape, EnemyPaint paint, out Rigidbody rigidbody)
     {
-        float hip = h * 0.34f;
-        float torso = h * 0.36f;
-        float headR = h * 0.15f;
-        float width = radius * (type == EnemyType.Big ? 1.25f : 1f);
+        float hip = shape.Hip, torso = shape.Torso, headR = shape.HeadRadius, width = shape.Width;
 
         var body = Node("Body", root, new Vector3(0f, hip, 0f));
         body.GameObject.Layer = GameLayers.Enemy;
@@ -114,57 +111,32 @@ public static class EnemyPrefab
         bodyShape.Height = torso + headR * 2f;
         bodyShape.Center = new Vector3(0f, (torso + headR * 2f) * 0.5f, 0f);
 
-        var tunic = Mesh("Tunic", body, MeshPrimitives.Frustum(width * 1.05f, width * 0.8f, torso, 8), new Vector3(0f, torso * 0.5f, 0f));
+        var tunic = Mesh("Tunic", body, shape.Tunic, new Vector3(0f, torso * 0.5f, 0f));
         paint.AddCloth(tunic);
         tunic.CastsBlobShadow = true;
         tunic.BlobShadowRadius = width * 1.6f;
         tunic.BlobShadowDrop = hip + torso * 0.5f;
-        paint.AddCloth(Mesh("Belt", body, MeshPrimitives.Cylinder(width * 1.08f, h * 0.05f, 8), new Vector3(0f, torso * 0.12f, 0f)));
 
         var head = Node("Head", body, new Vector3(0f, torso + headR * 0.85f, 0f));
-        paint.AddBody(Mesh("Skull", head, MeshPrimitives.Sphere(headR, 10), Vector3.Zero));
-        // The ears', the nose's and the horns' bases and the eyes' back halves lie inside the skull, in every pose
-        // (they move with the head): they are left out (open cones, domes), which the camera cannot tell.
-        var ear = MeshPrimitives.OpenCone(headR * 0.35f, headR * 0.9f, 5);
-        paint.AddBody(Mesh("EarLeft", head, ear, new Vector3(-headR * 0.95f, headR * 0.2f, 0f), Mathf.Euler(0f, 0f, 70f)));
-        paint.AddBody(Mesh("EarRight", head, ear, new Vector3(headR * 0.95f, headR * 0.2f, 0f), Mathf.Euler(0f, 0f, -70f)));
-        var eye = MeshPrimitives.Dome(headR * 0.18f, 6);
-        var eyeLeft = new Vector3(-0.38f, 0.15f, 0.85f);
-        var eyeRight = new Vector3(0.38f, 0.15f, 0.85f);
-        Mesh("EyeLeft", head, eye, eyeLeft * headR, Outward(eyeLeft)).SharedMaterial = EnemyMaterials.Eye;
-        Mesh("EyeRight", head, eye, eyeRight * headR, Outward(eyeRight)).SharedMaterial = EnemyMaterials.Eye;
-        paint.AddBody(Mesh("Nose", head, MeshPrimitives.OpenCone(headR * 0.2f, headR * 0.5f, 5), new Vector3(0f, -headR * 0.05f, headR * 1.05f), Mathf.Euler(90f, 0f, 0f)));
-        if (type == EnemyType.Middle)
-            Mesh("Helmet", head, MeshPrimitives.Frustum(headR * 1.05f, headR * 0.5f, headR * 0.7f, 8), new Vector3(0f, headR * 0.55f, 0f)).SharedMaterial = EnemyMaterials.Metal;
-        if (type == EnemyType.Big)
-        {
-            var horn = MeshPrimitives.OpenCone(headR * 0.25f, headR * 0.9f, 6);
-            Mesh("HornLeft", head, horn, new Vector3(-headR * 0.55f, headR * 0.75f, 0f), Mathf.Euler(0f, 0f, 25f)).SharedMaterial = EnemyMaterials.Eye;
-            Mesh("HornRight", head, horn, new Vector3(headR * 0.55f, headR * 0.75f, 0f), Mathf.Euler(0f, 0f, -25f)).SharedMaterial = EnemyMaterials.Eye;
-        }
+        paint.AddBody(Mesh("Skull", head, shape.Skull, Vector3.Zero));
+        Mesh("Eyes", head, shape.Eyes, Vector3.Zero).SharedMaterial = EnemyMaterials.Eye;
+        if (shape.Helmet is { } helmet) Mesh("Helmet", head, helmet, shape.HelmetAt).SharedMaterial = EnemyMaterials.Metal;
 
-        float armLength = h * 0.32f;
-        float armR = width * 0.28f;
-        var arm = MeshPrimitives.Capsule(armR, armLength, 6);
+        float armLength = shape.ArmLength;
         var leftArm = Node("LeftArm", body, new Vector3(-width * 1.05f, torso * 0.9f, 0f));
-        paint.AddBody(Mesh("Arm", leftArm, arm, new Vector3(0f, -armLength * 0.5f, 0f)));
+        paint.AddBody(Mesh("Arm", leftArm, shape.Arm, new Vector3(0f, -armLength * 0.5f, 0f)));
         var rightArm = Node("RightArm", body, new Vector3(width * 1.05f, torso * 0.9f, 0f));
-        paint.AddBody(Mesh("Arm", rightArm, arm, new Vector3(0f, -armLength * 0.5f, 0f)));
-        if (type != EnemyType.Small)
+        paint.AddBody(Mesh("Arm", rightArm, shape.Arm, new Vector3(0f, -armLength * 0.5f, 0f)));
+        if (shape.Club is { } club)
         {
             var weapon = Node("Weapon", rightArm, new Vector3(0f, -armLength * 0.9f, 0f));
-            float club = h * (type == EnemyType.Big ? 0.55f : 0.42f);
-            Mesh("Club", weapon, MeshPrimitives.Frustum(armR * 0.5f, armR * (type == EnemyType.Big ? 1.6f : 1.2f), club, 6),
-                new Vector3(0f, 0f, club * 0.5f), Mathf.Euler(90f, 0f, 0f)).SharedMaterial = EnemyMaterials.Weapon;
+            Mesh("Club", weapon, club, new Vector3(0f, 0f, shape.ClubLength * 0.5f), Mathf.Euler(90f, 0f, 0f)).SharedMaterial = EnemyMaterials.Weapon;
         }
 
-        float legLength = hip;
-        var leg = MeshPrimitives.Capsule(width * 0.32f, legLength, 6);
         var leftLeg = Node("LeftLeg", body, new Vector3(-width * 0.45f, 0f, 0f));
-        paint.AddCloth(Mesh("Leg", leftLeg, leg, new Vector3(0f, -legLength * 0.5f, 0f)));
+        paint.AddCloth(Mesh("Leg", leftLeg, shape.Leg, new Vector3(0f, -hip * 0.5f, 0f)));
         var rightLeg = Node("RightLeg", body, new Vector3(width * 0.45f, 0f, 0f));
-        paint.AddCloth(Mesh("Leg", rightLeg, leg, new Vector3(0f, -legLength * 0.5f, 0f)));
-
+        paint.AddCloth(Mesh("Leg", rightLeg, shape.Leg, new Vector3(0f, -hip * 0.5f, 0f)));
     }
 
     private static ParticleEffect Effect(Transform root, string name, float height, Color color, int burst, float speed)
@@ -214,12 +186,12 @@ public static class EnemyPrefab
         return go.Transform;
     }
 
-    /// <summary>The turn that points a dome's pole (+Y) from the head's centre out through <paramref name="at"/>.</summary>
-    private static Quaternion Outward(Vector3 at)
+    /// <summary>A part drawn with its full mesh, or with the cheaper one where the enemy is small on screen or one of a crowd.</summary>
+    private static MeshRenderer Mesh(string name, Transform parent, (Mesh Full, Mesh Low) mesh, Vector3 localPosition, Quaternion? localRotation = null)
     {
-        var d = Vector3.Normalize(at);
-        var axis = Vector3.Cross(Vector3.UnitY, d);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d.Y, -1f, 1f)));
+        var renderer = Mesh(name, parent, mesh.Full, localPosition, localRotation);
+        renderer.LowDetailMesh = mesh.Low;
+        return renderer;
     }
 
     private static MeshRenderer Mesh(string name, Transform parent, Mesh mesh, Vector3 localPosition, Quaternion? localRotation = null)
