@@ -15,6 +15,10 @@ namespace Hillguard.Gallery;
 /// </summary>
 public static class HudStates
 {
+    /// <summary>The window sizes every screen is looked at in: portrait, landscape and the old 4:3 shapes.</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> ReferenceSizes =
+        [(540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 768), (800, 600)];
+
     /// <summary>Game time a screen is given to finish its entrance.</summary>
     public const float SettleSeconds = 1.5f;
 

@@ -5,9 +5,6 @@ namespace Hillguard.Tests.UI;
 /// <summary>Every screen of the HUD, at every reference window size, is free of the layout check's problems.</summary>
 public sealed class HudLayoutStatesTests : HudStateWorld
 {
-    public static readonly (int Width, int Height)[] ReferenceSizes =
-        [(540, 960), (720, 1280), (1280, 720), (1920, 1080), (1024, 768), (800, 600)];
-
     public static TheoryData<string> States()
     {
         var data = new TheoryData<string>();
@@ -21,7 +18,7 @@ public sealed class HudLayoutStatesTests : HudStateWorld
     {
         Reach(HudStates.Named(state));
         var found = new List<string>();
-        foreach (var (width, height) in ReferenceSizes)
+        foreach (var (width, height) in HudStates.ReferenceSizes)
             foreach (var problem in CheckAt(width, height)) found.Add($"{width}x{height} {problem}");
         Assert.True(found.Count == 0, $"{state}:\n  " + string.Join("\n  ", found));
     }
