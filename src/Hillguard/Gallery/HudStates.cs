@@ -164,8 +164,8 @@ public static class HudStates
         var shop = s.HudPart<ShopScreen>();
         shop.GoTo(ShopPanel.SelectSkin);
         yield return 0.5f;
-        // A skin the player does not own yet, with its price and its ad offer.
-        shop.SelectSkinPanel?.Scroll?.GoToPage(3);
+        // The second skin is not owned at first: its page shows the price and the ad offer.
+        shop.SelectSkinPanel?.Scroll?.GoToPage(1);
         yield return SettleSeconds;
     }
 

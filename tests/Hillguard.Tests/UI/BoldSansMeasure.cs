@@ -8,11 +8,16 @@ namespace Hillguard.Tests.UI;
 /// </summary>
 public static class BoldSansMeasure
 {
+    // The desktop's font size is its line height, which is larger than the em the widths below are in: measured
+    // against the real font ("COINS TO GEMS", a sentence of the coins-to-gems screen) its texts come out at 0.81
+    // of these widths; 0.84 keeps the estimate a little wide.
+    private const float EmPerSize = 0.84f;
+
     public static Vector2 Measure(string text, float fontSize)
     {
         float em = 0f;
         foreach (char c in text) em += Width(c);
-        return new Vector2(em * fontSize, fontSize);
+        return new Vector2(em * EmPerSize * fontSize, fontSize);
     }
 
     private static float Width(char c) => c switch
