@@ -22,7 +22,7 @@ public abstract class HudStateWorld : TestWorld
         foreach (var seconds in HudStates.Play(state, World, () => SceneBuilders.StartGame(World)))
             Frames(Math.Max(1, (int)MathF.Ceiling(seconds * 60f - 1e-3f)));
         Scene = HudScene.Find(World) ?? throw new InvalidOperationException("the game scene went away");
-        // World labels are laid out from the camera, as the desktop does.
+        // World labels are laid out from the camera, as the desktop does (which also sets the camera's up before each layout).
         UiSystem.For(World).Projection = p => Camera.Main!.WorldToScreenPoint(p);
     }
 
@@ -32,6 +32,7 @@ public abstract class HudStateWorld : TestWorld
         World.Screen.Width = width;
         World.Screen.Height = height;
         Frames(3);
+        UiSystem.For(World).CameraUp = Camera.Main!.Transform.Up;
         return HudLayoutCheck.Run(World, Layout, BoldSansMeasure.Measure);
     }
 }
