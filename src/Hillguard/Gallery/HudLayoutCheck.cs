@@ -43,7 +43,11 @@ public static class HudLayoutCheck
         foreach (var canvas in ui.VisibleCanvases)
             Walk(canvas.GameObject, canvas, 1f, null, layout, elements, painter, window, problems);
         CheckElements(elements, layout, window, problems);
-        return problems;
+        // A label and its drop shadow are one text to the player: the same finding is listed once.
+        var distinct = new List<HudProblem>();
+        foreach (var problem in problems)
+            if (!distinct.Contains(problem)) distinct.Add(problem);
+        return distinct;
     }
 
     private static void Walk(GameObject go, Canvas canvas, float alpha, Rect? clip, HudLayoutFile layout, List<Element> elements,
