@@ -106,13 +106,14 @@ public static class HudStates
 
     private static IEnumerable<float> BuyPanel(HudScene s, ButtonType kind)
     {
+        // A zone switched off or whose building is at its last level opens no panel; one the hero can walk into is preferred.
         BuyArea? zone = null;
         foreach (var area in s.InLevel<BuyArea>())
         {
-            if (area.ButtonType != kind) continue;
+            if (area.ButtonType != kind || !area.Enabled || area.Building is { IsMaxLevel: true }) continue;
             if (zone is null || (area.GameObject.ActiveInHierarchy && !zone.GameObject.ActiveInHierarchy)) zone = area;
         }
-        if (zone is null) throw new InvalidOperationException($"The level has no buy zone of the kind {kind}");
+        if (zone is null) throw new InvalidOperationException($"The level has no buy zone of the kind {kind} with something left to sell");
         if (zone.GameObject.ActiveInHierarchy)
         {
             // The hero walks in: the zone's trigger opens the panel.
