@@ -48,7 +48,7 @@ internal static class GalleryApp
                 int problems = 0;
                 foreach (var state in HudStates.All)
                 {
-                    var found = Picture(state, window, fontPath, adConfig, dataDirectory, Path.Combine(folder, state.Name + ".png"));
+                    var found = Picture(state, window, fontPath, adConfig, dataDirectory, options.Seed ?? 1, Path.Combine(folder, state.Name + ".png"));
                     report.Add($"{width}x{height} {state.Name}: {(found.Count == 0 ? "no problem" : found.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
                     foreach (var problem in found) report.Add("  " + problem);
                     problems += found.Count;
@@ -70,14 +70,15 @@ internal static class GalleryApp
     }
 
     /// <summary>Plays one state in a world of its own, on a fresh save, saves the picture and returns the check's findings.</summary>
-    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, string? fontPath, MarovexConfig adConfig, string dataDirectory, string path)
+    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, string? fontPath, MarovexConfig adConfig, string dataDirectory,
+        int seed, string path)
     {
-        using var world = new World(seed: 1);
+        using var world = new World(seed);
         world.Store.Dispose();
         world.Store = StoreFactory.Open(dataDirectory);
         world.Store.DeleteAll();
         world.Set(adConfig);
-        world.Set(new LaunchOptions(false, false, 1, dataDirectory, null));
+        world.Set(new LaunchOptions(false, false, seed, dataDirectory, null));
         using var fonts = new FontCache(fontPath, world.Screen);
         using var host = new DesktopHost(world, window, fonts);
         host.Ui = new GameUiLayer(fonts, host.Sprites);

@@ -4,7 +4,8 @@ namespace Hillguard.Catalogue;
 
 /// <summary>
 /// Where the HUD's elements go, from Content/hud.json: the layers (the HUD canvas's draw order, bottom first,
-/// which is also the order its screens cover each other in) and one arrangement of named elements per window
+/// which is also the order its screens cover each other in), which elements are modal screens and which pairs
+/// may lie on each other (what a layout check allows), and one arrangement of named elements per window
 /// shape. Today there is one, "portrait"; a landscape arrangement is a sibling section with the same element
 /// names. Sizes and offsets are canvas units of the 1080×1920 portrait reference; an element is placed at an
 /// anchor point of the screen (or of its window) that is also its pivot.
