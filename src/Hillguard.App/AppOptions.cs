@@ -20,5 +20,11 @@ internal sealed record AppOptions
     public string? Screenshot { get; init; }
     public bool Debug { get; init; }
     public string? WriteIcon { get; init; }
+
+    /// <summary>The folder the screen gallery is written to; null plays the game.</summary>
+    public string? Gallery { get; init; }
+
+    /// <summary>The window sizes of the gallery's pictures.</summary>
+    public IReadOnlyList<(int Width, int Height)> GallerySizes { get; init; } = Hillguard.Gallery.HudStates.ReferenceSizes;
     public bool Help { get; init; }
 }

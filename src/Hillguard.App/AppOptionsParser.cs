@@ -9,7 +9,7 @@ internal static class AppOptionsParser
     public const int MaxWindowSide = 16384;
 
     public const string Usage =
-        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--help]";
+        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--gallery DIR [--gallery-sizes WxH,...]] [--help]";
 
     public const string Help = Usage + """
 
@@ -28,6 +28,11 @@ internal static class AppOptionsParser
           --screenshot FILE  save the last frame as a PNG picture to FILE
           --debug            enable the debug tools
           --write-icon FILE  write the game's icon (a 256x256 PNG) to FILE and exit, without opening a window
+          --gallery DIR      write a picture of every HUD screen at every window size to DIR/<W>x<H>/<screen>.png,
+                             with the layout check's findings in DIR/report.txt, and exit; it plays in a
+                             throwaway data folder, or in the --data-dir folder, whose save it wipes
+          --gallery-sizes WxH,...
+                             the gallery's window sizes (default: 540x960,720x1280,1280x720,1920x1080,1024x768,800x600)
           --help             show this help
 
         Keys: WASD or the arrow keys move, Space or Enter starts the wave, Esc closes the popup on top or opens
@@ -63,7 +68,7 @@ internal static class AppOptionsParser
                 case "--ads" when inline is null: o = o with { Ads = true }; continue;
                 case "--debug" when inline is null: o = o with { Debug = true }; continue;
                 case "--help" or "-h" when inline is null: o = o with { Help = true }; continue;
-                case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon":
+                case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon" or "--gallery" or "--gallery-sizes":
                     break;
                 default:
                     return (null, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -89,6 +94,20 @@ internal static class AppOptionsParser
                 case "--write-icon":
                     if (value.Trim().Length == 0) return (null, "--write-icon needs a file name");
                     o = o with { WriteIcon = value };
+                    break;
+                case "--gallery":
+                    if (value.Trim().Length == 0) return (null, "--gallery needs a folder");
+                    o = o with { Gallery = value };
+                    break;
+                case "--gallery-sizes":
+                    var sizes = new List<(int, int)>();
+                    foreach (var part in value.Split(','))
+                    {
+                        if (!TryParseSize(part.Trim(), out int gw, out int gh))
+                            return (null, $"--gallery-sizes expects WIDTHxHEIGHT,... with sides from 1 to {MaxWindowSide}, got '{value}'");
+                        sizes.Add((gw, gh));
+                    }
+                    o = o with { GallerySizes = sizes };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out int w, out int h))

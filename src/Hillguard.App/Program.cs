@@ -35,7 +35,7 @@ internal static class Program
         }
         try
         {
-            return GameApp.Run(options);
+            return options.Gallery is null ? GameApp.Run(options) : GalleryApp.Run(options);
         }
         catch (Exception e)
         {

@@ -103,8 +103,9 @@ public sealed class DesktopHost : IDisposable
     /// drawing and (when <paramref name="screenshotPath"/> is given) the screenshot. Returns false, having
     /// drawn nothing, when the loop is to end before this frame (a quit, a stop, a start-up failure). With
     /// <see cref="StepWhileRasterising"/>, the step of the next frame runs before this frame's swap instead.
+    /// Without <paramref name="step"/> the frame draws the world as it stands (a tool that steps it itself).
     /// </summary>
-    public bool RunFrame(string? screenshotPath = null)
+    public bool RunFrame(string? screenshotPath = null, bool step = true)
     {
         ScreenshotFailed = false;
         if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
@@ -114,7 +115,7 @@ public sealed class DesktopHost : IDisposable
 
         long start = Stopwatch.GetTimestamp();
         long stepTicks = 0, stepBytes = 0;
-        if (!_stepped)
+        if (!_stepped && step)
         {
             (stepTicks, stepBytes) = Step();
             if (_world.StartupFailure is not null) return false;

@@ -124,6 +124,22 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sets the window's drawable size and waits (a few hundred events at most) for the display to apply it.
+    /// Returns false when the size did not take, as on a screen too small for it.
+    /// </summary>
+    public bool Resize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 200; i++)
+        {
+            if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) return true;
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(0.005);
+        }
+        return false;
+    }
+
     /// <summary>Switches between the window and borderless full screen (F11).</summary>
     public void ToggleFullscreen()
     {

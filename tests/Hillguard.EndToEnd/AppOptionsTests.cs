@@ -51,6 +51,8 @@ public sealed class AppOptionsTests
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
     [InlineData("unknown option '--debug=yes'", "--debug=yes")]
     [InlineData("--write-icon needs a file name", "--write-icon", "")]
+    [InlineData("--gallery needs a folder", "--gallery", "")]
+    [InlineData("--gallery-sizes expects WIDTHxHEIGHT,... with sides from 1 to 16384, got '540x960,720'", "--gallery-sizes", "540x960,720")]
     public void Malformed_command_lines_name_the_bad_argument(string expected, params string[] args)
     {
         var (options, error) = AppOptionsParser.Parse(args);
@@ -63,6 +65,15 @@ public sealed class AppOptionsTests
     {
         Assert.Equal("icon.png", AppOptionsParser.Parse(["--write-icon", "icon.png"]).Options?.WriteIcon);
         Assert.Equal("/tmp/a b/icon.png", AppOptionsParser.Parse(["--write-icon=/tmp/a b/icon.png"]).Options?.WriteIcon);
+    }
+
+    [Fact]
+    public void The_gallery_takes_a_folder_and_sizes_defaulting_to_the_reference_sizes()
+    {
+        var o = AppOptionsParser.Parse(["--gallery", "shots", "--gallery-sizes=540x960, 1280x720"]).Options!;
+        Assert.Equal("shots", o.Gallery);
+        Assert.Equal([(540, 960), (1280, 720)], o.GallerySizes);
+        Assert.Equal(Hillguard.Gallery.HudStates.ReferenceSizes, AppOptionsParser.Parse(["--gallery=shots"]).Options!.GallerySizes);
     }
 
     [Theory]

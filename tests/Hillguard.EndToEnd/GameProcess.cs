@@ -53,12 +53,16 @@ internal static class GameProcess
     public static Result RunUnderXvfbWithin(IReadOnlyDictionary<string, string> inside, params string[] gameArgs) =>
         StartUnderXvfb(null, ["env", .. inside.Select(e => $"{e.Key}={e.Value}")], gameArgs).Finish();
 
-    private static Running StartUnderXvfb(IReadOnlyDictionary<string, string?>? environment, string[] prefix, string[] gameArgs)
+    /// <summary>Runs the game under a virtual display of <paramref name="width"/>×<paramref name="height"/> (windows larger than the usual screen).</summary>
+    public static Result RunUnderXvfbSized(int width, int height, params string[] gameArgs) =>
+        StartUnderXvfb(null, [], gameArgs, $"{width}x{height}").Finish();
+
+    private static Running StartUnderXvfb(IReadOnlyDictionary<string, string?>? environment, string[] prefix, string[] gameArgs, string screen = "1280x720")
     {
         // -noreset: Xvfb otherwise resets when the game's last connection closes and signals xvfb-run, whose
         // clean-up then sometimes fails ("problem while cleaning up temporary directory", status 5 instead of
         // the game's): seen in 7 of 30 runs of a game that stops right after opening its window.
-        var args = new List<string> { "-a", "-s", "-screen 0 1280x720x24 -noreset" };
+        var args = new List<string> { "-a", "-s", $"-screen 0 {screen}x24 -noreset" };
         args.AddRange(prefix);
         args.Add(DotnetHost);
         args.Add(AppDll);

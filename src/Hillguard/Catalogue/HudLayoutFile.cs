@@ -4,7 +4,8 @@ namespace Hillguard.Catalogue;
 
 /// <summary>
 /// Where the HUD's elements go, from Content/hud.json: the layers (the HUD canvas's draw order, bottom first,
-/// which is also the order its screens cover each other in) and one arrangement of named elements per window
+/// which is also the order its screens cover each other in), which elements are modal screens and which pairs
+/// may lie on each other (what a layout check allows), and one arrangement of named elements per window
 /// shape, "portrait" and "landscape", each holding every element. Sizes and offsets are canvas units (the
 /// canvas is 1920 units tall, as wide as the window's shape gives); an element is placed at an anchor point of
 /// the screen (or of its window) that is also its pivot.
@@ -32,6 +33,25 @@ public sealed record HudLayoutFile
         return screen.IsLandscape ? Landscape : Portrait;
     }
 
+    /// <summary>
+    /// The elements that are modal screens: one of them may cover every element drawn before it, and no two of
+    /// them show at once.
+    /// </summary>
+    public required IReadOnlySet<string> Modals { get; init; }
+
+    /// <summary>Pairs of elements meant to lie on each other (the hand pointing at START WAVE), besides a modal over what is under it.</summary>
+    public required IReadOnlyList<HudStack> Stacks { get; init; }
+
+    /// <summary>True when <paramref name="a"/> and <paramref name="b"/> are a declared pair, in either order.</summary>
+    public bool MayStack(string a, string b)
+    {
+        foreach (var stack in Stacks)
+        {
+            if ((stack.Over == a && stack.Under == b) || (stack.Over == b && stack.Under == a)) return true;
+        }
+        return false;
+    }
+
     internal static HudLayoutFile Read(JsonObjectReader r)
     {
         var version = r.Int("version");
@@ -49,11 +69,38 @@ public sealed record HudLayoutFile
             Layers = layers,
             Portrait = r.Object("portrait").ReadWith(a => HudArrangement.Read(a, layers)),
             Landscape = r.Object("landscape").ReadWith(a => HudArrangement.Read(a, layers)),
+            Modals = ReadModals(r),
+            Stacks = r.List("stacks", s => new HudStack(ElementName(s, "over"), ElementName(s, "under"))),
         };
         r.Done();
         return file;
     }
+
+    private static HashSet<string> ReadModals(JsonObjectReader r)
+    {
+        var names = r.StringList("modals");
+        var modals = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Count; i++)
+        {
+            var path = $"modals[{i}]";
+            if (!HudElementNames.All.TryGetValue(names[i], out var needs)) throw r.Error(path, $"'{names[i]}' is not an element of the HUD");
+            // A modal covers what is drawn before it, which only an element of the HUD canvas's layers has.
+            if (!needs.HasFlag(HudNeeds.Layer)) throw r.Error(path, $"'{names[i]}' has no layer and cannot be a modal screen");
+            if (!modals.Add(names[i])) throw r.Error(path, $"'{names[i]}' appears twice");
+        }
+        return modals;
+    }
+
+    private static string ElementName(JsonObjectReader r, string field)
+    {
+        var name = r.String(field);
+        if (!HudElementNames.All.ContainsKey(name)) throw r.Error(field, $"'{name}' is not an element of the HUD");
+        return name;
+    }
 }
+
+/// <summary>Two elements of the HUD that may lie on each other.</summary>
+public sealed record HudStack(string Over, string Under);
 
 /// <summary>One arrangement of the HUD: the screen margin and every named element, resolved to plain places.</summary>
 public sealed record HudArrangement

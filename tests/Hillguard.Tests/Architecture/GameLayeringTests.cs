@@ -15,7 +15,7 @@ public partial class ArchitectureTests
         ("Hillguard.Economy", 1), ("Hillguard.Enemies", 1), ("Hillguard.Players", 1), ("Hillguard.Buildings", 1),
         ("Hillguard.Levels", 1), ("Hillguard.UI", 1), ("Hillguard.Ads", 1),
         ("Hillguard.Content", 2),
-        ("Hillguard.Game", 3), ("Hillguard.Autoplay", 3),
+        ("Hillguard.Game", 3), ("Hillguard.Autoplay", 3), ("Hillguard.Gallery", 3),
     ];
 
     private static readonly Dictionary<Type, HashSet<Type>> GameUses = TypeUses.Of(typeof(GameManager).Assembly);

@@ -64,6 +64,12 @@ public class HudLayoutErrorTests
             "margin on a centred axis", h => Element(h, "startWave")["x"] = "margin",
             "$.portrait.elements.startWave.x: \"margin\" keeps an element off the screen's edge: it needs an anchor at an edge on this axis"
         },
+        { "unknown modal", h => h["modals"]!.AsArray().Add("shopp"), "$.modals[6]: 'shopp' is not an element of the HUD" },
+        { "modal off the HUD canvas", h => h["modals"]!.AsArray().Add("joystick"), "$.modals[6]: 'joystick' has no layer and cannot be a modal screen" },
+        {
+            "stack of an unknown element", h => h["stacks"]!.AsArray().Add(new JsonObject { ["over"] = "hand", ["under"] = "startWave" }),
+            "$.stacks[1].over: 'hand' is not an element of the HUD"
+        },
         { "layer twice", h => h["layers"]!.AsArray().Add("hud"), "$.layers[13]: the layer 'hud' appears twice" },
     };
 

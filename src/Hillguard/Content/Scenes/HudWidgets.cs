@@ -36,6 +36,7 @@ public static class HudWidgets
     {
         ArgumentNullException.ThrowIfNull(entry);
         var button = Button(parent, name, text, color, edge, entry.PlacedAnchor, entry.PlacedSize, entry.Offset, ui, onClick, fontSize);
+        // From the entry itself, so the rectangle carries the element's name like every rectangle placed from the layout.
         button.GetComponent<RectTransform>()!.Place(entry);
         if (entry.Layer is not null) HudLayout.SetLayer(button.GameObject, entry);
         return button;

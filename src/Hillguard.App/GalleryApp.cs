@@ -1,0 +1,111 @@
+using System.Globalization;
+using Hillguard.Ads;
+using Hillguard.Catalogue;
+using Hillguard.Content.Scenes;
+using Hillguard.Desktop;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.Storage;
+using Hillguard.Framework;
+using Hillguard.Gallery;
+using Hillguard.Game;
+
+namespace Hillguard.App;
+
+/// <summary>
+/// The screen gallery: every HUD state played in the real window at each asked size, saved as
+/// DIR/WxH/state.png, with the layout check's findings (measured with the real font) in DIR/report.txt.
+/// </summary>
+internal static class GalleryApp
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Writes the gallery and returns the process status: 0 when every picture was written, 1 otherwise.</summary>
+    public static int Run(AppOptions options)
+    {
+        var output = Path.GetFullPath(options.Gallery ?? throw new ArgumentException("no gallery folder", nameof(options)));
+        // The states write saves of their own: by default they never touch the player's.
+        bool throwaway = options.DataDir is null;
+        var dataDirectory = throwaway ? Directory.CreateTempSubdirectory("hillguard-gallery-").FullName : DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(output);
+            Directory.CreateDirectory(dataDirectory);
+            GameContentCache.Use(ContentLoader.LoadAll());
+            var adConfig = MarovexConfig.LoadDefault();
+            var fontPath = FontLocator.Find();
+            var first = options.GallerySizes[0];
+            using var window = DesktopWindow.Open(new DesktopWindowOptions(first.Width, first.Height, Msaa: false, Title: "Hillguard gallery"));
+            var report = new List<string>();
+            foreach (var (width, height) in options.GallerySizes)
+            {
+                if (!window.Resize(width, height))
+                {
+                    Console.Error.WriteLine($"hillguard: the window could not be made {width}x{height}: is the screen that large?");
+                    return 1;
+                }
+                var folder = Path.Combine(output, $"{width}x{height}");
+                Directory.CreateDirectory(folder);
+                int problems = 0;
+                foreach (var state in HudStates.All)
+                {
+                    var found = Picture(state, window, fontPath, adConfig, dataDirectory, options.Seed ?? 1, Path.Combine(folder, state.Name + ".png"));
+                    report.Add($"{width}x{height} {state.Name}: {(found.Count == 0 ? "no problem" : found.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
+                    foreach (var problem in found) report.Add("  " + problem);
+                    problems += found.Count;
+                }
+                Console.Out.WriteLine($"gallery {width}x{height}: {HudStates.All.Count} screens, {problems} layout problems, in {folder}");
+            }
+            File.WriteAllLines(Path.Combine(output, "report.txt"), report);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ContentException or TimeoutException)
+        {
+            Console.Error.WriteLine($"hillguard: the gallery stopped: {Engine.Diagnostics.LogSink.Escape(e.Message)}");
+            return 1;
+        }
+        finally
+        {
+            if (throwaway) TryDelete(dataDirectory);
+        }
+    }
+
+    /// <summary>Plays one state in a world of its own, on a fresh save, saves the picture and returns the check's findings.</summary>
+    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, string? fontPath, MarovexConfig adConfig, string dataDirectory,
+        int seed, string path)
+    {
+        using var world = new World(seed);
+        world.Store.Dispose();
+        world.Store = StoreFactory.Open(dataDirectory);
+        world.Store.DeleteAll();
+        world.Set(adConfig);
+        world.Set(new LaunchOptions(false, false, seed, dataDirectory, null));
+        using var fonts = new FontCache(fontPath, world.Screen);
+        using var host = new DesktopHost(world, window, fonts);
+        host.Ui = new GameUiLayer(fonts, host.Sprites);
+        SceneBuilders.RegisterAll(world);
+        // Game time goes by in even frames, drawn or not, so a screen looks the same however fast the machine is.
+        foreach (var seconds in HudStates.Play(state, world, () => SceneBuilders.StartGame(world)))
+        {
+            window.UpdateScreen(world.Screen);
+            int frames = Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
+            for (int i = 0; i < frames; i++) world.Step(FrameSeconds);
+            if (world.StartupFailure is { } failure) throw new InvalidOperationException($"the game could not start: {failure.Summary}");
+        }
+        if (!host.RunFrame(path, step: false) || host.ScreenshotFailed)
+            throw new IOException($"the picture {path} could not be written");
+        var painter = new RaylibUiPainter(fonts, host.Sprites);
+        return HudLayoutCheck.Run(world, GameContentCache.Get().Hud, painter.MeasureText);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hillguard: the gallery's data folder {folder} could not be removed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+using Hillguard.Catalogue;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
+using Hillguard.Engine.UI.Text;
+using Hillguard.UI;
+
+namespace Hillguard.Gallery;
+
+/// <summary>
+/// Looks at the HUD as the last layout placed it and lists what a player would see wrong: elements lying on
+/// each other that are not meant to, two modal screens at once, texts too small to read, elements and texts
+/// past the window's edge, texts running out of their rectangles. Texts are laid out with the given measure
+/// (the real font's in the game, an estimate in headless tests).
+/// </summary>
+public static class HudLayoutCheck
+{
+    /// <summary>The smallest readable text in pixels in a window 960 pixels tall; it scales with the window's height.</summary>
+    public const float MinTextPixels = 14f;
+
+    public const float ReferenceWindowHeight = 960f;
+
+    // Rounding in the layout moves edges by a fraction of a pixel: a pixel of slack keeps that from counting.
+    private const float Slack = 1f;
+
+    /// <summary>The smallest readable text, in pixels, in a window <paramref name="windowHeight"/> pixels tall.</summary>
+    public static float MinTextSize(float windowHeight) => MinTextPixels * windowHeight / ReferenceWindowHeight;
+
+    /// <summary>Every problem of the current layout of <paramref name="world"/>'s UI, laid out again first.</summary>
+    public static IReadOnlyList<HudProblem> Run(World world, HudLayoutFile layout, Func<string, float, Vector2> measure)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(measure);
+        var ui = UiSystem.For(world);
+        ui.Layout();
+        var window = new Rect(0f, 0f, world.Screen.Width, world.Screen.Height);
+        var painter = new MeasuringPainter(measure);
+        var elements = new List<Element>();
+        var problems = new List<HudProblem>();
+        foreach (var canvas in ui.VisibleCanvases)
+            Walk(canvas.GameObject, canvas, 1f, null, layout, elements, painter, window, problems);
+        CheckElements(elements, layout, window, problems);
+        // A label and its drop shadow are one text to the player: the same finding is listed once.
+        var distinct = new List<HudProblem>();
+        foreach (var problem in problems)
+            if (!distinct.Contains(problem)) distinct.Add(problem);
+        return distinct;
+    }
+
+    private static void Walk(GameObject go, Canvas canvas, float alpha, Rect? clip, HudLayoutFile layout, List<Element> elements,
+        IUiPainter painter, Rect window, List<HudProblem> problems)
+    {
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        if (alpha <= 0.01f) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            var rect = rt.ScreenRect;
+            if (go.GetComponent<HudPlacement>() is { } placement && ShowsAnything(go, alpha))
+            {
+                var shown = clip is { } c ? Intersect(rect, c) : rect;
+                if (shown.Width > Slack && shown.Height > Slack) elements.Add(Element.Of(placement, shown, layout));
+            }
+            if (go.GetComponent<RichLabel>() is { } label && label.IsActiveAndEnabled && label.Alpha * alpha > 0.01f && label.Text.Length > 0)
+                CheckText(label, rt, canvas, clip, painter, window, problems);
+            if (ClipsChildren(go)) clip = clip is { } outer ? Intersect(rect, outer) : rect;
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.GetComponent<Canvas>() is not null) continue; // drawn as a canvas of its own
+            Walk(child, canvas, alpha, clip, layout, elements, painter, window, problems);
+        }
+    }
+
+    private static void CheckText(RichLabel label, RectTransform rt, Canvas canvas, Rect? clip, IUiPainter painter, Rect window, List<HudProblem> problems)
+    {
+        var rect = rt.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (clip is { } c && !c.Overlaps(rect)) return; // scrolled out of sight
+        label.EnsureLaidOut(painter, rect.Width, rect.Height, label.FontSize * rt.PixelScale.Y);
+        string subject = TextName(label, canvas);
+        float min = MinTextSize(window.Height);
+        if (label.ResolvedFontSize < min - 0.05f)
+            problems.Add(new HudProblem(HudProblemKind.SmallText, subject, $"{Px(label.ResolvedFontSize)} px, at least {Px(min)} px"));
+
+        var extent = TextExtent(label, rect);
+        if (extent.Width <= 0f) return;
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && Outside(extent, rect) is { } over)
+            problems.Add(new HudProblem(HudProblemKind.TextOverflow, subject, $"the text runs {Px(over)} px out of its rectangle"));
+        var seen = clip is { } inside ? Intersect(extent, inside) : extent;
+        // A world label wholly off the window is out of the camera's view, not cut.
+        bool inView = seen.Overlaps(window);
+        if (inView && Outside(seen, window) is { } past)
+            problems.Add(new HudProblem(HudProblemKind.OffWindow, subject, $"the text reaches {Px(past)} px past the window's edge"));
+    }
+
+    private static void CheckElements(List<Element> elements, HudLayoutFile layout, Rect window, List<HudProblem> problems)
+    {
+        Element? firstModal = null;
+        var reported = new HashSet<(string, string)>();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var a = elements[i];
+            if (Outside(a.Rect, window) is { } past)
+                problems.Add(new HudProblem(HudProblemKind.OffWindow, a.Name, $"reaches {Px(past)} px past the window's edge"));
+            if (a.IsModal && a.ModalOwner == a.Placement)
+            {
+                if (firstModal is null) firstModal = a;
+                else
+                    problems.Add(new HudProblem(HudProblemKind.Modals, $"{firstModal.Name} and {a.Name}", "two modal screens show at once"));
+            }
+            for (int j = i + 1; j < elements.Count; j++)
+            {
+                var b = elements[j];
+                if (!MayNotStack(a, b, layout)) continue;
+                var both = Intersect(a.Rect, b.Rect);
+                if (both.Width <= Slack || both.Height <= Slack) continue;
+                var pair = string.CompareOrdinal(a.Name, b.Name) <= 0 ? (a.Name, b.Name) : (b.Name, a.Name);
+                if (!reported.Add(pair)) continue;
+                problems.Add(new HudProblem(HudProblemKind.Overlap, $"{pair.Item1} and {pair.Item2}",
+                    $"{Px(both.Width)}×{Px(both.Height)} px in common"));
+            }
+        }
+    }
+
+    private static bool MayNotStack(Element a, Element b, HudLayoutFile layout)
+    {
+        if (IsWithin(a.Placement, b.Placement) || IsWithin(b.Placement, a.Placement)) return false;
+        if (layout.MayStack(a.Name, b.Name)) return false;
+        // A modal screen covers everything drawn before it; what is drawn over it must be declared.
+        if (a.ModalOwner is not null && b.ModalOwner is null && b.Order <= a.Order) return false;
+        if (b.ModalOwner is not null && a.ModalOwner is null && a.Order <= b.Order) return false;
+        // Parts of one modal lie on its window; two modals at once are a problem of their own.
+        return a.ModalOwner is null || b.ModalOwner is null;
+    }
+
+    private static bool IsWithin(HudPlacement inner, HudPlacement outer)
+    {
+        for (var t = inner.Transform.Parent; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, outer.Transform)) return true;
+        return false;
+    }
+
+    private static bool ShowsAnything(GameObject go, float alpha)
+    {
+        foreach (var component in go.Components)
+        {
+            if (component is not Graphic g || !g.IsActiveAndEnabled || g.Alpha * alpha <= 0.01f) continue;
+            if (g is RichLabel label && label.Text.Length == 0) continue;
+            return true;
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() is not null) continue;
+            float a = alpha * (child.GetComponent<CanvasGroup>()?.Alpha ?? 1f);
+            if (a > 0.01f && ShowsAnything(child, a)) return true;
+        }
+        return false;
+    }
+
+    private static bool ClipsChildren(GameObject go)
+    {
+        foreach (var component in go.Components)
+            if (component is IClipRegion { ClipsChildren: true }) return true;
+        return false;
+    }
+
+    /// <summary>The window rectangle the label's laid-out pieces cover.</summary>
+    private static Rect TextExtent(RichLabel label, Rect rect)
+    {
+        var pieces = label.Pieces;
+        if (pieces.Count == 0) return default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        // A line is as tall as the font, not its spacing: the gap under the last line is not ink.
+        float leading = label.ResolvedFontSize * (label.LineSpacing - 1f);
+        foreach (var p in pieces)
+        {
+            float height = p.Text is not null ? p.Height - MathF.Max(0f, leading) : p.Height;
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X + p.Width);
+            y1 = MathF.Max(y1, p.Y + height);
+        }
+        return new Rect(rect.X + x0, rect.Y + y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>How far <paramref name="inner"/> reaches out of <paramref name="outer"/>, beyond the slack; null when it stays in.</summary>
+    private static float? Outside(Rect inner, Rect outer)
+    {
+        float over = MathF.Max(MathF.Max(outer.X - inner.X, inner.XMax - outer.XMax), MathF.Max(outer.Y - inner.Y, inner.YMax - outer.YMax));
+        return over > Slack ? over : null;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
+    }
+
+    /// <summary>A label by the element it belongs to and its own object's name, both the same in every state.</summary>
+    private static string TextName(RichLabel label, Canvas canvas)
+    {
+        var owner = label.GameObject.GetComponentInParent<HudPlacement>();
+        string where = owner is not null ? owner.Element : canvas.RenderMode == CanvasRenderMode.WorldSpace ? "world " + canvas.GameObject.Name : canvas.GameObject.Name;
+        return $"text {where}/{label.GameObject.Name}";
+    }
+
+    private static string Px(float value) => value.ToString("0.#", CultureInfo.InvariantCulture);
+
+    private sealed record Element(HudPlacement Placement, string Name, Rect Rect, int Order, HudPlacement? ModalOwner)
+    {
+        public bool IsModal => ModalOwner is not null;
+
+        public static Element Of(HudPlacement placement, Rect rect, HudLayoutFile layout)
+        {
+            HudPlacement? owner = null;
+            for (var t = placement.Transform; t is not null && owner is null; t = t.Parent)
+                if (t.GameObject.GetComponent<HudPlacement>() is { } p && layout.Modals.Contains(p.Element)) owner = p;
+            int order = placement.GameObject.GetComponentInParent<HudLayer>()?.Order ?? -1;
+            return new Element(placement, placement.Element, rect, order, owner);
+        }
+    }
+}

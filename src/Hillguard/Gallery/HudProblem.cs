@@ -1,0 +1,26 @@
+namespace Hillguard.Gallery;
+
+/// <summary>One fault of the HUD's layout on screen: what kind, which elements (by their layout names), and the numbers.</summary>
+public sealed record HudProblem(HudProblemKind Kind, string Subject, string Detail)
+{
+    public override string ToString() => $"{Kind}: {Subject} ({Detail})";
+}
+
+/// <summary>The kinds of fault <see cref="HudLayoutCheck"/> finds.</summary>
+public enum HudProblemKind
+{
+    /// <summary>Two visible elements lie on each other and are not meant to.</summary>
+    Overlap,
+
+    /// <summary>More than one modal screen shows.</summary>
+    Modals,
+
+    /// <summary>A text is drawn smaller than the readable minimum for the window.</summary>
+    SmallText,
+
+    /// <summary>An element or a text reaches past the window's edge.</summary>
+    OffWindow,
+
+    /// <summary>A text runs out of its own rectangle.</summary>
+    TextOverflow,
+}
