@@ -30,7 +30,7 @@ internal static class AppOptionsParser
           --write-icon FILE  write the game's icon (a 256x256 PNG) to FILE and exit, without opening a window
           --gallery DIR      write a picture of every HUD screen at every window size to DIR/<W>x<H>/<screen>.png,
                              with the layout check's findings in DIR/report.txt, and exit; it plays in a
-                             throwaway data folder, or in the --data-dir folder, whose save it wipes
+                             throwaway data folder, never in a player's (so no --data-dir)
           --gallery-sizes WxH,...
                              the gallery's window sizes (default: 540x960,720x1280,1280x720,1920x1080,1024x768,800x600)
           --help             show this help
@@ -126,6 +126,8 @@ internal static class AppOptionsParser
                     break;
             }
         }
+        // Every screen starts from a fresh save: the gallery never plays in a folder that may hold a player's.
+        if (o.Gallery is not null && o.DataDir is not null) return (null, "--gallery plays on saves of its own and takes no --data-dir");
         return (o, null);
     }
 

@@ -23,9 +23,8 @@ internal static class GalleryApp
     public static int Run(AppOptions options)
     {
         var output = Path.GetFullPath(options.Gallery ?? throw new ArgumentException("no gallery folder", nameof(options)));
-        // The states write saves of their own: by default they never touch the player's.
-        bool throwaway = options.DataDir is null;
-        var dataDirectory = throwaway ? Directory.CreateTempSubdirectory("hillguard-gallery-").FullName : DataFolder.Resolve(options.DataDir);
+        // The states write saves of their own, wiped for each screen: never in the player's folder.
+        var dataDirectory = Directory.CreateTempSubdirectory("hillguard-gallery-").FullName;
         try
         {
             Directory.CreateDirectory(output);
@@ -65,7 +64,7 @@ internal static class GalleryApp
         }
         finally
         {
-            if (throwaway) TryDelete(dataDirectory);
+            TryDelete(dataDirectory);
         }
     }
 

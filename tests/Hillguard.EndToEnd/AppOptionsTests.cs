@@ -52,6 +52,7 @@ public sealed class AppOptionsTests
     [InlineData("unknown option '--debug=yes'", "--debug=yes")]
     [InlineData("--write-icon needs a file name", "--write-icon", "")]
     [InlineData("--gallery needs a folder", "--gallery", "")]
+    [InlineData("--gallery plays on saves of its own and takes no --data-dir", "--gallery", "shots", "--data-dir", "saves")]
     [InlineData("--gallery-sizes expects WIDTHxHEIGHT,... with sides from 1 to 16384, got '540x960,720'", "--gallery-sizes", "540x960,720")]
     public void Malformed_command_lines_name_the_bad_argument(string expected, params string[] args)
     {
