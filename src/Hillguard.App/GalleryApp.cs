@@ -4,7 +4,6 @@ using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
-using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Gallery;
 using Hillguard.Game;
