@@ -33,6 +33,9 @@ public sealed class Popup : Behaviour
     /// </summary>
     public bool Modal { get; set; } = true;
 
+    /// <summary>Whether it is a step of the popup under it (the ad card a popup asked for), which stays open beneath it.</summary>
+    public bool ChildStep { get; set; }
+
     /// <summary>Whether Space presses its focused button too (the failure screen's try again).</summary>
     public bool SpaceConfirms { get; set; }
 

@@ -2,7 +2,11 @@ using Hillguard.Engine.Core;
 
 namespace Hillguard.Framework;
 
-/// <summary>The popups of one world that are active, in the order they opened (<see cref="Popup"/> keeps it).</summary>
+/// <summary>
+/// The popups of one world that are active, in the order they opened (<see cref="Popup"/> keeps it). One modal
+/// shows at a time: a modal that opens closes the modal showing under it, and when that one cannot be closed
+/// (the failure screen) the newcomer closes instead. A child step (the ad card a popup asked for) sits over its popup.
+/// </summary>
 public sealed class PopupStack
 {
     private readonly List<Popup> _active = new();
@@ -31,6 +35,22 @@ public sealed class PopupStack
     {
         _active.Remove(popup);
         _active.Add(popup);
+        if (popup.Modal && !popup.ChildStep) CloseOthers(popup);
+    }
+
+    private void CloseOthers(Popup opened)
+    {
+        // Closing one may open or close others: work on a copy.
+        foreach (var other in _active.ToArray())
+        {
+            if (other == opened || !other.IsAlive || !other.Modal || other.ChildStep || !other.IsOpen) continue;
+            if (other.Dismiss is not null) other.Dismiss();
+            else if (opened.Dismiss is not null)
+            {
+                opened.Dismiss();
+                return;
+            }
+        }
     }
 
     internal void Remove(Popup popup) => _active.Remove(popup);

@@ -285,7 +285,7 @@ public static class BuildingFactory
         var model = PedestalModel.Build(root.Transform, type);
         var pedestal = root.AddComponent<NewWeapon>();
         var (zone, label) = SaleZone(data, ButtonType.NewWeapon, pedestal, ctx);
-        label.Text = type == WeaponType.Bow ? "Bow" : "Magic Stick";
+        label.Text = type == WeaponType.Bow ? "Bow" : Hillguard.Players.MagicStick.DisplayName;
         var models = new GameObject?[2];
         models[(int)type] = model;
         var markings = new List<GameObject>(2) { label.Transform.Parent!.GameObject };

@@ -89,6 +89,7 @@ public static class HudBuilder
         var loadingAds = LoadingAdsOverlay(root, layout[HudElementNames.LoadingAd]);
         var settings = HudSettingsBuilder.Build(root, ui);
         HudLayout.OrderByLayer(root);
+        HudWidgets.KeepReadable(root);
 
         // The desktop's keys and gamepad: the focus ring lies over everything, the ad card included.
         // A canvas of its own beside the HUD's (a root of the game scene, gone with it).
@@ -184,6 +185,7 @@ public static class HudBuilder
         text.RectTransform.Stretch();
         text.RectTransform.SizeDelta = new Vector2(-130f, 0f);
         text.RectTransform.AnchoredPosition = new Vector2(55f, 0f);
+        text.AutoSize = true; // a balance of ten digits still fits its pill
         return (text, pill.GameObject);
     }
 
@@ -231,7 +233,6 @@ public static class HudBuilder
         var text = UiBuilder.Label(banner.Transform, "Text", "", HudStyle.SmallText, HudStyle.Gold);
         text.RectTransform.Stretch(12f);
         text.AutoSize = true;
-        text.FontSizeMin = 28f;
         var notice = holder.GameObject.AddComponent<SaveNotice>();
         notice.Configure(banner.GameObject, text);
         return notice;
