@@ -66,7 +66,7 @@ public static class HudBuilder
         gearIcon.RectTransform.Stretch(20f);
 
         var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, layout[HudElementNames.StartWave], ui, () => { });
-        HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
+        HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f, above: true);
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 
@@ -204,6 +204,8 @@ public static class HudBuilder
         lobby.GetComponent<Image>()!.RaycastTarget = false;
         lobby.MinValue = 0f;
         lobby.MaxValue = WaveSlider.LobbyWaves;
+        var lobbyText = UiBuilder.Label(lobby.Transform, "TextLobby", "", HudStyle.SmallText, HudStyle.Text);
+        lobbyText.RectTransform.Stretch();
 
         var inWave = UiBuilder.Slider(bars.Transform, "SliderInWave", HudStyle.BarBack, HudStyle.BarWave, cornerRadius: 32f, inset: 8f);
         inWave.GetComponent<RectTransform>()!.Stretch();
@@ -217,7 +219,7 @@ public static class HudBuilder
 
         // The in-wave bar's grandparent is the panel: the bar sits in "Bars", which sits in the panel.
         var slider = panel.GameObject.AddComponent<WaveSlider>();
-        slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number });
+        slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number, TextLobby = lobbyText });
         return slider;
     }
 
