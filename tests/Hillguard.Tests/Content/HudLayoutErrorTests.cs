@@ -48,12 +48,12 @@ public class HudLayoutErrorTests
             "$.portrait.elements.startWave.x.above: 'above' places an element on the y axis, not on x"
         },
         {
-            "relations in a loop", h => Element(h, "joystick")["y"] = new JsonObject { ["below"] = "startWave" },
+            "relations in a loop", h => Element(h, "joystick")["y"] = new JsonObject { ["below"] = "buyPanels" },
             "the element's place depends on itself through its relations"
         },
         {
-            "margin on a centred axis", h => Element(h, "startWave")["x"] = "margin",
-            "$.portrait.elements.startWave.x: \"margin\" keeps an element off the screen's edge: it needs an anchor at an edge on this axis"
+            "margin on a centred axis", h => Element(h, "wavePanel")["x"] = "margin",
+            "$.portrait.elements.wavePanel.x: \"margin\" keeps an element off the screen's edge: it needs an anchor at an edge on this axis"
         },
         { "layer twice", h => h["layers"]!.AsArray().Add("hud"), "$.layers[13]: the layer 'hud' appears twice" },
     };
