@@ -114,7 +114,7 @@ internal static class BuildingModels
         canvas.Transform.Position = position;
         canvas.MinScreenScale = WorldLabelScreenScale;
         canvas.KeepOnScreen = true;
-        var back = UiBuilder.Panel(canvas.Transform, "Back", new Color(0.08f, 0.11f, 0.18f, 0.62f), 40f);
+        var back = UiBuilder.Panel(canvas.Transform, "Back", Content.Scenes.HudStyle.Pill, 40f);
         back.RaycastTarget = false;
         back.RectTransform.Stretch();
         var label = UiBuilder.Label(canvas.Transform, "Text", text, 56f, Color.White);
