@@ -67,6 +67,8 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened: no OpenGL 3.3 context (see the graphics driver's lines above)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 300);
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !X11ButtonQueue.Open())
+            Log.Info("The X server gives no raw button events: a click quicker than a frame may be missed");
         var window = new DesktopWindow();
         if (options.Remembered) window.PlaceRemembered(options);
         window.RememberWindowed();
@@ -148,6 +150,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        X11ButtonQueue.Close();
         Raylib.CloseWindow();
     }
 

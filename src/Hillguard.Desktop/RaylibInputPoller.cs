@@ -11,11 +11,12 @@ namespace Hillguard.Desktop;
 
 /// <summary>
 /// Fills the world's input from Raylib at the start of each frame: <c>world.InputPoller = RaylibInputPoller.Poll</c>.
-/// The pointer is the first touch when the screen is touched, else the mouse with its left button; the
-/// keys the game reads are mapped onto <see cref="Key"/>, and every press in Raylib's key queue is handed
-/// over too (<see cref="InputState.PressKey"/>), so a tap that came and went between two frames still counts;
-/// the first gamepad, looked for every frame (one plugged in mid-game counts from that frame), gives its
-/// buttons and sticks; the wheel is added as scroll; a close request of the window becomes
+/// The pointer is the first touch when the screen is touched, else the mouse with its left button, and a click
+/// Raylib missed (pressed and let go between two of its polls) is handed over from the X server's queue
+/// (<see cref="X11ButtonQueue"/>, <see cref="InputState.ClickPointer"/>); the keys the game reads are mapped onto
+/// <see cref="Key"/>, and every press in Raylib's key queue is handed over too (<see cref="InputState.PressKey"/>),
+/// so a tap that came and went between two frames still counts; the first gamepad, looked for every frame (one
+/// plugged in mid-game counts from that frame), gives its buttons and sticks; the wheel is added as scroll; a close request of the window becomes
 /// <see cref="InputState.QuitRequested"/>. The window's focus is handed over; when it leaves every key,
 /// button and the pointer are let go, so nothing stays held down. The window size is copied into the world's
 /// <see cref="Screen"/>.
@@ -48,6 +49,9 @@ public static class RaylibInputPoller
     ];
 
     private static bool _unfocused;
+    private static readonly List<bool> ButtonEvents = new();
+    private static bool _pressQueued;
+    private static bool _raylibSawPress;
 
     /// <summary>Polls Raylib into <paramref name="world"/>'s input. Call only on the thread that owns the window.</summary>
     public static void Poll(World world)
@@ -60,9 +64,11 @@ public static class RaylibInputPoller
 
         bool focused = Raylib.IsWindowFocused();
         input.SetWindowFocused(focused);
+        X11ButtonQueue.Drain(ButtonEvents);
         if (!focused)
         {
             while (Raylib.GetKeyPressed() != 0) { } // typed elsewhere
+            _pressQueued = false;
             // Let go once when focus leaves (keys released elsewhere never reach us); leave the input alone after.
             if (!_unfocused) input.ReleaseAll();
             _unfocused = true;
@@ -73,7 +79,12 @@ public static class RaylibInputPoller
         if (Raylib.GetTouchPointCount() > 0)
             input.SetPointer(Raylib.GetTouchPosition(0), true);
         else
-            input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        {
+            var mouse = Raylib.GetMousePosition();
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            input.SetPointer(mouse, down);
+            if (MissedClick(down) && Raylib.IsCursorOnScreen()) input.ClickPointer(mouse);
+        }
 
         for (int i = 0; i < Keys.Length; i++)
         {
@@ -95,5 +106,30 @@ public static class RaylibInputPoller
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+    }
+
+    /// <summary>
+    /// True when the queue holds the release of a press that Raylib never saw held: the whole click fell between
+    /// two of its polls. Raylib's state is older than the queue's newest events, so a press it will see held at
+    /// its next poll is still waiting for its release here and is not counted twice.
+    /// </summary>
+    private static bool MissedClick(bool down)
+    {
+        bool missed = false;
+        foreach (bool press in ButtonEvents)
+        {
+            if (press)
+            {
+                _pressQueued = true;
+                _raylibSawPress = false;
+            }
+            else if (_pressQueued)
+            {
+                _pressQueued = false;
+                missed |= !_raylibSawPress && !down;
+            }
+        }
+        if (down) _raylibSawPress = true;
+        return missed;
     }
 }

@@ -89,6 +89,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(run.ExitCode == 0, context);
         Assert.DoesNotContain(log, line => line.Contains("[error]", StringComparison.Ordinal));
         Assert.Contains(log, line => line.Contains("Autoplay: policy spender", StringComparison.Ordinal));
+        // Every press landed on the control it was aimed at, buy panels or not.
+        Assert.DoesNotContain(log, line => line.Contains("Autoplay: mis-hit", StringComparison.Ordinal));
         // Everything bought before the fourth wave started.
         int fourth = Array.FindIndex(log, l => l.Contains("Autoplay: start wave 4", StringComparison.Ordinal));
         var early = fourth < 0 ? log : log[..fourth];

@@ -6,7 +6,8 @@ namespace Hillguard.EndToEnd;
 
 /// <summary>
 /// The executable quit as a desktop player quits it, under a virtual display: real key presses and mouse clicks
-/// sent to its window by xdotool (installed by .ci/run), through X, GLFW and Raylib's key queue into the game.
+/// sent to its window by xdotool (installed by .ci/run), through X, GLFW and Raylib's key queue, and the X server's
+/// button queue for clicks quicker than a frame, into the game.
 /// Then started again: the window comes back at the size it was closed at.
 /// </summary>
 public sealed class DesktopQuitTests : IDisposable
@@ -41,7 +42,8 @@ public sealed class DesktopQuitTests : IDisposable
             until grep -q 'First interactive frame' '{{log}}' 2>/dev/null || [ $n -ge 300 ]; do sleep 0.2; n=$((n+1)); done
             sleep 0.5
             xdotool windowfocus --sync "$win"
-            click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.6; }
+            # xdotool presses and lets go at once: the whole click falls between two frames.
+            click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.2; xdotool click 1; sleep 0.6; }
             {{actions}}
             # A game that did not quit is stopped after 30 s: its status then says so.
             ( sleep 30; kill $game 2>/dev/null ) &

@@ -7,8 +7,9 @@ namespace Hillguard.Engine.Input;
 /// <see cref="SetKey"/>, <see cref="SetGamepadButton"/>, <see cref="SetGamepadAxis"/> and <see cref="SetPointer"/>;
 /// the frame start derives pressed/released edges. A press the backend saw come and go between two frames (a
 /// tap shorter than a frame, read from its key queue) is handed over with <see cref="PressKey"/> and counts as
-/// pressed in the next frame even though the key is no longer held. The pointer is the mouse or the first touch;
-/// positions are window pixels, origin top-left.
+/// pressed in the next frame even though the key is no longer held; a click that came and went the same way is
+/// handed over with <see cref="ClickPointer"/>. The pointer is the mouse or the first touch; positions are window
+/// pixels, origin top-left.
 /// </summary>
 public sealed class InputState
 {
@@ -27,6 +28,8 @@ public sealed class InputState
     private readonly float[] _axis = new float[(int)GamepadAxis.Count];
     private bool _pointerRaw;
     private Vector2 _pointerRawPosition;
+    private bool _pointerClicked;
+    private Vector2 _pointerClickPosition;
     private float _scrollRaw;
     private bool _focusRaw = true;
     private bool _focusSeen;
@@ -107,6 +110,16 @@ public sealed class InputState
         _pointerRaw = down;
     }
 
+    /// <summary>
+    /// A click (press and release) the backend saw between two frames at a window point: the next frame has the
+    /// pointer pressed and, unless it is down again by then, released there too, so the click still lands.
+    /// </summary>
+    public void ClickPointer(Vector2 position)
+    {
+        _pointerClicked = true;
+        _pointerClickPosition = position;
+    }
+
     public void AddScroll(float delta) => _scrollRaw += delta;
 
     /// <summary>Releases every key, gamepad button, stick and the pointer (window lost focus, test reset).</summary>
@@ -117,6 +130,7 @@ public sealed class InputState
         Array.Clear(_padRaw);
         Array.Clear(_axisRaw);
         _pointerRaw = false;
+        _pointerClicked = false;
     }
 
     internal void BeginFrame()
@@ -146,10 +160,12 @@ public sealed class InputState
             gamepad |= _axis[i] != 0f;
         }
         var previous = PointerPosition;
-        PointerPosition = _pointerRawPosition;
+        bool clicked = _pointerClicked;
+        _pointerClicked = false;
+        PointerPosition = clicked && !_pointerRaw ? _pointerClickPosition : _pointerRawPosition;
         PointerDelta = PointerHeld || _pointerRaw ? PointerPosition - previous : Vector2.Zero;
-        PointerPressed = _pointerRaw && !PointerHeld;
-        PointerReleased = !_pointerRaw && PointerHeld;
+        PointerPressed = (_pointerRaw && !PointerHeld) || clicked;
+        PointerReleased = !_pointerRaw && (PointerHeld || clicked);
         PointerHeld = _pointerRaw;
         ScrollDelta = _scrollRaw;
         _scrollRaw = 0f;

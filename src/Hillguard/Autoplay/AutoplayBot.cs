@@ -9,8 +9,6 @@ using Hillguard.Players;
 using Hillguard.UI;
 using Hillguard.Framework;
 using Hillguard.Game;
-using Hillguard.Engine.UI.Events;
-using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Autoplay;
 
@@ -67,10 +65,7 @@ public sealed partial class AutoplayBot : Behaviour
     // sin 22.5°: a direction component above this share presses its key (eight directions).
     private const float KeyShare = 0.383f;
 
-    private readonly List<RaycastResult> _hits = new(16);
     private bool _up, _left, _down, _right;
-    private Vector2 _pointer;
-    private bool _pointerDown;
     private UiManager? _hud;
     private LevelManager? _levels;
     private MagicStickPopup? _gift;
@@ -142,10 +137,10 @@ public sealed partial class AutoplayBot : Behaviour
 
     private void Decide()
     {
-        // A press made last frame is released now, over the same point: that is the click.
+        // A press made last frame is released now: that is the click.
         if (_pointerDown)
         {
-            _pointerDown = false;
+            Release();
             return;
         }
 
@@ -272,23 +267,6 @@ public sealed partial class AutoplayBot : Behaviour
         _left = d.X < -KeyShare;
         _up = d.Y > KeyShare;
         _down = d.Y < -KeyShare;
-    }
-
-    /// <summary>Presses the pointer on the button's centre when a click there would reach it; released next frame.</summary>
-    private bool TryPress(Button button)
-    {
-        if (!button.IsInteractable() || button.GetComponent<RectTransform>() is not { } rect) return false;
-        var centre = rect.ScreenRect.Center;
-        var events = EventSystem.Current;
-        if (events is null) return false;
-        // Only when nothing lies over it (the loading cover, a panel): the bot clicks what a player could.
-        events.RaycastAll(centre, _hits);
-        var top = _hits.Count > 0 ? _hits[0].GameObject : null;
-        if (EventSystem.FindHandler<IPointerClickHandler>(top) != button.GameObject) return false;
-        _pointer = centre;
-        _pointerDown = true;
-        Steer(Vector2.Zero);
-        return true;
     }
 
     /// <summary>

@@ -415,7 +415,7 @@ public sealed partial class AutoplayBot
         if (_chestPopups.Count == 0) _hud?.GameObject.GetComponentsInChildren(_chestPopups, includeInactive: true);
         foreach (var popup in _chestPopups)
         {
-            if (!popup.IsAlive || !popup.GameObject.ActiveSelf || popup.ScalePanel is not { } panel) continue;
+            if (!popup.IsAlive || !popup.IsOpen || !popup.GameObject.ActiveSelf || popup.ScalePanel is not { } panel) continue;
             Steer(Vector2.Zero);
             if (!IsSettled(panel.Transform)) return true;
             var name = Ads ? "GetButton" : "CloseButton";

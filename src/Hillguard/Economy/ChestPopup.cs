@@ -47,6 +47,9 @@ public sealed class ChestPopup : Behaviour
     /// <summary>Id of the chest that opened the pop-up.</summary>
     public int CurrentId => _currentId;
 
+    /// <summary>True from <see cref="Show"/> until <see cref="Close"/>: a pop-up shrinking away is no longer open.</summary>
+    public bool IsOpen { get; private set; }
+
     public RectTransform? ScalePanel => _parts?.ScalePanel;
 
     public Image? PanelImage => _parts?.PanelImage;
@@ -100,6 +103,7 @@ public sealed class ChestPopup : Behaviour
         _currentId = chest.Id;
         SetCount();
         KillTweens();
+        IsOpen = true;
         parts.PanelImage.Alpha = 0f;
         parts.ScalePanel.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
@@ -114,9 +118,13 @@ public sealed class ChestPopup : Behaviour
         if (CountText is { } text) text.Text = Label(TypeChest, _count);
     }
 
-    /// <summary>The take button: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens.</summary>
+    /// <summary>
+    /// The take button: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens;
+    /// nor once the pop-up is closing, so one opening pays at most once.
+    /// </summary>
     public void Get()
     {
+        if (!IsOpen) return;
         var reward = _reward ??= Reward;
         if (ShowRewardedAd is { } show) show(reward, RewardTag);
         else MarovexAd.instance?.ShowReward(reward, RewardTag);
@@ -137,6 +145,7 @@ public sealed class ChestPopup : Behaviour
     public void Close(bool fromReward)
     {
         if (_parts is not { } parts) return;
+        IsOpen = false;
         KillTweens();
         if (!GameObject.ActiveSelf) return;
         Tween.Fade(parts.PanelImage, 0f, CloseSeconds);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 
 namespace Hillguard.Enemies;
 
@@ -18,6 +19,7 @@ public sealed class HealthBar : Behaviour
     private Transform? _camera;
     private Vector3 _restScale = Vector3.One;
     private bool _cameraSearched;
+    private bool _paintedSafe;
 
     /// <summary>True while the slider is shown.</summary>
     public bool Visible => _slider is not null && _slider.GameObject.ActiveSelf;
@@ -54,9 +56,10 @@ public sealed class HealthBar : Behaviour
     /// <summary>The fill in the palette the player chose; in the colour-blind-safe one the allies' bar also wears a light rim.</summary>
     private void Paint()
     {
-        bool colourBlind = Hillguard.Framework.PlayerOptions.ColourBlindPalette;
+        bool colourBlind = Palette.Safe;
+        _paintedSafe = colourBlind;
         if (_slider?.FillImage is { } fill)
-            fill.Color = Ally ? Hillguard.Framework.PlayerOptions.AllyHealth(colourBlind) : Hillguard.Framework.PlayerOptions.EnemyHealth(colourBlind);
+            fill.Color = Ally ? Palette.AllyHealth(colourBlind) : Palette.EnemyHealth(colourBlind);
         if (_slider?.GetComponent<Image>() is { } back)
         {
             back.OutlineWidth = colourBlind && Ally ? 3f : 0f;
@@ -93,6 +96,8 @@ public sealed class HealthBar : Behaviour
     protected override void LateUpdate()
     {
         if (_camera is not null && _camera.GameObject.IsAlive) Transform.Rotation = _camera.Rotation;
+        // A bar on show follows a switch of the palette at once, not only at its next hit.
+        if (_slider is not null && _slider.GameObject.ActiveSelf && _paintedSafe != Palette.Safe) Paint();
     }
 
     private static Transform? FindMainCamera()

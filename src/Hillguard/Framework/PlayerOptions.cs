@@ -28,12 +28,6 @@ public sealed class PlayerOptions
     /// <summary>True when the current world has options and they ask for the colour-blind-safe palette.</summary>
     public static bool ColourBlindPalette => World.HasCurrent && Current.ColourBlind;
 
-    /// <summary>Health bar fill of an enemy: red, or in the colour-blind-safe palette vermilion-orange.</summary>
-    public static Color EnemyHealth(bool colourBlind) => colourBlind ? Color.FromHex("#E69F00") : Color.FromHex("#E5483B");
-
-    /// <summary>Health bar fill of the hero and the warriors: green, or in the colour-blind-safe palette sky blue.</summary>
-    public static Color AllyHealth(bool colourBlind) => colourBlind ? Color.FromHex("#56B4E9") : Color.FromHex("#4CC35A");
-
     /// <summary>Raised after any option changed.</summary>
     public event Action? Changed;
 

@@ -38,6 +38,34 @@ public class EventSystemTests : UiTestBase
     }
 
     [Fact]
+    public void A_click_that_came_and_went_between_two_frames_lands_once_where_it_was_made()
+    {
+        var button = Box(Root, "button", 540, 960, 200, 200).GameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var input = World.Input;
+
+        // The backend only saw the button up; the mouse has moved on since the click.
+        input.SetPointer(new Vector2(10, 10), false);
+        input.ClickPointer(new Vector2(270, 480));
+        Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsPressed);
+        Assert.True(input.PointerPressed && input.PointerReleased);
+        Frames(2);
+        Assert.Equal(1, clicks);
+
+        // A queued click of a button the backend also sees held is one press, clicked on its release.
+        input.SetPointer(new Vector2(270, 480), true);
+        input.ClickPointer(new Vector2(270, 480));
+        Frames(1);
+        Assert.True(button.IsPressed);
+        Assert.Equal(1, clicks);
+        PointerUp(new Vector2(270, 480));
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void A_press_and_release_on_a_button_clicks_it_and_a_release_elsewhere_does_not()
     {
         var image = Box(Root, "button", 540, 960, 200, 200);

@@ -271,6 +271,8 @@ public sealed class ChestTests : EconomyWorld
         Assert.Equal(300, wallet.CountCoins);
         var taken = Assert.Single(_rewards);
         Assert.Equal((TypeChest.Coins, 0), (taken.TypeChest, taken.Id));
+        coinsPopup.Get(); // a tap while it shrinks away asks for no second ad
+        Assert.Single(asked);
         Seconds(0.5f);
         Assert.False(coinsPopup.GameObject.ActiveSelf);
         Assert.False(Visible(chest));

@@ -4,6 +4,7 @@ using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Engine.UI.Layout;
 using Hillguard.Engine.UI.Text;
+using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
 using Hillguard.Saves;
 using Hillguard.UI;
@@ -69,19 +70,61 @@ public sealed class AccessibilityTests : HudFixture
         var hero = Hud.HeroSource!()!.GetComponentInChildren<HealthBar>(includeInactive: true)!;
         hero.SetValue(1f);
         var fill = hero.GetComponentInChildren<Slider>(includeInactive: true)!.FillImage!;
-        Assert.Equal(PlayerOptions.AllyHealth(false), fill.Color);
+        Assert.Equal(Palette.AllyHealth(false), fill.Color);
 
         Hud.OpenSettings();
         Click("ColourBlindButton");
         Assert.Equal("On", StateOf("ColourBlindButton"));
         Assert.Equal(1, World.Store.GetInt(SaveKeys.ColourBlind, 0));
-        hero.SetValue(1f);
-        Assert.Equal(PlayerOptions.AllyHealth(true), fill.Color);
+        Frames(1); // a bar on show repaints without waiting for a hit
+        Assert.Equal(Palette.AllyHealth(true), fill.Color);
         Assert.Equal(3f, hero.GetComponentInChildren<Slider>(includeInactive: true)!.GetComponent<Image>()!.OutlineWidth);
         // Enemy orange against ally sky blue: far apart in brightness and in the blue channel, not only red and green.
-        var enemy = PlayerOptions.EnemyHealth(true);
-        var ally = PlayerOptions.AllyHealth(true);
+        var enemy = Palette.EnemyHealth(true);
+        var ally = Palette.AllyHealth(true);
         Assert.True(MathF.Abs(enemy.B - ally.B) > 0.5f);
+    }
+
+    [Fact]
+    public void The_colour_blind_palette_repaints_the_payment_and_panel_zones_at_once_and_back()
+    {
+        Start();
+        var payment = new List<MeshRenderer>();
+        var panel = new List<MeshRenderer>();
+        var renderers = new List<MeshRenderer>();
+        foreach (var root in World.Scenes.GetSceneByBuildIndex(SceneIndex.Game)!.RootObjects)
+            root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (r.GameObject.Name != "Rim" || r.Transform.Parent?.GameObject.Name != "Marking") continue;
+            // A payment zone's label sits in the ring that empties as coins are paid.
+            bool pays = r.Transform.Parent.Parent!.Find("PriceCanvas")?.Find("Ring") is not null;
+            (pays ? payment : panel).Add(r);
+        }
+        Assert.Contains(payment, r => r.GameObject.ActiveInHierarchy);
+        Assert.Contains(panel, r => r.GameObject.ActiveInHierarchy);
+        var hidden = panel.First(r => r.GameObject.ActiveInHierarchy).Transform.Parent!.GameObject;
+
+        void AssertPainted(bool safe)
+        {
+            // Zones of buildings still locked are out of sight; they catch up when shown, as the hidden one does.
+            Assert.All(payment.Where(r => r.GameObject.ActiveInHierarchy), r => Assert.Equal(Palette.PayZoneRim(safe), r.SharedMaterial.Color));
+            Assert.All(panel.Where(r => r.GameObject.ActiveInHierarchy), r => Assert.Equal(Palette.PanelZoneRim(safe), r.SharedMaterial.Color));
+        }
+
+        AssertPainted(safe: false);
+        hidden.SetActive(false); // a zone put away during a wave misses the switch and must catch up when shown
+        Hud.OpenSettings();
+        Click("ColourBlindButton");
+        Frames(1);
+        hidden.SetActive(true);
+        AssertPainted(safe: true);
+        // The two kinds stay apart without red against green: far apart in blue.
+        Assert.True(MathF.Abs(Palette.PayZoneRim(true).B - Palette.PanelZoneRim(true).B) > 0.5f);
+
+        Click("ColourBlindButton");
+        Frames(1);
+        AssertPainted(safe: false);
     }
 
     [Fact]

@@ -26,13 +26,17 @@ internal static class BuildingModels
     public static readonly Material Spike = new(new Color(0.78f, 0.8f, 0.84f), "Trap Spike");
     public static readonly Material Ghost = new(new Color(1f, 1f, 1f, 0.18f), "Site Ghost") { Unlit = true, Transparent = true };
     public static readonly Material ZoneFill = new(new Color(1f, 1f, 1f, 0.22f), "Zone Fill") { Unlit = true, Transparent = true };
-    public static readonly Material ZoneRim = new(new Color(1f, 0.86f, 0.3f, 0.85f), "Zone Rim") { Unlit = true, Transparent = true };
+    public static readonly Material ZoneRim = ZoneMaterial(Palette.PanelZoneRim(false), "Zone Rim");
+    public static readonly Material SafeZoneRim = ZoneMaterial(Palette.PanelZoneRim(true), "Safe Zone Rim");
 
     // A payment zone reads as a coin-gold ring on the ground, not the panel zones' plain bright disc.
-    public static readonly Material PayZoneRim = new(new Color(1f, 0.62f, 0.08f, 0.95f), "Pay Zone Rim") { Unlit = true, Transparent = true };
+    public static readonly Material PayZoneRim = ZoneMaterial(Palette.PayZoneRim(false), "Pay Zone Rim");
+    public static readonly Material SafePayZoneRim = ZoneMaterial(Palette.PayZoneRim(true), "Safe Pay Zone Rim");
     public static readonly Material PayZoneInner = new(new Color(0.24f, 0.16f, 0.04f, 0.45f), "Pay Zone Inner") { Unlit = true, Transparent = true };
 
     private static readonly Dictionary<Color, Material> ByColor = new();
+
+    private static Material ZoneMaterial(Color color, string name) => new(color, name) { Unlit = true, Transparent = true };
 
     /// <summary>A shared opaque material of that colour (the palette's site, bridge and obstacle colours).</summary>
     public static Material Of(Color color, string name)
@@ -128,12 +132,15 @@ internal static class BuildingModels
     /// A zone's marking and its price label, 1.8 m up on a world canvas. A payment zone (<paramref name="withRing"/>)
     /// is a coin-gold ring on the ground and its label sits in a gold ring (<paramref name="fill"/>) that shows the
     /// share of the price still to pay, emptying as coins flow; a panel zone is a plain bright disc whose label
-    /// carries <paramref name="icon"/> above it.
+    /// carries <paramref name="icon"/> above it. The marking breathes while the hero stands in it ("PlayerInside"),
+    /// and its rim follows the palette the player chose.
     /// </summary>
     public static (Animator Animator, RichLabel Label) Marking(Transform root, float radius, bool withRing, out Image? fill, Sprite? icon = null)
     {
         var marking = Node(root, "Marking", new Vector3(0f, 0.04f, 0f));
-        Part(marking.Transform, "Rim", MeshPrimitives.Disc(radius, 28), withRing ? PayZoneRim : ZoneRim, Vector3.Zero);
+        var (usual, safe) = withRing ? (PayZoneRim, SafePayZoneRim) : (ZoneRim, SafeZoneRim);
+        var rim = Part(marking.Transform, "Rim", MeshPrimitives.Disc(radius, 28), usual, Vector3.Zero);
+        marking.AddComponent<PaletteMaterial>().Configure(rim, usual, safe);
         Part(marking.Transform, "Fill", MeshPrimitives.Disc(radius * (withRing ? 0.78f : 0.86f), 28), withRing ? PayZoneInner : ZoneFill, new Vector3(0f, 0.01f, 0f));
         var animator = marking.AddComponent<Animator>();
         animator.PoseDriver = new IdlePose(marking.Transform) { PulseScale = 0.08f, Frequency = 1.5f, GateParameter = "PlayerInside" };
