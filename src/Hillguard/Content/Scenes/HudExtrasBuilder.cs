@@ -122,7 +122,7 @@ public static class HudExtrasBuilder
         StickIcon(w, TopCentre, 300f, new Vector2(0f, 190f));
         var text = UiBuilder.Label(w, "Text", "Its bolts strike every enemy near the target. Yours for the next wave!", HudStyle.BodyText,
             HudStyle.DarkText);
-        text.RectTransform.Place(TopCentre, new Vector2(760f, 190f), new Vector2(0f, 510f));
+        text.RectTransform.Place(TopCentre, new Vector2(760f, 200f), new Vector2(0f, 480f));
         text.Wrap = true;
         text.AutoSize = true;
 
