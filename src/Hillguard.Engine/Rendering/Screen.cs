@@ -16,4 +16,7 @@ public sealed class Screen
 
     /// <summary>Width over height, 1 for an area without height.</summary>
     public float Aspect => Height > 0 ? Width / (float)Height : 1f;
+
+    /// <summary>True when the area is wider than tall.</summary>
+    public bool IsLandscape => Width > Height;
 }

@@ -36,6 +36,12 @@ public sealed class UiSystem
     /// <summary>World to window pixels (x, y) and depth in front of the camera (z); set by the backend from its camera.</summary>
     public Func<Vector3, Vector3>? Projection { get; set; }
 
+    /// <summary>
+    /// Extra scale of every world canvas, 1 by default: a camera that stands farther back than the one the world
+    /// canvases were sized for sets its distance ratio here, so they keep their size on screen.
+    /// </summary>
+    public float WorldCanvasScale { get; set; } = 1f;
+
     /// <summary>The camera's up direction in the world; world canvases measure their pixel size along it.</summary>
     public Vector3 CameraUp { get; set; } = Vector3.UnitY;
 
@@ -167,7 +173,7 @@ public sealed class UiSystem
         float pixelsPerMetre = Vector2.Distance(new Vector2(up.X, up.Y), new Vector2(p.X, p.Y));
         if (up.Z <= 0f || !(pixelsPerMetre > 0f)) return false;
         var screenSize = World.Current.Screen;
-        canvas.ScaleFactor = MathF.Max(pixelsPerMetre * canvas.WorldScale * MathF.Abs(canvas.Transform.LossyScale.Y),
+        canvas.ScaleFactor = MathF.Max(pixelsPerMetre * canvas.WorldScale * WorldCanvasScale * MathF.Abs(canvas.Transform.LossyScale.Y),
             canvas.MinScreenScale * ScaleFor(screenSize));
         canvas.Depth = p.Z;
         var rt = canvas.GetComponent<RectTransform>();

@@ -5,9 +5,9 @@ namespace Hillguard.Catalogue;
 /// <summary>
 /// Where the HUD's elements go, from Content/hud.json: the layers (the HUD canvas's draw order, bottom first,
 /// which is also the order its screens cover each other in) and one arrangement of named elements per window
-/// shape. Today there is one, "portrait"; a landscape arrangement is a sibling section with the same element
-/// names. Sizes and offsets are canvas units of the 1080×1920 portrait reference; an element is placed at an
-/// anchor point of the screen (or of its window) that is also its pivot.
+/// shape, "portrait" and "landscape", each holding every element. Sizes and offsets are canvas units (the
+/// canvas is 1920 units tall, as wide as the window's shape gives); an element is placed at an anchor point of
+/// the screen (or of its window) that is also its pivot.
 /// </summary>
 public sealed record HudLayoutFile
 {
@@ -19,8 +19,18 @@ public sealed record HudLayoutFile
     /// <summary>The layers of the HUD canvas, bottom first; an element's <see cref="HudElement.Layer"/> indexes this list.</summary>
     public required IReadOnlyList<string> Layers { get; init; }
 
-    /// <summary>The arrangement of a window taller than wide (today's, and the one every window uses for now).</summary>
+    /// <summary>The arrangement of a window at least as tall as wide.</summary>
     public required HudArrangement Portrait { get; init; }
+
+    /// <summary>The arrangement of a window wider than tall.</summary>
+    public required HudArrangement Landscape { get; init; }
+
+    /// <summary>The arrangement for a window of the shape of <paramref name="screen"/>.</summary>
+    public HudArrangement For(Hillguard.Engine.Rendering.Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        return screen.IsLandscape ? Landscape : Portrait;
+    }
 
     internal static HudLayoutFile Read(JsonObjectReader r)
     {
@@ -38,6 +48,7 @@ public sealed record HudLayoutFile
             Version = version,
             Layers = layers,
             Portrait = r.Object("portrait").ReadWith(a => HudArrangement.Read(a, layers)),
+            Landscape = r.Object("landscape").ReadWith(a => HudArrangement.Read(a, layers)),
         };
         r.Done();
         return file;

@@ -38,6 +38,8 @@ public sealed class Bubble : Behaviour
     private int _showGeneration;
     private RectTransform? _rect;
     private Vector2 _restPosition;
+    // Where the float last put the bubble: any other position means the layout placed it again, at a new rest.
+    private Vector2 _floatedPosition;
     private float _floatTime;
     private Action? _reward;
 
@@ -66,7 +68,7 @@ public sealed class Bubble : Behaviour
         if (!Enum.IsDefined(parts.TypeBubble)) throw new ArgumentOutOfRangeException(nameof(parts), parts.TypeBubble, "Unknown bubble type");
         _parts = parts;
         _rect = RectTransform.Of(GameObject);
-        _restPosition = _rect.AnchoredPosition;
+        _restPosition = _floatedPosition = _rect.AnchoredPosition;
     }
 
     /// <summary>Subscribes to "OnWaveComplete"; called once by the HUD's start-up.</summary>
@@ -127,7 +129,9 @@ public sealed class Bubble : Behaviour
     {
         if (_rect is null) return;
         _floatTime += Time.deltaTime;
-        _rect.AnchoredPosition = _restPosition + new Vector2(0f, MathF.Sin(_floatTime * FloatSpeed) * FloatHeight);
+        if (_rect.AnchoredPosition != _floatedPosition) _restPosition = _rect.AnchoredPosition;
+        _floatedPosition = _restPosition + new Vector2(0f, MathF.Sin(_floatTime * FloatSpeed) * FloatHeight);
+        _rect.AnchoredPosition = _floatedPosition;
     }
 
     private async GameTask ShowWithDelay(int generation)

@@ -69,6 +69,9 @@ public sealed partial class Level : Behaviour
 
     public IReadOnlyList<IUpgradable> Upgradables => _upgradablesList;
 
+    /// <summary>The plaza's outline points (<see cref="LevelParts.Plaza"/>); empty before the level is configured.</summary>
+    public IReadOnlyList<System.Numerics.Vector3> Plaza => _parts?.Plaza ?? [];
+
     /// <summary>The pool of one enemy size, made at set-up; null before.</summary>
     public ObjectPool? EnemyPool(EnemyType size) => _enemyPools[(int)size];
 

@@ -85,6 +85,7 @@ public sealed class LevelManager : Behaviour
         // A following camera keeps its own offset and angle from now on.
         if (camera.GameObject.GetComponent<Hillguard.Players.Cameras.CameraFollowing>() is { } following)
         {
+            following.Plaza = _level?.Plaza ?? [];
             following.Init(hero);
             return;
         }

@@ -39,6 +39,9 @@ public sealed record LevelParts
     /// <summary>The coin chest's points, in order.</summary>
     public IReadOnlyList<IChestPoint> ChestPoints { get; init; } = [];
 
+    /// <summary>The plaza as points a wide window's camera keeps in view: the hilltop's rim, the building sites and the barracks.</summary>
+    public IReadOnlyList<System.Numerics.Vector3> Plaza { get; init; } = [];
+
     public IAudioData? StartSound { get; init; }
 
     public IAudioData? WinSound { get; init; }

@@ -18,6 +18,8 @@ public abstract class SlidingButton : Behaviour
     public const float SlideSeconds = 0.3f;
 
     private Vector3 _startPos;
+    private bool _homed;
+    private float _outSide = 1f;
     private Action? _deactivate;
 
     /// <summary>The button's world position as placed, captured by <see cref="CaptureHome"/>.</summary>
@@ -30,7 +32,23 @@ public abstract class SlidingButton : Behaviour
     protected void CaptureHome()
     {
         _startPos = Transform.Position;
+        _homed = true;
         _deactivate = Deactivate;
+    }
+
+    /// <summary>
+    /// The layout has just put the button at another place (the window changed shape): that place is its home
+    /// from now on. A slide under way ends at once where it was heading, and a button that is out rests beside
+    /// its new home. Before the home is captured there is nothing to move.
+    /// </summary>
+    public void MoveHome()
+    {
+        if (!_homed) return;
+        Tween.Kill(Transform);
+        _startPos = Transform.Position;
+        if (!Leaving && GameObject.ActiveSelf) return;
+        Transform.Position = OutPosition(_outSide);
+        if (Leaving) Deactivate();
     }
 
     /// <summary>Where the button rests once slid out: <paramref name="side"/> is +1 for right, −1 for left.</summary>
@@ -49,6 +67,7 @@ public abstract class SlidingButton : Behaviour
     protected void SlideOut(float side)
     {
         Leaving = true;
+        _outSide = side;
         Tween.Kill(Transform);
         Tween.Move(Transform, OutPosition(side), SlideSeconds).OnComplete(_deactivate ??= Deactivate);
     }

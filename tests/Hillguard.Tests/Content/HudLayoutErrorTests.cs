@@ -18,6 +18,15 @@ public class HudLayoutErrorTests
             "misspelt element", h => h["portrait"]!["elements"]!["startwave"] = new JsonObject(),
             "$.portrait.elements.startwave: unknown element; the HUD places coins, crystals,"
         },
+        { "landscape missing", h => h.Remove("landscape"), "$.landscape: missing field" },
+        {
+            "landscape missing an element", h => h["landscape"]!["elements"]!.AsObject().Remove("buyPanels"),
+            "$.landscape.elements: missing element 'buyPanels'"
+        },
+        {
+            "landscape naming an unknown element", h => h["landscape"]!["elements"]!["startButton"] = new JsonObject(),
+            "$.landscape.elements.startButton: unknown element; the HUD places coins, crystals,"
+        },
         { "missing size", h => Element(h, "coins").Remove("size"), "$.portrait.elements.coins.size: missing field" },
         {
             "size where the builder sizes", h => Element(h, "buyPanels")["size"] = new JsonArray(10, 10),

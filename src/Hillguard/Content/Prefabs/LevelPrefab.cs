@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hillguard.Buildings;
 using Hillguard.Catalogue;
 using Hillguard.Economy;
@@ -98,9 +99,43 @@ public static class LevelPrefab
             ChestCrystals = level.ChestCrystals is { } gems ? ChestPrefab.Build(root, TypeChest.Crystals, gems.Id) : null,
             ChestCoins = ChestPrefab.Build(root, TypeChest.Coins, level.ChestCoins.Id),
             ChestPoints = points,
+            Plaza = Plaza(level),
             StartSound = SimpleAudioData.From("start"),
             WinSound = SimpleAudioData.From("win"),
         });
         grid.Bake();
+    }
+
+    /// <summary>
+    /// The plaza a wide view frames: the hilltop's rim, the corners of every building site's segments and
+    /// every barracks.
+    /// </summary>
+    public static IReadOnlyList<Vector3> Plaza(LevelFile level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        const int RimPoints = 16;
+        var hill = level.Hill;
+        var points = new List<Vector3>();
+        for (int i = 0; i < RimPoints; i++)
+        {
+            float a = i * MathF.Tau / RimPoints;
+            points.Add(new Vector3(hill.Center.X + hill.Radius * MathF.Cos(a), hill.Height, hill.Center.Y + hill.Radius * MathF.Sin(a)));
+        }
+        foreach (var building in level.Buildings)
+        {
+            if (building is ArmyData) points.Add(building.Position);
+            if (building is not PlaceData place) continue;
+            foreach (var segment in place.Segments)
+            {
+                var turn = Mathf.Euler(0f, segment.Rotation, 0f);
+                var half = segment.Size / 2f;
+                for (int corner = 0; corner < 8; corner++)
+                {
+                    var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                    points.Add(segment.Center + Vector3.Transform(local, turn));
+                }
+            }
+        }
+        return points;
     }
 }

@@ -13,9 +13,9 @@ namespace Hillguard.Content.Scenes;
 
 /// <summary>
 /// Builds the buy panels on the HUD's screen canvas: one hero-upgrade panel per upgrade family and one
-/// building panel per kind of building zone, all closed, where the layout's "buyPanels" entry puts them (today
-/// bottom-centre just above the joystick); a panel's size follows from its cards (canvas units of the
-/// 1080×1920 portrait reference).
+/// building panel per kind of building zone, all closed, where the layout's "buyPanels" entry puts them (bottom
+/// centre just above the joystick in portrait, at the right edge in landscape); a panel's size follows from its
+/// cards (canvas units).
 /// Every control is a large card or pill; a press plays the click, and the controls give press feedback.
 /// </summary>
 public static class ButtonsControllerBuilder

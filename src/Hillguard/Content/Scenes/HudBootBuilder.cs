@@ -44,11 +44,13 @@ public static class HudBootBuilder
         ArgumentNullException.ThrowIfNull(serviceObject);
         var canvas = UiBuilder.ScreenCanvas(JoystickCanvasName, JoystickSortOrder);
         canvas.Transform.SetParent(parent, false);
-        var entry = HudLayout.Current[HudElementNames.Joystick];
+        var layout = HudLayout.Current;
+        var entry = layout[HudElementNames.Joystick];
         var joystick = UiBuilder.Joystick(canvas.Transform, "Joystick", entry.PlacedSize.X);
         joystick.GetComponent<RectTransform>()!.Place(entry);
         joystick.HidesWhileKeysDrive = true;
         canvas.GameObject.AddComponent<UiScaleFollower>();
+        canvas.GameObject.AddComponent<HudArrangementFollower>().PlacedWith(layout);
         var service = serviceObject.AddComponent<JoystickInputManager>();
         service.joystick = joystick;
         service.worldUILayer = WorldUILayer;
@@ -93,15 +95,16 @@ public static class HudBootBuilder
         tower.RaycastTarget = false;
         tower.RectTransform.Place(layout[HudElementNames.CoverTower]);
 
-        var titleEntry = layout[HudElementNames.CoverTitle];
-        HudWidgets.ShadowLabel(root, "Title", Title, 180f, HudStyle.Text, titleEntry.PlacedAnchor, titleEntry.PlacedSize, titleEntry.Offset);
+        HudWidgets.ShadowLabel(root, "Title", Title, 180f, HudStyle.Text, layout[HudElementNames.CoverTitle]);
         var subtitle = UiBuilder.Label(root, "Subtitle", "Hold the hill. Hold the line.", HudStyle.BodyText, HudStyle.Gold);
         subtitle.RectTransform.Place(layout[HudElementNames.CoverSubtitle]);
 
-        var spinner = UiBuilder.Image(root, "Spinner", HudSprites.Spinner);
+        // The spinner turns about its own centre inside the place the layout gives.
+        var spinnerPlace = UiBuilder.Element(root, "SpinnerPlace");
+        spinnerPlace.Place(layout[HudElementNames.CoverSpinner]);
+        var spinner = UiBuilder.Image(spinnerPlace.Transform, "Spinner", HudSprites.Spinner);
         spinner.RaycastTarget = false;
-        spinner.RectTransform.Place(layout[HudElementNames.CoverSpinner]);
-        spinner.RectTransform.Pivot = new Vector2(0.5f, 0.5f); // it turns about its centre
+        spinner.RectTransform.Stretch();
 
         var bar = UiBuilder.Slider(root, "Progress", HudStyle.BarBack, HudStyle.BarLobby, cornerRadius: 22f, inset: 6f);
         bar.GetComponent<RectTransform>()!.Place(layout[HudElementNames.CoverProgress]);
@@ -118,6 +121,7 @@ public static class HudBootBuilder
         noticeText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(760f, 220f), new Vector2(0f, 170f));
 
         var cover = go.AddComponent<LoadingCover>();
+        go.AddComponent<HudArrangementFollower>().PlacedWith(layout);
         var retry = HudWidgets.Button(notice.Transform, "RetryButton", "RETRY", HudStyle.Go, HudStyle.GoEdge, new Vector2(0.5f, 1f),
             new Vector2(460f, 150f), new Vector2(0f, -50f), null, cover.Retry);
         retry.OnClick.AddListener(static () => TovoFW.fw?.audioManager?.PlayAudio(SimpleAudioData.From("click")));

@@ -12,10 +12,10 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>
-/// Builds the game scene's HUD the way an editor would: one screen canvas drawn for a portrait phone
-/// (1080×1920 units, scaled to the window's height) whose widgets are anchored to its corners and edges so
-/// a landscape window only widens the space between them. Where each goes, and which layer it is drawn in,
-/// comes from the layout of hud.json (<see cref="HudLayout"/>): the coin and gem counters top-left, the wave
+/// Builds the game scene's HUD the way an editor would: one screen canvas 1920 units tall, scaled to the
+/// window's height, whose widgets are anchored to its corners and edges. Where each goes, and which layer it
+/// is drawn in, comes from the layout of hud.json (<see cref="HudLayout"/>), in the arrangement of the
+/// window's shape, followed live when the window turns (<see cref="HudArrangementFollower"/>); in portrait the coin and gem counters top-left, the wave
 /// bar top-centre with the notice that progress cannot be saved below it (shown only then), the settings gear top-right, the start-wave button above the joystick (which lives with
 /// the boot scene), the next-level button at the right edge; the won-wave panel, the dragon banner, the
 /// money offers and chest pop-ups, the failure screen, the ad loading overlay and the settings screen lie
@@ -99,6 +99,7 @@ public static class HudBuilder
         var tryAgain = failed.TryAgainButton!.GetComponent<Button>()!;
         canvas.GameObject.AddComponent<FocusPause>().Configure(PausedVeil());
         canvas.GameObject.AddComponent<UiScaleFollower>();
+        canvas.GameObject.AddComponent<HudArrangementFollower>().PlacedWith(layout);
         canvas.GameObject.AddComponent<DesktopControls>().Configure(ui, ring, [KeyHint(start), KeyHint(next), KeyHint(tryAgain)]);
 
         ui.Configure(new UiManagerParts

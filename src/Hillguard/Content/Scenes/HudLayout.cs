@@ -11,8 +11,8 @@ namespace Hillguard.Content.Scenes;
 /// </summary>
 public static class HudLayout
 {
-    /// <summary>The arrangement the HUD is built with (portrait: the only one so far).</summary>
-    public static HudArrangement Current => GameContentCache.Get().Hud.Portrait;
+    /// <summary>The arrangement for the current world's window: landscape when it is wider than tall, else portrait.</summary>
+    public static HudArrangement Current => GameContentCache.Get().Hud.For(World.Current.Screen);
 
     /// <summary>Anchors, sizes and offsets <paramref name="rect"/> as <paramref name="element"/> says.</summary>
     public static void Place(this RectTransform rect, HudElement element)

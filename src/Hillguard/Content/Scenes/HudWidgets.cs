@@ -48,6 +48,7 @@ public static class HudWidgets
     {
         ArgumentNullException.ThrowIfNull(entry);
         var button = Button(parent, name, text, color, edge, entry.PlacedAnchor, entry.PlacedSize, entry.Offset, ui, onClick, fontSize);
+        button.GetComponent<RectTransform>()!.Place(entry);
         if (entry.Layer is not null) HudLayout.SetLayer(button.GameObject, entry);
         return button;
     }
@@ -63,6 +64,15 @@ public static class HudWidgets
         var label = UiBuilder.Label(holder.Transform, "Text", text, fontSize, color);
         label.RectTransform.Stretch();
         label.GameObject.AddComponent<ShadowFollower>().Shadow = shadow;
+        return label;
+    }
+
+    /// <summary>A shadowed label placed as <paramref name="entry"/> of the layout says.</summary>
+    public static RichLabel ShadowLabel(Transform parent, string name, string text, float fontSize, Color color, HudElement entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var label = ShadowLabel(parent, name, text, fontSize, color, entry.PlacedAnchor, entry.PlacedSize, entry.Offset);
+        RectTransform.Of(label.Transform.Parent!.GameObject).Place(entry);
         return label;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Rendering;
+using Hillguard.Engine.UI;
 
 namespace Hillguard.Players.Cameras;
 
@@ -7,6 +9,10 @@ namespace Hillguard.Players.Cameras;
 /// Keeps the game camera rigidly above and behind the hero: at (target.x, target.y + <see cref="OffsetY"/>,
 /// target.z + <see cref="OffsetZ"/>), pitched 53° down, never turning. Runs at the late-update stage, after
 /// the hero has moved.
+/// A window wider than tall is short of room above and below the hero, so there the camera frames the whole
+/// <see cref="Plaza"/> instead (<see cref="PlazaFrame"/>): the same angle, the offset lengthened by
+/// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow.
+/// The framing is worked out again whenever the window's size changes.
 /// </summary>
 public sealed class CameraFollowing : Behaviour
 {
@@ -16,6 +22,9 @@ public sealed class CameraFollowing : Behaviour
 
     private GameObject? _targetTransform;
     private bool _inited;
+    private IReadOnlyList<Vector3> _plaza = [];
+    private int _framedWidth = -1, _framedHeight = -1;
+    private PlazaFrame? _frame;
 
     /// <summary>Height above the target, metres.</summary>
     public float OffsetY { get; set; } = 12f;
@@ -24,6 +33,20 @@ public sealed class CameraFollowing : Behaviour
     public float OffsetZ { get; set; } = -12f;
 
     public GameObject? Target => _targetTransform;
+
+    /// <summary>The points a wide window keeps in view; set by the level manager with the level's plaza.</summary>
+    public IReadOnlyList<Vector3> Plaza
+    {
+        get => _plaza;
+        set
+        {
+            _plaza = value ?? [];
+            _framedWidth = -1;
+        }
+    }
+
+    /// <summary>The factor the offset is lengthened by in the current window: 1 in a portrait one.</summary>
+    public float Reach => _frame?.Reach ?? 1f;
 
     public bool Inited => _inited;
 
@@ -49,11 +72,30 @@ public sealed class CameraFollowing : Behaviour
 
     protected override void LateUpdate() => Follow();
 
+    protected override void OnDestroy()
+    {
+        if (_framedWidth >= 0) UiSystem.For(GameObject.World).WorldCanvasScale = 1f;
+    }
+
     private void Follow()
     {
         // A destroyed hero (scene unload) leaves the camera where it stood; a dead one is inactive but alive.
         if (!_inited || _targetTransform is null || !_targetTransform.IsAlive) return;
+        var screen = GameObject.World.Screen;
+        if (screen.Width != _framedWidth || screen.Height != _framedHeight) Frame(screen);
         var p = _targetTransform.Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y + OffsetY, p.Z + OffsetZ);
+        if (_frame is { } frame) Transform.Position = frame.Look(p) + new Vector3(0f, OffsetY, OffsetZ) * frame.Reach;
+        else Transform.Position = new Vector3(p.X, p.Y + OffsetY, p.Z + OffsetZ);
+    }
+
+    private void Frame(Screen screen)
+    {
+        _framedWidth = screen.Width;
+        _framedHeight = screen.Height;
+        _frame = screen.IsLandscape && _plaza.Count > 0 && GetComponent<Camera>() is { } camera
+            ? PlazaFrame.Fit(_plaza, new Vector3(0f, OffsetY, OffsetZ), Transform.Rotation, camera.FieldOfView, screen.Aspect)
+            : null;
+        // Price labels, pop-ups and health bars keep the size they have at the closer portrait distance.
+        UiSystem.For(GameObject.World).WorldCanvasScale = Reach;
     }
 }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Hillguard.Engine.Rendering;
+using Hillguard.Engine.UI;
+using Hillguard.Framework;
+using Hillguard.Levels;
+using Hillguard.Players.Cameras;
+using Hillguard.Tests.UI;
+
+namespace Hillguard.Tests.Players;
+
+/// <summary>A landscape window frames the whole plaza; a portrait one keeps the fixed offset behind the hero.</summary>
+public sealed class CameraFramingTests : HudFixture
+{
+    private Level Level
+    {
+        get
+        {
+            var scene = World.Scenes.GetSceneByBuildIndex(SceneIndex.Game)!;
+            return scene.RootObjects.Select(r => r.GetComponent<LevelManager>()).First(m => m is not null)!.Level!;
+        }
+    }
+
+    private static CameraFollowing Following => Camera.Main!.GetComponent<CameraFollowing>()!;
+
+    private void Resize(int width, int height)
+    {
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+        Frames(1);
+    }
+
+    private List<Vector3> Outside()
+    {
+        var camera = Camera.Main!;
+        var outside = new List<Vector3>();
+        foreach (var p in Level.Plaza)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            if (s.Z <= 0f || s.X < 0f || s.Y < 0f || s.X > World.Screen.Width || s.Y > World.Screen.Height) outside.Add(p);
+        }
+        return outside;
+    }
+
+    private void AssertPortraitOffset()
+    {
+        var hero = Level.Player.Transform.Position;
+        var camera = Camera.Main!.Transform.Position;
+        Assert.Equal(hero.X, camera.X, 3);
+        Assert.Equal(hero.Y + CameraFollowing.InitOffsetY, camera.Y, 3);
+        Assert.Equal(hero.Z + CameraFollowing.InitOffsetZ, camera.Z, 3);
+    }
+
+    private bool HeroInView()
+    {
+        var s = Camera.Main!.WorldToScreenPoint(Level.Player.Transform.Position);
+        return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X <= World.Screen.Width && s.Y <= World.Screen.Height;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void A_landscape_window_keeps_the_hilltop_every_site_and_both_barracks_in_view_wherever_the_hero_walks(int width, int height)
+    {
+        Start();
+        // The plaza holds the rim, the sites' corners and the barracks.
+        Assert.True(Level.Plaza.Count > 16);
+        Resize(width, height);
+        Assert.Empty(Outside());
+        Assert.True(Following.Reach > 1f);
+
+        // On the plaza the camera holds still, even at its far corner; beyond it, it follows the hero.
+        var held = Camera.Main!.Transform.Position;
+        var hero = Level.Player.Transform;
+        var far = Level.Plaza.MaxBy(p => p.X + p.Z);
+        hero.Position = far;
+        Frames(1);
+        Assert.Equal(held, Camera.Main!.Transform.Position);
+        Assert.Empty(Outside());
+        Assert.True(HeroInView());
+
+        hero.Position = far + new Vector3(20f, 0f, 10f);
+        Frames(1);
+        Assert.True(Camera.Main!.Transform.Position.X > held.X + 10f, $"the camera stayed at {Camera.Main!.Transform.Position}");
+        Assert.True(HeroInView());
+    }
+
+    [Fact]
+    public void Portrait_keeps_the_fixed_offset_and_the_framing_follows_the_window_live()
+    {
+        Start();
+        AssertPortraitOffset();
+        // The close portrait framing leaves the plaza's ends off the screen.
+        Assert.NotEmpty(Outside());
+        Resize(720, 1280);
+        AssertPortraitOffset();
+
+        Resize(1280, 720);
+        Assert.Empty(Outside());
+        // World labels grow with the distance, so they read as large as in portrait.
+        Assert.Equal(Following.Reach, UiSystem.For(World).WorldCanvasScale);
+
+        Resize(540, 960);
+        AssertPortraitOffset();
+        Assert.Equal(1f, UiSystem.For(World).WorldCanvasScale);
+    }
+}
