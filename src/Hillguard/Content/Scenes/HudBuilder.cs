@@ -66,7 +66,9 @@ public static class HudBuilder
         gearIcon.RectTransform.Stretch(20f);
 
         var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, layout[HudElementNames.StartWave], ui, () => { });
-        HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f, above: true);
+        HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
+        // A narrow button (the portrait corner) reads START over WAVE; a wide one keeps one line.
+        start.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!.Wrap = true;
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 

@@ -76,26 +76,14 @@ public static class HudWidgets
         return label;
     }
 
-    /// <summary>An icon at the left of a button with its label moved to its right, or (<paramref name="above"/>) on top with the label wrapped under it.</summary>
-    public static void AddIcon(Button button, Sprite sprite, float iconSize, bool above = false)
+    /// <summary>An icon at the left of a button, with the button's label moved to its right.</summary>
+    public static void AddIcon(Button button, Sprite sprite, float iconSize)
     {
         ArgumentNullException.ThrowIfNull(button);
         var icon = UiBuilder.Image(button.Transform, "Icon", sprite);
         icon.RaycastTarget = false;
-        var label = button.Transform.Find("Label")?.GameObject.GetComponent<RectTransform>();
-        if (above)
-        {
-            // A tall button: the icon on top, the label wrapped under it.
-            icon.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(iconSize, iconSize), new Vector2(0f, 20f));
-            if (label is null) return;
-            label.AnchorMin = Vector2.Zero;
-            label.AnchorMax = Vector2.One;
-            label.SizeDelta = new Vector2(-30f, -(iconSize + 40f));
-            label.AnchoredPosition = new Vector2(0f, (iconSize + 20f) / 2f);
-            if (label.GameObject.GetComponent<RichLabel>() is { } text) text.Wrap = true;
-            return;
-        }
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(iconSize, iconSize), new Vector2(26f, 0f));
+        var label = button.Transform.Find("Label")?.GameObject.GetComponent<RectTransform>();
         if (label is not null)
         {
             label.AnchorMin = Vector2.Zero;
