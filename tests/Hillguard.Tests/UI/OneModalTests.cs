@@ -28,7 +28,7 @@ public sealed class OneModalTests : HudFixture
 
         shop.Open();
         Seconds(1f);
-        // The hero walks into a chest's spot behind the shop (keys still move it).
+        // A chest's pop-up comes up while the shop is open.
         Bus.Invoke(GameEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 1));
         Seconds(1f);
         Assert.False(shop.GameObject.ActiveSelf);
