@@ -37,6 +37,19 @@ public sealed class Canvas : Component
     /// <summary>World canvases: metres per canvas unit (times the object's scale).</summary>
     public float WorldScale { get; set; } = 0.01f;
 
+    /// <summary>
+    /// World canvases: the smallest size drawn, in screen-canvas units per canvas unit (0: none), so that a far
+    /// canvas stays readable; a nearer one is drawn larger as its distance gives.
+    /// </summary>
+    public float MinScreenScale { get; set; }
+
+    /// <summary>
+    /// World canvases: while the pinned point lies on the window, or off it by less than half the canvas, the
+    /// canvas is pushed inward so that none of it is cut by the window's edge; farther off it is not drawn (it
+    /// would float far from what it names).
+    /// </summary>
+    public bool KeepOnScreen { get; set; }
+
     /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -172,12 +172,32 @@ public sealed class UiSystem
         var up = project(pos + CameraUp);
         float pixelsPerMetre = Vector2.Distance(new Vector2(up.X, up.Y), new Vector2(p.X, p.Y));
         if (up.Z <= 0f || !(pixelsPerMetre > 0f)) return false;
-        canvas.ScaleFactor = pixelsPerMetre * canvas.WorldScale * WorldCanvasScale * MathF.Abs(canvas.Transform.LossyScale.Y);
+        var screenSize = World.Current.Screen;
+        canvas.ScaleFactor = MathF.Max(pixelsPerMetre * canvas.WorldScale * WorldCanvasScale * MathF.Abs(canvas.Transform.LossyScale.Y),
+            canvas.MinScreenScale * ScaleFor(screenSize));
         canvas.Depth = p.Z;
-        canvas.Projected = new Vector2(p.X, p.Y);
         var rt = canvas.GetComponent<RectTransform>();
         canvas.Size = rt?.SizeDelta ?? new Vector2(100f, 100f);
+        var point = new Vector2(p.X, p.Y);
+        if (canvas.KeepOnScreen)
+        {
+            var window = new Vector2(MathF.Max(1, screenSize.Width), MathF.Max(1, screenSize.Height));
+            var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
+            var drawn = canvas.Size * canvas.ScaleFactor;
+            var half = drawn / 2f;
+            if (point.X < -half.X || point.Y < -half.Y || point.X > window.X + half.X || point.Y > window.Y + half.Y) return false;
+            point = KeptInside(point, pivot, drawn, window);
+        }
+        canvas.Projected = point;
         return canvas.ScaleFactor > 0f;
+    }
+
+    // The pinned point moved as little as puts a rectangle of that size and pivot inside the window (centred when it is wider).
+    private static Vector2 KeptInside(Vector2 point, Vector2 pivot, Vector2 size, Vector2 window)
+    {
+        static float Axis(float at, float pivot, float size, float window) =>
+            size >= window ? window / 2f + (pivot - 0.5f) * size : Math.Clamp(at, pivot * size, window - (1f - pivot) * size);
+        return new Vector2(Axis(point.X, pivot.X, size.X, window.X), Axis(point.Y, pivot.Y, size.Y, window.Y));
     }
 
     private static (Rect Rect, Mapping Map) Root(Canvas canvas)

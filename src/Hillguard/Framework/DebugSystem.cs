@@ -51,8 +51,13 @@ public sealed class DebugSystem : Behaviour
         Enabled = IsDebugBuild || World.Current.Get<LaunchOptions>()?.Debug == true,
     });
 
+    private GameObject? _panel;
+
     /// <summary>Called by the framework root's start-up: shows or hides the panel's object.</summary>
     public void Initialize() => GameObject.SetActive(Enabled && (!InEditor || showInEditor));
+
+    // The tools step aside while a modal screen (settings, shop, a popup) shows, so they never cover it.
+    protected override void LateUpdate() => _panel?.SetActive(PopupStack.Current.Top is not { Modal: true });
 
     /// <summary>Completes the current wave at once, enemies left or not.</summary>
     public void NextLevel()
@@ -109,6 +114,7 @@ public sealed class DebugSystem : Behaviour
 
         var panel = UiBuilder.Panel(go.Transform, "Panel", new Color(0f, 0f, 0f, 0.45f), 20f);
         panel.RectTransform.Place(Vector2.Zero, new Vector2(300f, 470f), new Vector2(16f, 240f));
+        debug._panel = panel.GameObject;
 
         var fps = UiBuilder.Label(panel.Transform, "FPS", "FPS: -", 34f, Color.White);
         fps.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(270f, 50f), new Vector2(0f, 10f));

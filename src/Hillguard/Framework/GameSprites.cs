@@ -35,6 +35,10 @@ public static class GameSprites
     public const string Check = "check";
     public const string Star = "star";
 
+    // The barracks' pictures, as the levels name them: the archers' is the bow, the swordmen's the sword.
+    public const string Archers = "archers";
+    public const string Swordmans = "swordmans";
+
     // The engine's shapes, under the names the game's builders use.
     public const string SoftCircle = BuiltinSprites.SoftCircle;
     public const string Disc = BuiltinSprites.Disc;
@@ -57,6 +61,8 @@ public static class GameSprites
         ArgumentNullException.ThrowIfNull(world);
         var sprites = world.Sprites;
         foreach (var name in Names) sprites.Register(name, () => All.Value[name]);
+        sprites.Register(Archers, static () => All.Value[Bow]);
+        sprites.Register(Swordmans, static () => All.Value[Sword]);
     }
 
     /// <summary>The current world's sprite of that name; throws <see cref="KeyNotFoundException"/> naming it when there is none.</summary>

@@ -33,6 +33,12 @@ public sealed class Popup : Behaviour
     /// </summary>
     public bool Modal { get; set; } = true;
 
+    /// <summary>Whether it is a step of the popup under it (the ad card a popup asked for), which stays open beneath it.</summary>
+    public bool ChildStep { get; set; }
+
+    /// <summary>Whether, opened while another modal shows, it closes itself rather than that one (the settings, a menu of its own).</summary>
+    public bool GivesWay { get; set; }
+
     /// <summary>Whether Space presses its focused button too (the failure screen's try again).</summary>
     public bool SpaceConfirms { get; set; }
 
@@ -69,7 +75,11 @@ public sealed class Popup : Behaviour
         Fit();
     }
 
-    protected override void LateUpdate() => Fit();
+    protected override void LateUpdate()
+    {
+        PopupStack.Current.Settle();
+        Fit();
+    }
 
     private void Fit()
     {

@@ -85,6 +85,7 @@ public sealed class RewardedAdOverlay : Behaviour
         overlay.CloseButton = close;
         var popup = Popup.On(go, overlay.Close, () => overlay.Visible, () => overlay.CloseButton);
         popup.CanDismiss = () => close.IsActiveAndEnabled && close.IsInteractable();
+        popup.ChildStep = true;
 
         return overlay;
     }

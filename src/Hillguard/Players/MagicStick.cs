@@ -20,6 +20,9 @@ namespace Hillguard.Players;
 public sealed class MagicStick : Behaviour
 {
     public const string RewardTag = "Magic Stick";
+
+    /// <summary>The weapon's name wherever the player reads it: its stand, its offer and its gift.</summary>
+    public const string DisplayName = "Magic Stick";
     public const float PopSeconds = 0.5f;
     public const float CountdownSeconds = 5f;
 

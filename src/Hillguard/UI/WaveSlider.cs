@@ -75,7 +75,9 @@ public sealed class WaveSlider : Behaviour
     public void SetWaveSlider()
     {
         int counter = Load.GetWaveCounter;
-        if (SliderInLobby is not null) SliderInLobby.Value = counter % LobbyWaves + 1;
+        int position = counter % LobbyWaves + 1;
+        if (SliderInLobby is not null) SliderInLobby.Value = position;
+        if (_parts?.TextLobby is { } lobby) lobby.Text = EnemyLabel(position, LobbyWaves);
         SetWaveNumber(counter);
     }
 
@@ -168,7 +170,7 @@ public sealed class WaveSlider : Behaviour
         TextEnemy.Text = _enemyLabels[killed];
     }
 
-    /// <summary>"{killed}/{total}".</summary>
+    /// <summary>"{killed}/{total}" (the lobby bar reads its place in a run of waves the same way).</summary>
     public static string EnemyLabel(int killed, int total) =>
         killed.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
 

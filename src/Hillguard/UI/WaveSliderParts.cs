@@ -13,4 +13,7 @@ public sealed record WaveSliderParts
     public required RichLabel TextEnemy { get; init; }
 
     public required RichLabel TextNumberWave { get; init; }
+
+    /// <summary>The lobby bar's own reading, "{position}/20", so the bar says what it counts.</summary>
+    public RichLabel? TextLobby { get; init; }
 }

@@ -112,6 +112,43 @@ public class RectLayoutTests : UiTestBase
     }
 
     [Fact]
+    public void A_world_label_kept_on_screen_is_drawn_no_smaller_than_its_floor_and_pushed_inside_the_window()
+    {
+        var anchor = new GameObject("target");
+        var canvas = UiBuilder.WorldCanvas("label", anchor.Transform, new Vector2(200, 40));
+        var fill = UiBuilder.Panel(canvas.Transform, "fill", Color.Red);
+        fill.RectTransform.Stretch();
+        canvas.MinScreenScale = 0.5f; // at 540×960 a screen unit is half a pixel: at least 0.25 pixels per unit
+        canvas.KeepOnScreen = true;
+        // A fake camera: 10 pixels per metre (a far label: 0.1 pixels per unit), looking along +z.
+        Ui.Projection = p => new Vector3(270 + p.X * 10, 480 - p.Y * 10, p.Z);
+
+        anchor.Transform.Position = new Vector3(0, 0, 5);
+        Ui.Layout();
+        Assert.Equal(new Rect(245, 475, 50, 10), fill.RectTransform.ScreenRect);
+
+        // Its point 10 pixels inside the right edge: the 50-pixel label moves in to end at the edge.
+        anchor.Transform.Position = new Vector3(26, 0, 5);
+        Ui.Layout();
+        Assert.True(canvas.Visible);
+        Assert.Equal(new Rect(490, 475, 50, 10), fill.RectTransform.ScreenRect);
+
+        // Its point past the edge by more than half the label: it would name something far off, so it is not drawn.
+        anchor.Transform.Position = new Vector3(30, 0, 5);
+        Ui.Layout();
+        Assert.False(canvas.Visible);
+
+        // Without the floor and the keeping, as before.
+        canvas.MinScreenScale = 0f;
+        canvas.KeepOnScreen = false;
+        anchor.Transform.Position = new Vector3(26, 0, 5);
+        Ui.Layout();
+        var plain = fill.RectTransform.ScreenRect;
+        Assert.Equal(520f, plain.X, 3);
+        Assert.Equal(20f, plain.Width, 3);
+    }
+
+    [Fact]
     public void Canvases_draw_world_first_then_by_sort_order_and_groups_fade_children()
     {
         var top = UiBuilder.ScreenCanvas("top", sortOrder: 5);

@@ -59,13 +59,16 @@ public class ContentLintTests
         Rect Of(string name) => RectTransform.Compute(new Rect(0f, 0f, 1080f, 1920f), layout[name].PlacedAnchor, layout[name].PlacedAnchor,
             layout[name].PlacedAnchor, layout[name].Size ?? Vector2.Zero, layout[name].Offset);
 
-        // START WAVE and the buy panels stand above the joystick, the start wave's hint hand just under it.
+        // The buy panels stand above the joystick; START WAVE sits beside it in the corner, the movement hint on it
+        // and the start wave's hint hand on the button's lower left.
         var joystick = Of(HudElementNames.Joystick);
-        Assert.Equal(joystick.Y - 70f, Of(HudElementNames.StartWave).Y + Of(HudElementNames.StartWave).Height);
+        var start = Of(HudElementNames.StartWave);
         Assert.Equal(joystick.Y - 20f, Of(HudElementNames.BuyPanels).Y);
-        Assert.Equal(Of(HudElementNames.StartWave).Y + Of(HudElementNames.StartWave).Height - 10f, Of(HudElementNames.TutorialHand).Y);
+        Assert.True(start.Y > joystick.Y && start.X > joystick.X + joystick.Width, $"START WAVE {start} beside the joystick {joystick}");
+        Assert.Equal(joystick.Y + joystick.Height, Of(HudElementNames.TutorialDrag).Y + Of(HudElementNames.TutorialDrag).Height);
+        Assert.Equal(start.X + start.Width - 140f, Of(HudElementNames.TutorialHand).X + Of(HudElementNames.TutorialHand).Width);
         // Today's portrait places, which the HUD's look depends on.
-        Assert.Equal(new Vector2(0f, -560f), layout[HudElementNames.StartWave].Offset);
+        Assert.Equal(new Vector2(-40f, -40f), layout[HudElementNames.StartWave].Offset);
         Assert.Equal(new Vector2(0f, -510f), layout[HudElementNames.BuyPanels].Offset);
         Assert.Equal(new Vector2(370f, 40f), layout[HudElementNames.Crystals].Offset);
         Assert.Equal(new Vector2(-40f, 40f), layout[HudElementNames.SettingsButton].Offset);
@@ -75,7 +78,7 @@ public class ContentLintTests
         Assert.Equal(new Vector2(-30f, 400f), layout[HudElementNames.XMoney].Offset);
         Assert.Equal(new Vector2(30f, 660f), layout[HudElementNames.GiftStrip].Offset);
         Assert.Equal(new Vector2(30f, 1010f), layout[HudElementNames.Bubble].Offset);
-        Assert.Equal(new Vector2(170f, -400f), layout[HudElementNames.TutorialHand].Offset);
+        Assert.Equal(new Vector2(-180f, 0f), layout[HudElementNames.TutorialHand].Offset);
         Assert.Equal(new Vector2(0f, 420f), layout[HudElementNames.TutorialFirstStep].Offset);
         // The settings screen shrinks its window by the privacy row from the layout's full height.
         Assert.Equal(Hillguard.UI.SettingsScreen.WindowHeight, layout[HudElementNames.Settings].PlacedSize.Y);

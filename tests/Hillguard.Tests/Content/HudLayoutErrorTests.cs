@@ -57,12 +57,12 @@ public class HudLayoutErrorTests
             "$.portrait.elements.startWave.x.above: 'above' places an element on the y axis, not on x"
         },
         {
-            "relations in a loop", h => Element(h, "joystick")["y"] = new JsonObject { ["below"] = "startWave" },
+            "relations in a loop", h => Element(h, "joystick")["y"] = new JsonObject { ["below"] = "buyPanels" },
             "the element's place depends on itself through its relations"
         },
         {
-            "margin on a centred axis", h => Element(h, "startWave")["x"] = "margin",
-            "$.portrait.elements.startWave.x: \"margin\" keeps an element off the screen's edge: it needs an anchor at an edge on this axis"
+            "margin on a centred axis", h => Element(h, "wavePanel")["x"] = "margin",
+            "$.portrait.elements.wavePanel.x: \"margin\" keeps an element off the screen's edge: it needs an anchor at an edge on this axis"
         },
         { "unknown modal", h => h["modals"]!.AsArray().Add("shopp"), "$.modals[6]: 'shopp' is not an element of the HUD" },
         { "modal off the HUD canvas", h => h["modals"]!.AsArray().Add("joystick"), "$.modals[6]: 'joystick' has no layer and cannot be a modal screen" },

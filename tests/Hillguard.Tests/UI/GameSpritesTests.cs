@@ -9,7 +9,7 @@ public class GameSpritesTests : TestWorld
     [Fact]
     public void Every_named_sprite_is_drawn_and_an_unknown_name_is_a_clear_error()
     {
-        string[] names = ["coin", "coin1", "gem", "hand", "gear", "close", "lock", "heart", "sword", "bow", "arrow", "tower", "ad", "shop", "check", "star", "circle", "disc", "ring", "panel"];
+        string[] names = ["coin", "coin1", "gem", "hand", "gear", "close", "lock", "heart", "sword", "bow", "arrow", "tower", "ad", "shop", "check", "star", "archers", "swordmans", "circle", "disc", "ring", "panel"];
         foreach (var name in names)
         {
             var s = GameSprites.Get(name);
@@ -19,6 +19,9 @@ public class GameSpritesTests : TestWorld
             Assert.InRange(opaque, s.Width * s.Height / 20, s.Width * s.Height);
         }
         Assert.Equal(names.Order(), World.Sprites.Names.Where(n => n != BuiltinSprites.White).Order());
+        // The barracks' pictures are their warriors' weapons.
+        Assert.Same(GameSprites.Get("bow"), GameSprites.Get("archers"));
+        Assert.Same(GameSprites.Get("sword"), GameSprites.Get("swordmans"));
         // The greyed coin is the coin without colour.
         var coin = GameSprites.Get("coin").Rgba;
         var grey = GameSprites.Get("coin1").Rgba;

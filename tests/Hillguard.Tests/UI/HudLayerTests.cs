@@ -32,6 +32,27 @@ public class HudLayerTests : HudFixture
     }
 
     [Fact]
+    public void Modal_screens_lie_over_every_badge_button_and_hint_of_the_hud()
+    {
+        Start();
+        var parts = Hud.Transform.Children.ToList();
+        bool Modal(Transform part)
+        {
+            var popups = new List<Hillguard.Framework.Popup>();
+            part.GameObject.GetComponentsInChildren(popups, includeInactive: true);
+            return popups.Any(p => p.Modal);
+        }
+        // The save notice stays readable over any screen, and the ad loading strip is a notice of its kind.
+        string[] overAll = [HudElementNames.SaveNotice, HudElementNames.LoadingAd];
+        var modal = parts.Where(Modal).ToList();
+        var rest = parts.Where(p => !Modal(p) && !overAll.Contains(p.GameObject.GetComponent<HudLayer>()!.Element)).ToList();
+        Assert.NotEmpty(modal);
+        int lowestModal = modal.Min(parts.IndexOf);
+        var above = rest.Where(p => parts.IndexOf(p) > lowestModal).Select(p => p.GameObject.Name).ToList();
+        Assert.True(above.Count == 0, "drawn over a modal screen: " + string.Join(", ", above));
+    }
+
+    [Fact]
     public void Parts_are_ordered_by_layer_and_keep_their_build_order_within_one()
     {
         var root = new GameObject("Root").Transform;

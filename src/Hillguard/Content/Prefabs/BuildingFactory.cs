@@ -81,6 +81,15 @@ public static class BuildingFactory
             if (ctx.Grid is not null)
                 walkable.Add(ctx.Grid.AddFlat(box.Center + new Vector3(0f, box.Size.Y / 2, 0f), new Vector2(box.Size.X, box.Size.Z), box.Rotation, walkable: false));
         }
+        if (data.Segments.Count > 0)
+        {
+            // The outline explains itself: a caption lying on its middle (clear of the payment zone's label
+            // floating above the zone), gone with it once the site is built.
+            var at = Vector3.Zero;
+            foreach (var box in data.Segments) at += box.Center + new Vector3(0f, box.Size.Y / 2 + 0.2f, 0f);
+            at /= data.Segments.Count;
+            BuildingModels.Caption(ghost.Transform, BuildingModels.GhostCaption, at);
+        }
         var obstacles = new List<GameObject>();
         var lifted = new List<int>();
         for (int i = 0; i < data.ForDisable.Count; i++)
@@ -285,7 +294,7 @@ public static class BuildingFactory
         var model = PedestalModel.Build(root.Transform, type);
         var pedestal = root.AddComponent<NewWeapon>();
         var (zone, label) = SaleZone(data, ButtonType.NewWeapon, pedestal, ctx);
-        label.Text = type == WeaponType.Bow ? "Bow" : "Magic Stick";
+        label.Text = type == WeaponType.Bow ? "Bow" : Hillguard.Players.MagicStick.DisplayName;
         var models = new GameObject?[2];
         models[(int)type] = model;
         var markings = new List<GameObject>(2) { label.Transform.Parent!.GameObject };

@@ -102,6 +102,32 @@ internal static class BuildingModels
         return fx;
     }
 
+    /// <summary>A zone label is drawn at least this large next to the HUD's units, however far the zone.</summary>
+    public const float WorldLabelScreenScale = 0.5f;
+
+    /// <summary>What the see-through outline of a site that is not built yet says about itself.</summary>
+    public const string GhostCaption = "Built once paid";
+
+    /// <summary>
+    /// A line of text floating at <paramref name="position"/> (world) under <paramref name="parent"/>, drawn as
+    /// readable and as whole as a zone's label.
+    /// </summary>
+    public static RichLabel Caption(Transform parent, string text, Vector3 position)
+    {
+        var canvas = UiBuilder.WorldCanvas("Caption", parent, new Vector2(480f, 90f), 0.01f);
+        canvas.Transform.Position = position;
+        canvas.MinScreenScale = WorldLabelScreenScale;
+        canvas.KeepOnScreen = true;
+        var back = UiBuilder.Panel(canvas.Transform, "Back", Content.Scenes.HudStyle.Pill, 40f);
+        back.RaycastTarget = false;
+        back.RectTransform.Stretch();
+        var label = UiBuilder.Label(canvas.Transform, "Text", text, 56f, Color.White);
+        label.RectTransform.Stretch(10f);
+        label.AutoSize = true;
+        label.FontSizeMin = Content.Scenes.HudStyle.MinText / WorldLabelScreenScale;
+        return label;
+    }
+
     /// <summary>
     /// A zone's marking and its price label, 1.8 m up on a world canvas. A payment zone (<paramref name="withRing"/>)
     /// is a coin-gold ring on the ground and its label sits in a gold ring (<paramref name="fill"/>) that shows the
@@ -119,19 +145,23 @@ internal static class BuildingModels
         var animator = marking.AddComponent<Animator>();
         animator.PoseDriver = new IdlePose(marking.Transform) { PulseScale = 0.08f, Frequency = 1.5f, GateParameter = "PlayerInside" };
 
-        var canvas = UiBuilder.WorldCanvas("PriceCanvas", root, new Vector2(320f, 320f), 0.01f);
+        // Wider than the ring, so that a name ("Magic Stick") fits at the smallest readable size.
+        var canvas = UiBuilder.WorldCanvas("PriceCanvas", root, new Vector2(420f, 320f), 0.01f);
         canvas.Transform.LocalPosition = new Vector3(0f, 1.8f, 0f);
+        canvas.MinScreenScale = WorldLabelScreenScale;
+        canvas.KeepOnScreen = true;
+        var ring = new Vector2(320f, 320f);
         fill = null;
         if (withRing)
         {
             var disc = UiBuilder.Image(canvas.Transform, "RingDisc", GameSprites.Get(GameSprites.Disc), new Color(0.1f, 0.07f, 0.02f, 0.55f));
-            disc.RectTransform.Stretch(18f);
+            disc.RectTransform.Place(new Vector2(0.5f, 0.5f), ring - new Vector2(36f, 36f), Vector2.Zero);
             disc.RaycastTarget = false;
             var back = UiBuilder.Image(canvas.Transform, "RingBack", GameSprites.Get(GameSprites.Ring), new Color(0f, 0f, 0f, 0.45f));
-            back.RectTransform.Stretch();
+            back.RectTransform.Place(new Vector2(0.5f, 0.5f), ring, Vector2.Zero);
             back.RaycastTarget = false;
             fill = UiBuilder.Image(canvas.Transform, "Ring", GameSprites.Get(GameSprites.Ring), new Color(1f, 0.78f, 0.12f));
-            fill.RectTransform.Stretch();
+            fill.RectTransform.Place(new Vector2(0.5f, 0.5f), ring, Vector2.Zero);
             fill.FillMethod = FillMethod.Radial;
             fill.FillAmount = 1f;
             fill.RaycastTarget = false;
@@ -148,6 +178,7 @@ internal static class BuildingModels
         var label = UiBuilder.Label(canvas.Transform, "Price", "", 64f, Color.White);
         label.RectTransform.Stretch(24f);
         label.AutoSize = true;
+        label.FontSizeMin = Content.Scenes.HudStyle.MinText / WorldLabelScreenScale;
         return (animator, label);
     }
 

@@ -127,6 +127,7 @@ public static class HudBootBuilder
         retry.OnClick.AddListener(static () => TovoFW.fw?.audioManager?.PlayAudio(SimpleAudioData.From("click")));
         notice.GameObject.SetActive(false);
 
+        HudWidgets.KeepReadable(root);
         cover.Configure(new LoadingCoverParts { Spinner = spinner.RectTransform, Progress = bar, Notice = notice.GameObject, NoticeText = noticeText });
         return go;
     }

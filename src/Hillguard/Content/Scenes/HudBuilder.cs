@@ -67,6 +67,8 @@ public static class HudBuilder
 
         var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, layout[HudElementNames.StartWave], ui, () => { });
         HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
+        // A narrow button (the portrait corner) reads START over WAVE; a wide one keeps one line.
+        start.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!.Wrap = true;
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 
@@ -89,6 +91,7 @@ public static class HudBuilder
         var loadingAds = LoadingAdsOverlay(root, layout[HudElementNames.LoadingAd]);
         var settings = HudSettingsBuilder.Build(root, ui);
         HudLayout.OrderByLayer(root);
+        HudWidgets.KeepReadable(root);
 
         // The desktop's keys and gamepad: the focus ring lies over everything, the ad card included.
         // A canvas of its own beside the HUD's (a root of the game scene, gone with it).
@@ -185,6 +188,7 @@ public static class HudBuilder
         text.RectTransform.Stretch();
         text.RectTransform.SizeDelta = new Vector2(-130f, 0f);
         text.RectTransform.AnchoredPosition = new Vector2(55f, 0f);
+        text.AutoSize = true; // a balance of ten digits still fits its pill
         return (text, pill.GameObject);
     }
 
@@ -203,6 +207,8 @@ public static class HudBuilder
         lobby.GetComponent<Image>()!.RaycastTarget = false;
         lobby.MinValue = 0f;
         lobby.MaxValue = WaveSlider.LobbyWaves;
+        var lobbyText = UiBuilder.Label(lobby.Transform, "TextLobby", "", HudStyle.SmallText, HudStyle.Text);
+        lobbyText.RectTransform.Stretch();
 
         var inWave = UiBuilder.Slider(bars.Transform, "SliderInWave", HudStyle.BarBack, HudStyle.BarWave, cornerRadius: 32f, inset: 8f);
         inWave.GetComponent<RectTransform>()!.Stretch();
@@ -216,7 +222,7 @@ public static class HudBuilder
 
         // The in-wave bar's grandparent is the panel: the bar sits in "Bars", which sits in the panel.
         var slider = panel.GameObject.AddComponent<WaveSlider>();
-        slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number });
+        slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number, TextLobby = lobbyText });
         return slider;
     }
 
@@ -232,7 +238,6 @@ public static class HudBuilder
         var text = UiBuilder.Label(banner.Transform, "Text", "", HudStyle.SmallText, HudStyle.Gold);
         text.RectTransform.Stretch(12f);
         text.AutoSize = true;
-        text.FontSizeMin = 28f;
         var notice = holder.GameObject.AddComponent<SaveNotice>();
         notice.Configure(banner.GameObject, text);
         return notice;

@@ -69,7 +69,7 @@ public static class HudExtrasBuilder
         glow.RaycastTarget = false;
         glow.RectTransform.Place(Centre, new Vector2(150f, 150f), new Vector2(50f, 0f));
         StickIcon(button.Transform, Centre, 140f, new Vector2(50f, 0f));
-        var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "MAGIC STICK", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
+        var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", MagicStick.DisplayName, HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
             new Vector2(300f, 50f), new Vector2(0f, -34f));
         caption.RaycastTarget = false;
 
@@ -113,7 +113,7 @@ public static class HudExtrasBuilder
         window.RectTransform.Place(entry);
         var w = window.Transform;
 
-        var title = UiBuilder.Label(w, "Title", "MAGIC STICK", 92f, HudStyle.DarkText);
+        var title = UiBuilder.Label(w, "Title", MagicStick.DisplayName, 92f, HudStyle.DarkText);
         title.RectTransform.Place(TopCentre, new Vector2(700f, 120f), new Vector2(0f, 50f));
         title.AutoSize = true;
         var glow = UiBuilder.Image(w, "Glow", GameSprites.Get(GameSprites.SoftCircle), Magic with { A = 0.6f });
@@ -122,7 +122,8 @@ public static class HudExtrasBuilder
         StickIcon(w, TopCentre, 300f, new Vector2(0f, 190f));
         var text = UiBuilder.Label(w, "Text", "Its bolts strike every enemy near the target. Yours for the next wave!", HudStyle.BodyText,
             HudStyle.DarkText);
-        text.RectTransform.Place(TopCentre, new Vector2(740f, 170f), new Vector2(0f, 540f));
+        text.RectTransform.Place(TopCentre, new Vector2(760f, 200f), new Vector2(0f, 480f));
+        text.Wrap = true;
         text.AutoSize = true;
 
         var popup = screen.GameObject.AddComponent<MagicStickPopup>();

@@ -87,6 +87,7 @@ public static class HudSettingsBuilder
         var popup = Popup.On(go, screen.Close, () => screen.IsOpen, () => soundButton);
         popup.Window = window.RectTransform;
         popup.Skipped.Add(dim);
+        popup.GivesWay = true;
         return screen;
     }
 

@@ -33,4 +33,7 @@ public static class HudStyle
     public const float BodyText = 56f;
     public const float ButtonText = 64f;
     public const float TitleText = 110f;
+
+    /// <summary>The smallest text a screen may show, auto-sized labels included: 14 pixels on a 960-pixel-tall window.</summary>
+    public const float MinText = 28f;
 }

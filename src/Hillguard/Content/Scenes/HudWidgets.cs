@@ -11,6 +11,18 @@ namespace Hillguard.Content.Scenes;
 /// <summary>Small building blocks of the HUD: framed buttons with their click sound, labels with a drop shadow.</summary>
 public static class HudWidgets
 {
+    /// <summary>
+    /// Keeps every label under <paramref name="root"/>, inactive ones too, from auto-sizing below
+    /// <see cref="HudStyle.MinText"/>: a long text overflows its box a little rather than turning unreadable.
+    /// </summary>
+    public static void KeepReadable(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var labels = new List<RichLabel>();
+        root.GameObject.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels) label.FontSizeMin = MathF.Max(label.FontSizeMin, HudStyle.MinText);
+    }
+
     /// <summary>A rounded button with a darker rim; a press plays the click sound, then runs <paramref name="onClick"/>.</summary>
     public static Button Button(Transform parent, string name, string text, Color color, Color edge, Vector2 anchor, Vector2 size,
         Vector2 offset, UiManager? ui, Action onClick, float fontSize = HudStyle.ButtonText)
