@@ -68,7 +68,7 @@ public class HudLayoutErrorTests
         { "modal off the HUD canvas", h => h["modals"]!.AsArray().Add("joystick"), "$.modals[6]: 'joystick' has no layer and cannot be a modal screen" },
         {
             "stack of an unknown element", h => h["stacks"]!.AsArray().Add(new JsonObject { ["over"] = "hand", ["under"] = "startWave" }),
-            "$.stacks[1].over: 'hand' is not an element of the HUD"
+            "$.stacks[2].over: 'hand' is not an element of the HUD"
         },
         { "layer twice", h => h["layers"]!.AsArray().Add("hud"), "$.layers[13]: the layer 'hud' appears twice" },
     };

@@ -82,14 +82,17 @@ public sealed class HudLayoutCheckTests : HudStateWorld
     public void Two_modal_screens_at_once_are_a_problem_and_one_over_the_hud_is_not()
     {
         Lobby();
-        Scene.HudPart<ShopScreen>().Open();
+        Scene.Hud.OpenSettings();
         Frames(90);
         var one = Check();
         Assert.DoesNotContain(one, p => p.Kind == HudProblemKind.Modals);
-        Assert.DoesNotContain(one, p => p.Kind == HudProblemKind.Overlap && p.Subject.Contains(HudElementNames.Shop + " ", StringComparison.Ordinal));
+        Assert.DoesNotContain(one, p => p.Kind == HudProblemKind.Overlap && p.Subject.Contains(HudElementNames.Settings + " ", StringComparison.Ordinal));
 
-        Scene.Hud.OpenSettings();
-        Frames(90);
+        // The game lets only one modal show, so the second is forced on past it: the check must still see both.
+        var shop = Scene.HudPart<ShopScreen>();
+        shop.Open();
+        Hillguard.Engine.Tweening.Tween.Kill(shop.Window!.Transform);
+        shop.Window.Transform.LocalScale = System.Numerics.Vector3.One;
         var modals = Assert.Single(Check(), p => p.Kind == HudProblemKind.Modals);
         Assert.Contains(HudElementNames.Shop, modals.Subject, StringComparison.Ordinal);
         Assert.Contains(HudElementNames.Settings, modals.Subject, StringComparison.Ordinal);
