@@ -83,12 +83,12 @@ public static class BuildingFactory
         }
         if (data.Segments.Count > 0)
         {
-            // The outline explains itself: a caption lying on its middle (clear of the payment zone's label
-            // floating above the zone), gone with it once the site is built.
-            var at = Vector3.Zero;
-            foreach (var box in data.Segments) at += box.Center + new Vector3(0f, box.Size.Y / 2 + 0.2f, 0f);
-            at /= data.Segments.Count;
-            BuildingModels.Caption(ghost.Transform, BuildingModels.GhostCaption, at);
+            // The outline explains itself: a caption on its part farthest from the payment zone, so it stays
+            // clear of the zone's price floating above it; gone with the outline once the site is built.
+            var far = data.Segments[0];
+            foreach (var box in data.Segments)
+                if (Vector3.DistanceSquared(box.Center, data.BuyAreaPlace.Position) > Vector3.DistanceSquared(far.Center, data.BuyAreaPlace.Position)) far = box;
+            BuildingModels.Caption(ghost.Transform, BuildingModels.GhostCaption, far.Center + new Vector3(0f, far.Size.Y / 2 + 0.2f, 0f));
         }
         var obstacles = new List<GameObject>();
         var lifted = new List<int>();
