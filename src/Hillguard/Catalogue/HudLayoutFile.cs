@@ -108,6 +108,27 @@ public sealed record HudArrangement
     /// <summary>The gap between the screen's edge and the elements that hug it (an axis written "margin").</summary>
     public required float Margin { get; init; }
 
+    /// <summary>
+    /// The smallest canvas, in units, the arrangement's elements fit in without touching: a larger UI size is
+    /// used only as far as the window leaves this much room.
+    /// </summary>
+    public required Vector2 Room { get; init; }
+
+    /// <summary>The canvas's height at 100 % (the screen canvas is this many units tall, as wide as the window's shape gives).</summary>
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>
+    /// The UI size to draw at in a window of <paramref name="width"/> × <paramref name="height"/> pixels when the
+    /// player chose <paramref name="chosen"/>: the choice, lowered to what still leaves <see cref="Room"/>, never under 1.
+    /// </summary>
+    public float UiScale(int width, int height, float chosen)
+    {
+        if (!(chosen > 1f) || width <= 0 || height <= 0) return 1f;
+        float across = width * ReferenceHeight / height;
+        float fits = MathF.Min(across / Room.X, ReferenceHeight / Room.Y);
+        return MathF.Max(1f, MathF.Min(chosen, fits));
+    }
+
     /// <summary>Every element the HUD places (<see cref="HudElementNames.All"/>), by name.</summary>
     public required IReadOnlyDictionary<string, HudElement> Elements { get; init; }
 
@@ -119,6 +140,9 @@ public sealed record HudArrangement
     internal static HudArrangement Read(JsonObjectReader r, IReadOnlyList<string> layers)
     {
         var margin = r.Float("margin", 0f, 1000f);
+        var room = r.Vector2("room");
+        if (!(room.X >= 1f && room.Y >= 1f && room.Y <= ReferenceHeight))
+            throw r.Error("room", $"expects [width, height] in canvas units, the height from 1 to {ReferenceHeight}");
         var elements = r.Object("elements");
         var raw = new Dictionary<string, HudElementReader.Raw>(StringComparer.Ordinal);
         foreach (var name in elements.FieldNames())
@@ -132,7 +156,7 @@ public sealed record HudArrangement
             if (!raw.ContainsKey(name)) throw elements.Error($"missing element '{name}'");
         }
         elements.Done();
-        return new HudArrangement { Margin = margin, Elements = HudElementReader.Resolve(raw) };
+        return new HudArrangement { Margin = margin, Room = room, Elements = HudElementReader.Resolve(raw) };
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Hillguard.Catalogue;
+using Hillguard.Content.Scenes;
 
 namespace Hillguard.Tests.Content;
 
@@ -71,7 +72,26 @@ public class HudLayoutErrorTests
             "$.stacks[2].over: 'hand' is not an element of the HUD"
         },
         { "layer twice", h => h["layers"]!.AsArray().Add("hud"), "$.layers[13]: the layer 'hud' appears twice" },
+        {
+            "room taller than the canvas", h => h["landscape"]!["room"] = new JsonArray(1700, 2000),
+            "$.landscape.room: expects [width, height] in canvas units, the height from 1 to 1920"
+        },
     };
+
+    // The UI size the player chose, as far as the window leaves the arrangement its room.
+    [Theory]
+    [InlineData(540, 960, 1.5f, 1f)]      // a phone's shape: the portrait HUD already fills the width
+    [InlineData(1280, 720, 1.25f, 1.25f)]
+    [InlineData(1920, 1080, 1.5f, 1.5f)]
+    [InlineData(800, 600, 1.5f, 1.5f)]    // 4:3 leaves the landscape room at 150 % too
+    [InlineData(700, 600, 1.5f, 1.32f)]   // narrower: as large as still fits across
+    [InlineData(1280, 720, 1f, 1f)]
+    public void A_larger_ui_size_is_used_as_far_as_the_window_leaves_room(int width, int height, float chosen, float drawn)
+    {
+        var file = GameContentCache.Get().Hud;
+        var screen = new Hillguard.Engine.Rendering.Screen { Width = width, Height = height };
+        Assert.Equal(drawn, file.For(screen).UiScale(width, height, chosen), 2);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLayouts))]

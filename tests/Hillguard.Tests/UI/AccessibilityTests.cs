@@ -20,10 +20,11 @@ public sealed class AccessibilityTests : HudFixture
 
     private void Click(string row) => SettingsWindow.Find(row)!.GameObject.GetComponent<Button>()!.Click();
 
+    // A window of a phone's shape has no room to spare: its HUD stays at 100 % whatever is chosen.
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void Every_UI_size_keeps_the_hud_and_the_settings_window_on_screen_and_is_stored(int width, int height)
+    [InlineData(540, 960, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    public void Every_UI_size_keeps_the_hud_and_the_settings_window_on_screen_and_is_stored(int width, int height, float largest)
     {
         World.Screen.Width = width;
         World.Screen.Height = height;
@@ -41,8 +42,9 @@ public sealed class AccessibilityTests : HudFixture
                 Hud.SettingsScreen!.Close();
             }
             Frames(40);
-            Assert.Equal(percent / 100f, canvas.UserScale, 3);
-            Assert.Equal(height / 1920f * percent / 100f, canvas.ScaleFactor, 3);
+            float drawn = MathF.Min(percent / 100f, largest);
+            Assert.Equal(drawn, canvas.UserScale, 3);
+            Assert.Equal(height / 1920f * drawn, canvas.ScaleFactor, 3);
             UiSystem.Current.Layout();
             foreach (var name in new[] { "CoinsCount", "SettingsButton", "StartWaveButton", "WavePanel" })
                 AssertInside(screen, Hud.Transform.Find(name)!, $"{name} at {percent}% in {width}x{height}");

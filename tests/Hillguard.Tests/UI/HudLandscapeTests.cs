@@ -69,11 +69,11 @@ public sealed class HudLandscapeTests : HudFixture
         AssertPlacedIn(File.Landscape, onCover);
         cover.SetActive(false);
 
-        // START WAVE slides home to its new place; the buy panels stand at the right, clear of it.
+        // START WAVE slides home to its new place in the bottom right corner; the buy panels stand above it, clear of it.
         var start = Hud.StartWaveButton!;
         Assert.Equal(start.Transform.Position, start.StartPos);
         var startRect = start.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.InRange(startRect.Center.X, 639f, 641f);
+        Assert.InRange(startRect.XMax, 1280f - 40f * 720f / 1920f - 1f, 1280f - 40f * 720f / 1920f + 1f);
         Assert.True(startRect.YMax < 720f && startRect.YMax > 600f, $"START WAVE ends at y {startRect.YMax}");
 
         Resize(540, 960);

@@ -49,7 +49,7 @@ public static class HudBootBuilder
         var joystick = UiBuilder.Joystick(canvas.Transform, "Joystick", entry.PlacedSize.X);
         joystick.GetComponent<RectTransform>()!.Place(entry);
         joystick.HidesWhileKeysDrive = true;
-        canvas.GameObject.AddComponent<UiScaleFollower>();
+        canvas.GameObject.AddComponent<UiScaleFollower>().Configure(GameContentCache.Get().Hud);
         canvas.GameObject.AddComponent<HudArrangementFollower>().PlacedWith(layout);
         var service = serviceObject.AddComponent<JoystickInputManager>();
         service.joystick = joystick;

@@ -100,7 +100,7 @@ public static class HudBuilder
         ring.Color = HudStyle.Gold;
         var tryAgain = failed.TryAgainButton!.GetComponent<Button>()!;
         canvas.GameObject.AddComponent<FocusPause>().Configure(PausedVeil());
-        canvas.GameObject.AddComponent<UiScaleFollower>();
+        canvas.GameObject.AddComponent<UiScaleFollower>().Configure(GameContentCache.Get().Hud);
         canvas.GameObject.AddComponent<HudArrangementFollower>().PlacedWith(layout);
         canvas.GameObject.AddComponent<DesktopControls>().Configure(ui, ring, [KeyHint(start), KeyHint(next), KeyHint(tryAgain)]);
 
