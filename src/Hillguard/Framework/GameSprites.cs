@@ -28,6 +28,7 @@ public static class GameSprites
     public const string Heart = "heart";
     public const string Sword = "sword";
     public const string Bow = "bow";
+    public const string MagicStick = "magicStick";
     public const string Arrow = "arrow";
     public const string Tower = "tower";
     public const string Ad = "ad";
@@ -83,6 +84,7 @@ public static class GameSprites
         (Heart, r => Glyph(r, HeartShape)),
         (Sword, r => Glyph(r, SwordShape)),
         (Bow, r => Glyph(r, BowShape)),
+        (MagicStick, r => Glyph(r, p => Union(Segment(p, new(30, 108), new(78, 52), 9), Circle(p, new(86, 42), 22)))),
         (Arrow, r => Glyph(r, p => ArrowShape(Turn(p, new(64, 64), 45)))),
         (Tower, r => Glyph(r, TowerShape)),
         (Ad, r => Glyph(r, p => Subtract(Box(p, new(64, 64), new(54, 42), 14), Polygon(p, [new(52, 42), new(52, 86), new(90, 64)])))),

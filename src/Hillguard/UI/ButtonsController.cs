@@ -82,7 +82,7 @@ public sealed class ButtonsController : Behaviour
         _currentOpen = panel;
         _currentUpgradable = null;
         var building = enter.Building;
-        if (enter.Name is not null) panel.SetName(enter.Name);
+        if (enter.Name is not null) panel.SetName(Shown(enter.Name, building));
         else if (building is not null) panel.SetName(building.Name);
         if (building is not null)
         {
@@ -220,4 +220,8 @@ public sealed class ButtonsController : Behaviour
             [LevelField] = Load.GetLevel,
             [UpgradeLevelField] = newLevel + 1,
         });
+
+    // The stand's zone is titled with its weapon type's name; the panel spells the magic stick as the rest of the game does.
+    private static string Shown(string title, IUpgradable? building) =>
+        building is NewWeapon { WeaponType: WeaponType.MagicStick } ? MagicStick.DisplayName : title;
 }
