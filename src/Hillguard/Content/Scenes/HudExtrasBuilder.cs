@@ -208,6 +208,8 @@ public static class HudExtrasBuilder
         title.AutoSize = true;
         var text = UiBuilder.Label(w, "Text", "A new level! Your coins turn into gems: 3 coins, 1 gem.", HudStyle.BodyText, HudStyle.DarkText);
         text.RectTransform.Place(TopCentre, new Vector2(740f, 150f), new Vector2(0f, 175f));
+        // Two lines at the body size rather than one squeezed to the floor.
+        text.Wrap = true;
         text.AutoSize = true;
 
         var coins = CounterRow(w, "Coins", CoinsToGems.CoinsLabel(0), 360f);
