@@ -93,8 +93,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// When set, each frame steps the world for the next frame after handing its own drawing to the GPU (the
     /// batch flushed) and before the swap, so the simulation runs while the rasteriser draws. Every frame still
-    /// draws one whole state: its drawing is submitted before the next step changes anything. The next step
-    /// reads the input polled at the previous swap, as it would have at the start of its own frame.
+    /// draws one whole state: its drawing is submitted before the next step changes anything. The price is a frame
+    /// of input lag: Raylib polls input only inside the swap, so the step run before this frame's swap reads what
+    /// was polled at the swap before, and the player sees its result a frame later than without the option. Off by
+    /// default for that reason; polling again before the step would drop the presses Raylib queued in between.
     /// </summary>
     public bool StepWhileRasterising { get; set; }
 

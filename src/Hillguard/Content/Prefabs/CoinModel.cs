@@ -19,8 +19,10 @@ internal static class CoinModel
     {
         var rim = new Material(gold * 0.78f, "Coin Rim") { Emission = gold * 0.12f };
         var face = new Material(Color.Lerp(gold, Color.White, 0.2f), "Coin Face") { Emission = gold * 0.25f };
-        var rimMesh = MeshPrimitives.Cylinder(1f, 0.22f, 20);
-        var faceMesh = MeshPrimitives.Cylinder(0.74f, 0.3f, 20);
+        // A coin is some 20 to 25 pixels across under the game's camera: 12 sides stay within half a pixel of a
+        // circle there, and the coin rain is dozens of them.
+        var rimMesh = MeshPrimitives.Cylinder(1f, 0.22f, 12);
+        var faceMesh = MeshPrimitives.Cylinder(0.74f, 0.3f, 12);
         return model =>
         {
             Shadow(Part(model, "Rim", rimMesh, rim));
