@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Engine.UI;
 
 namespace Hillguard.Catalogue;
 
@@ -114,9 +115,6 @@ public sealed record HudArrangement
     /// </summary>
     public required Vector2 Room { get; init; }
 
-    /// <summary>The canvas's height at 100 % (the screen canvas is this many units tall, as wide as the window's shape gives).</summary>
-    public const float ReferenceHeight = 1920f;
-
     /// <summary>
     /// The UI size to draw at in a window of <paramref name="width"/> × <paramref name="height"/> pixels when the
     /// player chose <paramref name="chosen"/>: the choice, lowered to what still leaves <see cref="Room"/>, never under 1.
@@ -124,8 +122,9 @@ public sealed record HudArrangement
     public float UiScale(int width, int height, float chosen)
     {
         if (!(chosen > 1f) || width <= 0 || height <= 0) return 1f;
-        float across = width * ReferenceHeight / height;
-        float fits = MathF.Min(across / Room.X, ReferenceHeight / Room.Y);
+        // At 100 % the screen canvas is the reference height tall and as wide as the window's shape gives.
+        float across = width * Canvas.ReferenceHeight / height;
+        float fits = MathF.Min(across / Room.X, Canvas.ReferenceHeight / Room.Y);
         return MathF.Max(1f, MathF.Min(chosen, fits));
     }
 
@@ -141,8 +140,8 @@ public sealed record HudArrangement
     {
         var margin = r.Float("margin", 0f, 1000f);
         var room = r.Vector2("room");
-        if (!(room.X >= 1f && room.Y >= 1f && room.Y <= ReferenceHeight))
-            throw r.Error("room", $"expects [width, height] in canvas units, the height from 1 to {ReferenceHeight}");
+        if (!(room.X >= 1f && room.Y >= 1f && room.Y <= Canvas.ReferenceHeight))
+            throw r.Error("room", $"expects [width, height] in canvas units, the height from 1 to {Canvas.ReferenceHeight}");
         var elements = r.Object("elements");
         var raw = new Dictionary<string, HudElementReader.Raw>(StringComparer.Ordinal);
         foreach (var name in elements.FieldNames())
