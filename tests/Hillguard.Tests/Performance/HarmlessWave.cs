@@ -1,4 +1,7 @@
+using System.Numerics;
 using Hillguard.Catalogue;
+using Hillguard.Economy;
+using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Saves;
 
@@ -31,5 +34,14 @@ internal static class HarmlessWave
         store.SetInt(SaveKeys.LevelArchers, UpgradeLevels.Max(UpgradeType.Archers));
         store.SetInt(SaveKeys.LevelSwordman, UpgradeLevels.Max(UpgradeType.Swordman));
         return store;
+    }
+
+    /// <summary>Every third frame, a coin dropped 7 m from the hero and sent flying to it (called before the frame, outside the measurement).</summary>
+    public static void DropCoin(Money money, GameObject hero, int frame)
+    {
+        if (frame % 3 != 0) return;
+        float angle = frame * 0.7f;
+        var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
+        money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin).GoFly(hero);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Economy;
@@ -58,7 +57,7 @@ public sealed class PlayAllocationTests : GameRunWorld
         var gather = new OnWaveCompleteParams(level.Player, 0, null);
         for (int i = 0; i < 5400; i++)
         {
-            DropCoin(money, hero, i);
+            HarmlessWave.DropCoin(money, hero, i);
             money.TakeAllCoins(gather);
             World.Step(1f / 60f);
         }
@@ -74,7 +73,8 @@ public sealed class PlayAllocationTests : GameRunWorld
         Action step = () => World.Step(1f / 60f);
         for (int i = 0; i < 240; i++)
         {
-            DropCoin(money, hero, i);
+            // The coins the dead dropped on the ground go to the hero before every frame, as walking over them would.
+            HarmlessWave.DropCoin(money, hero, i);
             money.TakeAllCoins(gather);
             int routines = GameTaskScheduler.RoutinesStarted;
             long bytes = AllocationProbe.BytesAllocatedBy(step);
@@ -94,16 +94,6 @@ public sealed class PlayAllocationTests : GameRunWorld
         Assert.True(died >= 10, $"only {died} enemies died while measured");
         Assert.True(money.CountCoins > coinsBefore, "coins reached the wallet while measured");
         Assert.Equal(money.CountCoins, World.Store.GetInt(SaveKeys.Money));
-    }
-
-    // Every few frames a coin dropped near the hero before the frame (outside the measurement), flying to it; and
-    // before every frame the coins the dead dropped on the ground are sent to the hero, as walking over them would.
-    private static void DropCoin(Money money, GameObject hero, int i)
-    {
-        if (i % 3 != 0) return;
-        float angle = i * 0.7f;
-        var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
-        money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin).GoFly(hero);
     }
 
     private static int Copies(Level level)

@@ -53,7 +53,7 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         // coins, sound players, routine boxes) to reach the size the busiest moment needs.
         for (int i = 0; i < 1800; i++)
         {
-            DropCoin(money, hero, i);
+            HarmlessWave.DropCoin(money, hero, i);
             World.Step(1f / 60f);
         }
 
@@ -64,7 +64,7 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         Action step = () => World.Step(1f / 60f);
         for (int i = 0; i < 240; i++)
         {
-            DropCoin(money, hero, i);
+            HarmlessWave.DropCoin(money, hero, i);
             int routines = GameTaskScheduler.RoutinesStarted;
             long bytes = AllocationProbe.BytesAllocatedBy(step);
             routines = GameTaskScheduler.RoutinesStarted - routines;
@@ -85,15 +85,6 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
         Assert.True(money.CountCoins > coinsBefore, "coins reached the wallet while measured");
         // The crowd presses on the hero but does not shove it off its hilltop.
         Assert.True(Vector3.Distance(hero.Transform.Position, level.Player.StartPosition) < 0.5f, $"the hero was pushed to {hero.Transform.Position}");
-    }
-
-    // Every few frames a coin dropped near the hero before the frame (outside the measurement).
-    private static void DropCoin(Money money, GameObject hero, int i)
-    {
-        if (i % 3 != 0) return;
-        float angle = i * 0.7f;
-        var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
-        money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin).GoFly(hero);
     }
 
     private static float WaveHealth(Level level)
