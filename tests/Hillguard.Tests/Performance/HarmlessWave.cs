@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Storage;
 using Hillguard.Saves;
 
@@ -43,5 +44,30 @@ internal static class HarmlessWave
         float angle = frame * 0.7f;
         var at = hero.Transform.Position + new Vector3(MathF.Cos(angle) * 7f, 1f, MathF.Sin(angle) * 7f);
         money.CreateCoin(at, null, Hillguard.Enemies.Enemy.PriceCoin).GoFly(hero);
+    }
+
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames of 1/60 s, each after <paramref name="before"/> (outside the measurement),
+    /// and returns the frames that allocated and how many frames were looked at. A Debug build skips frames that
+    /// start a routine: its state machine boxes there, a Release build's does not.
+    /// </summary>
+    public static (List<string> Offending, int Checked) MeasureFrames(World world, int frames, Action<int> before)
+    {
+        var offending = new List<string>();
+        int checkedFrames = 0;
+        Action step = () => world.Step(1f / 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            before(i);
+            int routines = GameTaskScheduler.RoutinesStarted;
+            long bytes = AllocationProbe.BytesAllocatedBy(step);
+            routines = GameTaskScheduler.RoutinesStarted - routines;
+#if DEBUG
+            if (routines > 0) continue;
+#endif
+            checkedFrames++;
+            if (bytes != 0) offending.Add($"frame {i}: {bytes} B");
+        }
+        return (offending, checkedFrames);
     }
 }

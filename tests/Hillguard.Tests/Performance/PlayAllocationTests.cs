@@ -3,7 +3,6 @@ using Hillguard.Content.Scenes;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
-using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Saves;
 using Hillguard.Tests.Levels;
@@ -68,23 +67,12 @@ public sealed class PlayAllocationTests : GameRunWorld
         int fieldsBefore = Hillguard.Engine.Navigation.NavAgent.FlowFieldsCached(World);
         int unspawnedBefore = level.CountNoSpawnOnWave;
         int aliveBefore = Alive(level);
-        var offending = new List<string>();
-        int checkedFrames = 0;
-        Action step = () => World.Step(1f / 60f);
-        for (int i = 0; i < 240; i++)
+        var (offending, checkedFrames) = HarmlessWave.MeasureFrames(World, 240, i =>
         {
             // The coins the dead dropped on the ground go to the hero before every frame, as walking over them would.
             HarmlessWave.DropCoin(money, hero, i);
             money.TakeAllCoins(gather);
-            int routines = GameTaskScheduler.RoutinesStarted;
-            long bytes = AllocationProbe.BytesAllocatedBy(step);
-            routines = GameTaskScheduler.RoutinesStarted - routines;
-#if DEBUG
-            if (routines > 0) continue;
-#endif
-            checkedFrames++;
-            if (bytes != 0) offending.Add($"frame {i}: {bytes} B");
-        }
+        });
 
         int spawned = unspawnedBefore - level.CountNoSpawnOnWave;
         int died = spawned - (Alive(level) - aliveBefore);

@@ -4,7 +4,6 @@ using Hillguard.Content.Scenes;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
-using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Tests.Levels;
 
@@ -59,21 +58,10 @@ public sealed class SteadyWaveAllocationTests : GameRunWorld
 
         int coinsBefore = money.CountCoins;
         float healthBefore = WaveHealth(level);
-        var offending = new List<string>();
-        int checkedFrames = 0;
-        Action step = () => World.Step(1f / 60f);
-        for (int i = 0; i < 240; i++)
+        var (offending, checkedFrames) = HarmlessWave.MeasureFrames(World, 240, i =>
         {
             HarmlessWave.DropCoin(money, hero, i);
-            int routines = GameTaskScheduler.RoutinesStarted;
-            long bytes = AllocationProbe.BytesAllocatedBy(step);
-            routines = GameTaskScheduler.RoutinesStarted - routines;
-#if DEBUG
-            if (routines > 0) continue;
-#endif
-            checkedFrames++;
-            if (bytes != 0) offending.Add($"frame {i}: {bytes} B");
-        }
+        });
 
         Assert.True(offending.Count == 0, "steady frames allocated: " + string.Join(", ", offending));
         Assert.True(checkedFrames >= 60, $"only {checkedFrames} of 240 frames could be checked");
