@@ -139,6 +139,8 @@ public sealed class DesktopHost : IDisposable
             ahead = WaitPollStep();
             _stepped = ahead.Stepped;
         }
+        // Raylib's EndDrawing is not called: its swap, cap and poll are the loop's own, and its F12 key, which wrote a
+        // picture into the working folder, went with it.
         Raylib.SwapScreenBuffer();
         if (!step)
         {
@@ -148,7 +150,7 @@ public sealed class DesktopHost : IDisposable
         long end = Stopwatch.GetTimestamp();
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes - ahead.Bytes;
         if (FramesDrawn == 1) LogFirstFrame();
-        // The present runs from the last draw call to the end of the swap (the flush included), less a step in between.
+        // The present runs from the last draw call to the end of the swap (the flush included), less a wait and a step in between.
         long present = end - submitted - ahead.Wait - ahead.Ticks;
         // What the frame costs without the cap's wait, and with a step run ahead counted as if it had not been
         // hidden behind the rasteriser (at most): a frame that only fits thanks to the overlap keeps it.
