@@ -31,11 +31,11 @@ internal static class WindowScenario
         var compared = Comparison.None;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] is "--census" or "--legacy-meshes" or "--full-detail")
+            if (args[i] is "--census" or "--legacy-meshes" or "--full-detail" or "--flush-at-swap")
             {
                 if (args[i] == "--census") census = true;
-                else if (compared != Comparison.None) return Usage("--legacy-meshes and --full-detail are one or the other");
-                else compared = args[i] == "--legacy-meshes" ? Comparison.OldMeshes : Comparison.FullDetail;
+                else if (compared != Comparison.None) return Usage("--legacy-meshes, --full-detail and --flush-at-swap are one or the other");
+                else compared = args[i] switch { "--legacy-meshes" => Comparison.OldMeshes, "--full-detail" => Comparison.FullDetail, _ => Comparison.FlushAtSwap };
                 i--;
                 continue;
             }
@@ -91,7 +91,7 @@ internal static class WindowScenario
                 floor.Print("  Raylib floor");
                 if (old is not null)
                 {
-                    string name = compared == Comparison.OldMeshes ? "old meshes" : "full detail";
+                    string name = Name(compared);
                     old.Print($"  {name,-12}");
                     Console.WriteLine($"  ratio game/{name}: frame x{ours.Frame.Median / old.Frame.Median:F3}, draw x{ours.Draw.Median / old.Draw.Median:F3}, 3D submit x{ours.Scene.Median / old.Scene.Median:F3}, present x{ours.Present.Median / old.Present.Median:F3} (medians)");
                 }
@@ -112,7 +112,7 @@ internal static class WindowScenario
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
-        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes | --full-detail] (under a display)");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes | --full-detail | --flush-at-swap] (under a display)");
         return 2;
     }
 
@@ -156,7 +156,7 @@ internal static class WindowScenario
                 compare.Apply(world, on: false);
                 Console.WriteLine(compared == Comparison.OldMeshes
                     ? $"  old meshes: {drawn} vertices drawn, {LegacyMeshes.VisibleVertices(world)} in the visible renderers' meshes"
-                    : $"  full detail: {drawn} vertices drawn");
+                    : $"  {Name(compared)}: {drawn} vertices drawn");
             }
             // The figures below are of the game's own frame, whichever path drew last.
             host.RunFrame();
@@ -170,7 +170,7 @@ internal static class WindowScenario
                 if (old is not null)
                 {
                     compare.Apply(world, on: true);
-                    Screenshot(host, $"{screenshot}-{enemies}-{(compared == Comparison.OldMeshes ? "old" : "full")}.png");
+                    Screenshot(host, $"{screenshot}-{enemies}-{Name(compared).Replace(' ', '-')}.png");
                     compare.Apply(world, on: false);
                 }
             }
@@ -213,7 +213,7 @@ internal static class WindowScenario
     private static void Frame(int path, DesktopHost host, World world, DesktopWindow window, DrawRaylibPath reference, WindowSamples? samples, Compared compare)
     {
         // Path 3 is the game frame compared: with the round primitives as they were built before (see LegacyMeshes),
-        // or with every part at full detail; the swap of meshes, every frame for the enemies that come out of the
+        // with every part at full detail, or with the whole frame handed to the driver at the swap; the swap of meshes, every frame for the enemies that come out of the
         // pools, is not timed.
         compare.Apply(world, on: path == 3);
         long start = Stopwatch.GetTimestamp();
@@ -273,17 +273,26 @@ internal static class WindowScenario
         samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0, 0);
     }
 
-    private enum Comparison { None, OldMeshes, FullDetail }
+    private enum Comparison { None, OldMeshes, FullDetail, FlushAtSwap }
+
+    private static string Name(Comparison compared) => compared switch
+    {
+        Comparison.OldMeshes => "old meshes",
+        Comparison.FullDetail => "full detail",
+        _ => "flush at swap",
+    };
 
     /// <summary>What the compared path changes in the game frame, switched on for its blocks and off for the others.</summary>
     private sealed class Compared(Comparison kind, DesktopHost host)
     {
         private readonly Dictionary<MeshRenderer, (Mesh, Mesh?)> _originals = new();
+        private readonly int _flushEvery = host.Renderer.FlushEveryVertices;
 
         public void Apply(World world, bool on)
         {
             if (kind == Comparison.OldMeshes) LegacyMeshes.Apply(world, _originals, legacy: on);
             host.Renderer.Detail.Enabled = !(on && kind == Comparison.FullDetail);
+            host.Renderer.FlushEveryVertices = on && kind == Comparison.FlushAtSwap ? 0 : _flushEvery;
         }
     }
 

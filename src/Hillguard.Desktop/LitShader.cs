@@ -117,11 +117,11 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Draws instances of a mesh with one of our materials in one call.</summary>
-    public unsafe void DrawInstanced(Mesh mesh, EngineMaterial material, Matrix4x4[] transforms, int count)
+    public unsafe void DrawInstanced(Mesh mesh, EngineMaterial material, ReadOnlySpan<Matrix4x4> transforms)
     {
-        if (count <= 0) return;
+        if (transforms.IsEmpty) return;
         ApplyMaterial(material.Color, material.Emission, material.Unlit);
-        fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(mesh, _material, p, count);
+        fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(mesh, _material, p, transforms.Length);
     }
 
     private unsafe void ApplyMaterial(Hillguard.Engine.Core.Color color, Hillguard.Engine.Core.Color emission, bool unlit)

@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private int _shadowCount;
     private Texture2D _dotTexture;
     private int _frame;
+    private int _verticesSinceFlush;
     private bool _disposed;
 
     /// <summary>Compiles the shader and makes the particle texture; needs an open window.</summary>
@@ -50,6 +51,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Picks the renderers that draw their cheaper mesh.</summary>
     public LevelOfDetail Detail { get; } = new();
 
+    /// <summary>
+    /// Vertices submitted between hand-overs of the commands to the driver (0: only at the swap). Fewer than a few
+    /// thousand costs more in hand-overs than the rasteriser gains by starting early.
+    /// </summary>
+    public int FlushEveryVertices { get; set; } = 8000;
+
     /// <summary>Instanced mesh draws of the last frame (shadows count as one).</summary>
     public int DrawCalls { get; private set; }
 
@@ -66,6 +73,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         DrawnRenderers = 0;
         DrawnVertices = 0;
+        _verticesSinceFlush = 0;
         var lighting = Lighting.Of(world);
         DrawSky(lighting);
         var camera = RenderRegistry.Of(world).MainCamera;
@@ -99,6 +107,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        // The scene's last part rasterises while the UI is submitted.
+        if (FlushEveryVertices > 0) Flush();
 
         if (_frame % 300 == 0) DropIdleBatches();
     }
@@ -215,10 +225,32 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>
+    /// Draws a batch, in parts where it would run past the vertices left before the next hand-over to the driver.
+    /// A software rasteriser draws what it was handed on its worker threads while we go on submitting, so the
+    /// frame's pixels are mostly done by the swap instead of all starting there.
+    /// </summary>
     private void DrawBatch(MeshBatch batch)
     {
-        _shader.DrawInstanced(_meshes.Get(batch.Mesh), batch.Material, batch.Transforms, batch.Count);
-        DrawCalls++;
+        var mesh = _meshes.Get(batch.Mesh);
+        int perInstance = Math.Max(1, batch.Mesh.Vertices.Length);
+        for (int first = 0; first < batch.Count;)
+        {
+            int count = batch.Count - first;
+            if (FlushEveryVertices > 0) count = Math.Clamp((FlushEveryVertices - _verticesSinceFlush) / perInstance, 1, count);
+            _shader.DrawInstanced(mesh, batch.Material, batch.Transforms.AsSpan(first, count));
+            DrawCalls++;
+            first += count;
+            _verticesSinceFlush += count * perInstance;
+            if (FlushEveryVertices > 0 && _verticesSinceFlush >= FlushEveryVertices) Flush();
+        }
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Flush();
+        _verticesSinceFlush = 0;
     }
 
     private void DrawQueued(RenderQueue queue, Camera camera)
