@@ -202,12 +202,13 @@ public sealed class DesktopHost : IDisposable
         return new StepCost(polled - t, Stopwatch.GetTimestamp() - polled, GC.GetAllocatedBytesForCurrentThread() - bytes, true);
     }
 
-    // Read after each poll: the close button, F11, and Esc where it quits.
+    // Read after each poll: the close button, F11, and Esc where it quits; a tap quicker than a frame counts too.
     private void ReadWindowKeys()
     {
+        RaylibInputPoller.TakeKeyQueue();
         if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
-        if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
+        if (RaylibInputPoller.WasPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
+        if (EscapeQuits && RaylibInputPoller.WasPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
     }
 
     // "First frame on screen after N ms" from the process start: what the player sees first (the loading cover).
