@@ -69,7 +69,7 @@ public static class RaylibInputPoller
         bool focused = Raylib.IsWindowFocused();
         input.SetWindowFocused(focused);
         X11ButtonQueue.Drain(ButtonEvents);
-        TakeKeyQueue(clear: false);
+        DrainRaylibQueue();
         if (!focused)
         {
             _queuedCount = 0; // typed elsewhere
@@ -118,7 +118,11 @@ public static class RaylibInputPoller
     /// Takes Raylib's queue of key presses, which its next poll empties; call right after each poll, before
     /// <see cref="WasPressed"/>. What an earlier poll queued and no <see cref="Poll"/> read is dropped, as Raylib drops it.
     /// </summary>
-    public static void TakeKeyQueue() => TakeKeyQueue(clear: true);
+    public static void TakeKeyQueue()
+    {
+        _queuedCount = 0;
+        DrainRaylibQueue();
+    }
 
     /// <summary>
     /// True when <paramref name="key"/> went down since the last poll, a tap that came and went between two polls
@@ -132,9 +136,8 @@ public static class RaylibInputPoller
         return false;
     }
 
-    private static void TakeKeyQueue(bool clear)
+    private static void DrainRaylibQueue()
     {
-        if (clear) _queuedCount = 0;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (_queuedCount < QueuedKeys.Length) QueuedKeys[_queuedCount++] = code;
     }
