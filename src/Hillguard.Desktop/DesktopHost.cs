@@ -9,8 +9,8 @@ namespace Hillguard.Desktop;
 /// The desktop frame loop around one world. A frame draws the state of one input poll and one
 /// <c>world.Step(frame time)</c> (which reads the polled input first): the 3D scene, the UI layer on top, and on
 /// the last frame of a bounded run the screenshot; then the batch is handed to the GPU and the buffers swapped.
-/// The poll and the step come as late as the frame allows: right after the frame-rate cap's wait, and, when the
-/// frame has no time to spare, between handing frame k to the GPU and its swap (the step for frame k + 1 runs
+/// The poll and the step come right after the frame-rate cap's wait, never before it: at the start of the frame
+/// when it has time to spare, else between handing frame k to the GPU and its swap (the step for frame k + 1 runs
 /// while the rasteriser draws k). The window keys (close, F11) are read right after each poll. The loop ends on
 /// the close button or <see cref="RequestStop"/> (both through <c>QuitRequested</c>), when the game sets
 /// <c>QuitRequested</c>, after the asked number of frames, or, before drawing, on a start-up failure of the
