@@ -177,7 +177,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
+    // A segment per two pixels of radius: a health bar's 3 px corner needs two, not the four it was drawn with
+    // (hundreds of bars a frame, each corner's vertices made one by one).
+    private static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 2f), 1, 16);
 
     private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
 
