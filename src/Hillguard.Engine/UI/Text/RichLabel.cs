@@ -26,6 +26,9 @@ public sealed class RichLabel : Graphic
     private int _number;
     private bool _showsNumber;
     private bool _numberPending;
+    // The number's digits as laid out and drawn: formatted in place, so a changing counter builds no string.
+    private readonly char[] _digits = new char[11];
+    private int _digitCount;
     private int _version;
     private int _parsedVersion = -1;
     private int _laidOutVersion = -1;
@@ -60,8 +63,8 @@ public sealed class RichLabel : Graphic
     }
 
     /// <summary>
-    /// Shows <paramref name="value"/> in decimal (invariant culture). The text is built only when it is read or
-    /// drawn, at most once per change, so a counter that changes every frame builds no string in the simulation.
+    /// Shows <paramref name="value"/> in decimal (invariant culture). The text is built only when it is read
+    /// (drawing uses the digits formatted in place), so a counter that changes every frame builds no string.
     /// Setting the number shown already does nothing.
     /// </summary>
     public void SetNumber(int value)
@@ -101,6 +104,7 @@ public sealed class RichLabel : Graphic
         get
         {
             EnsureParsed();
+            if (_showsNumber && _runs.Count == 0) _runs.Add(new RichTextRun(RichTextRunKind.Text, Text, null));
             return _runs;
         }
     }
@@ -118,14 +122,23 @@ public sealed class RichLabel : Graphic
     public Vector2 TextSize => _textSize;
 
     /// <summary>The positioned pieces of the last layout (offsets from the rectangle's top-left, in pixels).</summary>
-    public IReadOnlyList<LabelPiece> Pieces => _pieces;
+    public IReadOnlyList<LabelPiece> Pieces
+    {
+        get
+        {
+            if (_showsNumber && _pieces.Count == 1 && _pieces[0].Text is null) _pieces[0] = _pieces[0] with { Text = Text };
+            return _pieces;
+        }
+    }
+
+    private ReadOnlySpan<char> Digits => _digits.AsSpan(0, _digitCount);
 
     internal override void Draw(IUiPainter painter, float alpha)
     {
         var rt = RectTransform;
         var rect = rt.ScreenRect;
         var color = DrawColor(alpha);
-        if (color.A <= 0.001f || Text.Length == 0) return;
+        if (color.A <= 0.001f || (!_showsNumber && Text.Length == 0)) return;
         EnsureLaidOut(painter, rect.Width, rect.Height, FontSize * rt.PixelScale.Y);
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -134,6 +147,10 @@ public sealed class RichLabel : Graphic
             if (p.Sprite is not null)
             {
                 painter.DrawSprite(p.Sprite, new Rect(0, 0, p.Sprite.Width, p.Sprite.Height), new Rect(pos.X, pos.Y, p.Width, p.Height), Color.White with { A = color.A });
+            }
+            else if (_showsNumber)
+            {
+                painter.DrawText(Digits, pos, _resolvedSize, color);
             }
             else if (p.Text is not null)
             {
@@ -187,14 +204,11 @@ public sealed class RichLabel : Graphic
         _groupTexts.Clear();
         if (_showsNumber)
         {
-            // A number is one word of plain digits: the parse would find just that, and the layout's group is
-            // the number's own string, so a counter that changes every frame builds that one string only.
-            var digits = Text;
+            // A number is one word of plain digits, laid out and drawn from the digits themselves (the runs are
+            // made only when read).
+            _number.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
             _runs.Clear();
-            _runs.Add(new RichTextRun(RichTextRunKind.Text, digits, null));
             _atoms.Clear();
-            _atoms.Add(new Atom(AtomKind.Word, digits, null, null, false));
-            _groupTexts.Add(digits);
             return;
         }
         RichTextParser.Parse(Text, _runs);
@@ -245,6 +259,14 @@ public sealed class RichLabel : Graphic
         _resolvedSize = size;
         _pieces.Clear();
         float lineHeight = size * LineSpacing;
+        if (_showsNumber)
+        {
+            // One piece on one line, as the word would be; its text is the digits, drawn without a string.
+            float width = painter.MeasureText(Digits, size).X;
+            _pieces.Add(new LabelPiece(null, null, 0f, 0f, width, lineHeight, null, 0));
+            _textSize = new Vector2(width, lineHeight);
+            return;
+        }
         float spaceWidth = painter.MeasureText(" ", size).X;
         if (spaceWidth <= 0f) spaceWidth = size * 0.25f;
         float spriteH = size * SpriteScale;
