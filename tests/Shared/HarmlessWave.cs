@@ -4,9 +4,13 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Storage;
+using Hillguard.Framework;
 using Hillguard.Saves;
 
-namespace Hillguard.Tests.Performance;
+namespace Hillguard.Testing;
+
+// The level's class shares its name with its namespace.
+using Hillguard.Levels;
 
 /// <summary>
 /// What the allocation guards play: level 0 with one wave of a given size, in packs of four, whose blows do
@@ -47,20 +51,78 @@ internal static class HarmlessWave
     }
 
     /// <summary>
+    /// Every site (and so every stair), the towers at their top level, the traps, both barracks and the dragon,
+    /// restored from the store by a restart of the game scene, as a saved game is; returns the level built again.
+    /// </summary>
+    public static Level BuildEverything(World world, Level level)
+    {
+        var builds = new List<int>();
+        var levels = new List<int>();
+        foreach (var building in level.Upgradables)
+        {
+            (int build, int lvl) = building switch
+            {
+                Hillguard.Buildings.Place => (1, 0),
+                Hillguard.Buildings.Tower => (1, building.MaxLevel),
+                Hillguard.Buildings.Trap or Hillguard.Buildings.DragonUpgrade => (1, 1),
+                Hillguard.Buildings.Armies.Army => (1, Hillguard.Buildings.Armies.Army.WarriorCount),
+                _ => (0, 0),
+            };
+            builds.Add(build);
+            levels.Add(lvl);
+        }
+        Save.Buildings(builds, levels);
+        TovoFW.CallbackSystem.ResetEvents();
+        TovoFW.SceneController.ReloadCurrentScene();
+        Level? again = null;
+        for (int i = 0; i < 180 && (again is null || again == level); i++)
+        {
+            world.Step(1f / 60f);
+            again = LiveLevel(world);
+        }
+        Assert.True(again is not null && again != level, "the game scene is built again");
+        Assert.All(again!.Stairs, s => Assert.True(s.Enabled));
+        return again;
+    }
+
+    /// <summary>The level of the loaded game scene, once its level manager has built it; else null.</summary>
+    public static Level? LiveLevel(World world) => LiveManager(world)?.Level;
+
+    /// <summary>The level manager of the loaded game scene whose level is built, or null.</summary>
+    public static LevelManager? LiveManager(World world)
+    {
+        var scene = world.Scenes.GetSceneByBuildIndex(SceneIndex.Game);
+        if (scene is null || !scene.IsLoaded) return null;
+        foreach (var root in scene.RootObjects)
+            if (root.IsAlive && root.GetComponent<LevelManager>() is { Level: not null } manager) return manager;
+        return null;
+    }
+
+    /// <summary>
     /// Steps <paramref name="frames"/> frames of 1/60 s, each after <paramref name="before"/> (outside the measurement),
-    /// and returns the frames that allocated and how many frames were looked at. A Debug build skips frames that
-    /// start a routine: its state machine boxes there, a Release build's does not.
+    /// and returns the frames that allocated and how many frames were looked at (see the other overload).
     /// </summary>
     public static (List<string> Offending, int Checked) MeasureFrames(World world, int frames, Action<int> before)
     {
+        Action step = () => world.Step(1f / 60f);
+        return MeasureFrames(frames, before, () => AllocationProbe.BytesAllocatedBy(step));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames, each after <paramref name="before"/> (outside the measurement), through
+    /// <paramref name="frame"/>, which runs one and returns the bytes it allocated; returns the frames that allocated and
+    /// how many frames were looked at. A Debug build skips frames that start a routine: its state machine boxes
+    /// there, a Release build's does not.
+    /// </summary>
+    public static (List<string> Offending, int Checked) MeasureFrames(int frames, Action<int> before, Func<long> frame)
+    {
         var offending = new List<string>();
         int checkedFrames = 0;
-        Action step = () => world.Step(1f / 60f);
         for (int i = 0; i < frames; i++)
         {
             before(i);
             int routines = GameTaskScheduler.RoutinesStarted;
-            long bytes = AllocationProbe.BytesAllocatedBy(step);
+            long bytes = frame();
             routines = GameTaskScheduler.RoutinesStarted - routines;
 #if DEBUG
             if (routines > 0) continue;
