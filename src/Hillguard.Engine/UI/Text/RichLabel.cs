@@ -224,13 +224,13 @@ public sealed class RichLabel : Graphic
             switch (run.Kind)
             {
                 case RichTextRunKind.LineBreak:
-                    _atoms.Add(new Atom(AtomKind.Break, "", null, run.Color, false));
+                    _atoms.Add(new Atom(AtomKind.Break, "", 0, 0, null, run.Color, false));
                     pendingSpace = false;
                     break;
                 case RichTextRunKind.Sprite:
                     var sprite = GameObject.World.Sprites.TryGet(run.Text);
                     if (sprite is null) Diagnostics.Log.Warning($"Label '{Name}' names an unknown sprite '{run.Text}'");
-                    _atoms.Add(new Atom(AtomKind.Sprite, run.Text, sprite, run.Color, pendingSpace));
+                    _atoms.Add(new Atom(AtomKind.Sprite, run.Text, 0, run.Text.Length, sprite, run.Color, pendingSpace));
                     pendingSpace = false;
                     break;
                 default:
@@ -246,7 +246,7 @@ public sealed class RichLabel : Graphic
                         }
                         int start = i;
                         while (i < s.Length && s[i] != ' ' && s[i] != '\t') i++;
-                        _atoms.Add(new Atom(AtomKind.Word, s[start..i], null, run.Color, pendingSpace));
+                        _atoms.Add(new Atom(AtomKind.Word, s, start, i - start, null, run.Color, pendingSpace));
                         pendingSpace = false;
                     }
                     break;
@@ -309,7 +309,8 @@ public sealed class RichLabel : Graphic
                 ? (a.Sprite is null ? spriteH : spriteH * a.Sprite.Width / a.Sprite.Height) + size * 0.1f
                 : painter.MeasureText(a.Text, size).X;
             bool lineEmpty = _pieces.Count == lineStart && sb.Length == 0;
-            float currentEnd = sb.Length > 0 ? groupX + painter.MeasureText(GroupText(sb), size).X : x;
+            // Measured for the wrap only: the group's text is made when it ends, not at every word.
+            float currentEnd = Wrap && sb.Length > 0 ? groupX + painter.MeasureText(GroupText(sb), size).X : x;
             float gap = a.SpaceBefore && !lineEmpty ? spaceWidth : 0f;
             if (Wrap && !lineEmpty && currentEnd + gap + w > maxWidth)
             {
@@ -348,6 +349,8 @@ public sealed class RichLabel : Graphic
     /// </summary>
     private string GroupText(System.Text.StringBuilder sb)
     {
+        // A label of one group (most are) reads its own text: a changed text builds no string for its layout.
+        if (sb.Equals(_text.AsSpan())) return _text;
         for (int i = 0; i < _groupTexts.Count; i++)
             if (sb.Equals(_groupTexts[i].AsSpan())) return _groupTexts[i];
         var text = sb.ToString();
@@ -384,5 +387,9 @@ public sealed class RichLabel : Graphic
 
     private enum AtomKind { Word, Sprite, Break }
 
-    private readonly record struct Atom(AtomKind Kind, string Text, Sprite? Sprite, Color? Color, bool SpaceBefore);
+    // A word is a slice of its run's text, so that laying out a changed text cuts no strings.
+    private readonly record struct Atom(AtomKind Kind, string Source, int Start, int Length, Sprite? Sprite, Color? Color, bool SpaceBefore)
+    {
+        public ReadOnlySpan<char> Text => Source.AsSpan(Start, Length);
+    }
 }
