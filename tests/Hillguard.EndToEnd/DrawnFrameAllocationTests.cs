@@ -73,13 +73,14 @@ public sealed class DrawnFrameAllocationTests : IDisposable
         }
 
         // A minute of the stream stepped headless brings the pools to the size it keeps needing; then drawn
-        // frames, for every look the renderer batches, the labels' layouts and the font atlases.
+        // frames, long enough for every look the renderer batches to reach its crowd, the labels' layouts and
+        // the font atlases.
         for (int i = 0; i < 3600; i++)
         {
             Before(i);
             world.Step(1f / 60f);
         }
-        for (int i = 0; i < 240; i++)
+        for (int i = 0; i < 1200; i++)
         {
             Before(i);
             Assert.True(host.RunFrame(), "the window ran its frame");
@@ -90,18 +91,20 @@ public sealed class DrawnFrameAllocationTests : IDisposable
         int unspawnedBefore = level.CountNoSpawnOnWave;
         int aliveBefore = Alive(level);
         int drawnMost = 0;
+        var split = new List<string>();
         var (offending, checkedFrames) = HarmlessWave.MeasureFrames(240, Before, () =>
         {
             AllocationProbe.ReleaseQuantum();
             Assert.True(host.RunFrame(), "the window ran its frame");
             drawnMost = Math.Max(drawnMost, host.Renderer.DrawnRenderers);
             var t = host.LastFrameTimes;
+            if (t.StepBytes + t.DrawBytes != 0) split.Add($"{t.StepBytes}+{t.DrawBytes}");
             return t.StepBytes + t.DrawBytes;
         });
 
         int spawned = unspawnedBefore - level.CountNoSpawnOnWave;
         int died = spawned - (Alive(level) - aliveBefore);
-        Assert.True(offending.Count == 0, $"drawn frames allocated ({spawned} spawns, {died} deaths): " + string.Join(", ", offending));
+        Assert.True(offending.Count == 0, $"drawn frames allocated ({spawned} spawns, {died} deaths; step + drawing bytes: {string.Join(", ", split)}): " + string.Join(", ", offending));
         Assert.True(checkedFrames >= 40, $"only {checkedFrames} of 240 frames could be checked");
         Assert.True(spawned >= 10, $"only {spawned} enemies spawned while measured");
         Assert.True(died >= 10, $"only {died} enemies died while measured");
