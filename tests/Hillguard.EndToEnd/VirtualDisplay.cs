@@ -18,12 +18,9 @@ internal sealed partial class VirtualDisplay : IDisposable
     {
         _server = server;
         _previous = Environment.GetEnvironmentVariable("DISPLAY");
-        Display = display;
         // GLFW reads the native environment, which the managed one does not write through to.
         Point(display);
     }
-
-    public string Display { get; }
 
     /// <summary>Why no server can be started here, or null.</summary>
     public static string? WhyUnavailable =>

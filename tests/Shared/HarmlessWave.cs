@@ -13,9 +13,9 @@ namespace Hillguard.Testing;
 using Hillguard.Levels;
 
 /// <summary>
-/// What the allocation guards play: level 0 with one wave of a given size, in packs of four, whose blows do
-/// no harm (a dead hero would stop the game's clock, dead warriors would leave the barracks), and a hero with
-/// volleys and ricochets and warriors at their top level.
+/// What the allocation guards play, headless or drawn: level 0 with everything built and one wave of a given
+/// size, in packs of four, whose blows do no harm (a dead hero would stop the game's clock, dead warriors would
+/// leave the barracks), a hero with volleys and ricochets and warriors at their top level; and how they measure.
 /// </summary>
 internal static class HarmlessWave
 {
