@@ -21,6 +21,17 @@ internal sealed class MeshBatch
     /// <summary>Frame in which the batch was last filled; batches idle for long are dropped.</summary>
     public int LastUsedFrame { get; set; }
 
+    public bool Full => Count == Transforms.Length;
+
+    /// <summary>Makes room for <paramref name="capacity"/> matrices in all (nothing when there is room already).</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= Transforms.Length) return;
+        var grown = Transforms;
+        Array.Resize(ref grown, capacity);
+        Transforms = grown;
+    }
+
     public void Add(in Matrix4x4 raylibModel)
     {
         if (Count == Transforms.Length)

@@ -112,9 +112,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         Rlgl.SetTexture(0);
     }
 
-    public void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
+    public void DrawText(string text, Vector2 position, float fontSize, EngineColor color) => DrawText(text.AsSpan(), position, fontSize, color);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return;
+        if (text.IsEmpty || fontSize <= 0f) return;
         var c = ToRaylib(color);
         if (c.A == 0) return;
         var font = _fonts.Get(fontSize);
@@ -122,9 +124,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), fontSize, _fonts.Spacing(fontSize), c);
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0f) return new Vector2(0f, fontSize);
+        if (text.IsEmpty || fontSize <= 0f) return new Vector2(0f, fontSize);
         var font = _fonts.Get(fontSize);
         fixed (byte* p = Encode(text))
             return Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, _fonts.Spacing(fontSize));
@@ -145,7 +149,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         if (_clips.Count > 0) Scissor(_clips.Peek());
     }
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_textBuffer.Length < max) _textBuffer = new byte[Math.Max(max, _textBuffer.Length * 2)];
@@ -177,7 +181,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
+    // A segment per two pixels of radius: a health bar's 3 px corner needs two, not the four it was drawn with
+    // (hundreds of bars a frame, each corner's vertices made one by one).
+    private static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 2f), 1, 16);
 
     private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
 

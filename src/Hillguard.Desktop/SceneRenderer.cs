@@ -117,6 +117,10 @@ public sealed class SceneRenderer : IDisposable
     private static void SubmitParticles(World world, RenderQueue queue)
     {
         var effects = ParticleEffect.ActiveEffects(world);
+        // Room for every particle the enabled effects could hold: the queue grows with the effects, not with each busier moment.
+        int most = 0;
+        for (int i = 0; i < effects.Count; i++) most += effects[i].MaxParticles;
+        queue.ReserveParticles(most);
         for (int i = 0; i < effects.Count; i++)
         {
             var particles = effects[i].Particles;
@@ -183,12 +187,24 @@ public sealed class SceneRenderer : IDisposable
                 batch.Count = 0;
                 (material.IsTransparent ? _transparent : _opaque).Add(batch);
             }
+            // Full, a batch makes room at once for every renderer of its mesh: a crowd moving between looks and
+            // levels of detail grows it once, not again each time more of it shares one.
+            if (batch.Full) batch.Reserve(MeshUsers(renderers, mesh));
             batch.Add(RaylibSpace.Model(world));
             DrawnRenderers++;
             DrawnVertices += mesh.Vertices.Length;
 
             if (r.CastsBlobShadow) AddShadow(transform.Position, r.BlobShadowRadius, r.BlobShadowDrop);
         }
+    }
+
+    // Renderers (pooled ones too) that draw the mesh at either detail: as many as a batch of it can hold.
+    private static int MeshUsers(IReadOnlyList<MeshRenderer> renderers, Hillguard.Engine.Rendering.Mesh mesh)
+    {
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Mesh == mesh || renderers[i].LowDetailMesh == mesh) n++;
+        return n;
     }
 
     private void AddShadow(Vector3 position, float radius, float drop)

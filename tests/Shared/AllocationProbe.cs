@@ -11,10 +11,16 @@ namespace Hillguard.Testing;
 /// </summary>
 internal static class AllocationProbe
 {
+    /// <summary>
+    /// Leaves the calling thread holding no quantum (a collection), for code that reads the counter itself around
+    /// what it measures; nothing may allocate on the thread between this call and the window's start.
+    /// </summary>
+    public static void ReleaseQuantum() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+
     /// <summary>Bytes the calling thread allocates while it runs <paramref name="action"/>.</summary>
     public static long BytesAllocatedBy(Action action)
     {
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        ReleaseQuantum();
         long before = GC.GetAllocatedBytesForCurrentThread();
         action();
         return GC.GetAllocatedBytesForCurrentThread() - before;

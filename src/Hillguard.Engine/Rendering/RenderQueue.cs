@@ -54,6 +54,15 @@ public sealed class RenderQueue
         _particles[_particleCount++] = new QueuedParticle(position, size, color);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> particles this frame, at least twice the room there was when it
+    /// must grow: a submitter that knows how many it may send grows the queue once for them.
+    /// </summary>
+    public void ReserveParticles(int count)
+    {
+        if (count > _particles.Length) Array.Resize(ref _particles, Math.Max(count, _particles.Length * 2));
+    }
+
     public void SubmitLine(Vector3 from, Vector3 to, Color color)
     {
         BeginFrameIfNew();

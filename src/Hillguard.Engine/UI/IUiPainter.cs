@@ -28,6 +28,15 @@ public interface IUiPainter
     /// <summary>Width and height of one line of text at that size.</summary>
     Vector2 MeasureText(string text, float fontSize);
 
+    /// <summary>
+    /// <see cref="DrawText(string, Vector2, float, Color)"/> for characters that are not a string (a counter's digits,
+    /// formatted in place); a backend that draws every frame overrides it so that they never become one.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) => DrawText(text.ToString(), position, fontSize, color);
+
+    /// <summary><see cref="MeasureText(string, float)"/> for characters that are not a string.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => MeasureText(text.ToString(), fontSize);
+
     /// <summary>Restricts drawing to a rectangle until the matching <see cref="PopClip"/> (nests by intersection).</summary>
     void PushClip(Rect rect);
 

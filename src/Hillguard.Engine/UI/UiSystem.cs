@@ -22,7 +22,8 @@ public sealed class UiSystem
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _visible = new();
-    private readonly List<DrawItem> _items = new(256);
+    // Room for the HUD and a crowd's health bars (two graphics each) at once: growing as more bars show up would allocate mid-wave.
+    private readonly List<DrawItem> _items = new(1024);
     private readonly List<RaycastResult> _hits = new(16);
     private int _registrations;
     private int _layoutFrame = -1;

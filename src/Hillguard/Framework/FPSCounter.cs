@@ -21,7 +21,19 @@ public sealed class FPSCounter : Behaviour
     public static string Format(float frameSeconds)
     {
         if (frameSeconds <= 0f) return Prefix + "-";
-        return Prefix + Math.Round(1.0 / frameSeconds, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        double rate = Math.Round(1.0 / frameSeconds, MidpointRounding.ToEven);
+        if (rate < Texts.Length) return Texts[(int)rate];
+        return Prefix + rate.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The texts of the usual rates, made once: the label changes every second and builds no string then.
+    private static readonly string[] Texts = MakeTexts(1000);
+
+    private static string[] MakeTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = Prefix + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 
     protected override void Start()

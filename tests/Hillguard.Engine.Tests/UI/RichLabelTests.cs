@@ -128,6 +128,72 @@ public class RichLabelTests : UiTestBase
     }
 
     [Fact]
+    public void Changed_numbers_and_plain_texts_are_laid_out_and_drawn_without_a_string_being_built()
+    {
+        var counter = Label("", 400, 100);
+        var plain = Label("", 400, 100);
+        // The texts a game keeps ready (a wave's "killed/total" labels, the rates of a frame counter).
+        var texts = Enumerable.Range(0, 50).Select(i => $"FPS: {i}").ToArray();
+        var painter = new SpanPainter();
+        counter.SetNumber(999);
+        plain.Text = "FPS: -";
+        Ui.Draw(painter);
+
+        AllocationProbe.AssertNoAllocation("50 frames of changed labels", () =>
+        {
+            for (int i = 0; i < texts.Length; i++)
+            {
+                counter.SetNumber(1000 + i);
+                plain.Text = texts[i];
+                painter.BeginFrame();
+                Ui.Draw(painter);
+            }
+        });
+        Assert.Equal("1049|FPS: 49", painter.Drawn);
+        // Laid out as the text it shows: "1049" at 20 px is 4 × 10 px wide.
+        Assert.Equal(new Vector2(40f, 24f), counter.TextSize);
+        Assert.Equal("1049", Assert.Single(counter.Pieces).Text);
+        Assert.Equal("1049", Assert.Single(counter.Runs).Text);
+    }
+
+    /// <summary>Draws and measures the characters it is given (half the font size each), with no string made of them.</summary>
+    private sealed class SpanPainter : IUiPainter
+    {
+        private readonly char[] _drawn = new char[256];
+        private int _length;
+
+        /// <summary>The texts of the frame since <see cref="BeginFrame"/>, in drawing order, '|' between them.</summary>
+        public string Drawn => new(_drawn, 0, _length);
+
+        public void BeginFrame() => _length = 0;
+
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
+        {
+            if (_length > 0) _drawn[_length++] = '|';
+            text.CopyTo(_drawn.AsSpan(_length));
+            _length += text.Length;
+        }
+
+        public void DrawText(string text, Vector2 position, float fontSize, Color color) => DrawText(text.AsSpan(), position, fontSize, color);
+
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+
+        public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+        public void FillRect(Rect rect, Color color, float cornerRadius = 0f, float rotationDegrees = 0f) { }
+
+        public void StrokeRect(Rect rect, Color color, float thickness, float cornerRadius = 0f) { }
+
+        public void DrawSprite(Sprite sprite, Rect source, Rect dest, Color tint, float rotationDegrees = 0f) { }
+
+        public void DrawSpriteRadial(Sprite sprite, Rect dest, Color tint, float amount) { }
+
+        public void PushClip(Rect rect) { }
+
+        public void PopClip() { }
+    }
+
+    [Fact]
     public void Auto_size_shrinks_text_to_fit_and_not_below_the_minimum()
     {
         var label = Label("A long label text", 200, 100, fontSize: 40f); // 100×50 px; 17 chars at 20 px = 170 px

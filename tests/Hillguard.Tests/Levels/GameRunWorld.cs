@@ -1,7 +1,5 @@
-using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
-using Hillguard.Saves;
 using Hillguard.Levels;
 using Hillguard.Game;
 
@@ -25,15 +23,8 @@ public abstract class GameRunWorld : TestWorld
         return LiveManager() ?? throw new InvalidOperationException("The game scene did not build its level");
     }
 
-    /// <summary>The level manager of the loaded game scene whose level is built, or null.</summary>
-    protected LevelManager? LiveManager()
-    {
-        var scene = World.Scenes.GetSceneByBuildIndex(SceneIndex.Game);
-        if (scene is null || !scene.IsLoaded) return null;
-        foreach (var root in scene.RootObjects)
-            if (root.IsAlive && root.GetComponent<LevelManager>() is { Level: not null } manager) return manager;
-        return null;
-    }
+    /// <inheritdoc cref="HarmlessWave.LiveManager"/>
+    protected LevelManager? LiveManager() => HarmlessWave.LiveManager(World);
 
     protected static Level LevelOf(LevelManager manager) => manager.Level!;
 
@@ -51,31 +42,6 @@ public abstract class GameRunWorld : TestWorld
         return done();
     }
 
-    // Every site (and so every stair), the towers at their top level, the traps, both barracks and the dragon,
-    // restored from the store by a restart of the game scene, as a saved game is.
-    protected Level BuildEverything(Level level)
-    {
-        var builds = new List<int>();
-        var levels = new List<int>();
-        foreach (var building in level.Upgradables)
-        {
-            (int build, int lvl) = building switch
-            {
-                Hillguard.Buildings.Place => (1, 0),
-                Hillguard.Buildings.Tower => (1, building.MaxLevel),
-                Hillguard.Buildings.Trap or Hillguard.Buildings.DragonUpgrade => (1, 1),
-                Hillguard.Buildings.Armies.Army => (1, Hillguard.Buildings.Armies.Army.WarriorCount),
-                _ => (0, 0),
-            };
-            builds.Add(build);
-            levels.Add(lvl);
-        }
-        Save.Buildings(builds, levels);
-        TovoFW.CallbackSystem.ResetEvents();
-        TovoFW.SceneController.ReloadCurrentScene();
-        Assert.True(StepUntil(() => LiveManager() is { Level: { } l } && l != level, 3f), "the game scene is built again");
-        var again = LiveManager()!.Level!;
-        Assert.All(again.Stairs, s => Assert.True(s.Enabled));
-        return again;
-    }
+    /// <inheritdoc cref="HarmlessWave.BuildEverything"/>
+    protected Level BuildEverything(Level level) => HarmlessWave.BuildEverything(World, level);
 }

@@ -26,6 +26,9 @@ public sealed class RichLabel : Graphic
     private int _number;
     private bool _showsNumber;
     private bool _numberPending;
+    // The number's digits as laid out and drawn: formatted in place, so a changing counter builds no string.
+    private readonly char[] _digits = new char[11];
+    private int _digitCount;
     private int _version;
     private int _parsedVersion = -1;
     private int _laidOutVersion = -1;
@@ -60,8 +63,8 @@ public sealed class RichLabel : Graphic
     }
 
     /// <summary>
-    /// Shows <paramref name="value"/> in decimal (invariant culture). The text is built only when it is read or
-    /// drawn, at most once per change, so a counter that changes every frame builds no string in the simulation.
+    /// Shows <paramref name="value"/> in decimal (invariant culture). The text is built only when it is read
+    /// (drawing uses the digits formatted in place), so a counter that changes every frame builds no string.
     /// Setting the number shown already does nothing.
     /// </summary>
     public void SetNumber(int value)
@@ -101,6 +104,7 @@ public sealed class RichLabel : Graphic
         get
         {
             EnsureParsed();
+            if (_showsNumber && _runs.Count == 0) _runs.Add(new RichTextRun(RichTextRunKind.Text, Text, null));
             return _runs;
         }
     }
@@ -118,14 +122,23 @@ public sealed class RichLabel : Graphic
     public Vector2 TextSize => _textSize;
 
     /// <summary>The positioned pieces of the last layout (offsets from the rectangle's top-left, in pixels).</summary>
-    public IReadOnlyList<LabelPiece> Pieces => _pieces;
+    public IReadOnlyList<LabelPiece> Pieces
+    {
+        get
+        {
+            if (_showsNumber && _pieces.Count == 1 && _pieces[0].Text is null) _pieces[0] = _pieces[0] with { Text = Text };
+            return _pieces;
+        }
+    }
+
+    private ReadOnlySpan<char> Digits => _digits.AsSpan(0, _digitCount);
 
     internal override void Draw(IUiPainter painter, float alpha)
     {
         var rt = RectTransform;
         var rect = rt.ScreenRect;
         var color = DrawColor(alpha);
-        if (color.A <= 0.001f || Text.Length == 0) return;
+        if (color.A <= 0.001f || (!_showsNumber && Text.Length == 0)) return;
         EnsureLaidOut(painter, rect.Width, rect.Height, FontSize * rt.PixelScale.Y);
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -134,6 +147,10 @@ public sealed class RichLabel : Graphic
             if (p.Sprite is not null)
             {
                 painter.DrawSprite(p.Sprite, new Rect(0, 0, p.Sprite.Width, p.Sprite.Height), new Rect(pos.X, pos.Y, p.Width, p.Height), Color.White with { A = color.A });
+            }
+            else if (_showsNumber)
+            {
+                painter.DrawText(Digits, pos, _resolvedSize, color);
             }
             else if (p.Text is not null)
             {
@@ -187,14 +204,11 @@ public sealed class RichLabel : Graphic
         _groupTexts.Clear();
         if (_showsNumber)
         {
-            // A number is one word of plain digits: the parse would find just that, and the layout's group is
-            // the number's own string, so a counter that changes every frame builds that one string only.
-            var digits = Text;
+            // A number is one word of plain digits, laid out and drawn from the digits themselves (the runs are
+            // made only when read).
+            _number.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
             _runs.Clear();
-            _runs.Add(new RichTextRun(RichTextRunKind.Text, digits, null));
             _atoms.Clear();
-            _atoms.Add(new Atom(AtomKind.Word, digits, null, null, false));
-            _groupTexts.Add(digits);
             return;
         }
         RichTextParser.Parse(Text, _runs);
@@ -210,13 +224,13 @@ public sealed class RichLabel : Graphic
             switch (run.Kind)
             {
                 case RichTextRunKind.LineBreak:
-                    _atoms.Add(new Atom(AtomKind.Break, "", null, run.Color, false));
+                    _atoms.Add(new Atom(AtomKind.Break, "", 0, 0, null, run.Color, false));
                     pendingSpace = false;
                     break;
                 case RichTextRunKind.Sprite:
                     var sprite = GameObject.World.Sprites.TryGet(run.Text);
                     if (sprite is null) Diagnostics.Log.Warning($"Label '{Name}' names an unknown sprite '{run.Text}'");
-                    _atoms.Add(new Atom(AtomKind.Sprite, run.Text, sprite, run.Color, pendingSpace));
+                    _atoms.Add(new Atom(AtomKind.Sprite, run.Text, 0, run.Text.Length, sprite, run.Color, pendingSpace));
                     pendingSpace = false;
                     break;
                 default:
@@ -232,7 +246,7 @@ public sealed class RichLabel : Graphic
                         }
                         int start = i;
                         while (i < s.Length && s[i] != ' ' && s[i] != '\t') i++;
-                        _atoms.Add(new Atom(AtomKind.Word, s[start..i], null, run.Color, pendingSpace));
+                        _atoms.Add(new Atom(AtomKind.Word, s, start, i - start, null, run.Color, pendingSpace));
                         pendingSpace = false;
                     }
                     break;
@@ -245,6 +259,14 @@ public sealed class RichLabel : Graphic
         _resolvedSize = size;
         _pieces.Clear();
         float lineHeight = size * LineSpacing;
+        if (_showsNumber)
+        {
+            // One piece on one line, as the word would be; its text is the digits, drawn without a string.
+            float width = painter.MeasureText(Digits, size).X;
+            _pieces.Add(new LabelPiece(null, null, 0f, 0f, width, lineHeight, null, 0));
+            _textSize = new Vector2(width, lineHeight);
+            return;
+        }
         float spaceWidth = painter.MeasureText(" ", size).X;
         if (spaceWidth <= 0f) spaceWidth = size * 0.25f;
         float spriteH = size * SpriteScale;
@@ -287,7 +309,8 @@ public sealed class RichLabel : Graphic
                 ? (a.Sprite is null ? spriteH : spriteH * a.Sprite.Width / a.Sprite.Height) + size * 0.1f
                 : painter.MeasureText(a.Text, size).X;
             bool lineEmpty = _pieces.Count == lineStart && sb.Length == 0;
-            float currentEnd = sb.Length > 0 ? groupX + painter.MeasureText(GroupText(sb), size).X : x;
+            // Measured for the wrap only: the group's text is made when it ends, not at every word.
+            float currentEnd = Wrap && sb.Length > 0 ? groupX + painter.MeasureText(GroupText(sb), size).X : x;
             float gap = a.SpaceBefore && !lineEmpty ? spaceWidth : 0f;
             if (Wrap && !lineEmpty && currentEnd + gap + w > maxWidth)
             {
@@ -326,6 +349,8 @@ public sealed class RichLabel : Graphic
     /// </summary>
     private string GroupText(System.Text.StringBuilder sb)
     {
+        // A label of one group (most are) reads its own text: a changed text builds no string for its layout.
+        if (sb.Equals(_text.AsSpan())) return _text;
         for (int i = 0; i < _groupTexts.Count; i++)
             if (sb.Equals(_groupTexts[i].AsSpan())) return _groupTexts[i];
         var text = sb.ToString();
@@ -362,5 +387,9 @@ public sealed class RichLabel : Graphic
 
     private enum AtomKind { Word, Sprite, Break }
 
-    private readonly record struct Atom(AtomKind Kind, string Text, Sprite? Sprite, Color? Color, bool SpaceBefore);
+    // A word is a slice of its run's text, so that laying out a changed text cuts no strings.
+    private readonly record struct Atom(AtomKind Kind, string Source, int Start, int Length, Sprite? Sprite, Color? Color, bool SpaceBefore)
+    {
+        public ReadOnlySpan<char> Text => Source.AsSpan(Start, Length);
+    }
 }

@@ -16,6 +16,12 @@ public static class RichTextParser
         ArgumentNullException.ThrowIfNull(runs);
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
+        // Plain text (most labels) is one run of itself: a changed label parses without allocating.
+        if (text.AsSpan().IndexOfAny('<', '\n', '\r') < 0)
+        {
+            runs.Add(new RichTextRun(RichTextRunKind.Text, text));
+            return;
+        }
         var colors = new List<Color>(0);
         var sb = new System.Text.StringBuilder(text.Length);
         int i = 0;
