@@ -92,6 +92,9 @@ public sealed class DrawnFrameAllocationTests : IDisposable
         int aliveBefore = Alive(level);
         int drawnMost = 0;
         var split = new List<string>();
+        // A drawn frame steps the world by its own length: at the game's own cap the measured frames cover four
+        // seconds of the wave however fast the machine draws them.
+        host.FrameRateOverride = 60;
         var (offending, checkedFrames) = HarmlessWave.MeasureFrames(240, Before, () =>
         {
             AllocationProbe.ReleaseQuantum();
