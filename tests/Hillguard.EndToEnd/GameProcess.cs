@@ -11,14 +11,14 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>The executable's entry assembly, built next to this test assembly.</summary>
-    public static string AppDll
+    public static string AppDll => BuiltNextToTests("Hillguard.App.dll");
+
+    /// <summary>An assembly the tests run as a process of its own, built next to this test assembly.</summary>
+    public static string BuiltNextToTests(string name)
     {
-        get
-        {
-            var dll = Path.Combine(AppContext.BaseDirectory, "Hillguard.App.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException("Hillguard.App.dll is not next to the tests; build the solution first", dll);
-            return dll;
-        }
+        var dll = Path.Combine(AppContext.BaseDirectory, name);
+        if (!File.Exists(dll)) throw new FileNotFoundException($"{name} is not next to the tests; build the solution first", dll);
+        return dll;
     }
 
     /// <summary>The dotnet host that runs these tests (the SDK says which), else the one on the path.</summary>
@@ -57,7 +57,11 @@ internal static class GameProcess
     public static Result RunUnderXvfbSized(int width, int height, params string[] gameArgs) =>
         StartUnderXvfb(null, [], gameArgs, $"{width}x{height}").Finish();
 
-    private static Running StartUnderXvfb(IReadOnlyDictionary<string, string?>? environment, string[] prefix, string[] gameArgs, string screen = "1280x720")
+    /// <summary>Runs another built assembly than the game's (a tool that opens the window itself) under a virtual display.</summary>
+    public static Result RunOtherUnderXvfb(string dll, params string[] args) =>
+        StartUnderXvfb(null, [], args, dll: dll).Finish();
+
+    private static Running StartUnderXvfb(IReadOnlyDictionary<string, string?>? environment, string[] prefix, string[] gameArgs, string screen = "1280x720", string? dll = null)
     {
         // -noreset: Xvfb otherwise resets when the game's last connection closes and signals xvfb-run, whose
         // clean-up then sometimes fails ("problem while cleaning up temporary directory", status 5 instead of
@@ -65,7 +69,7 @@ internal static class GameProcess
         var args = new List<string> { "-a", "-s", $"-screen 0 {screen}x24 -noreset" };
         args.AddRange(prefix);
         args.Add(DotnetHost);
-        args.Add(AppDll);
+        args.Add(dll ?? AppDll);
         args.AddRange(gameArgs);
         return Start("xvfb-run", args, environment);
     }

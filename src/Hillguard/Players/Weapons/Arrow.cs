@@ -25,7 +25,9 @@ public sealed class Arrow : Bullet
     // Main thread only: one buffer serves every arrow.
     private static readonly Collider[] Buffer = new Collider[RicochetBufferSize];
 
-    private readonly List<Enemy> _lastTargets = new();
+    // Room for the first strike and every ricochet the damage share allows (it runs out after five), made with
+    // the copy: a list's first Add would allocate in the frame of the hit.
+    private readonly List<Enemy> _lastTargets = new(8);
     private int _fullRicochet;
     private int _countRicochet;
     private bool _isHeadshot;
