@@ -11,9 +11,10 @@ namespace Hillguard.Bench;
 /// <summary>
 /// The player's frame: the real game scene of the <c>game</c> scenario (level 0 with everything built, one wave
 /// of N enemies kept alive, the coin rain) in a window, drawn by the executable's own frame
-/// (<see cref="DesktopHost.RunFrame"/>: the world's step, the scene renderer, the game's UI, the swap), uncapped.
-/// Alternating with it in blocks, in the same window and on the same world: the same frame with the host stepping
-/// the next frame while the rasteriser draws (<see cref="DesktopHost.StepWhileRasterising"/>), and the floor: the same step, then
+/// (<see cref="DesktopHost.RunFrame"/>: the scene renderer, the game's UI, the input poll and the world's step for
+/// the next frame while the rasteriser draws, the swap), uncapped. Alternating with it in blocks, in the same window
+/// and on the same world: the same step and drawing in the order the host had before its own loop, Raylib's
+/// EndDrawing closing the frame (<see cref="EndDrawingOrder"/>: step, draw, swap, poll), and the floor: the same step, then
 /// Raylib alone drawing the same meshes, shadows, particles and labels (<see cref="DrawRaylibPath"/>; its copy of
 /// the frame is taken outside the timing). Prints the whole frame's median and p95, the split into sim and draw
 /// (3D submit, UI submit, present: the batch flushed, the rasteriser done, the buffers swapped), the bytes a frame
@@ -76,16 +77,17 @@ internal static class WindowScenario
             return 1;
         }
 
-        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Legacy, string Scene)>();
+        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Legacy, string Scene)>();
         using (var window = DesktopWindow.Open(new DesktopWindowOptions(width, height, Msaa: false, Title: "Hillguard window probe")))
         {
+            Raylib.SetTargetFPS(0); // EndDrawing's own cap, for the paths that end their frame with it
             foreach (int size in sizes)
             {
-                var (ours, overlapped, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
-                results.Add((size, live, ours, overlapped, floor, old, scene));
+                var (ours, sequential, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
+                results.Add((size, live, ours, sequential, floor, old, scene));
                 Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
                 ours.Print("  game frame  ");
-                overlapped.Print("  step in swap");
+                sequential.Print("  EndDrawing  ");
                 floor.Print("  Raylib floor");
                 if (old is not null)
                 {
@@ -93,16 +95,16 @@ internal static class WindowScenario
                     old.Print($"  {name,-12}");
                     Console.WriteLine($"  ratio game/{name}: frame x{ours.Frame.Median / old.Frame.Median:F3}, draw x{ours.Draw.Median / old.Draw.Median:F3}, 3D submit x{ours.Scene.Median / old.Scene.Median:F3}, present x{ours.Present.Median / old.Present.Median:F3} (medians)");
                 }
-                Console.WriteLine($"  ratio game/floor: frame x{ours.Frame.Median / floor.Frame.Median:F3}, draw x{ours.Draw.Median / floor.Draw.Median:F3} (medians); stepping while rasterising: frame x{overlapped.Frame.Median / ours.Frame.Median:F3} of the game frame");
+                Console.WriteLine($"  ratio game/floor: frame x{ours.Frame.Median / floor.Frame.Median:F3}, draw x{ours.Draw.Median / floor.Draw.Median:F3} (medians); game/EndDrawing order: frame x{ours.Frame.Median / sequential.Frame.Median:F3}, p95 x{ours.Frame.P95 / sequential.Frame.P95:F3}");
             }
         }
 
         Console.WriteLine();
-        Console.WriteLine("| enemies | frame median ms | frame p95 ms | fps | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | floor draw ms | frame / floor | draw / floor | step in swap: frame median / p95 ms | its ratio |");
+        Console.WriteLine("| enemies | frame median ms | frame p95 ms | fps | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | floor draw ms | frame / floor | draw / floor | EndDrawing order: frame median / p95 ms | game / it |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var (enemies, _, ours, overlapped, floor, _, _) in results)
+        foreach (var (enemies, _, ours, sequential, floor, _, _) in results)
         {
-            Console.WriteLine($"| {enemies} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | {floor.Draw.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {overlapped.Frame.Median:F2} / {overlapped.Frame.P95:F2} | x{overlapped.Frame.Median / ours.Frame.Median:F2} |");
+            Console.WriteLine($"| {enemies} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | {floor.Draw.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {sequential.Frame.Median:F2} / {sequential.Frame.P95:F2} | x{ours.Frame.Median / sequential.Frame.Median:F2} |");
         }
         return 0;
     }
@@ -114,7 +116,7 @@ internal static class WindowScenario
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Overlapped, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
+    private static (WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
     {
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
@@ -128,7 +130,7 @@ internal static class WindowScenario
             using var reference = new DrawRaylibPath(fonts, host.Sprites, host.Renderer.ShadowColor);
 
             var ours = new WindowSamples(frames);
-            var overlapped = new WindowSamples(frames);
+            var sequential = new WindowSamples(frames);
             var floor = new WindowSamples(frames);
             var old = compared != Comparison.None ? new WindowSamples(frames) : null;
             int paths = old is not null ? 4 : 3;
@@ -140,13 +142,12 @@ internal static class WindowScenario
             GC.Collect();
             rain.ResetCounters();
             // The first frame of each block is not counted: it may find the world stepped by the block before.
-            for (int done = 0; ours.Count < frames || overlapped.Count < frames || floor.Count < frames || (old is not null && old.Count < frames); done++)
+            for (int done = 0; ours.Count < frames || sequential.Count < frames || floor.Count < frames || (old is not null && old.Count < frames); done++)
             {
                 int path = done / block % paths;
-                var samples = path switch { 0 => ours, 1 => overlapped, 2 => floor, _ => old! };
+                var samples = path switch { 0 => ours, 1 => sequential, 2 => floor, _ => old! };
                 Frame(path, host, world, window, reference, done % block == 0 || samples.Count >= frames ? null : samples, compare);
             }
-            host.StepWhileRasterising = false;
             if (old is not null)
             {
                 compare.Apply(world, on: true);
@@ -173,7 +174,7 @@ internal static class WindowScenario
                     compare.Apply(world, on: false);
                 }
             }
-            return (ours, overlapped, floor, old, rain.MeanLiveEnemies, scene);
+            return (ours, sequential, floor, old, rain.MeanLiveEnemies, scene);
         }
         finally
         {
@@ -215,15 +216,44 @@ internal static class WindowScenario
         // with every part at full detail, or with the whole frame handed to the driver at the swap; the swap of meshes, every frame for the enemies that come out of the
         // pools, is not timed.
         compare.Apply(world, on: path == 3);
-        if (path == 2)
+        long start = Stopwatch.GetTimestamp();
+        if (path == 2) Floor(world, window, reference, samples);
+        else if (path == 1) EndDrawingOrder(host, world, window, samples);
+        else
         {
-            Floor(world, window, reference, samples);
-            return;
+            host.RunFrame();
+            var t = host.LastFrameTimes;
+            samples?.Add(t.End - t.Start, t.Step, t.Scene, t.Ui, t.Present, t.StepBytes, t.DrawBytes);
         }
-        host.StepWhileRasterising = path == 1;
-        host.RunFrame();
-        var t = host.LastFrameTimes;
-        samples?.Add(t.End - t.Start, t.Step, t.Scene, t.Ui, t.Present, t.StepBytes, t.DrawBytes);
+        _lastFrame = Stopwatch.GetTimestamp() - start;
+    }
+
+    // The paths that step the world themselves step it by the last frame's length, whichever path drew it, as the
+    // host steps it by the time since its last step.
+    private static long _lastFrame;
+
+    private static float LastFrameSeconds => (float)((double)_lastFrame / Stopwatch.Frequency);
+
+    /// <summary>
+    /// The game frame in the order the host ran it before its own loop: the step (reading the input Raylib polled at
+    /// the end of the last frame), the drawing, then EndDrawing: the flush, the swap, Raylib's frame timing, the poll.
+    /// </summary>
+    private static void EndDrawingOrder(DesktopHost host, World world, DesktopWindow window, WindowSamples? samples)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        window.UpdateScreen(world.Screen);
+        world.Step(LastFrameSeconds);
+        long stepped = Stopwatch.GetTimestamp();
+        long steppedBytes = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        host.Renderer.Draw(world);
+        long scene = Stopwatch.GetTimestamp();
+        host.Ui?.Draw(world);
+        long submitted = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long end = Stopwatch.GetTimestamp();
+        samples?.Add(end - start, stepped - start, scene - stepped, submitted - scene, end - submitted, steppedBytes - bytes, GC.GetAllocatedBytesForCurrentThread() - steppedBytes);
     }
 
     /// <summary>The floor's frame: the same step as the game's, then Raylib alone draws what the game would; the copy is not timed.</summary>
@@ -231,7 +261,7 @@ internal static class WindowScenario
     {
         long start = Stopwatch.GetTimestamp();
         window.UpdateScreen(world.Screen);
-        world.Step(Raylib.GetFrameTime());
+        world.Step(LastFrameSeconds);
         long stepped = Stopwatch.GetTimestamp();
         reference.Capture(world);
         long captured = Stopwatch.GetTimestamp();

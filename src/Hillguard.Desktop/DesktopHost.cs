@@ -6,9 +6,12 @@ using Raylib_cs;
 namespace Hillguard.Desktop;
 
 /// <summary>
-/// The desktop frame loop around one world. Per frame: window keys (close, F11), the screen size,
-/// the frame-rate cap, <c>world.Step(frame time)</c> (which polls input first), then drawing: the 3D
-/// scene, the UI layer on top, and on the last frame of a bounded run the screenshot. The loop ends on
+/// The desktop frame loop around one world. A frame draws the state of one input poll and one
+/// <c>world.Step(frame time)</c> (which reads the polled input first): the 3D scene, the UI layer on top, and on
+/// the last frame of a bounded run the screenshot; then the batch is handed to the GPU and the buffers swapped.
+/// The poll and the step come right after the frame-rate cap's wait, never before it: at the start of the frame
+/// when it has time to spare, else between handing frame k to the GPU and its swap (the step for frame k + 1 runs
+/// while the rasteriser draws k). The window keys (close, F11) are read right after each poll. The loop ends on
 /// the close button or <see cref="RequestStop"/> (both through <c>QuitRequested</c>), when the game sets
 /// <c>QuitRequested</c>, after the asked number of frames, or, before drawing, on a start-up failure of the
 /// world (<see cref="World.StartupFailure"/>): a half-built scene is never shown.
@@ -20,10 +23,11 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopWindow _window;
     private readonly SceneRenderer _renderer;
     private IUiLayer? _ui;
-    private int _appliedFps = int.MinValue;
     private int _stopRequested;
     // The world was already stepped for the coming frame (by the last frame, while it rasterised).
     private bool _stepped;
+    // The last step and the last end of the cap's wait (0: none yet), and what the last frame cost without its waits.
+    private long _lastStep, _lastWaitEnd, _lastBusy;
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -71,7 +75,8 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             bool last = maxFrames is int max && FramesDrawn + 1 >= max;
-            if (!RunFrame(last ? screenshotPath : null)) break;
+            // The last frame of a bounded run steps nothing ahead: the world is stepped once per frame drawn.
+            if (!RunOneFrame(last ? screenshotPath : null, step: true, stepAhead: !last)) break;
             if (ScreenshotFailed) ok = false;
             if (last || _world.Input.QuitRequested) break;
         }
@@ -91,38 +96,23 @@ public sealed class DesktopHost : IDisposable
     public bool ScreenshotFailed { get; private set; }
 
     /// <summary>
-    /// When set, each frame steps the world for the next frame after handing its own drawing to the GPU (the
-    /// batch flushed) and before the swap, so the simulation runs while the rasteriser draws. Every frame still
-    /// draws one whole state: its drawing is submitted before the next step changes anything. The price is a frame
-    /// of input lag: Raylib polls input only inside the swap, so the step run before this frame's swap reads what
-    /// was polled at the swap before, and the player sees its result a frame later than without the option. Off by
-    /// default for that reason; polling again before the step would drop the presses Raylib queued in between.
+    /// One frame of the loop: unless the last frame stepped the world for this one, the cap's wait, the input
+    /// poll with the window keys and the world's step; then the drawing and (when <paramref name="screenshotPath"/>
+    /// is given) the screenshot; then, when the frame has no time to spare, the wait, poll and step of the next
+    /// frame while the GPU draws this one; then the swap. Returns false, having drawn nothing, when the loop is to
+    /// end before this frame (a quit, a stop, a start-up failure). Without <paramref name="step"/> the frame draws
+    /// the world as it stands (a tool that steps it itself) and polls only to keep the window answering.
     /// </summary>
-    public bool StepWhileRasterising { get; set; }
+    public bool RunFrame(string? screenshotPath = null, bool step = true) => RunOneFrame(screenshotPath, step, stepAhead: step);
 
-    /// <summary>
-    /// One frame of the loop: window keys, the screen size, the frame-rate cap, the world's step, then the
-    /// drawing and (when <paramref name="screenshotPath"/> is given) the screenshot. Returns false, having
-    /// drawn nothing, when the loop is to end before this frame (a quit, a stop, a start-up failure). With
-    /// <see cref="StepWhileRasterising"/>, the step of the next frame runs before this frame's swap instead.
-    /// Without <paramref name="step"/> the frame draws the world as it stands (a tool that steps it itself).
-    /// </summary>
-    public bool RunFrame(string? screenshotPath = null, bool step = true)
+    private bool RunOneFrame(string? screenshotPath, bool step, bool stepAhead)
     {
         ScreenshotFailed = false;
-        if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
-        if (EscapeQuits && Raylib.IsKeyPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
-        if (_world.Input.QuitRequested || _world.StartupFailure is not null) return false;
-
         long start = Stopwatch.GetTimestamp();
-        long stepTicks = 0, stepBytes = 0;
-        if (!_stepped && step)
-        {
-            (stepTicks, stepBytes) = Step();
-            if (_world.StartupFailure is not null) return false;
-        }
+        var before = !_stepped && step ? WaitPollStep() : default;
         _stepped = false;
+        if (Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
+        if (_world.Input.QuitRequested || _world.StartupFailure is not null) return false;
         long drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
 
         FramesDrawn++;
@@ -141,23 +131,84 @@ public sealed class DesktopHost : IDisposable
                 ScreenshotFailed = true;
             }
         }
-        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes;
-        if (StepWhileRasterising)
+        Rlgl.DrawRenderBatchActive();
+        var ahead = default(StepCost);
+        if (stepAhead && NoTimeToSpare())
         {
-            Rlgl.DrawRenderBatchActive();
             GlFlush.Flush();
-            (stepTicks, stepBytes) = Step();
-            _stepped = true;
+            ahead = WaitPollStep();
+            _stepped = ahead.Stepped;
         }
-        long swapStartBytes = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.EndDrawing();
+        // Raylib's EndDrawing is not called: its swap, cap and poll are the loop's own, and its F12 key, which wrote a
+        // picture into the working folder, went with it.
+        Raylib.SwapScreenBuffer();
+        if (!step)
+        {
+            Raylib.PollInputEvents();
+            ReadWindowKeys();
+        }
         long end = Stopwatch.GetTimestamp();
-        drawBytes += GC.GetAllocatedBytesForCurrentThread() - swapStartBytes;
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes - ahead.Bytes;
         if (FramesDrawn == 1) LogFirstFrame();
-        // The present runs from the last draw call to the end of the swap (the flush included), less a step in between.
-        long present = end - submitted - (_stepped ? stepTicks : 0);
-        LastFrameTimes = new FrameTimes(start, end, stepTicks, scene - t0, submitted - scene, present, stepBytes, drawBytes);
+        // The present runs from the last draw call to the end of the swap (the flush included), less a wait and a step in between.
+        long present = end - submitted - ahead.Wait - ahead.Ticks;
+        // What the frame costs without the cap's wait, and with a step run ahead counted as if it had not been
+        // hidden behind the rasteriser (at most): a frame that only fits thanks to the overlap keeps it.
+        _lastBusy = end - start - before.Wait - ahead.Wait + ahead.Ticks;
+        LastFrameTimes = new FrameTimes(start, end, before.Ticks + ahead.Ticks, scene - t0, submitted - scene, present,
+            before.Bytes + ahead.Bytes, drawBytes, before.Wait + ahead.Wait);
         return true;
+    }
+
+    // Stepping the next frame before this one's swap shortens a frame the rasteriser holds up, but the state on
+    // screen then comes from a poll a whole frame old; a frame the cap waits for anyway gains nothing from it and
+    // waits before polling instead, so it is drawn from input read after the wait.
+    private bool NoTimeToSpare()
+    {
+        long period = FramePeriod();
+        return period == 0 || _lastBusy >= period;
+    }
+
+    private long FramePeriod()
+    {
+        int target = FrameRateOverride ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
+        return target > 0 ? Stopwatch.Frequency / target : 0;
+    }
+
+    private readonly record struct StepCost(long Wait, long Ticks, long Bytes, bool Stepped);
+
+    // The cap's wait, then the input poll, the window keys, the screen size and the world's step with the time
+    // since the last step (0 for the first): the wait comes first so the input is read after it, never held across it.
+    private StepCost WaitPollStep()
+    {
+        long t = Stopwatch.GetTimestamp();
+        long period = FramePeriod();
+        if (period > 0 && _lastWaitEnd != 0)
+        {
+            long left = _lastWaitEnd + period - t;
+            if (left > 0) Raylib.WaitTime((double)left / Stopwatch.Frequency);
+        }
+        long polled = Stopwatch.GetTimestamp();
+        _lastWaitEnd = polled;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.PollInputEvents();
+        ReadWindowKeys();
+        if (_world.Input.QuitRequested || _world.StartupFailure is not null)
+            return new StepCost(polled - t, Stopwatch.GetTimestamp() - polled, GC.GetAllocatedBytesForCurrentThread() - bytes, false);
+        _window.UpdateScreen(_world.Screen);
+        float seconds = _lastStep == 0 ? 0f : (float)((double)(polled - _lastStep) / Stopwatch.Frequency);
+        _lastStep = polled;
+        _world.Step(seconds);
+        return new StepCost(polled - t, Stopwatch.GetTimestamp() - polled, GC.GetAllocatedBytesForCurrentThread() - bytes, true);
+    }
+
+    // Read after each poll: the close button, F11, and Esc where it quits; a tap quicker than a frame counts too.
+    private void ReadWindowKeys()
+    {
+        RaylibInputPoller.TakeKeyQueue();
+        if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
+        if (RaylibInputPoller.WasPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
+        if (EscapeQuits && RaylibInputPoller.WasPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
     }
 
     // "First frame on screen after N ms" from the process start: what the player sees first (the loading cover).
@@ -168,30 +219,11 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"First frame on screen after {ms:F0} ms");
     }
 
-    // The screen size, the frame-rate cap and the world's step, with its ticks and bytes.
-    private (long Ticks, long Bytes) Step()
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long t = Stopwatch.GetTimestamp();
-        _window.UpdateScreen(_world.Screen);
-        ApplyFrameRate();
-        _world.Step(Raylib.GetFrameTime());
-        return (Stopwatch.GetTimestamp() - t, GC.GetAllocatedBytesForCurrentThread() - bytes);
-    }
-
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         _renderer.Dispose();
         Sprites.Dispose();
-    }
-
-    private void ApplyFrameRate()
-    {
-        int target = FrameRateOverride ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
-        if (target == _appliedFps) return;
-        _appliedFps = target;
-        Raylib.SetTargetFPS(target);
     }
 }

@@ -49,6 +49,10 @@ public static class RaylibInputPoller
     ];
 
     private static bool _unfocused;
+    // Raylib's queue of key presses since its last poll (it keeps only the last poll's), taken out of it once so
+    // the window keys and the game both see every press; emptied when the game has read it and at the next poll.
+    private static readonly int[] QueuedKeys = new int[64];
+    private static int _queuedCount;
     private static readonly List<bool> ButtonEvents = new();
     private static bool _pressQueued;
     private static bool _raylibSawPress;
@@ -65,9 +69,10 @@ public static class RaylibInputPoller
         bool focused = Raylib.IsWindowFocused();
         input.SetWindowFocused(focused);
         X11ButtonQueue.Drain(ButtonEvents);
+        DrainRaylibQueue();
         if (!focused)
         {
-            while (Raylib.GetKeyPressed() != 0) { } // typed elsewhere
+            _queuedCount = 0; // typed elsewhere
             _pressQueued = false;
             // Let go once when focus leaves (keys released elsewhere never reach us); leave the input alone after.
             if (!_unfocused) input.ReleaseAll();
@@ -93,11 +98,12 @@ public static class RaylibInputPoller
             bool down = Raylib.IsKeyDown(raylibKey) || (i > 0 && Keys[i - 1].Key == key && Raylib.IsKeyDown(Keys[i - 1].Raylib));
             input.SetKey(key, down);
         }
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        for (int i = 0; i < _queuedCount; i++)
         {
             foreach (var (key, raylibKey) in Keys)
-                if ((int)raylibKey == code) input.PressKey(key);
+                if ((int)raylibKey == QueuedKeys[i]) input.PressKey(key);
         }
+        _queuedCount = 0;
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;
@@ -106,6 +112,34 @@ public static class RaylibInputPoller
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+    }
+
+    /// <summary>
+    /// Takes Raylib's queue of key presses, which its next poll empties; call right after each poll, before
+    /// <see cref="WasPressed"/>. What an earlier poll queued and no <see cref="Poll"/> read is dropped, as Raylib drops it.
+    /// </summary>
+    public static void TakeKeyQueue()
+    {
+        _queuedCount = 0;
+        DrainRaylibQueue();
+    }
+
+    /// <summary>
+    /// True when <paramref name="key"/> went down since the last poll, a tap that came and went between two polls
+    /// included (it is in the queue, not in Raylib's key state).
+    /// </summary>
+    public static bool WasPressed(KeyboardKey key)
+    {
+        if (Raylib.IsKeyPressed(key)) return true;
+        for (int i = 0; i < _queuedCount; i++)
+            if (QueuedKeys[i] == (int)key) return true;
+        return false;
+    }
+
+    private static void DrainRaylibQueue()
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (_queuedCount < QueuedKeys.Length) QueuedKeys[_queuedCount++] = code;
     }
 
     /// <summary>

@@ -89,6 +89,19 @@ public sealed class DesktopQuitTests : IDisposable
         AssertRestoredNextStart();
     }
 
+    [XdotoolFact]
+    public void F11_switches_to_full_screen_and_the_quit_remembers_it_with_the_window_size_before()
+    {
+        var run = GameProcess.RunUnderXvfbDriven(Driver("""
+            xdotool key F11; sleep 0.5
+            xdotool key ctrl+q
+            """), "--data-dir", DataDir, "--window", $"{Width}x{Height}");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        using var store = new SqliteKeyValueStore(DataFolder.StorePath(DataDir));
+        Assert.Equal(1, store.GetInt(SaveKeys.WindowFullScreen, 0));
+        Assert.Equal((Width, Height), (store.GetInt(SaveKeys.WindowWidth, 0), store.GetInt(SaveKeys.WindowHeight, 0)));
+    }
+
     [XvfbFact]
     public void A_remembered_size_that_no_longer_fits_the_screen_gives_way_to_the_default()
     {
