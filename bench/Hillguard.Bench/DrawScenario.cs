@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
+using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Raylib_cs;
 
@@ -154,19 +155,20 @@ internal static unsafe class DrawScenario
     /// <summary>One frame of each path saved as PREFIX-a.png and PREFIX-b.png, to compare the pictures.</summary>
     private static void SaveScreenshots(World world, DesktopWindow window, SceneRenderer renderer, GameUiLayer ui, DrawRaylibPath reference, string prefix)
     {
+        var outputs = OutputFiles.ForDataFolder();
         FrameA(world, window, renderer, ui, null);
         window.UpdateScreen(world.Screen);
         world.Step(Dt);
         Raylib.BeginDrawing();
         renderer.Draw(world);
         ui.Draw(world);
-        Report(FrameCapture.Save(prefix + "-a.png", out var error), prefix + "-a.png", error);
+        Report(FrameCapture.Save(outputs, prefix + "-a.png", out var error), prefix + "-a.png", error);
         Raylib.EndDrawing();
         // Same world state: the reference copies what was just drawn.
         reference.Capture(world);
         Raylib.BeginDrawing();
         reference.Draw();
-        Report(FrameCapture.Save(prefix + "-b.png", out error), prefix + "-b.png", error);
+        Report(FrameCapture.Save(outputs, prefix + "-b.png", out error), prefix + "-b.png", error);
         Raylib.EndDrawing();
     }
 

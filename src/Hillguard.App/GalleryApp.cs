@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Text;
 using Hillguard.Ads;
 using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Gallery;
 using Hillguard.Game;
@@ -18,10 +20,23 @@ internal static class GalleryApp
 {
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Writes the gallery and returns the process status: 0 when every picture was written, 1 otherwise.</summary>
-    public static int Run(AppOptions options)
+    /// <summary>Every file the gallery of <paramref name="options"/> writes: each picture, then the report.</summary>
+    public static IEnumerable<string> Files(AppOptions options)
     {
-        var output = Path.GetFullPath(options.Gallery ?? throw new ArgumentException("no gallery folder", nameof(options)));
+        var output = OutputFolder(options);
+        foreach (var (width, height) in options.GallerySizes)
+            foreach (var state in HudStates.All)
+                yield return PicturePath(output, width, height, state);
+        yield return ReportPath(output);
+    }
+
+    /// <summary>
+    /// Writes the gallery through <paramref name="outputs"/> and returns the process status: 0 when every picture
+    /// was written, 1 otherwise.
+    /// </summary>
+    public static int Run(AppOptions options, OutputFiles outputs)
+    {
+        var output = OutputFolder(options);
         // The states write saves of their own, wiped for each screen: never in the player's folder.
         var dataDirectory = Directory.CreateTempSubdirectory("hillguard-gallery-").FullName;
         try
@@ -41,19 +56,19 @@ internal static class GalleryApp
                     Console.Error.WriteLine($"hillguard: the window could not be made {width}x{height}: is the screen that large?");
                     return 1;
                 }
-                var folder = Path.Combine(output, $"{width}x{height}");
+                var folder = SizeFolder(output, width, height);
                 Directory.CreateDirectory(folder);
                 int problems = 0;
                 foreach (var state in HudStates.All)
                 {
-                    var found = Picture(state, window, fontPath, adConfig, dataDirectory, options.Seed ?? 1, Path.Combine(folder, state.Name + ".png"));
+                    var found = Picture(state, window, fontPath, adConfig, dataDirectory, options.Seed ?? 1, outputs, PicturePath(output, width, height, state));
                     report.Add($"{width}x{height} {state.Name}: {(found.Count == 0 ? "no problem" : found.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
                     foreach (var problem in found) report.Add("  " + problem);
                     problems += found.Count;
                 }
                 Console.Out.WriteLine($"gallery {width}x{height}: {HudStates.All.Count} screens, {problems} layout problems, in {folder}");
             }
-            File.WriteAllLines(Path.Combine(output, "report.txt"), report);
+            outputs.Write(ReportPath(output), Encoding.UTF8.GetBytes(string.Join(Environment.NewLine, report) + Environment.NewLine));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ContentException or TimeoutException)
@@ -69,7 +84,7 @@ internal static class GalleryApp
 
     /// <summary>Plays one state in a world of its own, on a fresh save, saves the picture and returns the check's findings.</summary>
     private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, string? fontPath, MarovexConfig adConfig, string dataDirectory,
-        int seed, string path)
+        int seed, OutputFiles outputs, string path)
     {
         using var world = new World(seed);
         world.Store.Dispose();
@@ -78,7 +93,7 @@ internal static class GalleryApp
         world.Set(adConfig);
         world.Set(new LaunchOptions(false, false, seed, dataDirectory, null));
         using var fonts = new FontCache(fontPath, world.Screen);
-        using var host = new DesktopHost(world, window, fonts);
+        using var host = new DesktopHost(world, window, fonts) { Outputs = outputs };
         host.Ui = new GameUiLayer(fonts, host.Sprites);
         SceneBuilders.RegisterAll(world);
         // Game time goes by in even frames, drawn or not, so a screen looks the same however fast the machine is.
@@ -94,6 +109,16 @@ internal static class GalleryApp
         var painter = new RaylibUiPainter(fonts, host.Sprites);
         return HudLayoutCheck.Run(world, GameContentCache.Get().Hud, painter.MeasureText);
     }
+
+    private static string OutputFolder(AppOptions options) =>
+        Path.GetFullPath(options.Gallery ?? throw new ArgumentException("no gallery folder", nameof(options)));
+
+    private static string SizeFolder(string output, int width, int height) => Path.Combine(output, $"{width}x{height}");
+
+    private static string PicturePath(string output, int width, int height, HudState state) =>
+        Path.Combine(SizeFolder(output, width, height), state.Name + ".png");
+
+    private static string ReportPath(string output) => Path.Combine(output, "report.txt");
 
     private static void TryDelete(string folder)
     {

@@ -19,9 +19,10 @@ internal static class GameApp
     /// <summary>
     /// Runs the game and returns the process status: 0 after a clean end (the close button, SIGTERM or SIGINT,
     /// the game quitting, the asked number of frames), 1 after a failure. A failure prints one line on
-    /// standard error; its detail (a stack) goes to the log file only.
+    /// standard error; its detail (a stack) goes to the log file only. The screenshot goes through
+    /// <paramref name="outputs"/>, which guards this run's data folder.
     /// </summary>
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options, OutputFiles outputs)
     {
         string? dataDirectory = null;
         try
@@ -103,7 +104,7 @@ internal static class GameApp
             fonts = new FontCache(fontPath, world.Screen);
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
             else Log.Info($"Font: {fontPath}");
-            host = new DesktopHost(world, window, fonts);
+            host = new DesktopHost(world, window, fonts) { Outputs = outputs };
             signals.Host = host;
             audio = RaylibAudioDevice.AttachTo(world);
 

@@ -3,6 +3,7 @@ using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Desktop;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Autoplay;
 using Hillguard.Game;
@@ -12,9 +13,6 @@ namespace Hillguard.App;
 /// <summary>Connects the window's input and UI drawing to the world, registers the game's scenes and starts the first one.</summary>
 internal static class GameStarter
 {
-    /// <summary>Name of the start-up JIT profile kept in the data folder.</summary>
-    public const string JitProfileName = "startup.jitprofile";
-
     /// <summary>
     /// Called once at process start, before the window opens (which takes a while): compiles the start-up's
     /// code on spare cores from the profile the last run recorded (recording a new one), and reads and checks
@@ -25,7 +23,7 @@ internal static class GameStarter
     public static Task<StartupContent> WarmUp(string dataDirectory)
     {
         System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        System.Runtime.ProfileOptimization.StartProfile(DataFolder.JitProfileFileName);
         // The sprites are not waited for: the boot scene finds them painted, or paints what is left.
         _ = Task.Run(GameSprites.WarmUp);
         return Task.Run(static () => new StartupContent(ContentLoader.LoadAll(), MarovexConfig.LoadDefault()));

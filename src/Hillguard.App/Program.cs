@@ -1,5 +1,6 @@
-using Hillguard.Engine.Diagnostics;
 using Hillguard.Desktop;
+using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Storage;
 
 namespace Hillguard.App;
 
@@ -20,9 +21,16 @@ internal static class Program
             Console.Out.WriteLine(AppOptionsParser.Help);
             return 0;
         }
+        // What was asked to be written never lands on the data folder's own files: refused before anything starts.
+        var outputs = OutputFiles.ForDataFolder(options.DataDir);
+        if (Refusal(options, outputs) is { } refusal)
+        {
+            Console.Error.WriteLine($"hillguard: {LogSink.Escape(refusal)}");
+            return 2;
+        }
         if (options.WriteIcon is not null)
         {
-            if (SpriteImage.Save(UI.GameIcon.Sprite, options.WriteIcon, out var iconError)) return 0;
+            if (SpriteImage.Save(outputs, UI.GameIcon.Sprite, options.WriteIcon, out var iconError)) return 0;
             Console.Error.WriteLine($"hillguard: {iconError}");
             return 1;
         }
@@ -35,7 +43,7 @@ internal static class Program
         }
         try
         {
-            return options.Gallery is null ? GameApp.Run(options) : GalleryApp.Run(options);
+            return options.Gallery is null ? GameApp.Run(options, outputs) : GalleryApp.Run(options, outputs);
         }
         catch (Exception e)
         {
@@ -43,5 +51,16 @@ internal static class Program
             Console.Error.WriteLine($"hillguard: the game stopped on an unexpected failure: {LogSink.Escape(e.GetType().Name + ": " + e.Message)}");
             return 1;
         }
+    }
+
+    /// <summary>Why one of the files the command line asks for may not be written, with its option; null when all may.</summary>
+    private static string? Refusal(AppOptions options, OutputFiles outputs)
+    {
+        if (options.Screenshot is { } shot && outputs.Refusal(shot) is { } why) return $"--screenshot: {why}";
+        if (options.WriteIcon is { } icon && outputs.Refusal(icon) is { } whyIcon) return $"--write-icon: {whyIcon}";
+        if (options.Gallery is null) return null;
+        foreach (var file in GalleryApp.Files(options))
+            if (outputs.Refusal(file) is { } whyGallery) return $"--gallery: {whyGallery}";
+        return null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Storage;
 using Raylib_cs;
 
 namespace Hillguard.Desktop;
@@ -47,6 +48,12 @@ public sealed class DesktopHost : IDisposable
     public SpriteTextureCache Sprites { get; }
 
     public SceneRenderer Renderer => _renderer;
+
+    /// <summary>
+    /// Where screenshots are written through: by default guarding the player's usual data folder; the app sets
+    /// the one of its run.
+    /// </summary>
+    public OutputFiles Outputs { get; init; } = OutputFiles.ForDataFolder();
 
     /// <summary>What draws over the scene (the UI); null draws nothing.</summary>
     public IUiLayer? Ui { get => _ui; set => _ui = value; }
@@ -124,7 +131,7 @@ public sealed class DesktopHost : IDisposable
         long submitted = Stopwatch.GetTimestamp();
         if (screenshotPath is not null)
         {
-            if (FrameCapture.Save(screenshotPath, out var error)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshotPath)}");
+            if (FrameCapture.Save(Outputs, screenshotPath, out var error)) Log.Info($"Screenshot saved to {Path.GetFullPath(screenshotPath)}");
             else
             {
                 Log.Error($"Screenshot failed: {error}");

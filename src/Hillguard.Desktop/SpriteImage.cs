@@ -1,3 +1,4 @@
+using Hillguard.Engine.Storage;
 using Hillguard.Engine.UI;
 using Raylib_cs;
 
@@ -7,20 +8,25 @@ namespace Hillguard.Desktop;
 public static class SpriteImage
 {
     /// <summary>
-    /// Writes <paramref name="sprite"/> to <paramref name="path"/> exactly, creating its folder; the extension
-    /// picks the format (.png). Needs no window. Returns false and a reason when it cannot.
+    /// Writes <paramref name="sprite"/> as a PNG picture to <paramref name="path"/> through
+    /// <paramref name="outputs"/> (never over a file of the data folder, never half a picture), creating its
+    /// folder. Needs no window. Returns false and a reason when it cannot.
     /// </summary>
-    public static bool Save(Sprite sprite, string path, out string? error)
+    public static bool Save(OutputFiles outputs, Sprite sprite, string path, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(outputs);
         error = null;
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            bool saved = With(sprite, image => Raylib.ExportImage(image, full));
-            if (!saved) error = $"the image could not be written to '{full}'";
-            return saved;
+            var png = With(sprite, PngEncoding.Encode);
+            if (png is null)
+            {
+                error = "the image could not be encoded as PNG";
+                return false;
+            }
+            outputs.Write(path, png);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

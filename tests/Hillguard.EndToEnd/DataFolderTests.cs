@@ -31,6 +31,11 @@ public sealed class DataFolderTests : IDisposable
         "the lock file is a folder",
         "the log file is a folder",
         "the data folder is a file",
+        "the log is a link to a file",
+        "the lock file is a link to a file",
+        "the store is a link to a file",
+        "the journal is a link to a file",
+        "the journal's index is a link to a file",
     };
 
     [XvfbTheory]
@@ -42,6 +47,7 @@ public sealed class DataFolderTests : IDisposable
         var store = DataFolder.StorePath(dir);
         bool seeded = false;
         string why;
+        string? link = null;
         switch (kind)
         {
             case "the store is a folder":
@@ -62,6 +68,24 @@ public sealed class DataFolderTests : IDisposable
                 Directory.CreateDirectory(DataFolder.LogPath(dir));
                 why = $"{DataFolder.LogPath(dir)} is a folder";
                 break;
+            case "the log is a link to a file":
+            case "the lock file is a link to a file":
+            case "the store is a link to a file":
+            case "the journal is a link to a file":
+            case "the journal's index is a link to a file":
+                seeded = kind != "the store is a link to a file" && Seed(store);
+                link = kind switch
+                {
+                    "the log is a link to a file" => DataFolder.LogPath(dir),
+                    "the lock file is a link to a file" => SqliteKeyValueStore.LockPathFor(store),
+                    "the store is a link to a file" => store,
+                    "the journal is a link to a file" => store + "-wal",
+                    _ => store + "-shm",
+                };
+                File.WriteAllText(Outside, OutsideText);
+                File.CreateSymbolicLink(link, Outside);
+                why = $"{link} is a symbolic link (to {Outside}); the game does not follow links for its own files";
+                break;
             default:
                 File.WriteAllText(Path.Combine(_root, "plain"), "");
                 dir = Path.Combine(_root, "plain", "hillguard");
@@ -72,8 +96,18 @@ public sealed class DataFolderTests : IDisposable
         var run = GameProcess.RunUnderXvfb("--data-dir", dir, "--frames", "30");
 
         AssertOneLine(run, Prefix + why);
+        if (File.Exists(Outside))
+        {
+            // Nothing was written where the link led; gone, it no longer stands in the way of reading the seed.
+            Assert.Equal(OutsideText, File.ReadAllText(Outside));
+            File.Delete(link!);
+        }
         if (seeded) AssertSeedIntact(store);
     }
+
+    private string Outside => Path.Combine(_root, "somewhere else.txt");
+
+    private const string OutsideText = "a file of the player's that is not the game's\n";
 
     [ReadOnlyFolderFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]

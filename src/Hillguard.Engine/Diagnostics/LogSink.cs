@@ -1,4 +1,5 @@
 using System.Text;
+using Hillguard.Engine.Storage;
 
 namespace Hillguard.Engine.Diagnostics;
 
@@ -73,7 +74,7 @@ public sealed class LogSink : IDisposable
     /// <summary>
     /// Appends lines to a file from now on (the folder is created). Replaces an earlier file. This is the one call
     /// that throws (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>) when the file cannot be
-    /// opened at all, so that the app can say its data folder cannot be used.
+    /// opened at all or is a symbolic link (never followed), so that the app can say its data folder cannot be used.
     /// </summary>
     public void AddFile(string path)
     {
@@ -307,9 +308,13 @@ public sealed class LogSink : IDisposable
         _file = null;
     }
 
-    private static FileStream OpenFile(string path) =>
+    private static FileStream OpenFile(string path)
+    {
+        // Appending through a link would write into whatever file it names.
+        DataFolder.ThrowIfLink(path);
         // Unbuffered: each line goes to the file in one write, and a failed one leaves nothing behind in memory.
-        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        return new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    }
 
     private static int LastByte(FileStream file)
     {

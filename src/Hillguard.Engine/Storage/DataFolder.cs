@@ -27,6 +27,46 @@ public static class DataFolder
     /// <summary>File name of the game's log inside the data folder.</summary>
     public const string LogFileName = "hillguard.log";
 
+    /// <summary>File name of the stand-in analytics outbox inside the data folder.</summary>
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>File name of the start-up JIT profile the runtime keeps in the data folder.</summary>
+    public const string JitProfileFileName = "startup.jitprofile";
+
+    /// <summary>
+    /// True when <paramref name="fileName"/> (a name, without its folder) is one the game keeps in its data
+    /// folder: the store with its journal, index and lock file, a store moved aside with its companions, the
+    /// log, the analytics outbox and the JIT profile. Such a file is never the target of an output
+    /// (<see cref="OutputFiles"/>). Case-insensitive where the file system usually is.
+    /// </summary>
+    public static bool IsOwnFile(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        var comparison = OutputFiles.PathComparison;
+        if (fileName.Equals(LogFileName, comparison) || fileName.Equals(AnalyticsFileName, comparison) || fileName.Equals(JitProfileFileName, comparison))
+            return true;
+        if (!fileName.StartsWith(StoreFileName, comparison)) return false;
+        var rest = fileName[StoreFileName.Length..];
+        if (rest.Length == 0 || rest.StartsWith(SqliteKeyValueStore.MovedAsideMarker, comparison)) return true;
+        foreach (var suffix in SqliteKeyValueStore.CompanionSuffixes)
+            if (rest.Equals(suffix, comparison)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Throws <see cref="IOException"/> when <paramref name="path"/> itself is a symbolic link (a link among its
+    /// folders is fine). The data folder's own files are written in place only: a link there would make the log
+    /// or the store write into whatever file it names.
+    /// </summary>
+    public static void ThrowIfLink(string path)
+    {
+        if (new FileInfo(path).LinkTarget is { } target)
+            throw new IOException(LinkRefusal(Path.GetFullPath(path), target));
+    }
+
+    private static string LinkRefusal(string file, string target) =>
+        $"{file} is a symbolic link (to {target}); the game does not follow links for its own files";
+
     /// <summary>The store's full path inside a data folder.</summary>
     public static string StorePath(string dataFolder) => Path.Combine(dataFolder, StoreFileName);
 
@@ -54,11 +94,12 @@ public static class DataFolder
 
     /// <summary>
     /// Says, for the player and in a few words, why a file of the data folder could not be opened after
-    /// <paramref name="failure"/>. <paramref name="paths"/> are the files the failing step uses (the store and
-    /// its lock file, or the log), all in one folder; each is looked at for a folder or a dangling link in its
+    /// <paramref name="failure"/>. <paramref name="paths"/> are the files the failing step uses (the store with
+    /// its journal and lock file, or the log), all in one folder; each is looked at for a folder or a link in its
     /// place before the folder itself is: "/x/hillguard.db is a folder", "/x/hillguard.log is a link to /gone,
-    /// which does not exist", "/x is read-only", "the disk holding /x is full", "/x/hillguard.db is locked by
-    /// another program". Falls back to the path and the failure's own message.
+    /// which does not exist", "/x/hillguard.log is a symbolic link (to /y); …", "/x is read-only", "the disk
+    /// holding /x is full", "/x/hillguard.db is locked by another program". Falls back to the path and the
+    /// failure's own message.
     /// </summary>
     public static string ExplainFile(Exception failure, params string[] paths)
     {
@@ -69,6 +110,7 @@ public static class DataFolder
         {
             if (Directory.Exists(file)) return $"{file} is a folder";
             if (IsDanglingLink(file, out var target)) return $"{file} is a link to {target}, which does not exist";
+            if (new FileInfo(file).LinkTarget is { } link) return LinkRefusal(file, link);
         }
         var main = files[0];
         var folder = Path.GetDirectoryName(main) ?? main;

@@ -29,6 +29,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
 
+    /// <summary>
+    /// What SQLite and the lock keep beside the store, named by the store's path and one of these: the write-ahead
+    /// journal, its index, the rollback journal (where WAL is not possible) and the lock file.
+    /// </summary>
+    public static readonly IReadOnlyList<string> CompanionSuffixes = ["-wal", "-shm", "-journal", LockSuffix];
+
+    /// <summary>What follows the store's name in the name of a store moved aside (then a time stamp).</summary>
+    public const string MovedAsideMarker = ".broken-";
+
+    private const string LockSuffix = ".lock";
+
     private readonly FileStream _lock;
     private SqliteConnection _connection = null!;
     // Reads and writes step SQLite's statements themselves: the provider's commands retry a locked database for
@@ -45,8 +56,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>, creating its folder.
-    /// Throws <see cref="StoreInUseException"/> when another instance holds the lock file, and
-    /// <see cref="IOException"/> or <see cref="SqliteException"/> when even a fresh store cannot be created
+    /// Throws <see cref="StoreInUseException"/> when another instance holds the lock file,
+    /// <see cref="IOException"/> when the store or one of its companions (journal, index, lock) is a symbolic
+    /// link, and <see cref="IOException"/> or <see cref="SqliteException"/> when even a fresh store cannot be created
     /// there (no permission, disk full). A damaged file never throws: it is moved aside.
     /// </summary>
     public SqliteKeyValueStore(string path)
@@ -55,6 +67,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         FilePath = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // SQLite and the lock would write through a link into whatever file it names.
+        DataFolder.ThrowIfLink(FilePath);
+        foreach (var suffix in CompanionSuffixes) DataFolder.ThrowIfLink(FilePath + suffix);
 
         _lock = AcquireLock(FilePath);
         try
@@ -280,7 +295,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     /// <summary>The lock file's full path for a store path.</summary>
-    public static string LockPathFor(string storePath) => storePath + ".lock";
+    public static string LockPathFor(string storePath) => storePath + LockSuffix;
 
     private static FileStream AcquireLock(string storePath)
     {
@@ -327,8 +342,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static string MoveAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.broken-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
+        var target = $"{path}{MovedAsideMarker}{stamp}";
+        for (int n = 1; File.Exists(target); n++) target = $"{path}{MovedAsideMarker}{stamp}-{n}";
         File.Move(path, target);
         foreach (var suffix in new[] { "-wal", "-shm" })
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Hillguard.Engine.Diagnostics;
+using Hillguard.Engine.Storage;
 
 namespace Hillguard.Platform;
 
@@ -9,7 +10,7 @@ namespace Hillguard.Platform;
 /// </summary>
 public static class AnalyticsFile
 {
-    public const string FileName = "analytics.jsonl";
+    public const string FileName = DataFolder.AnalyticsFileName;
 
     /// <summary>The file's path, or null when events are kept in memory only.</summary>
     public static string? PathOrNull => SdkSettings.Current.DataFolder is { } folder ? Path.Combine(folder, FileName) : null;

@@ -49,6 +49,51 @@ public sealed class DataFolderProblemTests : IDisposable
         Assert.Equal($"{log} is a folder", DataFolder.ExplainFile(e, log));
     }
 
+    public static TheoryData<string> OwnFilesOpenedAtStart() => new()
+    {
+        DataFolder.LogFileName,
+        DataFolder.StoreFileName,
+        DataFolder.StoreFileName + "-wal",
+        DataFolder.StoreFileName + "-shm",
+        DataFolder.StoreFileName + ".lock",
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnFilesOpenedAtStart))]
+    public void A_link_in_place_of_the_log_the_store_or_its_companions_is_refused_and_its_target_left_alone(string name)
+    {
+        var outside = _folder.File("outside.txt");
+        File.WriteAllText(outside, "precious\n");
+        var link = _folder.File(name);
+        File.CreateSymbolicLink(link, outside);
+
+        var e = name == DataFolder.LogFileName
+            ? Record.Exception(() => new LogSink().AddFile(link))
+            : Record.Exception(() => new SqliteKeyValueStore(StorePath).Dispose());
+
+        Assert.IsAssignableFrom<IOException>(e);
+        string[] files = [StorePath, StorePath + "-wal", StorePath + "-shm", LockPath, DataFolder.LogPath(_folder.Path)];
+        Assert.Equal($"{link} is a symbolic link (to {outside}); the game does not follow links for its own files", DataFolder.ExplainFile(e!, files));
+        Assert.Equal("precious\n", File.ReadAllText(outside));
+        Assert.True(new FileInfo(link).LinkTarget == outside, "the link itself was replaced");
+        if (link != LockPath) Assert.False(File.Exists(LockPath), "a refused open leaves no lock file behind");
+    }
+
+    [Fact]
+    public void A_data_folder_reached_through_a_link_is_used_as_usual()
+    {
+        var real = Directory.CreateDirectory(_folder.File("real")).FullName;
+        var linked = _folder.File("linked");
+        Directory.CreateSymbolicLink(linked, real);
+        using (var store = new SqliteKeyValueStore(DataFolder.StorePath(linked))) store.SetInt("Money", 5);
+        var sink = new LogSink();
+        sink.AddFile(DataFolder.LogPath(linked));
+        sink.Write(LogLevel.Info, "kept");
+        sink.Dispose();
+        Assert.True(File.Exists(Path.Combine(real, DataFolder.StoreFileName)));
+        Assert.Contains("kept", File.ReadAllText(Path.Combine(real, DataFolder.LogFileName)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_file_in_place_of_the_data_folder_is_named()
     {
