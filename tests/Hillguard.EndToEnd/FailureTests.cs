@@ -83,7 +83,13 @@ public sealed class FailureTests : IDisposable
         { "count past 32 bits", "level0.json: $.waves[0].packs[0].countSmallEnemy: 2147484000 is out of range: must be from 0 to 1000" },
         { "unknown stair", "level0.json: $.buildings[{stair}].stair: unknown stair 'x'" },
         // A control character of the file reaches the line escaped, so it stays one line.
-        { "newline in a field name", "tuning.json: $.bad\\nname: unknown field" },
+        { "newline in a field name", "tuning.json: $.bad\\nname: unknown field; the fields here are version, weapons, hero, warriors, coin, skins" },
+        // Valid JSON that would take the start minutes, or hundreds of megabytes: refused before anything is built.
+        { "50 MB level", "level0.json: $: the file is {level0 size} bytes, at most 1048576 bytes allowed" },
+        { "300 obstacles", "level0.json: $.hill.obstacles: holds 300 entries, at most 256 allowed" },
+        { "half a surrogate pair", "level0.json: $.name: the string holds an unpaired UTF-16 surrogate escape (\\ud800 to \\udfff without its other half)" },
+        { "unknown model", "level0.json: $.hill.obstacles[0].model: 'unicorn' is not one of block, platform, bridge, fence, rock, crate, tree, pine, bush" },
+        { "unknown bullet", "tuning.json: $.weapons.bow.bullet: 'rocket' is not one of arrow, magicBolt" },
         { "ad config past 32 bits", "marovex.json: $.activeLogs: 2147484000 is out of range: must be 0 or more" },
         { "ad config of the wrong kind", "marovex.json: $: expected an object, found a list of 0" },
         { "ad config missing", "marovex.json: $: file not found at {content}/marovex.json" },
@@ -110,6 +116,22 @@ public sealed class FailureTests : IDisposable
             case "ad config past 32 bits": Edit(Path.Combine(content, "marovex.json"), m => m["activeLogs"] = JsonNode.Parse("2147484000")); break;
             case "ad config of the wrong kind": File.WriteAllText(Path.Combine(content, "marovex.json"), "[]"); break;
             case "ad config missing": File.Delete(Path.Combine(content, "marovex.json")); break;
+            case "50 MB level": File.AppendAllText(Level0(content), new string(' ', 50 * 1024 * 1024)); break;
+            case "300 obstacles":
+                Edit(Level0(content), l =>
+                {
+                    var obstacles = new JsonArray();
+                    for (int i = 0; i < 300; i++) obstacles.Add(l["hill"]!["obstacles"]![0]!.DeepClone());
+                    l["hill"]!["obstacles"] = obstacles;
+                });
+                break;
+            // A JSON tree cannot hold half a pair: the escape goes into the text.
+            case "half a surrogate pair":
+                Edit(Level0(content), l => l["name"] = "HALF-A-PAIR");
+                File.WriteAllText(Level0(content), File.ReadAllText(Level0(content)).Replace("HALF-A-PAIR", "\\ud800", StringComparison.Ordinal));
+                break;
+            case "unknown model": Edit(Level0(content), l => l["hill"]!["obstacles"]![0]!["model"] = "unicorn"); break;
+            case "unknown bullet": Edit(Path.Combine(content, "tuning.json"), t => t["weapons"]!["bow"]!["bullet"] = "rocket"); break;
             default: throw new ArgumentException(broken, nameof(broken));
         }
     }
@@ -120,7 +142,8 @@ public sealed class FailureTests : IDisposable
     {
         var content = BrokenContent(c => Break(broken, c));
         expected = expected.Replace("{stair}", FirstBuildingWithStair().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("{content}", content, StringComparison.Ordinal);
+            .Replace("{content}", content, StringComparison.Ordinal)
+            .Replace("{level0 size}", new FileInfo(Level0(content)).Length.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
         var run = GameProcess.RunUnderXvfb(new Dictionary<string, string?> { [ContentVariable] = content },
             "--data-dir", DataDir, "--frames", "600");

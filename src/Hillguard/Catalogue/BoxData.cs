@@ -17,8 +17,14 @@ public sealed record BoxData
     /// <summary>Yaw in degrees about world up; yaw θ turns the block's forward to (sin θ, 0, cos θ). Default 0.</summary>
     public float Rotation { get; init; }
 
-    /// <summary>Which procedural model draws it ("block", "rock", "crate", "fence", "tree", ...). Default "block".</summary>
+    /// <summary>Which procedural model draws it, one of <see cref="Models"/>. Default "block".</summary>
     public string Model { get; init; } = "block";
+
+    /// <summary>
+    /// The models the scene builders draw: plain blocks ("block", "platform", "bridge"), a fence piece with
+    /// posts, and the props of the landscape ("rock", "crate", "tree", "pine", "bush").
+    /// </summary>
+    public static IReadOnlyList<string> Models { get; } = ["block", "platform", "bridge", "fence", "rock", "crate", "tree", "pine", "bush"];
 
     internal static BoxData Read(JsonObjectReader r)
     {
@@ -27,7 +33,7 @@ public sealed record BoxData
             Center = r.Vector3("center"),
             Size = r.Vector3("size"),
             Rotation = r.OptionalFloat("rotation", 0f, -360f, 360f),
-            Model = r.OptionalString("model") ?? "block",
+            Model = r.OptionalName("model", Models, "block"),
         };
         if (box.Size.X <= 0 || box.Size.Y <= 0 || box.Size.Z <= 0)
             throw r.Error("size", "every side of a block must be above 0");

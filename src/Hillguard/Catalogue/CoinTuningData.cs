@@ -32,7 +32,7 @@ public sealed record CoinTuningData
 
     internal static CoinTuningData Read(JsonObjectReader r)
     {
-        var keys = r.List("curve", k => new CurveKeyData(k.Float("time", 0f, 1f), k.Float("value", -10f, 10f)), 2);
+        var keys = r.List("curve", k => new CurveKeyData(k.Float("time", 0f, 1f), k.Float("value", -10f, 10f)), 2, maxCount: ContentLimits.CurveKeys);
         if (keys[0].Time != 0f) throw r.Error("curve", "the first key must be at time 0");
         if (keys[^1].Time != 1f) throw r.Error("curve", "the last key must be at time 1");
         for (var i = 1; i < keys.Count; i++)

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Hillguard.Catalogue;
@@ -6,6 +7,7 @@ namespace Hillguard.Catalogue;
 /// Loads and validates the game's content: Content/levels/level0.json, level1.json, ... (in order, until a
 /// number is missing), Content/tuning.json and Content/hud.json (the HUD's layout). Every failure is one <see cref="ContentException"/> that
 /// names the file and the JSON path of the first bad value; nothing is returned or changed on failure.
+/// Each file and each list in it has a limit (<see cref="ContentLimits"/>), checked before what it holds is read.
 /// </summary>
 public static class ContentLoader
 {
@@ -58,6 +60,8 @@ public static class ContentLoader
                 if (n == 0) throw new ContentException(name, "$", $"the game needs at least one level; no file at {path}");
                 break;
             }
+            if (n == ContentLimits.Levels)
+                throw new ContentException(name, "$", $"the game reads at most {ContentLimits.Levels} levels, {LevelFileName(0)} to {LevelFileName(n - 1)}");
             levels.Add(ParseLevel(ReadText(path, name), name));
         }
         var tuningPath = Path.Combine(contentDirectory, TuningFileName);
@@ -86,6 +90,9 @@ public static class ContentLoader
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(fileName);
+        // Each character takes a byte or more in the file, so a text past the limit is a file past it.
+        if (json.Length > ContentLimits.FileBytes)
+            throw new ContentException(fileName, "$", $"the file holds {json.Length} characters, at most {ContentLimits.FileBytes} bytes allowed");
         JsonDocument document;
         try
         {
@@ -96,22 +103,47 @@ public static class ContentLoader
             var line = e.LineNumber is { } l ? $" at line {l + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
             throw new ContentException(fileName, e.Path ?? "$", $"not valid JSON{line}");
         }
+        catch (ArgumentException)
+        {
+            // Text decoded from a file never gets here (bad bytes read as U+FFFD); a string built in code may.
+            throw new ContentException(fileName, "$", "not valid text: it holds an unpaired UTF-16 surrogate");
+        }
         using (document)
         {
+            JsonTextCheck.Check(document.RootElement, fileName);
             return read(JsonObjectReader.Root(document.RootElement, fileName));
         }
     }
 
-    /// <summary>The text of a content file; a file that cannot be read is a <see cref="ContentException"/> for <paramref name="name"/>.</summary>
+    /// <summary>
+    /// The text of a content file; a file that cannot be read, or is larger than <see cref="ContentLimits.FileBytes"/>,
+    /// is a <see cref="ContentException"/> for <paramref name="name"/>. The size is checked before the file is read,
+    /// and the read stops at the limit (a file may grow while it is read, or not know its size).
+    /// </summary>
     internal static string ReadText(string path, string name)
     {
         try
         {
-            return File.ReadAllText(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            if (file.CanSeek && file.Length > ContentLimits.FileBytes) throw TooLarge(name, $"{file.Length} bytes");
+            var bytes = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            int count;
+            while ((count = file.Read(buffer)) > 0)
+            {
+                if (bytes.Length + count > ContentLimits.FileBytes) throw TooLarge(name, $"more than {ContentLimits.FileBytes} bytes");
+                bytes.Write(buffer, 0, count);
+            }
+            bytes.Position = 0;
+            using var reader = new StreamReader(bytes, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(name, "$", $"cannot be read: {e.Message}");
         }
     }
+
+    private static ContentException TooLarge(string name, string size) =>
+        new(name, "$", $"the file is {size}, at most {ContentLimits.FileBytes} bytes allowed");
 }

@@ -18,8 +18,8 @@ public sealed record GroundData
     internal static GroundData Read(JsonObjectReader r)
     {
         var ground = new GroundData { Size = r.Vector2("size"), Height = r.Float("height", -100f, 100f) };
-        if (ground.Size.X < 10 || ground.Size.Y < 10 || ground.Size.X > 1000 || ground.Size.Y > 1000)
-            throw r.Error("size", "each side of the ground must be from 10 to 1000 m");
+        if (ground.Size.X < 10 || ground.Size.Y < 10 || ground.Size.X > ContentLimits.GroundSide || ground.Size.Y > ContentLimits.GroundSide)
+            throw r.Error("size", $"each side of the ground must be from 10 to {ContentLimits.GroundSide} m");
         return ground;
     }
 }

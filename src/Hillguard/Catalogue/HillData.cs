@@ -44,7 +44,7 @@ public sealed record HillData
         Sides = r.Int("sides", 6, 128),
         EdgeHeight = r.Float("edgeHeight", 0f, 5f),
         EdgeThickness = r.Float("edgeThickness", 0.05f, 3f),
-        Edges = r.List("edges", EdgeData.Read),
-        Obstacles = r.OptionalList("obstacles", BoxData.Read),
+        Edges = r.List("edges", EdgeData.Read, maxCount: ContentLimits.Edges),
+        Obstacles = r.OptionalList("obstacles", BoxData.Read, ContentLimits.Obstacles),
     };
 }

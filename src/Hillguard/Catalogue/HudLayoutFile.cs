@@ -58,7 +58,7 @@ public sealed record HudLayoutFile
         var version = r.Int("version");
         if (version != CurrentVersion)
             throw r.Error("version", $"version {version} is not supported, this build reads {CurrentVersion}");
-        var layers = r.StringList("layers", 1);
+        var layers = r.StringList("layers", 1, ContentLimits.HudEntries);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < layers.Count; i++)
         {
@@ -71,7 +71,7 @@ public sealed record HudLayoutFile
             Portrait = r.Object("portrait").ReadWith(a => HudArrangement.Read(a, layers)),
             Landscape = r.Object("landscape").ReadWith(a => HudArrangement.Read(a, layers)),
             Modals = ReadModals(r),
-            Stacks = r.List("stacks", s => new HudStack(ElementName(s, "over"), ElementName(s, "under"))),
+            Stacks = r.List("stacks", s => new HudStack(ElementName(s, "over"), ElementName(s, "under")), maxCount: ContentLimits.HudEntries),
         };
         r.Done();
         return file;

@@ -9,12 +9,18 @@ namespace Hillguard.Catalogue;
 /// Reads the fields of one JSON object into record values, keeping the JSON path of every value so that
 /// the first bad one becomes a <see cref="ContentException"/> naming the file and the path.
 /// Every field is required unless read with an Optional method; a field nobody read is reported by
-/// <see cref="Done"/>, so a misspelt name never passes silently.
+/// <see cref="Done"/>, so a misspelt name never passes silently. A field that names something the game
+/// must know (a model, a projectile, a picture) is read with <see cref="Name"/> against the known names, so
+/// a typo is refused with the names it could have been.
 /// </summary>
 internal sealed class JsonObjectReader
 {
+    // A value quoted in a message is cut here: the message stays one readable line whatever the file holds.
+    private const int QuoteLength = 80;
+
     private readonly JsonElement _element;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+    private readonly List<string> _readInOrder = new();
 
     private JsonObjectReader(JsonElement element, string file, string path)
     {
@@ -82,8 +88,18 @@ internal sealed class JsonObjectReader
     {
         var text = String(name);
         if (names.TryGetValue(text, out var code)) return code;
-        throw Error(name, $"'{text}' is not one of {string.Join(", ", names.Keys)}");
+        throw Error(name, NotOneOf(text, names.Keys));
     }
+
+    /// <summary>One of the <paramref name="known"/> names (of models, projectiles, pictures, ...).</summary>
+    public string Name(string name, IReadOnlyCollection<string> known) => Known(String(name), name, known);
+
+    /// <summary>One of the <paramref name="known"/> names; absent reads as <paramref name="fallback"/>.</summary>
+    public string OptionalName(string name, IReadOnlyCollection<string> known, string fallback) =>
+        OptionalString(name) is { } text ? Known(text, name, known) : fallback;
+
+    /// <summary>The message refusing <paramref name="value"/>, which is none of the <paramref name="known"/> names.</summary>
+    public static string NotOneOf(string value, IEnumerable<string> known) => $"{Quote(value)} is not one of {string.Join(", ", known)}";
 
     public Vector2 Vector2(string name)
     {
@@ -115,10 +131,10 @@ internal sealed class JsonObjectReader
         return names;
     }
 
-    /// <summary>A list of non-empty strings with at least <paramref name="minCount"/> entries.</summary>
-    public IReadOnlyList<string> StringList(string name, int minCount = 0)
+    /// <summary>A list of non-empty strings with from <paramref name="minCount"/> to <paramref name="maxCount"/> entries.</summary>
+    public IReadOnlyList<string> StringList(string name, int minCount = 0, int maxCount = int.MaxValue)
     {
-        var array = RequiredArray(name, minCount, null);
+        var array = RequiredArray(name, minCount, null, maxCount);
         var result = new string[array.GetArrayLength()];
         var i = 0;
         foreach (var item in array.EnumerateArray())
@@ -138,10 +154,10 @@ internal sealed class JsonObjectReader
     public JsonObjectReader? OptionalObject(string name) =>
         TryOptional(name, out var value) ? ForObject(value, File, PathOf(name)) : null;
 
-    /// <summary>A list of objects, each read by <paramref name="read"/> with its own reader.</summary>
-    public IReadOnlyList<T> List<T>(string name, Func<JsonObjectReader, T> read, int minCount = 0, string? tooFew = null)
+    /// <summary>A list of objects, each read by <paramref name="read"/> with its own reader; the count is checked before any is read.</summary>
+    public IReadOnlyList<T> List<T>(string name, Func<JsonObjectReader, T> read, int minCount = 0, string? tooFew = null, int maxCount = int.MaxValue)
     {
-        var array = RequiredArray(name, minCount, tooFew);
+        var array = RequiredArray(name, minCount, tooFew, maxCount);
         var result = new T[array.GetArrayLength()];
         var i = 0;
         foreach (var item in array.EnumerateArray())
@@ -154,15 +170,13 @@ internal sealed class JsonObjectReader
     }
 
     /// <summary>An optional list of objects; absent reads as empty.</summary>
-    public IReadOnlyList<T> OptionalList<T>(string name, Func<JsonObjectReader, T> read) =>
-        Has(name) ? List(name, read) : MarkRead(name, Array.Empty<T>());
+    public IReadOnlyList<T> OptionalList<T>(string name, Func<JsonObjectReader, T> read, int maxCount = int.MaxValue) =>
+        Has(name) ? List(name, read, maxCount: maxCount) : MarkRead(name, Array.Empty<T>());
 
     public IReadOnlyList<Vector3> Vector3List(string name, int minCount = 0, int maxCount = int.MaxValue)
     {
-        var array = RequiredArray(name, minCount, null);
-        var count = array.GetArrayLength();
-        if (count > maxCount) throw Error(name, $"holds {count} entries, at most {maxCount} allowed");
-        var result = new Vector3[count];
+        var array = RequiredArray(name, minCount, null, maxCount);
+        var result = new Vector3[array.GetArrayLength()];
         var i = 0;
         foreach (var item in array.EnumerateArray())
         {
@@ -172,24 +186,36 @@ internal sealed class JsonObjectReader
         return result;
     }
 
-    /// <summary>An optional list of non-empty strings; absent reads as empty.</summary>
-    public IReadOnlyList<string> OptionalStringList(string name) =>
-        Has(name) ? StringList(name) : MarkRead(name, Array.Empty<string>());
+    /// <summary>An optional list of non-empty strings, at most <paramref name="maxCount"/>; absent reads as empty.</summary>
+    public IReadOnlyList<string> OptionalStringList(string name, int maxCount = int.MaxValue) =>
+        Has(name) ? StringList(name, maxCount: maxCount) : MarkRead(name, Array.Empty<string>());
 
-    /// <summary>Reports the first field that no read asked for (a typo or a field of another kind).</summary>
+    /// <summary>Reports the first field that no read asked for (a typo or a field of another kind), with the fields that were.</summary>
     public void Done()
     {
         foreach (var property in _element.EnumerateObject())
         {
             if (!_read.Contains(property.Name))
-                throw new ContentException(File, PathOf(property.Name), "unknown field");
+                throw new ContentException(File, PathOf(property.Name), $"unknown field; the fields here are {string.Join(", ", _readInOrder)}");
         }
     }
 
     private T MarkRead<T>(string name, T value)
     {
-        _read.Add(name);
+        Asked(name);
         return value;
+    }
+
+    private void Asked(string name)
+    {
+        if (_read.Add(name)) _readInOrder.Add(name);
+    }
+
+    private string Known(string text, string name, IReadOnlyCollection<string> known)
+    {
+        foreach (var candidate in known)
+            if (candidate == text) return candidate;
+        throw Error(name, NotOneOf(text, known));
     }
 
     private static JsonObjectReader ForObject(JsonElement element, string file, string path)
@@ -201,7 +227,7 @@ internal sealed class JsonObjectReader
 
     private JsonElement Required(string name)
     {
-        _read.Add(name);
+        Asked(name);
         if (!_element.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
             throw Error(name, "missing field");
         return value;
@@ -209,17 +235,19 @@ internal sealed class JsonObjectReader
 
     private bool TryOptional(string name, out JsonElement value)
     {
-        _read.Add(name);
+        Asked(name);
         return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
-    private JsonElement RequiredArray(string name, int minCount, string? tooFew)
+    private JsonElement RequiredArray(string name, int minCount, string? tooFew, int maxCount)
     {
         var value = Required(name);
         if (value.ValueKind != JsonValueKind.Array)
             throw Error(name, $"expected a list, found {Describe(value)}");
-        if (value.GetArrayLength() < minCount)
-            throw Error(name, tooFew ?? $"needs at least {minCount} entries, found {value.GetArrayLength()}");
+        var count = value.GetArrayLength();
+        if (count < minCount)
+            throw Error(name, tooFew ?? $"needs at least {minCount} entries, found {count}");
+        if (count > maxCount) throw Error(name, $"holds {count} entries, at most {maxCount} allowed");
         return value;
     }
 
@@ -232,11 +260,11 @@ internal sealed class JsonObjectReader
         {
             // A whole number past the 32-bit range is out of range; anything else (1.5) is not a whole number.
             if (value.TryGetDouble(out var d) && double.IsFinite(d) && Math.Floor(d) == d && (d < int.MinValue || d > int.MaxValue))
-                throw new ContentException(File, path, $"{value.GetRawText()} is out of range: {IntRangeText(min, max)}");
-            throw new ContentException(File, path, $"expected a whole number, found {value.GetRawText()}");
+                throw new ContentException(File, path, $"{Cut(value.GetRawText())} is out of range: {IntRangeText(min, max)}");
+            throw new ContentException(File, path, $"expected a whole number, found {Cut(value.GetRawText())}");
         }
         if (result < min || result > max)
-            throw new ContentException(File, path, $"{value.GetRawText()} is out of range: {IntRangeText(min, max)}");
+            throw new ContentException(File, path, $"{Cut(value.GetRawText())} is out of range: {IntRangeText(min, max)}");
         return result;
     }
 
@@ -246,9 +274,9 @@ internal sealed class JsonObjectReader
             throw new ContentException(File, path, $"expected a number, found {Describe(value)}");
         var result = value.GetSingle();
         if (!float.IsFinite(result))
-            throw new ContentException(File, path, $"the number {value.GetRawText()} is too large");
+            throw new ContentException(File, path, $"the number {Cut(value.GetRawText())} is too large");
         if (result < min || result > max)
-            throw new ContentException(File, path, $"{value.GetRawText()} is out of range: {RangeText(min, max)}");
+            throw new ContentException(File, path, $"{Cut(value.GetRawText())} is out of range: {RangeText(min, max)}");
         return result;
     }
 
@@ -278,7 +306,7 @@ internal sealed class JsonObjectReader
     {
         var text = ReadString(value, path);
         if (!Engine.Core.Color.TryFromHex(text, out var color))
-            throw new ContentException(File, path, $"'{text}' is not a colour of the form #RRGGBB or #RRGGBBAA");
+            throw new ContentException(File, path, $"{Quote(text)} is not a colour of the form #RRGGBB or #RRGGBBAA");
         return color;
     }
 
@@ -313,14 +341,18 @@ internal sealed class JsonObjectReader
         return min == max ? $"must be {N(min)}" : $"must be from {N(min)} to {N(max)}";
     }
 
+    private static string Quote(string text) => $"'{Cut(text)}'";
+
+    private static string Cut(string text) => text.Length <= QuoteLength ? text : string.Concat(text.AsSpan(0, QuoteLength), "…");
+
     private static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"a list of {value.GetArrayLength()}",
-        JsonValueKind.String => $"the string \"{value.GetString()}\"",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.String => $"the string \"{Cut(value.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Cut(value.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         _ => "null",
     };

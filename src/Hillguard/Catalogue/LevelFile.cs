@@ -91,14 +91,14 @@ public sealed record LevelFile
             Ground = r.Object("ground").ReadWith(GroundData.Read),
             Hill = r.Object("hill").ReadWith(HillData.Read),
             Palette = r.Object("palette").ReadWith(PaletteData.Read),
-            Stairs = r.List("stairs", StairData.Read, 1, "a level needs at least one stair"),
+            Stairs = r.List("stairs", StairData.Read, 1, "a level needs at least one stair", ContentLimits.Stairs),
             Enemies = r.Object("enemies").ReadWith(EnemiesData.Read),
             Hero = r.Object("hero").ReadWith(HeroStartData.Read),
-            Waves = r.List("waves", WaveData.Read, 1, "a level needs at least one wave"),
-            ChestPoints = r.List("chestPoints", ChestPointData.Read),
+            Waves = r.List("waves", WaveData.Read, 1, "a level needs at least one wave", ContentLimits.Waves),
+            ChestPoints = r.List("chestPoints", ChestPointData.Read, maxCount: ContentLimits.ChestPoints),
             ChestCoins = r.Object("chestCoins").ReadWith(ChestData.Read),
             ChestCrystals = r.OptionalObject("chestCrystals").ReadWith(ChestData.Read, null),
-            Buildings = r.List("buildings", BuildingData.Read),
+            Buildings = r.List("buildings", BuildingData.Read, maxCount: ContentLimits.Buildings),
         };
         r.Done();
         LevelValidator.Validate(level, r.File);

@@ -70,8 +70,8 @@ internal static class LevelValidator
             v.OnGround(building.Position, $"{path}.position", "the building");
             switch (building)
             {
-                case PlaceData when ++sites > Saves.SaveKeys.MaxPlaces:
-                    throw v.Fail($"{path}.kind", $"a level has at most {Saves.SaveKeys.MaxPlaces} building sites: each stores its payment under its own key");
+                case PlaceData when ++sites > ContentLimits.Sites:
+                    throw v.Fail($"{path}.kind", $"a level has at most {ContentLimits.Sites} building sites: each stores its payment under its own key");
                 case PlaceData place:
                     CheckPlace(level, place, path, stairOpener, chestOpener, v);
                     break;

@@ -25,7 +25,10 @@ public sealed record PackData
     internal static PackData Read(JsonObjectReader r)
     {
         var counts = new int[EnemySizes.Count];
-        foreach (var size in EnemySizes.All) counts[(int)size] = r.Int(KeyOf(size), 0, 1000);
-        return new PackData { Counts = counts };
+        foreach (var size in EnemySizes.All) counts[(int)size] = r.Int(KeyOf(size), 0, ContentLimits.EnemiesPerPack);
+        var pack = new PackData { Counts = counts };
+        if (pack.Count > ContentLimits.EnemiesPerPack)
+            throw r.Error($"holds {pack.Count} enemies, at most {ContentLimits.EnemiesPerPack} allowed in a pack");
+        return pack;
     }
 }

@@ -51,8 +51,8 @@ public sealed record PlaceData : BuildingData
             Stair = r.OptionalString("stair"),
             ChestPoint = r.OptionalString("chestPoint"),
             Bridges = r.OptionalStringList("bridges"),
-            Segments = r.List("segments", BoxData.Read),
-            ForDisable = r.OptionalList("forDisable", BoxData.Read),
+            Segments = r.List("segments", BoxData.Read, maxCount: ContentLimits.SiteBlocks),
+            ForDisable = r.OptionalList("forDisable", BoxData.Read, ContentLimits.SiteBlocks),
             BuyAreaPlace = r.Object("buyAreaPlace").ReadWith(ZoneData.Read),
             BuyAreaPlace1 = r.OptionalObject("buyAreaPlace1").ReadWith(ZoneData.Read, null),
         };

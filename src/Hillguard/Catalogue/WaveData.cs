@@ -25,10 +25,12 @@ public sealed record WaveData
         var wave = new WaveData
         {
             Interval = r.Float("interval", 0f, 120f),
-            Packs = r.List("packs", PackData.Read, 1, "a wave needs at least one pack"),
+            Packs = r.List("packs", PackData.Read, 1, "a wave needs at least one pack", ContentLimits.PacksPerWave),
         };
         // A wave completes on its last enemy's death, so a wave without enemies would never end.
         if (wave.CountEnemy == 0) throw r.Error("packs", "a wave needs at least one enemy");
+        if (wave.CountEnemy > ContentLimits.EnemiesPerWave)
+            throw r.Error("packs", $"holds {wave.CountEnemy} enemies, at most {ContentLimits.EnemiesPerWave} allowed in a wave");
         return wave;
     }
 }

@@ -35,6 +35,8 @@ public static class GameSprites
     public const string ShopBag = "shop";
     public const string Check = "check";
     public const string Star = "star";
+    public const string Trap = "trap";
+    public const string Dragon = "dragon";
 
     // The barracks' pictures, as the levels name them: the archers' is the bow, the swordmen's the sword.
     public const string Archers = "archers";
@@ -52,6 +54,9 @@ public static class GameSprites
 
     /// <summary>The game's own sprite names (the engine's shapes not included), in painting order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Jobs, static j => j.Name);
+
+    /// <summary>Every name a content file may give a building's icon: the game's sprites and the barracks' pictures.</summary>
+    public static IReadOnlyList<string> IconNames { get; } = [.. Names, Archers, Swordmans];
 
     /// <summary>Paints the game's sprites and the engine's shapes now, side by side, unless done already (start-up, on a spare thread).</summary>
     public static void WarmUp() => Parallel.Invoke(BuiltinSprites.WarmUp, static () => _ = All.Value);
@@ -91,6 +96,8 @@ public static class GameSprites
         (ShopBag, r => Glyph(r, BagShape)),
         (Check, r => Glyph(r, p => Union(Segment(p, new(24, 66), new(52, 94), 11), Segment(p, new(52, 94), new(104, 36), 11)))),
         (Star, r => Glyph(r, StarShape)),
+        (Trap, r => Glyph(r, SpikesShape)),
+        (Dragon, r => Glyph(r, FlameShape)),
     ];
 
     private static Dictionary<string, Sprite> Paint()
@@ -216,6 +223,14 @@ public static class GameSprites
         float hole = Union(Circle(p, new(48, 64), 4.5f), Circle(p, new(80, 64), 4.5f));
         return Subtract(Union(body, handle), hole);
     }
+
+    private static float SpikesShape(Vector2 p) =>
+        Union(Box(p, new(64, 106), new(54, 10), 4),
+            Union(Union(Polygon(p, [new(12, 98), new(30, 24), new(48, 98)]), Polygon(p, [new(44, 98), new(64, 12), new(84, 98)])),
+                Polygon(p, [new(80, 98), new(98, 24), new(116, 98)])));
+
+    private static float FlameShape(Vector2 p) =>
+        Subtract(Union(Circle(p, new(64, 82), 34), Polygon(p, [new(30, 80), new(60, 6), new(98, 80)])), Circle(p, new(64, 92), 14));
 
     private static readonly Vector2[] StarPoints = MakeStar();
 

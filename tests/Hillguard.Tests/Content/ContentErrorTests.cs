@@ -9,6 +9,22 @@ public class ContentErrorTests
 
     private static JsonObject Building(JsonObject level, int i) => level["buildings"]![i]!.AsObject();
 
+    /// <summary>A list of <paramref name="count"/> copies of <paramref name="entry"/>.</summary>
+    private static JsonArray Copies(JsonNode entry, int count)
+    {
+        var list = new JsonArray();
+        for (var i = 0; i < count; i++) list.Add(entry.DeepClone());
+        return list;
+    }
+
+    private static JsonObject Rock(string model = "rock") =>
+        new() { ["center"] = new JsonArray(1, 3.5, 1), ["size"] = new JsonArray(1, 1, 1), ["model"] = model };
+
+    private static JsonObject Pack(int small, int middle, int big) =>
+        new() { ["countSmallEnemy"] = small, ["countMiddleEnemy"] = middle, ["countBigEnemy"] = big };
+
+    private const string Models = "block, platform, bridge, fence, rock, crate, tree, pine, bush";
+
     public static TheoryData<string, Action<JsonObject>, string> BrokenLevels => new()
     {
         { "missing field", l => Wave(l, 1).Remove("interval"), "$.waves[1].interval: missing field" },
@@ -48,7 +64,10 @@ public class ContentErrorTests
         { "duplicate stair id", l => l["stairs"]![1]!["id"] = "north", "$.stairs[1].id: duplicate stair id 'north'" },
         { "duplicate building id", l => Building(l, 3)["id"] = "tower", "$.buildings[3].id: duplicate building id 'tower'" },
         { "duplicate building name", l => Building(l, 3)["name"] = "Tower1", "$.buildings[3].name: duplicate building name 'Tower1'" },
-        { "misspelt field", l => Wave(l, 0)["packs"]![0]!["countSmalEnemy"] = 1, "$.waves[0].packs[0].countSmalEnemy: unknown field" },
+        {
+            "misspelt field", l => Wave(l, 0)["packs"]![0]!["countSmalEnemy"] = 1,
+            "$.waves[0].packs[0].countSmalEnemy: unknown field; the fields here are countSmallEnemy, countMiddleEnemy, countBigEnemy"
+        },
         { "unknown kind", l => Building(l, 2)["kind"] = "castle", "$.buildings[2].kind: 'castle' is not one of place, tower, army, trap, newWeapon, dragonUpgrade, bridge, upgradeZone" },
         { "barracks without four homes", l => Building(l, 3)["homeSpots"]!.AsArray().RemoveAt(0), "$.buildings[3].homeSpots: needs at least 4 entries, found 3" },
         { "bad colour", l => l["palette"]!["sky"] = "blue", "$.palette.sky: 'blue' is not a colour of the form #RRGGBB or #RRGGBBAA" },
@@ -74,7 +93,54 @@ public class ContentErrorTests
         },
     };
 
+    // Past a limit, before anything of the list is read: a runaway file never gets as far as building a scene.
+    public static TheoryData<string, Action<JsonObject>, string> LevelsPastALimit => new()
+    {
+        { "obstacles", l => l["hill"]!["obstacles"] = Copies(Rock(), 257), "$.hill.obstacles: holds 257 entries, at most 256 allowed" },
+        { "waves", l => l["waves"] = Copies(Wave(l, 0), 1001), "$.waves: holds 1001 entries, at most 1000 allowed" },
+        { "packs of a wave", l => Wave(l, 0)["packs"] = Copies(Pack(1, 0, 0), 101), "$.waves[0].packs: holds 101 entries, at most 100 allowed" },
+        {
+            "enemies of a pack", l => Wave(l, 1)["packs"]![1] = Pack(400, 400, 201),
+            "$.waves[1].packs[1]: holds 1001 enemies, at most 1000 allowed in a pack"
+        },
+        {
+            "enemies of a wave", l => Wave(l, 0)["packs"] = Copies(Pack(500, 300, 200), 6),
+            "$.waves[0].packs: holds 6000 enemies, at most 5000 allowed in a wave"
+        },
+        { "stairs", l => l["stairs"] = Copies(l["stairs"]![0]!, 33), "$.stairs: holds 33 entries, at most 32 allowed" },
+        {
+            "parapet pieces", l => l["hill"]!["edges"] = Copies(l["hill"]!["edges"]![0]!, 257),
+            "$.hill.edges: holds 257 entries, at most 256 allowed"
+        },
+        { "chest points", l => l["chestPoints"] = Copies(l["chestPoints"]![0]!, 65), "$.chestPoints: holds 65 entries, at most 64 allowed" },
+        { "buildings", l => l["buildings"] = Copies(Building(l, 2), 129), "$.buildings: holds 129 entries, at most 128 allowed" },
+        {
+            "segments of a site", l => Building(l, 0)["segments"] = Copies(Building(l, 0)["segments"]![0]!, 33),
+            "$.buildings[0].segments: holds 33 entries, at most 32 allowed"
+        },
+        { "obstacles a site removes", l => Building(l, 0)["forDisable"] = Copies(Rock(), 33), "$.buildings[0].forDisable: holds 33 entries, at most 32 allowed" },
+        { "ground", l => l["ground"]!["size"] = new JsonArray(1000, 40), "$.ground.size: each side of the ground must be from 10 to 400 m" },
+    };
+
+    // Every field that names something the game draws or fires is checked against the names it knows.
+    public static TheoryData<string, Action<JsonObject>, string> UnknownNames => new()
+    {
+        { "obstacle model", l => l["hill"]!["obstacles"] = new JsonArray(Rock(), Rock("unicorn")), $"$.hill.obstacles[1].model: 'unicorn' is not one of {Models}" },
+        { "segment model", l => Building(l, 0)["segments"]![0]!["model"] = "castle", $"$.buildings[0].segments[0].model: 'castle' is not one of {Models}" },
+        { "stair volume model", l => l["stairs"]![0]!["stairUp"]!["model"] = "Rock", $"$.stairs[0].stairUp.model: 'Rock' is not one of {Models}" },
+        {
+            "building icon", l => Building(l, 2)["sprite"] = "towers",
+            "$.buildings[2].sprite: 'towers' is not one of coin, coin1, gem, hand, gear, close, lock, heart, sword, bow, magicStick, arrow, tower, ad, shop, check, star, trap, dragon, archers, swordmans"
+        },
+        {
+            "a long name is cut", l => Building(l, 2)["sprite"] = new string('x', 5000),
+            $"$.buildings[2].sprite: '{new string('x', 80)}…' is not one of coin, coin1, gem, hand, gear, close, lock, heart, sword, bow, magicStick, arrow, tower, ad, shop, check, star, trap, dragon, archers, swordmans"
+        },
+    };
+
     [Theory]
+    [MemberData(nameof(LevelsPastALimit))]
+    [MemberData(nameof(UnknownNames))]
     [MemberData(nameof(BrokenLevels))]
     public void A_broken_level_gives_one_error_naming_the_file_and_the_path(string broken, Action<JsonObject> edit, string expected)
     {
@@ -106,15 +172,94 @@ public class ContentErrorTests
         Assert.StartsWith("level0.json: $: not valid JSON at line 3", error.Message);
     }
 
-    [Fact]
-    public void A_tuning_file_needs_all_seven_skins()
+    private const string Unpaired = "holds an unpaired UTF-16 surrogate escape (\\ud800 to \\udfff without its other half)";
+
+    // Written into the text itself: a JSON tree cannot hold half a surrogate pair.
+    public static TheoryData<string, string, string, string> BrokenTexts => new()
     {
-        var json = LevelFixture.Break(File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, "tuning.json")),
-            t => t["skins"]!.AsArray().RemoveAt(6));
+        { "lone high surrogate", "\"name\": \"Fixture\"", "\"name\": \"Fix\\ud800\"", "$.name: the string " + Unpaired },
+        { "pair in the wrong order", "\"id\": \"hill\"", "\"id\": \"\\ude00\\ud83d\"", "$.chestPoints[0].id: the string " + Unpaired },
+        { "lone low surrogate in a field name", "\"sky\":", "\"\\udc00\":", "$.palette: a field name " + Unpaired },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTexts))]
+    public void Text_that_is_not_text_gives_one_error_naming_the_file_and_the_path(string broken, string find, string replace, string expected)
+    {
+        Assert.Contains(find, LevelFixture.Level, StringComparison.Ordinal);
+        var json = LevelFixture.Level.Replace(find, replace, StringComparison.Ordinal);
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.ParseLevel(json, "level7.json"));
+
+        Assert.True(error.Message == "level7.json: " + expected, $"{broken}: {error.Message}");
+    }
+
+    [Fact]
+    public void A_whole_surrogate_pair_is_text_and_half_a_pair_given_in_code_is_not()
+    {
+        var json = LevelFixture.Level.Replace("\"name\": \"Fixture\"", "\"name\": \"Fix\\ud83d\\ude00\"", StringComparison.Ordinal);
+        Assert.Equal("Fix\U0001F600", ContentLoader.ParseLevel(json, "level7.json").Name);
+
+        // A file's text never holds half a pair (bad bytes read as U+FFFD), but a string built in code can.
+        var half = LevelFixture.Level.Replace("\"name\": \"Fixture\"", "\"name\": \"Fix\ud800\"", StringComparison.Ordinal);
+        var error = Assert.Throws<ContentException>(() => ContentLoader.ParseLevel(half, "level7.json"));
+        Assert.Equal("level7.json: $: not valid text: it holds an unpaired UTF-16 surrogate", error.Message);
+    }
+
+    private static JsonObject Weapon(JsonObject tuning, string name) => tuning["weapons"]![name]!.AsObject();
+
+    public static TheoryData<string, Action<JsonObject>, string> BrokenTunings => new()
+    {
+        { "six skins", t => t["skins"]!.AsArray().RemoveAt(6), "$.skins: the game has 7 skins, found 6" },
+        { "unknown bullet", t => Weapon(t, "bow")["bullet"] = "rocket", "$.weapons.bow.bullet: 'rocket' is not one of arrow, magicBolt" },
+        {
+            "curve past its limit", t => t["coin"]!["curve"] = Copies(t["coin"]!["curve"]![0]!, 65),
+            "$.coin.curve: holds 65 entries, at most 64 allowed"
+        },
+        {
+            "misspelt field", t => t["hero"]!["baseHealt"] = 2,
+            "$.hero.baseHealt: unknown field; the fields here are baseHealth, baseSpeed, speedPerLevel, damageDelay, pickupRadius, shotRange, height, radius"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTunings))]
+    public void A_broken_tuning_file_gives_one_error_naming_the_file_and_the_path(string broken, Action<JsonObject> edit, string expected)
+    {
+        var json = LevelFixture.Break(File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, "tuning.json")), edit);
 
         var error = Assert.Throws<ContentException>(() => ContentLoader.ParseTuning(json, "tuning.json"));
 
-        Assert.Equal("tuning.json: $.skins: the game has 7 skins, found 6", error.Message);
+        Assert.True(error.Message == "tuning.json: " + expected, $"{broken}: {error.Message}");
+    }
+
+    [Fact]
+    public void A_content_folder_past_its_limits_is_refused_before_the_files_are_read()
+    {
+        var dir = Directory.CreateTempSubdirectory("hillguard-content-");
+        try
+        {
+            var levels = Directory.CreateDirectory(Path.Combine(dir.FullName, "levels")).FullName;
+            File.Copy(Path.Combine(ContentLoader.DefaultDirectory, "tuning.json"), Path.Combine(dir.FullName, "tuning.json"));
+            File.Copy(Path.Combine(ContentLoader.DefaultDirectory, "hud.json"), Path.Combine(dir.FullName, "hud.json"));
+            var level0 = Path.Combine(levels, "level0.json");
+
+            // Padding is valid JSON: only the size can refuse it. At the limit it loads, one byte past it it does not.
+            File.WriteAllText(level0, LevelFixture.Level.PadRight(ContentLimits.FileBytes));
+            Assert.Single(ContentLoader.LoadAll(dir.FullName).Levels);
+            File.AppendAllText(level0, " ");
+            var large = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(dir.FullName));
+            Assert.Equal("level0.json: $: the file is 1048577 bytes, at most 1048576 bytes allowed", large.Message);
+
+            File.WriteAllText(level0, LevelFixture.Level);
+            for (var n = 1; n <= ContentLimits.Levels; n++) File.Copy(level0, Path.Combine(levels, ContentLoader.LevelFileName(n)));
+            var many = Assert.Throws<ContentException>(() => ContentLoader.LoadAll(dir.FullName));
+            Assert.Equal("level100.json: $: the game reads at most 100 levels, level0.json to level99.json", many.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

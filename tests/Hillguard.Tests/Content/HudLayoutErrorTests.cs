@@ -73,6 +73,15 @@ public class HudLayoutErrorTests
         },
         { "layer twice", h => h["layers"]!.AsArray().Add("hud"), "$.layers[13]: the layer 'hud' appears twice" },
         {
+            "layers past their limit", h => h["layers"] = new JsonArray([.. Enumerable.Range(0, 65).Select(i => JsonValue.Create("layer" + i))]),
+            "hud.json: $.layers: holds 65 entries, at most 64 allowed"
+        },
+        {
+            "stacks past their limit",
+            h => h["stacks"] = new JsonArray([.. Enumerable.Range(0, 65).Select(_ => new JsonObject { ["over"] = "tutorialHand", ["under"] = "startWave" })]),
+            "hud.json: $.stacks: holds 65 entries, at most 64 allowed"
+        },
+        {
             "room taller than the canvas", h => h["landscape"]!["room"] = new JsonArray(1700, 2000),
             "$.landscape.room: expects [width, height] in canvas units, the height from 1 to 1920"
         },

@@ -9,7 +9,7 @@ public class GameSpritesTests : TestWorld
     [Fact]
     public void Every_named_sprite_is_drawn_and_an_unknown_name_is_a_clear_error()
     {
-        string[] names = ["coin", "coin1", "gem", "hand", "gear", "close", "lock", "heart", "sword", "bow", "magicStick", "arrow", "tower", "ad", "shop", "check", "star", "archers", "swordmans", "circle", "disc", "ring", "panel"];
+        string[] names = ["coin", "coin1", "gem", "hand", "gear", "close", "lock", "heart", "sword", "bow", "magicStick", "arrow", "tower", "ad", "shop", "check", "star", "trap", "dragon", "archers", "swordmans", "circle", "disc", "ring", "panel"];
         foreach (var name in names)
         {
             var s = GameSprites.Get(name);

@@ -151,4 +151,19 @@ public sealed class ShootingTests : HeroWorld
         Frames(120);
         Assert.Empty(FlyingArrows(hero));
     }
+
+    [Theory]
+    [InlineData(WeaponParametersData.Arrow, Hillguard.Content.Prefabs.ArrowPrefab.Name)]
+    [InlineData(WeaponParametersData.MagicBolt, Hillguard.Content.Prefabs.MagicBoltPrefab.Name)]
+    public void A_weapon_fires_the_projectile_its_tuning_names(string bullet, string template)
+    {
+        StartUpgrades();
+        var tuning = GameTuning with { Weapons = GameTuning.Weapons with { Bow = GameTuning.Weapons.Bow with { Bullet = bullet } } };
+        var weapon = Hillguard.Content.Prefabs.HeroPrefab.Create(tuning).Instantiate(Vector3.Zero, Quaternion.Identity, null).GetComponentInChildren<Weapon>()!;
+
+        weapon.Init();
+
+        Assert.Equal(WeaponType.Bow, weapon.CurrentType);
+        Assert.Equal(template, weapon.WeaponParameters!.Bullet.Name);
+    }
 }

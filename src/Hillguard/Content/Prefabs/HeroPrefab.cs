@@ -39,18 +39,24 @@ public static class HeroPrefab
     public static Prefab Create(TuningFile tuning)
     {
         ArgumentNullException.ThrowIfNull(tuning);
-        var arrow = ArrowPrefab.Create();
-        var bolt = MagicBoltPrefab.Create(tuning.Weapons.MagicStick.EffectDuration);
         var weapons = new[]
         {
-            WeaponParameters.From(tuning.Weapons.Bow, arrow),
-            WeaponParameters.From(tuning.Weapons.MagicStick, bolt),
+            WeaponParameters.From(tuning.Weapons.Bow, BulletFor(tuning.Weapons.Bow)),
+            WeaponParameters.From(tuning.Weapons.MagicStick, BulletFor(tuning.Weapons.MagicStick)),
         };
         var palettes = new HeroModel.Palette[tuning.Skins.Count];
         for (int i = 0; i < palettes.Length; i++) palettes[i] = HeroModel.Palette.From(tuning.Skins[i]);
         var damage = new Material(tuning.Skins[0].DamageColor, "Hero Damage") { Emission = tuning.Skins[0].DamageColor * 0.35f };
         return new Prefab(Name, go => Build(go, tuning, weapons, palettes, damage));
     }
+
+    /// <summary>The projectile template a weapon's entry names; a bolt bursts for that weapon's effect duration.</summary>
+    private static Prefab BulletFor(WeaponParametersData weapon) => weapon.Bullet switch
+    {
+        WeaponParametersData.Arrow => ArrowPrefab.Create(),
+        WeaponParametersData.MagicBolt => MagicBoltPrefab.Create(weapon.EffectDuration),
+        _ => throw new ArgumentException($"no projectile template '{weapon.Bullet}'", nameof(weapon)),
+    };
 
     private static void Build(GameObject go, TuningFile tuning, WeaponParameters[] weapons, HeroModel.Palette[] palettes, Material damage)
     {

@@ -37,14 +37,6 @@ public static class ButtonsControllerBuilderIcons
         Union(Union(Union(Segment(p, new(14, 104), new(46, 44), 8), Segment(p, new(46, 44), new(76, 90), 8)), Segment(p, new(76, 90), new(100, 44), 8)),
             Polygon(p, [new(86, 40), new(116, 16), new(114, 56)]))));
 
-    private static readonly Lazy<Sprite> SpikesSprite = new(() => Paint("panel-trap", p =>
-        Union(Box(p, new(64, 106), new(54, 10), 4),
-            Union(Union(Polygon(p, [new(12, 98), new(30, 24), new(48, 98)]), Polygon(p, [new(44, 98), new(64, 12), new(84, 98)])),
-                Polygon(p, [new(80, 98), new(98, 24), new(116, 98)])))));
-
-    private static readonly Lazy<Sprite> FlameSprite = new(() => Paint("panel-dragon", p =>
-        Subtract(Union(Circle(p, new(64, 82), 34), Polygon(p, [new(30, 80), new(60, 6), new(98, 80)])), Circle(p, new(64, 92), 14))));
-
     public static readonly Color Health = Color.FromHex("#E2483A");
     public static readonly Color Speed = Color.FromHex("#F2B12B");
     public static readonly Color Damage = Color.FromHex("#D9572B");
@@ -94,9 +86,9 @@ public static class ButtonsControllerBuilderIcons
     {
         ButtonType.Tower => GameSprites.Get(GameSprites.Tower),
         ButtonType.Army => GameSprites.Get(GameSprites.Sword),
-        ButtonType.Trap => SpikesSprite.Value,
+        ButtonType.Trap => GameSprites.Get(GameSprites.Trap),
         ButtonType.NewWeapon => GameSprites.Get(GameSprites.Bow),
-        ButtonType.Dragon => FlameSprite.Value,
+        ButtonType.Dragon => GameSprites.Get(GameSprites.Dragon),
         _ => GameSprites.Get(GameSprites.Star),
     };
 
