@@ -53,7 +53,7 @@ mkdir -p "$game"
 if SOURCE_DATE_EPOCH="$(git -C "$root" log -1 --format=%ct 2>/dev/null)" && [ -n "$SOURCE_DATE_EPOCH" ]; then :; else SOURCE_DATE_EPOCH=0; fi
 export SOURCE_DATE_EPOCH
 release_date="$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d 2>/dev/null || date -u -r "$SOURCE_DATE_EPOCH" +%Y-%m-%d)"
-version="$(dotnet msbuild src/Hillguard.App/Hillguard.App.csproj -t:MinVer -getProperty:MinVerVersion -nologo)" ||
+version="$(dotnet msbuild src/Hillguard.App/Hillguard.App.csproj -restore -t:MinVer -getProperty:MinVerVersion -nologo)" ||
     die "cannot read the version from the repository's tags"
 [ -n "$version" ] || die "the version read from the repository's tags is empty"
 homepage="${HILLGUARD_HOMEPAGE:-https://hillguard.example.org}"
