@@ -85,8 +85,7 @@ echo "== dotnet publish $version ($rid, self-contained, ReadyToRun composite, tr
 dotnet publish src/Hillguard.App/Hillguard.App.csproj -c Release -r "$rid" --self-contained -nologo -v q \
     --artifacts-path "$stage/build" -p:ContinuousIntegrationBuild=true -p:PlayerPackage=true \
     -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
-    -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
-    -p:SuppressTrimAnalysisWarnings=true -p:EnableTrimAnalyzer=false \
+    -p:PublishTrimmed=true -p:TrimMode=full \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$game" "${extra[@]}"
 
