@@ -61,10 +61,9 @@ homepage="${HILLGUARD_HOMEPAGE:-https://hillguard.example.org}"
 # --- publish -------------------------------------------------------------------------------------------
 # ReadyToRun, composite: the game and the runtime's libraries are compiled ahead of time as one image, so
 # that the start-up runs little JIT (composite lets the game's code inline the runtime's, which a plain
-# ReadyToRun image cannot). Trimmed, partially: only the runtime's own libraries lose what the game does not
-# reach; the game's assemblies, Raylib-cs and SQLite stay whole, since the game finds behaviour callbacks
-# by reflection and reads and writes its JSON (content, saves, analytics) with the reflection serializer,
-# which is kept on (full trimming breaks it: "Reflection-based serialization has been disabled"). Measured on
+# ReadyToRun image cannot). Trimmed wholly: the game's JSON goes through shapes generated at build time and
+# the behaviour callbacks it looks up are kept by annotation, so the trim analyzer finds nothing to warn of.
+# Measured on
 # linux-x64 (15 cores, load about 10) with the game's first interactive frame as the startup benchmark reads
 # it (1 s of it is the loading cover's hold), medians of 6 cold and 12 warm runs, the builds alternating:
 #   framework-dependent build (dotnet run's)                                 1584 / 1458 ms
@@ -72,9 +71,12 @@ homepage="${HILLGUARD_HOMEPAGE:-https://hillguard.example.org}"
 #   ReadyToRun                             37 MB packed,  86 MB unpacked   1484 / 1405 ms
 #   ReadyToRun composite                   40 MB packed,  97 MB unpacked   1430 / 1426 ms
 #   ReadyToRun + partial trimming          16 MB packed,  38 MB unpacked   1572 / 1438 ms
-#   composite + partial trimming (this)    17 MB packed,  40 MB unpacked   1462 / 1396 ms, peak 187 MB (203)
+#   composite + partial trimming           17 MB packed,  40 MB unpacked   1462 / 1396 ms, peak 187 MB (203)
 #   partial trimming without ReadyToRun    12 MB packed,  30 MB unpacked   1917 / 1647 ms (the runtime's
 #                                          libraries lose their precompiled code when trimmed)
+# Then, 8 alternating runs each at load 11-13, cover on screen / first interactive frame / peak, medians:
+#   composite + partial trimming, with debugger libraries and PDBs   18.4 MB packed, 42.7 MB   246 / 1391 ms, 192.7 MB
+#   composite + full trimming, without them (this)                   14.1 MB packed, 31.9 MB   270 / 1405 ms, 187.7 MB
 # Composite also cuts the JIT-bound work before the window by a third (--write-icon: 95 ms against 146 ms).
 # The build goes to its own folder, so that it never mixes with (or disturbs) the developer's bin/ and obj/,
 # and publish arguments given after -- always take effect (trimming, for one, is skipped as up to date
