@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Hillguard.Engine.Physics;
 
@@ -17,6 +18,7 @@ namespace Hillguard.Engine.Core;
 /// <see cref="WaitNextFrame"/> or <see cref="WaitUntil"/> and routines begun with <see cref="StartCoroutine"/>
 /// belong to the behaviour: they end when it stops receiving callbacks (disabled, deactivated, destroyed).
 /// </summary>
+[DynamicallyAccessedMembers(BehaviourCallbacksCache.Looked)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hillguard.Engine.Core;
@@ -15,12 +16,19 @@ internal enum BehaviourCallbacks
 
 internal static class BehaviourCallbacksCache
 {
+    /// <summary>What the look-up reads of a behaviour type; <see cref="Behaviour"/> carries it, so trimming keeps it for every behaviour.</summary>
+    public const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, BehaviourCallbacks> Cache = new();
 
-    public static BehaviourCallbacks For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static BehaviourCallbacks For([DynamicallyAccessedMembers(Looked)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known)) return known;
+        return Cache.GetOrAdd(type, Compute(type));
+    }
 
     // The callbacks are protected, so they are named here rather than with nameof.
-    private static BehaviourCallbacks Compute(Type type)
+    private static BehaviourCallbacks Compute([DynamicallyAccessedMembers(Looked)] Type type)
     {
         var result = BehaviourCallbacks.None;
         if (Overrides(type, "FixedUpdate")) result |= BehaviourCallbacks.FixedUpdate;
@@ -29,7 +37,7 @@ internal static class BehaviourCallbacksCache
         return result;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Looked)] Type type, string method)
     {
         var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return info is not null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Hillguard.Engine.Physics;
 
 namespace Hillguard.Engine.Core;
@@ -202,6 +203,9 @@ public sealed class World : IDisposable
         StartupFailed?.Invoke(StartupFailure);
     }
 
+    // GetType() of a behaviour keeps its callbacks through trimming: Behaviour carries the annotation for
+    // every derived type, which the trimmer honours and the analyzer cannot see.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Behaviour is annotated with BehaviourCallbacksCache.Looked")]
     internal void ComponentAdded(Component component)
     {
         if (component is Behaviour b)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -8,7 +9,8 @@ namespace Hillguard.Ads;
 /// <summary>
 /// Base of the publisher SDK's resource loaders (its localisation builds on it). A resource is a file under
 /// <see cref="ResourcesFolder"/>, named by its path without the extension: ".json" files are read into
-/// records, ".txt" files as text. Names are relative and may not leave the folder.
+/// records, ".txt" files as text. Names are relative and may not leave the folder. A record's shape comes
+/// from <see cref="JsonShapes"/> (generated at build time, so that the trimmed game keeps it).
 /// </summary>
 public abstract class AResourcesManager : AManager
 {
@@ -18,6 +20,15 @@ public abstract class AResourcesManager : AManager
 
     /// <summary>The folder resources are read from (the game's Content/Resources by default).</summary>
     public string ResourcesFolder { get; set; } = Path.Combine(Catalogue.ContentLoader.DefaultDirectory, "Resources");
+
+    /// <summary>The record shapes JSON resources are read with; a type it does not know reads as none, with a warning.</summary>
+    public IJsonTypeInfoResolver JsonShapes
+    {
+        get => _shapes.TypeInfoResolver!;
+        set => _shapes = new JsonSerializerOptions { TypeInfoResolver = value };
+    }
+
+    private JsonSerializerOptions _shapes = new() { TypeInfoResolver = AdsJson.Default };
 
     /// <summary>Loads one resource, or null when there is none of that name (or it does not read as <typeparamref name="T"/>).</summary>
     public T? Load<T>(string name) where T : class
@@ -95,14 +106,19 @@ public abstract class AResourcesManager : AManager
         return full;
     }
 
-    private static T? Read<T>(string file) where T : class
+    private T? Read<T>(string file) where T : class
     {
         var text = File.ReadAllText(file);
         if (typeof(T) == typeof(string)) return text as T;
         if (Path.GetExtension(file) != ".json") return null;
+        if (!_shapes.TryGetTypeInfo(typeof(T), out var info) || info is not JsonTypeInfo<T> shape)
+        {
+            Log.Warning($"{LogPrefix}{Path.GetFileName(file)} cannot be read: no JSON shape is known for {typeof(T).Name}");
+            return null;
+        }
         try
         {
-            return JsonSerializer.Deserialize<T>(text);
+            return JsonSerializer.Deserialize(text, shape);
         }
         catch (JsonException e)
         {

@@ -38,7 +38,7 @@ public sealed class MarovexDataManager : AManager
         Dictionary<string, double>? table = null;
         try
         {
-            table = JsonSerializer.Deserialize<Dictionary<string, double>>(text);
+            table = JsonSerializer.Deserialize(text, AdsJson.Default.DictionaryStringDouble);
         }
         catch (JsonException)
         {
@@ -63,6 +63,6 @@ public sealed class MarovexDataManager : AManager
     public void SavePendingRevenue(IReadOnlyDictionary<string, double> table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        World.Current.Store.SetString(PendingRevenueKey, JsonSerializer.Serialize(table));
+        World.Current.Store.SetString(PendingRevenueKey, JsonSerializer.Serialize(table, AdsJson.Default.IReadOnlyDictionaryStringDouble));
     }
 }

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Storage;
@@ -21,14 +24,7 @@ public static class AnalyticsFile
         var settings = SdkSettings.Current;
         var path = PathOrNull;
         if (path is null || settings.AnalyticsFileFailed) return;
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
-        {
-            ["time"] = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture),
-            ["sdk"] = e.Sdk,
-            ["kind"] = e.Kind,
-            ["name"] = e.Name,
-            ["fields"] = e.Fields,
-        });
+        var line = Line(e);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -38,6 +34,46 @@ public static class AnalyticsFile
         {
             settings.AnalyticsFileFailed = true;
             Log.Warning($"Analytics events can not be written to {path} ({ex.Message}); they are kept in memory for this run");
+        }
+    }
+
+    /// <summary>One event as a JSON object: time, sdk, kind, name and its fields (numbers, flags and text as such, anything else as its text).</summary>
+    internal static string Line(AnalyticsEvent e)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            json.WriteString("sdk", e.Sdk);
+            json.WriteString("kind", e.Kind);
+            json.WriteString("name", e.Name);
+            json.WriteStartObject("fields");
+            foreach (var (key, value) in e.Fields)
+            {
+                json.WritePropertyName(key);
+                WriteValue(json, value);
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); break;
+            case string text: json.WriteStringValue(text); break;
+            case bool flag: json.WriteBooleanValue(flag); break;
+            case int n: json.WriteNumberValue(n); break;
+            case long n: json.WriteNumberValue(n); break;
+            case float x when float.IsFinite(x): json.WriteNumberValue(x); break;
+            case double x when double.IsFinite(x): json.WriteNumberValue(x); break;
+            case decimal x: json.WriteNumberValue(x); break;
+            case IFormattable other: json.WriteStringValue(other.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: json.WriteStringValue(value.ToString()); break;
         }
     }
 }

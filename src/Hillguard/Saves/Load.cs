@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
@@ -200,7 +201,7 @@ public static class Load
     {
         var text = GetBuildings;
         if (text.Length == 0) return null;
-        var record = Parse<JsonBuildings>(SaveKeys.Buildings, text);
+        var record = Parse(SaveKeys.Buildings, text, SaveJson.Default.JsonBuildings);
         if (record is null) return null;
         if (record.builds is null || record.levels is null)
             return Reject<JsonBuildings>(SaveKeys.Buildings, "\"builds\" or \"levels\" is missing");
@@ -214,7 +215,7 @@ public static class Load
     {
         var text = GetSkins;
         if (text.Length == 0) return null;
-        var record = Parse<JsonSkins>(SaveKeys.Skins, text);
+        var record = Parse(SaveKeys.Skins, text, SaveJson.Default.JsonSkins);
         if (record is null) return null;
         if (record.skins is null) return Reject<JsonSkins>(SaveKeys.Skins, "\"skins\" is missing");
         return record;
@@ -229,11 +230,11 @@ public static class Load
 
     private static bool FirstWarning(string key) => World.Current.GetOrCreate(static () => new WarnedKeys()).Keys.Add(key);
 
-    private static T? Parse<T>(string key, string text) where T : class
+    private static T? Parse<T>(string key, string text, JsonTypeInfo<T> shape) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text) ?? Reject<T>(key, "it holds null");
+            return JsonSerializer.Deserialize(text, shape) ?? Reject<T>(key, "it holds null");
         }
         catch (JsonException e)
         {

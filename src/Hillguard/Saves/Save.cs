@@ -65,14 +65,14 @@ public static class Save
         ArgumentNullException.ThrowIfNull(builds);
         ArgumentNullException.ThrowIfNull(levels);
         var record = new JsonBuildings(new List<int>(builds), new List<int>(levels));
-        Store.SetString(SaveKeys.Buildings, JsonSerializer.Serialize(record));
+        Store.SetString(SaveKeys.Buildings, JsonSerializer.Serialize(record, SaveJson.Default.JsonBuildings));
     }
 
     /// <summary>Stores which skins are owned as compact JSON under "Skins".</summary>
     public static void Skins(IEnumerable<bool> skins)
     {
         ArgumentNullException.ThrowIfNull(skins);
-        Store.SetString(SaveKeys.Skins, JsonSerializer.Serialize(new JsonSkins(new List<bool>(skins))));
+        Store.SetString(SaveKeys.Skins, JsonSerializer.Serialize(new JsonSkins(new List<bool>(skins)), SaveJson.Default.JsonSkins));
     }
 
     /// <summary>

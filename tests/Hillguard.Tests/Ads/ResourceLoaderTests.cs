@@ -1,16 +1,22 @@
+using System.Text.Json.Serialization;
 using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 
 namespace Hillguard.Tests.Ads;
 
-public sealed class ResourceLoaderTests : TestWorld
+public sealed partial class ResourceLoaderTests : TestWorld
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "hillguard-resources-" + Guid.NewGuid().ToString("N"));
 
     public sealed record Phrase(string Text);
 
     private sealed class Loader : AResourcesManager
+    {
+    }
+
+    [JsonSerializable(typeof(Phrase))]
+    private sealed partial class PhraseJson : JsonSerializerContext
     {
     }
 
@@ -30,6 +36,7 @@ public sealed class ResourceLoaderTests : TestWorld
         foreach (var i in new[] { 0, 1, 3 }) File.WriteAllText(Path.Combine(_folder, $"tip{i}.txt"), $"tip {i}");
         var loader = new GameObject("Loader").AddComponent<Loader>();
         loader.ResourcesFolder = _folder;
+        loader.JsonShapes = PhraseJson.Default;
         return loader;
     }
 
@@ -63,6 +70,17 @@ public sealed class ResourceLoaderTests : TestWorld
         Assert.Null(loader.Load<Phrase>("nothing"));
         Assert.Throws<ArgumentException>(() => loader.Load<string>("../outside"));
         Assert.Throws<ArgumentException>(() => loader.LoadAll<string>("/etc"));
+    }
+
+    public sealed record Unshaped(string Text);
+
+    [Fact]
+    public void A_record_of_no_known_shape_reads_as_none_with_a_warning()
+    {
+        var loader = Build(activeLogs: 0);
+
+        Assert.Null(loader.Load<Unshaped>("lang/en"));
+        Assert.Equal(1, World.Log.Count(LogLevel.Warning, "en.json cannot be read: no JSON shape is known for Unshaped"));
     }
 
     [Fact]
