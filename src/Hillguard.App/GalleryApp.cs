@@ -46,7 +46,7 @@ internal static class GalleryApp
                 int problems = 0;
                 foreach (var state in HudStates.All)
                 {
-                    var found = Picture(state, window, fontPath, adConfig, dataDirectory, options.Seed ?? 1, Path.Combine(folder, state.Name + ".png"));
+                    var found = Picture(state, window, (width, height), fontPath, adConfig, dataDirectory, options.Seed ?? 1, Path.Combine(folder, state.Name + ".png"));
                     report.Add($"{width}x{height} {state.Name}: {(found.Count == 0 ? "no problem" : found.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
                     foreach (var problem in found) report.Add("  " + problem);
                     problems += found.Count;
@@ -67,8 +67,11 @@ internal static class GalleryApp
         }
     }
 
-    /// <summary>Plays one state in a world of its own, on a fresh save, saves the picture and returns the check's findings.</summary>
-    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, string? fontPath, MarovexConfig adConfig, string dataDirectory,
+    /// <summary>
+    /// Plays one state in a world of its own, on a fresh save, saves the picture and returns the findings: the
+    /// picture's own (its size, and the size its frame was drawn at) and the layout check's.
+    /// </summary>
+    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, (int Width, int Height) size, string? fontPath, MarovexConfig adConfig, string dataDirectory,
         int seed, string path)
     {
         using var world = new World(seed);
@@ -92,7 +95,9 @@ internal static class GalleryApp
         if (!host.RunFrame(path, step: false) || host.ScreenshotFailed)
             throw new IOException($"the picture {path} could not be written");
         var painter = new RaylibUiPainter(fonts, host.Sprites);
-        return HudLayoutCheck.Run(world, GameContentCache.Get().Hud, painter.MeasureText);
+        var found = new List<HudProblem>(GalleryPicture.Check(path, size.Width, size.Height, host.LastFrameSize));
+        found.AddRange(HudLayoutCheck.Run(world, GameContentCache.Get().Hud, painter.MeasureText));
+        return found;
     }
 
     private static void TryDelete(string folder)
