@@ -92,6 +92,13 @@ internal static class GalleryApp
             for (int i = 0; i < frames; i++) world.Step(FrameSeconds);
             if (world.StartupFailure is { } failure) throw new InvalidOperationException($"the game could not start: {failure.Summary}");
         }
+        // The world's labels are placed from drawn frames, so the last ones are drawn before the picture.
+        for (int i = 0; i < HudStates.DrawnSettleFrames; i++)
+        {
+            window.UpdateScreen(world.Screen);
+            world.Step(FrameSeconds);
+            if (!host.RunFrame(null, step: false)) throw new InvalidOperationException($"the game stopped while {state.Name} settled");
+        }
         if (!host.RunFrame(path, step: false) || host.ScreenshotFailed)
             throw new IOException($"the picture {path} could not be written");
         var painter = new RaylibUiPainter(fonts, host.Sprites);

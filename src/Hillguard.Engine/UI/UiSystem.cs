@@ -96,7 +96,9 @@ public sealed class UiSystem
             canvas.Visible = true;
             var go = canvas.GameObject;
             var root = Root(canvas);
-            var state = new NodeState(1f, true, false, default);
+            // A group on the canvas's own object fades the whole canvas, as one on any element below does.
+            var group = go.GetComponent<CanvasGroup>();
+            var state = new NodeState(group?.Alpha ?? 1f, group?.BlocksRaycasts ?? true, false, default);
             AddGraphics(go, canvas, state);
             LayoutChildren(go.Transform, canvas, root.Rect, root.Map, state);
         }
@@ -189,7 +191,7 @@ public sealed class UiSystem
             if (point.X < -half.X || point.Y < -half.Y || point.X > window.X + half.X || point.Y > window.Y + half.Y) return false;
             point = KeptInside(point, pivot, drawn, window);
         }
-        canvas.Projected = point;
+        canvas.Projected = point + canvas.ScreenOffset;
         return canvas.ScaleFactor > 0f;
     }
 
