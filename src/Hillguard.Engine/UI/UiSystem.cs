@@ -43,6 +43,15 @@ public sealed class UiSystem
     /// </summary>
     public float WorldCanvasScale { get; set; } = 1f;
 
+    /// <summary>The player's UI scale, 1 by default: world canvases' smallest size (<see cref="Canvas.MinScreenScale"/>) grows with it.</summary>
+    public float WorldUserScale
+    {
+        get => _worldUserScale;
+        set => _worldUserScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _worldUserScale = 1f;
+
     /// <summary>The camera's up direction in the world; world canvases measure their pixel size along it.</summary>
     public Vector3 CameraUp { get; set; } = Vector3.UnitY;
 
@@ -177,7 +186,7 @@ public sealed class UiSystem
         if (up.Z <= 0f || !(pixelsPerMetre > 0f)) return false;
         var screenSize = World.Current.Screen;
         canvas.ScaleFactor = MathF.Max(pixelsPerMetre * canvas.WorldScale * WorldCanvasScale * MathF.Abs(canvas.Transform.LossyScale.Y),
-            canvas.MinScreenScale * ScaleFor(screenSize));
+            canvas.MinScreenScale * ScaleFor(screenSize) * _worldUserScale);
         canvas.Depth = p.Z;
         var rt = canvas.GetComponent<RectTransform>();
         canvas.Size = rt?.SizeDelta ?? new Vector2(100f, 100f);
