@@ -61,7 +61,7 @@ internal static class GalleryApp
                 int problems = 0;
                 foreach (var state in HudStates.All)
                 {
-                    var found = Picture(state, window, fontPath, adConfig, dataDirectory, options.Seed ?? 1, outputs, PicturePath(output, width, height, state));
+                    var found = Picture(state, window, (width, height), fontPath, adConfig, dataDirectory, options.Seed ?? 1, outputs, PicturePath(output, width, height, state));
                     report.Add($"{width}x{height} {state.Name}: {(found.Count == 0 ? "no problem" : found.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
                     foreach (var problem in found) report.Add("  " + problem);
                     problems += found.Count;
@@ -82,8 +82,11 @@ internal static class GalleryApp
         }
     }
 
-    /// <summary>Plays one state in a world of its own, on a fresh save, saves the picture and returns the check's findings.</summary>
-    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, string? fontPath, MarovexConfig adConfig, string dataDirectory,
+    /// <summary>
+    /// Plays one state in a world of its own, on a fresh save, saves the picture and returns the findings: the
+    /// picture's own (its size, and the size its frame was drawn at) and the layout check's.
+    /// </summary>
+    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, (int Width, int Height) size, string? fontPath, MarovexConfig adConfig, string dataDirectory,
         int seed, OutputFiles outputs, string path)
     {
         using var world = new World(seed);
@@ -104,10 +107,19 @@ internal static class GalleryApp
             for (int i = 0; i < frames; i++) world.Step(FrameSeconds);
             if (world.StartupFailure is { } failure) throw new InvalidOperationException($"the game could not start: {failure.Summary}");
         }
+        // The world's labels are placed from drawn frames, so the last ones are drawn before the picture.
+        for (int i = 0; i < HudStates.DrawnSettleFrames; i++)
+        {
+            window.UpdateScreen(world.Screen);
+            world.Step(FrameSeconds);
+            if (!host.RunFrame(null, step: false)) throw new InvalidOperationException($"the game stopped while {state.Name} settled");
+        }
         if (!host.RunFrame(path, step: false) || host.ScreenshotFailed)
             throw new IOException($"the picture {path} could not be written");
         var painter = new RaylibUiPainter(fonts, host.Sprites);
-        return HudLayoutCheck.Run(world, GameContentCache.Get().Hud, painter.MeasureText);
+        var found = new List<HudProblem>(GalleryPicture.Check(path, size.Width, size.Height, host.LastFrameSize));
+        found.AddRange(HudLayoutCheck.Run(world, GameContentCache.Get().Hud, painter.MeasureText));
+        return found;
     }
 
     private static string OutputFolder(AppOptions options) =>

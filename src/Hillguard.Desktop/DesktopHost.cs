@@ -102,6 +102,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True when the last frame was asked for a screenshot and could not save it.</summary>
     public bool ScreenshotFailed { get; private set; }
 
+    /// <summary>The drawable size the last frame was drawn at: a frame drawn before a resize took hold shows the old one.</summary>
+    public (int Width, int Height) LastFrameSize { get; private set; }
+
     /// <summary>
     /// One frame of the loop: unless the last frame stepped the world for this one, the cap's wait, the input
     /// poll with the window keys and the world's step; then the drawing and (when <paramref name="screenshotPath"/>
@@ -123,6 +126,7 @@ public sealed class DesktopHost : IDisposable
         long drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
 
         FramesDrawn++;
+        LastFrameSize = DesktopWindow.DrawableSize;
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(_world);

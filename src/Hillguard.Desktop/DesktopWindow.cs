@@ -133,12 +133,17 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowSize(width, height);
         for (int i = 0; i < 200; i++)
         {
-            if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) return true;
+            // The screen size is taken at once; the drawable size and the viewport only once the window system has
+            // answered with its resize, so a frame drawn before that would be the old size's picture.
+            if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height && DrawableSize == (width, height)) return true;
             Raylib.PollInputEvents();
             Raylib.WaitTime(0.005);
         }
         return false;
     }
+
+    /// <summary>The size of what drawing renders into (the framebuffer and its viewport), in pixels.</summary>
+    public static (int Width, int Height) DrawableSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Switches between the window and borderless full screen (F11).</summary>
     public void ToggleFullscreen()

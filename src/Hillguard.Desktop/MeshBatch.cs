@@ -19,6 +19,9 @@ internal sealed class MeshBatch
     public int Count { get; set; }
 
     /// <summary>Frame in which the batch was last filled; batches idle for long are dropped.</summary>
+    /// <summary>The frame in which a see-through renderer joined the batch: it is drawn after the silhouettes then.</summary>
+    public int SeenThroughFrame { get; set; } = -1;
+
     public int LastUsedFrame { get; set; }
 
     public bool Full => Count == Transforms.Length;

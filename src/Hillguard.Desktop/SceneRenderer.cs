@@ -28,6 +28,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch> _opaque = new();
     private readonly List<MeshBatch> _transparent = new();
     private readonly List<long> _stale = new();
+    // The see-through renderers' silhouettes, one batch per mesh, all in one flat colour.
+    private readonly Dictionary<int, MeshBatch> _silhouetteBatches = new();
+    private readonly List<MeshBatch> _silhouettes = new();
+    private readonly Hillguard.Engine.Rendering.Material _silhouette = new(new Color(0.55f, 0.85f, 1f, 0.55f), "Silhouette") { Unlit = true, Transparent = true };
     private Vector4[] _shadows = new Vector4[64];
     private int _shadowCount;
     private Texture2D _dotTexture;
@@ -90,7 +94,16 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetFrame(RaylibSpace.Point(Vector3.Normalize(sunDirection)), RaylibSpace.Rgb(sunColor), RaylibSpace.Rgb(lighting.Ambient),
             RaylibSpace.Point(camera.Transform.Position), fog, new Vector2(lighting.FogStart, lighting.FogEnd));
 
-        for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+        // The see-through renderers come last among the solid ones: their silhouettes are drawn first where the
+        // scenery already drawn covers them, then they themselves over what of the silhouette they show.
+        for (int i = 0; i < _opaque.Count; i++)
+            if (_opaque[i].SeenThroughFrame != _frame) DrawBatch(_opaque[i]);
+        if (_silhouettes.Count > 0)
+        {
+            DrawSilhouettes();
+            for (int i = 0; i < _opaque.Count; i++)
+                if (_opaque[i].SeenThroughFrame == _frame) DrawBatch(_opaque[i]);
+        }
 
         // Shadows, blended surfaces and particles test depth but do not write it.
         Rlgl.DrawRenderBatchActive();
@@ -111,6 +124,19 @@ public sealed class SceneRenderer : IDisposable
         if (FlushEveryVertices > 0) Flush();
 
         if (_frame % 300 == 0) DropIdleBatches();
+    }
+
+    /// <summary>What the see-through renderers have behind scenery, in the flat colour: the depth test turned round.</summary>
+    private void DrawSilhouettes()
+    {
+        if (!GlDepth.Available) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        GlDepth.Behind();
+        for (int i = 0; i < _silhouettes.Count; i++) DrawBatch(_silhouettes[i]);
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.Normal();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Live particles of every playing effect join this frame's queue.</summary>
@@ -159,6 +185,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        _silhouettes.Clear();
         _shadowCount = 0;
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -191,11 +218,33 @@ public sealed class SceneRenderer : IDisposable
             // levels of detail grows it once, not again each time more of it shares one.
             if (batch.Full) batch.Reserve(MeshUsers(renderers, mesh));
             batch.Add(RaylibSpace.Model(world));
+            if (r.SeenThrough)
+            {
+                if (!material.IsTransparent) batch.SeenThroughFrame = _frame;
+                AddSilhouette(mesh, world, renderers);
+            }
             DrawnRenderers++;
             DrawnVertices += mesh.Vertices.Length;
 
             if (r.CastsBlobShadow) AddShadow(transform.Position, r.BlobShadowRadius, r.BlobShadowDrop);
         }
+    }
+
+    private void AddSilhouette(Hillguard.Engine.Rendering.Mesh mesh, Matrix4x4 world, IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (!_silhouetteBatches.TryGetValue(mesh.Id, out var batch))
+        {
+            batch = new MeshBatch(mesh, _silhouette);
+            _silhouetteBatches[mesh.Id] = batch;
+        }
+        if (batch.LastUsedFrame != _frame)
+        {
+            batch.LastUsedFrame = _frame;
+            batch.Count = 0;
+            _silhouettes.Add(batch);
+        }
+        if (batch.Full) batch.Reserve(MeshUsers(renderers, mesh));
+        batch.Add(RaylibSpace.Model(world));
     }
 
     // Renderers (pooled ones too) that draw the mesh at either detail: as many as a batch of it can hold.

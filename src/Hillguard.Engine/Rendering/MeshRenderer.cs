@@ -73,6 +73,9 @@ public sealed class MeshRenderer : Component
     /// <summary>A soft dark disc is drawn on the ground under the object (characters).</summary>
     public bool CastsBlobShadow { get; set; }
 
+    /// <summary>Drawn again as a flat silhouette where something in front covers it, so that it is never lost behind scenery.</summary>
+    public bool SeenThrough { get; set; }
+
     /// <summary>Radius of the blob shadow in world units.</summary>
     public float BlobShadowRadius { get; set; } = 0.5f;
 

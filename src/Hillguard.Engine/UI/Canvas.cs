@@ -50,6 +50,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool KeepOnScreen { get; set; }
 
+    /// <summary>
+    /// World canvases: window pixels the canvas is drawn away from where its pinned point falls, after it was kept on
+    /// the window: a label stepping aside from what it would cover.
+    /// </summary>
+    public Vector2 ScreenOffset { get; set; }
+
     /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

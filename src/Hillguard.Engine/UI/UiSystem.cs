@@ -43,6 +43,15 @@ public sealed class UiSystem
     /// </summary>
     public float WorldCanvasScale { get; set; } = 1f;
 
+    /// <summary>The player's UI scale, 1 by default: world canvases' smallest size (<see cref="Canvas.MinScreenScale"/>) grows with it.</summary>
+    public float WorldUserScale
+    {
+        get => _worldUserScale;
+        set => _worldUserScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _worldUserScale = 1f;
+
     /// <summary>The camera's up direction in the world; world canvases measure their pixel size along it.</summary>
     public Vector3 CameraUp { get; set; } = Vector3.UnitY;
 
@@ -96,7 +105,9 @@ public sealed class UiSystem
             canvas.Visible = true;
             var go = canvas.GameObject;
             var root = Root(canvas);
-            var state = new NodeState(1f, true, false, default);
+            // A group on the canvas's own object fades the whole canvas, as one on any element below does.
+            var group = go.GetComponent<CanvasGroup>();
+            var state = new NodeState(group?.Alpha ?? 1f, group?.BlocksRaycasts ?? true, false, default);
             AddGraphics(go, canvas, state);
             LayoutChildren(go.Transform, canvas, root.Rect, root.Map, state);
         }
@@ -175,7 +186,7 @@ public sealed class UiSystem
         if (up.Z <= 0f || !(pixelsPerMetre > 0f)) return false;
         var screenSize = World.Current.Screen;
         canvas.ScaleFactor = MathF.Max(pixelsPerMetre * canvas.WorldScale * WorldCanvasScale * MathF.Abs(canvas.Transform.LossyScale.Y),
-            canvas.MinScreenScale * ScaleFor(screenSize));
+            canvas.MinScreenScale * ScaleFor(screenSize) * _worldUserScale);
         canvas.Depth = p.Z;
         var rt = canvas.GetComponent<RectTransform>();
         canvas.Size = rt?.SizeDelta ?? new Vector2(100f, 100f);
@@ -189,7 +200,7 @@ public sealed class UiSystem
             if (point.X < -half.X || point.Y < -half.Y || point.X > window.X + half.X || point.Y > window.Y + half.Y) return false;
             point = KeptInside(point, pivot, drawn, window);
         }
-        canvas.Projected = point;
+        canvas.Projected = point + canvas.ScreenOffset;
         return canvas.ScaleFactor > 0f;
     }
 

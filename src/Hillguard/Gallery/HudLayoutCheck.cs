@@ -12,8 +12,10 @@ namespace Hillguard.Gallery;
 /// <summary>
 /// Looks at the HUD as the last layout placed it and lists what a player would see wrong: elements lying on
 /// each other that are not meant to, two modal screens at once, texts too small to read, elements and texts
-/// past the window's edge, texts running out of their rectangles. Texts are laid out with the given measure
-/// (the real font's in the game, an estimate in headless tests).
+/// past the window's edge, texts running out of their rectangles. The labels drawn in the world (zone names and
+/// prices, captions, offers) take part as elements of their own, by what they draw: none may lie on another, on a
+/// HUD element that is not a modal screen over them, on the hero or on an enemy, nor be cut by the window's edge.
+/// Texts are laid out with the given measure (the real font's in the game, an estimate in headless tests).
 /// </summary>
 public static class HudLayoutCheck
 {
@@ -41,7 +43,11 @@ public static class HudLayoutCheck
         var elements = new List<Element>();
         var problems = new List<HudProblem>();
         foreach (var canvas in ui.VisibleCanvases)
+        {
             Walk(canvas.GameObject, canvas, 1f, null, layout, elements, painter, window, problems);
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace && WorldLabel(canvas) is { } label) elements.Add(label);
+        }
+        if (ui.Projection is { } project) AddCharacters(world, project, elements);
         CheckElements(elements, layout, window, problems);
         // A label and its drop shadow are one text to the player: the same finding is listed once.
         var distinct = new List<HudProblem>();
@@ -60,7 +66,7 @@ public static class HudLayoutCheck
         if (rt is not null)
         {
             var rect = rt.ScreenRect;
-            if (go.GetComponent<HudPlacement>() is { } placement && ShowsAnything(go, alpha))
+            if (go.GetComponent<HudPlacement>() is { } placement && ScreenFootprint.ShowsAnything(go, alpha))
             {
                 var shown = clip is { } c ? Intersect(rect, c) : rect;
                 if (shown.Width > Slack && shown.Height > Slack) elements.Add(Element.Of(placement, shown, layout));
@@ -89,7 +95,7 @@ public static class HudLayoutCheck
         if (label.ResolvedFontSize < min - 0.05f)
             problems.Add(new HudProblem(HudProblemKind.SmallText, subject, $"{Px(label.ResolvedFontSize)} px, at least {Px(min)} px"));
 
-        var extent = TextExtent(label, rect);
+        var extent = ScreenFootprint.TextExtent(label, rect);
         if (extent.Width <= 0f) return;
         if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && Outside(extent, rect) is { } over)
             problems.Add(new HudProblem(HudProblemKind.TextOverflow, subject, $"the text runs {Px(over)} px out of its rectangle"));
@@ -107,7 +113,9 @@ public static class HudLayoutCheck
         for (int i = 0; i < elements.Count; i++)
         {
             var a = elements[i];
-            if (Outside(a.Rect, window) is { } past)
+            // A world label wholly off the window is out of the camera's view, not cut; a character is no label.
+            bool looked = a.Kind == ElementKind.Hud || (a.Kind == ElementKind.WorldLabel && a.Rect.Overlaps(window));
+            if (looked && Outside(a.Rect, window) is { } past)
                 problems.Add(new HudProblem(HudProblemKind.OffWindow, a.Name, $"reaches {Px(past)} px past the window's edge"));
             if (a.IsModal && a.ModalOwner == a.Placement)
             {
@@ -131,13 +139,68 @@ public static class HudLayoutCheck
 
     private static bool MayNotStack(Element a, Element b, HudLayoutFile layout)
     {
-        if (IsWithin(a.Placement, b.Placement) || IsWithin(b.Placement, a.Placement)) return false;
+        if (a.Kind != ElementKind.Hud || b.Kind != ElementKind.Hud) return MayNotStackInWorld(a, b, layout);
+        if (IsWithin(a.Placement!, b.Placement!) || IsWithin(b.Placement!, a.Placement!)) return false;
         if (layout.MayStack(a.Name, b.Name)) return false;
         // A modal screen covers everything drawn before it; what is drawn over it must be declared.
         if (a.ModalOwner is not null && b.ModalOwner is null && b.Order <= a.Order) return false;
         if (b.ModalOwner is not null && a.ModalOwner is null && a.Order <= b.Order) return false;
         // Parts of one modal lie on its window; two modals at once are a problem of their own.
         return a.ModalOwner is null || b.ModalOwner is null;
+    }
+
+    // A world label may lie on nothing a player needs to see; characters among themselves are the game's business,
+    // and a modal screen is drawn over the whole world on purpose.
+    private static bool MayNotStackInWorld(Element a, Element b, HudLayoutFile layout)
+    {
+        if (a.Kind == ElementKind.Character && b.Kind == ElementKind.Character) return false;
+        if (a.Kind == ElementKind.Character && b.Kind == ElementKind.Hud || a.Kind == ElementKind.Hud && b.Kind == ElementKind.Character) return false;
+        if (a.IsModal || b.IsModal) return false;
+        return !layout.MayStack(a.Name, b.Name);
+    }
+
+    /// <summary>
+    /// A world canvas as the player sees it: the rectangle of what it draws (a label's letters, not its box), named by
+    /// the object it hangs on. Health bars belong to their characters and are not labels.
+    /// </summary>
+    private static Element? WorldLabel(Canvas canvas)
+    {
+        if (canvas.GameObject.GetComponent<Enemies.HealthBar>() is not null) return null;
+        var ink = ScreenFootprint.Ink(canvas);
+        if (ink.Width <= Slack || ink.Height <= Slack) return null;
+        var parent = canvas.Transform.Parent;
+        string owner = parent is null ? "" : parent.Parent is { } grand ? $"{grand.GameObject.Name}/{parent.GameObject.Name}" : parent.GameObject.Name;
+        return new Element(null, $"world {owner}/{canvas.GameObject.Name}", ink, -2, null, ElementKind.WorldLabel);
+    }
+
+    /// <summary>The hero and the enemies on the level, each from its feet to its health bar, as wide as a body.</summary>
+    private static void AddCharacters(World world, Func<Vector3, Vector3> project, List<Element> elements)
+    {
+        if (HudScene.Find(world) is not { } scene) return;
+        var hero = scene.Level.Player;
+        if (hero.GameObject.ActiveInHierarchy && Character("hero", hero.Transform, hero.HealthBar, project) is { } h) elements.Add(h);
+        var enemies = scene.Level.EnemiesOnLevel;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (enemy.GameObject.ActiveInHierarchy && Character("enemy", enemy.Transform, enemy.HealthBar, project) is { } e) elements.Add(e);
+        }
+    }
+
+    private static Element? Character(string name, Transform body, Enemies.HealthBar? bar, Func<Vector3, Vector3> project)
+    {
+        var feet = body.Position;
+        var head = bar is not null ? bar.Transform.Position : feet + new Vector3(0f, ScreenFootprint.CharacterHeight, 0f);
+        return ScreenFootprint.Character(feet, head, project) is { } rect ? new Element(null, name, rect, -1, null, ElementKind.Character) : null;
+    }
+
+    /// <summary>The height in window pixels of the hero, from its feet to its health bar, as the camera shows it now.</summary>
+    public static float HeroPixels(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (UiSystem.For(world).Projection is not { } project || HudScene.Find(world) is not { } scene) return 0f;
+        var hero = scene.Level.Player;
+        return Character("hero", hero.Transform, hero.HealthBar, project) is { } e ? e.Rect.Height : 0f;
     }
 
     private static bool IsWithin(HudPlacement inner, HudPlacement outer)
@@ -147,49 +210,11 @@ public static class HudLayoutCheck
         return false;
     }
 
-    private static bool ShowsAnything(GameObject go, float alpha)
-    {
-        foreach (var component in go.Components)
-        {
-            if (component is not Graphic g || !g.IsActiveAndEnabled || g.Alpha * alpha <= 0.01f) continue;
-            if (g is RichLabel label && label.Text.Length == 0) continue;
-            return true;
-        }
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i].GameObject;
-            if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() is not null) continue;
-            float a = alpha * (child.GetComponent<CanvasGroup>()?.Alpha ?? 1f);
-            if (a > 0.01f && ShowsAnything(child, a)) return true;
-        }
-        return false;
-    }
-
     private static bool ClipsChildren(GameObject go)
     {
         foreach (var component in go.Components)
             if (component is IClipRegion { ClipsChildren: true }) return true;
         return false;
-    }
-
-    /// <summary>The window rectangle the label's laid-out pieces cover.</summary>
-    private static Rect TextExtent(RichLabel label, Rect rect)
-    {
-        var pieces = label.Pieces;
-        if (pieces.Count == 0) return default;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        // A line is as tall as the font, not its spacing: the gap under the last line is not ink.
-        float leading = label.ResolvedFontSize * (label.LineSpacing - 1f);
-        foreach (var p in pieces)
-        {
-            float height = p.Text is not null ? p.Height - MathF.Max(0f, leading) : p.Height;
-            x0 = MathF.Min(x0, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X + p.Width);
-            y1 = MathF.Max(y1, p.Y + height);
-        }
-        return new Rect(rect.X + x0, rect.Y + y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>How far <paramref name="inner"/> reaches out of <paramref name="outer"/>, beyond the slack; null when it stays in.</summary>
@@ -215,7 +240,9 @@ public static class HudLayoutCheck
 
     private static string Px(float value) => value.ToString("0.#", CultureInfo.InvariantCulture);
 
-    private sealed record Element(HudPlacement Placement, string Name, Rect Rect, int Order, HudPlacement? ModalOwner)
+    private enum ElementKind { Hud, WorldLabel, Character }
+
+    private sealed record Element(HudPlacement? Placement, string Name, Rect Rect, int Order, HudPlacement? ModalOwner, ElementKind Kind = ElementKind.Hud)
     {
         public bool IsModal => ModalOwner is not null;
 

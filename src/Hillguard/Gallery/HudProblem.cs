@@ -23,4 +23,7 @@ public enum HudProblemKind
 
     /// <summary>A text runs out of its own rectangle.</summary>
     TextOverflow,
+
+    /// <summary>A gallery picture is not the size it is filed under, or was drawn before the window took that size.</summary>
+    Picture,
 }

@@ -22,6 +22,12 @@ public static class HudStates
     /// <summary>Game time a screen is given to finish its entrance.</summary>
     public const float SettleSeconds = 1.5f;
 
+    /// <summary>
+    /// Frames drawn before a screen is looked at: the world's labels are placed from the last drawn frame and take
+    /// a fifth of a second to come back when they have room.
+    /// </summary>
+    public const int DrawnSettleFrames = 20;
+
     // A returning player: the tutorial is over.
     private static readonly (string, int)[] Returning = [(SaveKeys.Wave, 1), (SaveKeys.WaveCounter, 1)];
 

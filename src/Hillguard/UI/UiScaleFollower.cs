@@ -8,6 +8,7 @@ namespace Hillguard.UI;
 /// <summary>
 /// Gives its screen canvas the player's UI scale (<see cref="PlayerOptions.UiScale"/>), every frame, so a change shows
 /// at once: as far as the window leaves the HUD's arrangement its room, so a larger size never piles elements up.
+/// The world's labels take the same scale for their smallest size.
 /// </summary>
 public sealed class UiScaleFollower : Behaviour
 {
@@ -22,5 +23,7 @@ public sealed class UiScaleFollower : Behaviour
         float chosen = PlayerOptions.Current.UiScale;
         var screen = World.Current.Screen;
         canvas.UserScale = _layout is null ? chosen : _layout.For(screen).UiScale(screen.Width, screen.Height, chosen);
+        // The world's labels follow the HUD's size, so a larger UI makes prices and names larger too.
+        UiSystem.For(GameObject.World).WorldUserScale = canvas.UserScale;
     }
 }

@@ -1,3 +1,4 @@
+using Hillguard.Engine.Core;
 using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Engine.Rendering;
@@ -26,13 +27,35 @@ public abstract class HudStateWorld : TestWorld
         UiSystem.For(World).Projection = p => Camera.Main!.WorldToScreenPoint(p);
     }
 
-    /// <summary>The problems at a window of <paramref name="width"/> × <paramref name="height"/>, after a few frames at that size.</summary>
+    /// <summary>The problems at a window of <paramref name="width"/> × <paramref name="height"/>, after a few drawn frames at that size.</summary>
     protected IReadOnlyList<HudProblem> CheckAt(int width, int height)
     {
         World.Screen.Width = width;
         World.Screen.Height = height;
-        Frames(3);
-        UiSystem.For(World).CameraUp = Camera.Main!.Transform.Up;
+        // The screen holds still while it is looked at in one size after another; the labels settle in unscaled time.
+        float timeScale = Time.timeScale;
+        Time.timeScale = 0f;
+        try
+        {
+            DrawnFrames(HudStates.DrawnSettleFrames);
+        }
+        finally
+        {
+            Time.timeScale = timeScale;
+        }
         return HudLayoutCheck.Run(World, Layout, BoldSansMeasure.Measure);
+    }
+
+    /// <summary>Steps <paramref name="n"/> frames, each laid out and "drawn" as the desktop does, with the estimated font.</summary>
+    protected void DrawnFrames(int n)
+    {
+        var painter = new MeasuringPainter(BoldSansMeasure.Measure);
+        var ui = UiSystem.For(World);
+        for (int i = 0; i < n; i++)
+        {
+            Frames(1);
+            ui.CameraUp = Camera.Main!.Transform.Up;
+            ui.Draw(painter);
+        }
     }
 }

@@ -10,6 +10,7 @@ using Hillguard.Engine.UI;
 using Hillguard.Engine.UI.Layout;
 using Hillguard.Engine.UI.Text;
 using Hillguard.Saves;
+using Hillguard.UI;
 
 namespace Hillguard.Content.Prefabs;
 
@@ -146,6 +147,7 @@ public static class BuildingFactory
         var reward = trigger.AddComponent<BuyAreaReward>();
         reward.Configure(new BuyAreaRewardParts { Popup = RewardPopup(root.Transform, reward), ScaleDuration = RewardPopupSeconds });
         zone.Configure(new BuyAreaPlaceParts { Place = place, ItsRight = itsRight, Text = label, Fill = fill, Reward = reward, Joystick = ctx.Joystick });
+        WorldLabel.On(label.Transform.Parent!.GameObject.GetComponent<Canvas>()!);
         return zone;
     }
 
@@ -281,6 +283,7 @@ public static class BuildingFactory
         label.Text = data.BuyArea.NameButton;
         var zone = Trigger(root.Transform, data.BuyArea.Radius).AddComponent<BuyArea>();
         zone.Configure(new BuyAreaParts { ButtonType = (ButtonType)data.ButtonType, Animator = animator, NameButton = data.BuyArea.NameButton });
+        WorldLabel.On(label.Transform.Parent!.GameObject.GetComponent<Canvas>()!, zone, label.GameObject);
         return null;
     }
 
@@ -346,6 +349,7 @@ public static class BuildingFactory
             Animator = animator,
             NameButton = data.BuyArea.NameButton.Length > 0 ? data.BuyArea.NameButton : null,
         });
+        WorldLabel.On(label.Transform.Parent!.GameObject.GetComponent<Canvas>()!, zone, label.GameObject);
         return (zone, label);
     }
 

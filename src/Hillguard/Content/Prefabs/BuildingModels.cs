@@ -6,6 +6,7 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.UI;
 using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Content.Prefabs;
@@ -125,6 +126,7 @@ internal static class BuildingModels
         label.RectTransform.Stretch(10f);
         label.AutoSize = true;
         label.FontSizeMin = Content.Scenes.HudStyle.MinText / WorldLabelScreenScale;
+        WorldLabel.On(canvas);
         return label;
     }
 

@@ -113,6 +113,10 @@ public static class HeroPrefab
         for (int i = 0; i < palettes.Length; i++)
             list.Add(BuildSkin(t, i, tuning.Skins[i].Name, palettes[i], bodies, animation, weapons, sounds));
         skins.Configure(list);
+        // A hero behind a roof or a tower still shows, as a flat silhouette through what covers it.
+        var parts = new List<MeshRenderer>();
+        go.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts) part.SeenThrough = true;
 
         go.AddComponent<Player>().Configure(new PlayerParts
         {

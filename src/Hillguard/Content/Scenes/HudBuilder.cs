@@ -103,6 +103,7 @@ public static class HudBuilder
         canvas.GameObject.AddComponent<UiScaleFollower>().Configure(GameContentCache.Get().Hud);
         canvas.GameObject.AddComponent<HudArrangementFollower>().PlacedWith(layout);
         canvas.GameObject.AddComponent<DesktopControls>().Configure(ui, ring, [KeyHint(start), KeyHint(next), KeyHint(tryAgain)]);
+        canvas.GameObject.AddComponent<WorldLabelLayout>().Configure(GameContentCache.Get().Hud);
 
         ui.Configure(new UiManagerParts
         {
@@ -135,6 +136,12 @@ public static class HudBuilder
         ui.NextLevelButton.Pressed = levelManager.NextLevel;
         ui.HeroSource = () => levelManager.Level is { } level ? level.Player.GameObject : null;
         ui.NearestEnemySource = () => levelManager.Level?.NearestEnemy()?.GameObject;
+        if (hud.Canvas.GetComponent<WorldLabelLayout>() is { } labels)
+        {
+            labels.Hero = () => levelManager.Level?.Player;
+            labels.Enemies = () => levelManager.Level?.EnemiesOnLevel;
+            labels.InWave = () => ui.WaveSlider.InWave;
+        }
         ui.RewardedAdReady = static () => MarovexAd.IsRewardedReady;
         ui.ShowRewardedAd = static (reward, tag) => MarovexAd.instance?.ShowReward(reward, tag);
         if (ui.SettingsScreen is { } settings)

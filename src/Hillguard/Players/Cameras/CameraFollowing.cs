@@ -13,6 +13,9 @@ namespace Hillguard.Players.Cameras;
 /// <see cref="Plaza"/> instead (<see cref="PlazaFrame"/>): the same angle, the offset lengthened by
 /// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow.
 /// The framing is worked out again whenever the window's size changes.
+/// During a wave a wide window follows the hero rigidly from <see cref="WaveReach"/> instead, so that the hero and
+/// the enemies round it are large enough to follow; the plaza comes back when the wave ends. The change of distance
+/// is eased over <see cref="ReachSeconds"/>.
 /// </summary>
 public sealed class CameraFollowing : Behaviour
 {
@@ -25,6 +28,14 @@ public sealed class CameraFollowing : Behaviour
     private IReadOnlyList<Vector3> _plaza = [];
     private int _framedWidth = -1, _framedHeight = -1;
     private PlazaFrame? _frame;
+    private bool _close;
+    private float _reachNow = -1f;
+
+    /// <summary>The offset's factor while a wave runs in a wide window: the hero at least 40 px tall in a 720-pixel-high one.</summary>
+    public const float WaveReach = 0.8f;
+
+    /// <summary>Seconds the camera takes to move in at a wave's start or back out at its end.</summary>
+    public const float ReachSeconds = 0.6f;
 
     /// <summary>Height above the target, metres.</summary>
     public float OffsetY { get; set; } = 12f;
@@ -48,6 +59,16 @@ public sealed class CameraFollowing : Behaviour
     /// <summary>The factor the offset is lengthened by in the current window: 1 in a portrait one.</summary>
     public float Reach => _frame?.Reach ?? 1f;
 
+    /// <summary>
+    /// True while the camera follows the hero closely (a wave runs); set by the wave's events. Only a wide window,
+    /// which otherwise frames the whole plaza, moves in.
+    /// </summary>
+    public bool FollowClose
+    {
+        get => _close;
+        set => _close = value;
+    }
+
     public bool Inited => _inited;
 
     /// <summary>Starts following <paramref name="target"/>; a second call changes nothing. Called by the level manager.</summary>
@@ -60,6 +81,11 @@ public sealed class CameraFollowing : Behaviour
         Transform.Rotation = Mathf.Euler(PitchDegrees, 0f, 0f);
         _targetTransform = target;
         _inited = true;
+        var bus = Framework.TovoFW.CallbackSystem;
+        bus.Subscribe(Framework.GameEvents.OnWaveStarted, _ => _close = true);
+        bus.Subscribe(Framework.GameEvents.OnRewardRevival, _ => _close = true);
+        bus.Subscribe(Framework.GameEvents.OnWaveComplete, _ => _close = false);
+        bus.Subscribe(Framework.GameEvents.OnPlayerRevival, _ => _close = false);
         Follow();
     }
 
@@ -84,7 +110,19 @@ public sealed class CameraFollowing : Behaviour
         var screen = GameObject.World.Screen;
         if (screen.Width != _framedWidth || screen.Height != _framedHeight) Frame(screen);
         var p = _targetTransform.Transform.Position;
-        if (_frame is { } frame) Transform.Position = frame.Look(p) + new Vector3(0f, OffsetY, OffsetZ) * frame.Reach;
+        if (_frame is { } frame)
+        {
+            // Between the plaza's frame and the close follow, the look point and the distance move together.
+            float target = _close ? WaveReach : frame.Reach;
+            if (_reachNow < 0f) _reachNow = target;
+            float span = MathF.Max(1e-3f, frame.Reach - WaveReach);
+            float step = span * Time.unscaledDeltaTime / ReachSeconds;
+            _reachNow = _reachNow < target ? MathF.Min(target, _reachNow + step) : MathF.Max(target, _reachNow - step);
+            float plaza = Math.Clamp((_reachNow - WaveReach) / span, 0f, 1f);
+            var look = Vector3.Lerp(p, frame.Look(p), plaza);
+            Transform.Position = look + new Vector3(0f, OffsetY, OffsetZ) * _reachNow;
+            UiSystem.For(GameObject.World).WorldCanvasScale = _reachNow;
+        }
         else Transform.Position = new Vector3(p.X, p.Y + OffsetY, p.Z + OffsetZ);
     }
 
@@ -97,5 +135,6 @@ public sealed class CameraFollowing : Behaviour
             : null;
         // Price labels, pop-ups and health bars keep the size they have at the closer portrait distance.
         UiSystem.For(GameObject.World).WorldCanvasScale = Reach;
+        _reachNow = _frame is null ? -1f : _close ? WaveReach : Reach;
     }
 }

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Hillguard.Catalogue;
+using Hillguard.Engine.Core;
+using Hillguard.Engine.UI;
+using Hillguard.Enemies;
+
+namespace Hillguard.UI;
+
+/// <summary>
+/// Keeps the world's labels readable: each frame, nearest to the hero first, a label takes its own place when nothing
+/// is there, else the nearest free place a little above, below or beside it, else it fades out until it has room
+/// again. What a label must leave free: the HUD's elements (not the modal screens, which lie over the whole world),
+/// the hero, the enemies, the labels placed before it and the window's edge. During a wave a zone's label keeps only
+/// its icon while the zone can be used and hides otherwise; the words come back when the wave ends.
+/// Placement reads the last drawn layout, so a label settles a frame after the camera moved.
+/// </summary>
+public sealed class WorldLabelLayout : Behaviour
+{
+    /// <summary>Seconds a label takes to come back once it has room; it leaves at once.</summary>
+    public const float FadeInSeconds = 0.2f;
+
+    /// <summary>Window pixels kept free around what a label must not cover.</summary>
+    public const float Gap = 4f;
+
+    // Room for the enemies of the largest wave on screen at once; more are still avoided up to this many.
+    private const int MaxCharacters = 1024;
+
+    private static readonly Comparison<WorldLabel> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    // Steps a label may take away from its own place, in its own width and height.
+    private static readonly Vector2[] Steps =
+    [
+        new(0f, 0f), new(0f, -0.6f), new(0f, 0.6f), new(-0.6f, 0f), new(0.6f, 0f),
+        new(0f, -1.2f), new(0f, 1.2f), new(-1.1f, 0f), new(1.1f, 0f),
+    ];
+
+    private readonly List<HudPlacement> _hud = new(64);
+    private readonly List<HudPlacement> _scratch = new(64);
+    private int _screenCanvases = -1;
+    private readonly List<WorldLabel> _order = new(64);
+    private readonly Rect[] _taken = new Rect[MaxCharacters + 128];
+    private int _takenCount;
+    private IReadOnlySet<string> _modals = new HashSet<string>();
+
+    /// <summary>The hero, if the level has one.</summary>
+    public Func<Players.Player?>? Hero { get; set; }
+
+    /// <summary>The enemies on the level, if it has them.</summary>
+    public Func<IReadOnlyList<Enemy>?>? Enemies { get; set; }
+
+    /// <summary>True while a wave runs.</summary>
+    public Func<bool>? InWave { get; set; }
+
+    /// <summary>Labels leave free the HUD's elements on every screen canvas, but for the modal screens of <paramref name="layout"/>.</summary>
+    public void Configure(HudLayoutFile layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        _modals = layout.Modals;
+        _screenCanvases = -1;
+    }
+
+    // The HUD's elements, gathered again whenever a screen canvas comes or goes (the stick's canvas comes with the boot scene).
+    private void GatherHud(UiSystem ui)
+    {
+        int screens = 0;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenSpace) screens++;
+        if (screens == _screenCanvases) return;
+        _screenCanvases = screens;
+        _hud.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            canvases[i].GameObject.GetComponentsInChildren(_scratch, includeInactive: true);
+            foreach (var placement in _scratch)
+                if (!InModal(placement)) _hud.Add(placement);
+        }
+    }
+
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Places every label from the last layout. Runs each frame; tests call it after a layout of their own.</summary>
+    public void Place()
+    {
+        var world = GameObject.World;
+        var ui = UiSystem.For(world);
+        var labels = WorldLabel.All(world);
+        var window = new Rect(0f, 0f, world.Screen.Width, world.Screen.Height);
+        bool wave = InWave?.Invoke() == true;
+        var hero = Hero?.Invoke();
+        var heroAt = hero?.Transform.Position ?? Vector3.Zero;
+
+        _order.Clear();
+        for (int i = labels.Count - 1; i >= 0; i--)
+        {
+            var label = labels[i];
+            if (!label.IsAlive)
+            {
+                labels.RemoveAt(i);
+                continue;
+            }
+            if (!label.GameObject.ActiveInHierarchy) continue;
+            if (label.Words is { } words) words.Alpha = wave ? 0f : 1f;
+            bool wanted = !wave || (label.HasIcon && label.Zone is { } zone && zone.GameObject.ActiveInHierarchy && zone.Enabled);
+            var canvas = label.Canvas;
+            if (!wanted || !canvas.Visible)
+            {
+                label.SetAlpha(0f);
+                canvas.ScreenOffset = Vector2.Zero;
+                continue;
+            }
+            var ink = ScreenFootprint.Ink(canvas, ownAlpha: false);
+            label.Natural = new Rect(ink.X - canvas.ScreenOffset.X, ink.Y - canvas.ScreenOffset.Y, ink.Width, ink.Height);
+            label.Distance = Vector3.Distance(canvas.Transform.Position, heroAt);
+            _order.Add(label);
+        }
+        _order.Sort(NearestFirst);
+
+        _takenCount = 0;
+        GatherHud(ui);
+        TakeHud();
+        if (ui.Projection is { } project)
+        {
+            if (hero is not null && hero.GameObject.ActiveInHierarchy) TakeCharacter(hero.Transform, hero.HealthBar, project);
+            if (Enemies?.Invoke() is { } enemies)
+                for (int i = 0; i < enemies.Count; i++)
+                    if (enemies[i].GameObject.ActiveInHierarchy) TakeCharacter(enemies[i].Transform, enemies[i].HealthBar, project);
+        }
+
+        float fade = Time.unscaledDeltaTime / FadeInSeconds;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var label = _order[i];
+            var natural = label.Natural;
+            if (natural.Width <= 0f || natural.Height <= 0f)
+            {
+                label.SetAlpha(MathF.Min(1f, label.Alpha + fade));
+                continue;
+            }
+            bool placed = false;
+            foreach (var step in Steps)
+            {
+                var offset = new Vector2(step.X * natural.Width, step.Y * natural.Height);
+                var rect = new Rect(natural.X + offset.X, natural.Y + offset.Y, natural.Width, natural.Height);
+                if (!Inside(rect, window) || Blocked(rect)) continue;
+                label.Canvas.ScreenOffset = offset;
+                Take(rect);
+                placed = true;
+                break;
+            }
+            if (placed) label.SetAlpha(MathF.Min(1f, label.Alpha + fade));
+            else
+            {
+                label.SetAlpha(0f);
+                label.Canvas.ScreenOffset = Vector2.Zero;
+            }
+        }
+    }
+
+    private void TakeHud()
+    {
+        for (int i = 0; i < _hud.Count; i++)
+        {
+            var placement = _hud[i];
+            if (!placement.IsAlive || !placement.GameObject.ActiveInHierarchy) continue;
+            if (placement.GetComponent<Engine.UI.Layout.RectTransform>() is not { } rt) continue;
+            if (!ScreenFootprint.ShowsAnything(placement.GameObject, Alpha(placement.GameObject))) continue;
+            Take(rt.ScreenRect);
+        }
+    }
+
+    private void TakeCharacter(Transform body, HealthBar? bar, Func<Vector3, Vector3> project)
+    {
+        var feet = body.Position;
+        var head = bar is not null ? bar.Transform.Position : feet + new Vector3(0f, ScreenFootprint.CharacterHeight, 0f);
+        if (ScreenFootprint.Character(feet, head, project) is { } rect) Take(rect);
+    }
+
+    private void Take(Rect rect)
+    {
+        if (_takenCount < _taken.Length) _taken[_takenCount++] = rect;
+    }
+
+    private bool Blocked(Rect rect)
+    {
+        var grown = new Rect(rect.X - Gap, rect.Y - Gap, rect.Width + 2f * Gap, rect.Height + 2f * Gap);
+        for (int i = 0; i < _takenCount; i++)
+            if (grown.Overlaps(_taken[i])) return true;
+        return false;
+    }
+
+    private static bool Inside(Rect rect, Rect window) =>
+        rect.X >= window.X && rect.Y >= window.Y && rect.XMax <= window.XMax && rect.YMax <= window.YMax;
+
+    // The fade of everything above an element, as the HUD draws it.
+    private static float Alpha(GameObject go)
+    {
+        float alpha = 1f;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        return alpha;
+    }
+
+    private bool InModal(HudPlacement placement)
+    {
+        for (var t = placement.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<HudPlacement>() is { } p && _modals.Contains(p.Element)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Hillguard.Engine.UI;
+using Hillguard.Gallery;
+using Hillguard.UI;
+
+namespace Hillguard.Tests.UI;
+
+/// <summary>
+/// The world's labels in the layout check and on screen: the check sees them lie on the HUD and on each other, the
+/// labels step aside or fade so that they do not, a wave leaves only the usable zones' icons, and the hero is large
+/// enough to follow in a wide window.
+/// </summary>
+public sealed class WorldLabelTests : HudStateWorld
+{
+    private List<WorldLabel> Labels() => [.. Scene.InLevel<WorldLabel>()];
+
+    private static bool Shown(WorldLabel label) => label.GameObject.ActiveInHierarchy && label.Canvas.Visible && label.Alpha > 0.01f;
+
+    // The labels as they stood before they learnt to keep clear: all shown, each at its own place.
+    private void Unplaced()
+    {
+        Scene.Hud.GetComponent<WorldLabelLayout>()!.Enabled = false;
+        foreach (var label in Labels())
+        {
+            label.SetAlpha(1f);
+            label.Canvas.ScreenOffset = Vector2.Zero;
+        }
+        DrawnFrames(1);
+    }
+
+    private List<HudProblem> Check() => [.. HudLayoutCheck.Run(World, Layout, BoldSansMeasure.Measure)];
+
+    [Fact]
+    public void The_portrait_lobby_is_clear_and_the_check_sees_the_labels_collide_when_they_do_not_keep_clear()
+    {
+        Reach(HudStates.Named("lobby"));
+        Assert.Empty(CheckAt(540, 960));
+
+        Unplaced();
+        var problems = Check();
+        // The gift badges lie on a site's price, START WAVE on a trap's, the stick on the dragon's.
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject.StartsWith("giftStrip and world ", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "startWave and world Level0/TrapSouthZone/PriceCanvas");
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "joystick and world Level0/DragonZone/PriceCanvas");
+    }
+
+    [Fact]
+    public void A_label_moved_onto_another_is_an_overlap_of_the_two_and_a_label_on_the_hero_is_one_too()
+    {
+        Reach(HudStates.Named("lobby"));
+        CheckAt(540, 960);
+        var hero = Labels().Find(l => l.GameObject.Transform.Parent!.GameObject.Name == "UpgradePlayerZone")!;
+        var arrows = Labels().Find(l => l.GameObject.Transform.Parent!.GameObject.Name == "UpgradeArrowZone")!;
+        Unplaced();
+        var from = ScreenFootprint.Ink(hero.Canvas);
+        var to = ScreenFootprint.Ink(arrows.Canvas);
+        hero.Canvas.ScreenOffset = to.Center - from.Center;
+        DrawnFrames(1);
+        Assert.Contains(Check(), p => p.Kind == HudProblemKind.Overlap
+            && p.Subject == "world Level0/UpgradeArrowZone/PriceCanvas and world Level0/UpgradePlayerZone/PriceCanvas");
+
+        var player = UiSystem.For(World).Projection!(Scene.Level.Player.Transform.Position);
+        hero.Canvas.ScreenOffset += new Vector2(player.X, player.Y) - ScreenFootprint.Ink(hero.Canvas).Center;
+        DrawnFrames(1);
+        Assert.Contains(Check(), p => p.Kind == HudProblemKind.Overlap && p.Subject == "hero and world Level0/UpgradePlayerZone/PriceCanvas");
+    }
+
+    [Fact]
+    public void During_a_wave_only_the_zones_the_hero_can_use_show_and_only_their_icons_and_the_words_come_back_after_it()
+    {
+        Reach(HudStates.Named("wave"));
+        Assert.Empty(CheckAt(540, 960));
+        var labels = Labels();
+        Assert.DoesNotContain(labels, l => l.Zone?.ButtonType == Hillguard.Buildings.ButtonType.Tower && Shown(l));
+        foreach (var label in labels)
+        {
+            bool usable = label.Zone is { } zone && zone.GameObject.ActiveInHierarchy && zone.Enabled && label.HasIcon;
+            if (!usable) Assert.False(Shown(label), $"{label.Canvas.Transform.Parent!.GameObject.Name} shows during the wave");
+            else Assert.Equal(0f, label.Words!.Alpha);
+        }
+        // The hero's upgrades stay findable by their icons.
+        Assert.Contains(labels, l => l.Zone?.ButtonType == Hillguard.Buildings.ButtonType.UpgradePlayer && Shown(l));
+
+        Scene.Level.WaveComplete(null);
+        DrawnFrames(30);
+        Assert.All(labels, l => Assert.True(l.Words is null || l.Words.Alpha == 1f));
+        // The towers' zones, hidden while the wave ran, show their prices again.
+        Assert.Contains(labels, l => l.Zone?.ButtonType == Hillguard.Buildings.ButtonType.Tower && Shown(l));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 40f)]
+    [InlineData(1280, 720, 40f)]
+    public void The_hero_stands_tall_enough_to_follow_during_a_wave(int width, int height, float least)
+    {
+        Reach(HudStates.Named("wave"));
+        CheckAt(width, height);
+        DrawnFrames(60); // the camera moves in over its own time
+        float inWave = HudLayoutCheck.HeroPixels(World);
+        Scene.Level.WaveComplete(null);
+        DrawnFrames(60);
+        float inLobby = HudLayoutCheck.HeroPixels(World);
+        Console.WriteLine($"hero at {width}x{height}: {inWave:0.#} px in a wave, {inLobby:0.#} px in the lobby");
+        Assert.True(inWave >= least, $"the hero is {inWave:0.#} px tall in a wave at {width}x{height}");
+        Assert.True(inLobby > 0f);
+    }
+}
