@@ -150,7 +150,10 @@ public static class HudExtrasBuilder
             GiftFirst = giftFirst,
             GiftSecond = giftSecond,
         });
-        Popup.On(screen.GameObject, popup.Close, () => popup.IsOpen).Window = window.RectTransform;
+        // Esc on the free gift takes it (it has nothing to refuse with); on the paid one it closes it.
+        var marker = Popup.On(screen.GameObject, popup.Dismiss, () => popup.IsOpen);
+        marker.Window = window.RectTransform;
+        marker.ComesBack = true;
         screen.GameObject.SetActive(false);
         return popup;
     }
