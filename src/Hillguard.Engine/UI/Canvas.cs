@@ -50,6 +50,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool KeepOnScreen { get; set; }
 
+    /// <summary>
+    /// World canvases: drawn, and reached by the pointer, over every screen canvas rather than under them (an offer
+    /// pinned to a place in the world that the HUD must not hide).
+    /// </summary>
+    public bool AboveScreen { get; set; }
+
     /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

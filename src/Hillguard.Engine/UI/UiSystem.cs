@@ -12,8 +12,8 @@ namespace Hillguard.Engine.UI;
 /// event system reads the pointer (<see cref="EnsureLayout"/>) and again at <see cref="Draw"/>, after tweens
 /// have moved things. World canvases need <see cref="Projection"/>, which the backend sets from its camera;
 /// without it (headless) they are neither laid out nor hit.
-/// Draw order: world canvases far to near, then screen canvases by <see cref="Canvas.SortOrder"/>; inside a
-/// canvas parents before children, siblings in order. Hits come front to back, the reverse.
+/// Draw order: world canvases far to near, then screen canvases by <see cref="Canvas.SortOrder"/>, then the world
+/// canvases that lie above them (<see cref="Canvas.AboveScreen"/>); inside a canvas parents before children, siblings in order. Hits come front to back, the reverse.
 /// </summary>
 public sealed class UiSystem
 {
@@ -326,8 +326,8 @@ public sealed class UiSystem
             if (ReferenceEquals(a, b)) return 0;
             if (a is null) return -1;
             if (b is null) return 1;
-            // World canvases belong to the 3D view, under every screen canvas.
-            int mode = (a.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1).CompareTo(b.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1);
+            // World canvases belong to the 3D view, under every screen canvas; those asked to lie above come after them.
+            int mode = Band(a).CompareTo(Band(b));
             if (mode != 0) return mode;
             int order = a.SortOrder.CompareTo(b.SortOrder);
             if (order != 0) return order;
@@ -338,5 +338,7 @@ public sealed class UiSystem
             }
             return a.RegistrationIndex.CompareTo(b.RegistrationIndex);
         }
+
+        private static int Band(Canvas c) => c.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : c.AboveScreen ? 2 : 0;
     }
 }
