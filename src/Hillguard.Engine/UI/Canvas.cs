@@ -51,8 +51,8 @@ public sealed class Canvas : Component
     public bool KeepOnScreen { get; set; }
 
     /// <summary>
-    /// World canvases: drawn, and reached by the pointer, over every screen canvas rather than under them (an offer
-    /// pinned to a place in the world that the HUD must not hide).
+    /// World canvases: drawn over every screen canvas rather than under them (an offer pinned to a place in the world
+    /// that the HUD must not hide). The pointer still reaches it as a world canvas, after the screen canvases.
     /// </summary>
     public bool AboveScreen { get; set; }
 

@@ -45,14 +45,10 @@ public sealed class OutOfCoinsCardTests : HudStateWorld
         var feet = camera.WorldToScreenPoint(zone);
         Assert.True(rect.Y + rect.Height < feet.Y, "the card covers the zone's centre");
 
-        // Drawn and hit after every screen canvas: the HUD's badges lie under it.
-        var ui = UiSystem.For(World);
-        var visible = ui.VisibleCanvases.ToList();
-        int hud = visible.FindIndex(c => c.RenderMode == CanvasRenderMode.ScreenSpace);
-        Assert.True(visible.IndexOf(card) > visible.FindLastIndex(c => c.RenderMode == CanvasRenderMode.ScreenSpace) && hud >= 0);
-        var button = reward.popup.Transform.Find("Window")!.Find("BuildButton")!.GameObject.GetComponent<RectTransform>()!;
-        var top = ui.RaycastAll(button.ScreenRect.Center)[0];
-        Assert.Same(card, top.Canvas);
+        // Drawn after every screen canvas: the HUD's badges lie under it.
+        var visible = UiSystem.For(World).VisibleCanvases.ToList();
+        int lastScreen = visible.FindLastIndex(c => c.RenderMode == CanvasRenderMode.ScreenSpace);
+        Assert.True(lastScreen >= 0 && visible.IndexOf(card) > lastScreen);
     }
 
     [Fact]

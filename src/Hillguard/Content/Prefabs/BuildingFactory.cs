@@ -155,6 +155,9 @@ public static class BuildingFactory
     /// <summary>Metres per canvas unit of the rewarded offer: larger than the price labels', so its words read in a 720-pixel-high window.</summary>
     public const float RewardPopupScale = 0.0145f;
 
+    /// <summary>Smallest the rewarded offer is drawn, screen-canvas units per canvas unit: its title stays above 18 pixels at 720 high.</summary>
+    public const float RewardPopupMinScale = 0.85f;
+
     /// <summary>Seconds the rewarded offer takes to grow in or shrink away.</summary>
     public const float RewardPopupSeconds = 0.35f;
 
@@ -167,6 +170,8 @@ public static class BuildingFactory
         // Pinned at its bottom edge, which the offer keeps above the hero and the zone; over the HUD's badges.
         canvas.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         canvas.AboveScreen = true;
+        // Raised clear of the hero it stands farther from the camera: never smaller than its words read.
+        canvas.MinScreenScale = RewardPopupMinScale;
         var root = canvas.Transform;
         var window = UiBuilder.Panel(root, "Window", Content.Scenes.HudStyle.Window, 44f);
         window.OutlineWidth = 8f;
