@@ -56,6 +56,12 @@ public sealed class Canvas : Component
     /// </summary>
     public Vector2 ScreenOffset { get; set; }
 
+    /// <summary>
+    /// World canvases: drawn over every screen canvas rather than under them (an offer pinned to a place in the world
+    /// that the HUD must not hide). The pointer still reaches it as a world canvas, after the screen canvases.
+    /// </summary>
+    public bool AboveScreen { get; set; }
+
     /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -12,8 +12,9 @@ namespace Hillguard.Engine.UI;
 /// event system reads the pointer (<see cref="EnsureLayout"/>) and again at <see cref="Draw"/>, after tweens
 /// have moved things. World canvases need <see cref="Projection"/>, which the backend sets from its camera;
 /// without it (headless) they are neither laid out nor hit.
-/// Draw order: world canvases far to near, then screen canvases by <see cref="Canvas.SortOrder"/>; inside a
-/// canvas parents before children, siblings in order. Hits come front to back, the reverse.
+/// Draw order: world canvases far to near, then screen canvases by <see cref="Canvas.SortOrder"/>, then the world
+/// canvases that lie above them (<see cref="Canvas.AboveScreen"/>, hit still as world canvases); inside a canvas parents
+/// before children, siblings in order. Hits come front to back, the reverse.
 /// </summary>
 public sealed class UiSystem
 {
@@ -153,10 +154,24 @@ public sealed class UiSystem
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         EnsureLayout();
+        // A world canvas drawn above the screen canvases is still hit as a part of the 3D view: after them, before
+        // the other world canvases (the screen's controls, the joystick among them, keep the press they had).
+        AddHits(point, results, Hit.Screen);
+        AddHits(point, results, Hit.AboveScreen);
+        AddHits(point, results, Hit.World);
+    }
+
+    private enum Hit { Screen, AboveScreen, World }
+
+    private void AddHits(Vector2 point, List<RaycastResult> results, Hit band)
+    {
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
             if (item.Kind != ItemKind.Graphic || !item.Raycastable) continue;
+            var canvas = item.Canvas;
+            var of = canvas.RenderMode == CanvasRenderMode.ScreenSpace ? Hit.Screen : canvas.AboveScreen ? Hit.AboveScreen : Hit.World;
+            if (of != band) continue;
             var g = item.Graphic!;
             if (!g.IsActiveAndEnabled || !g.RaycastTarget) continue;
             if (item.HasClip && !item.Clip.Contains(point)) continue;
@@ -337,8 +352,8 @@ public sealed class UiSystem
             if (ReferenceEquals(a, b)) return 0;
             if (a is null) return -1;
             if (b is null) return 1;
-            // World canvases belong to the 3D view, under every screen canvas.
-            int mode = (a.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1).CompareTo(b.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1);
+            // World canvases belong to the 3D view, under every screen canvas; those asked to lie above come after them.
+            int mode = Band(a).CompareTo(Band(b));
             if (mode != 0) return mode;
             int order = a.SortOrder.CompareTo(b.SortOrder);
             if (order != 0) return order;
@@ -349,5 +364,7 @@ public sealed class UiSystem
             }
             return a.RegistrationIndex.CompareTo(b.RegistrationIndex);
         }
+
+        private static int Band(Canvas c) => c.RenderMode == CanvasRenderMode.ScreenSpace ? 1 : c.AboveScreen ? 2 : 0;
     }
 }

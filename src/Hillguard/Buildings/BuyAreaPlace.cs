@@ -167,7 +167,7 @@ public sealed class BuyAreaPlace : Behaviour
             if (wallet is null || place is null || place.Enabled) break;
             if (!wallet.CanBuyFromCoins(place.PayPerTic) && !wallet.CanBuyFromCoins(1))
             {
-                buyAreaReward?.ShowPopup();
+                buyAreaReward?.ShowPopup(player.Transform);
                 break;
             }
             AddCoin(wallet, place, player);

@@ -9,7 +9,9 @@ namespace Hillguard.Buildings;
 /// The rewarded offer of a site's payment zone: a popup over the zone, shown when the wallet runs dry in it,
 /// whose button asks for a rewarded ad tagged <see cref="RewardTag"/>. A completed ad runs the callbacks of
 /// <see cref="SubscribeOnReward"/> (the zone builds its site at once); an ad closed early changes nothing.
-/// The popup grows in and shrinks away with a scale tween and faces away from the camera while shown.
+/// The popup grows in and shrinks away with a scale tween and faces away from the camera while shown; it stands
+/// on the screen just above the higher of the hero's head and the zone's far rim, so it covers neither, and Esc
+/// (or B) puts it away until the hero next runs dry in the zone.
 /// </summary>
 public sealed class BuyAreaReward : Behaviour
 {
@@ -27,7 +29,19 @@ public sealed class BuyAreaReward : Behaviour
     /// <summary>Run when the rewarded ad grants its reward.</summary>
     public readonly List<Action> onReward = new();
 
+    /// <summary>Height of the hero's head over its feet, metres: the popup keeps above it on screen.</summary>
+    public const float HeroHeadHeight = 2.4f;
+
+    /// <summary>Window pixels kept between the popup and what it must not cover.</summary>
+    public const float ClearancePixels = 12f;
+
+    /// <summary>Lowest and highest the popup may stand over the zone, metres.</summary>
+    public const float MinHeight = 2f;
+    public const float MaxHeight = 40f;
+
     private Transform? _camTransform;
+    private Transform? _hero;
+    private float _zoneRadius;
     private TweenHandle _scaleTween;
     private Action? _reward;
     private Action? _deactivate;
@@ -39,6 +53,7 @@ public sealed class BuyAreaReward : Behaviour
     {
         ArgumentNullException.ThrowIfNull(parts);
         popup = parts.Popup;
+        _zoneRadius = parts.ZoneRadius;
         if (parts.ScaleDuration is { } duration) scaleDuration = duration;
         if (parts.ScaleEase is { } ease) scaleEase = ease;
     }
@@ -60,13 +75,16 @@ public sealed class BuyAreaReward : Behaviour
         onReward.Add(callback);
     }
 
-    public void ShowPopup()
+    /// <summary>Grows the popup in over the zone, clear of <paramref name="hero"/> (the one who ran dry in it) when given.</summary>
+    public void ShowPopup(Transform? hero = null)
     {
         if (popup is null) return;
+        _hero = hero;
         popup.Transform.LocalScale = Vector3Zero;
         ScaleTween(1f, null);
         popup.SetActive(true);
         SetRotation();
+        Stand();
     }
 
     public void HidePopup()
@@ -97,10 +115,39 @@ public sealed class BuyAreaReward : Behaviour
         else MarovexAd.instance?.ShowReward(reward, RewardTag);
     }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
-        if (popup is not null && popup.ActiveInHierarchy) SetRotation();
+        if (popup is null || !popup.ActiveInHierarchy) return;
+        SetRotation();
+        Stand();
     }
+
+    /// <summary>
+    /// Raises the popup (pinned at its bottom edge) over the zone's centre until, on the screen, it is above the hero's
+    /// head and the zone's far rim: whatever the camera's height and tilt, neither is covered.
+    /// </summary>
+    public void Stand()
+    {
+        if (popup is null || popup.Transform.Parent is not { } zone) return;
+        var camera = Camera.Main;
+        if (camera is null) return;
+        var centre = zone.Position;
+        var up = System.Numerics.Vector3.UnitY;
+        var forward = camera.Transform.Forward;
+        var flat = new System.Numerics.Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-8f ? System.Numerics.Vector3.Normalize(flat) : System.Numerics.Vector3.Zero;
+        float top = ScreenY(camera, centre + flat * _zoneRadius);
+        if (_hero is not null && _hero.GameObject.IsAlive) top = MathF.Min(top, ScreenY(camera, _hero.Position + up * HeroHeadHeight));
+        float target = top - ClearancePixels;
+        // Screen height falls about linearly with the height over the zone near it: two samples give the rate.
+        float y0 = ScreenY(camera, centre), y1 = ScreenY(camera, centre + up);
+        float perMetre = y0 - y1;
+        float height = perMetre > 1e-3f ? (y0 - target) / perMetre : MinHeight;
+        if (!float.IsFinite(height)) height = MinHeight;
+        popup.Transform.LocalPosition = new System.Numerics.Vector3(0f, Math.Clamp(height, MinHeight, MaxHeight), 0f);
+    }
+
+    private static float ScreenY(Camera camera, System.Numerics.Vector3 point) => camera.WorldToScreenPoint(point).Y;
 
     /// <summary>Turns the popup so that its forward axis points from the camera to it.</summary>
     public void SetRotation()

@@ -8,6 +8,9 @@ public sealed record BuyAreaRewardParts
 {
     public required GameObject Popup { get; init; }
 
+    /// <summary>Radius of the zone's ring, metres: the popup stands clear of its far rim.</summary>
+    public float ZoneRadius { get; init; }
+
     /// <summary>Seconds of the scale tween; null keeps 1 s.</summary>
     public float? ScaleDuration { get; init; }
 

@@ -39,6 +39,12 @@ public sealed class Popup : Behaviour
     /// <summary>Whether, opened while another modal shows, it closes itself rather than that one (the settings, a menu of its own).</summary>
     public bool GivesWay { get; set; }
 
+    /// <summary>
+    /// Whether a modal that cannot be closed (the failure screen) puts it aside rather than closing it, and it comes
+    /// back as it was once that one has gone: what it offers (a gift, a chest's contents) is not lost.
+    /// </summary>
+    public bool ComesBack { get; set; }
+
     /// <summary>Whether Space presses its focused button too (the failure screen's try again).</summary>
     public bool SpaceConfirms { get; set; }
 

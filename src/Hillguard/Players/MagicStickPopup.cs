@@ -119,6 +119,13 @@ public sealed class MagicStickPopup : Behaviour
         Close();
     }
 
+    /// <summary>Esc or B: the free gift is taken (it has no close), the paid one is closed.</summary>
+    public void Dismiss()
+    {
+        if (GetFreeButton is { ActiveSelf: true }) Reward();
+        else Close();
+    }
+
     /// <summary>Fades and shrinks the pop-up away, then hides it.</summary>
     public void Close()
     {

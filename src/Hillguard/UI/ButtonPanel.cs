@@ -14,14 +14,18 @@ namespace Hillguard.UI;
 /// <summary>
 /// One buy panel (one per kind of zone). A building panel shows the building's picture, title, next price and
 /// level in slot 1; a hero-upgrade panel shows the two or three upgrades of its <see cref="PanelType"/>, each
-/// with its price ("MAX" at the top) and level. Where the wallet cannot pay, the slot's price gives way to its
-/// ad variant. Prices are written when the panel opens and after each purchase through it.
+/// with its price ("MAX" at the top) and level. Where the wallet cannot pay, the slot offers its ad variant beside
+/// the price, dimmed, with the coins still missing. Prices are written when the panel opens and after each
+/// purchase through it.
 /// </summary>
 public sealed class ButtonPanel : Behaviour
 {
     public const int SlotCount = 3;
     public const float ShowSeconds = 0.1f;
     public const string MaxText = "MAX";
+
+    /// <summary>The line under a price the wallet cannot pay: the coins still missing.</summary>
+    public const string MissingFormat = "{0} more";
 
     /// <summary>Alpha of an ad variant while no rewarded ad is ready (pressing it then does nothing).</summary>
     public const float AdUnavailableAlpha = 0.45f;
@@ -32,6 +36,9 @@ public sealed class ButtonPanel : Behaviour
     private readonly string _coinText;
     private Sprite? _defaultSprite;
     private bool _adReadyShown = true;
+    // The price each slot shows as short (0: none), and the coins its missing line was written for.
+    private readonly int[] _shortPrices = new int[SlotCount];
+    private int _missingFor = -1;
 
     /// <summary>The ad variant of slot 1's control, shown in place of its price when the wallet cannot pay.</summary>
     public GameObject? rewardButton1 => RewardButton(1);
@@ -103,6 +110,12 @@ public sealed class ButtonPanel : Behaviour
 
     public GameObject? RewardButton(int slot) => Slot(slot)?.RewardButton;
 
+    /// <summary>The dimmed price beside the ad variant, or null.</summary>
+    public RichLabel? ShortPriceLabel(int slot) => Slot(slot)?.ShortPriceText;
+
+    /// <summary>The coins still missing for the slot's price, or null.</summary>
+    public RichLabel? MissingLabel(int slot) => Slot(slot)?.Missing;
+
     /// <summary>True when the slot shows its ad variant instead of its price.</summary>
     public bool ShowsAd(int slot) => RewardButton(slot) is { } ad && ad.ActiveSelf;
 
@@ -120,13 +133,12 @@ public sealed class ButtonPanel : Behaviour
         RefreshAdAvailability(force: true);
     }
 
-    /// <summary>The building's next price in slot 1 ("120&lt;sprite name=coin&gt;"), or its ad variant when the wallet cannot pay.</summary>
+    /// <summary>The building's next price in slot 1 ("120&lt;sprite name=coin&gt;"), or its ad variant beside the dimmed price when the wallet cannot pay.</summary>
     public void SetPrice(int price)
     {
         if (!CanPay(price))
         {
-            PriceObject(1)?.SetActive(false);
-            rewardButton1?.SetActive(true);
+            ShowShort(1, price);
         }
         else
         {
@@ -205,7 +217,25 @@ public sealed class ButtonPanel : Behaviour
         return false;
     }
 
-    protected override void Update() => RefreshAdAvailability(force: false);
+    protected override void Update()
+    {
+        RefreshAdAvailability(force: false);
+        RefreshMissing();
+    }
+
+    // Coins picked up while the panel is open shrink what is missing; written only when the wallet changed.
+    private void RefreshMissing()
+    {
+        int coins = Money.Instance?.CountCoins ?? 0;
+        if (coins == _missingFor) return;
+        _missingFor = coins;
+        for (int slot = 1; slot <= SlotCount; slot++)
+        {
+            int price = _shortPrices[slot - 1];
+            if (price > 0 && MissingLabel(slot) is { } label)
+                label.Text = string.Format(CultureInfo.InvariantCulture, MissingFormat, Math.Max(1, price - coins));
+        }
+    }
 
     private void CheckPrice(int slot, UpgradeType type, Upgrades upgrades)
     {
@@ -218,8 +248,7 @@ public sealed class ButtonPanel : Behaviour
         int price = upgrades.GetPrice(type);
         if (!CanPay(price))
         {
-            PriceObject(slot)?.SetActive(false);
-            RewardButton(slot)?.SetActive(true);
+            ShowShort(slot, price);
             return;
         }
         SetText(PriceLabel(slot), PriceText(price));
@@ -229,7 +258,27 @@ public sealed class ButtonPanel : Behaviour
     {
         PriceObject(slot)?.SetActive(true);
         RewardButton(slot)?.SetActive(false);
+        SetShort(slot, false);
         if (text is not null) SetText(PriceLabel(slot), text);
+    }
+
+    // Short of coins: the ad offer, and beside it the price, dimmed, with what is missing.
+    private void ShowShort(int slot, int price)
+    {
+        PriceObject(slot)?.SetActive(false);
+        RewardButton(slot)?.SetActive(true);
+        SetShort(slot, true);
+        SetText(ShortPriceLabel(slot), price.ToString(CultureInfo.InvariantCulture) + "<sprite name=coin1>");
+        _shortPrices[Index(slot)] = price;
+        _missingFor = -1;
+        RefreshMissing();
+    }
+
+    private void SetShort(int slot, bool on)
+    {
+        if (!on) _shortPrices[Index(slot)] = 0;
+        Slot(slot)?.ShortPrice?.SetActive(on);
+        Slot(slot)?.Missing?.GameObject.SetActive(on);
     }
 
     private GameObject? PriceObject(int slot) => Slot(slot)?.PriceHolder ?? PriceLabel(slot)?.GameObject;

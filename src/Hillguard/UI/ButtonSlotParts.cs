@@ -18,4 +18,13 @@ public sealed record ButtonSlotParts
 
     /// <summary>What gives way to the ad variant (the price's pill); the price label itself when absent.</summary>
     public GameObject? PriceHolder { get; init; }
+
+    /// <summary>The dimmed price shown beside the ad variant while the wallet cannot pay; absent, the price simply gives way.</summary>
+    public GameObject? ShortPrice { get; init; }
+
+    /// <summary>The price inside <see cref="ShortPrice"/>.</summary>
+    public RichLabel? ShortPriceText { get; init; }
+
+    /// <summary>How many coins are missing ("30 more"), shown with the dimmed price.</summary>
+    public RichLabel? Missing { get; init; }
 }

@@ -12,8 +12,10 @@ namespace Hillguard.UI;
 /// queued counts like a held key):
 /// <list type="bullet">
 /// <item>Ctrl+Q quits, as the window's close button does (<see cref="Quit"/>).</item>
-/// <item>Esc (and B) closes the popup on top (<see cref="PopupStack.Top"/>); Esc opens the settings when nothing is open.
-/// Start opens or closes the settings.</item>
+/// <item>While a modal popup shows (<see cref="PopupStack.TopModal"/>) the keys and buttons are its alone, whatever panel
+/// opened after it: nothing under it is pressed, no wave starts.</item>
+/// <item>Esc (and B) closes the popup that has the keys (that modal, else the popup on top); Esc opens the settings when
+/// nothing is open. Start opens or closes the settings.</item>
 /// <item>Tab moves the focus to the next button of the popup on top; in a modal popup the arrow keys and the d-pad
 /// move it too (up and left back, down and right on). The focused button wears a ring (<see cref="FocusRing"/>) while
 /// the keyboard or the gamepad was used last.</item>
@@ -21,7 +23,8 @@ namespace Hillguard.UI;
 /// Space, Enter and A press START WAVE, or NEXT LEVEL when that is shown. Space also presses the failure
 /// screen's TRY AGAIN.</item>
 /// </list>
-/// The key hints beside those buttons read "Space", or "A" once the gamepad was used last.
+/// The key hints beside those buttons read "Space", or "A" once the gamepad was used last, and show only on the button
+/// that key would press now.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -66,7 +69,7 @@ public sealed class DesktopControls : Behaviour
             return;
         }
 
-        var top = PopupStack.Current.Top;
+        var top = KeyOwner();
         if (top != _focusPopup || (_focused is not null && !Usable(_focused))) Refocus(top);
 
         bool escape = input.GetKeyDown(Key.Escape);
@@ -77,14 +80,41 @@ public sealed class DesktopControls : Behaviour
         else if (top is null || !Navigate(input, top)) Confirm(top, enter, space);
 
         // What the keys did may have opened or closed a popup: the focus follows at once.
-        top = PopupStack.Current.Top;
+        top = KeyOwner();
         if (top != _focusPopup) Refocus(top);
         if (_ring is not null)
         {
             bool show = top is not null && (top.Modal || _explicit) && input.LastDevice != InputDevice.Pointer;
             _ring.Target = show ? Focused?.GetComponent<RectTransform>() : null;
         }
-        RefreshHints(input.LastDevice == InputDevice.Gamepad);
+        bool gamepad = input.LastDevice == InputDevice.Gamepad;
+        RefreshHints(gamepad);
+        ShowHintOn(Pressed(top, gamepad));
+    }
+
+    /// <summary>The popup the keys act on: the modal showing on top, else the popup opened last.</summary>
+    private static Popup? KeyOwner()
+    {
+        var stack = PopupStack.Current;
+        return stack.TopModal ?? stack.Top;
+    }
+
+    /// <summary>The button the hinted key (Space, or A on the gamepad) would press now, or null.</summary>
+    private Button? Pressed(Popup? top, bool gamepad)
+    {
+        if (top is not null && (top.Modal || _explicit)) return gamepad || top.SpaceConfirms ? Focused : null;
+        return MainButton();
+    }
+
+    private void ShowHintOn(Button? pressed)
+    {
+        for (int i = 0; i < _hints.Count; i++)
+        {
+            var cap = _hints[i].IsAlive ? _hints[i].Transform.Parent : null;
+            if (cap is null) continue;
+            bool on = pressed is not null && cap.Parent == pressed.Transform;
+            if (cap.GameObject.ActiveSelf != on) cap.GameObject.SetActive(on);
+        }
     }
 
     /// <summary>Esc or B: the top popup's close (when allowed); with nothing open Esc opens the settings.</summary>

@@ -6,13 +6,15 @@ using Hillguard.Engine.UI;
 namespace Hillguard.UI;
 
 /// <summary>
-/// A burst of confetti on the screen canvas: its pieces fly out from the centre, tumble and fade. Each
+/// A burst of confetti on the screen canvas: its pieces fly out from the centre, tumble and fade. Placed behind a
+/// window, it bursts out around it. Each
 /// piece's course is fixed by its index, so every burst looks alike.
 /// </summary>
 public sealed class HudConfetti : Behaviour
 {
     public const float FlySeconds = 1.1f;
-    public const float Reach = 520f;
+    /// <summary>Farthest a piece flies from the centre, canvas units: past the edges of the window it bursts behind.</summary>
+    public const float Reach = 600f;
 
     private Image[] _pieces = [];
     private int _played;

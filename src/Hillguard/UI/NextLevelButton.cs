@@ -1,5 +1,6 @@
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
+using Hillguard.Framework;
 
 namespace Hillguard.UI;
 
@@ -48,9 +49,10 @@ public sealed class NextLevelButton : SlidingButton
         SlideOut(+1f);
     }
 
-    /// <summary>The press: closes the button, then moves on (<see cref="Pressed"/>).</summary>
+    /// <summary>The press: closes the button, then moves on (<see cref="Pressed"/>). Not under a modal popup.</summary>
     public void StartWave()
     {
+        if (PopupStack.Current.TopModal is not null) return;
         CloseButton();
         Pressed?.Invoke();
     }

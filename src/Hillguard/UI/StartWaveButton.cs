@@ -19,9 +19,10 @@ public sealed class StartWaveButton : SlidingButton
         TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, ShowButton);
     }
 
-    /// <summary>The press: the wave starts and the button leaves.</summary>
+    /// <summary>The press: the wave starts and the button leaves. Not under a modal popup: that one has the player's attention.</summary>
     public void StartWave()
     {
+        if (PopupStack.Current.TopModal is not null) return;
         TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
         CloseButton();
     }

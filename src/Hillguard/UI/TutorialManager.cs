@@ -10,7 +10,8 @@ namespace Hillguard.UI;
 /// <summary>
 /// The new player's hints: a hand pointing at the start-wave button until the first wave begins; when the
 /// very first wave of the first level starts, a first-step hint for a few seconds and a movement hint that
-/// stays until the next touch of the screen. Runs at most once per scene load.
+/// stays until the player next touches the screen or moves the hero (the keys and the pad drive the joystick too).
+/// Runs at most once per scene load.
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
@@ -101,7 +102,8 @@ public sealed class TutorialManager : Behaviour
     protected override void Update()
     {
         if (!_showed || _infinityDisabled || Infinity is null || !Infinity.ActiveSelf) return;
-        if (!World.Current.Input.PointerPressed) return;
+        bool moving = TovoFW.fw?.joystickInputManager?.OnInput == true;
+        if (!World.Current.Input.PointerPressed && !moving) return;
         _infinityDisabled = true;
         Tween.Kill(Infinity.Transform);
         PopupMotion.Shrink(Infinity.Transform, InfinityOutSeconds).OnComplete(_hideInfinity ??= HideInfinity);

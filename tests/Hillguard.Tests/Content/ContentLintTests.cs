@@ -70,7 +70,7 @@ public class ContentLintTests
         // Today's portrait places, which the HUD's look depends on.
         Assert.Equal(new Vector2(-40f, -40f), layout[HudElementNames.StartWave].Offset);
         Assert.Equal(new Vector2(0f, -510f), layout[HudElementNames.BuyPanels].Offset);
-        Assert.Equal(new Vector2(370f, 40f), layout[HudElementNames.Crystals].Offset);
+        Assert.Equal(new Vector2(400f, 40f), layout[HudElementNames.Crystals].Offset);
         Assert.Equal(new Vector2(-40f, 40f), layout[HudElementNames.SettingsButton].Offset);
         Assert.Equal(new Vector2(0f, 180f), layout[HudElementNames.WavePanel].Offset);
         Assert.Equal(new Vector2(40f, 170f), layout[HudElementNames.ShopButton].Offset);

@@ -117,6 +117,40 @@ public sealed class ButtonPanelTests : BuildingWorld
     }
 
     [Fact]
+    public void Short_of_coins_a_slot_keeps_its_price_dimmed_beside_the_ad_offer_with_the_coins_missing()
+    {
+        SetCoins(20);
+        var panel = Enter(ButtonType.UpgradePlayer, name: "Hero");
+        Assert.True(panel.ShowsAd(1));
+        Assert.True(panel.ShortPriceLabel(1)!.GameObject.ActiveInHierarchy);
+        Assert.Equal("50<sprite name=coin1>", panel.ShortPriceLabel(1)!.Text);
+        Assert.Equal("30 more", panel.MissingLabel(1)!.Text);
+
+        // Coins picked up while it is open: what is missing follows; once they cover it, the price is the plain one again.
+        Wallet.AddCoin(15);
+        Frames(1);
+        Assert.Equal("15 more", panel.MissingLabel(1)!.Text);
+        Wallet.AddCoin(15);
+        Bus.Invoke(GameEvents.OnGetCoin, null); // what a coin's pickup raises
+        Frames(1);
+        Assert.False(panel.ShowsAd(1));
+        Assert.False(panel.ShortPriceLabel(1)!.GameObject.ActiveInHierarchy);
+        Assert.False(panel.MissingLabel(1)!.GameObject.ActiveInHierarchy);
+        Assert.Equal("50<sprite name=coin>", panel.PriceLabel(1)!.Text);
+
+        // A building panel short of coins shows its price beside the ad the same way.
+        Bus.Invoke(GameEvents.OnExitBuyArea, null);
+        SetCoins(100);
+        var tower = NewBuilding(TowerOf(new Vector3(0f, 2f, 0f)));
+        var towerPanel = Enter(ButtonType.Tower, tower, "Tower");
+        int price = tower.GetPrice();
+        Assert.True(towerPanel.ShowsAd(1));
+        Assert.Equal(price + "<sprite name=coin1>", towerPanel.ShortPriceLabel(1)!.Text);
+        Assert.Equal(price - 100 + " more", towerPanel.MissingLabel(1)!.Text);
+        Assert.True(towerPanel.MissingLabel(1)!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Exact_coins_buy_the_level_leave_zero_refresh_every_slot_and_send_the_design_event()
     {
         SetCoins(50);

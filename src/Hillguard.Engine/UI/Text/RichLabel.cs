@@ -27,7 +27,7 @@ public sealed class RichLabel : Graphic
     private bool _showsNumber;
     private bool _numberPending;
     // The number's digits as laid out and drawn: formatted in place, so a changing counter builds no string.
-    private readonly char[] _digits = new char[11];
+    private readonly char[] _digits = new char[16];
     private int _digitCount;
     private int _version;
     private int _parsedVersion = -1;
@@ -47,7 +47,7 @@ public sealed class RichLabel : Graphic
             if (_numberPending)
             {
                 _numberPending = false;
-                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _text = _number.ToString(NumberFormat, System.Globalization.CultureInfo.InvariantCulture);
             }
             return _text;
         }
@@ -62,8 +62,28 @@ public sealed class RichLabel : Graphic
         }
     }
 
+    /// <summary>Whether a number set through <see cref="SetNumber"/> groups its digits by thousands (2,147,483,647).</summary>
+    public bool GroupDigits
+    {
+        get => _groupDigits;
+        set
+        {
+            if (_groupDigits == value) return;
+            _groupDigits = value;
+            if (_showsNumber)
+            {
+                _numberPending = true;
+                _version++;
+            }
+        }
+    }
+
+    private bool _groupDigits;
+
+    private string? NumberFormat => _groupDigits ? "N0" : null;
+
     /// <summary>
-    /// Shows <paramref name="value"/> in decimal (invariant culture). The text is built only when it is read
+    /// Shows <paramref name="value"/> in decimal (invariant culture, grouped by thousands with <see cref="GroupDigits"/>). The text is built only when it is read
     /// (drawing uses the digits formatted in place), so a counter that changes every frame builds no string.
     /// Setting the number shown already does nothing.
     /// </summary>
@@ -206,7 +226,7 @@ public sealed class RichLabel : Graphic
         {
             // A number is one word of plain digits, laid out and drawn from the digits themselves (the runs are
             // made only when read).
-            _number.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+            _number.TryFormat(_digits, out _digitCount, NumberFormat, System.Globalization.CultureInfo.InvariantCulture);
             _runs.Clear();
             _atoms.Clear();
             return;

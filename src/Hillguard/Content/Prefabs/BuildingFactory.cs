@@ -145,7 +145,7 @@ public static class BuildingFactory
         var trigger = Trigger(root.Transform, data.Radius);
         var zone = trigger.AddComponent<BuyAreaPlace>();
         var reward = trigger.AddComponent<BuyAreaReward>();
-        reward.Configure(new BuyAreaRewardParts { Popup = RewardPopup(root.Transform, reward), ScaleDuration = RewardPopupSeconds });
+        reward.Configure(new BuyAreaRewardParts { Popup = RewardPopup(root.Transform, reward), ScaleDuration = RewardPopupSeconds, ZoneRadius = data.Radius });
         zone.Configure(new BuyAreaPlaceParts { Place = place, ItsRight = itsRight, Text = label, Fill = fill, Reward = reward, Joystick = ctx.Joystick });
         WorldLabel.On(label.Transform.Parent!.GameObject.GetComponent<Canvas>()!);
         return zone;
@@ -157,6 +157,9 @@ public static class BuildingFactory
     /// <summary>Metres per canvas unit of the rewarded offer: larger than the price labels', so its words read in a 720-pixel-high window.</summary>
     public const float RewardPopupScale = 0.0145f;
 
+    /// <summary>Smallest the rewarded offer is drawn, screen-canvas units per canvas unit: its title stays above 18 pixels at 720 high.</summary>
+    public const float RewardPopupMinScale = 0.85f;
+
     /// <summary>Seconds the rewarded offer takes to grow in or shrink away.</summary>
     public const float RewardPopupSeconds = 0.35f;
 
@@ -166,6 +169,11 @@ public static class BuildingFactory
     {
         var canvas = UiBuilder.WorldCanvas("RewardPopup", zoneRoot, new Vector2(560f, 330f), RewardPopupScale);
         canvas.Transform.LocalPosition = new Vector3(0f, RewardPopupHeight, 0f);
+        // Pinned at its bottom edge, which the offer keeps above the hero and the zone; over the HUD's badges.
+        canvas.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        canvas.AboveScreen = true;
+        // Raised clear of the hero it stands farther from the camera: never smaller than its words read.
+        canvas.MinScreenScale = RewardPopupMinScale;
         var root = canvas.Transform;
         var window = UiBuilder.Panel(root, "Window", Content.Scenes.HudStyle.Window, 44f);
         window.OutlineWidth = 8f;
@@ -182,6 +190,8 @@ public static class BuildingFactory
         Content.Scenes.HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 100f);
         button.OnClick.AddListener(reward.ShowReward);
         button.GameObject.AddComponent<WorldUIRayReceiver>().action.AddListener(reward.ShowReward);
+        // Esc and B put it away; it is no modal: the game goes on around it.
+        Popup.On(canvas.GameObject, reward.HidePopup, () => reward.Shown).Modal = false;
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }

@@ -36,6 +36,11 @@ public static class ButtonsControllerBuilder
     private static readonly Color Card = Color.FromHex("#FFFBF1");
     private static readonly Color CardEdge = Color.FromHex("#D2B680");
     private static readonly Color MutedText = Color.FromHex("#7B6444");
+    private static readonly Color ShortFill = Color.FromHex("#9C978C");
+    private static readonly Color ShortEdge = Color.FromHex("#6E695F");
+
+    /// <summary>Width of a card's ad variant while the wallet is short: it shares the price's row with the dimmed price.</summary>
+    public const float CardAdWidth = 96f;
 
     private static readonly (ButtonType Zone, PanelType Panel)[] UpgradePanels =
     [
@@ -100,8 +105,17 @@ public static class ButtonsControllerBuilder
             var level = UiBuilder.Label(button.Transform, "Level", "", 38f, MutedText, TextAlignment.Left);
             level.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 134f, 46f), new Vector2(122f, 68f));
             var (holder, price) = PricePill(button.Transform, new Vector2(CardWidth - 32f, 90f), 52f);
-            var ad = AdPill(button.Transform, new Vector2(CardWidth - 32f, 90f), 48f);
-            slotParts.Add(new ButtonSlotParts { Price = price, Level = level, RewardButton = ad, Button = buttonUpgrade, PriceHolder = holder });
+            // Short of coins: the dimmed price and what is missing on the left, the ad offer on the right of the same row.
+            var rowWidth = CardWidth - 32f;
+            var (shortPrice, shortText, missing) = ShortPrice(button.Transform, new Vector2(rowWidth - CardAdWidth - 8f, 90f), 38f, 28f);
+            shortPrice.GetComponent<RectTransform>()!.Place(BottomCentre, new Vector2(rowWidth - CardAdWidth - 8f, 90f),
+                new Vector2(-(CardAdWidth + 8f) / 2f, -16f));
+            var ad = StackedAdPill(button.Transform, new Vector2(CardAdWidth, 90f), new Vector2((rowWidth - CardAdWidth) / 2f, -16f));
+            slotParts.Add(new ButtonSlotParts
+            {
+                Price = price, Level = level, RewardButton = ad, Button = buttonUpgrade, PriceHolder = holder,
+                ShortPrice = shortPrice, ShortPriceText = shortText, Missing = missing,
+            });
         }
         panel.Configure(new ButtonPanelParts { PanelType = type, Name = title, Slots = slotParts });
         back.GameObject.SetActive(false);
@@ -131,8 +145,12 @@ public static class ButtonsControllerBuilder
         var price = UiBuilder.Label(button.Transform, "Price", "", 66f, Color.White);
         price.RectTransform.Stretch(14f);
         price.AutoSize = true;
-        var ad = AdPill(button.Transform, Vector2.Zero, 60f);
-        ad.GetComponent<RectTransform>()!.Stretch();
+        // Short of coins: the dimmed price with what is missing on the button's left, the ad offer on its right.
+        const float adWidth = 180f;
+        var ad = AdPill(button.Transform, new Vector2(adWidth, 124f), 44f);
+        ad.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(adWidth, 124f), new Vector2(-8f, 0f));
+        var (shortPrice, shortText, missing) = ShortPrice(button.Transform, new Vector2(500f - adWidth - 24f, 124f), 56f, 36f);
+        shortPrice.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(500f - adWidth - 24f, 124f), new Vector2(8f, 0f));
 
         var panel = back.GameObject.AddComponent<ButtonPanel>();
         Popup.On(back.GameObject, panel.Close, () => panel.IsOpen).Modal = false;
@@ -142,7 +160,7 @@ public static class ButtonsControllerBuilder
             Name = title,
             MainButton = main,
             Image = picture,
-            Slots = [new ButtonSlotParts { Price = price, Level = level, RewardButton = ad }],
+            Slots = [new ButtonSlotParts { Price = price, Level = level, RewardButton = ad, ShortPrice = shortPrice, ShortPriceText = shortText, Missing = missing }],
         });
         back.GameObject.SetActive(false);
         return panel;
@@ -189,6 +207,44 @@ public static class ButtonsControllerBuilder
         label.RectTransform.Stretch(8f);
         label.AutoSize = true;
         return (pill.GameObject, label);
+    }
+
+    // The price the wallet cannot pay: a grey pill with the price over the coins still missing, inactive until then.
+    private static (GameObject Holder, RichLabel Price, RichLabel Missing) ShortPrice(Transform parent, Vector2 size, float priceSize, float missingSize)
+    {
+        var pill = UiBuilder.Panel(parent, "ShortPrice", ShortFill, MathF.Min(size.Y / 2f, 40f));
+        pill.OutlineWidth = 5f;
+        pill.OutlineColor = ShortEdge;
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(BottomCentre, size, Vector2.Zero);
+        float priceHeight = size.Y * 0.55f;
+        var price = UiBuilder.Label(pill.Transform, "Text", "", priceSize, Color.White);
+        price.RectTransform.Place(TopCentre, new Vector2(size.X - 16f, priceHeight), new Vector2(0f, 4f));
+        price.AutoSize = true;
+        var missing = UiBuilder.Label(pill.Transform, "Missing", "", missingSize, Color.FromHex("#FFF2C2"));
+        missing.RectTransform.Place(BottomCentre, new Vector2(size.X - 16f, size.Y - priceHeight - 8f), new Vector2(0f, -4f));
+        missing.AutoSize = true;
+        pill.GameObject.SetActive(false);
+        return (pill.GameObject, price, missing);
+    }
+
+    // A narrow ad variant: the ad glyph over "FREE".
+    private static GameObject StackedAdPill(Transform parent, Vector2 size, Vector2 offset)
+    {
+        var pill = UiBuilder.Panel(parent, "Reward", HudStyle.Reward, 30f);
+        pill.OutlineWidth = 5f;
+        pill.OutlineColor = HudStyle.RewardEdge;
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(BottomCentre, size, offset);
+        pill.GameObject.AddComponent<CanvasGroup>();
+        var icon = UiBuilder.Image(pill.Transform, "Icon", GameSprites.Get(GameSprites.Ad));
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(TopCentre, new Vector2(44f, 44f), new Vector2(0f, 6f));
+        var label = UiBuilder.Label(pill.Transform, "Text", "FREE", 30f, Color.White);
+        label.RectTransform.Place(BottomCentre, new Vector2(size.X - 8f, 36f), new Vector2(0f, -4f));
+        label.AutoSize = true;
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
     }
 
     // The ad variant: a purple pill with the ad glyph and "FREE", inactive until the wallet falls short.

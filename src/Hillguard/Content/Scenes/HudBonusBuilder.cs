@@ -156,7 +156,9 @@ public static class HudBonusBuilder
         cross.RectTransform.Stretch(18f);
 
         popup.Configure(new ChestPopupParts { TypeChest = type, ScalePanel = window.RectTransform, PanelImage = background, CountText = count });
-        Popup.On(screen.GameObject, () => popup.Close(false), defaultButton: () => get).Window = window.RectTransform;
+        var marker = Popup.On(screen.GameObject, () => popup.Close(false), defaultButton: () => get);
+        marker.Window = window.RectTransform;
+        marker.ComesBack = true;
         screen.GameObject.SetActive(false);
         return popup;
     }

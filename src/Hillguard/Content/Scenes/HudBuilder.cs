@@ -34,6 +34,10 @@ public static class HudBuilder
 
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
 
+    // Canvas units of a counter's pill left of its number (the icon) and right of it.
+    private const float CounterTextLeft = 100f;
+    private const float CounterTextRight = 16f;
+
     /// <summary>Builds the HUD (active) and returns its parts; <see cref="UiManager.Init"/> is left to the game manager.</summary>
     public static HudParts Build()
     {
@@ -192,10 +196,12 @@ public static class HudBuilder
         image.RaycastTarget = false;
         image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(108f, 108f), new Vector2(-14f, 0f));
         var text = UiBuilder.Label(pill.Transform, "Count", "0", HudStyle.ButtonText, HudStyle.Text, TextAlignment.Left);
+        // From just past the icon to the pill's rounded end.
         text.RectTransform.Stretch();
-        text.RectTransform.SizeDelta = new Vector2(-130f, 0f);
-        text.RectTransform.AnchoredPosition = new Vector2(55f, 0f);
-        text.AutoSize = true; // a balance of ten digits still fits its pill
+        text.RectTransform.SizeDelta = new Vector2(-(CounterTextLeft + CounterTextRight), 0f);
+        text.RectTransform.AnchoredPosition = new Vector2((CounterTextLeft - CounterTextRight) / 2f, 0f);
+        text.AutoSize = true; // a balance of ten digits, grouped, still fits its pill at the smallest readable size
+        text.GroupDigits = true;
         return (text, pill.GameObject);
     }
 

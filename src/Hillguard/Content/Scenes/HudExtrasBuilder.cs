@@ -34,6 +34,9 @@ public static class HudExtrasBuilder
 
     private const int ConfettiPieces = 28;
 
+    /// <summary>How much of the game the coins-to-gems screen's backdrop hides.</summary>
+    public const float CoinsToGemsBackdropAlpha = 1f;
+
     /// <summary>
     /// Builds the extras under <paramref name="root"/> and registers with <paramref name="ui"/> the coins-to-gems
     /// screen's opening, the magic stick offer's and gift's start-up and the tutorial's start for a new player.
@@ -150,7 +153,10 @@ public static class HudExtrasBuilder
             GiftFirst = giftFirst,
             GiftSecond = giftSecond,
         });
-        Popup.On(screen.GameObject, popup.Close, () => popup.IsOpen).Window = window.RectTransform;
+        // Esc on the free gift takes it (it has nothing to refuse with); on the paid one it closes it.
+        var marker = Popup.On(screen.GameObject, popup.Dismiss, () => popup.IsOpen);
+        marker.Window = window.RectTransform;
+        marker.ComesBack = true;
         screen.GameObject.SetActive(false);
         return popup;
     }
@@ -194,8 +200,12 @@ public static class HudExtrasBuilder
         var screen = UiBuilder.Element(root, "CoinsToGems");
         screen.Stretch();
         HudLayout.SetLayer(screen.GameObject, entry);
-        var background = UiBuilder.Panel(screen.Transform, "Background", Color.Black with { A = 0.6f });
+        // Nearly opaque, in the cover's colour: the screen opens at the start, before the camera has framed the
+        // level, and whatever the camera shows then (the world's edge included) stays out of sight.
+        var background = UiBuilder.Panel(screen.Transform, "Background", HudStyle.Cover with { A = CoinsToGemsBackdropAlpha });
         background.RectTransform.Stretch();
+        // Behind the window: the confetti bursts out around it and never over its text.
+        var confetti = BuildConfetti(screen.Transform);
 
         var window = UiBuilder.Panel(screen.Transform, "Panel", HudStyle.Window, 56f);
         window.OutlineWidth = 10f;
@@ -226,8 +236,6 @@ public static class HudExtrasBuilder
         bonusText.AutoSize = true;
         bonus.GameObject.SetActive(false);
 
-        var confetti = BuildConfetti(screen.Transform);
-
         var component = screen.GameObject.AddComponent<CoinsToGems>();
         component.Configure(new CoinsToGemsParts { Coins = coins, Gems = gems, Panel = window.RectTransform, NewLevelBonus = bonus.GameObject, Confetti = confetti });
         Popup.On(screen.GameObject, component.Hurry).Window = window.RectTransform;
@@ -248,7 +256,7 @@ public static class HudExtrasBuilder
     private static HudConfetti BuildConfetti(Transform parent)
     {
         var holder = UiBuilder.Element(parent, "Confetti");
-        holder.Place(Centre, Vector2.Zero, new Vector2(0f, -200f));
+        holder.Place(Centre, Vector2.Zero, Vector2.Zero);
         var pieces = new Image[ConfettiPieces];
         for (int i = 0; i < pieces.Length; i++)
         {
