@@ -145,7 +145,11 @@ public static class BuildingFactory
         var zone = trigger.AddComponent<BuyAreaPlace>();
         var reward = trigger.AddComponent<BuyAreaReward>();
         reward.Configure(new BuyAreaRewardParts { Popup = RewardPopup(root.Transform, reward), ScaleDuration = RewardPopupSeconds });
-        zone.Configure(new BuyAreaPlaceParts { Place = place, ItsRight = itsRight, Text = label, Fill = fill, Reward = reward, Joystick = ctx.Joystick });
+        zone.Configure(new BuyAreaPlaceParts
+        {
+            Place = place, ItsRight = itsRight, Text = label, Fill = fill, Reward = reward, Joystick = ctx.Joystick,
+            RefuseSound = SimpleAudioData.From(GameSounds.Refuse, 0.6f),
+        });
         return zone;
     }
 
@@ -241,6 +245,7 @@ public static class BuildingFactory
             Text = label,
             ShotDelay = data.ShotDelay,
             Ghost = ghost,
+            ShotSound = SimpleAudioData.From(GameSounds.Cannon, 0.8f, 0.06f, 3),
         });
         return tower;
     }
@@ -268,6 +273,7 @@ public static class BuildingFactory
             CountHit = data.CountHit,
             Interval = data.Interval,
             Ghost = ghost,
+            StrikeSound = SimpleAudioData.From(GameSounds.Spikes, 0.7f, 0.06f, 2),
         });
         root.SetActive(false);
         return trap;
