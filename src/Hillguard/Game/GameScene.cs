@@ -55,6 +55,7 @@ public static class GameScene
         });
 
         var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
+        new GameObject("Music").AddComponent<MusicDirector>();
         HudBuilder.Connect(hud, levelManager);
 
         var root = new GameObject(RootName);
