@@ -30,7 +30,7 @@ internal static class AppOptionsParser
           --write-icon FILE  write the game's icon (a 256x256 PNG) to FILE and exit, without opening a window
           --write-sounds DIR write every sound and each music loop as DIR/NAME.wav (16-bit mono) and exit,
                              without opening a window
-          --mute             start with the sound off (as the settings' Sound toggle, and kept)
+          --mute             start with the sound off for this run (the settings' Sound toggle turns it on; the stored setting is kept)
           --gallery DIR      write a picture of every HUD screen at every window size to DIR/<W>x<H>/<screen>.png,
                              with the layout check's findings in DIR/report.txt, and exit; it plays in a
                              throwaway data folder, never in a player's (so no --data-dir)

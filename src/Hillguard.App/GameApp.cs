@@ -86,7 +86,7 @@ internal static class GameApp
                 world.Store = new MemoryKeyValueStore();
                 return DataFolderUnusable(world, e.Message, logPath);
             }
-            world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames) { Policy = options.AutoplayPolicy, Ads = options.Ads });
+            world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames) { Policy = options.AutoplayPolicy, Ads = options.Ads, Mute = options.Mute });
 
             // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
             bool msaa = options.Frames is null && options.Screenshot is null;
