@@ -21,6 +21,12 @@ internal sealed record AppOptions
     public bool Debug { get; init; }
     public string? WriteIcon { get; init; }
 
+    /// <summary>The folder every sound and music loop is written to as WAV files; null plays the game.</summary>
+    public string? WriteSounds { get; init; }
+
+    /// <summary>True when --mute was given: the game starts with its sound off (stored, as the settings' toggle).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The folder the screen gallery is written to; null plays the game.</summary>
     public string? Gallery { get; init; }
 

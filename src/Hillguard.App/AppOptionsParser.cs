@@ -9,7 +9,7 @@ internal static class AppOptionsParser
     public const int MaxWindowSide = 16384;
 
     public const string Usage =
-        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--gallery DIR [--gallery-sizes WxH,...]] [--help]";
+        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--write-sounds DIR] [--mute] [--gallery DIR [--gallery-sizes WxH,...]] [--help]";
 
     public const string Help = Usage + """
 
@@ -28,6 +28,9 @@ internal static class AppOptionsParser
           --screenshot FILE  save the last frame as a PNG picture to FILE
           --debug            enable the debug tools
           --write-icon FILE  write the game's icon (a 256x256 PNG) to FILE and exit, without opening a window
+          --write-sounds DIR write every sound and each music loop as DIR/NAME.wav (16-bit mono) and exit,
+                             without opening a window
+          --mute             start with the sound off for this run (the settings' Sound toggle turns it on; the stored setting is kept)
           --gallery DIR      write a picture of every HUD screen at every window size to DIR/<W>x<H>/<screen>.png,
                              with the layout check's findings in DIR/report.txt, and exit; it plays in a
                              throwaway data folder, never in a player's (so no --data-dir)
@@ -67,8 +70,9 @@ internal static class AppOptionsParser
                     continue;
                 case "--ads" when inline is null: o = o with { Ads = true }; continue;
                 case "--debug" when inline is null: o = o with { Debug = true }; continue;
+                case "--mute" when inline is null: o = o with { Mute = true }; continue;
                 case "--help" or "-h" when inline is null: o = o with { Help = true }; continue;
-                case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon" or "--gallery" or "--gallery-sizes":
+                case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon" or "--write-sounds" or "--gallery" or "--gallery-sizes":
                     break;
                 default:
                     return (null, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -94,6 +98,10 @@ internal static class AppOptionsParser
                 case "--write-icon":
                     if (value.Trim().Length == 0) return (null, "--write-icon needs a file name");
                     o = o with { WriteIcon = value };
+                    break;
+                case "--write-sounds":
+                    if (value.Trim().Length == 0) return (null, "--write-sounds needs a folder");
+                    o = o with { WriteSounds = value };
                     break;
                 case "--gallery":
                     if (value.Trim().Length == 0) return (null, "--gallery needs a folder");

@@ -87,7 +87,7 @@ internal static class GameApp
                 world.Store = new MemoryKeyValueStore();
                 return DataFolderUnusable(world, e.Message, logPath);
             }
-            world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames) { Policy = options.AutoplayPolicy, Ads = options.Ads });
+            world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames) { Policy = options.AutoplayPolicy, Ads = options.Ads, Mute = options.Mute });
 
             // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
             bool msaa = options.Frames is null && options.Screenshot is null;
@@ -107,6 +107,7 @@ internal static class GameApp
             host = new DesktopHost(world, window, fonts) { Outputs = outputs };
             signals.Host = host;
             audio = RaylibAudioDevice.AttachTo(world);
+            StartMusic(world);
 
             GameStarter.Start(world, host);
             bool ok = host.Run(options.Frames, options.Screenshot);
@@ -137,6 +138,30 @@ internal static class GameApp
             window?.Dispose();
             world.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Renders the music loops on a worker thread, so the cover comes up at once; the music fades in from
+    /// silence when they are ready. Only a device that plays sound gets them.
+    /// </summary>
+    private static void StartMusic(World world)
+    {
+        var output = world.GetOrCreate(static () => new AudioOutput());
+        if (!output.Device.IsReady) return;
+        var music = output.Music;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                var started = System.Diagnostics.Stopwatch.StartNew();
+                music.SetLoops(GameMusic.Render());
+                Log.Info($"Music ready in {started.Elapsed.TotalMilliseconds:F0} ms");
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"The music could not be made; the game plays on without it: {e.Message}");
+            }
+        });
     }
 
     /// <summary>One line on standard error (the log file, when it is open, keeps it), status 1.</summary>

@@ -34,6 +34,7 @@ internal static class Program
             Console.Error.WriteLine($"hillguard: {iconError}");
             return 1;
         }
+        if (options.WriteSounds is not null) return SoundExport.Run(options.WriteSounds, outputs);
         // Raylib dies without a catchable error when no display server is there: connect to it first.
         var noDisplay = DesktopWindow.DisplayProblem();
         if (noDisplay is not null)

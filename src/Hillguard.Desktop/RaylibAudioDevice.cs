@@ -1,6 +1,8 @@
 using Hillguard.Engine.Audio;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hillguard.Desktop;
@@ -10,7 +12,10 @@ namespace Hillguard.Desktop;
 /// <see cref="VoicesPerClip"/> copies sharing its data, so overlapping coins or shots each get a voice; when
 /// all copies of a clip are busy the one started longest ago is restarted. A voice id carries the copy's
 /// start count, so stopping or re-levelling a sound that has since ended never touches a newer one.
-/// Main thread only (Raylib is global state). Dispose unloads every sound and closes the device.
+/// Everything Raylib mixes passes a <see cref="BusLimiter"/> on the sound thread before it reaches the card, so
+/// no crowd of voices clips. The plays of each clip and the mix's loudest moment are logged when it closes.
+/// Main thread only (Raylib is global state), but for the limiter's callback. Dispose unloads every sound and
+/// closes the device.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
@@ -20,11 +25,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private const int SlotBits = 16;
     private const int SlotMask = (1 << SlotBits) - 1;
 
+    /// <summary>Raylib mixes in 32-bit floats, two channels.</summary>
+    private const int MixChannels = 2;
+
+    // The mixed-output callback is a plain function pointer: it reaches its limiter through this field.
+    private static BusLimiter? _limiter;
+
+    // The music stream's callback reaches the music the same way.
+    private static MusicMixer? _music;
+
     private readonly List<RaylibAudioVoice> _voices = new();
+    private readonly List<string> _clipNames = new();
+    private readonly List<int> _plays = new();
     private long _starts;
+    private AudioStream _musicStream;
+    private bool _musicPlaying;
     private bool _disposed;
 
-    private RaylibAudioDevice() { }
+    private RaylibAudioDevice()
+    {
+        _limiter = new BusLimiter(AudioClip.DefaultSampleRate);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
 
     public bool IsReady => !_disposed;
 
@@ -95,6 +117,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return -1;
         }
         int handle = _voices.Count / VoicesPerClip;
+        _clipNames.Add(clip.Name);
+        _plays.Add(0);
         _voices.Add(new RaylibAudioVoice { Sound = sound });
         for (int i = 1; i < VoicesPerClip; i++)
             _voices.Add(new RaylibAudioVoice { Sound = Raylib.LoadSoundAlias(sound), IsAlias = true });
@@ -102,9 +126,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     /// <summary>Starts the clip on a free copy (or the oldest busy one) at <paramref name="volume"/>; returns the voice id or −1.</summary>
-    public int Play(int handle, float volume)
+    public int Play(int handle, float volume, float pitch)
     {
         if (_disposed || handle < 0 || (handle + 1) * VoicesPerClip > _voices.Count) return -1;
+        _plays[handle]++;
         int first = handle * VoicesPerClip;
         int chosen = -1;
         long oldest = long.MaxValue;
@@ -128,6 +153,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _voices[chosen] = voice;
         Raylib.StopSound(voice.Sound);
         Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(voice.Sound, Math.Clamp(pitch, 0.25f, 4f));
         Raylib.PlaySound(voice.Sound);
         return (voice.Generation << SlotBits) | chosen;
     }
@@ -142,17 +168,72 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (TryVoice(voice, out var v)) Raylib.StopSound(v.Sound);
     }
 
+    /// <summary>
+    /// Opens a mono float stream whose callback pulls <paramref name="music"/> on the sound thread, so the loops
+    /// play on seamlessly whatever the frame rate. A second call does nothing.
+    /// </summary>
+    public void StartMusic(MusicMixer music)
+    {
+        ArgumentNullException.ThrowIfNull(music);
+        if (_disposed || _musicPlaying) return;
+        _music = music;
+        _musicStream = Raylib.LoadAudioStream((uint)music.SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(_musicStream))
+        {
+            Log.Warning("The music stream could not be opened; the game plays on without music");
+            return;
+        }
+        Raylib.SetAudioStreamCallback(_musicStream, &RenderMusic);
+        Raylib.PlayAudioStream(_musicStream);
+        _musicPlaying = true;
+    }
+
     /// <summary>Unloads every sound (copies first) and closes the device. Calling it again does nothing.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        if (_musicPlaying)
+        {
+            Raylib.StopAudioStream(_musicStream);
+            Raylib.UnloadAudioStream(_musicStream);
+            _musicPlaying = false;
+        }
+        LogSummary();
         foreach (var v in _voices)
             if (v.IsAlias) Raylib.UnloadSoundAlias(v.Sound);
         foreach (var v in _voices)
             if (!v.IsAlias) Raylib.UnloadSound(v.Sound);
         _voices.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    private void LogSummary()
+    {
+        var played = new System.Text.StringBuilder();
+        for (int i = 0; i < _plays.Count; i++)
+            if (_plays[i] > 0) played.Append(played.Length == 0 ? "" : ", ").Append(_clipNames[i]).Append(' ').Append(_plays[i]);
+        var limiter = _limiter;
+        string peaks = limiter is null ? "" : FormattableString.Invariant(
+            $"; the mix peaked at {Loudness.ToDb(limiter.PeakIn):0.0} dBFS before the limiter, {Loudness.ToDb(limiter.PeakOut):0.0} dBFS after it");
+        Log.Info($"Sound: played {(played.Length == 0 ? "nothing" : played.ToString())}{peaks}");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (_limiter is { } limiter && buffer is not null)
+            limiter.Process(new Span<float>(buffer, checked((int)frames * MixChannels)), MixChannels);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void RenderMusic(void* buffer, uint frames)
+    {
+        if (buffer is null) return;
+        var samples = new Span<float>(buffer, checked((int)frames));
+        if (_music is { } music) music.Render(samples, 1);
+        else samples.Clear();
     }
 
     private bool TryVoice(int voice, out RaylibAudioVoice v)

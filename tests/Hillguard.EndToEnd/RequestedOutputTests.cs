@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Hillguard.EndToEnd;
 
 /// <summary>
-/// What the command line asks the game to write (a screenshot, the icon, the gallery) never lands on a file of the
+/// What the command line asks the game to write (a screenshot, the icon, the gallery, the sounds) never lands on a file of the
 /// data folder, named plainly or reached through a link: one line, status 2, before any window, and the folder
 /// exactly as it was.
 /// </summary>
@@ -93,6 +93,24 @@ public sealed class RequestedOutputTests : IDisposable
             "--gallery", gallery, "--gallery-sizes", "640x360");
 
         AssertRefused(run, $"hillguard: --gallery: will not write over {target}: it leads to {Path.Combine(dir, file)}, one of the data folder's own files");
+        Assert.Equal(before, Snapshot(dir));
+        AssertSeedIntact(dir);
+    }
+
+    [Fact]
+    public void The_sound_export_refuses_a_file_that_leads_to_the_data_folder()
+    {
+        var dir = SeededDataFolder();
+        var sounds = Path.Combine(_root, "sounds");
+        Directory.CreateDirectory(sounds);
+        var target = Path.Combine(sounds, "coin.wav");
+        var own = DataFolder.StorePath(dir);
+        File.CreateSymbolicLink(target, own);
+        var before = Snapshot(dir);
+
+        var run = GameProcess.RunDirect(["--data-dir", dir, "--write-sounds", sounds]);
+
+        AssertRefused(run, $"hillguard: --write-sounds: will not write over {target}: it leads to {own}, one of the data folder's own files");
         Assert.Equal(before, Snapshot(dir));
         AssertSeedIntact(dir);
     }

@@ -13,6 +13,8 @@ namespace Hillguard.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
+    private float _pitch = 1f;
+    private float _playedPitch = 1f;
     private bool _mute;
     private bool _playing;
     private float _startTime;
@@ -45,11 +47,18 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>Playback speed and pitch, 0.25 to 4 (1 as recorded); the clip lasts its length divided by it. Read at <see cref="Play"/>.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = Math.Clamp(float.IsNaN(value) ? 1f : value, 0.25f, 4f);
+    }
+
     /// <summary>True (the default): playback time is real time. False: game time, frozen while paused.</summary>
     public bool IgnoreTimeScale { get; set; } = true;
 
     /// <summary>True from <see cref="Play"/> until the clip's length has passed (never ends when looping) or <see cref="Stop"/>.</summary>
-    public bool IsPlaying => _playing && Clip is not null && (Loop || Elapsed < Clip.Length);
+    public bool IsPlaying => _playing && Clip is not null && (Loop || Elapsed < PlayedLength);
 
     /// <summary>Seconds into the clip while playing, else 0.</summary>
     public float PlaybackTime
@@ -57,7 +66,7 @@ public sealed class AudioSource : Behaviour
         get
         {
             if (!IsPlaying || Clip is null) return 0f;
-            float t = Elapsed;
+            float t = Elapsed * _playedPitch;
             return Loop ? t % Clip.Length : t;
         }
     }
@@ -80,7 +89,8 @@ public sealed class AudioSource : Behaviour
         if (_playing) output.Stop(_voice);
         _playing = true;
         _startTime = Now;
-        _voice = output.Play(Clip, EffectiveVolume);
+        _playedPitch = _pitch;
+        _voice = output.Play(Clip, EffectiveVolume, _playedPitch);
     }
 
     /// <summary>Stops the sound; doing so when it is not playing does nothing.</summary>
@@ -96,15 +106,16 @@ public sealed class AudioSource : Behaviour
     {
         if (!_playing || Clip is null) return;
         float elapsed = Elapsed;
-        if (elapsed < Clip.Length) return;
+        float length = PlayedLength;
+        if (elapsed < length) return;
         if (!Loop)
         {
             _playing = false;
             _voice = -1;
             return;
         }
-        _startTime += Clip.Length * MathF.Floor(elapsed / Clip.Length);
-        _voice = AudioOutput.Current.Play(Clip, EffectiveVolume);
+        _startTime += length * MathF.Floor(elapsed / length);
+        _voice = AudioOutput.Current.Play(Clip, EffectiveVolume, _playedPitch);
     }
 
     protected override void OnDisable() => Stop();
@@ -112,4 +123,7 @@ public sealed class AudioSource : Behaviour
     private float Now => IgnoreTimeScale ? Time.unscaledTime : Time.time;
 
     private float Elapsed => Now - _startTime;
+
+    // How long the current playback lasts at the pitch it started with.
+    private float PlayedLength => Clip is null ? 0f : Clip.Length / _playedPitch;
 }

@@ -13,12 +13,18 @@ public interface IAudioDevice : IDisposable
     /// <summary>Uploads a clip; returns a handle (0 or more), or −1 when it cannot be played. Called once per clip.</summary>
     int Load(AudioClip clip);
 
-    /// <summary>Starts one playback of a loaded clip at <paramref name="volume"/> (0 to 1), overlapping earlier ones; returns a voice id or −1.</summary>
-    int Play(int handle, float volume);
+    /// <summary>
+    /// Starts one playback of a loaded clip at <paramref name="volume"/> (0 to 1) and <paramref name="pitch"/>
+    /// (1 as recorded; 1.1 a little higher and shorter), overlapping earlier ones; returns a voice id or −1.
+    /// </summary>
+    int Play(int handle, float volume, float pitch);
 
     /// <summary>Changes the volume of a voice that may still be playing; a finished or unknown voice is ignored.</summary>
     void SetVolume(int voice, float volume);
 
     /// <summary>Stops a voice; a finished or unknown voice is ignored.</summary>
     void Stop(int voice);
+
+    /// <summary>Plays <paramref name="music"/> from now on, pulling its samples as the speaker needs them. Called once, at attach.</summary>
+    void StartMusic(MusicMixer music);
 }

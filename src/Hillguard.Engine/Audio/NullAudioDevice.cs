@@ -18,11 +18,13 @@ public sealed class NullAudioDevice : IAudioDevice
     }
 
     /// <summary>Returns −1: no voice plays.</summary>
-    public int Play(int handle, float volume) => -1;
+    public int Play(int handle, float volume, float pitch) => -1;
 
     public void SetVolume(int voice, float volume) { }
 
     public void Stop(int voice) { }
+
+    public void StartMusic(MusicMixer music) { }
 
     public void Dispose() { }
 }

@@ -167,6 +167,7 @@ public sealed class BuyAreaPlace : Behaviour
             if (wallet is null || place is null || place.Enabled) break;
             if (!wallet.CanBuyFromCoins(place.PayPerTic) && !wallet.CanBuyFromCoins(1))
             {
+                AudioManager.TryPlay(_parts?.RefuseSound);
                 buyAreaReward?.ShowPopup(player.Transform);
                 break;
             }

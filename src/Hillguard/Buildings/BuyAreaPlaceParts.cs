@@ -21,4 +21,7 @@ public sealed record BuyAreaPlaceParts
 
     /// <summary>While it reports input no coins move.</summary>
     public JoystickInputManager? Joystick { get; init; }
+
+    /// <summary>Played when the wallet runs dry in the zone, before the site is paid.</summary>
+    public IAudioData? RefuseSound { get; init; }
 }

@@ -228,6 +228,7 @@ public sealed class Tower : IUpgradable
         int i = Level - 1;
         _shooting = -1f;
         _shotParticles[i]?.Play();
+        AudioManager.TryPlay(_parts?.ShotSound);
         var barrel = _cannonBody[i].Transform;
         var v = barrel.InverseTransformDirection(barrel.Right - 0.5f * barrel.Forward);
         Tween.Kill(barrel);

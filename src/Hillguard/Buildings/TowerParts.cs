@@ -1,3 +1,4 @@
+using Hillguard.Framework;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
@@ -32,4 +33,7 @@ public sealed record TowerParts
     public float ShotDelay { get; init; } = 1f;
 
     public GameObject? Ghost { get; init; }
+
+    /// <summary>Played as the cannon fires.</summary>
+    public IAudioData? ShotSound { get; init; }
 }

@@ -122,6 +122,7 @@ public sealed class Trap : IUpgradable
     /// <summary>One strike: every enemy within 3 m takes the trap's damage (a dead one ignores it).</summary>
     public void CheckEnemy()
     {
+        AudioManager.TryPlay(_parts.StrikeSound);
         int n = Physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, _hits, Layers.Mask(GameLayers.EnemyParent));
         for (int i = 0; i < n; i++)
             _hits[i].GetComponentInParent<Hillguard.Enemies.Enemy>()?.TakeDamage(TrapDamage, false, false);

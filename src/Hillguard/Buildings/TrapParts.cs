@@ -1,3 +1,4 @@
+using Hillguard.Framework;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI.Text;
@@ -22,4 +23,7 @@ public sealed record TrapParts
     public float Interval { get; init; } = 0.5f;
 
     public GameObject? Ghost { get; init; }
+
+    /// <summary>Played at every strike of the spikes.</summary>
+    public IAudioData? StrikeSound { get; init; }
 }

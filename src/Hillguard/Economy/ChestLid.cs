@@ -16,6 +16,7 @@ public sealed class ChestLid : Behaviour
     public const float SwingSeconds = 0.35f;
 
     private Transform? _lid;
+    private IAudioData? _openSound;
     private bool _open;
 
     /// <summary>True while the lid is open or swinging open.</summary>
@@ -23,13 +24,18 @@ public sealed class ChestLid : Behaviour
 
     public Transform? Lid => _lid;
 
-    /// <summary>Scene data: the lid object, turned about its own x axis. Called by the chest's prefab.</summary>
-    public void Configure(Transform lid) => _lid = lid ?? throw new ArgumentNullException(nameof(lid));
+    /// <summary>Scene data: the lid object, turned about its own x axis, and the sound of its opening. Called by the chest's prefab.</summary>
+    public void Configure(Transform lid, IAudioData? openSound = null)
+    {
+        _lid = lid ?? throw new ArgumentNullException(nameof(lid));
+        _openSound = openSound;
+    }
 
     /// <summary>Flips the lid between shut and open.</summary>
     public void Toggle()
     {
         _open = !_open;
+        if (_open) AudioManager.TryPlay(_openSound);
         if (_lid is null) return;
         Tween.Kill(_lid);
         Tween.RotateLocal(_lid, new Vector3(_open ? OpenAngle : 0f, 0f, 0f), SwingSeconds).SetEase(_open ? Ease.OutBack : Ease.OutQuad);

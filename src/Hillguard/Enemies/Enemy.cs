@@ -134,7 +134,11 @@ public sealed class Enemy : PooledObject
         Flash().Forget();
         HealthBar?.SetValue(_currentHealth);
         if (_currentHealth <= 0f) Death();
-        else if (_bloods.Count > 0) _bloods[GameRandom.Range(0, _bloods.Count)].Play();
+        else
+        {
+            AudioManager.TryPlay(_parts?.HitSound);
+            if (_bloods.Count > 0) _bloods[GameRandom.Range(0, _bloods.Count)].Play();
+        }
     }
 
     /// <summary>Plays the strike: sets the animation controller's "Hit" trigger.</summary>
@@ -183,6 +187,7 @@ public sealed class Enemy : PooledObject
         EnemyMoving?.OnDeath();
         HealthBar?.Disable();
         _parts?.DeathBlood?.Play();
+        AudioManager.TryPlay(_parts?.DeathSound);
         SetLook(EnemyLook.Death);
         DelayedRelease().Forget();
     }

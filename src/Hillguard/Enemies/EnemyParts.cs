@@ -1,6 +1,7 @@
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Effects;
 using Hillguard.Catalogue;
+using Hillguard.Framework;
 
 namespace Hillguard.Enemies;
 
@@ -27,6 +28,12 @@ public sealed record EnemyParts
     public ParticleEffect? DeathBlood { get; init; }
 
     public IEnemyPaint? Paint { get; init; }
+
+    /// <summary>Played when a hit leaves the enemy alive.</summary>
+    public IAudioData? HitSound { get; init; }
+
+    /// <summary>Played when the enemy falls.</summary>
+    public IAudioData? DeathSound { get; init; }
 
     /// <summary>Coins dropped at death; null for the size class's drop.</summary>
     public int? Coins { get; init; }

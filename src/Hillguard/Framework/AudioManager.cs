@@ -23,6 +23,10 @@ public sealed class AudioManager : Behaviour
     public const int MaxPlayers = 32;
 
     private readonly Dictionary<int, AudioController> _byId = new();
+    private readonly Dictionary<AudioController, long> _startedAt = new();
+    private long _starts;
+    // The sound's own randomness: pitch variation never draws from the game's seeded sequence.
+    private uint _pitchNoise = 0x2545F491u;
     private int _nextStolen;
     private readonly List<AudioController> _inOrder = new();
     private AudioManagerParts? _parts;
@@ -59,21 +63,35 @@ public sealed class AudioManager : Behaviour
         for (int i = 0; i < startAudioControllerCount; i++) CreateAudioController();
     }
 
-    /// <summary>Plays the sound on an idle player (created if every player is busy) and returns that player's <see cref="AudioController.ID"/>.</summary>
+    /// <summary>
+    /// Plays the sound on an idle player (created if every player is busy) and returns that player's
+    /// <see cref="AudioController.ID"/>. A sound with a voice limit that is already sounding that often takes
+    /// over the oldest of its own players instead; one with a pitch variation gets a pitch of its own.
+    /// </summary>
     public int PlayAudio(IAudioData audioData)
     {
         ArgumentNullException.ThrowIfNull(audioData);
-        var player = GetAudioController();
+        var limited = audioData as SimpleAudioData;
+        var player = (limited is { maxVoices: > 0, audioClip: { } clip } ? OldestIfFull(clip, limited.maxVoices) : null) ?? GetAudioController();
         audioData.ApplyTo(player.AudioSource);
+        player.AudioSource.Pitch = limited is { pitchVariation: > 0f } ? 1f + limited.pitchVariation * (2f * NextPitchNoise() - 1f) : 1f;
         player.Play();
+        _startedAt[player] = ++_starts;
         return player.ID;
     }
 
-    /// <summary>Mutes or unmutes every player, and every player created later.</summary>
+    /// <summary>Plays <paramref name="sound"/> when there is one and the framework's sound service runs (a scene built without the boot scene stays silent).</summary>
+    public static void TryPlay(IAudioData? sound)
+    {
+        if (sound is not null && TovoFW.fw?.audioManager is { } audio) audio.PlayAudio(sound);
+    }
+
+    /// <summary>Mutes or unmutes every player, every player created later, and the music.</summary>
     public void MuteAll(bool value)
     {
         _muted = value;
         foreach (var player in _inOrder) player.Mute(value);
+        AudioOutput.Current.Muted = value;
     }
 
     /// <summary>Stops the player with that id; throws <see cref="KeyNotFoundException"/> for an unknown id.</summary>
@@ -111,6 +129,36 @@ public sealed class AudioManager : Behaviour
             }
         }
         return CreateAudioController();
+    }
+
+    // The player of that clip started longest ago, when the clip already sounds on `limit` players; else null.
+    private AudioController? OldestIfFull(AudioClip clip, int limit)
+    {
+        int playing = 0;
+        AudioController? oldest = null;
+        long oldestStart = long.MaxValue;
+        foreach (var player in _inOrder)
+        {
+            if (!player.IsPlaying || !ReferenceEquals(player.AudioSource.Clip, clip)) continue;
+            playing++;
+            long started = _startedAt.GetValueOrDefault(player);
+            if (started < oldestStart)
+            {
+                oldestStart = started;
+                oldest = player;
+            }
+        }
+        if (playing < limit || oldest is null) return null;
+        oldest.StopPlaying();
+        return oldest;
+    }
+
+    private float NextPitchNoise()
+    {
+        _pitchNoise ^= _pitchNoise << 13;
+        _pitchNoise ^= _pitchNoise >> 17;
+        _pitchNoise ^= _pitchNoise << 5;
+        return _pitchNoise / (float)uint.MaxValue;
     }
 
     /// <summary>Spawns a player under <see cref="sourceParent"/>, muted as the service is, and records it.</summary>

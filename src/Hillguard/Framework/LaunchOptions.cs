@@ -11,4 +11,7 @@ public sealed record LaunchOptions(bool Autoplay, bool Debug, int Seed, string D
 
     /// <summary>The bot may watch rewarded ads (chests, the paid gift, free levels in the buy panels).</summary>
     public bool Ads { get; init; }
+
+    /// <summary>The sound starts off for this run (<c>--mute</c>); the stored setting is left as it is.</summary>
+    public bool Mute { get; init; }
 }

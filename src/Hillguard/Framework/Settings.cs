@@ -1,4 +1,5 @@
 using Hillguard.Saves;
+using Hillguard.Engine.Audio;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 
@@ -10,14 +11,20 @@ namespace Hillguard.Framework;
 /// The first activation of the panel reads both keys and mutes the sound service accordingly; the boot
 /// scene should call <see cref="Init"/> at start so a stored mute holds before the first sound. The HUD
 /// draws the panel from <see cref="SoundIcon"/>, <see cref="VibrationIcon"/> and <see cref="Changed"/>, and
-/// binds the toggle buttons to <see cref="MuteSounds"/> and <see cref="MuteVibrations"/>.
+/// binds the toggle buttons to <see cref="MuteSounds"/> and <see cref="MuteVibrations"/>. It also holds the three
+/// volumes (master, music, sounds: 0 to 100 per cent, stored under "MasterVolume", "MusicVolume" and
+/// "EffectsVolume") and hands them to the world's sound output; <c>--mute</c> starts the run muted without storing it.
 /// </summary>
 public sealed class Settings : Behaviour
 {
     private bool _muted;
     private bool _noVibration;
     private bool _initialized;
+    private readonly int[] _volumes = [100, Load.DefaultMusicVolume, 100];
     private SettingsParts? _parts;
+
+    /// <summary>How far one press of a volume's − or + moves it, in per cent.</summary>
+    public const int VolumeStep = 10;
 
     /// <summary>Raised after the state or an icon changed (after <see cref="Init"/> and each toggle).</summary>
     public event Action? Changed;
@@ -57,10 +64,53 @@ public sealed class Settings : Behaviour
     {
         if (_initialized) return;
         _initialized = true;
-        _muted = Load.SoundsMuted;
+        _muted = Load.SoundsMuted || World.Current.Get<LaunchOptions>() is { Mute: true };
         _noVibration = Load.NoVibration;
+        _volumes[(int)VolumeChannel.Master] = Load.MasterVolume;
+        _volumes[(int)VolumeChannel.Music] = Load.MusicVolume;
+        _volumes[(int)VolumeChannel.Effects] = Load.EffectsVolume;
+        ApplyVolumes();
         SoundService.MuteAll(_muted);
         Changed?.Invoke();
+    }
+
+    /// <summary>A volume in per cent, 0 to 100.</summary>
+    public int Volume(VolumeChannel channel) => _volumes[(int)channel];
+
+    /// <summary>Sets a volume (clamped to 0 to 100), applies it at once and stores it; nothing happens when it does not change.</summary>
+    public void SetVolume(VolumeChannel channel, int percent)
+    {
+        Init();
+        percent = Math.Clamp(percent, 0, 100);
+        if (_volumes[(int)channel] == percent) return;
+        _volumes[(int)channel] = percent;
+        ApplyVolumes();
+        World.Current.Store.SetInt(KeyOf(channel), percent);
+        Changed?.Invoke();
+    }
+
+    /// <summary>The − and + of a volume: one <see cref="VolumeStep"/> down or up, onto the step's grid.</summary>
+    public void StepVolume(VolumeChannel channel, int steps)
+    {
+        int now = Volume(channel);
+        int snapped = steps > 0 ? now / VolumeStep * VolumeStep : (now + VolumeStep - 1) / VolumeStep * VolumeStep;
+        SetVolume(channel, snapped + steps * VolumeStep);
+    }
+
+    private static string KeyOf(VolumeChannel channel) => channel switch
+    {
+        VolumeChannel.Master => SaveKeys.MasterVolume,
+        VolumeChannel.Music => SaveKeys.MusicVolume,
+        VolumeChannel.Effects => SaveKeys.EffectsVolume,
+        _ => throw new ArgumentOutOfRangeException(nameof(channel), channel, "Unknown volume"),
+    };
+
+    private void ApplyVolumes()
+    {
+        var output = AudioOutput.Current;
+        output.Master = _volumes[(int)VolumeChannel.Master] / 100f;
+        output.MusicVolume = _volumes[(int)VolumeChannel.Music] / 100f;
+        output.Effects = _volumes[(int)VolumeChannel.Effects] / 100f;
     }
 
     /// <summary>The sound toggle: flips the mute, applies it to every player and stores "Sounds".</summary>

@@ -38,8 +38,8 @@ public static class GameScene
         var money = new GameObject("Money").AddComponent<Money>();
         money.Configure(new MoneyParts
         {
-            Coin = CoinPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")),
-            Crystal = GemPrefab.Create(content.Tuning.Coin, SimpleAudioData.From("coin")),
+            Coin = CoinPrefab.Create(content.Tuning.Coin, SimpleAudioData.Frequent(GameSounds.Coin, 0.5f)),
+            Crystal = GemPrefab.Create(content.Tuning.Coin, SimpleAudioData.Frequent(GameSounds.Coin, 0.5f)),
             CoinsText = hud.CoinsText,
             CrystalText = hud.CrystalsText,
         });
@@ -49,9 +49,13 @@ public static class GameScene
         var hero = HeroPrefab.Create(content.Tuning);
         for (int i = 0; i < content.Levels.Count; i++) levels.Add(LevelPrefab.Create(content.Levels[i], i, hero));
         var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>();
-        levelManager.Configure(new LevelManagerParts { Levels = levels, SkinManager = skinManager, Camera = camera });
+        levelManager.Configure(new LevelManagerParts
+        {
+            Levels = levels, SkinManager = skinManager, Camera = camera, CompleteSound = SimpleAudioData.From(GameSounds.Fanfare, 0.8f),
+        });
 
         var adShower = new GameObject("MarovexAd").AddComponent<MarovexAd>();
+        new GameObject("Music").AddComponent<MusicDirector>();
         HudBuilder.Connect(hud, levelManager);
 
         var root = new GameObject(RootName);

@@ -61,6 +61,7 @@ public sealed class LevelManager : Behaviour
         if (_currentLevel + 1 >= LevelsControl.Count) return;
         var bus = TovoFW.CallbackSystem;
         bus.Invoke(GameEvents.OnLevelComplete, null);
+        AudioManager.TryPlay(_parts?.CompleteSound);
         _currentLevel += 1;
         DeleteSaves();
         bus.ResetEvents();

@@ -1,3 +1,4 @@
+using Hillguard.Framework;
 using Hillguard.Engine.Core;
 using Hillguard.Players;
 
@@ -11,4 +12,7 @@ public sealed record LevelManagerParts
     public SkinManager? SkinManager { get; init; }
 
     public Transform? Camera { get; init; }
+
+    /// <summary>Played as the player moves on to the next level; it sounds on while the next level loads.</summary>
+    public IAudioData? CompleteSound { get; init; }
 }

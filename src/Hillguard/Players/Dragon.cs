@@ -222,6 +222,7 @@ public sealed class Dragon : Behaviour
         if (_fireBallFlight.IsActive) _fireBallFlight.Complete();
         _parts!.Animator?.SetTrigger(Anim_FireBreath);
         fireBall.Play();
+        AudioManager.TryPlay(_parts.BreathSound);
         _fireBallFlight = Tween.Move(fireBall.Transform, landing, FireBallFlight).SetDelay(FireBallDelay).OnComplete(_onFireBallLanded);
     }
 

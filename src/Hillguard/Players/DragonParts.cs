@@ -1,5 +1,6 @@
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Effects;
+using Hillguard.Framework;
 
 namespace Hillguard.Players;
 
@@ -16,4 +17,7 @@ public sealed record DragonParts
 
     /// <summary>Seconds between fireballs.</summary>
     public float ShotDelay { get; init; } = 2f;
+
+    /// <summary>Played with every breath of fire.</summary>
+    public IAudioData? BreathSound { get; init; }
 }

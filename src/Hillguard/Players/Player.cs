@@ -129,6 +129,7 @@ public sealed class Player : Behaviour
         _currentHealth -= count;
         HealthBar?.SetValue(_currentHealth);
         if (_currentHealth <= 0) Death();
+        else AudioManager.TryPlay(_parts.HitSound);
     }
 
     /// <summary>Dies: raises "OnPlayerDeath", plays the death sound, deactivates the hero.</summary>

@@ -36,6 +36,9 @@ public sealed record PlayerParts
 
     public IAudioData? DeathSound { get; init; }
 
+    /// <summary>Played when a hit hurts the hero and leaves it standing.</summary>
+    public IAudioData? HitSound { get; init; }
+
     /// <summary>Seconds of invulnerability after a hit.</summary>
     public float DamageDelay { get; init; } = 2f;
 

@@ -76,6 +76,17 @@ public static class Load
     /// <summary>True when the player muted the sound ("Sounds" 1).</summary>
     public static bool SoundsMuted => Flag(SaveKeys.Sounds) == 1;
 
+    /// <summary>The volume of everything in per cent: 0 to 100, the nearest bound outside; 100 when absent.</summary>
+    public static int MasterVolume => Volume(SaveKeys.MasterVolume, 100);
+
+    /// <summary>The music's volume in per cent, as <see cref="MasterVolume"/>; 60 when absent, so it sits under the sounds.</summary>
+    public static int MusicVolume => Volume(SaveKeys.MusicVolume, DefaultMusicVolume);
+
+    /// <summary>The sounds' volume in per cent, as <see cref="MasterVolume"/>; 100 when absent.</summary>
+    public static int EffectsVolume => Volume(SaveKeys.EffectsVolume, 100);
+
+    public const int DefaultMusicVolume = 60;
+
     /// <summary>True when the player switched vibration off ("NoVibration" 1).</summary>
     public static bool NoVibration => Flag(SaveKeys.NoVibration) == 1;
 
@@ -225,6 +236,8 @@ public static class Load
     private static readonly string NotText = new('\0', 1);
 
     private static int Flag(string key) => Int(key, 0, 1);
+
+    private static int Volume(string key, int fallback) => Int(key, 0, 100, fallback, OutOfRange.Nearest, "a volume (0 to 100)");
 
     private static int UpgradeLevel(string key, UpgradeType type) => Int(key, 0, UpgradeLevels.Max(type));
 

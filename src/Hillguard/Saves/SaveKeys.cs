@@ -54,6 +54,15 @@ public static class SaveKeys
     public const string Sounds = "Sounds";
     public const string NoVibration = "NoVibration";
 
+    /// <summary>The volume of everything, 0 to 100 per cent.</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>The music's volume, 0 to 100 per cent.</summary>
+    public const string MusicVolume = "MusicVolume";
+
+    /// <summary>The sounds' volume, 0 to 100 per cent.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+
     /// <summary>1: the game goes on when the window loses the focus (0, the default, pauses it).</summary>
     public const string NoFocusPause = "NoFocusPause";
 

@@ -30,6 +30,7 @@ public sealed class ButtonsController : Behaviour
     private UpgradeType _typeToReward = UpgradeType.NoUpgrade;
     private ButtonUpgrade? _buttonToReward;
     private IAudioData? _clickSound;
+    private IAudioData? _refuseSound;
     private bool _inited;
 
     /// <summary>The panel last opened, or null once closed.</summary>
@@ -45,14 +46,15 @@ public sealed class ButtonsController : Behaviour
 
     public IReadOnlyDictionary<ButtonType, ButtonPanel> Panels => _panels;
 
-    /// <summary>Scene data: the panel of each kind of zone, and the sound of a press (may be absent).</summary>
-    public void Configure(IReadOnlyDictionary<ButtonType, ButtonPanel> panelsByType, IAudioData? clickSound)
+    /// <summary>Scene data: the panel of each kind of zone, the sound of a press and that of a press the coins do not cover (either may be absent).</summary>
+    public void Configure(IReadOnlyDictionary<ButtonType, ButtonPanel> panelsByType, IAudioData? clickSound, IAudioData? refuseSound = null)
     {
         ArgumentNullException.ThrowIfNull(panelsByType);
         _panels.Clear();
         foreach (var (type, panel) in panelsByType)
             _panels[type] = panel ?? throw new ArgumentException($"No panel given for {type}", nameof(panelsByType));
         _clickSound = clickSound;
+        _refuseSound = refuseSound;
     }
 
     /// <summary>Called by the HUD's start-up: listens to the zones, the wave start and the wallet. A second call changes nothing.</summary>
@@ -115,6 +117,7 @@ public sealed class ButtonsController : Behaviour
         if (upgrades is null) return;
         if (upgrades.IsMaxLevel(type))
         {
+            AudioManager.TryPlay(_refuseSound);
             button?.NoBuyAnimation();
             return;
         }
@@ -125,6 +128,7 @@ public sealed class ButtonsController : Behaviour
             UpgradeAction(type, button);
             return;
         }
+        AudioManager.TryPlay(_refuseSound);
         if (!OfferRewardedAd(() => UpgradeAction(type, button), type.ToString())) button?.NoBuyAnimation();
     }
 
@@ -136,6 +140,7 @@ public sealed class ButtonsController : Behaviour
         var panel = _currentOpen;
         if (!building.IsMaxLevel && !(Money.Instance is { } wallet && wallet.BuyFromCoins(building.GetPrice())))
         {
+            AudioManager.TryPlay(_refuseSound);
             // The reward may come after the panel has closed; the level still goes to the building it was watched for.
             if (!OfferRewardedAd(() => BuildingAction(building, panel), building.Name)) panel?.NoBuyAnimation();
             return;

@@ -65,6 +65,7 @@ public sealed class FailedScreen : Behaviour
         RevivalButton.Transform.LocalScale = Vector3.Zero;
         TryAgainButton.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(true);
+        AudioManager.TryPlay(_parts?.Sound);
 
         WaveText.Text = WaveSlider.WaveLabel(Load.GetWaveCounter);
         Window.Transform.LocalScale = new Vector3(0f, 1f, 1f);

@@ -1,3 +1,4 @@
+using Hillguard.Framework;
 using Hillguard.Engine.UI;
 using Hillguard.Engine.UI.Text;
 using Hillguard.Engine.UI.Layout;
@@ -18,4 +19,7 @@ public sealed record FailedScreenParts
     public required Button RevivalButton { get; init; }
 
     public required Button TryAgainButton { get; init; }
+
+    /// <summary>Played as the screen opens.</summary>
+    public IAudioData? Sound { get; init; }
 }

@@ -4,17 +4,18 @@ using Hillguard.Framework;
 namespace Hillguard.UI;
 
 /// <summary>
-/// The settings screen: sound and vibration toggles bound to <see cref="Settings"/>, quit, the privacy entry and a
+/// The settings screen: the sound toggle, the master, music and sound volumes (a slider with − and + each, so keys
+/// and a pad set them too), the vibration toggle and the options bound to <see cref="Settings"/>, quit, the privacy entry and a
 /// close control. Its rows lie <see cref="RowStep"/> apart from <see cref="RowTop"/>, the privacy entry last. The game stands still while it is open; closing gives the time back unless something
 /// else (an ad, the hero's death) changed it meanwhile.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
-    /// <summary>Rows of the window: the toggles, the options, quit and the privacy entry.</summary>
-    public const int Rows = 8;
-    public const float RowTop = 200f;
-    public const float RowStep = 150f;
-    public const float RowHeight = 130f;
+    /// <summary>Rows of the window: the sound toggle, the three volumes, the vibration toggle, the options, quit and the privacy entry.</summary>
+    public const int Rows = 11;
+    public const float RowTop = 190f;
+    public const float RowStep = 128f;
+    public const float RowHeight = 112f;
     public const float WindowHeight = RowTop + (Rows - 1) * RowStep + RowHeight + 50f;
     public const float WindowHeightWithoutPrivacy = WindowHeight - RowStep;
 
@@ -86,6 +87,12 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>The sound toggle.</summary>
     public void ToggleSound() => Settings?.MuteSounds();
 
+    /// <summary>A volume slider moved: the new value in per cent.</summary>
+    public void SetVolume(VolumeChannel channel, float percent) => Settings?.SetVolume(channel, (int)MathF.Round(percent));
+
+    /// <summary>A volume's − (−1) or + (+1).</summary>
+    public void StepVolume(VolumeChannel channel, int steps) => Settings?.StepVolume(channel, steps);
+
     /// <summary>The vibration toggle.</summary>
     public void ToggleVibration() => Settings?.MuteVibrations();
 
@@ -140,6 +147,12 @@ public sealed class SettingsScreen : Behaviour
         parts.VibrationIcon.Sprite = settings.VibrationIcon ?? (settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
         parts.SoundState.Text = settings.Muted ? "Off" : "On";
         parts.VibrationState.Text = settings.NoVibration ? "Off" : "On";
+        foreach (var row in parts.Volumes)
+        {
+            int percent = settings.Volume(row.Channel);
+            row.Slider.SetValueWithoutNotify(percent);
+            row.Label.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{row.Name} {percent}%");
+        }
         var options = PlayerOptions.Current;
         if (parts.FocusPauseState is { } focusPause) focusPause.Text = options.PauseOnFocusLoss ? "On" : "Off";
         if (parts.UiScaleState is { } uiScale) uiScale.Text = UiScaleTexts[Math.Max(0, Array.IndexOf(Hillguard.Saves.Load.UiScales, options.UiScalePercent))];

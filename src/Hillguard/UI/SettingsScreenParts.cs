@@ -33,4 +33,7 @@ public sealed record SettingsScreenParts
     public RichLabel? ReduceMotionState { get; init; }
 
     public RectTransform? Window { get; init; }
+
+    /// <summary>The master, music and sound volume rows.</summary>
+    public IReadOnlyList<SettingsVolumeRow> Volumes { get; init; } = [];
 }

@@ -11,7 +11,8 @@ public class AudioSourceTests : TestWorld
         public readonly List<string> Calls = new();
         public bool IsReady => true;
         public int Load(AudioClip clip) { Calls.Add("load " + clip.Name); return 7; }
-        public int Play(int handle, float volume) { Calls.Add($"play {handle} {volume:0.##}"); return 100 + Calls.Count; }
+        public int Play(int handle, float volume, float pitch) { Calls.Add($"play {handle} {volume:0.##}"); return 100 + Calls.Count; }
+        public void StartMusic(MusicMixer music) { }
         public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume:0.##}");
         public void Stop(int voice) => Calls.Add($"stop {voice}");
         public void Dispose() { }

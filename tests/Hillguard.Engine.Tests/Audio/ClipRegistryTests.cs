@@ -9,14 +9,15 @@ public class ClipRegistryTests : TestWorld
         public readonly List<string> Loaded = new();
         public bool IsReady => true;
         public int Load(AudioClip clip) { Loaded.Add(clip.Name); return Loaded.Count - 1; }
-        public int Play(int handle, float volume) => handle;
+        public int Play(int handle, float volume, float pitch) => handle;
+        public void StartMusic(MusicMixer music) { }
         public void SetVolume(int voice, float volume) { }
         public void Stop(int voice) { }
         public void Dispose() { }
     }
 
     private static AudioClip Chime(string name = "chime") =>
-        new ClipSynth(0.2f).Tone(0f, 0.15f, 880f, 880f, 0.5f, Waveform.Triangle).Build(name, 0.5f);
+        new ClipSynth(0.2f).Tone(0f, 0.15f, 880f, 880f, 0.5f, Waveform.Triangle).Build(name);
 
     [Fact]
     public void A_recipe_is_synthesized_once_at_its_first_lookup_and_unknown_names_are_reported()

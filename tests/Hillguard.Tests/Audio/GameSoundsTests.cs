@@ -7,28 +7,29 @@ namespace Hillguard.Tests.Audio;
 public class GameSoundsTests : TestWorld
 {
     [Fact]
-    public void Every_sound_is_short_bounded_and_starts_and_ends_silent()
+    public void Every_sound_is_at_the_one_loudness_under_the_ceiling_and_starts_and_ends_in_silence()
     {
-        string[] expected = ["coin", "shot", "magic", "cannon", "win", "start", "death", "click", "swish", "build", "upgrade"];
-        Assert.Equal(expected, World.Clips.Names);
+        Assert.Equal(GameSounds.Names, World.Clips.Names);
+        var report = new List<string>();
         foreach (var name in World.Clips.Names)
         {
             var clip = World.Clips.Get(name);
             Assert.Equal(name, clip.Name);
             Assert.Equal(AudioClip.DefaultSampleRate, clip.SampleRate);
-            Assert.InRange(clip.Length, 0.03f, 1.2f);
-            float peak = 0f;
-            foreach (float s in clip.Samples)
-            {
-                Assert.False(float.IsNaN(s), clip.Name);
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
-            Assert.InRange(peak, 0.3f, 0.8f);
-            Assert.Equal(0f, clip.Samples[0]);
-            Assert.True(MathF.Abs(clip.Samples[^1]) < 1e-3f, clip.Name);
-            // Synthesized once per world.
+            Assert.InRange(clip.Length, 0.03f, 2f);
+            Assert.DoesNotContain(clip.Samples.ToArray(), float.IsNaN);
+            float rmsDb = Loudness.ToDb(Loudness.Rms(clip.Samples));
+            float peakDb = Loudness.ToDb(Loudness.Peak(clip.Samples));
+            report.Add($"{name} {rmsDb:0.0}/{peakDb:0.0}");
+            Assert.True(Math.Abs(rmsDb - Loudness.TargetRmsDb) <= Loudness.ToleranceDb, $"{name}: RMS {rmsDb:0.00} dBFS");
+            Assert.True(peakDb <= Loudness.CeilingDb + 1e-3f, $"{name}: peak {peakDb:0.00} dBFS");
+            // The first and last millisecond or so are silent, so no clip clicks in or out.
+            int lead = (int)(ClipSynth.LeadSilence * clip.SampleRate), tail = (int)(ClipSynth.TailSilence * clip.SampleRate);
+            Assert.Equal(0f, Loudness.Peak(clip.Samples[..lead]));
+            Assert.Equal(0f, Loudness.Peak(clip.Samples[^tail..]));
             Assert.Same(clip, World.Clips.Get(name));
         }
+        Console.WriteLine("RMS/peak dBFS: " + string.Join(", ", report));
     }
 
     [Fact]

@@ -83,6 +83,33 @@ public sealed class SettingsTests : TestWorld
     }
 
     [Fact]
+    public void Stored_volumes_reach_the_sound_output_and_each_change_is_stored_while_mute_from_the_command_line_is_not()
+    {
+        World.Store.SetInt(SaveKeys.MasterVolume, 80);
+        World.Store.SetInt(SaveKeys.MusicVolume, 250);
+        World.Set(new LaunchOptions(false, false, 1, "", null) { Mute = true });
+        var (panel, service) = Build(panelActive: true);
+        var output = Engine.Audio.AudioOutput.Current;
+        Assert.Equal((80, 100, 100), (panel.Volume(VolumeChannel.Master), panel.Volume(VolumeChannel.Music), panel.Volume(VolumeChannel.Effects)));
+        Assert.Equal(0.8f, output.EffectsGain, 4);
+        Assert.True(service.Muted);
+        Assert.Equal(0f, output.Music.Volume);
+        Assert.False(World.Store.HasKey(SaveKeys.Sounds));
+
+        panel.MuteSounds();
+        Assert.Equal(0.8f, output.Music.Volume, 4);
+        panel.SetVolume(VolumeChannel.Music, 35);
+        panel.StepVolume(VolumeChannel.Music, 1);
+        Assert.Equal(40, World.Store.GetInt(SaveKeys.MusicVolume, -1));
+        Assert.Equal(0.32f, output.Music.Volume, 4);
+        panel.StepVolume(VolumeChannel.Effects, 1);
+        Assert.Equal(100, panel.Volume(VolumeChannel.Effects));
+        for (int i = 0; i < 12; i++) panel.StepVolume(VolumeChannel.Master, -1);
+        Assert.Equal(0, World.Store.GetInt(SaveKeys.MasterVolume, -1));
+        Assert.Equal(0f, output.EffectsGain);
+    }
+
+    [Fact]
     public void Without_a_motor_the_pulse_does_nothing_and_icon_lists_must_hold_two()
     {
         Assert.IsType<NoHaptics>(Haptics.Device);

@@ -23,6 +23,9 @@ public sealed class StoredValueTests : TestWorld
         [SaveKeys.CoinConversed] = () => Load.CoinConversed ? 1 : 0,
         [SaveKeys.Sounds] = () => Load.SoundsMuted ? 1 : 0,
         [SaveKeys.NoVibration] = () => Load.NoVibration ? 1 : 0,
+        [SaveKeys.MasterVolume] = () => Load.MasterVolume,
+        [SaveKeys.MusicVolume] = () => Load.MusicVolume,
+        [SaveKeys.EffectsVolume] = () => Load.EffectsVolume,
         [SaveKeys.NoFocusPause] = () => Load.NoFocusPause ? 1 : 0,
         [SaveKeys.ColourBlind] = () => Load.ColourBlind ? 1 : 0,
         [SaveKeys.ReduceMotion] = () => Load.ReduceMotion ? 1 : 0,
@@ -53,6 +56,9 @@ public sealed class StoredValueTests : TestWorld
         ["ChestCoins0"] = -1,
         [MarovexDataManager.AdsConsentKey] = 1,
         [SaveKeys.UiScale] = 100,
+        [SaveKeys.MasterVolume] = 100,
+        [SaveKeys.MusicVolume] = Load.DefaultMusicVolume,
+        [SaveKeys.EffectsVolume] = 100,
     };
 
     // Read silently by everyone but the level manager and the level, which report them (LevelManagerTests, LevelTests).
@@ -92,6 +98,9 @@ public sealed class StoredValueTests : TestWorld
             { SaveKeys.WindowFullScreen, 1, 1 }, { SaveKeys.WindowFullScreen, 4, 1 },
             // The UI scale: one of 100, 125 and 150; outside them the nearest bound.
             { SaveKeys.UiScale, 125, 125 }, { SaveKeys.UiScale, 150, 150 }, { SaveKeys.UiScale, 400, 150 }, { SaveKeys.UiScale, 0, 100 },
+            // Volumes: 0 to 100 per cent, the nearest bound outside.
+            { SaveKeys.MasterVolume, 0, 0 }, { SaveKeys.MasterVolume, 101, 100 }, { SaveKeys.MusicVolume, -5, 0 },
+            { SaveKeys.MusicVolume, 35, 35 }, { SaveKeys.EffectsVolume, int.MaxValue, 100 }, { SaveKeys.EffectsVolume, 100, 100 },
             // The window: sides up to 16384 and corners within ±32768, anything else reads as none (0).
             { SaveKeys.WindowWidth, 1280, 1280 }, { SaveKeys.WindowWidth, -5, 0 }, { SaveKeys.WindowWidth, 20000, 0 },
             { SaveKeys.WindowHeight, 720, 720 }, { SaveKeys.WindowHeight, int.MaxValue, 0 },

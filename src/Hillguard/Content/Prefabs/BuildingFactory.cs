@@ -146,7 +146,11 @@ public static class BuildingFactory
         var zone = trigger.AddComponent<BuyAreaPlace>();
         var reward = trigger.AddComponent<BuyAreaReward>();
         reward.Configure(new BuyAreaRewardParts { Popup = RewardPopup(root.Transform, reward), ScaleDuration = RewardPopupSeconds, ZoneRadius = data.Radius });
-        zone.Configure(new BuyAreaPlaceParts { Place = place, ItsRight = itsRight, Text = label, Fill = fill, Reward = reward, Joystick = ctx.Joystick });
+        zone.Configure(new BuyAreaPlaceParts
+        {
+            Place = place, ItsRight = itsRight, Text = label, Fill = fill, Reward = reward, Joystick = ctx.Joystick,
+            RefuseSound = SimpleAudioData.From(GameSounds.Refuse, 0.6f),
+        });
         WorldLabel.On(label.Transform.Parent!.GameObject.GetComponent<Canvas>()!);
         return zone;
     }
@@ -253,6 +257,7 @@ public static class BuildingFactory
             Text = label,
             ShotDelay = data.ShotDelay,
             Ghost = ghost,
+            ShotSound = SimpleAudioData.From(GameSounds.Cannon, 0.8f, 0.06f, 3),
         });
         return tower;
     }
@@ -280,6 +285,7 @@ public static class BuildingFactory
             CountHit = data.CountHit,
             Interval = data.Interval,
             Ghost = ghost,
+            StrikeSound = SimpleAudioData.From(GameSounds.Spikes, 0.7f, 0.06f, 2),
         });
         root.SetActive(false);
         return trap;

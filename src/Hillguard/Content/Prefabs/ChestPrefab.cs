@@ -40,7 +40,7 @@ public static class ChestPrefab
         lidVolume.IsTrigger = true;
         lidVolume.Radius = LidRadius;
         lidVolume.Center = new Vector3(0f, ChestModel.BodyHeight / 2f, 0f);
-        zone.AddComponent<ChestLid>().Configure(hinge.GetChild(0));
+        zone.AddComponent<ChestLid>().Configure(hinge.GetChild(0), SimpleAudioData.From(GameSounds.Chest, 0.7f));
 
         var chest = go.AddComponent<Chest>();
         chest.Configure(type, id);

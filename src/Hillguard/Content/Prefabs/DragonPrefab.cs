@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Framework;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
@@ -28,7 +29,7 @@ public static class DragonPrefab
         var animator = go.AddComponent<Animator>();
         animator.PoseDriver = new DragonPose(parts);
         var dragon = go.AddComponent<Dragon>();
-        dragon.Configure(new DragonParts { Animator = animator, FireBall = FireBall(parts.Mouth), Damage = damage, ShotDelay = shotDelay });
+        dragon.Configure(new DragonParts { Animator = animator, FireBall = FireBall(parts.Mouth), Damage = damage, ShotDelay = shotDelay, BreathSound = SimpleAudioData.From(GameSounds.Breath, 0.6f, 0.05f, 2) });
         go.SetActive(false);
         return dragon;
     }

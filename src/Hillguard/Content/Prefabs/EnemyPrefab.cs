@@ -87,6 +87,8 @@ public static class EnemyPrefab
             Bloods = bloods,
             DeathBlood = deathBlood,
             Paint = paint,
+            HitSound = SimpleAudioData.Frequent(GameSounds.Hit, 0.45f),
+            DeathSound = SimpleAudioData.Frequent(GameSounds.Kill, 0.55f),
             Coins = data.Coins,
             Crystals = data.Crystals,
         });

@@ -109,7 +109,7 @@ public static class HeroPrefab
         var skins = go.AddComponent<Skins>();
         var list = new List<Skin>(palettes.Length);
         var bodies = new List<MeshRenderer>();
-        var sounds = new IAudioData?[] { Sound("shot"), Sound("magic") };
+        var sounds = new IAudioData?[] { Frequent(GameSounds.Shot, 0.6f), Frequent(GameSounds.Magic, 0.6f) };
         for (int i = 0; i < palettes.Length; i++)
             list.Add(BuildSkin(t, i, tuning.Skins[i].Name, palettes[i], bodies, animation, weapons, sounds));
         skins.Configure(list);
@@ -130,7 +130,8 @@ public static class HeroPrefab
             DamageColor = damage,
             GoldParticles = gold,
             UpgradeParticles = upgrade,
-            DeathSound = Sound("death"),
+            DeathSound = Sound(GameSounds.Death),
+            HitSound = Frequent(GameSounds.Hurt, 0.8f),
             DamageDelay = hero.DamageDelay,
             BaseHealth = hero.BaseHealth,
         });
@@ -195,4 +196,7 @@ public static class HeroPrefab
 
     private static SimpleAudioData? Sound(string name) =>
         World.HasCurrent ? SimpleAudioData.From(name) : null;
+
+    private static SimpleAudioData? Frequent(string name, float volume) =>
+        World.HasCurrent ? SimpleAudioData.Frequent(name, volume) : null;
 }

@@ -70,7 +70,7 @@ public static class ButtonsControllerBuilder
             panels[zone] = UpgradePanel(root.Transform, entry, zone, type, controller);
         foreach (var zone in BuildingPanels)
             panels[zone] = BuildingPanel(root.Transform, entry, zone, controller);
-        controller.Configure(panels, SimpleAudioData.From("click"));
+        controller.Configure(panels, SimpleAudioData.From(GameSounds.Click), SimpleAudioData.From(GameSounds.Refuse, 0.6f));
         return controller;
     }
 

@@ -46,6 +46,7 @@ public static class HudFailedScreenBuilder
             BackGround = background,
             RevivalButton = revival,
             TryAgainButton = tryAgain,
+            Sound = SimpleAudioData.From(GameSounds.Defeat, 0.8f),
         });
         // No close: the way out is one of its buttons; Space presses TRY AGAIN like the start button between waves.
         var popup = Popup.On(screen.GameObject, null, defaultButton: () => tryAgain);

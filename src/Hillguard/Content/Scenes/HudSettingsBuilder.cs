@@ -11,8 +11,8 @@ namespace Hillguard.Content.Scenes;
 
 /// <summary>
 /// Builds the settings screen: a dimmed full screen and a window with one row each for the sound and vibration
-/// toggles, the pause when the window is away, the UI size, the colour-blind-safe palette, reduce motion, quit and the
-/// privacy entry (the last row), and a close control.
+/// toggles, the pause when the window is away, the UI size, the colour-blind-safe palette, reduce motion, the master,
+/// music and sound volumes, quit and the privacy entry (the last row), and a close control.
 /// </summary>
 public static class HudSettingsBuilder
 {
@@ -61,6 +61,12 @@ public static class HudSettingsBuilder
         var uiScale = Option(w, ui, "UiScaleButton", "UI size", row++, screen.NextUiScale);
         var colourBlind = Option(w, ui, "ColourBlindButton", "Colour-blind palette", row++, screen.ToggleColourBlind);
         var reduceMotion = Option(w, ui, "ReduceMotionButton", "Reduce motion", row++, screen.ToggleReduceMotion);
+        SettingsVolumeRow[] volumes =
+        [
+            Volume(w, ui, screen, VolumeChannel.Master, "Master", row++),
+            Volume(w, ui, screen, VolumeChannel.Music, "Music", row++),
+            Volume(w, ui, screen, VolumeChannel.Effects, "Sounds", row++),
+        ];
 
         var quit = HudWidgets.Button(w, "QuitButton", "QUIT", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(0.5f, 0f),
             new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.Quit, HudStyle.BodyText);
@@ -82,6 +88,7 @@ public static class HudSettingsBuilder
             ColourBlindState = colourBlind,
             ReduceMotionState = reduceMotion,
             Window = window.RectTransform,
+            Volumes = volumes,
         });
         screen.Toggled = ui.SwishSound;
         var popup = Popup.On(go, screen.Close, () => screen.IsOpen, () => soundButton);
@@ -89,6 +96,29 @@ public static class HudSettingsBuilder
         popup.Skipped.Add(dim);
         popup.GivesWay = true;
         return screen;
+    }
+
+    /// <summary>A volume row: its name and value at the left, then −, the slider and +; the two buttons take the focus like every button of the screen.</summary>
+    private static SettingsVolumeRow Volume(Transform w, UiManager ui, SettingsScreen screen, VolumeChannel channel, string text, int index)
+    {
+        var row = UiBuilder.Panel(w, text + "Volume", HudStyle.Info, 34f);
+        row.OutlineWidth = 7f;
+        row.OutlineColor = HudStyle.InfoEdge;
+        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(index)));
+        var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText - 8f, HudStyle.Text, TextAlignment.Left);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(236f, 100f), new Vector2(24f, 0f));
+        label.AutoSize = true;
+        HudWidgets.Button(row.Transform, text + "Down", "-", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(80f, 80f),
+            new Vector2(264f, 0f), ui, () => screen.StepVolume(channel, -1), HudStyle.BodyText);
+        var slider = UiBuilder.Slider(row.Transform, "Slider", HudStyle.BarBack, HudStyle.Go, interactable: true, cornerRadius: 16f, inset: 5f);
+        slider.MinValue = 0f;
+        slider.MaxValue = 100f;
+        slider.WholeNumbers = true;
+        slider.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(164f, 44f), new Vector2(354f, 0f));
+        slider.OnValueChanged.AddListener(value => screen.SetVolume(channel, value));
+        HudWidgets.Button(row.Transform, text + "Up", "+", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(80f, 80f),
+            new Vector2(528f, 0f), ui, () => screen.StepVolume(channel, 1), HudStyle.BodyText);
+        return new SettingsVolumeRow(channel, slider, label, text);
     }
 
     /// <summary>A row with a label at the left and its state in a pill at the right; returns the state label.</summary>
