@@ -133,4 +133,30 @@ public sealed class AnalyticsForwardingTests : TestWorld
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void The_analytics_file_keeps_only_its_newest_events_under_its_limit()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hillguard-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, AnalyticsFile.FileName);
+            // A long play's outbox, never sent on.
+            File.WriteAllText(path, string.Concat(Enumerable.Range(0, 2000).Select(i => $"{{\"sdk\":\"game\",\"name\":\"old {i}\"}}\n")));
+            SdkSettings.Current.DataFolder = folder;
+            Boot();
+            Raise(GameEvents.OnWaveStarted);
+
+            Assert.InRange(new FileInfo(path).Length, 1, AnalyticsFile.MaxFileBytes);
+            var lines = File.ReadAllLines(path);
+            Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+            Assert.Equal("old 1999", JsonDocument.Parse(lines[^2]).RootElement.GetProperty("name").GetString());
+            Assert.Equal("Start:Level 1:Wave 1", JsonDocument.Parse(lines[^1]).RootElement.GetProperty("name").GetString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }
