@@ -35,7 +35,7 @@ public sealed class AnalyticsForwardingTests : TestWorld
     {
         Raise(GameEvents.OnLevelComplete);
         Save.Level(Load.GetLevel + 1);
-        Save.DeleteLevelSaves();
+        Save.DeleteLevelSaves([]);
         TovoFW.CallbackSystem.ResetEvents();
         TovoFW.SceneController.ReloadCurrentScene();
         Frames(10);
