@@ -14,19 +14,58 @@ namespace Hillguard.App;
 internal static class GameStarter
 {
     /// <summary>
+    /// Free room the data folder's disk needs for the profile (about 100 kB) to be kept there: on a disk
+    /// smaller than that the saves need the room more than the start needs the speed.
+    /// </summary>
+    public const long JitProfileRoomBytes = 4L * 1024 * 1024;
+
+    /// <summary>
     /// Called once at process start, before the window opens (which takes a while): compiles the start-up's
-    /// code on spare cores from the profile the last run recorded (recording a new one), and reads and checks
+    /// code on spare cores from the profile the last run recorded (recording a new one; on a nearly full disk
+    /// the profile is dropped instead), and reads and checks
     /// the content and the ad configuration and paints the sprites on the thread pool. The returned task ends
     /// with the checked content, or with the <see cref="ContentException"/> of the first bad file:
     /// <see cref="TakeContent"/> waits for it before the window opens.
     /// </summary>
     public static Task<StartupContent> WarmUp(string dataDirectory)
     {
-        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(DataFolder.JitProfileFileName);
+        if (HasRoomForProfile(dataDirectory))
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(DataFolder.JitProfileFileName);
+        }
+        else
+        {
+            DropProfile(dataDirectory);
+        }
         // The sprites are not waited for: the boot scene finds them painted, or paints what is left.
         _ = Task.Run(GameSprites.WarmUp);
         return Task.Run(static () => new StartupContent(ContentLoader.LoadAll(), MarovexConfig.LoadDefault()));
+    }
+
+    private static bool HasRoomForProfile(string dataDirectory)
+    {
+        try
+        {
+            return new DriveInfo(dataDirectory).AvailableFreeSpace >= JitProfileRoomBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The room cannot be told: the profile is only a speed-up, and the saves come first.
+            return false;
+        }
+    }
+
+    private static void DropProfile(string dataDirectory)
+    {
+        try
+        {
+            File.Delete(Path.Combine(dataDirectory, DataFolder.JitProfileFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is: it speeds the next start up and harms nothing.
+        }
     }
 
     /// <summary>

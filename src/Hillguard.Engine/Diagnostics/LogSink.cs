@@ -20,6 +20,10 @@ namespace Hillguard.Engine.Diagnostics;
 /// file is tried again at most once a second (and at <see cref="Dispose"/>), and when it works again the backlog
 /// is written first; lines beyond the backlog's size are dropped, and a line says how many. A console write that
 /// fails turns the echo off for that stream. A <see cref="Written"/> handler that throws is ignored.
+///
+/// The file stays under <see cref="MaxFileBytes"/> (and one line): when it grows past that, at the start of a
+/// run or during one, only its newest lines are kept (<see cref="TextFileTail"/>), so the log never crowds the
+/// saves out of their disk.
 /// </summary>
 public sealed class LogSink : IDisposable
 {
@@ -27,6 +31,9 @@ public sealed class LogSink : IDisposable
 
     /// <summary>Lines kept while the file cannot be written.</summary>
     public const int FileBacklogCapacity = 256;
+
+    /// <summary>The longest the file grows before its older half is dropped.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     /// <summary>How long the sink waits, after a failed file write, before it tries the file again.</summary>
     public const int FileRetryMilliseconds = 1000;
@@ -39,6 +46,7 @@ public sealed class LogSink : IDisposable
     private readonly object _gate = new();
     private FileStream? _file;
     private string? _filePath;
+    private long _fileLength;
     private int _droppedLines;
     private long _nextFileAttempt;
     private bool _outFailed;
@@ -89,6 +97,8 @@ public sealed class LogSink : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             _file = OpenFile(full);
             _filePath = full;
+            _fileLength = _file.Length;
+            if (_fileLength > MaxFileBytes) TrimFile();
         }
     }
 
@@ -242,6 +252,7 @@ public sealed class LogSink : IDisposable
             try
             {
                 _file = OpenFile(_filePath!);
+                _fileLength = _file.Length;
                 // A line cut short by the failure is ended, so the next one starts on its own line.
                 if (_file.Length > 0 && LastByte(_file) != (byte)'\n' && !TryWrite("\n"))
                 {
@@ -280,12 +291,39 @@ public sealed class LogSink : IDisposable
     {
         try
         {
-            _file!.Write(Utf8.GetBytes(text));
+            var bytes = Utf8.GetBytes(text);
+            _file!.Write(bytes);
+            _fileLength += bytes.Length;
+            if (_fileLength > MaxFileBytes) TrimFile();
             return true;
         }
         catch (Exception)
         {
             return false;
+        }
+    }
+
+    // The file is closed while its lines move, and opened again at its new end.
+    private void TrimFile()
+    {
+        CloseFileQuietly();
+        try
+        {
+            TextFileTail.Trim(_filePath!, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left long: the lines are all still there, and the next line tries again.
+        }
+        try
+        {
+            _file = OpenFile(_filePath!);
+            _fileLength = _file.Length;
+        }
+        catch (Exception)
+        {
+            // The line was written; the next ones wait in the backlog until the file opens again.
+            FileFailed();
         }
     }
 

@@ -20,11 +20,27 @@ namespace Hillguard.Engine.Storage;
 /// failures into writes kept in memory. Writes wait up to a quarter of a second for a database lock held by
 /// another program, and once one has failed that way they do not wait at all until one succeeds, so a game
 /// retrying every second does not stall its frames. Main thread only.
+///
+/// The journal stays small: SQLite folds it into the file once it holds <see cref="CheckpointPages"/> pages
+/// (a quarter of a millisecond here, two flushes to disk, at the commit that passes the mark), rewinds it
+/// after that, and cuts it back to <see cref="JournalSizeLimitBytes"/> when a bigger write made it grow;
+/// closing folds in what is left and removes it. A store of a few kilobytes so needs a few tens of kilobytes of
+/// disk beside it, however long the play.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
     // SQLite's own busy handler; the lock file means nobody else should ever hold the database.
     private const int BusyTimeoutMilliseconds = 250;
+
+    /// <summary>
+    /// Journal pages after which a commit folds the journal into the file. Small: the store is a few pages, so
+    /// a checkpoint costs the same whether 8 or 1,000 pages wait (the flushes dominate), and a small journal
+    /// keeps the whole save within a small disk.
+    /// </summary>
+    public const int CheckpointPages = 8;
+
+    /// <summary>The size the journal is cut back to after a checkpoint, when a large write made it grow past it.</summary>
+    public const int JournalSizeLimitBytes = 32 * 1024;
 
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
@@ -152,13 +168,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public void DeleteAll() => Write(_deleteAll!, null, null, 0, bindValue: false);
 
     /// <summary>
-    /// Closes the connection (which checkpoints the WAL), deletes the lock file and releases its lock. Safe to
-    /// call twice.
+    /// Folds the journal into the file and empties it, then closes the connection (which removes the journal),
+    /// deletes the lock file and releases its lock. Safe to call twice.
     /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        TruncateJournal();
         CloseConnection();
         ReleaseLock(_lock);
     }
@@ -183,6 +200,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         // The bundled default is FULL; NORMAL in WAL mode still never loses a committed write to a crash of the game.
         Execute("PRAGMA synchronous=NORMAL");
         Execute($"PRAGMA busy_timeout={BusyTimeoutMilliseconds}");
+        // The default folds the journal in only after 1,000 pages: 4 MB of journal for a store of 8 kB.
+        Execute($"PRAGMA wal_autocheckpoint={CheckpointPages}");
+        Execute($"PRAGMA journal_size_limit={JournalSizeLimitBytes}");
         var check = Convert.ToString(Execute("PRAGMA quick_check"), CultureInfo.InvariantCulture);
         if (check != "ok")
             throw new SqliteException($"quick_check reported: {check}", 11);
@@ -276,6 +296,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             raw.sqlite3_busy_timeout(db, BusyTimeoutMilliseconds);
             _notWaiting = false;
         }
+    }
+
+    // Closing checkpoints too, but leaves the journal behind when anything stops it; emptied first, a journal
+    // left behind holds nothing.
+    private void TruncateJournal()
+    {
+        if (_connection?.Handle is not { } db) return;
+        int rc = raw.sqlite3_wal_checkpoint_v2(db, null, raw.SQLITE_CHECKPOINT_TRUNCATE, out _, out _);
+        if (rc != raw.SQLITE_OK)
+            Log.Warning($"The store's journal could not be folded into {FilePath} at close (SQLite error {rc}); it is kept beside it and read at the next start");
     }
 
     private void CloseConnection()

@@ -113,6 +113,7 @@ public sealed class BuyAreaPlace : Behaviour
         StopPayment();
         Place?.EnablePlace(itsRight);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings, null);
+        Place?.ForgetPayment();
     }
 
     /// <summary>The site is built: the zone goes for good.</summary>

@@ -30,10 +30,12 @@ public sealed class Place : IUpgradable
     private readonly List<int> _walkableSurfaces = new();
     private readonly List<int> _liftedObstacles = new();
     private PlaceParts? _parts;
+    private string? _paidKey;
 
     /// <summary>
-    /// Coins paid so far. Stored with every payment when the site has a save slot, and read back when it is
-    /// set up, so a partly paid site keeps its payment across a restart (0 for a save from before that).
+    /// Coins paid so far. Stored with every payment that leaves the site short of its price when the site has a
+    /// save id, and read back when it is set up, so a partly paid site keeps its payment across a restart; a
+    /// built site stores none.
     /// </summary>
     public int CurrentPaid { get; private set; }
 
@@ -61,6 +63,7 @@ public sealed class Place : IUpgradable
         ArgumentOutOfRangeException.ThrowIfLessThan(parts.CoastAB, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(parts.PayPerTic, 1);
         _parts = parts;
+        _paidKey = parts.SaveId is { } id ? SaveKeys.PlacePaidFor(id) : null;
         _forEnable.Clear();
         _forEnable.AddRange(parts.ForEnable);
         _forDisable.Clear();
@@ -81,11 +84,18 @@ public sealed class Place : IUpgradable
         _bridges[slot] = bridge;
     }
 
-    /// <summary>Reads back what was paid into the site before (nothing for a site without a save slot).</summary>
+    /// <summary>The key what is paid into the site is stored under, or null when it is kept in memory only.</summary>
+    public string? PaidKey => _paidKey;
+
+    /// <summary>
+    /// Reads back what was paid into the site before (nothing for a site without a save id), moving a payment
+    /// stored by its position, as saves from before the ids have it, to the id's key.
+    /// </summary>
     public override void Init()
     {
-        if (_parts?.SaveSlot is not { } slot) return;
-        CurrentPaid = Load.GetPlacePaid(slot, Coast);
+        if (_paidKey is null) return;
+        if (_parts!.LegacySaveSlot is { } slot) Save.MoveLegacyPlacePaid(slot, _paidKey, Coast, PayPerTic);
+        CurrentPaid = Load.GetPlacePaid(_paidKey, Coast, PayPerTic);
         Zone?.SetText();
         Zone1?.SetText();
     }
@@ -101,7 +111,8 @@ public sealed class Place : IUpgradable
     public void Pay(int count)
     {
         CurrentPaid += count;
-        if (_parts?.SaveSlot is { } slot) Save.PlacePaid(CurrentPaid, slot);
+        // The tick that reaches the price builds the site at once, and a built site keeps no payment.
+        if (_paidKey is not null && CurrentPaid < Coast) Save.PlacePaid(CurrentPaid, _paidKey);
         Zone?.SetText();
         Zone1?.SetText();
     }
@@ -117,9 +128,19 @@ public sealed class Place : IUpgradable
         RemoveObstacles();
     }
 
+    /// <summary>
+    /// Called once the level has stored the site as built: what was paid into it is deleted, after the
+    /// buildings, so a crash in between loses no coins.
+    /// </summary>
+    public void ForgetPayment()
+    {
+        if (_paidKey is not null) Save.DeletePlacePaid(_paidKey, _parts!.LegacySaveSlot);
+    }
+
     /// <summary>Restores a built site at level load: everything in place, no animation, no charge.</summary>
     public override void LoadEnable()
     {
+        ForgetPayment();
         Open();
         foreach (var segment in _forEnable) segment.SetActive(true);
         HideZones();

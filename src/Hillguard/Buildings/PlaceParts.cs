@@ -39,8 +39,14 @@ public sealed record PlaceParts
     public IReadOnlyList<int> LiftedObstacles { get; init; } = [];
 
     /// <summary>
-    /// The site's index among its level's sites: what it has been paid is stored under "PlacePaid" and this
-    /// index, and read back when it is set up. Null keeps the payment in memory only.
+    /// The site's id in its level file: what it has been paid is stored under "PlacePaid:" and this id while it
+    /// is not built, and read back when it is set up. Null keeps the payment in memory only.
     /// </summary>
-    public int? SaveSlot { get; init; }
+    public string? SaveId { get; init; }
+
+    /// <summary>
+    /// The site's position among its level's sites, under which saves from before the ids stored its payment
+    /// ("PlacePaid" and the position): read once when the id's key holds nothing, then deleted.
+    /// </summary>
+    public int? LegacySaveSlot { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Buildings;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
@@ -70,8 +71,15 @@ public sealed class LevelManager : Behaviour
         TovoFW.SceneController.ReloadCurrentScene();
     }
 
-    /// <summary>Deletes the level-bound keys: buildings, wave position, the bow, upgrades and chests.</summary>
-    public void DeleteSaves() => Save.DeleteLevelSaves();
+    /// <summary>Deletes the level-bound keys: buildings, wave position, the bow, upgrades, chests and the sites' payments.</summary>
+    public void DeleteSaves()
+    {
+        var keys = new List<string>();
+        if (_level is not null)
+            foreach (var building in _level.Upgradables)
+                if (building is Place { PaidKey: { } key }) keys.Add(key);
+        Save.DeleteLevelSaves(keys);
+    }
 
     /// <summary>Where the game camera stands for a target: behind it (towards −z) and above, looking down at <see cref="CameraPitchDegrees"/>.</summary>
     public static Vector3 CameraPosition(Vector3 target)

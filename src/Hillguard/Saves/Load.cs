@@ -147,13 +147,19 @@ public static class Load
         Int(Save.ChestKey(SaveKeys.ChestCoins, keyId), NoChest, int.MaxValue, NoChest, OutOfRange.Default, "a chest point (-1 for none)");
 
     /// <summary>
-    /// Coins paid so far into the site with index <paramref name="siteIndex"/> whose price is
-    /// <paramref name="coast"/>: 0 when absent (a save from before the key). A site that is not built holds
-    /// less than its price, so anything outside 0 to <paramref name="coast"/> − 1 reads as 0: a damaged value
-    /// gives no site away.
+    /// Coins paid so far into a site that is not built yet, stored under <paramref name="key"/>, for a site whose
+    /// price is <paramref name="coast"/> and tick <paramref name="payPerTic"/>: 0 when absent. What is read lies
+    /// between 0 and <paramref name="coast"/> − 1. Older builds stored the paid-off total too (up to a tick
+    /// beyond the price, the surplus of the last tick) just before the site was built: that reads, silently, as
+    /// one coin short of the price, so a site whose building was cut off by a crash is built by the next coin.
+    /// Anything else outside reads as 0 with one warning: a damaged value gives no site away.
     /// </summary>
-    public static int GetPlacePaid(int siteIndex, int coast) =>
-        Int(Save.ChestKey(SaveKeys.PlacePaid, siteIndex), 0, Math.Max(0, coast - 1), 0, OutOfRange.Default);
+    public static int GetPlacePaid(string key, int coast, int payPerTic)
+    {
+        int paidOff = (int)Math.Min(int.MaxValue, Math.Max(1L, coast) + Math.Max(1, payPerTic) - 1);
+        int value = Int(key, 0, paidOff, 0, OutOfRange.Default);
+        return Math.Min(value, Math.Max(0, coast - 1));
+    }
 
     /// <summary>
     /// The stored integer under <paramref name="key"/>, checked against <paramref name="min"/> to

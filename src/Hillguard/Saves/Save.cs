@@ -19,6 +19,7 @@ public static class Save
         SaveKeys.ChestCoins, "ChestCoins0", "ChestCoins1", "ChestCoins2", "ChestCoins3", "ChestCoins4",
         SaveKeys.ChestCrystals, "ChestCrystals0", "ChestCrystals1", "ChestCrystals2", "ChestCrystals3", "ChestCrystals4",
         SaveKeys.ChestMagicStick,
+        // What saves from before the sites' ids left of their payments.
         "PlacePaid0", "PlacePaid1", "PlacePaid2", "PlacePaid3", "PlacePaid4",
         "PlacePaid5", "PlacePaid6", "PlacePaid7", "PlacePaid8", "PlacePaid9",
     ];
@@ -56,8 +57,44 @@ public static class Save
     /// <summary>Stores <paramref name="value"/> under "ChestCrystals" followed by <paramref name="keyId"/>.</summary>
     public static void ChestCrystals(int value, int keyId) => Store.SetInt(ChestKey(SaveKeys.ChestCrystals, keyId), value);
 
-    /// <summary>Stores the coins paid so far into the site with index <paramref name="siteIndex"/> under "PlacePaid" followed by it.</summary>
-    public static void PlacePaid(int value, int siteIndex) => Store.SetInt(ChestKey(SaveKeys.PlacePaid, siteIndex), value);
+    /// <summary>
+    /// Stores the coins paid so far into a site that is not built yet under its key <paramref name="paidKey"/>
+    /// (<see cref="SaveKeys.PlacePaidFor"/>, made once per site: a payment tick allocates nothing).
+    /// </summary>
+    public static void PlacePaid(int value, string paidKey) => Store.SetInt(paidKey, value);
+
+    /// <summary>
+    /// Moves a payment that a save from before the sites' ids stored under "PlacePaid" and the site's position
+    /// <paramref name="legacyIndex"/> to the site's key <paramref name="paidKey"/>, read as
+    /// <see cref="Load.GetPlacePaid"/> reads it for the site's <paramref name="coast"/> and
+    /// <paramref name="payPerTic"/>; a payment already under the site's key wins. The old key is deleted.
+    /// </summary>
+    public static void MoveLegacyPlacePaid(int legacyIndex, string paidKey, int coast, int payPerTic)
+    {
+        var legacy = ChestKey(SaveKeys.LegacyPlacePaid, legacyIndex);
+        var store = Store;
+        if (!store.HasKey(legacy)) return;
+        if (!store.HasKey(paidKey))
+        {
+            int paid = Load.GetPlacePaid(legacy, coast, payPerTic);
+            if (paid > 0) store.SetInt(paidKey, paid);
+        }
+        store.DeleteKey(legacy);
+    }
+
+    /// <summary>
+    /// Deletes what was paid into a site (once it is built, or moved to the id's key <paramref name="paidKey"/>),
+    /// and, when <paramref name="legacyIndex"/> is given, the same payment under the positional key of a save
+    /// from before the ids. Touches the store only for a key that is there.
+    /// </summary>
+    public static void DeletePlacePaid(string paidKey, int? legacyIndex = null)
+    {
+        var store = Store;
+        if (store.HasKey(paidKey)) store.DeleteKey(paidKey);
+        if (legacyIndex is not { } index) return;
+        var legacy = ChestKey(SaveKeys.LegacyPlacePaid, index);
+        if (store.HasKey(legacy)) store.DeleteKey(legacy);
+    }
 
     /// <summary>Stores every building's bought flag and level as compact JSON under "Buildings".</summary>
     public static void Buildings(IEnumerable<int> builds, IEnumerable<int> levels)
@@ -77,12 +114,15 @@ public static class Save
 
     /// <summary>
     /// The level change clean-up: deletes the level-bound keys (buildings, wave position, the bow, upgrades,
-    /// chests, the sites' partial payments) so the next level starts bare, while the level index, wallet, weapon, skins and settings stay.
+    /// chests) and the partial payments of the level's sites, under <paramref name="placePaidKeys"/>, so the
+    /// next level starts bare, while the level index, wallet, weapon, skins and settings stay.
     /// </summary>
-    public static void DeleteLevelSaves()
+    public static void DeleteLevelSaves(IEnumerable<string> placePaidKeys)
     {
+        ArgumentNullException.ThrowIfNull(placePaidKeys);
         var store = Store;
         foreach (var key in LevelSaves) store.DeleteKey(key);
+        foreach (var key in placePaidKeys) store.DeleteKey(key);
     }
 
     /// <summary>Deletes every key of the store (the debug reset).</summary>

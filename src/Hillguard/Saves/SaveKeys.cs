@@ -39,12 +39,22 @@ public static class SaveKeys
     public const string ChestMagicStick = "ChestMagicStick";
 
     /// <summary>
-    /// Prefix; the site's index among its level's building sites (in the level file's order) follows in
-    /// decimal. Coins paid into a site that is not built yet; absent reads as 0 paid (saves from before it).
+    /// Prefix of the coins paid into a site that is not built yet: "PlacePaid:" followed by the site's id in
+    /// its level file (<see cref="PlacePaidFor"/>), so reordering a level's sites moves no coins. Absent reads as
+    /// 0 paid; a built site has none.
     /// </summary>
-    public const string PlacePaid = "PlacePaid";
+    public const string PlacePaid = "PlacePaid:";
 
-    /// <summary>Building sites one level may hold: one "PlacePaid…" key each, all cleared at a level change.</summary>
+    /// <summary>The key of what has been paid into the site with id <paramref name="siteId"/>.</summary>
+    public static string PlacePaidFor(string siteId) => PlacePaid + siteId;
+
+    /// <summary>
+    /// Prefix of the same payment as saves made before the sites' ids keyed it: the site's position among its
+    /// level's sites follows in decimal. Read once, moved to the id's key and deleted.
+    /// </summary>
+    public const string LegacyPlacePaid = "PlacePaid";
+
+    /// <summary>Building sites one level may hold: the positions a save from before the ids can name.</summary>
     public const int MaxPlaces = 10;
 
     public const string CurrentSkin = "CurrentSkin";

@@ -42,6 +42,28 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void The_file_stays_under_its_limit_across_runs_and_within_one_keeping_the_newest_whole_lines()
+    {
+        var path = _folder.File("hillguard.log");
+        // Many earlier runs' lines.
+        File.WriteAllText(path, string.Concat(Enumerable.Range(0, 4000).Select(i => $"2026-01-01T00:00:00.000Z [info] old run line {i}\n")));
+        using (var sink = new LogSink())
+        {
+            sink.AddFile(path);
+            Assert.InRange(new FileInfo(path).Length, 1, LogSink.MaxFileBytes / 2);
+            for (int i = 0; i < 3000; i++)
+            {
+                sink.Write(LogLevel.Info, $"this run's line {i}");
+                Assert.True(new FileInfo(path).Length <= LogSink.MaxFileBytes + 200, $"the log holds {new FileInfo(path).Length} bytes");
+            }
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.All(lines, line => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[info\] ", line));
+        Assert.EndsWith("this run's line 2999", lines[^1]);
+        Assert.DoesNotContain(lines, line => line.Contains("old run", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_console_gets_the_first_line_only_and_the_file_keeps_the_stack_trace()
     {
         Exception failure;

@@ -51,6 +51,41 @@ public sealed class SqliteKeyValueStoreTests : TestWorld
     }
 
     [Fact]
+    public void The_journal_stays_small_over_a_long_play_and_is_gone_after_a_clean_close()
+    {
+        long largest = 0;
+        using (var store = new SqliteKeyValueStore(StorePath))
+        {
+            // A long play's worth of wallet and payment writes, and a large text now and then.
+            for (int i = 0; i < 5000; i++)
+            {
+                store.SetInt("Money", i);
+                store.SetInt("PlacePaid:place-east-north", i % 300);
+                if (i % 500 == 0) store.SetString("Skins", new string('x', 20_000 + i));
+                largest = Math.Max(largest, JournalBytes());
+            }
+        }
+        // Eight pages and a bit: what one checkpoint waits for, plus a large write's overshoot.
+        Assert.True(largest < 128 * 1024, $"the journal reached {largest} bytes");
+        Assert.Equal(0, JournalBytes());
+        using var reopened = new SqliteKeyValueStore(StorePath);
+        Assert.Equal(4999, reopened.GetInt("Money"));
+        Assert.Equal(new string('x', 24_500), reopened.GetString("Skins"));
+    }
+
+    [Fact]
+    public void A_large_write_grows_the_journal_only_until_the_next_checkpoint()
+    {
+        using var store = new SqliteKeyValueStore(StorePath);
+        store.SetString("Big", new string('y', 400_000));
+        store.DeleteKey("Big");
+        for (int i = 0; i < 2 * SqliteKeyValueStore.CheckpointPages + 2; i++) store.SetInt("Money", i);
+        Assert.True(JournalBytes() <= SqliteKeyValueStore.JournalSizeLimitBytes + 4200, $"the journal holds {JournalBytes()} bytes");
+    }
+
+    private long JournalBytes() => File.Exists(StorePath + "-wal") ? new FileInfo(StorePath + "-wal").Length : 0;
+
+    [Fact]
     public void The_folder_is_created_when_missing()
     {
         var path = Path.Combine(_folder.Path, "deep", "er", "hillguard.db");

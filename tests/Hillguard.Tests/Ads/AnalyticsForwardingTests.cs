@@ -35,7 +35,7 @@ public sealed class AnalyticsForwardingTests : TestWorld
     {
         Raise(GameEvents.OnLevelComplete);
         Save.Level(Load.GetLevel + 1);
-        Save.DeleteLevelSaves();
+        Save.DeleteLevelSaves([]);
         TovoFW.CallbackSystem.ResetEvents();
         TovoFW.SceneController.ReloadCurrentScene();
         Frames(10);
@@ -127,6 +127,32 @@ public sealed class AnalyticsForwardingTests : TestWorld
             Assert.Equal("Wave 1", first.RootElement.GetProperty("fields").GetProperty("progression02").GetString());
             using var second = JsonDocument.Parse(lines[1]);
             Assert.Equal(2, second.RootElement.GetProperty("fields").GetProperty("level").GetInt32());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void The_analytics_file_keeps_only_its_newest_events_under_its_limit()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hillguard-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, AnalyticsFile.FileName);
+            // A long play's outbox, never sent on.
+            File.WriteAllText(path, string.Concat(Enumerable.Range(0, 2000).Select(i => $"{{\"sdk\":\"game\",\"name\":\"old {i}\"}}\n")));
+            SdkSettings.Current.DataFolder = folder;
+            Boot();
+            Raise(GameEvents.OnWaveStarted);
+
+            Assert.InRange(new FileInfo(path).Length, 1, AnalyticsFile.MaxFileBytes);
+            var lines = File.ReadAllLines(path);
+            Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+            Assert.Equal("old 1999", JsonDocument.Parse(lines[^2]).RootElement.GetProperty("name").GetString());
+            Assert.Equal("Start:Level 1:Wave 1", JsonDocument.Parse(lines[^1]).RootElement.GetProperty("name").GetString());
         }
         finally
         {

@@ -109,43 +109,106 @@ public sealed class SitePaymentGameTests : HudFixture
         Frames(30);
         Assert.Equal(80, place.CurrentPaid);
         Assert.Equal(0, Money.Instance!.CountCoins);
-        Assert.Equal(80, World.Store.GetInt(SaveKeys.PlacePaid + index, -1));
+        Assert.Equal(SaveKeys.PlacePaidFor("place-east-north"), place.PaidKey);
+        Assert.Equal(80, World.Store.GetInt(place.PaidKey!, -1));
 
-        // The debug restart builds the game scene again from the store, as a new start does.
-        var before = Levels;
-        Bus.ResetEvents();
-        TovoFW.SceneController.ReloadCurrentScene();
-        for (int i = 0; i < 120 && (LiveLevels() is not { } now || now == before); i++) Frames(1);
-        Assert.NotSame(before, Levels);
+        Restart();
         var again = Levels.Level!.Upgradables.OfType<Place>().ToList()[index];
         Assert.Equal(80, again.CurrentPaid);
         Frames(2);
         var label = again.Zone!.Transform.Parent!.GameObject.GetComponentInChildren<RichLabel>(true)!;
         Assert.StartsWith((again.Coast - 80).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", label.Text);
 
-        Save.DeleteLevelSaves();
-        Assert.False(World.Store.HasKey(SaveKeys.PlacePaid + index));
+        Levels.DeleteSaves();
+        Assert.False(World.Store.HasKey(again.PaidKey!));
+    }
+
+    [Fact]
+    public void A_site_paid_off_in_full_keeps_no_payment_and_starts_again_built_without_a_warning()
+    {
+        Start();
+        var place = FirstSite;
+        // The last tick overshoots the price: the surplus is not returned.
+        Coins(place.Coast + place.PayPerTic * 3);
+        Hero.Transform.Position = ZoneCentre(place);
+        Assert.True(StepUntil(() => place.Enabled, 30f), "the site was never built");
+        Frames(2);
+        Assert.False(World.Store.HasKey(place.PaidKey!), $"the built site still stores {World.Store.GetInt(place.PaidKey!)}");
+
+        Restart();
+        var again = Levels.Level!.Upgradables.OfType<Place>().Single(p => p.PaidKey == place.PaidKey);
+        Assert.True(again.Enabled);
+        Assert.False(World.Store.HasKey(again.PaidKey!));
+        Assert.DoesNotContain(World.Log.Entries, e => e.Level != Hillguard.Engine.Diagnostics.LogLevel.Info && e.Message.Contains("PlacePaid", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_payment_follows_its_site_by_id_wherever_the_site_stands_in_the_level_file()
+    {
+        World.Store.SetInt(SaveKeys.PlacePaidFor("place-west-north"), 100);
+        Start();
+        var sites = Levels.Level!.Upgradables.OfType<Place>().ToList();
+        Assert.All(sites, p => Assert.Equal(p.PaidKey == SaveKeys.PlacePaidFor("place-west-north") ? 100 : 0, p.CurrentPaid));
+    }
+
+    public static TheoryData<string, int, string, int, bool> LegacyPayments() => new()
+    {
+        // A half-paid first site of a save from before the ids: moved to the site's id.
+        { "", 80, "place-east-north", 80, true },
+        // What older builds stored at the moment they built the site, the last tick's surplus with it.
+        { "{\"builds\":[1,0,0,0,0,0,0,0,0,0,0,0,0],\"levels\":[0,0,0,0,0,0,0,0,0,0,0,0,0]}", 300, "place-east-north", 0, false },
+        { "{\"builds\":[1,0,0,0,0,0,0,0,0,0,0,0,0],\"levels\":[0,0,0,0,0,0,0,0,0,0,0,0,0]}", 304, "place-east-north", 0, false },
+        // The same, cut off by a crash before the site was stored as built: one coin builds it.
+        { "", 304, "place-east-north", 299, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LegacyPayments))]
+    public void A_positional_payment_from_an_older_save_moves_to_the_site_id_once_and_the_old_key_goes(string buildings, int stored, string site, int paid, bool keyed)
+    {
+        World.Store.SetInt("PlacePaid0", stored);
+        if (buildings.Length > 0) World.Store.SetString(SaveKeys.Buildings, buildings);
+        Start();
+        var place = Levels.Level!.Upgradables.OfType<Place>().Single(p => p.PaidKey == SaveKeys.PlacePaidFor(site));
+        Assert.Equal(paid, keyed ? place.CurrentPaid : World.Store.GetInt(place.PaidKey!, 0));
+        Assert.Equal(buildings.Length > 0, place.Enabled);
+        Assert.Equal(keyed, World.Store.HasKey(place.PaidKey!));
+        if (keyed) Assert.Equal(paid, World.Store.GetInt(place.PaidKey!));
+        Assert.False(World.Store.HasKey("PlacePaid0"));
+        Assert.DoesNotContain(World.Log.Entries, e => e.Level != Hillguard.Engine.Diagnostics.LogLevel.Info && e.Message.Contains("PlacePaid", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData(null, 0, false)]
     [InlineData(120, 120, false)]
     [InlineData(299, 299, false)]
-    [InlineData(300, 0, true)]
+    [InlineData(300, 299, false)]
+    [InlineData(304, 299, false)]
+    [InlineData(305, 0, true)]
     [InlineData(-5, 0, true)]
     public void A_stored_payment_is_read_checked_against_the_site_price(int? stored, int expected, bool warns)
     {
-        if (stored is { } value) World.Store.SetInt("PlacePaid0", value);
-        Assert.Equal(expected, Load.GetPlacePaid(0, 300));
-        Assert.Equal(warns, World.Log.Entries.Any(e => e.Message.Contains("\"PlacePaid0\"", StringComparison.Ordinal)));
+        if (stored is { } value) World.Store.SetInt("PlacePaid:a", value);
+        Assert.Equal(expected, Load.GetPlacePaid("PlacePaid:a", 300, 5));
+        Assert.Equal(warns, World.Log.Entries.Any(e => e.Message.Contains("\"PlacePaid:a\"", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void A_stored_payment_that_is_not_a_number_reads_as_nothing_paid()
     {
-        World.Store.SetString("PlacePaid0", "lots");
-        Assert.Equal(0, Load.GetPlacePaid(0, 300));
-        Assert.Contains(World.Log.Entries, e => e.Message.Contains("\"PlacePaid0\"", StringComparison.Ordinal));
+        World.Store.SetString("PlacePaid:a", "lots");
+        Assert.Equal(0, Load.GetPlacePaid("PlacePaid:a", 300, 5));
+        Assert.Contains(World.Log.Entries, e => e.Message.Contains("\"PlacePaid:a\"", StringComparison.Ordinal));
+    }
+
+    // The debug restart builds the game scene again from the store, as a new start does.
+    private void Restart()
+    {
+        var before = Levels;
+        Bus.ResetEvents();
+        TovoFW.SceneController.ReloadCurrentScene();
+        for (int i = 0; i < 120 && (LiveLevels() is not { } now || now == before); i++) Frames(1);
+        Assert.NotSame(before, Levels);
     }
 
     private GameObject Popup(Place place) => place.Zone!.buyAreaReward!.popup!;

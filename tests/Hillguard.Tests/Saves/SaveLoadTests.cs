@@ -158,12 +158,14 @@ public sealed class SaveLoadTests : TestWorld
             Save.ChestCrystals(-1, id);
         }
         World.Store.SetInt("ChestMagicStick", 1);
-        Save.PlacePaid(80, 0);
-        Save.PlacePaid(5, 9);
+        World.Store.SetInt("PlacePaid0", 80);
+        World.Store.SetInt("PlacePaid9", 5);
+        Save.PlacePaid(70, SaveKeys.PlacePaidFor("place-a"));
+        Save.PlacePaid(7, SaveKeys.PlacePaidFor("place-b"));
         World.Store.SetInt("Sounds", 1);
         World.Store.SetInt("NoVibration", 1);
 
-        Save.DeleteLevelSaves();
+        Save.DeleteLevelSaves([SaveKeys.PlacePaidFor("place-a"), SaveKeys.PlacePaidFor("place-b")]);
 
         Assert.Equal(
         [
@@ -174,6 +176,7 @@ public sealed class SaveLoadTests : TestWorld
             "ChestCrystals3", "ChestCrystals4", "ChestMagicStick",
             "PlacePaid0", "PlacePaid1", "PlacePaid2", "PlacePaid3", "PlacePaid4",
             "PlacePaid5", "PlacePaid6", "PlacePaid7", "PlacePaid8", "PlacePaid9",
+            "PlacePaid:place-a", "PlacePaid:place-b",
         ], _store.Deleted);
         string[] kept = ["Level", "Money", "Crystals", "CurrentSkin", "EquipedWeapon", "MagicStickBuyed ", "CoinConversed", "Skins", "Sounds", "NoVibration"];
         Assert.Equal(kept.Order(StringComparer.Ordinal), _store.Keys.Order(StringComparer.Ordinal));

@@ -116,13 +116,17 @@ public sealed class StoredValuesGameTests : GameRunWorld
             new(SaveKeys.BowBuyed, 1, 1L, Max: 1, Written: true, ReadAtStart: false),
             new(SaveKeys.MagicStickBuyed, 1, 0L, Max: 1),
             new(SaveKeys.CoinConversed, 1, 0L, Max: 1, Written: true),
-            // What was paid into the first site of the level played: its range is that site's price, level 0's
-            // 300 while the level keys (group 0) hold their good values; 120 is below every first site's price.
-            new("PlacePaid0", 1, 120L, Max: 299, Written: true),
+            // What was paid into level 0's first site, read while the level keys (group 0) hold their good values:
+            // below its price of 300, or up to a tick (5) beyond it as older builds stored a paid-off site.
+            new(SaveKeys.PlacePaidFor("place-east-north"), 1, 120L, Max: 304, Written: true),
 
             // Group 3: the settings and the publisher SDK's own keys.
             new(SaveKeys.Sounds, 3, 1L, Max: 1),
             new(SaveKeys.NoVibration, 3, 1L, Max: 1),
+            new(SaveKeys.NoFocusPause, 3, 1L, Max: 1),
+            new(SaveKeys.UiScale, 3, 100L, Min: 100, Max: 150),
+            new(SaveKeys.ColourBlind, 3, 1L, Max: 1),
+            new(SaveKeys.ReduceMotion, 3, 1L, Max: 1),
             new(MarovexDataManager.AdsConsentKey, 3, 1L, Max: 1, Written: true, ReadAtStart: false),
             new(MarovexDataManager.RewardedWatchedKey, 3, 3L, Written: true, ReadAtStart: false),
             new(MarovexDataManager.PendingRevenueKey, 3, "{\"RewardedNet\":0.001}", Written: true, ReadAtStart: false, IsText: true),

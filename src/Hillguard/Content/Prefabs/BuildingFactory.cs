@@ -121,13 +121,15 @@ public static class BuildingFactory
             Grid = ctx.Grid,
             WalkableSurfaces = walkable,
             LiftedObstacles = lifted,
-            SaveSlot = ctx.SaveSites ? SiteIndex(data, ctx) : null,
+            SaveId = ctx.SaveSites ? data.Id : null,
+            LegacySaveSlot = ctx.SaveSites ? SiteIndex(data, ctx) : null,
         });
         site.SetActive(false);
         return place;
     }
 
-    // The site's index among the sites of its level, in the level file's order (this one was just added).
+    // The site's index among the sites of its level, in the level file's order (this one was just added):
+    // where saves from before the ids stored its payment.
     private static int SiteIndex(PlaceData data, LevelContext ctx)
     {
         int index = 0;
