@@ -15,7 +15,8 @@ internal static class AppOptionsParser
 
 
           --data-dir DIR     keep saves and the log in DIR (default: $XDG_DATA_HOME/hillguard or ~/.local/share/hillguard)
-          --window WxH       window size in pixels (default: as the game was last closed, else 540x960)
+          --window WxH       window size in pixels, as asked (default: as the game was last closed, else 540x960,
+                             either fitted to the screen)
           --fullscreen       start in full screen (F11 toggles)
           --seed N           seed of the game's randomness (default: from the clock, written to the log)
           --autoplay[=POLICY]

@@ -12,7 +12,8 @@ namespace Hillguard.EndToEnd;
 /// </summary>
 public sealed class DesktopQuitTests : IDisposable
 {
-    private const int Width = 600, Height = 700;
+    // Fits the virtual display's 1280x720 with the room kept for the desktop's panels, so the next start restores it.
+    private const int Width = 600, Height = 600;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hillguard-quit-" + Guid.NewGuid().ToString("N"));
 
@@ -103,7 +104,7 @@ public sealed class DesktopQuitTests : IDisposable
     }
 
     [XvfbFact]
-    public void A_remembered_size_that_no_longer_fits_the_screen_gives_way_to_the_default()
+    public void A_remembered_size_that_no_longer_fits_the_screen_is_fitted_to_it()
     {
         Directory.CreateDirectory(DataDir);
         using (var store = new SqliteKeyValueStore(DataFolder.StorePath(DataDir)))
@@ -113,11 +114,12 @@ public sealed class DesktopQuitTests : IDisposable
             store.SetInt(SaveKeys.WindowX, 100);
             store.SetInt(SaveKeys.WindowY, 100);
         }
-        var shot = Path.Combine(_dir, "default.png");
+        var shot = Path.Combine(_dir, "fitted.png");
         var run = GameProcess.RunUnderXvfb("--data-dir", DataDir, "--frames", "20", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.Contains("5000x4000, no longer fits the screen (1280x720); the default 540x960 is used", run.Output, StringComparison.Ordinal);
-        Assert.Equal(540, PngImage.Decode(File.ReadAllBytes(shot)).Width);
+        Assert.Contains("5000x4000, does not fit the screen (1280x720); the window opens at 775x620", run.Output, StringComparison.Ordinal);
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((775, 620), (image.Width, image.Height));
     }
 
     private void AssertStored(string toggled)

@@ -26,8 +26,8 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.True(File.Exists(shot), "no screenshot\n" + context);
         var image = PngImage.Decode(File.ReadAllBytes(shot));
-        Assert.Equal(540, image.Width);
-        Assert.Equal(960, image.Height);
+        // The 540x960 default, fitted to the virtual display's 1280x720.
+        Assert.Equal(Hillguard.Desktop.WindowFit.Fit(540, 960, 1280, 720), (image.Width, image.Height));
 
         var colours = new HashSet<uint>();
         long sum = 0, sumSquares = 0;
