@@ -67,9 +67,7 @@ internal static class GameApp
             // From a start-up failure on, the console gets the one line below; the log keeps the detail.
             world.StartupFailed += _ => world.Log.EchoToConsole = false;
 
-            // The content and the ad configuration are read and checked before anything else starts (the
-            // font is looked up while they load).
-            var fontPath = FontLocator.Find();
+            // The content and the ad configuration are read and checked before anything else starts.
             GameStarter.TakeContent(world, warmUp);
 
             world.Store.Dispose();
@@ -101,9 +99,9 @@ internal static class GameApp
                 return Fail(world, e.Message, logPath, detail: null);
             }
             SpriteImage.SetWindowIcon(UI.GameIcon.Sprite);
-            fonts = new FontCache(fontPath, world.Screen);
-            if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
-            else Log.Info($"Font: {fontPath}");
+            fonts = new FontCache(world.Screen);
+            if (fonts.UsesFallback) Log.Warning($"Font: {fonts.Description}");
+            else Log.Info($"Font: {fonts.Description}");
             host = new DesktopHost(world, window, fonts) { Outputs = outputs };
             signals.Host = host;
             audio = RaylibAudioDevice.AttachTo(world);

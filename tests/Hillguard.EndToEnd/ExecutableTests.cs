@@ -59,6 +59,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal((640, 360), (image.Width, image.Height));
     }
 
+    [XvfbFact]
+    public void Text_is_drawn_with_the_font_the_game_ships_even_with_no_program_on_the_path()
+    {
+        // No font lookup program to find: the font comes from the game's own folder, with its licence beside it.
+        var run = GameProcess.RunUnderXvfbWithin(new Dictionary<string, string> { ["PATH"] = "/nonexistent" },
+            "--data-dir", _dataDir, "--frames", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var font = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+        Assert.Contains($"[info] Font: DejaVu Sans Bold ({font})", File.ReadAllText(Path.Combine(_dataDir, "hillguard.log")), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.ChangeExtension(font, ".LICENSE.txt")), "the font's licence is not beside it");
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
