@@ -9,7 +9,7 @@ internal static class AppOptionsParser
     public const int MaxWindowSide = 16384;
 
     public const string Usage =
-        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--gallery DIR [--gallery-sizes WxH,...]] [--help]";
+        "usage: hillguard [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--gallery DIR [--gallery-sizes WxH,...]] [--print-data-dir] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -34,6 +34,8 @@ internal static class AppOptionsParser
                              throwaway data folder, never in a player's (so no --data-dir)
           --gallery-sizes WxH,...
                              the gallery's window sizes (default: 540x960,720x1280,1280x720,1920x1080,1024x768,800x600)
+          --print-data-dir   print the data folder (saves) and the log folder, and exit
+          --version          print the game's version, and exit
           --help             show this help
 
         Keys: WASD or the arrow keys move, Space or Enter starts the wave, Esc closes the popup on top or opens
@@ -69,6 +71,8 @@ internal static class AppOptionsParser
                 case "--ads" when inline is null: o = o with { Ads = true }; continue;
                 case "--debug" when inline is null: o = o with { Debug = true }; continue;
                 case "--help" or "-h" when inline is null: o = o with { Help = true }; continue;
+                case "--version" when inline is null: o = o with { Version = true }; continue;
+                case "--print-data-dir" when inline is null: o = o with { PrintDataDir = true }; continue;
                 case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon" or "--gallery" or "--gallery-sizes":
                     break;
                 default:

@@ -63,7 +63,7 @@ internal static class GameApp
             {
                 return DataFolderUnusable(world, DataFolder.ExplainFile(e, logPath), logPath: null);
             }
-            Log.Info($"Hillguard starting: data folder {dataDirectory}, seed {seed}");
+            Log.Info($"Hillguard {GameVersion.Text} starting: data folder {dataDirectory}, seed {seed}");
             // From a start-up failure on, the console gets the one line below; the log keeps the detail.
             world.StartupFailed += _ => world.Log.EchoToConsole = false;
 

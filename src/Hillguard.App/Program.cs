@@ -21,6 +21,11 @@ internal static class Program
             Console.Out.WriteLine(AppOptionsParser.Help);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"hillguard {Framework.GameVersion.Text}");
+            return 0;
+        }
         // What was asked to be written never lands on the data folder's own files: refused before anything starts.
         var outputs = OutputFiles.ForDataFolder(options.DataDir);
         if (Refusal(options, outputs) is { } refusal)

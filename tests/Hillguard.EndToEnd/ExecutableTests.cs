@@ -21,6 +21,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(File.Exists(logPath), "no log file\n" + context);
         var log = File.ReadAllLines(logPath);
         Assert.DoesNotContain(log, line => line.Contains("[error]", StringComparison.Ordinal));
+        Assert.Contains($"Hillguard {Hillguard.Framework.GameVersion.Text} starting: ", log[0], StringComparison.Ordinal);
         Assert.Contains(log, line => line.Contains("seed 7", StringComparison.Ordinal));
         Assert.Contains(log, line => line.Contains("closed after 90 frames", StringComparison.Ordinal));
 
@@ -80,7 +81,7 @@ public sealed class ExecutableTests : IDisposable
     {
         var run = GameProcess.RunDirect(args);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("usage: Hillguard.App", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("usage: hillguard [", run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -99,7 +100,8 @@ public sealed class ExecutableTests : IDisposable
     {
         var run = GameProcess.RunDirect(["--help"]);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--seed", "--autoplay", "--frames", "--screenshot", "--debug" })
+        Assert.StartsWith("usage: hillguard [", run.Output, StringComparison.Ordinal);
+        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--seed", "--autoplay", "--frames", "--screenshot", "--debug", "--print-data-dir", "--version" })
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
     }
 }

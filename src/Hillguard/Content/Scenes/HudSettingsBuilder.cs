@@ -12,7 +12,7 @@ namespace Hillguard.Content.Scenes;
 /// <summary>
 /// Builds the settings screen: a dimmed full screen and a window with one row each for the sound and vibration
 /// toggles, the pause when the window is away, the UI size, the colour-blind-safe palette, reduce motion, quit and the
-/// privacy entry (the last row), and a close control.
+/// privacy entry (the last row), a close control, and the game's version in the bottom margin.
 /// </summary>
 public static class HudSettingsBuilder
 {
@@ -67,6 +67,10 @@ public static class HudSettingsBuilder
         var privacy = HudWidgets.Button(w, "PrivacyButton", "PRIVACY", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
             new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.OpenPrivacy, HudStyle.BodyText);
         HudWidgets.AddIcon(privacy, GameSprites.Get(GameSprites.Lock), 84f);
+
+        // The version, small, in the window's bottom margin: what a player quotes in a bug report.
+        var version = UiBuilder.Label(w, "Version", $"Hillguard {GameVersion.Text}", 30f, HudStyle.DarkText with { A = 0.6f });
+        version.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -4f));
 
         screen.Configure(new SettingsScreenParts
         {
