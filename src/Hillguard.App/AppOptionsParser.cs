@@ -14,7 +14,10 @@ internal static class AppOptionsParser
     public const string Help = Usage + """
 
 
-          --data-dir DIR     keep saves and the log in DIR (default: $XDG_DATA_HOME/hillguard or ~/.local/share/hillguard)
+          --data-dir DIR     keep saves and the log in DIR (default: the saves in $XDG_DATA_HOME/hillguard or
+                             ~/.local/share/hillguard, the log in $XDG_STATE_HOME/hillguard or ~/.local/state/hillguard;
+                             on Windows both in %LOCALAPPDATA%\Hillguard; on macOS ~/Library/Application Support/Hillguard
+                             and ~/Library/Logs/Hillguard)
           --window WxH       window size in pixels, as asked (default: as the game was last closed, else 540x960,
                              either fitted to the screen)
           --fullscreen       start in full screen (F11 toggles)
@@ -34,7 +37,7 @@ internal static class AppOptionsParser
                              throwaway data folder, never in a player's (so no --data-dir)
           --gallery-sizes WxH,...
                              the gallery's window sizes (default: 540x960,720x1280,1280x720,1920x1080,1024x768,800x600)
-          --print-data-dir   print the data folder (saves) and the log folder, and exit
+          --print-data-dir   print the data folder (saves), and the log folder on the next line, and exit
           --version          print the game's version, and exit
           --help             show this help
 
