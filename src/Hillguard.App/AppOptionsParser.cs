@@ -42,7 +42,8 @@ internal static class AppOptionsParser
           --help             show this help
 
         Keys: WASD or the arrow keys move, Space or Enter starts the wave, Esc closes the popup on top or opens
-        the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen.
+        the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen, F12 saves a
+        screenshot to the pictures folder.
         Gamepad: the left stick or d-pad moves, A presses, B closes, Start opens the settings.
         """;
 

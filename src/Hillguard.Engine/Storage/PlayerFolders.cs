@@ -84,7 +84,8 @@ public sealed record PlayerFolders(string Data, string Log)
         throw new InvalidOperationException("No folder found for the player's data: set LOCALAPPDATA, or pass a data folder explicitly");
     }
 
-    private static string Home(Func<string, string?> env)
+    /// <summary>The home folder: HOME, else USERPROFILE, else the system's; throws <see cref="InvalidOperationException"/> when there is none.</summary>
+    internal static string Home(Func<string, string?> env)
     {
         var home = env("HOME");
         if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = env("USERPROFILE");

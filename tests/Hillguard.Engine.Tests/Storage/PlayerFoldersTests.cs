@@ -77,6 +77,28 @@ public sealed class PlayerFoldersTests : IDisposable
         Assert.True(File.Exists(DataFolder.StorePath(earlier)));
     }
 
+    public static TheoryData<DesktopPlatform, string, string?, string> PictureCases() => new()
+    {
+        // platform, environment, user-dirs.dirs (read from the config folder), pictures folder
+        { DesktopPlatform.Linux, "HOME=/home/p", null, "/home/p/Pictures/Hillguard" },
+        { DesktopPlatform.Linux, "HOME=/home/p;XDG_PICTURES_DIR=/media/shots", "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/media/shots/Hillguard" },
+        { DesktopPlatform.Linux, "HOME=/home/p", "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "/home/p/Bilder/Hillguard" },
+        { DesktopPlatform.Linux, "HOME=/home/p;XDG_CONFIG_HOME=/cfg", "XDG_PICTURES_DIR=\"/srv/pics\"", "/srv/pics/Hillguard" },
+        { DesktopPlatform.Linux, "HOME=/home/p", "XDG_PICTURES_DIR=\"relative\"", "/home/p/Pictures/Hillguard" },
+        { DesktopPlatform.Windows, "USERPROFILE=/c/Users/p;XDG_PICTURES_DIR=/x", null, "/c/Users/p/Pictures/Hillguard" },
+        { DesktopPlatform.MacOS, "HOME=/Users/p", null, "/Users/p/Pictures/Hillguard" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PictureCases))]
+    public void Screenshots_go_to_the_players_pictures_folder(DesktopPlatform platform, string environment, string? userDirs, string expected)
+    {
+        var env = Environment(environment);
+        var config = env("XDG_CONFIG_HOME") ?? Path.Combine(env("HOME") ?? "/", ".config");
+        string? Read(string file) => file == Path.Combine(config, "user-dirs.dirs") ? userDirs : null;
+        Assert.Equal(Native(expected), PicturesFolder.Resolve(env, platform, Read));
+    }
+
     private static Func<string, string?> Environment(string? spec)
     {
         var values = (spec ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries)
