@@ -74,19 +74,21 @@ public sealed class DesktopQuitTests : IDisposable
     [XdotoolFact]
     public void The_settings_quit_button_quits_with_status_0_the_progress_stored_and_the_next_start_restores_the_window()
     {
-        // The gear (136 units, 40 from the top right corner), then the vibration toggle and QUIT in the settings window.
+        // The gear (136 units, 40 from the top right corner), then the pause-when-away toggle (the second row: nothing
+        // vibrates on the desktop, so there is no vibration row) and QUIT in the settings window.
         int gearX = Width - Px(40f + 68f), gearY = Px(40f + 68f);
-        float windowTop = (1920f - SettingsScreen.WindowHeight) / 2f;
-        int vibrationY = Px(windowTop + SettingsScreen.RowY(1) + SettingsScreen.RowHeight / 2f);
-        int quitY = Px(windowTop + SettingsScreen.RowY(SettingsScreen.Rows - 2) + SettingsScreen.RowHeight / 2f);
+        const int rows = SettingsScreen.Rows - 1;
+        float windowTop = (1920f - SettingsScreen.WindowHeightFor(rows)) / 2f;
+        int focusPauseY = Px(windowTop + SettingsScreen.RowY(1) + SettingsScreen.RowHeight / 2f);
+        int quitY = Px(windowTop + SettingsScreen.RowY(rows - 2) + SettingsScreen.RowHeight / 2f);
         var run = GameProcess.RunUnderXvfbDriven(Driver($"""
             click {gearX} {gearY}
-            click {Width / 2} {vibrationY}
+            click {Width / 2} {focusPauseY}
             click {Width / 2} {quitY}
             """), "--data-dir", DataDir, "--window", $"{Width}x{Height}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("Hillguard closed after", run.Output, StringComparison.Ordinal);
-        AssertStored(SaveKeys.NoVibration);
+        AssertStored(SaveKeys.NoFocusPause);
         AssertRestoredNextStart();
     }
 
