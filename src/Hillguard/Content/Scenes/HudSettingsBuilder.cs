@@ -73,6 +73,8 @@ public static class HudSettingsBuilder
         var privacy = HudWidgets.Button(w, "PrivacyButton", "PRIVACY", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
             new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.OpenPrivacy, HudStyle.BodyText);
         HudWidgets.AddIcon(privacy, GameSprites.Get(GameSprites.Lock), 84f);
+        // The layout's height holds every row; the window ends under the rows built here.
+        window.RectTransform.Place(entry, new Vector2(entry.PlacedSize.X, SettingsScreen.WindowHeightFor(row)));
 
         // The version, small, in the window's bottom margin: what a player quotes in a bug report.
         var version = UiBuilder.Label(w, "Version", $"Hillguard {GameVersion.Text}", 30f, HudStyle.DarkText with { A = 0.6f });
