@@ -154,6 +154,8 @@ need "${g}Hillguard.App.runtimeconfig.json"
 need "${g}Content/tuning.json"
 need "${g}Content/marovex.json"
 need "${g}Content/levels/level0.json"
+need "${g}fonts/DejaVuSans-Bold.ttf"
+need "${g}fonts/DejaVuSans-Bold.LICENSE.txt"
 need "$metainfo_name"
 # What a player gets holds no symbols and none of the runtime's debugger or tracing libraries.
 for extra_file in $(cd "$top" && find . -name '*.pdb' -o -name '*mscordbi*' -o -name '*mscordaccore*' -o -name 'createdump*' \

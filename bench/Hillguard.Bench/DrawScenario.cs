@@ -66,7 +66,7 @@ internal static unsafe class DrawScenario
         // Unthrottled and without vsync: the frame takes what the drawing takes.
         Raylib.SetTargetFPS(0);
         window.UpdateScreen(world.Screen);
-        using var fonts = new FontCache(FontLocator.Find(), world.Screen);
+        using var fonts = new FontCache(world.Screen);
         using var sprites = new SpriteTextureCache();
         using var renderer = new SceneRenderer(sprites);
         var ui = new GameUiLayer(fonts, sprites);

@@ -62,7 +62,7 @@ internal static unsafe class LatencyScenario
         try
         {
             using var world = new World(seed: 7, store: GameScenario.UpgradedStore());
-            using var fonts = new FontCache(FontLocator.Find(), world.Screen);
+            using var fonts = new FontCache(world.Screen);
             using var host = new DesktopHost(world, window, fonts);
             var marker = new PressMarker(new GameUiLayer(host.Fonts, host.Sprites));
             host.Ui = marker;

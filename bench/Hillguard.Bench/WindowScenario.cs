@@ -123,7 +123,7 @@ internal static class WindowScenario
         try
         {
             using var world = new World(seed: 7, store: GameScenario.UpgradedStore());
-            using var fonts = new FontCache(FontLocator.Find(), world.Screen);
+            using var fonts = new FontCache(world.Screen);
             using var host = new DesktopHost(world, window, fonts) { FrameRateOverride = 0 };
             host.Ui = new GameUiLayer(host.Fonts, host.Sprites);
             var (_, rain) = GameScenario.GameRun.StartWave(world, warmup);

@@ -33,4 +33,10 @@ internal sealed record AppOptions
     /// <summary>The window sizes of the gallery's pictures.</summary>
     public IReadOnlyList<(int Width, int Height)> GallerySizes { get; init; } = Hillguard.Gallery.HudStates.ReferenceSizes;
     public bool Help { get; init; }
+
+    /// <summary>Print "hillguard VERSION" and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Print where the saves and the log are kept, and exit.</summary>
+    public bool PrintDataDir { get; init; }
 }

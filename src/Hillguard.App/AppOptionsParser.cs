@@ -9,13 +9,17 @@ internal static class AppOptionsParser
     public const int MaxWindowSide = 16384;
 
     public const string Usage =
-        "usage: Hillguard.App [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--write-sounds DIR] [--mute] [--gallery DIR [--gallery-sizes WxH,...]] [--help]";
+        "usage: hillguard [--data-dir DIR] [--window WxH] [--fullscreen] [--seed N] [--autoplay[=POLICY]] [--ads] [--frames N] [--screenshot FILE] [--debug] [--write-icon FILE] [--write-sounds DIR] [--mute] [--gallery DIR [--gallery-sizes WxH,...]] [--print-data-dir] [--version] [--help]";
 
     public const string Help = Usage + """
 
 
-          --data-dir DIR     keep saves and the log in DIR (default: $XDG_DATA_HOME/hillguard or ~/.local/share/hillguard)
-          --window WxH       window size in pixels (default: as the game was last closed, else 540x960)
+          --data-dir DIR     keep saves and the log in DIR (default: the saves in $XDG_DATA_HOME/hillguard or
+                             ~/.local/share/hillguard, the log in $XDG_STATE_HOME/hillguard or ~/.local/state/hillguard;
+                             on Windows both in %LOCALAPPDATA%\Hillguard; on macOS ~/Library/Application Support/Hillguard
+                             and ~/Library/Logs/Hillguard)
+          --window WxH       window size in pixels, as asked (default: as the game was last closed, else 540x960,
+                             either fitted to the screen)
           --fullscreen       start in full screen (F11 toggles)
           --seed N           seed of the game's randomness (default: from the clock, written to the log)
           --autoplay[=POLICY]
@@ -36,10 +40,13 @@ internal static class AppOptionsParser
                              throwaway data folder, never in a player's (so no --data-dir)
           --gallery-sizes WxH,...
                              the gallery's window sizes (default: 540x960,720x1280,1280x720,1920x1080,1024x768,800x600)
+          --print-data-dir   print the data folder (saves), and the log folder on the next line, and exit
+          --version          print the game's version, and exit
           --help             show this help
 
         Keys: WASD or the arrow keys move, Space or Enter starts the wave, Esc closes the popup on top or opens
-        the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen.
+        the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen, F12 saves a
+        screenshot to the pictures folder.
         Gamepad: the left stick or d-pad moves, A presses, B closes, Start opens the settings.
         """;
 
@@ -72,6 +79,8 @@ internal static class AppOptionsParser
                 case "--debug" when inline is null: o = o with { Debug = true }; continue;
                 case "--mute" when inline is null: o = o with { Mute = true }; continue;
                 case "--help" or "-h" when inline is null: o = o with { Help = true }; continue;
+                case "--version" when inline is null: o = o with { Version = true }; continue;
+                case "--print-data-dir" when inline is null: o = o with { PrintDataDir = true }; continue;
                 case "--data-dir" or "--window" or "--seed" or "--frames" or "--screenshot" or "--write-icon" or "--write-sounds" or "--gallery" or "--gallery-sizes":
                     break;
                 default:

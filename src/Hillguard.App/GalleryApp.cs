@@ -45,7 +45,6 @@ internal static class GalleryApp
             Directory.CreateDirectory(dataDirectory);
             GameContentCache.Use(ContentLoader.LoadAll());
             var adConfig = MarovexConfig.LoadDefault();
-            var fontPath = FontLocator.Find();
             var first = options.GallerySizes[0];
             using var window = DesktopWindow.Open(new DesktopWindowOptions(first.Width, first.Height, Msaa: false, Title: "Hillguard gallery"));
             var report = new List<string>();
@@ -61,7 +60,7 @@ internal static class GalleryApp
                 int problems = 0;
                 foreach (var state in HudStates.All)
                 {
-                    var found = Picture(state, window, (width, height), fontPath, adConfig, dataDirectory, options.Seed ?? 1, outputs, PicturePath(output, width, height, state));
+                    var found = Picture(state, window, (width, height), adConfig, dataDirectory, options.Seed ?? 1, outputs, PicturePath(output, width, height, state));
                     report.Add($"{width}x{height} {state.Name}: {(found.Count == 0 ? "no problem" : found.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
                     foreach (var problem in found) report.Add("  " + problem);
                     problems += found.Count;
@@ -86,7 +85,7 @@ internal static class GalleryApp
     /// Plays one state in a world of its own, on a fresh save, saves the picture and returns the findings: the
     /// picture's own (its size, and the size its frame was drawn at) and the layout check's.
     /// </summary>
-    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, (int Width, int Height) size, string? fontPath, MarovexConfig adConfig, string dataDirectory,
+    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, (int Width, int Height) size, MarovexConfig adConfig, string dataDirectory,
         int seed, OutputFiles outputs, string path)
     {
         using var world = new World(seed);
@@ -95,7 +94,7 @@ internal static class GalleryApp
         world.Store.DeleteAll();
         world.Set(adConfig);
         world.Set(new LaunchOptions(false, false, seed, dataDirectory, null));
-        using var fonts = new FontCache(fontPath, world.Screen);
+        using var fonts = new FontCache(world.Screen);
         using var host = new DesktopHost(world, window, fonts) { Outputs = outputs };
         host.Ui = new GameUiLayer(fonts, host.Sprites);
         SceneBuilders.RegisterAll(world);

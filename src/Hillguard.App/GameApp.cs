@@ -25,14 +25,20 @@ internal static class GameApp
     public static int Run(AppOptions options, OutputFiles outputs)
     {
         string? dataDirectory = null;
+        string? logDirectory = null;
+        string? movedSaves = null;
         try
         {
-            dataDirectory = DataFolder.Resolve(options.DataDir);
+            var folders = PlayerFolders.Resolve(options.DataDir);
+            // Saves where an earlier version kept them on this platform come along the first time.
+            dataDirectory = options.DataDir is null ? EarlierSaves.Adopt(folders.Data, PlayerFolders.Earlier(), out movedSaves) : folders.Data;
             Directory.CreateDirectory(dataDirectory);
+            logDirectory = folders.Log;
+            Directory.CreateDirectory(logDirectory);
         }
         catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && dataDirectory is not null)
         {
-            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(DataFolder.ExplainFolder(dataDirectory, e)));
+            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(DataFolder.ExplainFolder(logDirectory ?? dataDirectory, e)));
             return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
@@ -40,6 +46,7 @@ internal static class GameApp
             Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(e.Message));
             return 1;
         }
+        if (outputs.DataFolder != dataDirectory) outputs = new OutputFiles(dataDirectory, logDirectory);
 
         using var signals = new StopSignals();
         var warmUp = GameStarter.WarmUp(dataDirectory);
@@ -54,7 +61,7 @@ internal static class GameApp
         try
         {
             world.Log.EchoToConsole = true;
-            logPath = DataFolder.LogPath(dataDirectory);
+            logPath = DataFolder.LogPath(logDirectory);
             try
             {
                 world.Log.AddFile(logPath);
@@ -63,13 +70,12 @@ internal static class GameApp
             {
                 return DataFolderUnusable(world, DataFolder.ExplainFile(e, logPath), logPath: null);
             }
-            Log.Info($"Hillguard starting: data folder {dataDirectory}, seed {seed}");
+            Log.Info($"Hillguard {GameVersion.Text} starting: data folder {dataDirectory}, seed {seed}");
+            if (movedSaves is not null) Log.Info(movedSaves);
             // From a start-up failure on, the console gets the one line below; the log keeps the detail.
             world.StartupFailed += _ => world.Log.EchoToConsole = false;
 
-            // The content and the ad configuration are read and checked before anything else starts (the
-            // font is looked up while they load).
-            var fontPath = FontLocator.Find();
+            // The content and the ad configuration are read and checked before anything else starts.
             GameStarter.TakeContent(world, warmUp);
 
             world.Store.Dispose();
@@ -101,9 +107,9 @@ internal static class GameApp
                 return Fail(world, e.Message, logPath, detail: null);
             }
             SpriteImage.SetWindowIcon(UI.GameIcon.Sprite);
-            fonts = new FontCache(fontPath, world.Screen);
-            if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
-            else Log.Info($"Font: {fontPath}");
+            fonts = new FontCache(world.Screen);
+            if (fonts.UsesFallback) Log.Warning($"Font: {fonts.Description}");
+            else Log.Info($"Font: {fonts.Description}");
             host = new DesktopHost(world, window, fonts) { Outputs = outputs };
             signals.Host = host;
             audio = RaylibAudioDevice.AttachTo(world);

@@ -21,6 +21,12 @@ internal static class Program
             Console.Out.WriteLine(AppOptionsParser.Help);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"hillguard {Framework.GameVersion.Text}");
+            return 0;
+        }
+        if (options.PrintDataDir) return PrintFolders(options.DataDir);
         // What was asked to be written never lands on the data folder's own files: refused before anything starts.
         var outputs = OutputFiles.ForDataFolder(options.DataDir);
         if (Refusal(options, outputs) is { } refusal)
@@ -50,6 +56,23 @@ internal static class Program
         {
             // Only what fails before the run's own log exists ends here.
             Console.Error.WriteLine($"hillguard: the game stopped on an unexpected failure: {LogSink.Escape(e.GetType().Name + ": " + e.Message)}");
+            return 1;
+        }
+    }
+
+    /// <summary>The data folder on one line and the log folder on the next (the same with --data-dir), status 0.</summary>
+    private static int PrintFolders(string? dataDir)
+    {
+        try
+        {
+            var folders = PlayerFolders.Resolve(dataDir);
+            Console.Out.WriteLine(folders.Data);
+            Console.Out.WriteLine(folders.Log);
+            return 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or IOException)
+        {
+            Console.Error.WriteLine($"hillguard: {LogSink.Escape(e.Message)}");
             return 1;
         }
     }

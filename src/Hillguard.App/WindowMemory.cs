@@ -8,7 +8,8 @@ namespace Hillguard.App;
 /// <summary>
 /// The window's size, place and full-screen state kept in the store between runs (the keys "WindowWidth",
 /// "WindowHeight", "WindowX", "WindowY" and "WindowFullScreen", read checked by <see cref="Load"/>): written as
-/// the game closes, read before the window opens. A size given on the command line wins over the remembered one.
+/// the game closes, read before the window opens. A size given on the command line wins over the remembered one and
+/// opens as asked; the default and the remembered size are fitted to the screen.
 /// </summary>
 internal static class WindowMemory
 {
@@ -17,12 +18,10 @@ internal static class WindowMemory
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        var asked = new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa)
-        {
-            DefaultWidth = options.WindowWidth,
-            DefaultHeight = options.WindowHeight,
-        };
+        var asked = new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, options.Fullscreen, msaa);
         if (options.WindowGiven) return asked;
+        // The default and a remembered size are wishes: either gives way to a screen too small for it.
+        asked = asked with { FitToScreen = true };
         int width = Load.WindowWidth, height = Load.WindowHeight;
         bool fullScreen = options.Fullscreen || Load.WindowFullScreen;
         if (width < MinSide || height < MinSide) return asked with { Fullscreen = fullScreen };
@@ -37,7 +36,7 @@ internal static class WindowMemory
     }
 
     /// <summary>The smallest side the game remembers: the window's minimum size.</summary>
-    public const int MinSide = 200;
+    public const int MinSide = WindowFit.MinWidth;
 
     /// <summary>Stores where the window is as the game closes.</summary>
     public static void Remember(World world, DesktopWindow window)

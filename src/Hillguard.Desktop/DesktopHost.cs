@@ -12,7 +12,8 @@ namespace Hillguard.Desktop;
 /// the last frame of a bounded run the screenshot; then the batch is handed to the GPU and the buffers swapped.
 /// The poll and the step come right after the frame-rate cap's wait, never before it: at the start of the frame
 /// when it has time to spare, else between handing frame k to the GPU and its swap (the step for frame k + 1 runs
-/// while the rasteriser draws k). The window keys (close, F11) are read right after each poll. The loop ends on
+/// while the rasteriser draws k). The window keys (close, F11, the screenshot key) are read right after each poll; a
+/// screenshot asked for is taken after the UI is drawn, and its notice drawn over it. The loop ends on
 /// the close button or <see cref="RequestStop"/> (both through <c>QuitRequested</c>), when the game sets
 /// <c>QuitRequested</c>, after the asked number of frames, or, before drawing, on a start-up failure of the
 /// world (<see cref="World.StartupFailure"/>): a half-built scene is never shown.
@@ -29,6 +30,8 @@ public sealed class DesktopHost : IDisposable
     private bool _stepped;
     // The last step and the last end of the cap's wait (0: none yet), and what the last frame cost without its waits.
     private long _lastStep, _lastWaitEnd, _lastBusy;
+    private bool _screenshotAsked;
+    private RaylibUiPainter? _noticePainter;
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -54,6 +57,15 @@ public sealed class DesktopHost : IDisposable
     /// the one of its run.
     /// </summary>
     public OutputFiles Outputs { get; init; } = OutputFiles.ForDataFolder();
+
+    /// <summary>
+    /// The key of the "screenshot" action (F12 by default): the frame goes to <see cref="Screenshots"/>' folder. One
+    /// setting, so that a key chosen by the player can take its place.
+    /// </summary>
+    public KeyboardKey ScreenshotKey { get; set; } = KeyboardKey.F12;
+
+    /// <summary>Where the screenshot key saves pictures, and its notice: by default the player's pictures folder.</summary>
+    public PlayerScreenshots Screenshots { get; init; } = new();
 
     /// <summary>What draws over the scene (the UI); null draws nothing.</summary>
     public IUiLayer? Ui { get => _ui; set => _ui = value; }
@@ -132,6 +144,13 @@ public sealed class DesktopHost : IDisposable
         _renderer.Draw(_world);
         long scene = Stopwatch.GetTimestamp();
         _ui?.Draw(_world);
+        if (_screenshotAsked)
+        {
+            _screenshotAsked = false;
+            Screenshots.Save(Outputs);
+        }
+        _noticePainter ??= new RaylibUiPainter(Fonts, Sprites);
+        Screenshots.DrawNotice(_noticePainter, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         long submitted = Stopwatch.GetTimestamp();
         if (screenshotPath is not null)
         {
@@ -213,12 +232,14 @@ public sealed class DesktopHost : IDisposable
         return new StepCost(polled - t, Stopwatch.GetTimestamp() - polled, GC.GetAllocatedBytesForCurrentThread() - bytes, true);
     }
 
-    // Read after each poll: the close button, F11, and Esc where it quits; a tap quicker than a frame counts too.
+    // Read after each poll: the close button, F11, the screenshot key, and Esc where it quits; a tap quicker than a
+    // frame counts too.
     private void ReadWindowKeys()
     {
         RaylibInputPoller.TakeKeyQueue();
         if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
         if (RaylibInputPoller.WasPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
+        if (RaylibInputPoller.WasPressed(ScreenshotKey)) _screenshotAsked = true;
         if (EscapeQuits && RaylibInputPoller.WasPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
     }
 

@@ -66,11 +66,11 @@ public sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: no OpenGL 3.3 context (see the graphics driver's lines above)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(200, 300);
+        Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !X11ButtonQueue.Open())
             Log.Info("The X server gives no raw button events: a click quicker than a frame may be missed");
         var window = new DesktopWindow();
-        if (options.Remembered) window.PlaceRemembered(options);
+        window.Place(options);
         window.RememberWindowed();
         if (options.Fullscreen) window.ToggleFullscreen();
         return window;
@@ -97,31 +97,45 @@ public sealed class DesktopWindow : IDisposable
         _windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>A remembered size that does not fit the screen gives way to the default; a remembered corner off every screen is ignored.</summary>
-    private void PlaceRemembered(DesktopWindowOptions options)
+    /// <summary>
+    /// A size that is only a wish is fitted to the screen the window opened on, and the window centred there when it
+    /// shrank; a remembered corner is used only where the whole window lies on a screen.
+    /// </summary>
+    private void Place(DesktopWindowOptions options)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (options.Width > mw || options.Height > mh))
+        var (width, height) = options.FitToScreen ? WindowFit.Fit(options.Width, options.Height, mw, mh) : (options.Width, options.Height);
+        bool shrunk = (width, height) != (options.Width, options.Height);
+        if (shrunk)
         {
-            Log.Info($"The window size remembered from the last run, {options.Width}x{options.Height}, no longer fits the screen ({mw}x{mh}); " +
-                $"the default {options.DefaultWidth}x{options.DefaultHeight} is used");
-            Raylib.SetWindowSize(options.DefaultWidth, options.DefaultHeight);
+            Log.Info(options.Remembered
+                ? $"The window size remembered from the last run, {options.Width}x{options.Height}, does not fit the screen ({mw}x{mh}); the window opens at {width}x{height}"
+                : $"Window: {width}x{height}, the {options.Width}x{options.Height} shape fitted to the screen ({mw}x{mh})");
+            Resize(width, height);
+        }
+        else if (options.Remembered) Log.Info($"Window: {width}x{height} as the last run left it");
+        if (options.Remembered && options.Position is { } p && OnAScreen(p.X, p.Y, width, height))
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
             return;
         }
-        Log.Info($"Window: {options.Width}x{options.Height} as the last run left it");
-        if (options.Position is not { } p) return;
+        if (!shrunk) return;
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - width) / 2, (int)origin.Y + Math.Max((mh - height) / 2, 0));
+    }
+
+    /// <summary>True when a window of this size with its corner there lies wholly on one screen, its title bar too.</summary>
+    private static bool OnAScreen(int x, int y, int width, int height)
+    {
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
             var origin = Raylib.GetMonitorPosition(i);
             int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            // The title bar's left end must lie on this screen, so the player can grab the window.
-            if (p.X >= origin.X && p.X + 100 <= origin.X + w && p.Y >= origin.Y && p.Y + 40 <= origin.Y + h)
-            {
-                Raylib.SetWindowPosition(p.X, p.Y);
-                return;
-            }
+            // The corner is the drawable area's: the title bar lies above it, so a little room is kept there.
+            if (x >= origin.X && x + width <= origin.X + w && y >= origin.Y + 20 && y + height <= origin.Y + h) return true;
         }
+        return false;
     }
 
     /// <summary>

@@ -1,10 +1,11 @@
 namespace Hillguard.Desktop;
 
 /// <summary>
-/// How the window opens. MSAA is a hint: the window retries without it when the context fails. A size and place
-/// remembered from an earlier run come with <see cref="Remembered"/>: a remembered size that no longer fits the
-/// screen gives way to <see cref="DefaultWidth"/> × <see cref="DefaultHeight"/>, and a remembered corner is used
-/// only while the window's title bar would lie on a screen.
+/// How the window opens. MSAA is a hint: the window retries without it when the context fails. With
+/// <see cref="FitToScreen"/> (the default size, a size remembered from an earlier run) a size that does not fit the
+/// screen the window opens on is scaled down, its shape kept, until it does (<see cref="WindowFit"/>); a size asked for
+/// on purpose (a command line, a benchmark) is opened as it is. A remembered corner comes with
+/// <see cref="Remembered"/> and is used only while the whole window would lie on a screen there.
 /// </summary>
 public sealed record DesktopWindowOptions(int Width = 540, int Height = 960, bool Fullscreen = false, bool Msaa = true, string Title = "Hillguard")
 {
@@ -14,7 +15,6 @@ public sealed record DesktopWindowOptions(int Width = 540, int Height = 960, boo
     /// <summary>The top-left corner on the desktop to move the window to, or null for where the system puts it.</summary>
     public (int X, int Y)? Position { get; init; }
 
-    public int DefaultWidth { get; init; } = 540;
-
-    public int DefaultHeight { get; init; } = 960;
+    /// <summary>True when the size is only a wish: it gives way to the screen it opens on.</summary>
+    public bool FitToScreen { get; init; }
 }

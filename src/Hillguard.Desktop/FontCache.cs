@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Hillguard.Desktop;
 
 /// <summary>
-/// The game's font at every size it is drawn at: a system font (found by <see cref="FontLocator"/>)
-/// loaded with every character the game writes, at the drawn size times the DPI scale so text stays
-/// sharp, in size steps so a handful of atlases serve all labels. Without a usable system font,
-/// Raylib's built-in font is used. Needs an open window; dispose before it closes.
+/// The game's font at every size it is drawn at: the font it ships (<see cref="GameFont"/>) loaded with every
+/// character the game writes, at the drawn size times the DPI scale so text stays sharp, in size steps so a
+/// handful of atlases serve all labels. An installation that lacks the font file, or whose file does not load,
+/// draws with Raylib's built-in font. Needs an open window; dispose before it closes.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
@@ -18,17 +18,19 @@ public sealed class FontCache : IDisposable
     private bool _fallback;
     private bool _disposed;
 
-    /// <summary>
-    /// Uses the font file at <paramref name="fontPath"/>, or the built-in font when it is null, at the DPI
-    /// scale of <paramref name="screen"/> (the world's).
-    /// </summary>
-    public FontCache(string? fontPath, Screen screen)
+    /// <summary>Uses the game's own font at the DPI scale of <paramref name="screen"/> (the world's).</summary>
+    public FontCache(Screen screen)
     {
         ArgumentNullException.ThrowIfNull(screen);
         _screen = screen;
-        FontPath = fontPath;
-        _fallback = fontPath is null;
+        FontPath = GameFont.Find();
+        _fallback = FontPath is null;
     }
+
+    /// <summary>What text is drawn with, for the log: the font's name and file, or why the built-in font stands in.</summary>
+    public string Description => _fallback
+        ? $"Raylib's built-in font ({GameFont.FilePath} {(FontPath is null ? "is missing" : "could not be loaded")})"
+        : $"{GameFont.Name} ({FontPath})";
 
     /// <summary>Every character the game draws: ASCII, Latin-1 (accents, ×, °) and a few typographic marks (€, dashes, quotes, arrows).</summary>
     public static int[] Codepoints { get; } = BuildCodepoints();

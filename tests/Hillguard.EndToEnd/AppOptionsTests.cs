@@ -1,5 +1,4 @@
 using Hillguard.App;
-using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 
 namespace Hillguard.EndToEnd;
@@ -75,16 +74,5 @@ public sealed class AppOptionsTests
         Assert.Equal("shots", o.Gallery);
         Assert.Equal([(540, 960), (1280, 720)], o.GallerySizes);
         Assert.Equal(Hillguard.Gallery.HudStates.ReferenceSizes, AppOptionsParser.Parse(["--gallery=shots"]).Options!.GallerySizes);
-    }
-
-    [Theory]
-    [InlineData("/data/x", null, "/home/p", "/data/x")]
-    [InlineData(null, "/xdg", "/home/p", "/xdg/hillguard")]
-    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/hillguard")]
-    [InlineData(null, null, "/home/p", "/home/p/.local/share/hillguard")]
-    public void The_data_folder_follows_the_option_then_the_desktop_conventions(string? requested, string? xdg, string? home, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataFolder.Resolve(requested, name => env.GetValueOrDefault(name)));
     }
 }

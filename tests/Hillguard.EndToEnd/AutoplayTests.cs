@@ -49,7 +49,7 @@ public sealed class AutoplayTests : IDisposable
 
         Assert.True(File.Exists(shot), "no screenshot\n" + context);
         var image = PngImage.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal(Hillguard.Desktop.WindowFit.Fit(540, 960, 1280, 720), (image.Width, image.Height));
         var colours = new HashSet<uint>();
         for (int y = 0; y < image.Height; y += 4)
             for (int x = 0; x < image.Width; x += 4)

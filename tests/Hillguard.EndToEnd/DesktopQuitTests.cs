@@ -12,7 +12,8 @@ namespace Hillguard.EndToEnd;
 /// </summary>
 public sealed class DesktopQuitTests : IDisposable
 {
-    private const int Width = 600, Height = 700;
+    // Fits the virtual display's 1280x720 with the room kept for the desktop's panels, so the next start restores it.
+    private const int Width = 600, Height = 600;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hillguard-quit-" + Guid.NewGuid().ToString("N"));
 
@@ -73,19 +74,21 @@ public sealed class DesktopQuitTests : IDisposable
     [XdotoolFact]
     public void The_settings_quit_button_quits_with_status_0_the_progress_stored_and_the_next_start_restores_the_window()
     {
-        // The gear (136 units, 40 from the top right corner), then the vibration toggle and QUIT in the settings window.
+        // The gear (136 units, 40 from the top right corner), then the pause-when-away toggle (the second row: nothing
+        // vibrates on the desktop, so there is no vibration row) and QUIT in the settings window.
         int gearX = Width - Px(40f + 68f), gearY = Px(40f + 68f);
-        float windowTop = (1920f - SettingsScreen.WindowHeight) / 2f;
-        int vibrationY = Px(windowTop + SettingsScreen.RowY(1) + SettingsScreen.RowHeight / 2f);
-        int quitY = Px(windowTop + SettingsScreen.RowY(SettingsScreen.Rows - 2) + SettingsScreen.RowHeight / 2f);
+        const int rows = SettingsScreen.Rows - 1;
+        float windowTop = (1920f - SettingsScreen.WindowHeightFor(rows)) / 2f;
+        int focusPauseY = Px(windowTop + SettingsScreen.RowY(1) + SettingsScreen.RowHeight / 2f);
+        int quitY = Px(windowTop + SettingsScreen.RowY(rows - 2) + SettingsScreen.RowHeight / 2f);
         var run = GameProcess.RunUnderXvfbDriven(Driver($"""
             click {gearX} {gearY}
-            click {Width / 2} {vibrationY}
+            click {Width / 2} {focusPauseY}
             click {Width / 2} {quitY}
             """), "--data-dir", DataDir, "--window", $"{Width}x{Height}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("Hillguard closed after", run.Output, StringComparison.Ordinal);
-        AssertStored(SaveKeys.NoVibration);
+        AssertStored(SaveKeys.NoFocusPause);
         AssertRestoredNextStart();
     }
 
@@ -103,7 +106,7 @@ public sealed class DesktopQuitTests : IDisposable
     }
 
     [XvfbFact]
-    public void A_remembered_size_that_no_longer_fits_the_screen_gives_way_to_the_default()
+    public void A_remembered_size_that_no_longer_fits_the_screen_is_fitted_to_it()
     {
         Directory.CreateDirectory(DataDir);
         using (var store = new SqliteKeyValueStore(DataFolder.StorePath(DataDir)))
@@ -113,11 +116,12 @@ public sealed class DesktopQuitTests : IDisposable
             store.SetInt(SaveKeys.WindowX, 100);
             store.SetInt(SaveKeys.WindowY, 100);
         }
-        var shot = Path.Combine(_dir, "default.png");
+        var shot = Path.Combine(_dir, "fitted.png");
         var run = GameProcess.RunUnderXvfb("--data-dir", DataDir, "--frames", "20", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.Contains("5000x4000, no longer fits the screen (1280x720); the default 540x960 is used", run.Output, StringComparison.Ordinal);
-        Assert.Equal(540, PngImage.Decode(File.ReadAllBytes(shot)).Width);
+        Assert.Contains("5000x4000, does not fit the screen (1280x720); the window opens at 775x620", run.Output, StringComparison.Ordinal);
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((775, 620), (image.Width, image.Height));
     }
 
     private void AssertStored(string toggled)

@@ -21,13 +21,14 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(File.Exists(logPath), "no log file\n" + context);
         var log = File.ReadAllLines(logPath);
         Assert.DoesNotContain(log, line => line.Contains("[error]", StringComparison.Ordinal));
+        Assert.Contains($"Hillguard {Hillguard.Framework.GameVersion.Text} starting: ", log[0], StringComparison.Ordinal);
         Assert.Contains(log, line => line.Contains("seed 7", StringComparison.Ordinal));
         Assert.Contains(log, line => line.Contains("closed after 90 frames", StringComparison.Ordinal));
 
         Assert.True(File.Exists(shot), "no screenshot\n" + context);
         var image = PngImage.Decode(File.ReadAllBytes(shot));
-        Assert.Equal(540, image.Width);
-        Assert.Equal(960, image.Height);
+        // The 540x960 default, fitted to the virtual display's 1280x720.
+        Assert.Equal(Hillguard.Desktop.WindowFit.Fit(540, 960, 1280, 720), (image.Width, image.Height));
 
         var colours = new HashSet<uint>();
         long sum = 0, sumSquares = 0;
@@ -59,6 +60,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal((640, 360), (image.Width, image.Height));
     }
 
+    [XvfbFact]
+    public void Text_is_drawn_with_the_font_the_game_ships_even_with_no_program_on_the_path()
+    {
+        // No font lookup program to find: the font comes from the game's own folder, with its licence beside it.
+        var run = GameProcess.RunUnderXvfbWithin(new Dictionary<string, string> { ["PATH"] = "/nonexistent" },
+            "--data-dir", _dataDir, "--frames", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var font = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+        Assert.Contains($"[info] Font: DejaVu Sans Bold ({font})", File.ReadAllText(Path.Combine(_dataDir, "hillguard.log")), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.ChangeExtension(font, ".LICENSE.txt")), "the font's licence is not beside it");
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
@@ -68,7 +81,7 @@ public sealed class ExecutableTests : IDisposable
     {
         var run = GameProcess.RunDirect(args);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("usage: Hillguard.App", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("usage: hillguard [", run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -87,7 +100,8 @@ public sealed class ExecutableTests : IDisposable
     {
         var run = GameProcess.RunDirect(["--help"]);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--seed", "--autoplay", "--frames", "--screenshot", "--debug" })
+        Assert.StartsWith("usage: hillguard [", run.Output, StringComparison.Ordinal);
+        foreach (var option in new[] { "--data-dir", "--window", "--fullscreen", "--seed", "--autoplay", "--frames", "--screenshot", "--debug", "--print-data-dir", "--version" })
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
     }
 }

@@ -78,7 +78,7 @@ public sealed class RequestedOutputTests : IDisposable
     {
         // The gallery takes no --data-dir: it guards the player's own folder.
         var home = Path.Combine(_root, "xdg");
-        var dir = Path.Combine(home, DataFolder.AppFolderName);
+        var dir = Path.Combine(home, PlayerFolders.LinuxFolderName);
         Directory.CreateDirectory(dir);
         Seed(dir);
         var gallery = Path.Combine(_root, "gallery");
@@ -115,6 +115,31 @@ public sealed class RequestedOutputTests : IDisposable
         AssertSeedIntact(dir);
     }
 
+    [Fact]
+    public void A_screenshot_onto_the_log_in_its_own_folder_is_refused_and_print_data_dir_names_both_folders()
+    {
+        // Without --data-dir the log lies apart from the saves, under XDG_STATE_HOME.
+        var environment = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(_root, "data-home"),
+            ["XDG_STATE_HOME"] = Path.Combine(_root, "state-home"),
+        };
+        var saves = Path.Combine(_root, "data-home", "hillguard");
+        var logs = Path.Combine(_root, "state-home", "hillguard");
+        var printed = GameProcess.RunDirect(["--print-data-dir"], environment);
+        Assert.Equal(0, printed.ExitCode);
+        Assert.Equal([saves, logs], printed.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var asked = GameProcess.RunDirect(["--print-data-dir", "--data-dir", _root], environment);
+        Assert.Equal([_root, _root], asked.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+        Directory.CreateDirectory(logs);
+        var log = Path.Combine(logs, DataFolder.LogFileName);
+        File.WriteAllText(log, "2026-01-01T00:00:00.000Z [info] an earlier run\n");
+        var run = GameProcess.RunDirect(["--frames", "3", "--screenshot", log], environment);
+        AssertRefused(run, $"hillguard: --screenshot: will not write over {log}: it is one of the data folder's own files");
+        Assert.Equal("2026-01-01T00:00:00.000Z [info] an earlier run\n", File.ReadAllText(log));
+    }
+
     private string SeededDataFolder()
     {
         var dir = Path.Combine(_root, "data");
@@ -144,7 +169,7 @@ public sealed class RequestedOutputTests : IDisposable
         Assert.True(run.ExitCode == 2, context);
         Assert.Equal([expected], run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         // Refused before anything started: not even the log's first line.
-        Assert.DoesNotContain("Hillguard starting", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("starting: data folder", run.Output, StringComparison.Ordinal);
     }
 
     /// <summary>Every file of the folder with a hash of its bytes.</summary>

@@ -62,7 +62,7 @@ internal static class Program
     {
         using var world = new World(seed: 12345, store: HarmlessWave.Upgraded(StoreFactory.Open(folder)));
         using var window = DesktopWindow.Open(new DesktopWindowOptions(405, 720, Msaa: false, Title: "Hillguard drawn frame guard"));
-        using var fonts = new FontCache(FontLocator.Find(), world.Screen);
+        using var fonts = new FontCache(world.Screen);
         using var host = new DesktopHost(world, window, fonts) { FrameRateOverride = 0 };
         GameStarter.Start(world, host);
 

@@ -2,7 +2,8 @@ namespace Hillguard.Engine.Storage;
 
 /// <summary>
 /// The one way to write a file someone asked for (a screenshot, the icon, the gallery's pictures and report, an
-/// export): never one of the data folder's own files (<see cref="DataFolder.IsOwnFile"/>), however the path
+/// export): never one of the data folder's own files (<see cref="DataFolder.IsOwnFile"/>) nor the log in its own
+/// folder, however the path
 /// reaches it (through a link of the file or of any folder on its way), and never half a file: the bytes go to a
 /// temporary file beside the target, which is then renamed over it. A path through links is written where the
 /// links lead, as an ordinary write would. Immutable; safe from any thread.
@@ -12,22 +13,27 @@ public sealed class OutputFiles
     // As the kernel does: a longer chain of links is taken for a loop.
     private const int MaxLinks = 40;
 
-    /// <summary>Guards <paramref name="dataFolder"/>'s files; null guards no folder (there is none to keep).</summary>
-    public OutputFiles(string? dataFolder)
+    /// <summary>
+    /// Guards <paramref name="dataFolder"/>'s files and the log in <paramref name="logFolder"/> (when it is elsewhere);
+    /// a null data folder guards no folder (there is none to keep).
+    /// </summary>
+    public OutputFiles(string? dataFolder, string? logFolder = null)
     {
         DataFolder = string.IsNullOrWhiteSpace(dataFolder) ? null : Path.GetFullPath(dataFolder);
+        LogFolder = string.IsNullOrWhiteSpace(logFolder) ? DataFolder : Path.GetFullPath(logFolder);
     }
 
     /// <summary>
-    /// Guards the data folder the game would use with <paramref name="overrideDirectory"/> (the app's
-    /// <c>--data-dir</c>, or null for the player's usual one). Where no data folder can be found at all (no home
+    /// Guards the folders the game would use with <paramref name="overrideDirectory"/> (the app's <c>--data-dir</c>, or
+    /// null for the player's usual ones, <see cref="PlayerFolders"/>). Where no folder can be found at all (no home
     /// directory), there is none to keep and nothing is refused.
     /// </summary>
     public static OutputFiles ForDataFolder(string? overrideDirectory = null)
     {
         try
         {
-            return new OutputFiles(Storage.DataFolder.Resolve(overrideDirectory));
+            var folders = PlayerFolders.Resolve(overrideDirectory);
+            return new OutputFiles(folders.Data, folders.Log);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or IOException)
         {
@@ -37,6 +43,9 @@ public sealed class OutputFiles
 
     /// <summary>The guarded data folder as given (full path), or null.</summary>
     public string? DataFolder { get; }
+
+    /// <summary>The folder of the guarded log (full path): the data folder unless the log is kept elsewhere.</summary>
+    public string? LogFolder { get; }
 
     /// <summary>How paths compare on this system's usual file systems.</summary>
     public static StringComparison PathComparison =>
@@ -111,18 +120,23 @@ public sealed class OutputFiles
     private bool IsDataFolderFile(string realPath)
     {
         var folder = Path.GetDirectoryName(realPath);
-        if (folder is null || !Storage.DataFolder.IsOwnFile(Path.GetFileName(realPath))) return false;
-        string realFolder;
+        if (folder is null) return false;
+        var name = Path.GetFileName(realPath);
+        if (Storage.DataFolder.IsOwnFile(name) && SameFolder(folder, DataFolder!)) return true;
+        return name.Equals(Storage.DataFolder.LogFileName, PathComparison) && SameFolder(folder, LogFolder!);
+    }
+
+    private static bool SameFolder(string realFolder, string guarded)
+    {
         try
         {
-            realFolder = RealPath(DataFolder!);
+            return realFolder.Equals(RealPath(guarded), PathComparison);
         }
         catch (IOException)
         {
-            // A data folder behind a loop of links holds nothing the game could have written.
+            // A folder behind a loop of links holds nothing the game could have written.
             return false;
         }
-        return folder.Equals(realFolder, PathComparison);
     }
 
     /// <summary>

@@ -4,20 +4,23 @@ using Hillguard.Framework;
 namespace Hillguard.UI;
 
 /// <summary>
-/// The settings screen: the sound toggle, the master, music and sound volumes (a slider with − and + each, so keys
-/// and a pad set them too), the vibration toggle and the options bound to <see cref="Settings"/>, quit, the privacy entry and a
-/// close control. Its rows lie <see cref="RowStep"/> apart from <see cref="RowTop"/>, the privacy entry last. The game stands still while it is open; closing gives the time back unless something
+/// The settings screen, under a note that the game is paused: the sound toggle, the vibration toggle (only where the
+/// device can vibrate), the options bound to <see cref="Settings"/>, the master, music and sound volumes (a slider with
+/// − and + each, so keys and a pad set them too), quit, the privacy entry and a close control. Its rows lie
+/// <see cref="RowStep"/> apart from <see cref="RowTop"/>, the privacy entry last. The game stands still while it is open; closing gives the time back unless something
 /// else (an ad, the hero's death) changed it meanwhile.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
-    /// <summary>Rows of the window: the sound toggle, the three volumes, the vibration toggle, the options, quit and the privacy entry.</summary>
+    /// <summary>Rows of the window at most: the toggles (vibration only where something vibrates), the options, the three volumes, quit and the privacy entry.</summary>
     public const int Rows = 11;
-    public const float RowTop = 190f;
+    public const float RowTop = 200f;
     public const float RowStep = 128f;
     public const float RowHeight = 112f;
     public const float WindowHeight = RowTop + (Rows - 1) * RowStep + RowHeight + 50f;
-    public const float WindowHeightWithoutPrivacy = WindowHeight - RowStep;
+
+    /// <summary>The window's height with <paramref name="rows"/> rows: it ends under the last one, with room for the version.</summary>
+    public static float WindowHeightFor(int rows) => RowTop + (rows - 1) * RowStep + RowHeight + 50f;
 
     /// <summary>The top of row <paramref name="index"/> below the window's top edge, in canvas units.</summary>
     public static float RowY(int index) => RowTop + index * RowStep;
@@ -144,9 +147,10 @@ public sealed class SettingsScreen : Behaviour
     {
         if (_parts is not { Settings: var settings } parts) return;
         parts.SoundIcon.Sprite = settings.SoundIcon ?? (settings.Muted ? HudSprites.SoundOff : HudSprites.SoundOn);
-        parts.VibrationIcon.Sprite = settings.VibrationIcon ?? (settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
+        if (parts.VibrationIcon is { } vibrationIcon)
+            vibrationIcon.Sprite = settings.VibrationIcon ?? (settings.NoVibration ? HudSprites.VibrationOff : HudSprites.VibrationOn);
         parts.SoundState.Text = settings.Muted ? "Off" : "On";
-        parts.VibrationState.Text = settings.NoVibration ? "Off" : "On";
+        if (parts.VibrationState is { } vibrationState) vibrationState.Text = settings.NoVibration ? "Off" : "On";
         foreach (var row in parts.Volumes)
         {
             int percent = settings.Volume(row.Channel);
@@ -161,6 +165,6 @@ public sealed class SettingsScreen : Behaviour
         bool privacy = PrivacyRequested is not null;
         parts.PrivacyButton.GameObject.SetActive(privacy);
         // Without the privacy entry the window ends under the toggles.
-        if (parts.Window is { } window) window.SizeDelta = window.SizeDelta with { Y = privacy ? WindowHeight : WindowHeightWithoutPrivacy };
+        if (parts.Window is { } window) window.SizeDelta = window.SizeDelta with { Y = WindowHeightFor(privacy ? parts.RowCount : parts.RowCount - 1) };
     }
 }

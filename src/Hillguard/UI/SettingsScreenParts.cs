@@ -12,11 +12,12 @@ public sealed record SettingsScreenParts
 
     public required Image SoundIcon { get; init; }
 
-    public required Image VibrationIcon { get; init; }
+    /// <summary>The vibration row's icon; null where nothing vibrates (the row is not built).</summary>
+    public Image? VibrationIcon { get; init; }
 
     public required RichLabel SoundState { get; init; }
 
-    public required RichLabel VibrationState { get; init; }
+    public RichLabel? VibrationState { get; init; }
 
     public required Button PrivacyButton { get; init; }
 
@@ -36,4 +37,7 @@ public sealed record SettingsScreenParts
 
     /// <summary>The master, music and sound volume rows.</summary>
     public IReadOnlyList<SettingsVolumeRow> Volumes { get; init; } = [];
+
+    /// <summary>The rows built, the privacy entry included.</summary>
+    public int RowCount { get; init; } = SettingsScreen.Rows;
 }

@@ -170,4 +170,20 @@ public sealed class OutputFilesTests : IDisposable
         outputs.Write(path, Picture);
         Assert.Equal(Picture, File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public void The_log_kept_in_a_folder_of_its_own_is_refused_there_and_nothing_else_of_that_folder()
+    {
+        var logs = Directory.CreateDirectory(_folder.File("state")).FullName;
+        var outputs = new OutputFiles(_data, logs);
+        var log = Path.Combine(logs, "hillguard.log");
+        Assert.Equal($"will not write over {log}: it is one of the data folder's own files", outputs.Refusal(log));
+        var linked = _folder.File("shot.png");
+        File.CreateSymbolicLink(linked, log);
+        Assert.Equal($"will not write over {linked}: it leads to {log}, one of the data folder's own files", outputs.Refusal(linked));
+        Assert.NotNull(outputs.Refusal(Path.Combine(_data, "hillguard.db")));
+        // The log folder holds only the log: a store's name there is anyone's file.
+        Assert.Null(outputs.Refusal(Path.Combine(logs, "hillguard.db")));
+        Assert.Null(outputs.Refusal(Path.Combine(logs, "frame.png")));
+    }
 }

@@ -340,29 +340,6 @@ public sealed class SqliteKeyValueStoreTests : TestWorld
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 1));
     }
 
-    [Fact]
-    public void The_data_folder_follows_the_override_then_xdg_data_home_then_home()
-    {
-        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        try
-        {
-            Assert.Equal(Path.GetFullPath(_folder.Path), DataFolder.Resolve(_folder.Path));
-
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/data");
-            Assert.Equal("/srv/data/hillguard", DataFolder.Resolve());
-
-            // Relative values are not valid base directories and are ignored.
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "hillguard"), DataFolder.Resolve());
-            Assert.Equal(Path.Combine("/x", "hillguard.db"), DataFolder.StorePath("/x"));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
-        }
-    }
-
     /// <summary>A real database with many rows whose later pages were overwritten.</summary>
     private byte[] CorruptDatabase()
     {

@@ -165,12 +165,12 @@ public sealed class DesktopControlsTests : HudFixture
         Assert.Same(ButtonOf("SoundButton").GetComponent<RectTransform>(), ring.Target); // the keyboard was used last
 
         Tap(Key.Tab);
-        Assert.Same(ButtonOf("VibrationButton"), Controls.Focused);
+        Assert.Same(ButtonOf("FocusPauseButton"), Controls.Focused); // no vibration row: nothing vibrates here
         Tap(Key.Down);
-        Assert.Same(ButtonOf("FocusPauseButton"), Controls.Focused);
+        Assert.Same(ButtonOf("UiScaleButton"), Controls.Focused);
         Tap(Key.Up);
         Tap(Key.Enter);
-        Assert.Equal(1, World.Store.GetInt(SaveKeys.NoVibration, 0));
+        Assert.Equal(1, World.Store.GetInt(SaveKeys.NoFocusPause, 0));
         Assert.True(settings.IsOpen);
         Assert.Empty(Raised); // Enter belonged to the popup, not to START WAVE
 
@@ -261,8 +261,8 @@ public sealed class DesktopControlsTests : HudFixture
         Assert.True(Hud.SettingsScreen.IsOpen);
         Assert.Equal("A", Controls.Hints[0].Text);
         PressButton(GamepadButton.DPadDown);
-        PressButton(GamepadButton.A); // the focused vibration toggle
-        Assert.Equal(1, World.Store.GetInt(SaveKeys.NoVibration, 0));
+        PressButton(GamepadButton.A); // the focused pause-when-away toggle
+        Assert.Equal(1, World.Store.GetInt(SaveKeys.NoFocusPause, 0));
         PressButton(GamepadButton.Start);
         Assert.False(Hud.SettingsScreen.IsOpen);
         Assert.Empty(Raised);

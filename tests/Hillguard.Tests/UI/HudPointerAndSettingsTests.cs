@@ -116,6 +116,36 @@ public sealed class HudPointerAndSettingsTests : HudFixture
         Assert.False(TovoFW.AudioManager.Muted);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Vibration_is_offered_only_where_something_vibrates_and_the_screen_says_the_game_is_paused(bool vibrates)
+    {
+        if (vibrates) Haptics.Device = new Motor();
+        Start();
+        var screen = Hud.SettingsScreen!;
+        Hud.OpenSettings();
+        var window = screen.Transform.Find("Window")!;
+        Assert.Equal(vibrates, window.Find("VibrationButton") is not null);
+        Assert.Equal("The game is paused", window.Find("PausedNote")!.GameObject.GetComponent<Hillguard.Engine.UI.Text.RichLabel>()!.Text);
+        Assert.Equal(0f, Time.timeScale);
+        // The rows below close up, and the window ends under the last one.
+        float quitY = window.Find("QuitButton")!.GameObject.GetComponent<Hillguard.Engine.UI.Layout.RectTransform>()!.AnchoredPosition.Y;
+        Assert.Equal(SettingsScreen.RowY(vibrates ? 6 : 5), quitY);
+        Assert.Equal(SettingsScreen.WindowHeightFor(vibrates ? 8 : 7),
+            window.GameObject.GetComponent<Hillguard.Engine.UI.Layout.RectTransform>()!.SizeDelta.Y);
+        if (!vibrates) return;
+        window.Find("VibrationButton")!.GameObject.GetComponent<Hillguard.Engine.UI.Button>()!.Click();
+        Assert.Equal(1, World.Store.GetInt(SaveKeys.NoVibration, 0)); // the same stored key as ever
+    }
+
+    private sealed class Motor : IHaptics
+    {
+        public bool IsAvailable => true;
+
+        public void Vibrate(int milliseconds) { }
+    }
+
     [Fact]
     public void A_game_muted_in_an_earlier_run_starts_muted_without_opening_the_settings()
     {

@@ -10,9 +10,10 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>
-/// Builds the settings screen: a dimmed full screen and a window with one row each for the sound and vibration
-/// toggles, the pause when the window is away, the UI size, the colour-blind-safe palette, reduce motion, the master,
-/// music and sound volumes, quit and the privacy entry (the last row), and a close control.
+/// Builds the settings screen: a dimmed full screen and a window, under a note that the game is paused, with one row
+/// each for the sound and (where something vibrates) vibration toggles, the pause when the window is away, the UI
+/// size, the colour-blind-safe palette, reduce motion, the master, music and sound volumes, quit and the privacy entry
+/// (the last row), a close control, and the game's version in the bottom margin.
 /// </summary>
 public static class HudSettingsBuilder
 {
@@ -45,8 +46,11 @@ public static class HudSettingsBuilder
         window.RectTransform.Place(entry);
         var w = window.Transform;
 
-        var title = UiBuilder.Label(w, "Title", "SETTINGS", 96f, HudStyle.DarkText);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 120f), new Vector2(0f, 50f));
+        var title = UiBuilder.Label(w, "Title", "SETTINGS", 90f, HudStyle.DarkText);
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 110f), new Vector2(0f, 32f));
+        // Esc and Start open this screen and time stands still under it: say so.
+        var paused = UiBuilder.Label(w, "PausedNote", "The game is paused", 36f, HudStyle.DarkText with { A = 0.75f });
+        paused.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 48f), new Vector2(0f, 140f));
 
         var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(1f, 0f),
             new Vector2(120f, 120f), new Vector2(30f, -30f), ui, screen.Close);
@@ -56,7 +60,10 @@ public static class HudSettingsBuilder
 
         int row = 0;
         var (soundButton, soundIcon, soundState) = Toggle(w, ui, "SoundButton", "Sound", row++, screen.ToggleSound);
-        var (_, vibrationIcon, vibrationState) = Toggle(w, ui, "VibrationButton", "Vibration", row++, screen.ToggleVibration);
+        // Vibration is offered only where something vibrates; its stored key stays as it is elsewhere.
+        (Button Button, Image Icon, RichLabel State)? vibration = Haptics.Device.IsAvailable
+            ? Toggle(w, ui, "VibrationButton", "Vibration", row++, screen.ToggleVibration)
+            : null;
         var focusPause = Option(w, ui, "FocusPauseButton", "Pause when away", row++, screen.ToggleFocusPause);
         var uiScale = Option(w, ui, "UiScaleButton", "UI size", row++, screen.NextUiScale);
         var colourBlind = Option(w, ui, "ColourBlindButton", "Colour-blind palette", row++, screen.ToggleColourBlind);
@@ -73,14 +80,20 @@ public static class HudSettingsBuilder
         var privacy = HudWidgets.Button(w, "PrivacyButton", "PRIVACY", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
             new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.OpenPrivacy, HudStyle.BodyText);
         HudWidgets.AddIcon(privacy, GameSprites.Get(GameSprites.Lock), 84f);
+        // The layout's height holds every row; the window ends under the rows built here.
+        window.RectTransform.Place(entry, new Vector2(entry.PlacedSize.X, SettingsScreen.WindowHeightFor(row)));
+
+        // The version, small, in the window's bottom margin: what a player quotes in a bug report.
+        var version = UiBuilder.Label(w, "Version", $"Hillguard {GameVersion.Text}", 30f, HudStyle.DarkText with { A = 0.6f });
+        version.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -4f));
 
         screen.Configure(new SettingsScreenParts
         {
             Settings = settings,
             SoundIcon = soundIcon,
             SoundState = soundState,
-            VibrationIcon = vibrationIcon,
-            VibrationState = vibrationState,
+            VibrationIcon = vibration?.Icon,
+            VibrationState = vibration?.State,
             PrivacyButton = privacy,
             QuitButton = quit,
             FocusPauseState = focusPause,
@@ -89,6 +102,7 @@ public static class HudSettingsBuilder
             ReduceMotionState = reduceMotion,
             Window = window.RectTransform,
             Volumes = volumes,
+            RowCount = row,
         });
         screen.Toggled = ui.SwishSound;
         var popup = Popup.On(go, screen.Close, () => screen.IsOpen, () => soundButton);
