@@ -47,6 +47,7 @@ public static class HudLayoutCheck
             Walk(canvas.GameObject, canvas, 1f, null, layout, elements, painter, window, problems);
             if (canvas.RenderMode == CanvasRenderMode.WorldSpace && WorldLabel(canvas) is { } label) elements.Add(label);
         }
+        if (Pointer(world) is { } pointer) elements.Add(pointer);
         if (ui.Projection is { } project) AddCharacters(world, project, elements);
         CheckElements(elements, layout, window, problems);
         // A label and its drop shadow are one text to the player: the same finding is listed once.
@@ -137,6 +138,25 @@ public static class HudLayoutCheck
         }
     }
 
+    /// <summary>
+    /// The world labels the last placement faded between waves for want of room near their place: what they say is
+    /// lost to the player. Listed apart from <see cref="Run"/>'s problems (the gallery's report shows them); a label
+    /// out of the camera's view or cut by the window's edge is not counted.
+    /// </summary>
+    public static IReadOnlyList<HudProblem> HiddenLabels(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var hidden = new List<HudProblem>();
+        var labels = Hillguard.UI.WorldLabel.All(world);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.IsAlive || !label.Crowded || !label.GameObject.ActiveInHierarchy) continue;
+            hidden.Add(new HudProblem(HudProblemKind.LabelHidden, LabelName(label.Canvas), "faded out: no room near its place"));
+        }
+        return hidden;
+    }
+
     private static bool MayNotStack(Element a, Element b, HudLayoutFile layout)
     {
         if (a.Kind != ElementKind.Hud || b.Kind != ElementKind.Hud) return MayNotStackInWorld(a, b, layout);
@@ -168,9 +188,25 @@ public static class HudLayoutCheck
         if (canvas.GameObject.GetComponent<Enemies.HealthBar>() is not null) return null;
         var ink = ScreenFootprint.Ink(canvas);
         if (ink.Width <= Slack || ink.Height <= Slack) return null;
+        return new Element(null, LabelName(canvas), ink, -2, null, ElementKind.WorldLabel);
+    }
+
+    private static string LabelName(Canvas canvas)
+    {
         var parent = canvas.Transform.Parent;
         string owner = parent is null ? "" : parent.Parent is { } grand ? $"{grand.GameObject.Name}/{parent.GameObject.Name}" : parent.GameObject.Name;
-        return new Element(null, $"world {owner}/{canvas.GameObject.Name}", ink, -2, null, ElementKind.WorldLabel);
+        return $"world {owner}/{canvas.GameObject.Name}";
+    }
+
+    /// <summary>
+    /// The off-screen enemy pointer, while it shows: it points into the world, so it keeps clear of what a world label
+    /// keeps clear of (the HUD, the characters, the labels).
+    /// </summary>
+    private static Element? Pointer(World world)
+    {
+        if (HudScene.Find(world)?.Hud.NearestEnemy?.PointerIcon is not { } icon) return null;
+        if (!icon.GameObject.ActiveInHierarchy || icon.Transform.LocalScale.X <= 0.01f) return null;
+        return new Element(null, HudElementNames.Pointer, icon.ScreenRect, -2, null, ElementKind.WorldLabel);
     }
 
     /// <summary>The hero and the enemies on the level, each from its feet to its health bar, as wide as a body.</summary>

@@ -24,6 +24,9 @@ public enum HudProblemKind
     /// <summary>A text runs out of its own rectangle.</summary>
     TextOverflow,
 
+    /// <summary>A world label (a zone's name or price, a caption) is faded out between waves for want of room (<see cref="HudLayoutCheck.HiddenLabels"/>).</summary>
+    LabelHidden,
+
     /// <summary>A gallery picture is not the size it is filed under, or was drawn before the window took that size.</summary>
     Picture,
 }

@@ -11,6 +11,7 @@ namespace Hillguard.UI;
 /// <summary>
 /// The off-screen enemy pointer. When the enemy nearest to the hero is out of the camera's view, the pointer
 /// sits on the way from the hero towards it, inside the screen edge, and points at it; otherwise it hides.
+/// Where that spot lies under the HUD (the stick, START WAVE), it moves in along the same way, short of the hero, until it is clear.
 /// The pointer graphic points along its own −x axis (its +x axis faces the hero).
 /// </summary>
 public sealed class NearestEnemy : Behaviour
@@ -19,6 +20,10 @@ public sealed class NearestEnemy : Behaviour
 
     /// <summary>The pointer sits at this fraction of the way from the hero to the screen edge.</summary>
     public const float EdgeFraction = 0.8f;
+
+    // The nearest the pointer comes in towards the hero to keep clear of the HUD, as a share of the way to the edge.
+    private const float InmostFraction = 0.3f;
+    private const float InwardStep = 0.05f;
 
     private Camera? _camera;
     private RectTransform? _pointerIcon;
@@ -29,6 +34,9 @@ public sealed class NearestEnemy : Behaviour
     public bool Showed => _showed;
 
     public RectTransform? PointerIcon => _pointerIcon;
+
+    /// <summary>True where a window rectangle would lie on the HUD or the hero; the pointer keeps off such places. None: anywhere.</summary>
+    public Func<Rect, bool>? Covered { get; set; }
 
     /// <summary>The camera the view is tested against: the one set here, else the main camera.</summary>
     public Camera? Camera => _camera is not null && _camera.IsAlive ? _camera : Camera.Main;
@@ -68,10 +76,27 @@ public sealed class NearestEnemy : Behaviour
             return;
         }
         Show();
-        var point = camera.WorldToScreenPoint(hero + direction * (distance * EdgeFraction));
-        var heroOnScreen = camera.WorldToScreenPoint(hero);
         // The HUD's canvas, which the player's UI scale enlarges.
         float scale = GetComponentInParent<Canvas>()?.ScaleFactor ?? UiSystem.ScreenScale;
+        var half = _pointerIcon.SizeDelta * scale / 2f;
+        var point = camera.WorldToScreenPoint(hero + direction * (distance * EdgeFraction));
+        if (Covered is { } covered && covered(Box(point, half)))
+        {
+            var first = point;
+            bool clear = false;
+            for (float f = EdgeFraction - InwardStep; !clear && f >= InmostFraction - 1e-4f; f -= InwardStep)
+            {
+                point = camera.WorldToScreenPoint(hero + direction * (distance * f));
+                clear = !covered(Box(point, half));
+            }
+            // A way that runs along the HUD all the way in (a large stick in a small window): the pointer rises off it.
+            for (int i = 1; !clear && i <= 12; i++)
+            {
+                point = first - new Vector3(0f, i * half.Y, 0f);
+                clear = !covered(Box(point, half));
+            }
+        }
+        var heroOnScreen = camera.WorldToScreenPoint(hero);
         _pointerIcon.AnchoredPosition = new Vector2(point.X, point.Y) / scale;
         // Screen y grows downwards here, so the vertical difference is taken the other way round.
         _pointerIcon.Rotation = MathF.Atan2(point.Y - heroOnScreen.Y, heroOnScreen.X - point.X) * 57.29578f;
@@ -101,6 +126,8 @@ public sealed class NearestEnemy : Behaviour
         }
         return best;
     }
+
+    private static Rect Box(Vector3 centre, Vector2 half) => new(centre.X - half.X, centre.Y - half.Y, 2f * half.X, 2f * half.Y);
 
     private void Show()
     {

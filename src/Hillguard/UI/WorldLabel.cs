@@ -31,6 +31,12 @@ public sealed class WorldLabel : Behaviour
     /// <summary>Where the label would be drawn, had it not stepped aside: from the last layout, less its offset.</summary>
     internal Rect Natural { get; set; }
 
+    /// <summary>
+    /// True when the last placement found no room for the label between waves and faded it: what it says is then lost
+    /// to the player, which the layout check counts as a fault.
+    /// </summary>
+    public bool Crowded { get; internal set; }
+
     /// <summary>Metres from the hero, as of the last placement: nearer labels are placed first.</summary>
     internal float Distance { get; set; }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 using Hillguard.Enemies;
 
 namespace Hillguard.UI;
@@ -32,6 +33,9 @@ public sealed class WorldLabelLayout : Behaviour
     [
         new(0f, 0f), new(0f, -0.6f), new(0f, 0.6f), new(-0.6f, 0f), new(0.6f, 0f),
         new(0f, -1.2f), new(0f, 1.2f), new(-1.1f, 0f), new(1.1f, 0f),
+        new(-0.6f, -0.6f), new(0.6f, -0.6f), new(-0.6f, 0.6f), new(0.6f, 0.6f),
+        new(-1.1f, -1.2f), new(1.1f, -1.2f), new(-1.1f, 1.2f), new(1.1f, 1.2f),
+        new(0f, -1.8f), new(0f, 1.8f), new(-1.7f, 0f), new(1.7f, 0f),
     ];
 
     private readonly List<HudPlacement> _hud = new(64);
@@ -50,6 +54,30 @@ public sealed class WorldLabelLayout : Behaviour
 
     /// <summary>True while a wave runs.</summary>
     public Func<bool>? InWave { get; set; }
+
+    /// <summary>The off-screen enemy pointer, placed before the labels each frame: they keep clear of it.</summary>
+    public RectTransform? Pointer { get; set; }
+
+    /// <summary>True when <paramref name="rect"/> (window pixels) lies on the hero or on one of the HUD's shown elements, as last laid out.</summary>
+    public bool CoversHudOrHero(Rect rect)
+    {
+        var ui = UiSystem.For(GameObject.World);
+        if (Hero?.Invoke() is { } hero && hero.GameObject.ActiveInHierarchy && ui.Projection is { } project)
+        {
+            var feet = hero.Transform.Position;
+            var head = hero.HealthBar is { } bar ? bar.Transform.Position : feet + new Vector3(0f, ScreenFootprint.CharacterHeight, 0f);
+            if (ScreenFootprint.Character(feet, head, project) is { } body && body.Overlaps(rect)) return true;
+        }
+        GatherHud(ui);
+        for (int i = 0; i < _hud.Count; i++)
+        {
+            var placement = _hud[i];
+            if (!placement.IsAlive || !placement.GameObject.ActiveInHierarchy) continue;
+            if (placement.GetComponent<RectTransform>() is not { } rt || !rt.ScreenRect.Overlaps(rect)) continue;
+            if (ScreenFootprint.ShowsAnything(placement.GameObject, Alpha(placement.GameObject))) return true;
+        }
+        return false;
+    }
 
     /// <summary>Labels leave free the HUD's elements on every screen canvas, but for the modal screens of <paramref name="layout"/>.</summary>
     public void Configure(HudLayoutFile layout)
@@ -100,6 +128,7 @@ public sealed class WorldLabelLayout : Behaviour
                 labels.RemoveAt(i);
                 continue;
             }
+            label.Crowded = false;
             if (!label.GameObject.ActiveInHierarchy) continue;
             if (label.Words is { } words) words.Alpha = wave ? 0f : 1f;
             bool wanted = !wave || (label.HasIcon && label.Zone is { } zone && zone.GameObject.ActiveInHierarchy && zone.Enabled);
@@ -154,6 +183,9 @@ public sealed class WorldLabelLayout : Behaviour
             {
                 label.SetAlpha(0f);
                 label.Canvas.ScreenOffset = Vector2.Zero;
+                // During a wave only icons show, and giving way to the fight is what they are for; a label at the
+                // window's edge comes in as the hero walks towards it.
+                label.Crowded = !wave && Inside(natural, window);
             }
         }
     }
@@ -164,10 +196,12 @@ public sealed class WorldLabelLayout : Behaviour
         {
             var placement = _hud[i];
             if (!placement.IsAlive || !placement.GameObject.ActiveInHierarchy) continue;
-            if (placement.GetComponent<Engine.UI.Layout.RectTransform>() is not { } rt) continue;
+            if (placement.GetComponent<RectTransform>() is not { } rt) continue;
             if (!ScreenFootprint.ShowsAnything(placement.GameObject, Alpha(placement.GameObject))) continue;
             Take(rt.ScreenRect);
         }
+        if (Pointer is { } pointer && pointer.IsAlive && pointer.GameObject.ActiveInHierarchy && pointer.Transform.LocalScale.X > 0.01f)
+            Take(pointer.ScreenRect);
     }
 
     private void TakeCharacter(Transform body, HealthBar? bar, Func<Vector3, Vector3> project)

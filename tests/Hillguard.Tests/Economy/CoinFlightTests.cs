@@ -89,6 +89,38 @@ public sealed class CoinFlightTests : EconomyWorld
         Assert.Equal((30, 3), (World.Store.GetInt("Money"), World.Store.GetInt("Crystals")));
     }
 
+    // The highest point any part of the pickup's model reaches above the pickup's root, which rests on the ground.
+    private static float TopAboveGround(Coin pickup)
+    {
+        float top = float.MinValue;
+        var renderers = new List<Hillguard.Engine.Rendering.MeshRenderer>();
+        pickup.GameObject.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+            foreach (var v in renderer.Mesh!.Vertices)
+                top = MathF.Max(top, Vector3.Transform(v, renderer.Transform.LocalToWorld).Y);
+        return top - pickup.Transform.Position.Y;
+    }
+
+    [Fact]
+    public void A_pickup_on_the_ground_lies_low_enough_to_hide_no_one_behind_it_and_stands_up_again_to_fly()
+    {
+        var coin = _wallet.CreateCoin(new Vector3(0f, 1f, 0f), null, 5);
+        var gem = _wallet.CreateCrystal(new Vector3(6f, 1f, 0f), null, 1);
+        Frames(2);
+        float coinInTheAir = TopAboveGround(coin);
+        Frames(60);
+        // A small enemy's head is well above a metre: a coin flat on the ground stays under its ankles, a gem under its knees.
+        Assert.InRange(TopAboveGround(coin), 0f, 0.1f);
+        Assert.InRange(TopAboveGround(gem), 0f, 0.3f);
+        Assert.True(coinInTheAir > 0.5f, $"a falling coin stands {coinInTheAir} m tall");
+
+        // Collected as before: the hero comes near and the coin flies to it and is credited.
+        PlaceHero(coin.Transform.Position + new Vector3(0f, 0f, 2f));
+        for (int i = 0; i < 120 && coin.GameObject.ActiveSelf; i++) Frames(1);
+        Assert.False(coin.GameObject.ActiveSelf);
+        Assert.Equal(5, _wallet.CountCoins);
+    }
+
     [Fact]
     public void A_gem_credits_gems_whatever_its_price_and_a_pickup_of_price_0_lies_unmoved_and_credits_nothing()
     {

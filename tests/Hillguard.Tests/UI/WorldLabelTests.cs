@@ -88,6 +88,20 @@ public sealed class WorldLabelTests : HudStateWorld
         Assert.Contains(labels, l => l.Zone?.ButtonType == Hillguard.Buildings.ButtonType.Tower && Shown(l));
     }
 
+    [Fact]
+    public void The_off_screen_pointer_moves_in_off_the_stick_and_the_check_sees_it_lie_on_the_stick()
+    {
+        Reach(HudStates.Named("wave"));
+        Assert.Empty(CheckAt(540, 960));
+        var pointer = Scene.Hud.NearestEnemy!;
+        Assert.True(pointer.Showed, "the wave's enemies come from the south, out of the portrait view");
+
+        // As it was: at its place on the way to the enemies, on the stick.
+        pointer.Covered = null;
+        DrawnFrames(2);
+        Assert.Contains(Check(), p => p.Kind == HudProblemKind.Overlap && p.Subject == "joystick and pointer");
+    }
+
     [Theory]
     [InlineData(540, 960, 40f)]
     [InlineData(1280, 720, 40f)]

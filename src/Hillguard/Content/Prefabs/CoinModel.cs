@@ -14,6 +14,9 @@ internal static class CoinModel
     // The disc's axis lies along Z so that its face looks down the camera's line of sight.
     private static readonly Quaternion Standing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
+    /// <summary>Thickness of the coin through its raised faces, in model units: what a coin lying flat stands up from the ground.</summary>
+    public const float FaceThickness = 0.3f;
+
     /// <summary>A builder of the coin model in the given gold; the materials are made once, here.</summary>
     public static Action<GameObject> For(Color gold)
     {
@@ -22,7 +25,7 @@ internal static class CoinModel
         // A coin is some 20 to 25 pixels across under the game's camera: 12 sides stay within half a pixel of a
         // circle there, and the coin rain is dozens of them.
         var rimMesh = MeshPrimitives.Cylinder(1f, 0.22f, 12);
-        var faceMesh = MeshPrimitives.Cylinder(0.74f, 0.3f, 12);
+        var faceMesh = MeshPrimitives.Cylinder(0.74f, FaceThickness, 12);
         return model =>
         {
             Shadow(Part(model, "Rim", rimMesh, rim));

@@ -9,8 +9,8 @@ using Hillguard.Framework;
 namespace Hillguard.Content.Prefabs;
 
 /// <summary>
-/// The coin pickup: a thick gold disc standing on its rim with a raised face, turning slowly above the
-/// spot where it lies, with a few rising sparkles as its trail. The pickup's root is scaled to
+/// The coin pickup: a thick gold disc standing on its rim with a raised face, turning slowly in flight and lying flat
+/// where it lands (so it never hides what stands behind it), with a few rising sparkles as its trail. The pickup's root is scaled to
 /// <see cref="Coin.StandardScale"/> by the coin, so the model is built in units of about a third of a metre.
 /// </summary>
 public static class CoinPrefab
@@ -20,6 +20,9 @@ public static class CoinPrefab
     /// <summary>Radius of the pickup's trigger in the model's units (about 0.36 m at the standard scale).</summary>
     public const float TriggerRadius = 1.2f;
 
+    // On the ground the coin lies flat on its face at four fifths of its size: its centre half the face's thickness up.
+    private const float LyingScale = 0.8f;
+
     // The disc's centre sits above the pickup's origin so that its rim rests on the ground where it lands.
     private static readonly Vector3 ModelOffset = new(0f, 1.15f, 0f);
 
@@ -28,11 +31,16 @@ public static class CoinPrefab
     {
         ArgumentNullException.ThrowIfNull(tuning);
         var model = CoinModel.For(tuning.CoinColor);
-        return new Prefab(Name, go => Build(go, TypeCoin.Coin, tuning, tuning.CoinColor, sound, model));
+        var lying = (90f, LyingScale, CoinModel.FaceThickness / 2f * LyingScale);
+        return new Prefab(Name, go => Build(go, TypeCoin.Coin, tuning, tuning.CoinColor, sound, model, lying));
     }
 
-    /// <summary>Shared by the coin and the gem: trigger, model under a spinner, trail, then the pickup itself.</summary>
-    internal static void Build(GameObject go, TypeCoin type, CoinTuningData tuning, Color color, IAudioData? sound, Action<GameObject> model)
+    /// <summary>
+    /// Shared by the coin and the gem: trigger, model under a spinner, trail, then the pickup itself. <paramref name="lying"/>
+    /// is the model's pose on the ground: its tilt in degrees, its scale and the height of its centre in model units.
+    /// </summary>
+    internal static void Build(GameObject go, TypeCoin type, CoinTuningData tuning, Color color, IAudioData? sound, Action<GameObject> model,
+        (float Tilt, float Scale, float Lift) lying)
     {
         go.Layer = GameLayers.Coin;
         go.Transform.LocalScale = new Vector3(0.3f);
@@ -45,7 +53,10 @@ public static class CoinPrefab
         body.Transform.SetParent(go.Transform, false);
         body.Transform.LocalPosition = ModelOffset;
         model(body);
-        body.AddComponent<CoinSpinner>();
+        var spinner = body.AddComponent<CoinSpinner>();
+        spinner.LyingTilt = lying.Tilt;
+        spinner.LyingScale = lying.Scale;
+        spinner.LyingLift = lying.Lift;
 
         var trail = new GameObject("Trail");
         trail.Transform.SetParent(go.Transform, false);

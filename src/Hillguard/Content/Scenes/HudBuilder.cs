@@ -145,6 +145,11 @@ public static class HudBuilder
             labels.Hero = () => levelManager.Level?.Player;
             labels.Enemies = () => levelManager.Level?.EnemiesOnLevel;
             labels.InWave = () => ui.WaveSlider.InWave;
+            if (ui.NearestEnemy is { } pointer)
+            {
+                labels.Pointer = pointer.PointerIcon;
+                pointer.Covered = labels.CoversHudOrHero;
+            }
         }
         ui.RewardedAdReady = static () => MarovexAd.IsRewardedReady;
         ui.ShowRewardedAd = static (reward, tag) => MarovexAd.instance?.ShowReward(reward, tag);
