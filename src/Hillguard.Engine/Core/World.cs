@@ -334,6 +334,12 @@ public sealed class World : IDisposable
             }
         }
         _destroyQueue.Clear();
+        SweepDestroyed();
+    }
+
+    /// <summary>Drops torn-down behaviours from the frame lists. Never during a pass (it moves their members).</summary>
+    internal void SweepDestroyed()
+    {
         if (!_behavioursRemoved) return;
         _behavioursRemoved = false;
         _fixedList.RemoveDestroyed();
