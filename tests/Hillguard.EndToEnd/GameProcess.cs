@@ -48,10 +48,11 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs the game under a virtual display with <paramref name="inside"/> set in the game's own environment,
-    /// after xvfb-run has set DISPLAY and XAUTHORITY (which it would otherwise overwrite).
+    /// after xvfb-run has set DISPLAY and XAUTHORITY (which it would otherwise overwrite): the env that leads
+    /// every run's command (<see cref="DefaultStopSignals"/>) sets them.
     /// </summary>
     public static Result RunUnderXvfbWithin(IReadOnlyDictionary<string, string> inside, params string[] gameArgs) =>
-        StartUnderXvfb(null, ["env", .. inside.Select(e => $"{e.Key}={e.Value}")], gameArgs).Finish();
+        StartUnderXvfb(null, [.. inside.Select(e => $"{e.Key}={e.Value}")], gameArgs).Finish();
 
     /// <summary>Runs the game under a virtual display of <paramref name="width"/>×<paramref name="height"/> (windows larger than the usual screen).</summary>
     public static Result RunUnderXvfbSized(int width, int height, params string[] gameArgs) =>
@@ -61,12 +62,22 @@ internal static class GameProcess
     public static Result RunOtherUnderXvfb(string dll, params string[] args) =>
         StartUnderXvfb(null, [], args, dll: dll).Finish();
 
+    /// <summary>
+    /// Puts SIGINT and SIGTERM back to their default actions for the game. A runner started with them ignored
+    /// (a script's background job ignores SIGINT) hands the ignore down to every child, and the runtime keeps an
+    /// inherited SIGINT ignore, so the game would never see the stop a test sends. A shell's <c>trap - INT</c>
+    /// cannot undo an ignore it inherited (dash and bash both keep it); env can (coreutils 8.31 and later).
+    /// </summary>
+    private static readonly string[] DefaultStopSignals = ["env", "--default-signal=INT,TERM"];
+
+    // prefix: arguments of the leading env (variables to set), before the dotnet host.
     private static Running StartUnderXvfb(IReadOnlyDictionary<string, string?>? environment, string[] prefix, string[] gameArgs, string screen = "1280x720", string? dll = null)
     {
         // -noreset: Xvfb otherwise resets when the game's last connection closes and signals xvfb-run, whose
         // clean-up then sometimes fails ("problem while cleaning up temporary directory", status 5 instead of
         // the game's): seen in 7 of 30 runs of a game that stops right after opening its window.
         var args = new List<string> { "-a", "-s", $"-screen 0 {screen}x24 -noreset" };
+        args.AddRange(DefaultStopSignals);
         args.AddRange(prefix);
         args.Add(DotnetHost);
         args.Add(dll ?? AppDll);

@@ -25,7 +25,7 @@ public sealed class SceneManager
     /// <summary>Number of listed scenes (loading, loaded or unloading; the default scene is not counted).</summary>
     public int SceneCount => _scenes.Count;
 
-    /// <summary>How many times <see cref="UnloadUnusedAssets"/> was asked (assets are owned elsewhere).</summary>
+    /// <summary>How many times <see cref="UnloadUnusedAssets"/> was asked.</summary>
     public int AssetReleaseCount { get; private set; }
 
     public void RegisterScene(int buildIndex, string name, Action<Scene> build) => _builders[buildIndex] = (name, build);
@@ -81,8 +81,17 @@ public sealed class SceneManager
         return unload;
     }
 
-    /// <summary>Hook for releasing assets no scene references; ours are owned by their users, so it only counts.</summary>
-    public void UnloadUnusedAssets() => AssetReleaseCount++;
+    /// <summary>
+    /// Releases what no scene references any more: called after a scene was unloaded, behind the loading cover.
+    /// Our assets are owned by their users, so this is a full compacting collection that also hands the freed
+    /// memory back to the system. Steady play allocates nothing, so without it an unloaded scene would stay in
+    /// the heap until something else started a collection.
+    /// </summary>
+    public void UnloadUnusedAssets()
+    {
+        AssetReleaseCount++;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     internal Scene SceneForNewObjects() => _building ?? _active;
 
@@ -138,6 +147,8 @@ public sealed class SceneManager
     {
         var roots = scene.RootObjects.ToArray();
         foreach (var go in roots) _world.DestroyNow(go);
+        // Between frames: the frame lists can let go of the scene's behaviours now, before anything collects.
+        _world.SweepDestroyed();
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (_active == scene) _active = _scenes.Count > 0 ? _scenes[0] : _defaultScene;

@@ -35,6 +35,9 @@ public sealed class World : IDisposable
     private readonly UpdateList _lateList = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Object> _destroyQueue = new();
+    // A behaviour was torn down since the update lists were last swept (a scene unload tears down at once,
+    // outside the destroy queue: its dead behaviours, and all they hold, would otherwise stay listed).
+    private bool _behavioursRemoved;
     private readonly List<object?> _slots = new();
     private int _creationCounter;
     private bool _disposed;
@@ -314,6 +317,7 @@ public sealed class World : IDisposable
             }
             if (b.Awoken) Invoke(b, static x => x.InvokeOnDestroy(), "OnDestroy");
             _pendingStart.Remove(b);
+            _behavioursRemoved = true;
         }
         c.Destroyed = true;
         c.OnRemoved();
@@ -321,7 +325,7 @@ public sealed class World : IDisposable
 
     private void FlushDestroyed()
     {
-        if (_destroyQueue.Count == 0) return;
+        if (_destroyQueue.Count == 0 && !_behavioursRemoved) return;
         // OnDestroy may destroy more; keep going until the queue is empty.
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
@@ -334,6 +338,14 @@ public sealed class World : IDisposable
             }
         }
         _destroyQueue.Clear();
+        SweepDestroyed();
+    }
+
+    /// <summary>Drops torn-down behaviours from the frame lists. Never during a pass (it moves their members).</summary>
+    internal void SweepDestroyed()
+    {
+        if (!_behavioursRemoved) return;
+        _behavioursRemoved = false;
         _fixedList.RemoveDestroyed();
         _updateList.RemoveDestroyed();
         _lateList.RemoveDestroyed();

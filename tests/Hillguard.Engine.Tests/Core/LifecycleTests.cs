@@ -151,6 +151,40 @@ public class LifecycleTests : TestWorld
         Assert.Equal(0, World.Scenes.SceneCount);
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        protected override void FixedUpdate() { }
+        protected override void Update() { }
+        protected override void LateUpdate() { }
+    }
+
+    [Fact]
+    public void An_unloaded_scene_leaves_nothing_in_the_frame_lists_even_when_nothing_else_is_destroyed()
+    {
+        var ticker = RegisterTickerScene();
+        var op = World.Scenes.LoadSceneAsync(1);
+        Frames(2);
+        Assert.True(op.IsDone);
+        Assert.True(ticker.IsAlive);
+
+        World.Scenes.UnloadSceneAsync(op.Scene);
+        Frames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(ticker.IsAlive, "the unloaded scene's behaviour is still held");
+    }
+
+    // Apart, so that no local of the test keeps the behaviour.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference RegisterTickerScene()
+    {
+        var made = new WeakReference(null);
+        World.Scenes.RegisterScene(1, "Game", _ => made.Target = new GameObject("inside").AddComponent<Ticker>());
+        return made;
+    }
+
     [Fact]
     public void Time_scale_zero_stops_scaled_time_but_not_unscaled()
     {

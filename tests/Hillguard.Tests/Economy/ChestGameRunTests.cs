@@ -5,6 +5,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Tests.Levels;
+using Hillguard.Engine.Diagnostics;
 
 namespace Hillguard.Tests.Economy;
 
@@ -63,5 +64,34 @@ public sealed class ChestGameRunTests : GameRunWorld
         Frames(150);
         Assert.False(CoinChest().GameObject.ActiveSelf);
         Assert.False(CoinChest().Showed);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_bot_walks_to_a_chest_on_any_built_site_and_it_opens(int point)
+    {
+        // Every site built: the enabled points are the hilltop's and then one on each site, in the level's order.
+        _ = SdkSettings.Current;
+        World.Set(new LaunchOptions(Autoplay: true, Debug: false, Seed: 1, DataDirectory: "unused", Frames: null) { Policy = AutoplayPolicy.Spender, Ads = true });
+        var level = LevelOf(StartGame());
+        Save.ChestCoins(point, 0);
+        Save.WaveCounter(13);
+        level = BuildEverything(level);
+        var hero = level.Player;
+        float lowest = float.PositiveInfinity;
+
+        bool opened = StepUntil(() =>
+        {
+            lowest = MathF.Min(lowest, hero.Transform.Position.Y);
+            return World.Log.Contains(LogLevel.Info, "Autoplay: watch an ad for the chest (Coins)")
+                || World.Log.Contains(LogLevel.Info, "Autoplay: gave up chest");
+        }, 30f);
+
+        Assert.True(opened, $"the bot neither reached nor gave up the chest at {CoinChest().Transform.Position}; hero at {hero.Transform.Position}");
+        Assert.False(World.Log.Contains(LogLevel.Info, "Autoplay: gave up chest"), $"the chest at {CoinChest().Transform.Position} did not open; hero at {hero.Transform.Position}");
+        Assert.True(lowest > level.Player.StartPosition.Y - 0.1f, $"the hero sank to {lowest} on its way");
     }
 }

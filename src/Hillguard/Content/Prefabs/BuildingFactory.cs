@@ -73,6 +73,8 @@ public static class BuildingFactory
         {
             var box = data.Segments[i];
             var segment = BuildingModels.Block(site.Transform, "Segment" + i, box, siteMaterial);
+            // Built, the site is walked on (its chest point stands on it).
+            BuildingModels.Floor(segment, box.Size);
             segment.SetActive(false);
             segments.Add(segment);
             var dust = BuildingModels.Burst(site.Transform, "Dust" + i, siteColor * 1.1f, 18, 3.5f, 0.5f);
@@ -211,6 +213,7 @@ public static class BuildingFactory
         var deck = data.Deck;
         var material = BuildingModels.Of(ctx.Palette?.Bridge ?? new Color(0.55f, 0.37f, 0.2f), "Bridge");
         BuildingModels.Part(root.Transform, "Deck", Engine.Rendering.MeshPrimitives.Box(deck.Size), material, Vector3.Zero, shadow: false);
+        BuildingModels.Floor(root, deck.Size);
         // Planks across the deck and a rail on each side.
         int planks = Math.Max(2, (int)(deck.Size.Z / 0.8f));
         var plank = Engine.Rendering.MeshPrimitives.Box(new Vector3(deck.Size.X * 1.04f, 0.06f, 0.5f));

@@ -83,6 +83,17 @@ internal static class BuildingModels
         return go;
     }
 
+    /// <summary>
+    /// Makes <paramref name="go"/> something the hero walks on: a solid box of <paramref name="size"/> round its
+    /// origin on the "Floor" layer. The hero sinks wherever no floor is under its feet, so every surface the
+    /// grid calls walkable needs one.
+    /// </summary>
+    public static void Floor(GameObject go, Vector3 size)
+    {
+        go.Layer = GameLayers.Floor;
+        go.AddComponent<Engine.Physics.BoxCollider>().Size = size;
+    }
+
     /// <summary>The world rotation of a yaw in degrees (forward turns to (sin θ, 0, cos θ)).</summary>
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Mathf.Deg2Rad);
 
