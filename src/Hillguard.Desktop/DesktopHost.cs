@@ -12,7 +12,7 @@ namespace Hillguard.Desktop;
 /// the last frame of a bounded run the screenshot; then the batch is handed to the GPU and the buffers swapped.
 /// The poll and the step come right after the frame-rate cap's wait, never before it: at the start of the frame
 /// when it has time to spare, else between handing frame k to the GPU and its swap (the step for frame k + 1 runs
-/// while the rasteriser draws k). The window keys (close, F11) are read right after each poll. The loop ends on
+/// while the rasteriser draws k). The window keys (close, and Esc where it quits) are read right after each poll; a full-screen switch the game asked for (its key or its setting) is made right after the step. The loop ends on
 /// the close button or <see cref="RequestStop"/> (both through <c>QuitRequested</c>), when the game sets
 /// <c>QuitRequested</c>, after the asked number of frames, or, before drawing, on a start-up failure of the
 /// world (<see cref="World.StartupFailure"/>): a half-built scene is never shown.
@@ -182,7 +182,8 @@ public sealed class DesktopHost : IDisposable
 
     private long FramePeriod()
     {
-        int target = FrameRateOverride ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
+        // 0 is uncapped; a world that never chose a rate runs at 60.
+        int target = FrameRateOverride ?? (Time.targetFrameRate >= 0 ? Time.targetFrameRate : 60);
         return target > 0 ? Stopwatch.Frequency / target : 0;
     }
 
@@ -210,15 +211,25 @@ public sealed class DesktopHost : IDisposable
         float seconds = _lastStep == 0 ? 0f : (float)((double)(polled - _lastStep) / Stopwatch.Frequency);
         _lastStep = polled;
         _world.Step(seconds);
+        ApplyFullScreenRequest();
         return new StepCost(polled - t, Stopwatch.GetTimestamp() - polled, GC.GetAllocatedBytesForCurrentThread() - bytes, true);
     }
 
-    // Read after each poll: the close button, F11, and Esc where it quits; a tap quicker than a frame counts too.
+    // The game's full-screen key and setting reach the window through the world's screen.
+    private void ApplyFullScreenRequest()
+    {
+        if (_world.Screen.TakeFullScreenRequest() is bool on && on != _world.Screen.FullScreen)
+        {
+            _window.ToggleFullscreen();
+            _window.UpdateScreen(_world.Screen);
+        }
+    }
+
+    // Read after each poll: the close button, and Esc where it quits; a tap quicker than a frame counts too.
     private void ReadWindowKeys()
     {
         RaylibInputPoller.TakeKeyQueue();
         if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
-        if (RaylibInputPoller.WasPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
         if (EscapeQuits && RaylibInputPoller.WasPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
     }
 
