@@ -70,14 +70,14 @@ public static class ControlNames
         _ => Stored(key),
     };
 
-    /// <summary>A pad button as a player reads it: "A", "Start", "D-pad up", "LB", "—" for none.</summary>
+    /// <summary>A pad button as a player reads it: "A", "Start", "D-up", "LB", "—" for none.</summary>
     public static string Label(GamepadButton button) => button switch
     {
         GamepadButton.None => "—",
-        GamepadButton.DPadUp => "D-pad up",
-        GamepadButton.DPadDown => "D-pad down",
-        GamepadButton.DPadLeft => "D-pad left",
-        GamepadButton.DPadRight => "D-pad right",
+        GamepadButton.DPadUp => "D-up",
+        GamepadButton.DPadDown => "D-down",
+        GamepadButton.DPadLeft => "D-left",
+        GamepadButton.DPadRight => "D-right",
         GamepadButton.LeftShoulder => "LB",
         GamepadButton.RightShoulder => "RB",
         GamepadButton.LeftTrigger => "LT",

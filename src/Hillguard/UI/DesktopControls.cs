@@ -164,6 +164,12 @@ public sealed class DesktopControls : Behaviour
     /// <summary>Tab and, in a modal popup, the arrows and the d-pad: the focus goes one button on or back. True when it moved.</summary>
     private bool Navigate(InputState input, Popup top)
     {
+        if ((top.Modal || _explicit) && Focused is { } focused && top.Adjust is { } adjust)
+        {
+            int sideways = input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight) ? 1
+                : input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft) ? -1 : 0;
+            if (sideways != 0 && adjust(focused, sideways)) return true;
+        }
         int step = 0;
         if (input.GetKeyDown(Key.Tab)) step = 1;
         else if (top.Modal || _explicit)
