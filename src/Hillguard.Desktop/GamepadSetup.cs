@@ -21,47 +21,12 @@ public static class GamepadSetup
     public static void LoadMappings()
     {
         var problems = new List<string>();
-        string text = Collect(Environment.GetEnvironmentVariable, ConfigFolder.Default(), problems, out string summary);
+        string text = GamepadMappings.Collect(Environment.GetEnvironmentVariable, ConfigFolder.Default(), problems, out string summary);
         foreach (var problem in problems) Log.Warning($"Gamepad mappings: {problem}");
         if (text.Length == 0) return;
         int result = Raylib.SetGamepadMappings(text);
         if (result > 0) Log.Info($"Gamepad mappings: {summary}");
         else Log.Warning($"Gamepad mappings: {summary} were refused by the pad layer");
-    }
-
-    /// <summary>
-    /// The good mapping lines of the environment and of <paramref name="configFolder"/>'s file, the file's after the
-    /// environment's (a later line wins for the same pad); <paramref name="summary"/> counts them by source.
-    /// </summary>
-    public static string Collect(Func<string, string?> environment, string? configFolder, List<string> problems, out string summary)
-    {
-        ArgumentNullException.ThrowIfNull(environment);
-        var parts = new List<string>();
-        var counts = new List<string>();
-        var fromEnvironment = environment(GamepadMappings.EnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnvironment))
-        {
-            parts.Add(GamepadMappings.Check(fromEnvironment, GamepadMappings.EnvironmentVariable, problems, out int n));
-            counts.Add($"{n} from {GamepadMappings.EnvironmentVariable}");
-        }
-        if (configFolder is not null)
-        {
-            var path = Path.Combine(configFolder, GamepadMappings.FileName);
-            try
-            {
-                if (File.Exists(path))
-                {
-                    parts.Add(GamepadMappings.Check(File.ReadAllText(path), path, problems, out int n));
-                    counts.Add($"{n} from {path}");
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problems.Add($"{path} could not be read ({e.Message}); it is skipped");
-            }
-        }
-        summary = string.Join(", ", counts);
-        return string.Concat(parts);
     }
 
     /// <summary>Called each frame with whether pad <paramref name="pad"/> is plugged in; logs a pad once as it comes.</summary>

@@ -41,6 +41,41 @@ public static class GamepadMappings
         return good.ToString();
     }
 
+    /// <summary>
+    /// The good mapping lines of the environment and of <paramref name="configFolder"/>'s file, the file's after the
+    /// environment's (a later line wins for the same pad); <paramref name="summary"/> counts them by source.
+    /// </summary>
+    public static string Collect(Func<string, string?> environment, string? configFolder, List<string> problems, out string summary)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var parts = new List<string>();
+        var counts = new List<string>();
+        var fromEnvironment = environment(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            parts.Add(Check(fromEnvironment, EnvironmentVariable, problems, out int n));
+            counts.Add($"{n} from {EnvironmentVariable}");
+        }
+        if (configFolder is not null)
+        {
+            var path = Path.Combine(configFolder, FileName);
+            try
+            {
+                if (File.Exists(path))
+                {
+                    parts.Add(Check(File.ReadAllText(path), path, problems, out int n));
+                    counts.Add($"{n} from {path}");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"{path} could not be read ({e.Message}); it is skipped");
+            }
+        }
+        summary = string.Join(", ", counts);
+        return string.Concat(parts);
+    }
+
     /// <summary>Why <paramref name="line"/> is no mapping, or null when it is one.</summary>
     private static string? Problem(string line)
     {

@@ -90,9 +90,9 @@ public sealed class DesktopControls : Behaviour
         else if (bindings.Pressed(GameAction.Settings)) ToggleSettings();
         else if (top is null || !Navigate(input, top)) Confirm(top, enter, startKey, start);
 
-        // What the keys did may have opened or closed a popup: the focus follows at once.
+        // What the keys did may have opened or closed a popup, or a page of one: the focus follows at once.
         top = KeyOwner();
-        if (top != _focusPopup) Refocus(top);
+        if (top != _focusPopup || (_focused is not null && !Usable(_focused))) Refocus(top);
         if (_ring is not null)
         {
             bool show = top is not null && (top.Modal || _explicit) && input.LastDevice != InputDevice.Pointer;
