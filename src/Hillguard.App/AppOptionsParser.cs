@@ -16,7 +16,7 @@ internal static class AppOptionsParser
 
           --data-dir DIR     keep saves and the log in DIR (default: $XDG_DATA_HOME/hillguard or ~/.local/share/hillguard)
           --window WxH       window size in pixels (default: as the game was last closed, else 540x960)
-          --fullscreen       start in full screen (F11 toggles)
+          --fullscreen       start in full screen (F11, or the settings, toggle it)
           --seed N           seed of the game's randomness (default: from the clock, written to the log)
           --autoplay[=POLICY]
                              a bot plays the game (demos, tests, balance runs); POLICY is
@@ -39,7 +39,8 @@ internal static class AppOptionsParser
           --help             show this help
 
         Keys: WASD or the arrow keys move, Space or Enter starts the wave, Esc closes the popup on top or opens
-        the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen.
+        the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen
+        (Settings, Controls rebinds them).
         Gamepad: the left stick or d-pad moves, A presses, B closes, Start opens the settings.
         """;
 
