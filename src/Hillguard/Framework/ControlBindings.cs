@@ -48,7 +48,11 @@ public sealed class ControlBindings
     public static ControlBindings For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrCreate(() => new ControlBindings(world));
+        // Read every frame: no closure unless it is made.
+        if (world.Get<ControlBindings>() is { } bindings) return bindings;
+        bindings = new ControlBindings(world);
+        world.Set(bindings);
+        return bindings;
     }
 
     /// <summary>Raised after a binding changed.</summary>
