@@ -20,7 +20,7 @@ internal static class AppOptionsParser
                              and ~/Library/Logs/Hillguard)
           --window WxH       window size in pixels, as asked (default: as the game was last closed, else 540x960,
                              either fitted to the screen)
-          --fullscreen       start in full screen (F11 toggles)
+          --fullscreen       start in full screen (F11, or the settings, toggle it)
           --seed N           seed of the game's randomness (default: from the clock, written to the log)
           --autoplay[=POLICY]
                              a bot plays the game (demos, tests, balance runs); POLICY is
@@ -46,7 +46,7 @@ internal static class AppOptionsParser
 
         Keys: WASD or the arrow keys move, Space or Enter starts the wave, Esc closes the popup on top or opens
         the settings, Tab and the arrows move between a popup's buttons, Ctrl+Q quits, F11 toggles full screen, F12 saves a
-        screenshot to the pictures folder.
+        screenshot to the pictures folder (Settings, Controls rebinds them).
         Gamepad: the left stick or d-pad moves, A presses, B closes, Start opens the settings.
         """;
 

@@ -12,8 +12,9 @@ namespace Hillguard.Desktop;
 /// the last frame of a bounded run the screenshot; then the batch is handed to the GPU and the buffers swapped.
 /// The poll and the step come right after the frame-rate cap's wait, never before it: at the start of the frame
 /// when it has time to spare, else between handing frame k to the GPU and its swap (the step for frame k + 1 runs
-/// while the rasteriser draws k). The window keys (close, F11, the screenshot key) are read right after each poll; a
-/// screenshot asked for is taken after the UI is drawn, and its notice drawn over it. The loop ends on
+/// while the rasteriser draws k). The window keys (close, and Esc where it quits) are read right after each poll; a
+/// full-screen switch the game asked for (its key or its setting) is made right after the step, and a screenshot it
+/// asked for (its key) is taken after the UI is drawn, with its notice drawn over it. The loop ends on
 /// the close button or <see cref="RequestStop"/> (both through <c>QuitRequested</c>), when the game sets
 /// <c>QuitRequested</c>, after the asked number of frames, or, before drawing, on a start-up failure of the
 /// world (<see cref="World.StartupFailure"/>): a half-built scene is never shown.
@@ -57,12 +58,6 @@ public sealed class DesktopHost : IDisposable
     /// the one of its run.
     /// </summary>
     public OutputFiles Outputs { get; init; } = OutputFiles.ForDataFolder();
-
-    /// <summary>
-    /// The key of the "screenshot" action (F12 by default): the frame goes to <see cref="Screenshots"/>' folder. One
-    /// setting, so that a key chosen by the player can take its place.
-    /// </summary>
-    public KeyboardKey ScreenshotKey { get; set; } = KeyboardKey.F12;
 
     /// <summary>Where the screenshot key saves pictures, and its notice: by default the player's pictures folder.</summary>
     public PlayerScreenshots Screenshots { get; init; } = new();
@@ -201,7 +196,8 @@ public sealed class DesktopHost : IDisposable
 
     private long FramePeriod()
     {
-        int target = FrameRateOverride ?? (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
+        // 0 is uncapped; a world that never chose a rate runs at 60.
+        int target = FrameRateOverride ?? (Time.targetFrameRate >= 0 ? Time.targetFrameRate : 60);
         return target > 0 ? Stopwatch.Frequency / target : 0;
     }
 
@@ -229,17 +225,26 @@ public sealed class DesktopHost : IDisposable
         float seconds = _lastStep == 0 ? 0f : (float)((double)(polled - _lastStep) / Stopwatch.Frequency);
         _lastStep = polled;
         _world.Step(seconds);
+        ApplyWindowRequests();
         return new StepCost(polled - t, Stopwatch.GetTimestamp() - polled, GC.GetAllocatedBytesForCurrentThread() - bytes, true);
     }
 
-    // Read after each poll: the close button, F11, the screenshot key, and Esc where it quits; a tap quicker than a
-    // frame counts too.
+    // The game's full-screen and screenshot keys (and the full-screen setting) reach the window through the world's screen.
+    private void ApplyWindowRequests()
+    {
+        if (_world.Screen.TakeFullScreenRequest() is bool on && on != _world.Screen.FullScreen)
+        {
+            _window.ToggleFullscreen();
+            _window.UpdateScreen(_world.Screen);
+        }
+        if (_world.Screen.TakeScreenshotRequest()) _screenshotAsked = true;
+    }
+
+    // Read after each poll: the close button, and Esc where it quits; a tap quicker than a frame counts too.
     private void ReadWindowKeys()
     {
         RaylibInputPoller.TakeKeyQueue();
         if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
-        if (RaylibInputPoller.WasPressed(KeyboardKey.F11)) _window.ToggleFullscreen();
-        if (RaylibInputPoller.WasPressed(ScreenshotKey)) _screenshotAsked = true;
         if (EscapeQuits && RaylibInputPoller.WasPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
     }
 

@@ -67,6 +67,7 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened: no OpenGL 3.3 context (see the graphics driver's lines above)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        GamepadSetup.LoadMappings();
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !X11ButtonQueue.Open())
             Log.Info("The X server gives no raw button events: a click quicker than a frame may be missed");
         var window = new DesktopWindow();
@@ -159,14 +160,14 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The size of what drawing renders into (the framebuffer and its viewport), in pixels.</summary>
     public static (int Width, int Height) DrawableSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>Switches between the window and borderless full screen (F11).</summary>
+    /// <summary>Switches between the window and borderless full screen (the game's full-screen key and setting).</summary>
     public void ToggleFullscreen()
     {
         if (!IsFullScreen) RememberWindowed();
         Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Copies the drawable size, the DPI scale and the full-screen state into a world's <paramref name="screen"/>; called each frame.</summary>
+    /// <summary>Copies the drawable size, the DPI scale, the full-screen state and the display's refresh rate into a world's <paramref name="screen"/>; called each frame.</summary>
     public void UpdateScreen(Screen screen)
     {
         ArgumentNullException.ThrowIfNull(screen);
@@ -175,6 +176,7 @@ public sealed class DesktopWindow : IDisposable
         var dpi = Raylib.GetWindowScaleDPI();
         screen.DpiScale = dpi.X > 0f ? dpi.X : 1f;
         screen.FullScreen = IsFullScreen;
+        screen.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (!screen.FullScreen) RememberWindowed();
     }
 

@@ -23,15 +23,48 @@ namespace Hillguard.Desktop;
 /// </summary>
 public static class RaylibInputPoller
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    [
-        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
-        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
-        (Key.F11, KeyboardKey.F11), (Key.Q, KeyboardKey.Q),
-        (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
-    ];
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = KeyTable();
+
+    // The game's key for each Raylib key code (None for keys the game does not read).
+    private static readonly Key[] KeyOfCode = CodeTable();
+
+    // This poll's state of each of the game's keys: the two keys of a pair (Shift, Ctrl, Alt) feed one.
+    private static readonly bool[] KeyDown = new bool[(int)Key.Count];
+
+    private static (Key, KeyboardKey)[] KeyTable()
+    {
+        var table = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) table.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) table.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) table.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 10; i++) table.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
+        table.AddRange(
+        [
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+            (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.KeypadEnter, KeyboardKey.KpEnter), (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract),
+            (Key.KeypadMultiply, KeyboardKey.KpMultiply), (Key.KeypadDivide, KeyboardKey.KpDivide), (Key.KeypadDecimal, KeyboardKey.KpDecimal),
+            (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
+            (Key.Alt, KeyboardKey.LeftAlt), (Key.Alt, KeyboardKey.RightAlt),
+            (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
+        ]);
+        return [.. table];
+    }
+
+    private static Key[] CodeTable()
+    {
+        int size = 0;
+        foreach (var (_, raylib) in Keys) size = Math.Max(size, (int)raylib + 1);
+        var codes = new Key[size];
+        foreach (var (key, raylib) in Keys) codes[(int)raylib] = key;
+        return codes;
+    }
 
     private static readonly (PadButton Button, RaylibButton Raylib)[] Buttons =
     [
@@ -40,6 +73,9 @@ public static class RaylibInputPoller
         (PadButton.Start, RaylibButton.MiddleRight), (PadButton.Back, RaylibButton.MiddleLeft),
         (PadButton.DPadUp, RaylibButton.LeftFaceUp), (PadButton.DPadDown, RaylibButton.LeftFaceDown),
         (PadButton.DPadLeft, RaylibButton.LeftFaceLeft), (PadButton.DPadRight, RaylibButton.LeftFaceRight),
+        (PadButton.LeftShoulder, RaylibButton.LeftTrigger1), (PadButton.RightShoulder, RaylibButton.RightTrigger1),
+        (PadButton.LeftTrigger, RaylibButton.LeftTrigger2), (PadButton.RightTrigger, RaylibButton.RightTrigger2),
+        (PadButton.LeftStick, RaylibButton.LeftThumb), (PadButton.RightStick, RaylibButton.RightThumb),
     ];
 
     private static readonly (PadAxis Axis, RaylibAxis Raylib)[] Sticks =
@@ -91,22 +127,19 @@ public static class RaylibInputPoller
             if (MissedClick(down) && Raylib.IsCursorOnScreen()) input.ClickPointer(mouse);
         }
 
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            var (key, raylibKey) = Keys[i];
-            // Both Ctrl keys feed one key: the second must not undo the first.
-            bool down = Raylib.IsKeyDown(raylibKey) || (i > 0 && Keys[i - 1].Key == key && Raylib.IsKeyDown(Keys[i - 1].Raylib));
-            input.SetKey(key, down);
-        }
+        Array.Clear(KeyDown);
+        foreach (var (key, raylibKey) in Keys) KeyDown[(int)key] |= Raylib.IsKeyDown(raylibKey);
+        for (int i = 1; i < KeyDown.Length; i++) input.SetKey((Key)i, KeyDown[i]);
         for (int i = 0; i < _queuedCount; i++)
         {
-            foreach (var (key, raylibKey) in Keys)
-                if ((int)raylibKey == QueuedKeys[i]) input.PressKey(key);
+            int code = QueuedKeys[i];
+            if (code > 0 && code < KeyOfCode.Length && KeyOfCode[code] != Key.None) input.PressKey(KeyOfCode[code]);
         }
         _queuedCount = 0;
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;
+        GamepadSetup.Connected(0, pad);
         foreach (var (button, raylibButton) in Buttons) input.SetGamepadButton(button, pad && Raylib.IsGamepadButtonDown(0, raylibButton));
         foreach (var (axis, raylibAxis) in Sticks) input.SetGamepadAxis(axis, pad ? Raylib.GetGamepadAxisMovement(0, raylibAxis) : 0f);
 

@@ -21,5 +21,6 @@ public static class Time
 
     public static int frameCount => C.FrameCount;
 
+    /// <summary>Frames a second the backend holds the loop to: above 0 that rate, 0 uncapped, below 0 the backend's default (60).</summary>
     public static int targetFrameRate { get => C.TargetFrameRate; set => C.TargetFrameRate = value; }
 }

@@ -7,6 +7,7 @@ namespace Hillguard.Engine.Input;
 /// gives its value past the dead zone (turned round when bound inverted). The axis reads the sum of them all,
 /// held to −1..1, and 0 when nothing is bound to it. The engine's on-screen joystick reads
 /// <see cref="Horizontal"/> and <see cref="Vertical"/>; the game binds its keys at world start.
+/// A game that lets the player rebind the keys clears an axis's keys and buttons (<see cref="ClearAxisButtons"/>) and binds them again.
 /// </summary>
 public sealed class InputBindings
 {
@@ -20,14 +21,15 @@ public sealed class InputBindings
 
     /// <summary>
     /// Adds the pair <paramref name="negative"/>, <paramref name="positive"/> to <paramref name="axis"/>;
-    /// binding a pair the axis already has does nothing. Throws <see cref="ArgumentException"/> for an empty
-    /// axis name and <see cref="ArgumentOutOfRangeException"/> for a key that is not a real key.
+    /// binding a pair the axis already has does nothing. One half may be <see cref="Key.None"/> (a key that only
+    /// pushes one way). Throws <see cref="ArgumentException"/> for an empty axis name and
+    /// <see cref="ArgumentOutOfRangeException"/> for a key that is not a real key, or for two halves of none.
     /// </summary>
     public void BindAxis(string axis, Key negative, Key positive)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(axis);
-        CheckKey(negative);
-        CheckKey(positive);
+        CheckKey(negative, positive == Key.None);
+        CheckKey(positive, negative == Key.None);
         var a = AxisFor(axis);
         if (!a.Keys.Contains((negative, positive))) a.Keys.Add((negative, positive));
     }
@@ -36,8 +38,8 @@ public sealed class InputBindings
     public void BindGamepadButtons(string axis, GamepadButton negative, GamepadButton positive)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(axis);
-        CheckButton(negative);
-        CheckButton(positive);
+        CheckButton(negative, positive == GamepadButton.None);
+        CheckButton(positive, negative == GamepadButton.None);
         var a = AxisFor(axis);
         if (!a.Buttons.Contains((negative, positive))) a.Buttons.Add((negative, positive));
     }
@@ -49,6 +51,14 @@ public sealed class InputBindings
         if (stick is < 0 or >= GamepadAxis.Count) throw new ArgumentOutOfRangeException(nameof(stick), stick, "Not a stick");
         var a = AxisFor(axis);
         if (!a.Sticks.Contains((stick, inverted))) a.Sticks.Add((stick, inverted));
+    }
+
+    /// <summary>Drops every key and gamepad button pair of <paramref name="axis"/>; its sticks stay (they are not rebound).</summary>
+    public void ClearAxisButtons(string axis)
+    {
+        if (axis is null || !_axes.TryGetValue(axis, out var a)) return;
+        a.Keys.Clear();
+        a.Buttons.Clear();
     }
 
     /// <summary>True when at least one pair of keys, of buttons or a stick is bound to <paramref name="axis"/>.</summary>
@@ -88,13 +98,15 @@ public sealed class InputBindings
         return a;
     }
 
-    private static void CheckKey(Key key)
+    private static void CheckKey(Key key, bool otherIsNone)
     {
+        if (key == Key.None && !otherIsNone) return;
         if (key is <= Key.None or >= Key.Count) throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key that can be held");
     }
 
-    private static void CheckButton(GamepadButton button)
+    private static void CheckButton(GamepadButton button, bool otherIsNone)
     {
+        if (button == GamepadButton.None && !otherIsNone) return;
         if (button is <= GamepadButton.None or >= GamepadButton.Count) throw new ArgumentOutOfRangeException(nameof(button), button, "Not a gamepad button");
     }
 

@@ -68,6 +68,22 @@ public sealed class InputState
     /// <summary>The value of a bound axis from the keys, gamepad buttons and sticks of this frame, −1..1 (0 when nothing is bound to it).</summary>
     public float GetAxis(string axis) => Bindings.Read(axis, this);
 
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, or <see cref="Key.None"/>: what a player pressed to bind it.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < _pressed.Length; i++)
+            if (_pressed[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or <see cref="GamepadButton.None"/>.</summary>
+    public GamepadButton FirstGamepadButtonDown()
+    {
+        for (int i = 1; i < _padPressed.Length; i++)
+            if (_padPressed[i]) return (GamepadButton)i;
+        return GamepadButton.None;
+    }
+
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _pressed[(int)key];
     public bool GetKeyUp(Key key) => _released[(int)key];

@@ -115,11 +115,19 @@ public sealed partial class AutoplayBot : Behaviour
     public void Apply(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        input.SetKey(Key.W, _up);
-        input.SetKey(Key.A, _left);
-        input.SetKey(Key.S, _down);
-        input.SetKey(Key.D, _right);
+        // The player's move keys: a store with rebound keys still walks the bot.
+        var bindings = ControlBindings.Current;
+        SetMoveKey(input, bindings[GameAction.MoveUp], _up);
+        SetMoveKey(input, bindings[GameAction.MoveLeft], _left);
+        SetMoveKey(input, bindings[GameAction.MoveDown], _down);
+        SetMoveKey(input, bindings[GameAction.MoveRight], _right);
         input.SetPointer(_pointer, _pointerDown);
+    }
+
+    private static void SetMoveKey(InputState input, ActionBinding binding, bool down)
+    {
+        var key = binding.Key1 != Key.None ? binding.Key1 : binding.Key2;
+        if (key != Key.None) input.SetKey(key, down);
     }
 
     protected override void Awake() => GameObject.World.Set(this);

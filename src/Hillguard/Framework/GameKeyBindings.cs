@@ -4,10 +4,10 @@ using Hillguard.Engine.Input;
 namespace Hillguard.Framework;
 
 /// <summary>
-/// The game's keys and gamepad: W A S D, the arrow keys, a gamepad's left stick and its d-pad push the
-/// on-screen joystick (its horizontal and vertical axes), bound in the world's <see cref="InputBindings"/> at
-/// world start by <see cref="Register"/>. The buttons (Space, Enter, Esc, Tab, Ctrl+Q, A, B, Start) are read
-/// by <see cref="Hillguard.UI.DesktopControls"/>.
+/// The game's keys and gamepad, bound in the world's <see cref="InputBindings"/> at world start by
+/// <see cref="Register"/>: a gamepad's left stick pushes the on-screen joystick (its horizontal and vertical axes),
+/// and so do the player's move keys and d-pad (<see cref="ControlBindings"/>, read from the store). The other
+/// actions and the popups' keys are read by <see cref="Hillguard.UI.DesktopControls"/>.
 /// </summary>
 public static class GameKeyBindings
 {
@@ -16,13 +16,8 @@ public static class GameKeyBindings
     {
         ArgumentNullException.ThrowIfNull(world);
         var bindings = world.Input.Bindings;
-        bindings.BindAxis(InputBindings.Horizontal, Key.A, Key.D);
-        bindings.BindAxis(InputBindings.Horizontal, Key.Left, Key.Right);
-        bindings.BindAxis(InputBindings.Vertical, Key.S, Key.W);
-        bindings.BindAxis(InputBindings.Vertical, Key.Down, Key.Up);
         bindings.BindGamepadAxis(InputBindings.Horizontal, GamepadAxis.LeftX);
         bindings.BindGamepadAxis(InputBindings.Vertical, GamepadAxis.LeftY, inverted: true);
-        bindings.BindGamepadButtons(InputBindings.Horizontal, GamepadButton.DPadLeft, GamepadButton.DPadRight);
-        bindings.BindGamepadButtons(InputBindings.Vertical, GamepadButton.DPadDown, GamepadButton.DPadUp);
+        ControlBindings.For(world);
     }
 }

@@ -6,7 +6,7 @@ namespace Hillguard.Framework;
 /// <summary>
 /// The player's desktop and accessibility choices of one world, read from the store once (each value checked by
 /// <see cref="Load"/>) and kept here so the game reads them every frame without the store: pause on focus loss,
-/// the UI scale, the colour-blind-safe palette and "reduce motion". <see cref="Settings"/> changes and stores them.
+/// the UI scale, the colour-blind-safe palette, "reduce motion" and the frame cap; it also switches full screen. <see cref="Settings"/> changes and stores them.
 /// </summary>
 public sealed class PlayerOptions
 {
@@ -16,6 +16,7 @@ public sealed class PlayerOptions
         UiScalePercent = Load.UiScalePercent;
         ColourBlind = Load.ColourBlind;
         ReduceMotion = Load.ReduceMotion;
+        FrameCap = Load.FrameCap;
         World.Current.Tweens.ReducedMotion = ReduceMotion;
     }
 
@@ -45,6 +46,37 @@ public sealed class PlayerOptions
 
     /// <summary>No screen shake, shorter punches and confetti.</summary>
     public bool ReduceMotion { get; private set; }
+
+    /// <summary>The frame cap: one of <see cref="Load.FrameCaps"/> (frames a second, <see cref="Load.FrameCapDisplay"/> or <see cref="Load.FrameCapNone"/>).</summary>
+    public int FrameCap { get; private set; }
+
+    /// <summary>The frames a second the cap asks of the loop: the display's rate (60 where unknown) for that choice, 0 uncapped.</summary>
+    public int FrameRate => FrameCap switch
+    {
+        Load.FrameCapDisplay => World.Current.Screen.RefreshRate > 0 ? World.Current.Screen.RefreshRate : Load.DefaultFrameCap,
+        _ => FrameCap,
+    };
+
+    /// <summary>Holds the loop to the cap from this frame on.</summary>
+    public void ApplyFrameCap() => Time.targetFrameRate = FrameRate;
+
+    /// <summary>The next frame cap of 30, 60, 120, 144, the display's rate, uncapped, round again; applied at once and stored.</summary>
+    public void NextFrameCap()
+    {
+        int at = Array.IndexOf(Load.FrameCaps, FrameCap);
+        FrameCap = Load.FrameCaps[(at + 1) % Load.FrameCaps.Length];
+        World.Current.Store.SetInt(SaveKeys.FrameCap, FrameCap);
+        ApplyFrameCap();
+        Changed?.Invoke();
+    }
+
+    /// <summary>Full screen on or off: asked of the window at once, and stored.</summary>
+    public void SetFullScreen(bool on)
+    {
+        World.Current.Screen.RequestFullScreen(on);
+        World.Current.Store.SetInt(SaveKeys.WindowFullScreen, on ? 1 : 0);
+        Changed?.Invoke();
+    }
 
     public void SetPauseOnFocusLoss(bool on)
     {

@@ -48,6 +48,12 @@ public sealed class Popup : Behaviour
     /// <summary>Whether Space presses its focused button too (the failure screen's try again).</summary>
     public bool SpaceConfirms { get; set; }
 
+    /// <summary>
+    /// Left (−1) and Right (+1), and the d-pad's, on the focused button: true when the popup used them (a slider's row
+    /// moves its slider), so the focus stays; unset, or false, they move the focus as in every popup.
+    /// </summary>
+    public Func<Button, int, bool>? Adjust { get; set; }
+
     /// <summary>Buttons the focus passes over (a dimmed backdrop that closes the popup when touched).</summary>
     public HashSet<Button> Skipped { get; } = new();
 

@@ -87,6 +87,7 @@ public static class HudStates
             new("shop-coins", Returning, s => Shop(s, ShopPanel.Coins)),
             new("skin-page", Returning, SkinPage),
             new("settings", Returning, Settings),
+            new("controls", Returning, Controls),
             new("failure", Returning, s => Failure(s, revival: false)),
             new("failure-revival", Returning, s => Failure(s, revival: true)),
             new("tutorial-hand", NewPlayer, Settle),
@@ -179,6 +180,13 @@ public static class HudStates
     private static IEnumerable<float> Settings(HudScene s)
     {
         s.Hud.OpenSettings();
+        yield return SettleSeconds;
+    }
+
+    private static IEnumerable<float> Controls(HudScene s)
+    {
+        s.Hud.OpenSettings();
+        s.Hud.SettingsScreen?.OpenControls();
         yield return SettleSeconds;
     }
 

@@ -12,8 +12,6 @@ namespace Hillguard.Game;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public const int TargetFrameRate = 60;
-
     private GameManagerParts? _parts;
 
     /// <summary>Scene data, set by the game scene's builder before the root is activated.</summary>
@@ -28,7 +26,7 @@ public sealed class GameManager : Behaviour
     protected override void Awake() => Initialize();
 
     /// <summary>
-    /// The game scene's start-up, in order: the analytics forwarder listens again; target frame rate; haptics;
+    /// The game scene's start-up, in order: the analytics forwarder listens again; the target frame rate (the player's frame cap); haptics;
     /// the ad facade; upgrades; the wallet; the HUD; the level manager (which builds the level); finally the bow is recorded as owned.
     /// </summary>
     public void Initialize()
@@ -40,7 +38,8 @@ public sealed class GameManager : Behaviour
         // so it still hears each event before the scene's own listeners, and only once.
         TovoFW.fw?.analyticsManager?.Resubscribe();
 
-        Time.targetFrameRate = TargetFrameRate;
+        // The player's frame cap (60 unless they chose another).
+        PlayerOptions.Current.ApplyFrameCap();
         Haptics.Init();
         _parts?.AdShower?.Init();
         _parts?.Upgrades?.Init();

@@ -190,6 +190,40 @@ public static class Load
         return used;
     }
 
+    /// <summary>The frame caps a player can choose: frames a second, then the display's rate and uncapped.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, FrameCapDisplay, FrameCapNone];
+
+    public const int FrameCapDisplay = -1;
+    public const int FrameCapNone = 0;
+    public const int DefaultFrameCap = 60;
+
+    /// <summary>The frame cap, one of <see cref="FrameCaps"/>; anything else is 60, with one warning.</summary>
+    public static int FrameCap
+    {
+        get
+        {
+            const string range = "one of 30, 60, 120, 144, -1 (the display's rate) or 0 (uncapped)";
+            int v = Int(SaveKeys.FrameCap, FrameCapDisplay, 144, DefaultFrameCap, OutOfRange.Default, range);
+            if (Array.IndexOf(FrameCaps, v) >= 0) return v;
+            Warn(SaveKeys.FrameCap, $"The stored \"{SaveKeys.FrameCap}\" {v} is not {range}; {DefaultFrameCap} is used");
+            return DefaultFrameCap;
+        }
+    }
+
+    /// <summary>
+    /// The stored text under <paramref name="key"/>, or null when absent; a key that holds something else (a number)
+    /// reads as absent, with one warning.
+    /// </summary>
+    public static string? StoredText(string key)
+    {
+        var store = World.Current.Store;
+        if (!store.HasKey(key)) return null;
+        var text = store.GetString(key, NotText);
+        if (!ReferenceEquals(text, NotText)) return text;
+        Warn(key, $"The stored \"{key}\" is not text; it is ignored as if nothing were stored");
+        return null;
+    }
+
     /// <summary>
     /// The stored text under <paramref name="key"/>; empty when absent, and when the key holds something else
     /// (a number), which is reported with one warning.

@@ -95,6 +95,15 @@ public static class SaveKeys
 
     public const string WindowY = "WindowY";
 
-    /// <summary>1 when the game was last closed in full screen.</summary>
+    /// <summary>Frames a second the game is held to: 30, 60, 120 or 144; -1 the display's rate; 0 uncapped.</summary>
+    public const string FrameCap = "FrameCap";
+
+    /// <summary>Prefix; an action's name follows ("KeysMoveUp"): its one or two key names, comma-separated ("W,Up"), "" for none.</summary>
+    public const string KeysPrefix = "Keys";
+
+    /// <summary>Prefix; an action's name follows ("PadStartWave"): its pad button's name ("A"), "" for none.</summary>
+    public const string PadPrefix = "Pad";
+
+    /// <summary>1 when the game is in full screen: set by the settings and the full-screen key, and as the game closes.</summary>
     public const string WindowFullScreen = "WindowFullScreen";
 }

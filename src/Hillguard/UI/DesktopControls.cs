@@ -11,20 +11,23 @@ namespace Hillguard.UI;
 /// The desktop's keys and gamepad buttons for the HUD, read every frame (the engine's input, so a tap the backend
 /// queued counts like a held key):
 /// <list type="bullet">
-/// <item>Ctrl+Q quits, as the window's close button does (<see cref="Quit"/>).</item>
+/// <item>Ctrl+Q quits, as the window's close button does (<see cref="Quit"/>). The player's full-screen key switches full screen.</item>
+/// <item>The actions' keys and pad buttons are the player's (<see cref="ControlBindings"/>); the popups' own keys below
+/// (Tab, the arrows, Enter, Esc, the d-pad, A, B) work whatever is bound. While the controls screen waits for a key
+/// to bind, nothing here acts.</item>
 /// <item>While a modal popup shows (<see cref="PopupStack.TopModal"/>) the keys and buttons are its alone, whatever panel
 /// opened after it: nothing under it is pressed, no wave starts.</item>
-/// <item>Esc (and B) closes the popup that has the keys (that modal, else the popup on top); Esc opens the settings when
-/// nothing is open. Start opens or closes the settings.</item>
+/// <item>Esc (and B), and the Back keys, close the popup that has the keys (that modal, else the popup on top); a Back key
+/// opens the settings when nothing is open. The Settings keys (Start) open or close the settings.</item>
 /// <item>Tab moves the focus to the next button of the popup on top; in a modal popup the arrow keys and the d-pad
 /// move it too (up and left back, down and right on). The focused button wears a ring (<see cref="FocusRing"/>) while
 /// the keyboard or the gamepad was used last.</item>
 /// <item>Enter (and A) presses the focused button of a modal popup (or of a panel that Tab moved into); with none,
-/// Space, Enter and A press START WAVE, or NEXT LEVEL when that is shown. Space also presses the failure
-/// screen's TRY AGAIN.</item>
+/// the start-wave keys and button (Space, Enter, A) press START WAVE, or NEXT LEVEL when that is shown. A start-wave
+/// key also presses the failure screen's TRY AGAIN.</item>
 /// </list>
-/// The key hints beside those buttons read "Space", or "A" once the gamepad was used last, and show only on the button
-/// that key would press now.
+/// The key hints beside those buttons name the first start-wave key ("Space"), or its pad button ("A") once the
+/// gamepad was used last, and show only on the button that key would press now.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -39,6 +42,7 @@ public sealed class DesktopControls : Behaviour
     private Button? _focused;
     private bool _explicit;
     private int _shownHints = -1;
+    private ActionBinding _hintBinding;
 
     /// <summary>The focused button of the popup on top, or null.</summary>
     public Button? Focused => _focused is not null && _focused.IsAlive ? _focused : null;
@@ -63,32 +67,40 @@ public sealed class DesktopControls : Behaviour
     protected override void Update()
     {
         var input = World.Current.Input;
+        var bindings = ControlBindings.Current;
+        // The controls screen is waiting for a key to bind: that key is not the game's.
+        if (bindings.KeysTaken) return;
         if (input.Control && input.GetKeyDown(Key.Q))
         {
             Quit();
             return;
         }
+        if (bindings.Pressed(GameAction.FullScreen)) PlayerOptions.Current.SetFullScreen(!World.Current.Screen.FullScreen);
+        if (bindings.Pressed(GameAction.Screenshot)) World.Current.Screen.RequestScreenshot();
 
         var top = KeyOwner();
         if (top != _focusPopup || (_focused is not null && !Usable(_focused))) Refocus(top);
 
-        bool escape = input.GetKeyDown(Key.Escape);
+        // Esc and B close any popup whatever is bound; with nothing open, the keys bound to Back open the settings.
+        bool backKey = bindings.KeyDown(GameAction.Back) || (top is not null && input.GetKeyDown(Key.Escape));
+        bool backPad = bindings.PadDown(GameAction.Back) || (top is not null && input.GetGamepadButtonDown(GamepadButton.B));
         bool enter = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
-        bool space = input.GetKeyDown(Key.Space);
-        if (escape || input.GetGamepadButtonDown(GamepadButton.B)) Back(top, escape);
-        else if (input.GetGamepadButtonDown(GamepadButton.Start)) ToggleSettings();
-        else if (top is null || !Navigate(input, top)) Confirm(top, enter, space);
+        bool startKey = bindings.KeyDown(GameAction.StartWave);
+        bool start = startKey || bindings.PadDown(GameAction.StartWave);
+        if (backKey || backPad) Back(top, backKey);
+        else if (bindings.Pressed(GameAction.Settings)) ToggleSettings();
+        else if (top is null || !Navigate(input, top)) Confirm(top, enter, startKey, start);
 
-        // What the keys did may have opened or closed a popup: the focus follows at once.
+        // What the keys did may have opened or closed a popup, or a page of one: the focus follows at once.
         top = KeyOwner();
-        if (top != _focusPopup) Refocus(top);
+        if (top != _focusPopup || (_focused is not null && !Usable(_focused))) Refocus(top);
         if (_ring is not null)
         {
             bool show = top is not null && (top.Modal || _explicit) && input.LastDevice != InputDevice.Pointer;
             _ring.Target = show ? Focused?.GetComponent<RectTransform>() : null;
         }
         bool gamepad = input.LastDevice == InputDevice.Gamepad;
-        RefreshHints(gamepad);
+        RefreshHints(gamepad, bindings[GameAction.StartWave]);
         ShowHintOn(Pressed(top, gamepad));
     }
 
@@ -128,15 +140,18 @@ public sealed class DesktopControls : Behaviour
         if (escape) _ui?.OpenSettings();
     }
 
-    /// <summary>Enter, A or Space: the focused button of the popup that has the keys, else the main button.</summary>
-    private void Confirm(Popup? top, bool enter, bool space)
+    /// <summary>
+    /// Enter or A: the focused button of the popup that has the keys (a start-wave key too where the popup takes it,
+    /// as the failure screen does); with no such popup the start-wave keys and button press the main button.
+    /// </summary>
+    private void Confirm(Popup? top, bool enter, bool startKey, bool start)
     {
         if (top is not null && (top.Modal || _explicit))
         {
-            if (enter || (space && top.SpaceConfirms)) Focused?.Click();
+            if (enter || (startKey && top.SpaceConfirms)) Focused?.Click();
             return;
         }
-        if (enter || space) MainButton()?.Click();
+        if (start) MainButton()?.Click();
     }
 
     private void ToggleSettings()
@@ -150,6 +165,12 @@ public sealed class DesktopControls : Behaviour
     /// <summary>Tab and, in a modal popup, the arrows and the d-pad: the focus goes one button on or back. True when it moved.</summary>
     private bool Navigate(InputState input, Popup top)
     {
+        if ((top.Modal || _explicit) && Focused is { } focused && top.Adjust is { } adjust)
+        {
+            int sideways = input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight) ? 1
+                : input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft) ? -1 : 0;
+            if (sideways != 0 && adjust(focused, sideways)) return true;
+        }
         int step = 0;
         if (input.GetKeyDown(Key.Tab)) step = 1;
         else if (top.Modal || _explicit)
@@ -220,12 +241,16 @@ public sealed class DesktopControls : Behaviour
     private static bool Up(SlidingButton button) =>
         button.IsAlive && button.GameObject.ActiveInHierarchy && !button.Leaving && button.GetComponent<Button>() is { } b && b.IsInteractable();
 
-    private void RefreshHints(bool gamepad)
+    /// <summary>The hints name the start-wave key (its first one), or its pad button once the pad was used last.</summary>
+    private void RefreshHints(bool gamepad, ActionBinding start)
     {
         int shown = gamepad ? 1 : 0;
-        if (shown == _shownHints) return;
+        if (shown == _shownHints && start == _hintBinding) return;
         _shownHints = shown;
+        _hintBinding = start;
+        var key = start.Key1 != Key.None ? start.Key1 : start.Key2;
+        var text = gamepad ? (start.Pad != GamepadButton.None ? ControlNames.Label(start.Pad) : GamepadHint) : key != Key.None ? ControlNames.Label(key) : KeyboardHint;
         for (int i = 0; i < _hints.Count; i++)
-            if (_hints[i].IsAlive) _hints[i].Text = gamepad ? GamepadHint : KeyboardHint;
+            if (_hints[i].IsAlive) _hints[i].Text = text;
     }
 }

@@ -5,7 +5,7 @@ using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.UI;
 
-/// <summary>What the settings screen is made of: the settings it shows, the sound and vibration icons with their state labels, the privacy and quit buttons and the window.</summary>
+/// <summary>What the settings screen is made of: the settings it shows, the sound and vibration icons with their state labels, the options' states, the privacy and quit buttons, the window and the controls page.</summary>
 public sealed record SettingsScreenParts
 {
     public required Settings Settings { get; init; }
@@ -34,6 +34,24 @@ public sealed record SettingsScreenParts
     public RichLabel? ReduceMotionState { get; init; }
 
     public RectTransform? Window { get; init; }
+
+    /// <summary>The sound toggle's row, where the focus starts.</summary>
+    public Button? SoundButton { get; init; }
+
+    /// <summary>Full screen ("On" / "Off").</summary>
+    public RichLabel? FullScreenState { get; init; }
+
+    /// <summary>The frame cap ("30" … "144", "Display", "Off").</summary>
+    public RichLabel? FrameCapState { get; init; }
+
+    /// <summary>The entry to the controls page.</summary>
+    public Button? ControlsButton { get; init; }
+
+    /// <summary>The controls page, shown in the window's place.</summary>
+    public ControlsScreen? Controls { get; init; }
+
+    /// <summary>The screen's popup marker: its fitted window follows the page shown.</summary>
+    public Popup? Popup { get; init; }
 
     /// <summary>The master, music and sound volume rows.</summary>
     public IReadOnlyList<SettingsVolumeRow> Volumes { get; init; } = [];

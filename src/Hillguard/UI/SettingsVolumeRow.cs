@@ -4,5 +4,5 @@ using Hillguard.Framework;
 
 namespace Hillguard.UI;
 
-/// <summary>One volume row of the settings screen: which volume, its slider and the label that names it with its value.</summary>
-public sealed record SettingsVolumeRow(VolumeChannel Channel, Slider Slider, RichLabel Label, string Name);
+/// <summary>One volume row of the settings screen: which volume, the row (one focus stop), its slider and the label that names it with its value.</summary>
+public sealed record SettingsVolumeRow(VolumeChannel Channel, Button Row, Slider Slider, RichLabel Label, string Name);

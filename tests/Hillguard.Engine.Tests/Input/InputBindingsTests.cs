@@ -46,7 +46,9 @@ public class InputBindingsTests : TestWorld
         Assert.Equal(1001f, sum);
 
         Assert.Throws<ArgumentException>(() => bindings.BindAxis(" ", Key.A, Key.D));
-        Assert.Throws<ArgumentOutOfRangeException>(() => bindings.BindAxis("x", Key.None, Key.D));
+        Assert.Throws<ArgumentOutOfRangeException>(() => bindings.BindAxis("x", Key.None, Key.None));
+        bindings.BindAxis("OneWay", Key.None, Key.D); // a key that pushes one way only
+        Assert.Equal([(Key.None, Key.D)], bindings.PairsOf("OneWay"));
         Assert.Throws<ArgumentOutOfRangeException>(() => bindings.BindAxis("x", Key.A, Key.Count));
     }
 }

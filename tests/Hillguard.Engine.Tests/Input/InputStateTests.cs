@@ -79,7 +79,7 @@ public class InputStateTests : TestWorld
         input.SetPointer(default, true);
         Frames(1);
         Assert.Equal(InputDevice.Pointer, input.LastDevice);
-        Assert.Throws<ArgumentOutOfRangeException>(() => bindings.BindGamepadButtons("x", GamepadButton.None, GamepadButton.A));
+        Assert.Throws<ArgumentOutOfRangeException>(() => bindings.BindGamepadButtons("x", GamepadButton.None, GamepadButton.None));
     }
 
     [Fact]

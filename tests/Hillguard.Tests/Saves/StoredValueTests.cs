@@ -31,6 +31,7 @@ public sealed class StoredValueTests : TestWorld
         [SaveKeys.ReduceMotion] = () => Load.ReduceMotion ? 1 : 0,
         [SaveKeys.WindowFullScreen] = () => Load.WindowFullScreen ? 1 : 0,
         [SaveKeys.UiScale] = () => Load.UiScalePercent,
+        [SaveKeys.FrameCap] = () => Load.FrameCap,
         [SaveKeys.WindowWidth] = () => Load.WindowWidth,
         [SaveKeys.WindowHeight] = () => Load.WindowHeight,
         [SaveKeys.WindowX] = () => Load.WindowX,
@@ -56,6 +57,7 @@ public sealed class StoredValueTests : TestWorld
         ["ChestCoins0"] = -1,
         [MarovexDataManager.AdsConsentKey] = 1,
         [SaveKeys.UiScale] = 100,
+        [SaveKeys.FrameCap] = Load.DefaultFrameCap,
         [SaveKeys.MasterVolume] = 100,
         [SaveKeys.MusicVolume] = Load.DefaultMusicVolume,
         [SaveKeys.EffectsVolume] = 100,
@@ -98,6 +100,9 @@ public sealed class StoredValueTests : TestWorld
             { SaveKeys.WindowFullScreen, 1, 1 }, { SaveKeys.WindowFullScreen, 4, 1 },
             // The UI scale: one of 100, 125 and 150; outside them the nearest bound.
             { SaveKeys.UiScale, 125, 125 }, { SaveKeys.UiScale, 150, 150 }, { SaveKeys.UiScale, 400, 150 }, { SaveKeys.UiScale, 0, 100 },
+            // The frame cap: 30, 60, 120, 144, -1 (the display's rate) or 0 (uncapped); anything else is 60.
+            { SaveKeys.FrameCap, 144, 144 }, { SaveKeys.FrameCap, -1, -1 }, { SaveKeys.FrameCap, 0, 0 }, { SaveKeys.FrameCap, 30, 30 },
+            { SaveKeys.FrameCap, 75, 60 }, { SaveKeys.FrameCap, 1000, 60 }, { SaveKeys.FrameCap, -2, 60 }, { SaveKeys.FrameCap, int.MinValue, 60 },
             // Volumes: 0 to 100 per cent, the nearest bound outside.
             { SaveKeys.MasterVolume, 0, 0 }, { SaveKeys.MasterVolume, 101, 100 }, { SaveKeys.MusicVolume, -5, 0 },
             { SaveKeys.MusicVolume, 35, 35 }, { SaveKeys.EffectsVolume, int.MaxValue, 100 }, { SaveKeys.EffectsVolume, 100, 100 },

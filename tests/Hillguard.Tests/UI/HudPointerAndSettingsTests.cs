@@ -131,8 +131,8 @@ public sealed class HudPointerAndSettingsTests : HudFixture
         Assert.Equal(0f, Time.timeScale);
         // The rows below close up, and the window ends under the last one.
         float quitY = window.Find("QuitButton")!.GameObject.GetComponent<Hillguard.Engine.UI.Layout.RectTransform>()!.AnchoredPosition.Y;
-        Assert.Equal(SettingsScreen.RowY(vibrates ? 9 : 8), quitY);
-        Assert.Equal(SettingsScreen.WindowHeightFor(vibrates ? 11 : 10),
+        Assert.Equal(SettingsScreen.RowY(vibrates ? 12 : 11), quitY);
+        Assert.Equal(SettingsScreen.WindowHeightFor(vibrates ? 14 : 13),
             window.GameObject.GetComponent<Hillguard.Engine.UI.Layout.RectTransform>()!.SizeDelta.Y);
         if (!vibrates) return;
         window.Find("VibrationButton")!.GameObject.GetComponent<Hillguard.Engine.UI.Button>()!.Click();

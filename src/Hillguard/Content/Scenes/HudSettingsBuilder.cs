@@ -12,8 +12,9 @@ namespace Hillguard.Content.Scenes;
 /// <summary>
 /// Builds the settings screen: a dimmed full screen and a window, under a note that the game is paused, with one row
 /// each for the sound and (where something vibrates) vibration toggles, the pause when the window is away, the UI
-/// size, the colour-blind-safe palette, reduce motion, the master, music and sound volumes, quit and the privacy entry
-/// (the last row), a close control, and the game's version in the bottom margin.
+/// size, the colour-blind-safe palette, reduce motion, full screen, the frame cap, the master, music and sound volumes,
+/// the controls page's entry, quit and the privacy entry (the last row), a close control, and the game's version in
+/// the bottom margin; and the controls page (<see cref="HudControlsBuilder"/>) in the window's place.
 /// </summary>
 public static class HudSettingsBuilder
 {
@@ -68,12 +69,19 @@ public static class HudSettingsBuilder
         var uiScale = Option(w, ui, "UiScaleButton", "UI size", row++, screen.NextUiScale);
         var colourBlind = Option(w, ui, "ColourBlindButton", "Colour-blind palette", row++, screen.ToggleColourBlind);
         var reduceMotion = Option(w, ui, "ReduceMotionButton", "Reduce motion", row++, screen.ToggleReduceMotion);
+        var fullScreen = Option(w, ui, "FullScreenButton", "Full screen", row++, screen.ToggleFullScreen);
+        var frameCap = Option(w, ui, "FrameCapButton", "Frame cap", row++, screen.NextFrameCap);
         SettingsVolumeRow[] volumes =
         [
             Volume(w, ui, screen, VolumeChannel.Master, "Master", row++),
             Volume(w, ui, screen, VolumeChannel.Music, "Music", row++),
             Volume(w, ui, screen, VolumeChannel.Effects, "Sounds", row++),
         ];
+
+        var controlsEntry = HudWidgets.Button(w, "ControlsButton", "CONTROLS", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
+            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.OpenControls, HudStyle.BodyText);
+        var controls = HudControlsBuilder.Build(screenRect.Transform, entry, ui, screen);
+        var popup = Popup.On(go, screen.Back, () => screen.IsOpen, screen.DefaultFocus);
 
         var quit = HudWidgets.Button(w, "QuitButton", "QUIT", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(0.5f, 0f),
             new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.Quit, HudStyle.BodyText);
@@ -103,36 +111,52 @@ public static class HudSettingsBuilder
             Window = window.RectTransform,
             Volumes = volumes,
             RowCount = row,
+            SoundButton = soundButton,
+            FullScreenState = fullScreen,
+            FrameCapState = frameCap,
+            ControlsButton = controlsEntry,
+            Controls = controls,
+            Popup = popup,
         });
         screen.Toggled = ui.SwishSound;
-        var popup = Popup.On(go, screen.Close, () => screen.IsOpen, () => soundButton);
         popup.Window = window.RectTransform;
+        popup.Adjust = screen.Adjust;
         popup.Skipped.Add(dim);
+        // A volume row is one stop of the focus (Left and Right move it); its − and + are for the pointer.
+        foreach (var volume in volumes)
+        {
+            popup.Skipped.Add(volume.Row.Transform.Find(volume.Name + "Down")!.GameObject.GetComponent<Button>()!);
+            popup.Skipped.Add(volume.Row.Transform.Find(volume.Name + "Up")!.GameObject.GetComponent<Button>()!);
+        }
         popup.GivesWay = true;
         return screen;
     }
 
-    /// <summary>A volume row: its name and value at the left, then −, the slider and +; the two buttons take the focus like every button of the screen.</summary>
+    /// <summary>The one text size of the three volume labels: the widest, "Master 100%", fits its box.</summary>
+    public const float VolumeLabelSize = 40f;
+
+    /// <summary>
+    /// A volume row: its name and value at the left, then −, the slider and +. The row is the focus's stop (Left and
+    /// Right step it); − and + are for the pointer.
+    /// </summary>
     private static SettingsVolumeRow Volume(Transform w, UiManager ui, SettingsScreen screen, VolumeChannel channel, string text, int index)
     {
-        var row = UiBuilder.Panel(w, text + "Volume", HudStyle.Info, 34f);
-        row.OutlineWidth = 7f;
-        row.OutlineColor = HudStyle.InfoEdge;
-        row.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(index)));
-        var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText - 8f, HudStyle.Text, TextAlignment.Left);
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(236f, 100f), new Vector2(24f, 0f));
-        label.AutoSize = true;
-        HudWidgets.Button(row.Transform, text + "Down", "-", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(80f, 80f),
-            new Vector2(264f, 0f), ui, () => screen.StepVolume(channel, -1), HudStyle.BodyText);
+        var row = HudWidgets.Button(w, text + "Volume", "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
+            new Vector2(0f, SettingsScreen.RowY(index)), null, static () => { });
+        row.PressedScale = 1f;
+        var label = UiBuilder.Label(row.Transform, "Name", text, VolumeLabelSize, HudStyle.Text, TextAlignment.Left);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(262f, 96f), new Vector2(24f, 0f));
+        HudWidgets.Button(row.Transform, text + "Down", "-", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(76f, 76f),
+            new Vector2(292f, 0f), ui, () => screen.StepVolume(channel, -1), HudStyle.BodyText);
         var slider = UiBuilder.Slider(row.Transform, "Slider", HudStyle.BarBack, HudStyle.Go, interactable: true, cornerRadius: 16f, inset: 5f);
         slider.MinValue = 0f;
         slider.MaxValue = 100f;
         slider.WholeNumbers = true;
-        slider.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(164f, 44f), new Vector2(354f, 0f));
+        slider.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(150f, 44f), new Vector2(380f, 0f));
         slider.OnValueChanged.AddListener(value => screen.SetVolume(channel, value));
-        HudWidgets.Button(row.Transform, text + "Up", "+", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(80f, 80f),
-            new Vector2(528f, 0f), ui, () => screen.StepVolume(channel, 1), HudStyle.BodyText);
-        return new SettingsVolumeRow(channel, slider, label, text);
+        HudWidgets.Button(row.Transform, text + "Up", "+", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(76f, 76f),
+            new Vector2(542f, 0f), ui, () => screen.StepVolume(channel, 1), HudStyle.BodyText);
+        return new SettingsVolumeRow(channel, row, slider, label, text);
     }
 
     /// <summary>A row with a label at the left and its state in a pill at the right; returns the state label.</summary>
@@ -141,13 +165,14 @@ public static class HudSettingsBuilder
         var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
             new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
         var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText, HudStyle.Text, TextAlignment.Left);
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 110f), new Vector2(30f, 0f));
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 96f), new Vector2(30f, 0f));
         label.AutoSize = true;
         var statePill = UiBuilder.Panel(row.Transform, "State", HudStyle.Pill, 36f);
         statePill.RaycastTarget = false;
-        statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(160f, 100f), new Vector2(-26f, 0f));
+        statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(180f, 88f), new Vector2(-20f, 0f));
         var state = UiBuilder.Label(statePill.Transform, "Text", "On", HudStyle.BodyText, HudStyle.Text);
         state.RectTransform.Stretch();
+        state.AutoSize = true;
         return state;
     }
 
@@ -157,12 +182,12 @@ public static class HudSettingsBuilder
             new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
         var icon = UiBuilder.Image(row.Transform, "Icon", HudSprites.SoundOn);
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(30f, 0f));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(92f, 92f), new Vector2(30f, 0f));
         var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText + 4f, HudStyle.Text, TextAlignment.Left);
-        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(300f, 120f), new Vector2(165f, 0f));
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(300f, 96f), new Vector2(145f, 0f));
         var statePill = UiBuilder.Panel(row.Transform, "State", HudStyle.Pill, 36f);
         statePill.RaycastTarget = false;
-        statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(160f, 100f), new Vector2(-26f, 0f));
+        statePill.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(180f, 88f), new Vector2(-20f, 0f));
         var state = UiBuilder.Label(statePill.Transform, "Text", "On", HudStyle.BodyText, HudStyle.Text);
         state.RectTransform.Stretch();
         return (row, icon, state);
