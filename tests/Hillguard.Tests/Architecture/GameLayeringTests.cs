@@ -1,4 +1,5 @@
 using Hillguard.Game;
+using Xunit.Abstractions;
 
 namespace Hillguard.Tests.Architecture;
 
@@ -20,6 +21,10 @@ public partial class ArchitectureTests
 
     private static readonly Dictionary<Type, HashSet<Type>> GameUses = TypeUses.Of(typeof(GameManager).Assembly);
 
+    private readonly ITestOutputHelper _output;
+
+    public ArchitectureTests(ITestOutputHelper output) => _output = output;
+
     /// <summary>The layer of a namespace of the game, or null for one the layering does not name.</summary>
     public static int? LayerOf(string? ns, IReadOnlyList<(string Namespace, int Layer)> layers)
     {
@@ -39,6 +44,14 @@ public partial class ArchitectureTests
                 if (LayerOf(t.Namespace, layers) is { } to && to > from)
                     yield return $"{user.FullName} (layer {from}) uses {t.FullName} (layer {to})";
         }
+    }
+
+    [Fact]
+    public void The_namespace_graph_of_the_game_is_printed()
+    {
+        var graph = NamespaceGraph.Of(GameUses, ns => ns);
+        _output.WriteLine(graph.Describe());
+        Assert.Contains("Hillguard.Levels", graph.Edges.Keys);
     }
 
     [Fact]
