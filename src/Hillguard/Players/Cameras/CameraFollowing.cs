@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
@@ -82,10 +83,10 @@ public sealed class CameraFollowing : Behaviour
         _targetTransform = target;
         _inited = true;
         var bus = Framework.TovoFW.CallbackSystem;
-        bus.Subscribe(Framework.GameEvents.OnWaveStarted, _ => _close = true);
-        bus.Subscribe(Framework.GameEvents.OnRewardRevival, _ => _close = true);
-        bus.Subscribe(Framework.GameEvents.OnWaveComplete, _ => _close = false);
-        bus.Subscribe(Framework.GameEvents.OnPlayerRevival, _ => _close = false);
+        bus.Subscribe(Framework.GameEvents.OnWaveStarted, () => _close = true);
+        bus.Subscribe(Framework.GameEvents.OnRewardRevival, () => _close = true);
+        bus.Subscribe(LevelEvents.OnWaveComplete, _ => _close = false);
+        bus.Subscribe(Framework.GameEvents.OnPlayerRevival, () => _close = false);
         Follow();
     }
 
