@@ -28,6 +28,18 @@ public sealed class NamespaceGraph
         return new NamespaceGraph(edges);
     }
 
+    /// <summary>Adds edges found elsewhere (constants read from the source), grouped the same way.</summary>
+    public NamespaceGraph With(IEnumerable<(string From, string To)> more, Func<string, string?> group)
+    {
+        foreach (var (f, t) in more)
+        {
+            if (group(f) is not { } from || group(t) is not { } to || from == to) continue;
+            if (!Edges.TryGetValue(from, out var set)) Edges[from] = set = new SortedSet<string>(StringComparer.Ordinal);
+            set.Add(to);
+        }
+        return this;
+    }
+
     /// <summary>The groups of namespaces that reach each other, each sorted, largest first (Tarjan's algorithm).</summary>
     public List<List<string>> Cycles()
     {

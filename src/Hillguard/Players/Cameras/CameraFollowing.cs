@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
@@ -85,7 +84,7 @@ public sealed class CameraFollowing : Behaviour
         var bus = Framework.TovoFW.CallbackSystem;
         bus.Subscribe(Framework.GameEvents.OnWaveStarted, () => _close = true);
         bus.Subscribe(Framework.GameEvents.OnRewardRevival, () => _close = true);
-        bus.Subscribe(LevelEvents.OnWaveComplete, _ => _close = false);
+        bus.Subscribe(Framework.GameEvents.OnWaveComplete, () => _close = false);
         bus.Subscribe(Framework.GameEvents.OnPlayerRevival, () => _close = false);
         Follow();
     }
