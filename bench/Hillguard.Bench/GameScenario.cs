@@ -238,7 +238,7 @@ internal static class GameScenario
         public static (Level Level, CoinRain Rain) StartWave(World world, int warmup)
         {
             var level = BuildEverything(world, Boot(world));
-            TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+            TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted);
             var rain = new GameObject("Bench coin rain").AddComponent<CoinRain>();
             rain.Level = level;
             // The wave comes out one enemy every Level.SpawnDelay and a pack of ten every 0.2 s more (0.12 s an

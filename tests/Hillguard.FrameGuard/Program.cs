@@ -74,7 +74,7 @@ internal static class Program
         }
         Assert.NotNull(booted);
         var level = HarmlessWave.BuildEverything(world, booted);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted);
         var money = Money.Instance!;
         var hero = level.Player.GameObject;
         var gather = new OnWaveCompleteParams(level.Player, 0, null);

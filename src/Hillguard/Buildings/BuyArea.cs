@@ -44,20 +44,20 @@ public sealed class BuyArea : Behaviour
     public void Disable()
     {
         Enabled = false;
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Enabled || !other.CompareTag(GameTags.Player)) return;
         _parts?.Animator?.SetBool(Anim_PlayerInside, true);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType, Building, _nameButton));
+        TovoFW.CallbackSystem.Invoke(BuyAreaEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType, Building, _nameButton));
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!Enabled || !other.CompareTag(GameTags.Player)) return;
         _parts?.Animator?.SetBool(Anim_PlayerInside, false);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnExitBuyArea);
     }
 }

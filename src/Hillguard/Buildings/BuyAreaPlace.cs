@@ -68,7 +68,7 @@ public sealed class BuyAreaPlace : Behaviour
     }
 
     /// <summary>On "OnWaveStarted": hides the zone with its marking and label; a running payment stops.</summary>
-    public void Disable(EventParams? payload)
+    public void Disable()
     {
         StopPayment();
         buyAreaReward?.HideNow();
@@ -76,13 +76,13 @@ public sealed class BuyAreaPlace : Behaviour
     }
 
     /// <summary>On "OnWaveComplete" and "OnPlayerDeath": shows the zone again while the site is not built.</summary>
-    public void Enable(EventParams? payload)
+    public void Enable()
     {
         if (Place is { Enabled: true }) return;
         Root.SetActive(true);
     }
 
-    public void OnGetCoin(EventParams? payload) => SetText();
+    public void OnGetCoin() => SetText();
 
     /// <summary>Writes the remaining price, with the coin icon greyed when the wallet is empty, and sets the ring to the share still to pay.</summary>
     public void SetText()
@@ -112,7 +112,7 @@ public sealed class BuyAreaPlace : Behaviour
         if (Place is { Enabled: true }) return;
         StopPayment();
         Place?.EnablePlace(itsRight);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings);
         Place?.ForgetPayment();
     }
 

@@ -55,7 +55,7 @@ public sealed class DragonUpgrade : IUpgradable
         Buyed = true;
         _parts?.Egg?.SetActive(false);
         DragonObject?.SetActive(true);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnDragonEnabled, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnDragonEnabled);
         DisableBuyArea();
     }
 

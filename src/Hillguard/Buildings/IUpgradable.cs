@@ -100,7 +100,7 @@ public abstract class IUpgradable : Behaviour
     protected void EnableBuyArea() => ZoneRoot()?.SetActive(true);
 
     /// <summary>Refreshes the price label whenever the wallet changes (a coin credited or a payment).</summary>
-    public void OnGetCoin(EventParams? payload) => GetPrice();
+    public void OnGetCoin() => GetPrice();
 
     /// <summary>Subscribes <see cref="OnGetCoin"/> to the wallet's two events; called once from a building's Init.</summary>
     protected void FollowWallet()

@@ -16,7 +16,7 @@ namespace Hillguard.Buildings;
 /// </summary>
 public sealed class NewWeapon : IUpgradable
 {
-    private readonly Action<EventParams?> _enableModel;
+    private readonly Action<OnChangeWeaponParams> _enableModel;
     private NewWeaponParts? _parts;
     private bool _started;
 
@@ -47,7 +47,7 @@ public sealed class NewWeapon : IUpgradable
         LoadWeapon();
         BuyArea?.SetName(WeaponType.ToString());
         EnableModel(null);
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnChangeWeapon, _enableModel);
+        TovoFW.CallbackSystem.Subscribe(WeaponEvents.OnChangeWeapon, _enableModel);
     }
 
     /// <summary>The pedestal counts as bought when its weapon's bought flag is stored as 1.</summary>
@@ -62,9 +62,9 @@ public sealed class NewWeapon : IUpgradable
     /// the one an "OnChangeWeapon" switches to (those who raise it may store the key only afterwards),
     /// else the stored "EquipedWeapon".
     /// </summary>
-    public void EnableModel(EventParams? payload)
+    public void EnableModel(OnChangeWeaponParams? change)
     {
-        var inHand = payload is OnChangeWeaponParams change ? change.WeaponType : (WeaponType)Load.GetEquipedWeapon;
+        var inHand = change?.WeaponType ?? (WeaponType)Load.GetEquipedWeapon;
         if (inHand == WeaponType)
         {
             BuyArea?.Disable();
@@ -82,7 +82,7 @@ public sealed class NewWeapon : IUpgradable
     {
         Save.EquipedWeapon((int)WeaponType);
         SaveWeapon();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType));
+        TovoFW.CallbackSystem.Invoke(WeaponEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType));
         Buyed = true;
         BuyArea?.Disable();
         DisableModel();

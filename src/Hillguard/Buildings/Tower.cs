@@ -148,10 +148,10 @@ public sealed class Tower : IUpgradable
     }
 
     /// <summary>On "OnWaveStarted": the zone hides while the wave runs.</summary>
-    public void OnWaveStarted(EventParams? payload) => DisableBuyArea();
+    public void OnWaveStarted() => DisableBuyArea();
 
     /// <summary>On "OnWaveComplete" and "OnPlayerRevival": forget the target; the zone comes back unless at the highest level.</summary>
-    public void OnWaveComplete(EventParams? payload)
+    public void OnWaveComplete()
     {
         _targetEnemy = null;
         _shooting = -1f;

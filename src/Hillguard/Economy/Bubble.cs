@@ -95,7 +95,7 @@ public sealed class Bubble : Behaviour
     public static bool Offered(int waveCounter) => waveCounter >= 2 && waveCounter % 2 != 0;
 
     /// <summary>"OnWaveComplete": on an odd wave counter from 3 on, sets the offer and floats the bubble in a second later.</summary>
-    public void Show(EventParams? payload)
+    public void Show()
     {
         int c = Load.GetWaveCounter;
         if (!Offered(c)) return;

@@ -63,7 +63,7 @@ public sealed class Chest : Behaviour, IChest
         bus.Subscribe(GameEvents.OnWaveStarted, Hide);
         bus.Subscribe(GameEvents.OnWaveComplete, ShowComeback);
         bus.Subscribe(GameEvents.OnPlayerDeath, ShowComeback);
-        bus.Subscribe(GameEvents.OnGetChestReward, HideForce);
+        bus.Subscribe(ChestEvents.OnGetChestReward, HideForce);
     }
 
     /// <summary>Offers the chest at once and brings it up at <paramref name="position"/> after <see cref="StartDelay"/> seconds of game time.</summary>
@@ -77,9 +77,9 @@ public sealed class Chest : Behaviour, IChest
     }
 
     /// <summary>"OnWaveStarted": the offered chest shrinks away for the wave (it stays offered).</summary>
-    public void Hide(EventParams? payload)
+    public void Hide()
     {
-        if (IsOther(payload) || !_showed) return;
+        if (!_showed) return;
         // A wave has begun since the chest was shown: the wave's end must bring it back.
         _itsNew = false;
         _waveHidden = true;
@@ -87,7 +87,7 @@ public sealed class Chest : Behaviour, IChest
     }
 
     /// <summary>"OnWaveComplete" and "OnPlayerDeath": the offered chest bounces back, unless it was shown this very moment.</summary>
-    public void ShowComeback(EventParams? payload)
+    public void ShowComeback()
     {
         _waveHidden = false;
         if (_itsNew)
@@ -99,9 +99,9 @@ public sealed class Chest : Behaviour, IChest
     }
 
     /// <summary>"OnGetChestReward" for this chest: no longer offered, its stored point cleared, and it shrinks away.</summary>
-    public void HideForce(EventParams? payload)
+    public void HideForce(ChestParams chest)
     {
-        if (IsOther(payload) || !_showed) return;
+        if (IsOther(chest) || !_showed) return;
         Enabled = false;
         _showed = false;
         _itsNew = false;
@@ -115,7 +115,7 @@ public sealed class Chest : Behaviour, IChest
     {
         // Only while it stands offered and in sight: not while it shrinks away for a wave.
         if (!_showed || _waveHidden || !other.CompareTag(GameTags.Player)) return;
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnInsideChest, new ChestParams(_typeChest, _id));
+        TovoFW.CallbackSystem.Invoke(ChestEvents.OnInsideChest, new ChestParams(_typeChest, _id));
     }
 
     private async GameTask ShowRoutine(int generation)
@@ -149,7 +149,7 @@ public sealed class Chest : Behaviour, IChest
         if (IsAlive) GameObject.SetActive(false);
     }
 
-    // A payload naming another chest is not for this one; any other payload (or none) is.
-    private bool IsOther(EventParams? payload) =>
-        payload is ChestParams chest && (chest.TypeChest != _typeChest || chest.Id != _id);
+    // A payload naming another chest is not for this one.
+    private bool IsOther(ChestParams? chest) =>
+        chest is not null && (chest.TypeChest != _typeChest || chest.Id != _id);
 }

@@ -78,7 +78,7 @@ public sealed class ChestPopup : Behaviour
     {
         if (_initialized) return;
         _initialized = true;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnInsideChest, Show);
+        TovoFW.CallbackSystem.Subscribe(ChestEvents.OnInsideChest, Show);
     }
 
     /// <summary>The amount a chest of <paramref name="type"/> offers at wave counter <paramref name="waveCounter"/>.</summary>
@@ -96,9 +96,9 @@ public sealed class ChestPopup : Behaviour
         "+" + count.ToString(CultureInfo.InvariantCulture) + (type == TypeChest.Coins ? "<sprite name=coin>" : "<sprite name=gem>");
 
     /// <summary>"OnInsideChest": opens for a chest of this pop-up's type, with the amount of the current wave counter.</summary>
-    public void Show(EventParams? payload)
+    public void Show(ChestParams chest)
     {
-        if (payload is not ChestParams chest || chest.TypeChest != TypeChest) return;
+        if (chest is null || chest.TypeChest != TypeChest) return;
         var parts = _parts ?? throw new InvalidOperationException("The chest pop-up is not configured");
         _currentId = chest.Id;
         SetCount();
@@ -138,7 +138,7 @@ public sealed class ChestPopup : Behaviour
         else if (TypeChest == TypeChest.Coins) wallet.AddCoin(_count);
         else wallet.AddCrystal(_count);
         Close(true);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnGetChestReward, new ChestParams(TypeChest, _currentId));
+        TovoFW.CallbackSystem.Invoke(ChestEvents.OnGetChestReward, new ChestParams(TypeChest, _currentId));
     }
 
     /// <summary>Fades and shrinks the pop-up away; after the reward (<paramref name="fromReward"/>) or from its close button alike.</summary>

@@ -185,7 +185,7 @@ public sealed class Coin : PooledObject
         var wallet = Money.Instance ?? throw new InvalidOperationException("A pickup was collected with no wallet in the world");
         if (Type == TypeCoin.Crystal) wallet.AddCrystal(_price);
         else wallet.AddCoin(_price);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnGetCoin, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnGetCoin);
         PlaySound();
         Release();
     }

@@ -64,7 +64,7 @@ public sealed class Money : Behaviour
         SetCoinsText();
         SetCrystalsText();
         var bus = TovoFW.CallbackSystem;
-        bus.Subscribe(GameEvents.OnWaveComplete, TakeAllCoins);
+        bus.Subscribe(LevelEvents.OnWaveComplete, TakeAllCoins);
         bus.Subscribe(GameEvents.OnDebugPreviosLevel, AddMoneyButton);
     }
 
@@ -96,7 +96,7 @@ public sealed class Money : Behaviour
         CountCoins = Saturating.Subtract(CountCoins, price);
         Save.Money(CountCoins);
         SetCoinsText();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangedMoney, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangedMoney);
         return true;
     }
 
@@ -122,10 +122,10 @@ public sealed class Money : Behaviour
     public Coin CreateCrystal(Vector3 position, GameObject? target, int price) =>
         Spawn(Pool(_crystalsPool), _enabledCrystals, position, target, price);
 
-    /// <summary>Sends every pickup still out to the payload's hero; any payload but a wave-complete one is ignored.</summary>
-    public void TakeAllCoins(EventParams? payload)
+    /// <summary>Sends every pickup still out to the payload's hero; a payload without a hero is ignored.</summary>
+    public void TakeAllCoins(OnWaveCompleteParams complete)
     {
-        if (payload is not OnWaveCompleteParams complete || complete.Player is null) return;
+        if (complete?.Player is null) return;
         var hero = complete.Player.GameObject;
         SendAll(_enabledCoins, hero);
         SendAll(_enabledCrystals, hero);
@@ -143,7 +143,7 @@ public sealed class Money : Behaviour
     }
 
     /// <summary>The debug grant of 1000 coins and 40 gems.</summary>
-    public void AddMoneyButton(EventParams? payload)
+    public void AddMoneyButton()
     {
         AddCoin(DebugCoins);
         AddCrystal(DebugCrystals);

@@ -61,7 +61,7 @@ public sealed class RewardXMoney : Behaviour
     {
         if (_initialized) return;
         _initialized = true;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, Show);
+        TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, Show);
     }
 
     /// <summary>The coins a wave's enemies are worth.</summary>
@@ -78,9 +78,9 @@ public sealed class RewardXMoney : Behaviour
     public static int CoinsPer(EnemyType size) => Hillguard.Enemies.Enemy.DropTable(size).Coins * Hillguard.Enemies.Enemy.PriceCoin;
 
     /// <summary>"OnWaveComplete": offers the completed wave's coins, pops in after a delay and counts down.</summary>
-    public void Show(EventParams? payload)
+    public void Show(OnWaveCompleteParams complete)
     {
-        if (payload is not OnWaveCompleteParams { Wave: { } wave }) return;
+        if (complete?.Wave is not { } wave) return;
         var slider = Slider ?? throw new InvalidOperationException("The x-money offer is not configured");
         SetCount(wave);
         // An offer still on screen from an earlier wave starts over; its pending steps must not close this one.

@@ -17,10 +17,10 @@ public sealed class AnalyticsManager : Behaviour
 {
     public const string SocialSdkName = "social SDK";
 
-    private readonly Action<EventParams?> _onWaveStart;
-    private readonly Action<EventParams?> _onWaveComplete;
-    private readonly Action<EventParams?> _onLevelComplete;
-    private readonly Action<EventParams?> _onWaveFailed;
+    private readonly Action _onWaveStart;
+    private readonly Action _onWaveComplete;
+    private readonly Action _onLevelComplete;
+    private readonly Action _onWaveFailed;
 
     public AnalyticsManager()
     {
@@ -53,22 +53,28 @@ public sealed class AnalyticsManager : Behaviour
         Renew(bus, GameEvents.OnPlayerDeath, _onWaveFailed);
     }
 
-    public void OnWaveStart(EventParams? parameters) =>
+    public void OnWaveStart() =>
         GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Start, LevelText(), WaveText(Load.GetWaveCounter + 1L));
 
-    public void OnWaveComplete(EventParams? parameters) =>
+    public void OnWaveComplete() =>
         GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Complete, LevelText(), WaveText(Load.GetWaveCounter));
 
-    public void OnLevelComplete(EventParams? parameters) =>
+    public void OnLevelComplete() =>
         GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Complete, LevelText());
 
-    public void OnWaveFailed(EventParams? parameters) =>
+    public void OnWaveFailed() =>
         GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Fail, LevelText(), WaveText(Load.GetWaveCounter + 1L));
 
-    private static void Renew(CallbackSystem bus, string eventName, Action<EventParams?> handler)
+    private static void Renew(CallbackSystem bus, GameEvent key, Action handler)
     {
-        if (bus.HasEvent(eventName)) bus.Unsubscribe(eventName, handler);
-        bus.Subscribe(eventName, handler);
+        if (bus.HasEvent(key.Name)) bus.Unsubscribe(key, handler);
+        bus.Subscribe(key, handler);
+    }
+
+    private static void Renew(CallbackSystem bus, GameEventName key, Action handler)
+    {
+        if (bus.HasEvent(key.Name)) bus.Unsubscribe(key, handler);
+        bus.Subscribe(key, handler);
     }
 
     // Numbered from 1, in 64 bits: even the highest stored number has a successor.

@@ -63,21 +63,21 @@ public sealed class DebugSystem : Behaviour
     public void NextLevel()
     {
         onDebugNextLevel?.Invoke();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugNextLevel, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugNextLevel);
     }
 
     /// <summary>Adds money (the wallet listens).</summary>
     public void PreviosLevel()
     {
         onDebugPreviosLevel?.Invoke();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugPreviosLevel, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugPreviosLevel);
     }
 
     /// <summary>Reloads the game scene; stored progress is kept, so the level comes back as stored.</summary>
     public void RestartLevel()
     {
         onDebugRestartLevel?.Invoke();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugRestartLevel, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugRestartLevel);
         TovoFW.CallbackSystem.ResetEvents();
         TovoFW.SceneController.ReloadCurrentScene();
     }

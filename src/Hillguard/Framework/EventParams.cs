@@ -1,6 +1,6 @@
 namespace Hillguard.Framework;
 
-/// <summary>Base of every event payload; carries nothing itself. Handlers check for their own payload type.</summary>
+/// <summary>Base of every event payload; carries nothing itself. An event's key names its payload type.</summary>
 public class EventParams
 {
 }

@@ -1,40 +1,43 @@
 namespace Hillguard.Framework;
 
 /// <summary>
-/// Every event name of the game, exact and case-sensitive, and <see cref="All"/>, the list the boot scene
-/// configures the bus with. Game events begin with "On"; debug and input events keep a lower-case "on".
+/// The catalogue: every event of the game as a typed key (name and payload together), names exact and
+/// case-sensitive, and <see cref="All"/>, the names the boot scene configures the bus with. Game events
+/// begin with "On"; debug and input events keep a lower-case "on". An event whose payload belongs to a
+/// subsystem has its name here (to listen without the payload) and its key beside the payload (LevelEvents, BuyAreaEvents, WeaponEvents,
+/// ChestEvents), so the framework does not import the subsystems.
 /// </summary>
 public static class GameEvents
 {
-    public const string OnWaveStarted = "OnWaveStarted";
-    public const string OnWaveComplete = "OnWaveComplete";
-    public const string OnPlayerDeath = "OnPlayerDeath";
-    public const string OnPlayerRevival = "OnPlayerRevival";
-    public const string OnRewardRevival = "OnRewardRevival";
-    public const string OnLevelComplete = "OnLevelComplete";
-    public const string OnChangeBuildings = "OnChangeBuildings";
-    public const string OnEnterBuyArea = "OnEnterBuyArea";
-    public const string OnExitBuyArea = "OnExitBuyArea";
-    public const string OnGetCoin = "OnGetCoin";
-    public const string OnChangedMoney = "OnChangedMoney";
-    public const string OnPlayerUpgraded = "OnPlayerUpgraded";
-    public const string OnChangeWeapon = "OnChangeWeapon";
-    public const string OnDragonEnabled = "OnDragonEnabled";
-    public const string OnInsideChest = "OnInsideChest";
-    public const string OnGetChestReward = "OnGetChestReward";
-    public const string OnSelectSkin = "OnSelectSkin";
+    public static readonly GameEvent OnWaveStarted = new("OnWaveStarted");
+    public static readonly GameEventName OnWaveComplete = new("OnWaveComplete");
+    public static readonly GameEvent OnPlayerDeath = new("OnPlayerDeath");
+    public static readonly GameEvent OnPlayerRevival = new("OnPlayerRevival");
+    public static readonly GameEvent OnRewardRevival = new("OnRewardRevival");
+    public static readonly GameEvent OnLevelComplete = new("OnLevelComplete");
+    public static readonly GameEvent OnChangeBuildings = new("OnChangeBuildings");
+    public static readonly GameEventName OnEnterBuyArea = new("OnEnterBuyArea");
+    public static readonly GameEvent OnExitBuyArea = new("OnExitBuyArea");
+    public static readonly GameEvent OnGetCoin = new("OnGetCoin");
+    public static readonly GameEvent OnChangedMoney = new("OnChangedMoney");
+    public static readonly GameEvent OnPlayerUpgraded = new("OnPlayerUpgraded");
+    public static readonly GameEventName OnChangeWeapon = new("OnChangeWeapon");
+    public static readonly GameEvent OnDragonEnabled = new("OnDragonEnabled");
+    public static readonly GameEventName OnInsideChest = new("OnInsideChest");
+    public static readonly GameEventName OnGetChestReward = new("OnGetChestReward");
+    public static readonly GameEvent<OnSelectSkinParams> OnSelectSkin = new("OnSelectSkin");
 
-    public const string OnDebugNextLevel = "onDebugNextLevel";
-    public const string OnDebugPreviosLevel = "onDebugPreviosLevel";
-    public const string OnDebugRestartLevel = "onDebugRestartLevel";
+    public static readonly GameEvent OnDebugNextLevel = new("onDebugNextLevel");
+    public static readonly GameEvent OnDebugPreviosLevel = new("onDebugPreviosLevel");
+    public static readonly GameEvent OnDebugRestartLevel = new("onDebugRestartLevel");
 
-    public const string OnStartInput = "onStartInput";
-    public const string OnInput = "onInput";
-    public const string OnStopInput = "onStopInput";
-    public const string OnSwipeRight = "onSwipeRight";
-    public const string OnSwipeLeft = "onSwipeLeft";
-    public const string OnSwipeUp = "onSwipeUp";
-    public const string OnSwipeDown = "onSwipeDown";
+    public static readonly GameEvent OnStartInput = new("onStartInput");
+    public static readonly GameEvent OnInput = new("onInput");
+    public static readonly GameEvent OnStopInput = new("onStopInput");
+    public static readonly GameEvent OnSwipeRight = new("onSwipeRight");
+    public static readonly GameEvent OnSwipeLeft = new("onSwipeLeft");
+    public static readonly GameEvent OnSwipeUp = new("onSwipeUp");
+    public static readonly GameEvent OnSwipeDown = new("onSwipeDown");
 
     /// <summary>
     /// Every name above, once. Names raised with no listener (the restart and input events) must be here
@@ -42,32 +45,32 @@ public static class GameEvents
     /// </summary>
     public static readonly IReadOnlyList<string> All =
     [
-        OnWaveStarted,
-        OnWaveComplete,
-        OnPlayerDeath,
-        OnPlayerRevival,
-        OnRewardRevival,
-        OnLevelComplete,
-        OnChangeBuildings,
-        OnEnterBuyArea,
-        OnExitBuyArea,
-        OnGetCoin,
-        OnChangedMoney,
-        OnPlayerUpgraded,
-        OnChangeWeapon,
-        OnDragonEnabled,
-        OnInsideChest,
-        OnGetChestReward,
-        OnSelectSkin,
-        OnDebugNextLevel,
-        OnDebugPreviosLevel,
-        OnDebugRestartLevel,
-        OnStartInput,
-        OnInput,
-        OnStopInput,
-        OnSwipeRight,
-        OnSwipeLeft,
-        OnSwipeUp,
-        OnSwipeDown,
+        OnWaveStarted.Name,
+        OnWaveComplete.Name,
+        OnPlayerDeath.Name,
+        OnPlayerRevival.Name,
+        OnRewardRevival.Name,
+        OnLevelComplete.Name,
+        OnChangeBuildings.Name,
+        OnEnterBuyArea.Name,
+        OnExitBuyArea.Name,
+        OnGetCoin.Name,
+        OnChangedMoney.Name,
+        OnPlayerUpgraded.Name,
+        OnChangeWeapon.Name,
+        OnDragonEnabled.Name,
+        OnInsideChest.Name,
+        OnGetChestReward.Name,
+        OnSelectSkin.Name,
+        OnDebugNextLevel.Name,
+        OnDebugPreviosLevel.Name,
+        OnDebugRestartLevel.Name,
+        OnStartInput.Name,
+        OnInput.Name,
+        OnStopInput.Name,
+        OnSwipeRight.Name,
+        OnSwipeLeft.Name,
+        OnSwipeUp.Name,
+        OnSwipeDown.Name,
     ];
 }

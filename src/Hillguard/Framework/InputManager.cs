@@ -164,10 +164,10 @@ public sealed class InputManager : Behaviour, IPointerDownHandler, IDragHandler,
         _swipeAllowed = false;
     }
 
-    private static void Raise(Action? subscribers, string eventName)
+    private static void Raise(Action? subscribers, GameEvent key)
     {
         subscribers?.Invoke();
-        TovoFW.CallbackSystem.Invoke(eventName, null);
+        TovoFW.CallbackSystem.Invoke(key);
     }
 
     private static Vector2 ToScreen(Vector2 window) => new(window.X, World.Current.Screen.Height - window.Y);

@@ -53,14 +53,14 @@ public sealed class JoystickInputManager : Behaviour
     public void InvokeOnStartInput()
     {
         _onStartInput?.Invoke();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnStartInput, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnStartInput);
         _onInput = true;
     }
 
     public void InvokeOnStopInput()
     {
         _onStopInput?.Invoke();
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnStopInput, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnStopInput);
         _onInput = false;
     }
 

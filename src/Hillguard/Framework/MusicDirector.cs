@@ -16,15 +16,15 @@ public sealed class MusicDirector : Behaviour
     public const float CrossfadeSeconds = 2f;
     public const float FallFadeSeconds = 0.8f;
 
-    private readonly Action<EventParams?> _onWave;
-    private readonly Action<EventParams?> _onCalm;
-    private readonly Action<EventParams?> _onFall;
+    private readonly Action _onWave;
+    private readonly Action _onCalm;
+    private readonly Action _onFall;
 
     public MusicDirector()
     {
-        _onWave = _ => Play(WaveLoop, CrossfadeSeconds);
-        _onCalm = _ => Play(CalmLoop, CrossfadeSeconds);
-        _onFall = _ => Silence(FallFadeSeconds);
+        _onWave = () => Play(WaveLoop, CrossfadeSeconds);
+        _onCalm = () => Play(CalmLoop, CrossfadeSeconds);
+        _onFall = () => Silence(FallFadeSeconds);
     }
 
     protected override void Start()

@@ -129,7 +129,7 @@ public static class HudStates
         else
         {
             // A zone of a building not built yet: what it raises when the hero enters, raised for it.
-            s.Bus.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(zone.ButtonType, zone.Building, zone.NameButton));
+            s.Bus.Invoke(BuyAreaEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(zone.ButtonType, zone.Building, zone.NameButton));
         }
         yield return SettleSeconds;
     }
@@ -138,20 +138,20 @@ public static class HudStates
     {
         StartWave(s);
         yield return 1f;
-        s.Level.WaveComplete(null);
+        s.Level.WaveComplete();
         // The chest and the bubble come after a second, the x-money offer after 2.2 s.
         yield return RewardXMoney.ShowDelay + RewardXMoney.PopSeconds + 0.3f;
     }
 
     private static IEnumerable<float> Gift(HudScene s)
     {
-        s.HudPart<MagicStickPopup>().Show(null);
+        s.HudPart<MagicStickPopup>().Show();
         yield return SettleSeconds;
     }
 
     private static IEnumerable<float> Chest(HudScene s)
     {
-        s.Bus.Invoke(GameEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 0));
+        s.Bus.Invoke(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 0));
         yield return SettleSeconds;
     }
 
@@ -195,7 +195,7 @@ public static class HudStates
         s.Hud.RewardedAdReady = () => revival;
         StartWave(s);
         yield return 1f;
-        s.Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        s.Bus.Invoke(GameEvents.OnPlayerDeath);
         yield return SettleSeconds;
     }
 

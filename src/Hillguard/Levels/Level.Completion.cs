@@ -22,14 +22,14 @@ public sealed partial class Level
         _countEnemyOnWave = _enemiesOnLevel.Count;
         int left = _countEnemyOnWave + _countNoSpawnOnWave;
         _uiManager?.WaveSlider.OnEnemyDeath(left);
-        if (left <= 0) WaveComplete(null);
+        if (left <= 0) WaveComplete();
     }
 
     /// <summary>
     /// Ends the wave: stops the spawning, advances and stores the wave position (the last wave repeats),
     /// places the coin chest when due, plays the win sound and raises "OnWaveComplete".
     /// </summary>
-    public void WaveComplete(EventParams? payload)
+    public void WaveComplete()
     {
         _cts?.Cancel();
         Spawning = false;
@@ -43,7 +43,7 @@ public sealed partial class Level
         Save.WaveCounter(_currentWaveCounter);
         ShowChest();
         if (_parts?.WinSound is { } winSound) TovoFW.AudioManager.PlayAudio(winSound);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(_parts?.Player, _currentWaveCounter - 1, wave));
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(_parts?.Player, _currentWaveCounter - 1, wave));
     }
 
     /// <summary>Offers the next-level button once the wave counter has reached the last wave's index.</summary>
@@ -77,13 +77,13 @@ public sealed partial class Level
     }
 
     /// <summary>Freezes the game ("OnPlayerDeath"): everything on scaled time stands still.</summary>
-    public void PauseTime(EventParams? payload) => Time.timeScale = 0f;
+    public void PauseTime() => Time.timeScale = 0f;
 
     /// <summary>Resumes the wave after a paid revival ("OnRewardRevival").</summary>
-    public void PlayTime(EventParams? payload) => Time.timeScale = 1f;
+    public void PlayTime() => Time.timeScale = 1f;
 
     /// <summary>The retry ("OnPlayerRevival"): time runs again and the wave is abandoned; its enemies go back to their pools.</summary>
-    public void OnPlayerRevival(EventParams? payload)
+    public void OnPlayerRevival()
     {
         Time.timeScale = 1f;
         _cts?.Cancel();

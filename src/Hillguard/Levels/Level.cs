@@ -176,7 +176,7 @@ public sealed partial class Level : Behaviour
     }
 
     /// <summary>Stores every building's bought flag and level ("OnChangeBuildings").</summary>
-    public void SaveLevel(EventParams? payload)
+    public void SaveLevel()
     {
         var builds = new List<int>(_upgradablesList.Count);
         var levels = new List<int>(_upgradablesList.Count);
@@ -189,7 +189,7 @@ public sealed partial class Level : Behaviour
     }
 
     /// <summary>Starts the next wave ("OnWaveStarted").</summary>
-    public void StartWave(EventParams? payload)
+    public void StartWave()
     {
         int n = _waves[_currentWave].CountEnemy;
         WaveRunning = true;

@@ -61,7 +61,7 @@ public sealed class LevelManager : Behaviour
     {
         if (_currentLevel + 1 >= LevelsControl.Count) return;
         var bus = TovoFW.CallbackSystem;
-        bus.Invoke(GameEvents.OnLevelComplete, null);
+        bus.Invoke(GameEvents.OnLevelComplete);
         AudioManager.TryPlay(_parts?.CompleteSound);
         _currentLevel += 1;
         DeleteSaves();

@@ -18,6 +18,6 @@ public sealed class WaveDebugKey : Behaviour
         if (!World.Current.Input.GetKeyDown(StartKey)) return;
         var level = _levelManager?.Level;
         if (level is null || level.WaveRunning || !TovoFW.IsInitialized) return;
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted);
     }
 }

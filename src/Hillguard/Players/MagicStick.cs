@@ -69,7 +69,7 @@ public sealed class MagicStick : Behaviour
     public static bool IsOfferWave(int wave) => wave >= EveryWaves && wave % EveryWaves == 0;
 
     /// <summary>"OnWaveStarted": pops the offer in at its waves, unless the stick is already in hand.</summary>
-    public void Show(EventParams? payload)
+    public void Show()
     {
         if (!IsOfferWave(Load.GetWave) || Load.GetEquipedWeapon == (int)WeaponType.MagicStick) return;
         if (_slider is null) throw new InvalidOperationException("The magic stick offer is not configured");
@@ -102,19 +102,19 @@ public sealed class MagicStick : Behaviour
     }
 
     /// <summary>"OnWaveComplete": a bonus stick lasts one wave; the bow comes back and is stored.</summary>
-    public void ReturnBow(EventParams? payload) => TakeBack();
+    public void ReturnBow() => TakeBack();
 
     /// <summary>Hands the hero the magic stick and stores it as the carried weapon.</summary>
     public static void Give()
     {
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.MagicStick));
+        TovoFW.CallbackSystem.Invoke(WeaponEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.MagicStick));
         Save.EquipedWeapon((int)WeaponType.MagicStick);
     }
 
     /// <summary>Hands the hero the bow and stores it as the carried weapon.</summary>
     public static void TakeBack()
     {
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.Bow));
+        TovoFW.CallbackSystem.Invoke(WeaponEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.Bow));
         Save.EquipedWeapon((int)WeaponType.Bow);
     }
 

@@ -73,7 +73,7 @@ public sealed class MagicStickPopup : Behaviour
     }
 
     /// <summary>"OnWaveComplete": with the stored wave index of the next wave, opens the free or the rewarded gift.</summary>
-    public void Show(EventParams? payload)
+    public void Show()
     {
         if (PanelBG is null || ScalePanel is null) throw new InvalidOperationException("The magic stick pop-up is not configured");
         int wave = Load.GetWave;

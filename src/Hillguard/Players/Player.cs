@@ -87,7 +87,7 @@ public sealed class Player : Behaviour
         if (_inited) return;
         _inited = true;
         // The skin set is not worn yet: this first value uses skin 0, the next wave start the real one.
-        SetHealth(null);
+        SetHealth();
         if (Skins is { } skins)
         {
             skins.SubscribeOnChangeSkin(OnChangeSkin);
@@ -114,7 +114,7 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>Recomputes the maximum health and refills to it. Payload ignored.</summary>
-    public void SetHealth(EventParams? payload)
+    public void SetHealth()
     {
         _maxHealth = MaxHealthFor(Upgrades.Instance?.LevelHealth ?? 0, Skins?.CurrentSkinId ?? 0, _parts.BaseHealth);
         _currentHealth = _maxHealth;
@@ -136,34 +136,34 @@ public sealed class Player : Behaviour
     public void Death()
     {
         _dead = true;
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerDeath, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerDeath);
         if (_parts.DeathSound is { } sound && TovoFW.fw?.audioManager is not null) TovoFW.AudioManager.PlayAudio(sound);
         GameObject.SetActive(false);
     }
 
     /// <summary>The retry: back at the start position with full health, no window; coins left lying fly to the hero.</summary>
-    public void Revival(EventParams? payload)
+    public void Revival()
     {
         GameObject.SetActive(true);
-        PlayerShooting?.Clear(null);
+        PlayerShooting?.Clear();
         Transform.Position = _startPosition;
         SetBodyMaterial(false);
         _delaying = false;
         _dead = false;
-        SetHealth(null);
+        SetHealth();
         PlayerAnimation?.Load();
         Money.Instance?.TakeAllCoins(new OnWaveCompleteParams(this, -1, null));
     }
 
     /// <summary>The rewarded revival: alive where it fell, invulnerable for a window, every enemy within 12 m killed.</summary>
-    public void RewardRevival(EventParams? payload)
+    public void RewardRevival()
     {
         GameObject.SetActive(true);
-        PlayerShooting?.Clear(null);
+        PlayerShooting?.Clear();
         _dead = false;
         _delaying = false;
         DelayDamage().Forget();
-        SetHealth(null);
+        SetHealth();
         KillEnemyOnRevival();
     }
 
@@ -179,12 +179,12 @@ public sealed class Player : Behaviour
         Array.Clear(RevivalBuffer, 0, count);
     }
 
-    public void ShowGold(EventParams? payload) => _parts.GoldParticles?.Play();
+    public void ShowGold() => _parts.GoldParticles?.Play();
 
-    public void ShowUpgrade(EventParams? payload)
+    public void ShowUpgrade()
     {
         _parts.UpgradeParticles?.Play();
-        SetHealth(null);
+        SetHealth();
     }
 
     /// <summary>Hands the worn skin's weapon and animation controller to the shooter and the animation driver.</summary>

@@ -59,7 +59,7 @@ public sealed class PlayerAnimation : Behaviour
     /// <summary>Re-applies the fire-rate animation speed and the persisted carried weapon.</summary>
     public void Load()
     {
-        SetShootingSpeed(null);
+        SetShootingSpeed();
         SetWeapon((WeaponType)Hillguard.Saves.Load.GetEquipedWeapon);
     }
 
@@ -73,7 +73,7 @@ public sealed class PlayerAnimation : Behaviour
     }
 
     /// <summary>"ShootingSpeed" = 1.25 + 0.1 × fire-rate level. Payload ignored.</summary>
-    public void SetShootingSpeed(EventParams? payload)
+    public void SetShootingSpeed()
     {
         _animator?.SetFloat(ShootingSpeedHash, ShootingSpeedFor(Upgrades.Instance?.LevelFireRate ?? 0, _multiplier));
     }

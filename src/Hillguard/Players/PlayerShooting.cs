@@ -70,7 +70,7 @@ public sealed class PlayerShooting : Behaviour
             shotTrigger.SubscribeOnEnemyExitedShotTrigger(_exitRange);
         }
         var bus = TovoFW.CallbackSystem;
-        bus.Subscribe(GameEvents.OnChangeWeapon, ChangeWeapon);
+        bus.Subscribe(WeaponEvents.OnChangeWeapon, ChangeWeapon);
         bus.Subscribe(GameEvents.OnWaveComplete, Clear);
         bus.Subscribe(GameEvents.OnPlayerDeath, Clear);
         bus.Subscribe(GameEvents.OnWaveComplete, ReturnBow);
@@ -85,7 +85,7 @@ public sealed class PlayerShooting : Behaviour
     }
 
     /// <summary>Stops firing and forgets every enemy. Payload ignored.</summary>
-    public void Clear(EventParams? payload)
+    public void Clear()
     {
         _cancellationTokenSource?.Cancel();
         // A cancelled source cannot serve again: the next loop gets a new one.
@@ -97,16 +97,16 @@ public sealed class PlayerShooting : Behaviour
         CurrentEnemies.Clear();
     }
 
-    /// <summary>Handler of "OnChangeWeapon": switches the worn weapon; other payloads are ignored.</summary>
-    public void ChangeWeapon(EventParams? payload)
+    /// <summary>Handler of "OnChangeWeapon": switches the worn weapon.</summary>
+    public void ChangeWeapon(OnChangeWeaponParams change)
     {
-        if (payload is OnChangeWeaponParams change) _currentWeapon?.ChangeWeapon(change.WeaponType);
+        if (change is not null) _currentWeapon?.ChangeWeapon(change.WeaponType);
     }
 
     /// <summary>At the end of a wave the hero carries the bow again, and the bow is stored.</summary>
-    public void ReturnBow(EventParams? payload)
+    public void ReturnBow()
     {
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.Bow));
+        TovoFW.CallbackSystem.Invoke(WeaponEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.Bow));
         Hillguard.Saves.Save.EquipedWeapon((int)WeaponType.Bow);
     }
 

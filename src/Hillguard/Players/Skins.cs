@@ -59,9 +59,9 @@ public sealed class Skins : Behaviour
         _onChangeSkin?.Invoke();
     }
 
-    /// <summary>Handler of "OnSelectSkin": wears the payload's skin; any other payload is ignored.</summary>
-    public void ChangeSkin(EventParams? payload)
+    /// <summary>Handler of "OnSelectSkin": wears the payload's skin.</summary>
+    public void ChangeSkin(OnSelectSkinParams select)
     {
-        if (payload is OnSelectSkinParams select) ChangeSkin(select.id);
+        if (select is not null) ChangeSkin(select.id);
     }
 }

@@ -125,7 +125,7 @@ public sealed class Upgrades : Behaviour
     /// <summary>Announces a change of levels: "OnPlayerUpgraded", then the upgrade sound.</summary>
     public void AllUpgrades()
     {
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerUpgraded, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerUpgraded);
         PlaySound();
     }
 

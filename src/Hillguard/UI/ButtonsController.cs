@@ -63,7 +63,7 @@ public sealed class ButtonsController : Behaviour
         if (_inited) return;
         _inited = true;
         var bus = TovoFW.CallbackSystem;
-        bus.Subscribe(GameEvents.OnEnterBuyArea, ShowButton);
+        bus.Subscribe(BuyAreaEvents.OnEnterBuyArea, ShowButton);
         bus.Subscribe(GameEvents.OnExitBuyArea, HideButton);
         bus.Subscribe(GameEvents.OnWaveStarted, HideButton);
         bus.Subscribe(GameEvents.OnGetCoin, OnWalletChanged);
@@ -71,9 +71,9 @@ public sealed class ButtonsController : Behaviour
     }
 
     /// <summary>On "OnEnterBuyArea": opens the zone's panel, unless its building is already at its highest level.</summary>
-    public void ShowButton(EventParams? payload)
+    public void ShowButton(OnEnterBuyAreaParams enter)
     {
-        if (payload is not OnEnterBuyAreaParams enter) return;
+        if (enter is null) return;
         if (!_panels.TryGetValue(enter.ButtonType, out var panel))
         {
             Log.Warning($"No buy panel for zones of type {enter.ButtonType}");
@@ -102,7 +102,7 @@ public sealed class ButtonsController : Behaviour
     }
 
     /// <summary>On "OnExitBuyArea" and "OnWaveStarted": closes the open panel and forgets it and its building.</summary>
-    public void HideButton(EventParams? payload)
+    public void HideButton()
     {
         _currentOpen?.Close();
         _currentOpen = null;
@@ -178,10 +178,10 @@ public sealed class ButtonsController : Behaviour
             panel?.BuyAnimation();
             SendDesignEvent(building.Name, building.Level);
         }
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings);
         if (_currentUpgradable is null || !ReferenceEquals(_currentUpgradable, building) || _currentOpen is null) return;
         ChangePriceText(_currentOpen, building);
-        if (building.IsMaxLevel) HideButton(null);
+        if (building.IsMaxLevel) HideButton();
     }
 
     private static void ChangePriceText(ButtonPanel panel, IUpgradable building)
@@ -197,7 +197,7 @@ public sealed class ButtonsController : Behaviour
 
     // Coins picked up or spent elsewhere: an ad offer for something the coins now cover (or a price they no
     // longer cover) is written again, so a press never takes coins from under an ad offer.
-    private void OnWalletChanged(EventParams? payload)
+    private void OnWalletChanged()
     {
         var panel = _currentOpen;
         if (panel is null || !panel.IsOpen) return;

@@ -23,8 +23,8 @@ public sealed class ShopButton : SlidingButton
     }
 
     /// <summary>Slides the button out to the left and deactivates it when it is there.</summary>
-    public void CloseButton(EventParams? payload) => SlideOut(-1f);
+    public void CloseButton() => SlideOut(-1f);
 
     /// <summary>Activates the button and slides it back to its place.</summary>
-    public void ShowButton(EventParams? payload) => SlideIn();
+    public void ShowButton() => SlideIn();
 }

@@ -23,12 +23,12 @@ public sealed class StartWaveButton : SlidingButton
     public void StartWave()
     {
         if (PopupStack.Current.TopModal is not null) return;
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted);
         CloseButton();
     }
 
     /// <summary>Activates the button and slides it back to its place.</summary>
-    public void ShowButton(EventParams? payload) => SlideIn();
+    public void ShowButton() => SlideIn();
 
     /// <summary>Slides the button out to the right and deactivates it when it is there.</summary>
     public void CloseButton() => SlideOut(+1f);

@@ -80,7 +80,7 @@ public sealed class TutorialManager : Behaviour
     }
 
     /// <summary>"OnWaveStarted": on the first wave of the first level, the hand goes and the two hints come.</summary>
-    public void Show(EventParams? payload)
+    public void Show()
     {
         if (!IsFirstWave || _showed) return;
         if (Hand is null || FirstStep is null || Infinity is null) return;

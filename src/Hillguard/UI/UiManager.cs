@@ -107,21 +107,21 @@ public sealed class UiManager : Behaviour
         SettingsScreen?.Init();
     }
 
-    public void ShowDeathPanel(EventParams? payload) => DeathPanel?.Show();
+    public void ShowDeathPanel() => DeathPanel?.Show();
 
     public void CloseDeathPanel() => DeathPanel?.Close();
 
     /// <summary>Starts the won-wave panel's routine and does not wait for it.</summary>
-    public void ShowWinPanel(EventParams? payload) => WinPanelRoutine().Forget();
+    public void ShowWinPanel() => WinPanelRoutine().Forget();
 
     public void CloseWinPanel() => WinPanel?.Close();
 
     /// <summary>The failure screen's try again: the wave is abandoned and the start button comes back.</summary>
     public void TryAgain()
     {
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerRevival, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnPlayerRevival);
         CloseDeathPanel();
-        StartWaveButton?.ShowButton(null);
+        StartWaveButton?.ShowButton();
     }
 
     /// <summary>The revival control: a rewarded ad whose reward revives the hero. With no ad ready nothing changes.</summary>
@@ -138,7 +138,7 @@ public sealed class UiManager : Behaviour
     /// <summary>The revival's reward: the hero gets up where it fell and the wave goes on.</summary>
     public void RewardRevival()
     {
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnRewardRevival, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnRewardRevival);
         CloseDeathPanel();
     }
 
@@ -147,7 +147,7 @@ public sealed class UiManager : Behaviour
     public void SwishSound() => Play(_widgets?.SwishSound);
 
     /// <summary>The dragon banner: bounces in, shakes, then shrinks away.</summary>
-    public void ShowDracarys(EventParams? payload)
+    public void ShowDracarys()
     {
         if (Dracarys is null) return;
         var t = Dracarys.Transform;

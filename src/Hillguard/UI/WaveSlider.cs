@@ -114,7 +114,7 @@ public sealed class WaveSlider : Behaviour
     }
 
     /// <summary>On the hero's death: the whole wave panel goes.</summary>
-    public void Disable(EventParams? payload)
+    public void Disable()
     {
         WavePanel?.SetActive(false);
         SliderInWave?.GameObject.SetActive(false);
@@ -122,14 +122,14 @@ public sealed class WaveSlider : Behaviour
     }
 
     /// <summary>On a rewarded revival: the interrupted wave goes on, so its bar comes back.</summary>
-    public void OnRewardRevival(EventParams? payload)
+    public void OnRewardRevival()
     {
         WavePanel?.SetActive(true);
         SliderInWave?.GameObject.SetActive(true);
     }
 
     /// <summary>On a retry: the wave was abandoned, back to the lobby bar.</summary>
-    public void OnPlayerRevive(EventParams? payload)
+    public void OnPlayerRevive()
     {
         InWave = false;
         _fillTween.Kill();
@@ -138,7 +138,7 @@ public sealed class WaveSlider : Behaviour
     }
 
     /// <summary>On a won wave: back to the lobby bar with the new position.</summary>
-    public void OnWaveComplete(EventParams? payload)
+    public void OnWaveComplete()
     {
         InWave = false;
         SliderInWave?.GameObject.SetActive(false);

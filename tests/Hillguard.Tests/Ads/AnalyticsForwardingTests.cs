@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Hillguard.Levels;
 using Hillguard.Platform;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
@@ -28,7 +29,10 @@ public sealed class AnalyticsForwardingTests : TestWorld
         return names;
     }
 
-    private static void Raise(string name) => TovoFW.CallbackSystem.Invoke(name, null);
+    private static void Raise(GameEvent key) => TovoFW.CallbackSystem.Invoke(key);
+
+    private static void Raise<T>(GameEvent<T> key, T payload)
+        where T : EventParams => TovoFW.CallbackSystem.Invoke(key, payload);
 
     /// <summary>What the level manager does at a level change: raise, store the next level, reset the bus, reload.</summary>
     private void ChangeLevel()
@@ -50,7 +54,7 @@ public sealed class AnalyticsForwardingTests : TestWorld
         Save.WaveCounter(2);
         Raise(GameEvents.OnWaveStarted);
         Save.WaveCounter(3); // the level stores the counter before it raises the completion
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
 
         Assert.Equal(["Start:Level 1:Wave 1", "Fail:Level 1:Wave 1", "Start:Level 1:Wave 3", "Complete:Level 1:Wave 3"], Progression());
     }
@@ -60,14 +64,14 @@ public sealed class AnalyticsForwardingTests : TestWorld
     {
         Boot();
         // The first scene's listeners (the forwarder once, plus the game's own): reloads must not add to them.
-        string[] watched = [GameEvents.OnWaveStarted, GameEvents.OnWaveComplete, GameEvents.OnPlayerDeath, GameEvents.OnLevelComplete];
+        string[] watched = [GameEvents.OnWaveStarted.Name, GameEvents.OnWaveComplete.Name, GameEvents.OnPlayerDeath.Name, GameEvents.OnLevelComplete.Name];
         var baseline = watched.ToDictionary(n => n, n => TovoFW.CallbackSystem.HandlerCount(n));
-        Assert.Equal(1, baseline[GameEvents.OnLevelComplete]);
+        Assert.Equal(1, baseline[GameEvents.OnLevelComplete.Name]);
 
         ChangeLevel();
         Raise(GameEvents.OnWaveStarted);
         Save.WaveCounter(1);
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         ChangeLevel();
         TovoFW.fw!.debugSystem!.RestartLevel();
         Frames(10);

@@ -5,8 +5,10 @@ namespace Hillguard.Tests.Architecture;
 
 /// <summary>
 /// Which types of one assembly each of its types uses: base type, interfaces, fields, properties, method
-/// signatures, generic arguments and every type, method and field token in the method bodies. Compiler-made
-/// types (closures, state machines) count as part of the type that declares them.
+/// signatures, generic arguments and constraints, attributes (their types and the types and enums among
+/// their arguments), local variables and every type, method and field token in the method bodies.
+/// Compiler-made types (closures, state machines) count as part of the type that declares them. Constants
+/// leave no trace here (the compiler copies their values): <see cref="SourceConstants"/> finds those.
 /// </summary>
 public static class TypeUses
 {
@@ -29,17 +31,51 @@ public static class TypeUses
             void Add(Type? t) => Collect(t, assembly, used);
             Add(type.BaseType);
             foreach (var i in type.GetInterfaces()) Add(i);
-            foreach (var f in type.GetFields(All)) Add(f.FieldType);
-            foreach (var p in type.GetProperties(All)) Add(p.PropertyType);
+            Attributes(type.GetCustomAttributesData(), Add);
+            Constraints(type.IsGenericTypeDefinition ? type.GetGenericArguments() : [], Add);
+            foreach (var f in type.GetFields(All)) { Add(f.FieldType); Attributes(f.GetCustomAttributesData(), Add); }
+            foreach (var p in type.GetProperties(All)) { Add(p.PropertyType); Attributes(p.GetCustomAttributesData(), Add); }
+            foreach (var e in type.GetEvents(All)) { Add(e.EventHandlerType); Attributes(e.GetCustomAttributesData(), Add); }
             foreach (var m in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
             {
-                if (m is MethodInfo mi) Add(mi.ReturnType);
-                foreach (var p in m.GetParameters()) Add(p.ParameterType);
+                Attributes(m.GetCustomAttributesData(), Add);
+                if (m is MethodInfo mi)
+                {
+                    Add(mi.ReturnType);
+                    Attributes(mi.ReturnParameter.GetCustomAttributesData(), Add);
+                    Constraints(mi.IsGenericMethodDefinition ? mi.GetGenericArguments() : [], Add);
+                }
+                foreach (var p in m.GetParameters()) { Add(p.ParameterType); Attributes(p.GetCustomAttributesData(), Add); }
+                foreach (var l in m.GetMethodBody()?.LocalVariables ?? []) Add(l.LocalType);
                 foreach (var t in BodyTypes(m)) Add(t);
             }
         }
         foreach (var (owner, used) in result) used.Remove(owner);
         return result;
+    }
+
+    // An attribute's type, and the types its arguments name: typeof values and enum-typed values.
+    private static void Attributes(IEnumerable<CustomAttributeData> attributes, Action<Type?> add)
+    {
+        foreach (var a in attributes)
+        {
+            add(a.AttributeType);
+            foreach (var arg in a.ConstructorArguments.Concat(a.NamedArguments.Select(n => n.TypedValue))) Argument(arg, add);
+        }
+    }
+
+    private static void Argument(CustomAttributeTypedArgument arg, Action<Type?> add)
+    {
+        add(arg.ArgumentType);
+        if (arg.Value is Type t) add(t);
+        if (arg.Value is IEnumerable<CustomAttributeTypedArgument> items)
+            foreach (var item in items) Argument(item, add);
+    }
+
+    private static void Constraints(Type[] parameters, Action<Type?> add)
+    {
+        foreach (var p in parameters)
+            foreach (var c in p.GetGenericParameterConstraints()) add(c);
     }
 
     private static Type Outermost(Type t)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Buildings.Armies;
 using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
@@ -222,13 +223,13 @@ public sealed class ArmyTests : BuildingWorld
     public void At_a_wave_end_the_barracks_keeps_its_survivors_sells_a_refill_for_5_less_each_and_counts_as_not_bought_when_none_is_left()
     {
         SetCoins(1000);
-        Listen("Buildings", GameEvents.OnChangeBuildings);
+        Listen("Buildings", GameEvents.OnChangeBuildings.Name);
         var army = NewArmy(WarriorType.Archer);
         army.Upgrade();
         Frames(60);
         var w = army.Warriors;
 
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.False(ZoneShown(army));
         w[1].TakeDamage(1);
         w[2].Transform.Position = new Vector3(8f, 0f, 8f);
@@ -236,10 +237,10 @@ public sealed class ArmyTests : BuildingWorld
         w[3].TakeDamage(5);
         Assert.True(w[2].Dead && w[3].Dead);
 
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.Equal(2, army.Level);
         Assert.True(army.Buyed);
-        Assert.Equal(1, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(1, Count(GameEvents.OnChangeBuildings.Name));
         Assert.True(ZoneShown(army));
         Assert.Equal(300 - 2 * 5, army.GetPrice());
         Assert.StartsWith("290 ", army.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.Text.RichLabel>()!.Text);
@@ -253,21 +254,21 @@ public sealed class ArmyTests : BuildingWorld
         Assert.True(Vector3.Distance(w[2].Transform.Position, Homes[2]) < 0.05f);
 
         // All four standing: the hurt are healed, nothing is saved and the zone stays hidden.
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         w[0].TakeDamage(1);
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.Equal(w[0].MaxHealth, w[0].CurrentHealth);
-        Assert.Equal(1, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(1, Count(GameEvents.OnChangeBuildings.Name));
         Assert.False(ZoneShown(army));
 
         // None left: sold again at the full price. (The hurt one's invulnerable time must pass first.)
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Frames(61);
         foreach (var x in w) x.TakeDamage(5);
-        Bus.Invoke(GameEvents.OnPlayerRevival, null);
+        Bus.Invoke(GameEvents.OnPlayerRevival);
         Assert.Equal(0, army.Level);
         Assert.False(army.Buyed);
-        Assert.Equal(2, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(2, Count(GameEvents.OnChangeBuildings.Name));
         Assert.True(ZoneShown(army));
         Assert.Equal(300, army.GetPrice());
     }

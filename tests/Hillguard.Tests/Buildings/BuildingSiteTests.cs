@@ -55,11 +55,11 @@ public sealed class BuildingSiteTests : BuildingWorld
         var tower = (Tower)BuildingFactory.Create(TowerOf(new Vector3(20f, 0f, 20f), startPrice: 150), Context())!;
         tower.Init();
         SetCoins(0);
-        Bus.Invoke(GameEvents.OnGetCoin, null);
+        Bus.Invoke(GameEvents.OnGetCoin);
         var label = tower.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.Text.RichLabel>(true)!;
         Assert.Equal("150 <sprite name=coin1>", label.Text);
         SetCoins(coins);
-        Bus.Invoke(GameEvents.OnGetCoin, null);
+        Bus.Invoke(GameEvents.OnGetCoin);
         Assert.Equal(expected, label.Text);
     }
 
@@ -68,7 +68,7 @@ public sealed class BuildingSiteTests : BuildingWorld
     {
         SetCoins(100);
         var place = NewSite(coast: 22, tick: 5);
-        Listen("Money", GameEvents.OnChangeBuildings);
+        Listen("Money", GameEvents.OnChangeBuildings.Name);
         var segmentTop = new Vector3(6f, 3f, 0f);
         Assert.False(_grid.IsWalkable(segmentTop));
         Assert.Equal("22 <sprite name=coin>", Label(place));
@@ -87,7 +87,7 @@ public sealed class BuildingSiteTests : BuildingWorld
         Assert.Equal(75, Wallet.CountCoins);
         Assert.True(place.Enabled);
         Assert.True(place.Buyed);
-        Assert.Equal(1, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(1, Count(GameEvents.OnChangeBuildings.Name));
         Assert.True(_stair.Enabled);
         Assert.True(_chest.Enabled);
         Assert.False(ZoneRoot(place).ActiveSelf);
@@ -96,7 +96,7 @@ public sealed class BuildingSiteTests : BuildingWorld
         // The segments rise back to their places; standing on in the empty zone changes nothing.
         Frames(120);
         Assert.Equal(75, Wallet.CountCoins);
-        Assert.Equal(1, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(1, Count(GameEvents.OnChangeBuildings.Name));
         var segment = place.Transform.Find("Segment1")!;
         Assert.True(segment.GameObject.ActiveInHierarchy);
         Assert.Equal(9f, segment.Position.X, 3);
@@ -117,7 +117,7 @@ public sealed class BuildingSiteTests : BuildingWorld
 
         // Coins picked up while standing there do not resume the payment; walking out and in again does.
         Wallet.AddCoin(10);
-        Bus.Invoke(GameEvents.OnGetCoin, null);
+        Bus.Invoke(GameEvents.OnGetCoin);
         Frames(5);
         Assert.Equal(7, place.CurrentPaid);
         Assert.Equal("93 <sprite name=coin>", Label(place));
@@ -137,14 +137,14 @@ public sealed class BuildingSiteTests : BuildingWorld
         Frames(3);
         Assert.Equal(15, place.CurrentPaid);
 
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Frames(10);
         Assert.Equal(15, place.CurrentPaid);
         Assert.False(ZoneRoot(place).ActiveSelf);
 
         // The hero dies on the spot: the zone comes back, but a dead hero pays nothing.
         Hero.SetDead(true);
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Frames(10);
         Assert.True(ZoneRoot(place).ActiveSelf);
         Assert.Equal(15, place.CurrentPaid);
@@ -152,9 +152,9 @@ public sealed class BuildingSiteTests : BuildingWorld
 
         // Alive again after the wave: the zone, shown anew under the hero, takes coins again.
         Hero.SetDead(false);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Frames(1);
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Frames(3);
         Assert.True(place.CurrentPaid > 15);
     }
@@ -183,7 +183,7 @@ public sealed class BuildingSiteTests : BuildingWorld
         var ctx = Context();
         var bridge = (Bridge)BuildingFactory.Create(BridgeOf("b", "site", null, new Vector3(0f, 3f, 12f)), ctx)!;
         var place = (Place)BuildingFactory.Create(Site("site", 300, 5, ZoneAt, "s", "c", ["b"]), ctx)!;
-        Listen("Money", GameEvents.OnChangeBuildings);
+        Listen("Money", GameEvents.OnChangeBuildings.Name);
 
         // What the level does for a building saved as bought.
         place.SetLevel(0);

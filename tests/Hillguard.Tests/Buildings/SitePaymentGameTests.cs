@@ -250,7 +250,7 @@ public sealed class SitePaymentGameTests : HudFixture
         Frames(10);
         Assert.Equal(12, place.CurrentPaid); // 5, 5, then 1 and 1
         Assert.True(Popup(place).ActiveSelf);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.False(Popup(place).ActiveSelf);
     }
 
@@ -379,7 +379,7 @@ public sealed class SitePaymentGameTests : HudFixture
         level.GameObject.GetComponentsInChildren(chests, includeInactive: true);
         Assert.NotEmpty(chests);
         Assert.All(chests, c => Assert.True(CastsShadow(c.GameObject), "a chest"));
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.True(StepUntil(() => level.EnemiesOnLevel.Count > 0, 5f));
         Assert.All(level.EnemiesOnLevel, e => Assert.True(CastsShadow(e.GameObject), "an enemy"));
     }

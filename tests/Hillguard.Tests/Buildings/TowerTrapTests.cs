@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Buildings;
 using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
@@ -44,8 +45,8 @@ public sealed class TowerTrapTests : BuildingWorld
         Assert.False(tower.Transform.Find("Level2")!.GameObject.ActiveSelf);
 
         // At the highest level the zone stays hidden after a wave.
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.False(tower.BuyArea!.Transform.Parent!.GameObject.ActiveSelf);
     }
 
@@ -76,9 +77,9 @@ public sealed class TowerTrapTests : BuildingWorld
         Assert.NotSame(far, tower.Target);
 
         // The wave ends: the target is forgotten and the zone sells the next level again.
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.False(tower.BuyArea!.Transform.Parent!.GameObject.ActiveSelf);
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.Null(tower.Target);
         Assert.True(tower.BuyArea!.Transform.Parent!.GameObject.ActiveSelf);
     }
@@ -182,10 +183,10 @@ public sealed class TowerTrapTests : BuildingWorld
         controller.Init();
         var panel = controller.Panels[ButtonType.Tower];
         var tower = NewTower();
-        Listen("Money", GameEvents.OnChangeBuildings);
+        Listen("Money", GameEvents.OnChangeBuildings.Name);
         SetCoins(coins);
 
-        Bus.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType.Tower, tower, "Tower"));
+        Bus.Invoke(BuyAreaEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType.Tower, tower, "Tower"));
         Assert.True(panel.IsOpen);
         Assert.Equal(!bought, panel.ShowsAd(1));
         if (bought) Assert.Equal("150<sprite name=coin>", panel.PriceLabel(1)!.Text);
@@ -195,14 +196,14 @@ public sealed class TowerTrapTests : BuildingWorld
         panel.MainButton!.GetComponent<Button>()!.Click();
         Assert.Equal(bought ? 1 : 0, tower.Level);
         Assert.Equal(bought ? 0 : 149, Wallet.CountCoins);
-        Assert.Equal(bought ? 1 : 0, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(bought ? 1 : 0, Count(GameEvents.OnChangeBuildings.Name));
         if (bought)
         {
             Assert.True(panel.ShowsAd(1)); // 250 for the next level, 0 coins left
             Assert.Equal("Level 2", panel.LevelLabel(1)!.Text);
         }
 
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Frames(10);
         Assert.False(panel.GameObject.ActiveSelf);
     }
@@ -215,7 +216,7 @@ public sealed class TowerTrapTests : BuildingWorld
         controller.Init();
         var panel = controller.Panels[ButtonType.Tower];
         var tower = NewTower();
-        Listen("Money", GameEvents.OnEnterBuyArea, GameEvents.OnExitBuyArea);
+        Listen("Money", BuyAreaEvents.OnEnterBuyArea.Name, GameEvents.OnExitBuyArea.Name);
         var zoneAt = tower.BuyArea!.Transform.Position;
 
         var stray = SpawnEnemy(zoneAt, "Stray");
@@ -225,20 +226,20 @@ public sealed class TowerTrapTests : BuildingWorld
 
         MoveHero(zoneAt);
         Frames(2);
-        Assert.Equal(1, Count(GameEvents.OnEnterBuyArea));
+        Assert.Equal(1, Count(BuyAreaEvents.OnEnterBuyArea.Name));
         Assert.True(panel.IsOpen);
         tower.BuyArea.Disable();
-        Assert.Equal(1, Count(GameEvents.OnExitBuyArea));
+        Assert.Equal(1, Count(GameEvents.OnExitBuyArea.Name));
         Assert.False(panel.IsOpen);
         MoveHero(Away);
         Frames(2);
-        Assert.Equal(1, Count(GameEvents.OnExitBuyArea));
+        Assert.Equal(1, Count(GameEvents.OnExitBuyArea.Name));
 
         tower.BuyArea.Enable();
         tower.SetLevel(3);
         MoveHero(zoneAt);
         Frames(2);
-        Assert.Equal(2, Count(GameEvents.OnEnterBuyArea));
+        Assert.Equal(2, Count(BuyAreaEvents.OnEnterBuyArea.Name));
         Assert.False(panel.IsOpen);
     }
 }

@@ -1,4 +1,5 @@
 using Hillguard.Buildings;
+using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Framework;
 using Hillguard.Players;
@@ -39,7 +40,7 @@ public sealed class UnlockGameTests : GameRunWorld
 
         // The won wave hands the bow back; the stick's pedestal offers it again.
         Raise(GameEvents.OnWaveStarted);
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Frames(1);
         Assert.Equal(WeaponType.Bow, level.Player.PlayerShooting!.CurrentWeapon!.CurrentType);
         Assert.True(stick.Offered);

@@ -63,7 +63,7 @@ public sealed class UnlockTests : BuildingWorld
     [Fact]
     public void The_dragon_unlock_asks_its_alternative_price_wakes_the_dragon_once_and_hides_its_zone_for_good()
     {
-        Listen(SaveKeys.Money, GameEvents.OnDragonEnabled);
+        Listen(SaveKeys.Money, GameEvents.OnDragonEnabled.Name);
         var unlock = (DragonUpgrade)BuildingFactory.Create(DragonOf(), new LevelContext())!;
         var dragon = unlock.DragonObject!.GetComponent<Dragon>()!;
         Frames(1);
@@ -73,13 +73,13 @@ public sealed class UnlockTests : BuildingWorld
         var label = unlock.BuyArea!.Transform.Parent!.GameObject.GetComponentInChildren<Hillguard.Engine.UI.Text.RichLabel>()!;
         Assert.Equal("1500 <sprite name=coin1>", label.Text);
         SetCoins(1500);
-        Bus.Invoke(GameEvents.OnChangedMoney, null);
+        Bus.Invoke(GameEvents.OnChangedMoney);
         Assert.Equal("1500 <sprite name=coin>", label.Text);
         Assert.Equal(1500, unlock.GetPrice());
 
         unlock.Upgrade();
         Assert.True(unlock.DragonObject.ActiveSelf);
-        Assert.Equal(1, Count(GameEvents.OnDragonEnabled));
+        Assert.Equal(1, Count(GameEvents.OnDragonEnabled.Name));
         Assert.False(unlock.BuyArea.Transform.Parent!.GameObject.ActiveSelf);
         Assert.True(unlock.Buyed);
         Assert.Equal(1, unlock.Level);
@@ -90,19 +90,19 @@ public sealed class UnlockTests : BuildingWorld
         unlock.Upgrade();
         unlock.Enable();
         Assert.Equal(1, unlock.Level);
-        Assert.Equal(1, Count(GameEvents.OnDragonEnabled));
+        Assert.Equal(1, Count(GameEvents.OnDragonEnabled.Name));
     }
 
     [Fact]
     public void A_restored_dragon_unlock_wakes_its_dragon_and_announces_it_again()
     {
-        Listen(SaveKeys.Money, GameEvents.OnDragonEnabled);
+        Listen(SaveKeys.Money, GameEvents.OnDragonEnabled.Name);
         var unlock = (DragonUpgrade)BuildingFactory.Create(DragonOf(), new LevelContext())!;
         unlock.SetLevel(1);
         unlock.Init();
         unlock.LoadEnable();
         Assert.True(unlock.DragonObject!.ActiveSelf);
-        Assert.Equal(1, Count(GameEvents.OnDragonEnabled));
+        Assert.Equal(1, Count(GameEvents.OnDragonEnabled.Name));
         Assert.Equal(1, unlock.Level);
         Assert.False(unlock.BuyArea!.Transform.Parent!.GameObject.ActiveSelf);
     }
@@ -121,7 +121,7 @@ public sealed class UnlockTests : BuildingWorld
 
         // The switched-off zone ignores the hero; the offered one opens the weapon panel.
         var entered = new List<OnEnterBuyAreaParams>();
-        Bus.Subscribe(GameEvents.OnEnterBuyArea, p => entered.Add((OnEnterBuyAreaParams)p!));
+        Bus.Subscribe(BuyAreaEvents.OnEnterBuyArea, p => entered.Add((OnEnterBuyAreaParams)p!));
         MoveHero(bow.BuyArea.Transform.Position);
         Frames(3);
         Assert.Empty(entered);
@@ -136,7 +136,7 @@ public sealed class UnlockTests : BuildingWorld
     {
         var (bow, stick) = NewPedestals();
         var switches = new List<(WeaponType Type, int Stored)>();
-        Bus.Subscribe(GameEvents.OnChangeWeapon, p => switches.Add((((OnChangeWeaponParams)p!).WeaponType, Load.GetEquipedWeapon)));
+        Bus.Subscribe(WeaponEvents.OnChangeWeapon, p => switches.Add((((OnChangeWeaponParams)p!).WeaponType, Load.GetEquipedWeapon)));
         Assert.Equal(800, stick.GetPrice());
 
         stick.Upgrade();
@@ -165,18 +165,19 @@ public sealed class UnlockTests : BuildingWorld
         stick.Upgrade();
 
         // The end of a wave hands back the bow and stores it only afterwards.
-        Bus.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.Bow));
+        Bus.Invoke(WeaponEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.Bow));
         AssertOffered(bow, false);
         AssertOffered(stick, true);
         Save.EquipedWeapon((int)WeaponType.Bow);
 
         // A rewarded magic stick, the same way round.
-        Bus.Invoke(GameEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.MagicStick));
+        Bus.Invoke(WeaponEvents.OnChangeWeapon, new OnChangeWeaponParams(WeaponType.MagicStick));
         AssertOffered(stick, false);
         AssertOffered(bow, true);
 
-        // Without a payload the stored weapon decides.
-        Bus.Invoke(GameEvents.OnChangeWeapon, null);
+        // Without a payload (at set-up) the stored weapon decides.
+        bow.EnableModel(null);
+        stick.EnableModel(null);
         AssertOffered(bow, false);
         AssertOffered(stick, true);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
@@ -66,8 +67,8 @@ public sealed class DebugToolsTests : TestWorld
     {
         Boot();
         var order = new List<string>();
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnDebugNextLevel, _ => order.Add("bus next"));
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnDebugPreviosLevel, _ => order.Add("bus money"));
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnDebugNextLevel, () => order.Add("bus next"));
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnDebugPreviosLevel, () => order.Add("bus money"));
         void Direct() => order.Add("direct next");
         Debug.SubscribeOnDebugNextLevel(Direct);
         Debug.SubscribeOnDebugPreviosLevel(() => order.Add("direct money"));
@@ -88,12 +89,12 @@ public sealed class DebugToolsTests : TestWorld
         Save.WaveCounter(3);
         Save.Money(250);
         int restarts = 0, waveHandlers = 0;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnDebugRestartLevel, _ => restarts++);
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, _ => waveHandlers++);
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnDebugRestartLevel, () => restarts++);
+        TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => waveHandlers++);
 
         Debug.RestartLevel();
         Frames(10);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, null);
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
 
         Assert.Equal(1, restarts);
         Assert.Equal(0, waveHandlers);
@@ -110,7 +111,7 @@ public sealed class DebugToolsTests : TestWorld
         World.Store.SetInt(SaveKeys.Sounds, 1);
         World.Store.SetString("Vorsel.ABSample", "A");
         int waveHandlers = 0;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, _ => waveHandlers++);
+        TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => waveHandlers++);
 
         Debug.ResetGame();
 
@@ -121,7 +122,7 @@ public sealed class DebugToolsTests : TestWorld
         // The new scene's start-up stores the first-start skins (the shop finds none), writes back the level
         // it built and records the bow again.
         Assert.Equal([SaveKeys.Skins, SaveKeys.Level, SaveKeys.BowBuyed], _store.Keys);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, null);
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.Equal(0, waveHandlers);
     }
 

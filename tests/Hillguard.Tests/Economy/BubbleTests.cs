@@ -37,7 +37,7 @@ public sealed class BubbleTests : EconomyWorld
     private static void CompleteWave(int waveCounter, Wave? wave = null)
     {
         Save.WaveCounter(waveCounter);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(null, waveCounter - 1, wave ?? new Wave(1f, [new Pack(1, 0, 0)])));
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, waveCounter - 1, wave ?? new Wave(1f, [new Pack(1, 0, 0)])));
     }
 
     [Theory]
@@ -195,8 +195,8 @@ public sealed class BubbleTests : EconomyWorld
     [Fact]
     public void Payloads_that_are_not_a_completed_wave_are_ignored_by_the_x_money_offer()
     {
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, null);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(null, -1, null));
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, -1, null));
         Assert.False(XMoney.GameObject.ActiveSelf);
     }
 }

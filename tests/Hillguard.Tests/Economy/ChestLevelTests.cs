@@ -19,18 +19,18 @@ public sealed class ChestLevelTests : LevelWorld
         var chest = ChestPrefab.Build(new GameObject("Chests").Transform, TypeChest.Coins, 0);
         var level = BuildLevel(Waves(5), chestCoins: chest, chestPoints: [spot], gemChest: false);
 
-        for (int i = 0; i < 5; i++) level.WaveComplete(null);
+        for (int i = 0; i < 5; i++) level.WaveComplete();
         Assert.True(chest.Showed);
         Assert.Equal(0, Load.GetChestCoins(0));
         World.Run(70, 1f / 60f);
         Assert.True(chest.GameObject.ActiveSelf);
         Assert.Equal(spot.Position, chest.Transform.Position);
 
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted);
         World.Run(30, 1f / 60f);
         Assert.False(chest.GameObject.ActiveSelf);
 
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnGetChestReward, new ChestParams(TypeChest.Coins, 0));
+        TovoFW.CallbackSystem.Invoke(ChestEvents.OnGetChestReward, new ChestParams(TypeChest.Coins, 0));
         Assert.False(chest.Showed);
         Assert.Equal(-1, Load.GetChestCoins(0));
     }

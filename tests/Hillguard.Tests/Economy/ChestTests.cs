@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
@@ -25,8 +26,8 @@ public sealed class ChestTests : EconomyWorld
         _hero = new GameObject("Hero") { Tag = GameTags.Player, Layer = GameLayers.Player };
         _hero.AddComponent<SphereCollider>().Radius = 0.4f;
         _hero.Transform.Position = Away;
-        Bus.Subscribe(GameEvents.OnInsideChest, p => _touched.Add((ChestParams)p!));
-        Bus.Subscribe(GameEvents.OnGetChestReward, p => _rewards.Add((ChestParams)p!));
+        Bus.Subscribe(ChestEvents.OnInsideChest, p => _touched.Add((ChestParams)p!));
+        Bus.Subscribe(ChestEvents.OnGetChestReward, p => _rewards.Add((ChestParams)p!));
     }
 
     private Chest NewChest(TypeChest type = TypeChest.Coins, int id = 0)
@@ -44,7 +45,10 @@ public sealed class ChestTests : EconomyWorld
         Frames(3); // a physics step delivers the contact
     }
 
-    private static void Raise(string name, EventParams? payload = null) => TovoFW.CallbackSystem.Invoke(name, payload);
+    private static void Raise(GameEvent key) => TovoFW.CallbackSystem.Invoke(key);
+
+    private static void Raise<T>(GameEvent<T> key, T payload)
+        where T : EventParams => TovoFW.CallbackSystem.Invoke(key, payload);
 
     private static bool Visible(Chest chest) => chest.GameObject.ActiveSelf;
 
@@ -54,7 +58,7 @@ public sealed class ChestTests : EconomyWorld
         var chest = NewChest();
 
         chest.Show(Spot);
-        Raise(GameEvents.OnWaveComplete); // the level shows the chest, then raises the completion
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null)); // the level shows the chest, then raises the completion
         Assert.True(chest.Showed);
         Assert.False(chest.ItsNew);
         Seconds(0.95f);
@@ -73,7 +77,7 @@ public sealed class ChestTests : EconomyWorld
     {
         var chest = NewChest();
         chest.Show(Spot);
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Seconds(2f);
 
         WalkTo(Spot);
@@ -91,7 +95,7 @@ public sealed class ChestTests : EconomyWorld
         Assert.Equal(2, _touched.Count);
         WalkTo(Away);
 
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Seconds(0.8f);
         Assert.True(Visible(chest));
         Assert.Equal(Spot, chest.Transform.Position);
@@ -109,7 +113,7 @@ public sealed class ChestTests : EconomyWorld
         Raise(GameEvents.OnWaveStarted);
         Seconds(0.5f);
         Assert.False(Visible(restored));
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Seconds(0.8f);
         Assert.True(Visible(restored));
 
@@ -138,7 +142,7 @@ public sealed class ChestTests : EconomyWorld
         gems.Show(Away);
         Seconds(2f);
 
-        Raise(GameEvents.OnGetChestReward, new ChestParams(type, id));
+        Raise(ChestEvents.OnGetChestReward, new ChestParams(type, id));
         Seconds(0.5f);
 
         Assert.Equal((!coinsTaken, !gemsTaken), (Visible(coins), Visible(gems)));
@@ -148,7 +152,7 @@ public sealed class ChestTests : EconomyWorld
 
         // A taken chest does not come back after the next wave, and no longer answers a touch.
         Raise(GameEvents.OnWaveStarted);
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Seconds(1f);
         Assert.Equal((!coinsTaken, !gemsTaken), (Visible(coins), Visible(gems)));
     }
@@ -159,7 +163,7 @@ public sealed class ChestTests : EconomyWorld
         var chest = NewChest();
         var lid = chest.GetComponentInChildren<ChestLid>(includeInactive: true)!;
         chest.Show(Spot);
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Seconds(2f);
         float Front() => lid.Lid!.TransformPoint(new Vector3(0f, 0f, -0.9f)).Y;
         float shut = Front();
@@ -176,10 +180,10 @@ public sealed class ChestTests : EconomyWorld
         Assert.Equal(shut, Front(), 2);
 
         WalkTo(Spot);
-        Raise(GameEvents.OnGetChestReward, new ChestParams(TypeChest.Coins, 0)); // leaves with the hero at it
+        Raise(ChestEvents.OnGetChestReward, new ChestParams(TypeChest.Coins, 0)); // leaves with the hero at it
         Seconds(0.5f);
         chest.Show(Spot + new Vector3(0f, 0f, 10f));
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Seconds(2f);
         Assert.False(lid.IsOpen);
         Assert.Equal(shut, Front(), 2);
@@ -212,8 +216,8 @@ public sealed class ChestTests : EconomyWorld
         var (crystalsPopup, coinsPopup, _) = NewPopups();
         Save.WaveCounter(waveCounter);
 
-        Raise(GameEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 0));
-        Raise(GameEvents.OnInsideChest, new ChestParams(TypeChest.Crystals, 0));
+        Raise(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 0));
+        Raise(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Crystals, 0));
 
         Assert.Equal((coins, gems), (coinsPopup.Count, crystalsPopup.Count));
         Assert.Equal("+" + coins + "<sprite name=coin>", coinsPopup.CountText!.Text);
@@ -225,8 +229,7 @@ public sealed class ChestTests : EconomyWorld
     {
         var (crystalsPopup, coinsPopup, _) = NewPopups();
 
-        Raise(GameEvents.OnInsideChest, new ChestParams(TypeChest.Crystals, 3));
-        Raise(GameEvents.OnWaveComplete, null); // no chest payload: nothing opens
+        Raise(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Crystals, 3));
         Assert.True(crystalsPopup.GameObject.ActiveSelf);
         Assert.False(coinsPopup.GameObject.ActiveSelf);
         Assert.Equal(3, crystalsPopup.CurrentId);
@@ -245,7 +248,7 @@ public sealed class ChestTests : EconomyWorld
         var chest = NewChest();
         Save.WaveCounter(9);
         chest.Show(Spot);
-        Raise(GameEvents.OnWaveComplete);
+        Raise(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Seconds(2f);
         var asked = new List<(Action Reward, string Tag)>();
         coinsPopup.ShowRewardedAd = (reward, tag) => asked.Add((reward, tag));
@@ -284,7 +287,7 @@ public sealed class ChestTests : EconomyWorld
     {
         var (crystalsPopup, _, _) = NewPopups();
         var wallet = NewWallet(null, null);
-        Raise(GameEvents.OnInsideChest, new ChestParams(TypeChest.Crystals, 0));
+        Raise(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Crystals, 0));
         Seconds(0.7f);
 
         crystalsPopup.Get();

@@ -29,7 +29,7 @@ public sealed class CoinFlightTests : EconomyWorld
         range.Radius = 2.5f;
         PlaceHero(new Vector3(50f, 0f, 0f));
         // What the store holds at the moment each credit is announced.
-        Bus.Subscribe(GameEvents.OnGetCoin, _ => _credits.Add((_wallet.CountCoins, World.Store.GetInt("Money"), _wallet.CountCrystals, World.Store.GetInt("Crystals"))));
+        Bus.Subscribe(GameEvents.OnGetCoin, () => _credits.Add((_wallet.CountCoins, World.Store.GetInt("Money"), _wallet.CountCrystals, World.Store.GetInt("Crystals"))));
     }
 
     private void PlaceHero(Vector3 p) => _hero.Transform.Position = p;
@@ -189,7 +189,7 @@ public sealed class CoinFlightTests : EconomyWorld
         Assert.False(near.GameObject.ActiveSelf);
         Assert.Single(_credits);
 
-        Bus.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(_hero, 0, null));
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(_hero, 0, null));
         Assert.True(far.MovableTarget && gem.MovableTarget);
         Assert.False(near.GameObject.ActiveSelf);
         Assert.False(near.MovableTarget);

@@ -44,7 +44,7 @@ public abstract class EconomyWorld : TestWorld
     protected void Listen(string watchKey, params string[] names)
     {
         foreach (var name in names)
-            Bus.Subscribe(name, _ => Raised.Add((name, World.Store.GetInt(watchKey, -1))));
+            Bus.Subscribe(new GameEventName(name), () => Raised.Add((name, World.Store.GetInt(watchKey, -1))));
     }
 
     protected int Count(string name) => Raised.Count(e => e.Name == name);

@@ -1,4 +1,5 @@
 using Hillguard.Content.Prefabs;
+using Hillguard.Levels;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
@@ -35,7 +36,7 @@ public sealed class MoneyTests : EconomyWorld
     public void BuyFromCoins_pays_what_the_balance_covers_and_only_a_payment_raises_OnChangedMoney(int balance, int price, bool paid, int left)
     {
         var wallet = Wallet(balance);
-        Listen("Money", GameEvents.OnChangedMoney, GameEvents.OnGetCoin);
+        Listen("Money", GameEvents.OnChangedMoney.Name, GameEvents.OnGetCoin.Name);
 
         Assert.Equal(paid, wallet.CanBuyFromCoins(price));
         Assert.Equal(paid, wallet.BuyFromCoins(price));
@@ -53,7 +54,7 @@ public sealed class MoneyTests : EconomyWorld
     public void BuyFromCrystals_pays_gems_without_an_event(int balance, int price, bool paid, int left)
     {
         var wallet = Wallet(500, balance);
-        Listen("Crystals", GameEvents.OnChangedMoney);
+        Listen("Crystals", GameEvents.OnChangedMoney.Name);
 
         Assert.Equal(paid, wallet.CanBuyFromCrystals(price));
         Assert.Equal(paid, wallet.BuyFromCrystals(price));
@@ -71,14 +72,14 @@ public sealed class MoneyTests : EconomyWorld
         var wallet = Wallet(40, 3);
         Assert.Equal("40", _coinsLabel.Text);
         Assert.Equal("3", _gemsLabel.Text);
-        Listen("Money", GameEvents.OnChangedMoney);
+        Listen("Money", GameEvents.OnChangedMoney.Name);
 
         wallet.AddCoin(5);
         wallet.AddCrystal(2);
         Assert.Equal((45, 5), (World.Store.GetInt("Money"), World.Store.GetInt("Crystals")));
         Assert.Equal(("45", "5"), (_coinsLabel.Text, _gemsLabel.Text));
 
-        Bus.Invoke(GameEvents.OnDebugPreviosLevel, null);
+        Bus.Invoke(GameEvents.OnDebugPreviosLevel);
         Assert.Equal((1045, 45), (wallet.CountCoins, wallet.CountCrystals));
         Assert.Equal((1045, 45), (World.Store.GetInt("Money"), World.Store.GetInt("Crystals")));
 
@@ -104,16 +105,15 @@ public sealed class MoneyTests : EconomyWorld
         Assert.Equal(Money.PoolSize * 2, CountObjects<Coin>());
 
         // The wave end is heard once, by the first wallet only.
-        Assert.Equal(1, Bus.HandlerCount(GameEvents.OnWaveComplete));
+        Assert.Equal(1, Bus.HandlerCount(LevelEvents.OnWaveComplete.Name));
     }
 
     [Fact]
-    public void Wave_end_payloads_of_another_kind_are_ignored()
+    public void A_wave_end_without_a_hero_sends_no_pickup()
     {
         var wallet = Wallet();
         var coin = wallet.CreateCoin(new System.Numerics.Vector3(0, 1, 0), null, 5);
-        wallet.TakeAllCoins(null);
-        wallet.TakeAllCoins(new OnSelectSkinParams(1));
+        wallet.TakeAllCoins(new OnWaveCompleteParams(null, 0, null));
         Assert.True(coin.Waiting);
     }
 

@@ -1,7 +1,6 @@
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Players;
-using Hillguard.Players.Weapons;
 
 namespace Hillguard.Tests.Economy;
 
@@ -43,17 +42,12 @@ public sealed class SkinsTests : EconomyWorld
     }
 
     [Fact]
-    public void OnSelectSkin_switches_the_look_other_payloads_are_ignored_and_the_same_skin_notifies_again()
+    public void OnSelectSkin_switches_the_look_and_the_same_skin_notifies_again()
     {
         _skins.Init();
         Bus.Invoke(GameEvents.OnSelectSkin, new OnSelectSkinParams(2));
         Assert.Equal(2, _skins.CurrentSkinId);
         Assert.Equal([2], Worn());
-        Assert.Equal(2, _changes);
-
-        Bus.Invoke(GameEvents.OnSelectSkin, null);
-        Bus.Invoke(GameEvents.OnSelectSkin, new OnChangeWeaponParams(default));
-        Assert.Equal(2, _skins.CurrentSkinId);
         Assert.Equal(2, _changes);
 
         Bus.Invoke(GameEvents.OnSelectSkin, new OnSelectSkinParams(2));

@@ -59,7 +59,7 @@ public sealed class UpgradesTests : EconomyWorld
     public void Each_purchase_is_stored_before_its_one_event_and_the_maximum_level_stops_purchases(UpgradeType type, string key, int max)
     {
         var upgrades = NewUpgrades();
-        Listen(key, GameEvents.OnPlayerUpgraded);
+        Listen(key, GameEvents.OnPlayerUpgraded.Name);
 
         for (int i = 1; i <= max; i++)
         {
@@ -84,9 +84,9 @@ public sealed class UpgradesTests : EconomyWorld
         World.Store.SetInt("LevelSpeed", 9);
         var upgrades = NewUpgrades();
         upgrades.Configure(SimpleAudioData.From("upgrade"));
-        Listen("LevelSpeed", GameEvents.OnPlayerUpgraded);
+        Listen("LevelSpeed", GameEvents.OnPlayerUpgraded.Name);
         var soundsAtRaise = new List<int>();
-        Bus.Subscribe(GameEvents.OnPlayerUpgraded, _ => soundsAtRaise.Add(Playing("upgrade")));
+        Bus.Subscribe(GameEvents.OnPlayerUpgraded, () => soundsAtRaise.Add(Playing("upgrade")));
 
         upgrades.UpgradeSpeed();
         Assert.Equal(1, Playing("upgrade"));
@@ -106,7 +106,7 @@ public sealed class UpgradesTests : EconomyWorld
     public void NoUpgrade_has_level_0_and_price_25_and_asking_for_its_maximum_is_an_error()
     {
         var upgrades = NewUpgrades();
-        Listen("LevelHealth", GameEvents.OnPlayerUpgraded);
+        Listen("LevelHealth", GameEvents.OnPlayerUpgraded.Name);
 
         Assert.Equal(0, upgrades.GetLevel(UpgradeType.NoUpgrade));
         Assert.Equal(25, upgrades.GetPrice(UpgradeType.NoUpgrade));

@@ -39,7 +39,7 @@ public sealed class AutoplayBotTests : GameRunWorld
     private void WatchStarts()
     {
         var button = Hud.StartWaveButton!.GetComponent<RectTransform>()!;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveStarted, _ =>
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveStarted, () =>
             _starts.Add((World.Input.PointerPosition, World.Input.PointerReleased, button.ScreenRect)));
     }
 

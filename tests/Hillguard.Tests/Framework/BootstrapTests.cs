@@ -1,4 +1,5 @@
 using Hillguard.Saves;
+using Hillguard.Levels;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
@@ -71,7 +72,7 @@ public sealed class BootstrapTests : TestWorld
         Assert.Equal(SceneIndex.Game, World.Scenes.GetActiveScene().BuildIndex);
 
         foreach (var name in GameEvents.All) Assert.True(TovoFW.CallbackSystem.HasEvent(name), name);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted);
 
         var gm = LiveGameManager();
         Assert.NotNull(gm);
@@ -148,7 +149,7 @@ public sealed class BootstrapTests : TestWorld
         StartAndLoad();
         var first = TovoFW.fw!;
         int calls = 0;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveStarted, _ => calls++);
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveStarted, () => calls++);
 
         World.Scenes.LoadSceneAsync(SceneIndex.Boot);
         Frames(3);
@@ -161,7 +162,7 @@ public sealed class BootstrapTests : TestWorld
         Assert.Same(first, TovoFW.fw);
         Assert.Equal(1, World.Log.Count(LogLevel.Info, "TovoFW is Initialized"));
 
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveStarted);
         Assert.Equal(1, calls); // the first bus was not built again
         Frames(10);
         Assert.Equal(1, _gameBuilds);
@@ -174,7 +175,7 @@ public sealed class BootstrapTests : TestWorld
         Frames(70);
         var oldManager = LiveGameManager()!;
         int heard = 0;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, _ => heard++);
+        TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => heard++);
         World.Store.DeleteKey("BowBuyed");
         Time.targetFrameRate = 30;
         int releases = World.Scenes.AssetReleaseCount;
@@ -195,7 +196,7 @@ public sealed class BootstrapTests : TestWorld
         Assert.Equal(1, Load.GetBowBuyed);
         Assert.Equal(60, Time.targetFrameRate);
 
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveComplete, null);
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.Equal(0, heard);
 
         Frames(70);

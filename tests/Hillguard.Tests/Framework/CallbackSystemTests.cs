@@ -1,4 +1,5 @@
 using Hillguard.Engine.Core;
+using Hillguard.Levels;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
 
@@ -18,34 +19,40 @@ public sealed class CallbackSystemTests : TestWorld
         return bus;
     }
 
-    private Action<EventParams?> Handler(string id) => _ => _calls.Add(id);
+    private static readonly GameEvent A = new("A");
+    private static readonly GameEvent B = new("B");
+    private static readonly GameEvent Ghost = new("Ghost");
+    private static readonly GameEvent Late = new("Late");
+
+    private Action Handler(string id) => () => _calls.Add(id);
 
     [Fact]
     public void Handlers_run_in_subscription_order_with_the_payload_and_a_handler_subscribed_twice_runs_twice()
     {
         var bus = Bus();
-        var seen = new List<EventParams?>();
-        Action<EventParams?> twice = p => { _calls.Add("twice"); seen.Add(p); };
-        bus.Subscribe("A", Handler("first"));
-        bus.Subscribe("A", twice);
-        bus.Subscribe("A", Handler("last"));
-        bus.Subscribe("A", twice);
+        var picked = new GameEvent<OnSelectSkinParams>("A");
+        var seen = new List<OnSelectSkinParams>();
+        Action<OnSelectSkinParams> twice = p => { _calls.Add("twice"); seen.Add(p); };
+        bus.Subscribe(picked, p => _calls.Add("first"));
+        bus.Subscribe(picked, twice);
+        bus.Subscribe(picked, p => _calls.Add("last"));
+        bus.Subscribe(picked, twice);
 
         var payload = new OnSelectSkinParams(3);
-        bus.Invoke("A", payload);
+        bus.Invoke(picked, payload);
         Assert.Equal(["first", "twice", "last", "twice"], _calls);
         Assert.All(seen, p => Assert.Same(payload, p));
 
         // One unsubscribe removes the later of the two.
         _calls.Clear();
-        bus.Unsubscribe("A", twice);
-        bus.Invoke("A", null);
+        bus.Unsubscribe(picked, twice);
+        bus.Invoke(picked, payload);
         Assert.Equal(["first", "twice", "last"], _calls);
 
         // Removing a handler that is not there changes nothing.
         _calls.Clear();
-        bus.Unsubscribe("B", twice);
-        bus.Invoke("A", null);
+        bus.Unsubscribe(new GameEvent<OnSelectSkinParams>("B"), twice);
+        bus.Invoke(picked, payload);
         Assert.Equal(3, _calls.Count);
     }
 
@@ -53,7 +60,7 @@ public sealed class CallbackSystemTests : TestWorld
     public void Raising_a_registered_event_without_handlers_does_nothing_and_reports_nothing()
     {
         var bus = Bus();
-        bus.Invoke("B", null);
+        bus.Invoke(B);
         Assert.Empty(World.Log.Entries);
     }
 
@@ -66,9 +73,9 @@ public sealed class CallbackSystemTests : TestWorld
         var bus = Bus(automaticallyAdd: call != "Subscribe without auto-add");
         Action act = call switch
         {
-            "Invoke" => () => bus.Invoke("Ghost", null),
-            "Unsubscribe" => () => bus.Unsubscribe("Ghost", Handler("x")),
-            _ => () => bus.Subscribe("Ghost", Handler("x")),
+            "Invoke" => () => bus.Invoke(Ghost),
+            "Unsubscribe" => () => bus.Unsubscribe(Ghost, Handler("x")),
+            _ => () => bus.Subscribe(Ghost, Handler("x")),
         };
         var e = Assert.Throws<KeyNotFoundException>(act);
         Assert.Equal("Event (Ghost) not found", e.Message);
@@ -79,11 +86,11 @@ public sealed class CallbackSystemTests : TestWorld
     public void Subscribing_to_an_unregistered_name_with_auto_add_warns_once_and_the_handler_runs()
     {
         var bus = Bus();
-        bus.Subscribe("Late", Handler("late"));
-        bus.Subscribe("Late", Handler("late2"));
+        bus.Subscribe(Late, Handler("late"));
+        bus.Subscribe(Late, Handler("late2"));
         Assert.Equal(1, World.Log.Count(LogLevel.Warning, AutoWarning));
         Assert.Single(World.Log.Entries);
-        bus.Invoke("Late", null);
+        bus.Invoke(Late);
         Assert.Equal(["late", "late2"], _calls);
     }
 
@@ -91,38 +98,40 @@ public sealed class CallbackSystemTests : TestWorld
     public void ResetEvents_empties_configured_names_but_automatically_added_ones_keep_their_handlers()
     {
         var bus = Bus(true, GameEvents.All.ToArray());
-        bus.Subscribe(GameEvents.OnWaveComplete, Handler("wave"));
-        bus.Subscribe("Late", Handler("late"));
+        var complete = new OnWaveCompleteParams(null, 0, null);
+        bus.Subscribe(LevelEvents.OnWaveComplete, _ => _calls.Add("wave"));
+        bus.Subscribe(Late, Handler("late"));
 
         bus.ResetEvents();
-        bus.Invoke(GameEvents.OnWaveComplete, null);
-        bus.Invoke("Late", null);
+        bus.Invoke(LevelEvents.OnWaveComplete, complete);
+        bus.Invoke(Late);
         Assert.Equal(["late"], _calls);
 
-        // Subscribing afresh after a reset works as before.
-        bus.Subscribe(GameEvents.OnWaveComplete, Handler("again"));
-        bus.Invoke(GameEvents.OnWaveComplete, null);
-        Assert.Equal(["late", "again"], _calls);
+        // Subscribing afresh after a reset works as before, by the typed key or by the name alone.
+        bus.Subscribe(LevelEvents.OnWaveComplete, _ => _calls.Add("again"));
+        bus.Subscribe(GameEvents.OnWaveComplete, Handler("by name"));
+        bus.Invoke(LevelEvents.OnWaveComplete, complete);
+        Assert.Equal(["late", "again", "by name"], _calls);
     }
 
     [Fact]
     public void A_raise_uses_the_handler_list_as_it_was_when_raised()
     {
         var bus = Bus();
-        Action<EventParams?> removed = Handler("removed");
-        bus.Subscribe("A", _ =>
+        Action removed = Handler("removed");
+        bus.Subscribe(A, () =>
         {
             _calls.Add("outer");
-            bus.Subscribe("A", Handler("added"));
-            bus.Unsubscribe("A", removed);
+            bus.Subscribe(A, Handler("added"));
+            bus.Unsubscribe(A, removed);
         });
-        bus.Subscribe("A", removed);
+        bus.Subscribe(A, removed);
 
-        bus.Invoke("A", null);
+        bus.Invoke(A);
         Assert.Equal(["outer", "removed"], _calls);
 
         _calls.Clear();
-        bus.Invoke("A", null);
+        bus.Invoke(A);
         Assert.Equal(["outer", "added"], _calls);
     }
 
@@ -130,12 +139,12 @@ public sealed class CallbackSystemTests : TestWorld
     public void A_handler_may_raise_another_event_which_runs_completely_before_the_outer_raise_continues()
     {
         var bus = Bus();
-        bus.Subscribe("A", _ => { _calls.Add("a1"); bus.Invoke("B", null); });
-        bus.Subscribe("A", Handler("a2"));
-        bus.Subscribe("B", Handler("b1"));
-        bus.Subscribe("B", Handler("b2"));
+        bus.Subscribe(A, () => { _calls.Add("a1"); bus.Invoke(B); });
+        bus.Subscribe(A, Handler("a2"));
+        bus.Subscribe(B, Handler("b1"));
+        bus.Subscribe(B, Handler("b2"));
 
-        bus.Invoke("A", null);
+        bus.Invoke(A);
         Assert.Equal(["a1", "b1", "b2", "a2"], _calls);
     }
 
@@ -143,11 +152,11 @@ public sealed class CallbackSystemTests : TestWorld
     public void A_failing_handler_stops_the_raise_and_the_failure_reaches_the_raiser()
     {
         var bus = Bus();
-        bus.Subscribe("A", Handler("before"));
-        bus.Subscribe("A", _ => throw new InvalidOperationException("boom"));
-        bus.Subscribe("A", Handler("after"));
+        bus.Subscribe(A, Handler("before"));
+        bus.Subscribe(A, () => throw new InvalidOperationException("boom"));
+        bus.Subscribe(A, Handler("after"));
 
-        var e = Assert.Throws<InvalidOperationException>(() => bus.Invoke("A", null));
+        var e = Assert.Throws<InvalidOperationException>(() => bus.Invoke(A));
         Assert.Equal("boom", e.Message);
         Assert.Equal(["before"], _calls);
     }
@@ -156,14 +165,14 @@ public sealed class CallbackSystemTests : TestWorld
     public void GetEventDictionary_rebuilds_the_registry_and_drops_every_handler()
     {
         var bus = Bus();
-        bus.Subscribe("A", Handler("a"));
-        bus.Subscribe("Late", Handler("late"));
+        bus.Subscribe(A, Handler("a"));
+        bus.Subscribe(Late, Handler("late"));
 
         var registry = bus.GetEventDictionary();
         Assert.Equal(["A", "B", "C"], registry.Keys.Order());
-        Assert.All(registry.Values, Assert.Null);
-        bus.Invoke("A", null);
-        Assert.Throws<KeyNotFoundException>(() => bus.Invoke("Late", null));
+        Assert.All(registry.Values, Assert.Empty);
+        bus.Invoke(A);
+        Assert.Throws<KeyNotFoundException>(() => bus.Invoke(Late));
         Assert.Empty(_calls);
     }
 
@@ -186,7 +195,7 @@ public sealed class CallbackSystemTests : TestWorld
         var bus = Bus();
         bus.RemoveEvent(1);
         Assert.Equal(["A", "C"], bus.events.Select(e => e.EventName));
-        Assert.Throws<KeyNotFoundException>(() => bus.Invoke("B", null));
+        Assert.Throws<KeyNotFoundException>(() => bus.Invoke(B));
 
         // Before the registry exists only the list changes.
         var fresh = new GameObject("fresh").AddComponent<CallbackSystem>();
@@ -199,7 +208,7 @@ public sealed class CallbackSystemTests : TestWorld
     public void A_name_configured_twice_is_rejected_and_an_uninitialized_bus_says_so()
     {
         var bus = new GameObject("bus").AddComponent<CallbackSystem>();
-        Assert.Throws<InvalidOperationException>(() => bus.Invoke("A", null));
+        Assert.Throws<InvalidOperationException>(() => bus.Invoke(A));
         bus.Configure(["A", "B", "A"]);
         var e = Assert.Throws<ArgumentException>(bus.Initialize);
         Assert.Contains("Event (A)", e.Message);
@@ -221,9 +230,16 @@ public sealed class CallbackSystemTests : TestWorld
         Assert.Equal(GameEvents.All.Count, GameEvents.All.Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(catalogue.Order(StringComparer.Ordinal), GameEvents.All.Order(StringComparer.Ordinal));
 
+        // Each subsystem's typed key carries its catalogue name.
+        Assert.Equal(GameEvents.OnWaveComplete.Name, LevelEvents.OnWaveComplete.Name);
+        Assert.Equal(GameEvents.OnEnterBuyArea.Name, Hillguard.Buildings.BuyAreaEvents.OnEnterBuyArea.Name);
+        Assert.Equal(GameEvents.OnChangeWeapon.Name, Hillguard.Players.Weapons.WeaponEvents.OnChangeWeapon.Name);
+        Assert.Equal(GameEvents.OnInsideChest.Name, Hillguard.Economy.ChestEvents.OnInsideChest.Name);
+        Assert.Equal(GameEvents.OnGetChestReward.Name, Hillguard.Economy.ChestEvents.OnGetChestReward.Name);
+
         // Events that are raised with no listener must still be raisable.
         var bus = Bus(false, GameEvents.All.ToArray());
-        bus.Invoke(GameEvents.OnDebugRestartLevel, null);
-        bus.Invoke(GameEvents.OnSwipeDown, null);
+        bus.Invoke(GameEvents.OnDebugRestartLevel);
+        bus.Invoke(GameEvents.OnSwipeDown);
     }
 }

@@ -27,7 +27,7 @@ public sealed class InputServicesTests : TestWorld
         World.Set(fw);
         bus.Initialize();
         foreach (var name in new[] { "onStartInput", "onInput", "onStopInput", "onSwipeRight", "onSwipeLeft", "onSwipeUp", "onSwipeDown" })
-            bus.Subscribe(name, _ => _bus.Add(name));
+            bus.Subscribe(new GameEventName(name), () => _bus.Add(name));
 
         _input = new GameObject("InputManager").AddComponent<InputManager>();
         _input.worldUILayer = Layers.Mask(WorldUILayer);

@@ -28,7 +28,10 @@ public abstract class GameRunWorld : TestWorld
 
     protected static Level LevelOf(LevelManager manager) => manager.Level!;
 
-    protected static void Raise(string name) => TovoFW.CallbackSystem.Invoke(name, null);
+    protected static void Raise(GameEvent key) => TovoFW.CallbackSystem.Invoke(key);
+
+    protected static void Raise<T>(GameEvent<T> key, T payload)
+        where T : EventParams => TovoFW.CallbackSystem.Invoke(key, payload);
 
     /// <summary>Steps frames until <paramref name="done"/> holds; false when <paramref name="seconds"/> of game time pass first.</summary>
     protected bool StepUntil(Func<bool> done, float seconds)

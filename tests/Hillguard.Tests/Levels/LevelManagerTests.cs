@@ -1,4 +1,5 @@
 using Hillguard.Saves;
+using Hillguard.Levels;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
 
@@ -20,9 +21,9 @@ public sealed class LevelManagerTests : GameRunWorld
     {
         var manager = StartGame();
         int levelCompleteSeen = -1;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnLevelComplete, _ => levelCompleteSeen = Load.GetLevel);
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnLevelComplete, () => levelCompleteSeen = Load.GetLevel);
         bool oldHandlerRan = false;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, _ => oldHandlerRan = true);
+        TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => oldHandlerRan = true);
         Save.Wave(3);
         Save.WaveCounter(4);
         Save.Buildings([1], [2]);
@@ -42,7 +43,7 @@ public sealed class LevelManagerTests : GameRunWorld
         var next = LiveManager()!;
         Assert.Equal(1, next.CurrentLevel);
         Assert.Equal("Level1", next.Level!.Name);
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugNextLevel, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnDebugNextLevel);
         Assert.False(oldHandlerRan);
     }
 
@@ -54,7 +55,7 @@ public sealed class LevelManagerTests : GameRunWorld
         Assert.Equal(2, manager.CurrentLevel);
         Save.Wave(1);
         int raised = 0;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnLevelComplete, _ => raised++);
+        TovoFW.CallbackSystem.Subscribe(GameEvents.OnLevelComplete, () => raised++);
         manager.NextLevel();
         Frames(10);
         Assert.Equal(0, raised);

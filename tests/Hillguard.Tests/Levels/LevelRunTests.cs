@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Framework;
@@ -56,7 +57,7 @@ public sealed class LevelRunTests : GameRunWorld
         Assert.True(after < before - 1f, $"they close in on the hero ({before:F1} m, then {after:F1} m)");
 
         int completions = 0;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, _ => completions++);
+        TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => completions++);
         foreach (var enemy in enemies) enemy.TakeDamage(-1f, false, false);
         Assert.Equal(1, completions);
         Assert.Equal(1, Load.GetWave);

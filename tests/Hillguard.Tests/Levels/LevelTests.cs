@@ -15,7 +15,7 @@ public sealed class LevelTests : LevelWorld
     private int _completions;
     private OnWaveCompleteParams? _lastComplete;
 
-    private void CountCompletions() => Bus.Subscribe(GameEvents.OnWaveComplete, p =>
+    private void CountCompletions() => Bus.Subscribe(LevelEvents.OnWaveComplete, p =>
     {
         _completions++;
         _lastComplete = p as OnWaveCompleteParams;
@@ -65,7 +65,7 @@ public sealed class LevelTests : LevelWorld
         CountCompletions();
         // Eight enemies, a long pause, then two more.
         var level = BuildLevel([WaveOf(6f, (8, 0, 0), (2, 0, 0)), WaveOf(1f, (1, 0, 0))]);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.Equal(10, Slider.CountEnemy);
         Frames(60 * 2);
         Assert.Equal(8, level.EnemiesOnLevel.Count);
@@ -97,7 +97,7 @@ public sealed class LevelTests : LevelWorld
     public void A_pack_of_no_enemies_spawns_nothing_but_still_waits_the_interval()
     {
         var level = BuildLevel([WaveOf(3f, (0, 0, 0), (1, 0, 0))]);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Frames(60 * 2);
         Assert.Empty(level.EnemiesOnLevel);
         Frames(60 * 2);
@@ -113,7 +113,7 @@ public sealed class LevelTests : LevelWorld
         var seen = new List<(int Wave, int Counter, int Requests)>();
         for (int i = 0; i < 6; i++)
         {
-            Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+            Bus.Invoke(GameEvents.OnDebugNextLevel);
             seen.Add((Load.GetWave, Load.GetWaveCounter, Button.ShowRequests));
         }
         Assert.Equal([(1, 1, 0), (2, 2, 0), (3, 3, 0), (4, 4, 1), (4, 5, 2), (4, 6, 3)], seen);
@@ -128,9 +128,9 @@ public sealed class LevelTests : LevelWorld
         Bus.ResetEvents();
         BuildLevel(Waves(5));
         Assert.Equal(4, Button.ShowRequests);
-        Bus.Invoke(GameEvents.OnPlayerRevival, null);
+        Bus.Invoke(GameEvents.OnPlayerRevival);
         Assert.Equal(5, Button.ShowRequests);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.False(Button.Visible);
     }
 
@@ -154,15 +154,15 @@ public sealed class LevelTests : LevelWorld
         var chest = new RecordingChest();
         Point[] points = [new(new Vector3(1, 0, 0), true), new(new Vector3(2, 0, 0), false), new(new Vector3(3, 0, 0), true), new(new Vector3(4, 0, 0), true)];
         var level = BuildLevel(Waves(5), chestCoins: chest, chestPoints: points);
-        for (int i = 0; i < 4; i++) Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        for (int i = 0; i < 4; i++) Bus.Invoke(GameEvents.OnDebugNextLevel);
         Assert.Empty(chest.Shown);
         Assert.Equal(-1, Load.GetChestCoins(0));
-        Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        Bus.Invoke(GameEvents.OnDebugNextLevel);
         var shown = Assert.Single(chest.Shown);
         int index = Load.GetChestCoins(0);
         var enabled = points.Where(p => p.Enabled).ToList();
         Assert.Equal(enabled[index].Position, shown);
-        for (int i = 0; i < 3; i++) Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        for (int i = 0; i < 3; i++) Bus.Invoke(GameEvents.OnDebugNextLevel);
         Assert.Single(chest.Shown);
 
         Object.Destroy(level.GameObject);
@@ -180,8 +180,8 @@ public sealed class LevelTests : LevelWorld
     {
         Save.WaveCounter(int.MaxValue);
         var level = BuildLevel(Waves(3));
-        Bus.Invoke(GameEvents.OnDebugNextLevel, null);
-        Bus.Invoke(GameEvents.OnDebugNextLevel, null);
+        Bus.Invoke(GameEvents.OnDebugNextLevel);
+        Bus.Invoke(GameEvents.OnDebugNextLevel);
         Assert.Equal(int.MaxValue, level.CurrentWaveCounter);
         Assert.Equal(int.MaxValue, Load.GetWaveCounter);
         Assert.Equal("Wave 2147483648", Hillguard.UI.WaveSlider.WaveLabel(int.MaxValue));
@@ -215,7 +215,7 @@ public sealed class LevelTests : LevelWorld
         Assert.Single(chest.Shown);
 
         b.Buy(2);
-        Bus.Invoke(GameEvents.OnChangeBuildings, null);
+        Bus.Invoke(GameEvents.OnChangeBuildings);
         Assert.Equal("{\"builds\":[1,1],\"levels\":[3,2]}", Load.GetBuildings);
 
         World.Store.DeleteKey(SaveKeys.Buildings);
@@ -273,24 +273,24 @@ public sealed class LevelTests : LevelWorld
         CountCompletions();
         var wallet = NewWallet();
         var level = BuildLevel([WaveOf(1f, (4, 0, 0)), WaveOf(1f, (1, 0, 0))]);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Frames(12);
         int spawned = level.EnemiesOnLevel.Count;
         Assert.InRange(spawned, 1, 3);
 
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Assert.Equal(0f, Time.timeScale);
         Frames(60);
         Assert.Equal(spawned, level.EnemiesOnLevel.Count);
 
-        Bus.Invoke(GameEvents.OnRewardRevival, null);
+        Bus.Invoke(GameEvents.OnRewardRevival);
         Assert.Equal(1f, Time.timeScale);
         Frames(60);
         Assert.Equal(4, level.EnemiesOnLevel.Count);
 
         var enemies = level.EnemiesOnLevel.ToList();
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
-        Bus.Invoke(GameEvents.OnPlayerRevival, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
+        Bus.Invoke(GameEvents.OnPlayerRevival);
         Assert.Equal(1f, Time.timeScale);
         Assert.All(enemies, e => Assert.False(e.GameObject.ActiveSelf));
         Assert.Equal(EnemySizes.Count * Level.PoolSize, PoolCount(level));
@@ -302,7 +302,7 @@ public sealed class LevelTests : LevelWorld
         Assert.Equal(0, level.CurrentWave);
 
         // The same wave again, from its beginning.
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Frames(60);
         Assert.Equal(4, level.EnemiesOnLevel.Count);
     }

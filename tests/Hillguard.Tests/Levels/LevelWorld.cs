@@ -107,7 +107,7 @@ public abstract class LevelWorld : TestWorld
     /// <summary>Starts the next wave and steps until it has spawned in full and the spawn grace is over.</summary>
     protected void StartWaveAndSpawn(Level level)
     {
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         for (int i = 0; i < 60 * 60 && level.CountNoSpawnOnWave > 0; i++) Frames(1);
         Frames(65);
     }

@@ -23,7 +23,7 @@ public sealed class MagicStickTests : EconomyWorld
         var canvas = UiBuilder.ScreenCanvas("HUD");
         var ui = canvas.GameObject.AddComponent<Hillguard.UI.UiManager>();
         _parts = HudExtrasBuilder.Build(canvas.Transform, ui);
-        Bus.Subscribe(GameEvents.OnChangeWeapon, p =>
+        Bus.Subscribe(WeaponEvents.OnChangeWeapon, p =>
         {
             // The weapon is told first; the store follows.
             if (p is OnChangeWeaponParams c) _changes.Add(c.WeaponType);
@@ -45,14 +45,14 @@ public sealed class MagicStickTests : EconomyWorld
     private void StartWave(int wave)
     {
         Save.Wave(wave);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
     }
 
     /// <summary>What the level does at a wave's end: the next wave's index is stored, then "OnWaveComplete" is raised.</summary>
     private void CompleteWave(int nextWave)
     {
         Save.Wave(nextWave);
-        Bus.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(null, nextWave - 1, new Wave(1f, [new Pack(1, 0, 0)])));
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, nextWave - 1, new Wave(1f, [new Pack(1, 0, 0)])));
     }
 
     [Theory]

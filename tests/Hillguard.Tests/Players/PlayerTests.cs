@@ -25,7 +25,7 @@ public sealed class PlayerTests : HeroWorld
         var hero = SpawnHero(skin: skin);
         // The first value at Init uses skin 0; the wave start refills with the worn skin.
         Assert.Equal(level + 2, hero.MaxHealth);
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.Equal(expected, hero.MaxHealth);
         Assert.Equal(expected, hero.CurrentHealth);
         Assert.Equal(expected, hero.HealthBar!.Value);
@@ -36,9 +36,9 @@ public sealed class PlayerTests : HeroWorld
     {
         StartUpgrades(("LevelHealth", 1));
         var hero = SpawnHero(new Vector3(0f, 0f, 0f));
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         int deaths = 0;
-        Bus.Subscribe(GameEvents.OnPlayerDeath, _ => deaths++);
+        Bus.Subscribe(GameEvents.OnPlayerDeath, () => deaths++);
 
         SpawnEnemies([new Vector3(0.5f, 0f, 0f), new Vector3(-0.5f, 0f, 0f)]);
         // The grace frames already had both enemies in contact: one hit, window running.
@@ -77,7 +77,7 @@ public sealed class PlayerTests : HeroWorld
         Assert.True(hero.Dead);
         Time.timeScale = 0f; // as the level does on the death
 
-        Bus.Invoke(GameEvents.OnPlayerRevival, null);
+        Bus.Invoke(GameEvents.OnPlayerRevival);
         Time.timeScale = 1f;
         Assert.False(hero.Dead);
         Assert.True(hero.GameObject.ActiveSelf);
@@ -109,7 +109,7 @@ public sealed class PlayerTests : HeroWorld
         hero.Death();
         Frames(10);
 
-        Bus.Invoke(GameEvents.OnRewardRevival, null);
+        Bus.Invoke(GameEvents.OnRewardRevival);
         Assert.All(enemies.Take(30), e => Assert.True(e.Dead));
         Assert.False(enemies[30].Dead);
         Assert.Equal(fallen, hero.Transform.Position);

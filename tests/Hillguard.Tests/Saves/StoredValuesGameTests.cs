@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hillguard.Levels;
 using Hillguard.Ads;
 using Hillguard.Platform;
 using Hillguard.Content.Scenes;
@@ -230,7 +231,7 @@ public sealed class StoredValuesGameTests : GameRunWorld
         World.Set(new LaunchOptions(Autoplay: true, Debug: false, Seed: 12345, DataDirectory: _folder, Frames: null));
         StartGame();
         int completed = 0;
-        TovoFW.CallbackSystem.Subscribe(GameEvents.OnWaveComplete, _ => completed++);
+        TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => completed++);
         var bot = AutoplayBot.Current!;
         bool won = StepUntil(() => completed >= 1, WaveBudget);
         var after = Snapshot();

@@ -34,7 +34,7 @@ public sealed class ButtonPanelTests : BuildingWorld
 
     private ButtonPanel Enter(ButtonType type, IUpgradable? building = null, string? name = null)
     {
-        Bus.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(type, building, name));
+        Bus.Invoke(BuyAreaEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(type, building, name));
         return _controller.Panels[type];
     }
 
@@ -131,7 +131,7 @@ public sealed class ButtonPanelTests : BuildingWorld
         Frames(1);
         Assert.Equal("15 more", panel.MissingLabel(1)!.Text);
         Wallet.AddCoin(15);
-        Bus.Invoke(GameEvents.OnGetCoin, null); // what a coin's pickup raises
+        Bus.Invoke(GameEvents.OnGetCoin); // what a coin's pickup raises
         Frames(1);
         Assert.False(panel.ShowsAd(1));
         Assert.False(panel.ShortPriceLabel(1)!.GameObject.ActiveInHierarchy);
@@ -139,7 +139,7 @@ public sealed class ButtonPanelTests : BuildingWorld
         Assert.Equal("50<sprite name=coin>", panel.PriceLabel(1)!.Text);
 
         // A building panel short of coins shows its price beside the ad the same way.
-        Bus.Invoke(GameEvents.OnExitBuyArea, null);
+        Bus.Invoke(GameEvents.OnExitBuyArea);
         SetCoins(100);
         var tower = NewBuilding(TowerOf(new Vector3(0f, 2f, 0f)));
         var towerPanel = Enter(ButtonType.Tower, tower, "Tower");
@@ -154,7 +154,7 @@ public sealed class ButtonPanelTests : BuildingWorld
     public void Exact_coins_buy_the_level_leave_zero_refresh_every_slot_and_send_the_design_event()
     {
         SetCoins(50);
-        Listen("LevelHealth", GameEvents.OnPlayerUpgraded);
+        Listen("LevelHealth", GameEvents.OnPlayerUpgraded.Name);
         var panel = Enter(ButtonType.UpgradePlayer, name: "Hero");
         Assert.Equal("50<sprite name=coin>", Shown(panel, 2)); // Speed costs the same
 
@@ -162,7 +162,7 @@ public sealed class ButtonPanelTests : BuildingWorld
 
         Assert.Equal(0, Wallet.CountCoins);
         Assert.Equal(1, _upgrades.LevelHealth);
-        Assert.Equal([(GameEvents.OnPlayerUpgraded, 1)], Raised);
+        Assert.Equal([(GameEvents.OnPlayerUpgraded.Name, 1)], Raised);
         Assert.Equal("Level 2", panel.LevelLabel(1)!.Text);
         Assert.Equal(Ad, Shown(panel, 1));
         Assert.Equal(Ad, Shown(panel, 2)); // the other slot is refreshed too
@@ -220,10 +220,10 @@ public sealed class ButtonPanelTests : BuildingWorld
         Assert.Equal("UpgradeHealth", Assert.Single(DesignEvents()).Name);
 
         // A tower the wallet cannot pay: the ad's reward tag is the building's name.
-        Bus.Invoke(GameEvents.OnExitBuyArea, null);
+        Bus.Invoke(GameEvents.OnExitBuyArea);
         for (int i = 0; i < 180 && !MarovexAd.IsRewardedReady; i++) Frames(1);
         var tower = NewBuilding(TowerOf(new Vector3(0f, 2f, 0f)));
-        Listen("Money", GameEvents.OnChangeBuildings);
+        Listen("Money", GameEvents.OnChangeBuildings.Name);
         var towerPanel = Enter(ButtonType.Tower, tower, "Tower");
         Assert.True(towerPanel.ShowsAd(1));
 
@@ -232,7 +232,7 @@ public sealed class ButtonPanelTests : BuildingWorld
 
         Assert.Equal(1, tower.Level);
         Assert.Equal(49, Wallet.CountCoins);
-        Assert.Equal(1, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(1, Count(GameEvents.OnChangeBuildings.Name));
         Assert.Equal("Tower", AdEvents()[^1].Fields["adPlacement"]);
         var e = DesignEvents()[^1];
         Assert.Equal("UpgradeTower", e.Name);
@@ -246,7 +246,7 @@ public sealed class ButtonPanelTests : BuildingWorld
     {
         var trap = NewBuilding(TrapOf(new Vector3(0f, 0f, 10f), startPrice: 200));
         SetCoins(200);
-        Listen("Money", GameEvents.OnChangeBuildings);
+        Listen("Money", GameEvents.OnChangeBuildings.Name);
         var panel = Enter(ButtonType.Trap, trap);
         Assert.Equal("Trap", panel.NameLabel!.Text); // no zone title: the building's name
         Assert.Equal("200<sprite name=coin>", Shown(panel, 1));
@@ -259,7 +259,7 @@ public sealed class ButtonPanelTests : BuildingWorld
         Assert.False(panel.IsOpen);
         Assert.Null(_controller.CurrentOpen);
         Assert.Null(_controller.CurrentUpgradable);
-        Assert.Equal(1, Count(GameEvents.OnChangeBuildings));
+        Assert.Equal(1, Count(GameEvents.OnChangeBuildings.Name));
         Assert.Equal("UpgradeTrap", Assert.Single(DesignEvents()).Name);
         Frames(10);
         Assert.False(panel.GameObject.ActiveSelf);
@@ -271,10 +271,11 @@ public sealed class ButtonPanelTests : BuildingWorld
     }
 
     [Theory]
-    [InlineData(GameEvents.OnExitBuyArea)]
-    [InlineData(GameEvents.OnWaveStarted)]
-    public void Leaving_the_zone_or_a_wave_start_closes_the_open_panel(string closer)
+    [InlineData("OnExitBuyArea")]
+    [InlineData("OnWaveStarted")]
+    public void Leaving_the_zone_or_a_wave_start_closes_the_open_panel(string closerName)
     {
+        var closer = closerName == GameEvents.OnExitBuyArea.Name ? GameEvents.OnExitBuyArea : GameEvents.OnWaveStarted;
         int shown = 0;
         var panel = _controller.Panels[ButtonType.UpgradeArrow];
         panel.SubscribeOnShow(() => shown++);
@@ -285,7 +286,7 @@ public sealed class ButtonPanelTests : BuildingWorld
         Assert.Equal(Vector3.One, panel.Transform.LocalScale);
         Assert.Equal(1, shown);
 
-        Bus.Invoke(closer, null);
+        Bus.Invoke(closer);
         Assert.False(panel.IsOpen);
         Assert.Null(_controller.CurrentOpen);
         Frames(10);
@@ -308,7 +309,7 @@ public sealed class ButtonPanelTests : BuildingWorld
         Assert.Equal(Ad, Shown(panel, 1));
 
         Wallet.AddCoin(1);
-        Bus.Invoke(GameEvents.OnGetCoin, null);
+        Bus.Invoke(GameEvents.OnGetCoin);
         Assert.Equal("50<sprite name=coin>", Shown(panel, 1));
 
         Press(panel, 1);

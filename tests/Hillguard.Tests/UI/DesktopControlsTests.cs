@@ -126,12 +126,12 @@ public sealed class DesktopControlsTests : HudFixture
         var start = Hud.StartWaveButton!;
         Assert.True(start.GameObject.ActiveInHierarchy);
         Tap(Key.Space);
-        Assert.Equal([GameEvents.OnWaveStarted], Raised);
+        Assert.Equal([GameEvents.OnWaveStarted.Name], Raised);
         Assert.True(start.Leaving);
         Tap(Key.Space); // on its way out: no second wave
         Assert.Single(Raised);
 
-        start.ShowButton(null);
+        start.ShowButton();
         Frames(30);
         Press(Key.Enter);
         Assert.Equal(2, Raised.Count);
@@ -143,11 +143,11 @@ public sealed class DesktopControlsTests : HudFixture
         Start();
         Hud.RewardedAdReady = () => false;
         Time.timeScale = 0f;
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Frames(60);
         Tap(Key.Space);
-        Assert.Contains(GameEvents.OnPlayerRevival, Raised);
-        Assert.DoesNotContain(GameEvents.OnWaveStarted, Raised);
+        Assert.Contains(GameEvents.OnPlayerRevival.Name, Raised);
+        Assert.DoesNotContain(GameEvents.OnWaveStarted.Name, Raised);
     }
 
     [Fact]
@@ -268,7 +268,7 @@ public sealed class DesktopControlsTests : HudFixture
         Assert.Empty(Raised);
 
         PressButton(GamepadButton.A);
-        Assert.Equal([GameEvents.OnWaveStarted], Raised);
+        Assert.Equal([GameEvents.OnWaveStarted.Name], Raised);
     }
 
     [Fact]

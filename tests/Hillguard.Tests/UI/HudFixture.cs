@@ -30,8 +30,8 @@ public abstract class HudFixture : TestWorld
             if (root.GetComponent<GameManager>() is { } gm) Hud = gm.UiManager!;
         Assert.NotNull(Hud);
         Assert.True(Hud.Initialized);
-        foreach (var name in new[] { GameEvents.OnWaveStarted, GameEvents.OnPlayerRevival, GameEvents.OnRewardRevival })
-            Bus.Subscribe(name, _ => Raised.Add(name));
+        foreach (var key in new[] { GameEvents.OnWaveStarted, GameEvents.OnPlayerRevival, GameEvents.OnRewardRevival })
+            Bus.Subscribe(key, () => Raised.Add(key.Name));
         Frames(70); // the loading cover's hold
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
@@ -50,7 +51,7 @@ public sealed class HudPointerAndSettingsTests : HudFixture
         Assert.InRange(at.Y, 0f, World.Screen.Height);
         Assert.InRange(MathF.Abs(icon.Rotation), 170f, 180f); // its +x faces the hero, its tip the enemy
 
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Frames(20);
         Assert.False(pointer.Showed);
         Assert.False(icon.GameObject.ActiveSelf);

@@ -65,7 +65,7 @@ public sealed class HudReadabilityTests : HudFixture
         AllReadable("lobby", Drawn());
 
         var gift = Hud.GetComponentInChildren<MagicStickPopup>(includeInactive: true)!;
-        gift.Show(null);
+        gift.Show();
         Seconds(1f);
         var texts = Drawn();
         Assert.Contains(texts, t => t.Text.StartsWith("Its", StringComparison.Ordinal));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
@@ -11,7 +12,7 @@ public sealed class HudScreensTests : HudFixture
     private void Die()
     {
         Time.timeScale = 0f; // what the level does on the same event
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public sealed class HudScreensTests : HudFixture
         Assert.Empty(Raised); // the ad is on screen; nothing until it grants the reward
         Assert.True(Hud.DeathPanel.GameObject.ActiveSelf);
         pendingReward!();
-        Assert.Equal([GameEvents.OnRewardRevival], Raised);
+        Assert.Equal([GameEvents.OnRewardRevival.Name], Raised);
         Assert.False(Hud.DeathPanel.GameObject.ActiveSelf);
     }
 
@@ -107,7 +108,7 @@ public sealed class HudScreensTests : HudFixture
         Assert.Empty(Raised); // watched, but not closed yet
         overlay.CloseButton!.Click();
         Frames(1);
-        Assert.Equal([GameEvents.OnRewardRevival], Raised);
+        Assert.Equal([GameEvents.OnRewardRevival.Name], Raised);
         Assert.False(Hud.DeathPanel.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(Hud.WaveSlider.SliderInWave!.GameObject.ActiveInHierarchy);
@@ -119,7 +120,7 @@ public sealed class HudScreensTests : HudFixture
         Start();
         var start = Hud.StartWaveButton!;
         start.GetComponent<Hillguard.Engine.UI.Button>()!.Click();
-        Assert.Equal([GameEvents.OnWaveStarted], Raised);
+        Assert.Equal([GameEvents.OnWaveStarted.Name], Raised);
         Seconds(0.35f);
         Assert.False(start.GameObject.ActiveSelf);
         Assert.Equal(start.StartPos + new Vector3(StartWaveButton.SlideDistance, 0f, 0f), start.Transform.Position);
@@ -129,7 +130,7 @@ public sealed class HudScreensTests : HudFixture
         Seconds(1f);
         Hud.DeathPanel!.TryAgainButton!.Click();
         Time.timeScale = 1f; // the level's answer to the retry
-        Assert.Equal([GameEvents.OnWaveStarted, GameEvents.OnPlayerRevival], Raised);
+        Assert.Equal([GameEvents.OnWaveStarted.Name, GameEvents.OnPlayerRevival.Name], Raised);
         Assert.False(Hud.DeathPanel.GameObject.ActiveSelf);
         Assert.True(start.GameObject.ActiveSelf);
         Seconds(0.35f);
@@ -150,7 +151,7 @@ public sealed class HudScreensTests : HudFixture
         var start = Hud.StartWaveButton!;
         start.StartWave();
         Seconds(0.35f);
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         var win = Hud.WinPanel!;
         Assert.True(win.GameObject.ActiveSelf);
         Assert.True(start.GameObject.ActiveSelf);
@@ -189,7 +190,7 @@ public sealed class HudScreensTests : HudFixture
     public void The_dragon_banner_bounces_in_shakes_and_shrinks_away()
     {
         Start();
-        Bus.Invoke(GameEvents.OnDragonEnabled, null);
+        Bus.Invoke(GameEvents.OnDragonEnabled);
         var banner = Hud.Dracarys!;
         Assert.True(banner.GameObject.ActiveSelf);
         Seconds(1.05f);

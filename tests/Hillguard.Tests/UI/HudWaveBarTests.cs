@@ -1,4 +1,5 @@
 using Hillguard.Saves;
+using Hillguard.Levels;
 using Hillguard.Framework;
 using Hillguard.UI;
 
@@ -62,7 +63,7 @@ public sealed class HudWaveBarTests : HudFixture
         Start();
         var bar = Hud.WaveSlider;
         bar.OnStartWave(6, 0);
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Assert.False(bar.WavePanel!.ActiveSelf);
 
         Hud.ShowRewardedAd = (reward, _) => reward();
@@ -73,7 +74,7 @@ public sealed class HudWaveBarTests : HudFixture
         Assert.False(bar.SliderInLobby!.GameObject.ActiveSelf);
 
         World.Store.SetInt(SaveKeys.WaveCounter, 1); // what the level stores before announcing the win
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.False(bar.SliderInWave.GameObject.ActiveSelf);
         Assert.True(bar.SliderInLobby.GameObject.ActiveInHierarchy);
         Assert.Equal(2f, bar.SliderInLobby.Value);

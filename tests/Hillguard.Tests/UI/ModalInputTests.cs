@@ -38,9 +38,9 @@ public sealed class ModalInputTests : HudFixture
     private void GiftWithAPanelOverIt()
     {
         Start((SaveKeys.Wave, MagicStickPopup.FreeWave), (SaveKeys.WaveCounter, MagicStickPopup.FreeWave), (SaveKeys.Money, 5000));
-        Gift.Show(null);
+        Gift.Show();
         Seconds(1f);
-        Bus.Invoke(GameEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType.UpgradePlayer, null, "Hero"));
+        Bus.Invoke(BuyAreaEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(ButtonType.UpgradePlayer, null, "Hero"));
         Seconds(0.5f);
         Assert.False(PopupStack.Current.Top!.Modal); // the panel opened last
         Assert.True(Gift.IsOpen);
@@ -54,10 +54,10 @@ public sealed class ModalInputTests : HudFixture
         GiftWithAPanelOverIt();
         // The button itself refuses: a click that got through the backdrop starts nothing.
         Hud.StartWaveButton!.StartWave();
-        Assert.DoesNotContain(GameEvents.OnWaveStarted, Raised);
+        Assert.DoesNotContain(GameEvents.OnWaveStarted.Name, Raised);
         Tap(key);
         Seconds(0.5f);
-        Assert.DoesNotContain(GameEvents.OnWaveStarted, Raised);
+        Assert.DoesNotContain(GameEvents.OnWaveStarted.Name, Raised);
         // Enter took the gift (its focused button); Space is not the gift's key and left it open.
         Assert.Equal(key == Key.Enter, Load.GetEquipedWeapon == (int)WeaponType.MagicStick);
         Assert.Equal(key != Key.Enter, Gift.IsOpen);
@@ -73,11 +73,11 @@ public sealed class ModalInputTests : HudFixture
         Assert.False(Gift.IsOpen);
         // The free gift has no refusal: B took it, as its only button would.
         Assert.Equal((int)WeaponType.MagicStick, Load.GetEquipedWeapon);
-        Assert.DoesNotContain(GameEvents.OnWaveStarted, Raised);
+        Assert.DoesNotContain(GameEvents.OnWaveStarted.Name, Raised);
 
         // With the gift gone the pad is the game's again.
         PressPad(GamepadButton.A);
-        Assert.Contains(GameEvents.OnWaveStarted, Raised);
+        Assert.Contains(GameEvents.OnWaveStarted.Name, Raised);
     }
 
     [Fact]
@@ -85,11 +85,11 @@ public sealed class ModalInputTests : HudFixture
     {
         Start((SaveKeys.Wave, MagicStickPopup.FreeWave), (SaveKeys.WaveCounter, MagicStickPopup.FreeWave));
         Hud.RewardedAdReady = () => false;
-        Gift.Show(null);
+        Gift.Show();
         Seconds(1f);
 
         Time.timeScale = 0f; // what the level does on the same event
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Frames(30);
         Assert.True(Hud.DeathPanel!.GameObject.ActiveSelf);
         Assert.False(Gift.IsOpen); // never both on screen
@@ -99,7 +99,7 @@ public sealed class ModalInputTests : HudFixture
         Tap(Key.Enter); // the failure screen's focused TRY AGAIN
         Time.timeScale = 1f; // the level's answer to "OnPlayerRevival"
         Frames(2);
-        Assert.Contains(GameEvents.OnPlayerRevival, Raised);
+        Assert.Contains(GameEvents.OnPlayerRevival.Name, Raised);
         Assert.False(Hud.DeathPanel.GameObject.ActiveSelf);
         Assert.True(Gift.IsOpen);
         Assert.True(Gift.GetFreeButton!.ActiveSelf);
@@ -114,9 +114,9 @@ public sealed class ModalInputTests : HudFixture
     {
         Start();
         Time.timeScale = 0f;
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Frames(2);
-        Bus.Invoke(GameEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 1));
+        Bus.Invoke(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 1));
         Frames(2);
         Assert.Same(Hud.DeathPanel!.GetComponent<Popup>(), Assert.Single(OpenModals()));
 
@@ -139,7 +139,7 @@ public sealed class ModalInputTests : HudFixture
         Assert.True(startCap.ActiveInHierarchy);
 
         // Under the gift Space presses nothing: no cap anywhere.
-        Gift.Show(null);
+        Gift.Show();
         Seconds(1f);
         Assert.False(startCap.ActiveInHierarchy);
         Assert.DoesNotContain(Controls.Hints, h => h.GameObject.ActiveInHierarchy);
@@ -158,7 +158,7 @@ public sealed class ModalInputTests : HudFixture
 
         // The failure screen: Space presses TRY AGAIN while it has the focus, and only then.
         Time.timeScale = 0f;
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Frames(60);
         Assert.True(tryAgainCap.ActiveInHierarchy);
         Assert.False(startCap.ActiveSelf);

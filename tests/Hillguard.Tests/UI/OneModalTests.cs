@@ -29,7 +29,7 @@ public sealed class OneModalTests : HudFixture
         shop.Open();
         Seconds(1f);
         // A chest's pop-up comes up while the shop is open.
-        Bus.Invoke(GameEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 1));
+        Bus.Invoke(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 1));
         Seconds(1f);
         Assert.False(shop.GameObject.ActiveSelf);
         Assert.True(chest.GameObject.ActiveSelf);
@@ -56,7 +56,7 @@ public sealed class OneModalTests : HudFixture
         Start();
         var shop = Hud.GetComponentInChildren<ShopScreen>(includeInactive: true)!;
         Time.timeScale = 0f; // what the level does on the same event
-        Bus.Invoke(GameEvents.OnPlayerDeath, null);
+        Bus.Invoke(GameEvents.OnPlayerDeath);
         Frames(2);
 
         shop.Open();
@@ -71,7 +71,7 @@ public sealed class OneModalTests : HudFixture
     {
         Start();
         var chest = CoinChest();
-        Bus.Invoke(GameEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 1));
+        Bus.Invoke(ChestEvents.OnInsideChest, new ChestParams(TypeChest.Coins, 1));
         Seconds(1f);
 
         var overlay = RewardedAdOverlay.Create(null);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Framework;
 using Hillguard.UI;
@@ -158,19 +159,19 @@ public sealed class ShopTests : ShopFixture
         var t = ShopButton.Transform;
         var start = ShopButton.StartPos;
 
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Seconds(ShopButton.SlideSeconds + 0.05f);
         Assert.False(ShopButton.GameObject.ActiveSelf);
         Assert.Equal(start.X - ShopButton.SlideDistance, t.Position.X, 2);
 
-        Bus.Invoke(GameEvents.OnWaveComplete, null);
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, 0, null));
         Assert.True(ShopButton.GameObject.ActiveSelf);
         Seconds(ShopButton.SlideSeconds + 0.05f);
         Assert.Equal(start, t.Position);
 
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Seconds(0.1f); // mid-slide
-        Bus.Invoke(GameEvents.OnPlayerRevival, null);
+        Bus.Invoke(GameEvents.OnPlayerRevival);
         Seconds(ShopButton.SlideSeconds + 0.05f);
         Assert.True(ShopButton.GameObject.ActiveSelf);
         Assert.Equal(start, t.Position);
@@ -181,7 +182,7 @@ public sealed class ShopTests : ShopFixture
     {
         Build();
         Shop.Open();
-        Bus.Invoke(GameEvents.OnWaveStarted, null);
+        Bus.Invoke(GameEvents.OnWaveStarted);
         Seconds(1f);
         Assert.True(Shop.IsOpen);
     }

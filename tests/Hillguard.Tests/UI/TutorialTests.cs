@@ -30,7 +30,7 @@ public sealed class TutorialTests : EconomyWorld
         Frames(1);
     }
 
-    private void StartWave() => Bus.Invoke(GameEvents.OnWaveStarted, null);
+    private void StartWave() => Bus.Invoke(GameEvents.OnWaveStarted);
 
     [Fact]
     public void The_hand_pops_in_after_half_a_second_and_then_taps()

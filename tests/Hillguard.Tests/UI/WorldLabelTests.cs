@@ -81,7 +81,7 @@ public sealed class WorldLabelTests : HudStateWorld
         // The hero's upgrades stay findable by their icons.
         Assert.Contains(labels, l => l.Zone?.ButtonType == Hillguard.Buildings.ButtonType.UpgradePlayer && Shown(l));
 
-        Scene.Level.WaveComplete(null);
+        Scene.Level.WaveComplete();
         DrawnFrames(30);
         Assert.All(labels, l => Assert.True(l.Words is null || l.Words.Alpha == 1f));
         // The towers' zones, hidden while the wave ran, show their prices again.
@@ -111,7 +111,7 @@ public sealed class WorldLabelTests : HudStateWorld
         CheckAt(width, height);
         DrawnFrames(60); // the camera moves in over its own time
         float inWave = HudLayoutCheck.HeroPixels(World);
-        Scene.Level.WaveComplete(null);
+        Scene.Level.WaveComplete();
         DrawnFrames(60);
         float inLobby = HudLayoutCheck.HeroPixels(World);
         Console.WriteLine($"hero at {width}x{height}: {inWave:0.#} px in a wave, {inLobby:0.#} px in the lobby");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
-using Hillguard.Framework;
 using Hillguard.Players;
 using Hillguard.Players.Weapons;
 using Hillguard.Tests.Players;
@@ -141,7 +140,7 @@ public sealed class ShootingTests : HeroWorld
         var shooting = hero.PlayerShooting!;
         Assert.True(shooting.IsShooting);
 
-        Bus.Invoke(GameEvents.OnWaveComplete, new OnWaveCompleteParams(hero, 0, null));
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(hero, 0, null));
         Assert.False(shooting.IsShooting);
         Assert.Empty(shooting.EnemiesInRange);
         Assert.Equal(WeaponType.Bow, shooting.CurrentWeapon!.CurrentType);

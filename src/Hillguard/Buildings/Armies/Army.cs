@@ -150,14 +150,14 @@ public sealed class Army : IUpgradable, IArmy
     }
 
     /// <summary>On "OnWaveStarted": the zone hides while the wave runs.</summary>
-    public void OnWaveStarted(EventParams? payload) => DisableBuyArea();
+    public void OnWaveStarted() => DisableBuyArea();
 
     /// <summary>
     /// On "OnWaveComplete" and "OnPlayerRevival": the range list is emptied and the level becomes the number
     /// of survivors. Four: all healed, the zone stays hidden. Fewer: the change is saved
     /// ("OnChangeBuildings") and the zone sells the refill; with none left the barracks is no longer bought.
     /// </summary>
-    public void OnWaveComplete(EventParams? payload)
+    public void OnWaveComplete()
     {
         for (int i = 0; i < _enemiesInRange.Count; i++) _enemiesInRange[i].UnsubscribeOnEnemyDeath(_enemyExitRange);
         _enemiesInRange.Clear();
@@ -172,12 +172,12 @@ public sealed class Army : IUpgradable, IArmy
             return;
         }
         if (alive == 0) Buyed = false;
-        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings, null);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnChangeBuildings);
         EnableBuyArea();
     }
 
     /// <summary>On "OnPlayerUpgraded": the price, then every warrior's level, alive or not.</summary>
-    public void OnUpgraded(EventParams? payload)
+    public void OnUpgraded()
     {
         GetPrice();
         for (int i = 0; i < Warriors.Count; i++) Warriors[i].SetLevel();

@@ -82,10 +82,10 @@ public sealed class CameraFollowing : Behaviour
         _targetTransform = target;
         _inited = true;
         var bus = Framework.TovoFW.CallbackSystem;
-        bus.Subscribe(Framework.GameEvents.OnWaveStarted, _ => _close = true);
-        bus.Subscribe(Framework.GameEvents.OnRewardRevival, _ => _close = true);
-        bus.Subscribe(Framework.GameEvents.OnWaveComplete, _ => _close = false);
-        bus.Subscribe(Framework.GameEvents.OnPlayerRevival, _ => _close = false);
+        bus.Subscribe(Framework.GameEvents.OnWaveStarted, () => _close = true);
+        bus.Subscribe(Framework.GameEvents.OnRewardRevival, () => _close = true);
+        bus.Subscribe(Framework.GameEvents.OnWaveComplete, () => _close = false);
+        bus.Subscribe(Framework.GameEvents.OnPlayerRevival, () => _close = false);
         Follow();
     }
 

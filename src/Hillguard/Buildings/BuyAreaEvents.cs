@@ -1,0 +1,9 @@
+using Hillguard.Framework;
+
+namespace Hillguard.Buildings;
+
+/// <summary>The catalogue's events whose payload is a buy zone's.</summary>
+public static class BuyAreaEvents
+{
+    public static readonly GameEvent<OnEnterBuyAreaParams> OnEnterBuyArea = new(GameEvents.OnEnterBuyArea.Name);
+}

@@ -1,0 +1,9 @@
+using Hillguard.Framework;
+
+namespace Hillguard.Levels;
+
+/// <summary>The catalogue's events whose payload is the level's.</summary>
+public static class LevelEvents
+{
+    public static readonly GameEvent<OnWaveCompleteParams> OnWaveComplete = new(GameEvents.OnWaveComplete.Name);
+}
