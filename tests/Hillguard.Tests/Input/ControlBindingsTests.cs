@@ -149,9 +149,9 @@ public sealed class ControlBindingsTests : HudFixture
         Assert.False(Settings.IsOpen);
         Assert.Equal("Y", Keys.Hints.First(h => h.IsAlive).Text); // the hint names the new button
         PadPress(GamepadButton.A);
-        Assert.DoesNotContain(GameEvents.OnWaveStarted, Raised);
+        Assert.DoesNotContain(GameEvents.OnWaveStarted.Name, Raised);
         PadPress(GamepadButton.Y);
-        Assert.Contains(GameEvents.OnWaveStarted, Raised);
+        Assert.Contains(GameEvents.OnWaveStarted.Name, Raised);
     }
 
     [Fact]
