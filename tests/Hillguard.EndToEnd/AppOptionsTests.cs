@@ -28,6 +28,8 @@ public sealed class AppOptionsTests
     [InlineData("--autoplay=kite", AutoplayPolicy.Kite)]
     [InlineData("--autoplay=idle", AutoplayPolicy.Idle)]
     [InlineData("--autoplay=spender", AutoplayPolicy.Spender)]
+    [InlineData("--autoplay=camper", AutoplayPolicy.Camper)]
+    [InlineData("--autoplay=novice", AutoplayPolicy.Novice)]
     public void The_autoplay_policy_is_read_after_the_option(string arg, AutoplayPolicy policy)
     {
         var (o, error) = AppOptionsParser.Parse([arg, "--ads"]);

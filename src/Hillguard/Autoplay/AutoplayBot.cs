@@ -21,7 +21,9 @@ namespace Hillguard.Autoplay;
 /// on the hilltop around the hero's start, and leaves the killing to the hero's automatic fire; between waves
 /// it walks home and starts the next wave after <see cref="NextWaveDelay"/> seconds.
 /// <see cref="AutoplayPolicy.Idle"/> only starts the waves and stands still. <see cref="AutoplayPolicy.Spender"/>
-/// kites, and between waves walks into the buy zones and buys (see the shopping part of this class). Every
+/// kites, and between waves walks into the buy zones and buys (see the shopping part of this class);
+/// <see cref="AutoplayPolicy.Camper"/> buys the same way and stands still in the waves;
+/// <see cref="AutoplayPolicy.Novice"/> plays as a new player (see its part of this class). Every
 /// policy presses try again when the hero dies, and next level once every wave of the level is won.
 /// Its input is written into <see cref="World.Input"/> in its Update; a backend that polls the real
 /// devices every frame calls <see cref="Apply"/> after polling, so the bot's input wins.
@@ -169,17 +171,17 @@ public sealed partial class AutoplayBot : Behaviour
         _deadSeconds = 0f;
 
         if (PassPopups()) return;
-        Steer(Policy == AutoplayPolicy.Idle ? Vector2.Zero : Heading(level, hero.Transform.Position, hero.StartPosition));
+        Steer(Movement(level, hero, dt));
         if (level.WaveRunning)
         {
             _idleSeconds = 0f;
-            if (Policy == AutoplayPolicy.Spender) EndShopping();
+            EndShopping();
             return;
         }
 
         _idleSeconds += dt;
         if (PassGift()) return;
-        if (Policy == AutoplayPolicy.Spender && Shop(level, hero, dt)) return;
+        if (Buys(level) && Shop(level, hero, dt)) return;
         if (_idleSeconds < NextWaveDelay) return;
         if (PressNextLevel(level)) return;
         var start = _hud.StartWaveButton;
@@ -214,6 +216,17 @@ public sealed partial class AutoplayBot : Behaviour
             return fromHome > HomeSlack ? toHome : Vector2.Zero;
         }
 
+        _lastFlight = Flight(enemies, hero, homeFlat);
+        return Directions[_lastFlight];
+    }
+
+    /// <summary>
+    /// The one of the eight key directions that leads furthest from every enemy, round walls and rocks,
+    /// without leaving the <see cref="Leash"/> round home; the way already taken wins a tie.
+    /// </summary>
+    private int Flight(IReadOnlyList<Hillguard.Enemies.Enemy> enemies, Vector3 hero, Vector2 homeFlat)
+    {
+        var here = new Vector2(hero.X, hero.Z);
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < Directions.Length; i++)
@@ -236,8 +249,7 @@ public sealed partial class AutoplayBot : Behaviour
                 best = i;
             }
         }
-        _lastFlight = best;
-        return Directions[best];
+        return best;
     }
 
     // Distance from a point to the nearest living enemy on the ground plane; infinity with none.
