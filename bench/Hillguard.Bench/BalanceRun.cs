@@ -233,7 +233,9 @@ internal static partial class BalanceRun
                 if (pending.Seconds > o.WaveTimeout)
                 {
                     pending.Result = "timeout";
-                    return Finish($"wave {pending.Wave} of level {levelIndex} timed out after {o.WaveTimeout:F0} s");
+                    var at = hero.Transform.Position;
+                    return Finish(string.Create(CultureInfo.InvariantCulture,
+                        $"wave {pending.Wave} of level {levelIndex} timed out after {o.WaveTimeout:F0} s (hero at {at.X:F1} {at.Y:F1} {at.Z:F1}, {alive} enemies alive, {level.CountNoSpawnOnWave} to come)"));
                 }
                 if (died || !level.WaveRunning)
                 {

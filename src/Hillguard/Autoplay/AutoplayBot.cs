@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Input;
+using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Levels;
@@ -213,7 +214,7 @@ public sealed partial class AutoplayBot : Behaviour
             _lastFlight = -1;
             float fromHome = toHome.Length();
             if (nearest < HoldRange && fromHome <= Leash) return Vector2.Zero;
-            return fromHome > HomeSlack ? toHome : Vector2.Zero;
+            return fromHome > HomeSlack ? Toward(hero, home, Time.unscaledDeltaTime) : Vector2.Zero;
         }
 
         _lastFlight = Flight(enemies, hero, homeFlat);
@@ -227,6 +228,7 @@ public sealed partial class AutoplayBot : Behaviour
     private int Flight(IReadOnlyList<Hillguard.Enemies.Enemy> enemies, Vector3 hero, Vector2 homeFlat)
     {
         var here = new Vector2(hero.X, hero.Z);
+        var grid = NavGrid.Current;
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < Directions.Length; i++)
@@ -237,6 +239,8 @@ public sealed partial class AutoplayBot : Behaviour
             if (Physics.Raycast(hero + ProbeHeight, new Vector3(d.X, 0f, d.Y), Lookahead + ProbeMargin, Layers.Mask(Layers.Default),
                     out var hit, QueryTriggerInteraction.Ignore))
                 reach = MathF.Max(0f, hit.Distance - ProbeMargin);
+            // Nor over the rim: a hero that drops off the hilltop or a site may land where no way leads back.
+            if (reach > 0f && grid is not null && !grid.IsLineWalkable(hero, hero + new Vector3(d.X, 0f, d.Y) * reach)) reach = 0f;
             var to = here + d * reach;
             float score = Clearance(enemies, to) - (Lookahead - reach);
             float outside = Vector2.Distance(to, homeFlat) - Leash;

@@ -152,7 +152,7 @@ public sealed partial class AutoplayBot
                 Give(target, "not reached");
                 return true;
             }
-            Walk(toSpot, here, dt);
+            Walk(Toward(here, target.Spot, dt), here, dt);
             return true;
         }
 
