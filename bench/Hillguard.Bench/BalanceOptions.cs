@@ -13,7 +13,7 @@ internal sealed record BalanceOptions
           --seeds N            seeds per policy, 1..N (default 10)
           --policies LIST      comma-separated: novice, camper, idle, kite, spender
                                (default: all five)
-          --ads                the bot may watch rewarded ads (chests, bubbles, multiplied money, gifts)
+          --ads                the bot may watch rewarded ads (the chests and the paid gift)
           --start-level N      the save starts on level N (default 0)
           --levels N           levels to play from the start level (default 2: level 0, then level 1)
           --coins N            coins in the save at start (default 0)

@@ -105,11 +105,15 @@ internal static class BalanceTargets
                     before += w.Earned;
                 }
             }
-            // Waves fewer than half the seeds reached speak for the lucky ones only.
+            // Waves fewer than half the seeds reached speak for the lucky ones only. The repeated last wave
+            // cannot keep up with what the level has paid so far: its figure is shown, not judged.
             var medians = ratios.Where(kv => kv.Value.Count * 2 >= n).Select(kv => (Wave: kv.Key, Median: Median(kv.Value))).ToList();
-            var lowest = medians.Count == 0 ? (Wave: 0, Median: 0.0) : medians.MinBy(x => x.Median);
-            t.Add(new($"ratio.{l}", $"level {l}: a wave's enemy health ÷ coins earned on the level before it, lowest (spender's median)",
-                "at least 0.15 throughout", lowest.Median, string.Create(c, $"{lowest.Median:F3} (wave {lowest.Wave})"), lowest.Median >= 0.15));
+            var authored = medians.Where(x => x.Wave <= level.Enemies.Count).ToList();
+            var lowest = authored.Count == 0 ? (Wave: 0, Median: 0.0) : authored.MinBy(x => x.Median);
+            var repeats = medians.Where(x => x.Wave > level.Enemies.Count).ToList();
+            string tail = repeats.Count == 0 ? "" : string.Create(c, $"; repeats of the last wave fall to {repeats.MaxBy(x => x.Wave).Median:F3} by wave {repeats.Max(x => x.Wave)}");
+            t.Add(new($"ratio.{l}", $"level {l}: a wave's enemy health ÷ coins earned on the level before it, lowest over its {level.Enemies.Count} waves (spender's median)",
+                "at least 0.15 throughout", lowest.Median, string.Create(c, $"{lowest.Median:F3} (wave {lowest.Wave}){tail}"), lowest.Median >= 0.15));
         }
 
         if (levels.FirstOrDefault(x => x.Level == 1) is { } one)

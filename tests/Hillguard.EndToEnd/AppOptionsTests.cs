@@ -39,7 +39,7 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
-    [InlineData("--autoplay expects a policy (idle, kite or spender), got 'fast'", "--autoplay=fast")]
+    [InlineData("--autoplay expects a policy (idle, kite, spender, camper or novice), got 'fast'", "--autoplay=fast")]
     [InlineData("unexpected argument 'spender'", "--autoplay", "spender")]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("unexpected argument 'play'", "play")]
