@@ -28,7 +28,7 @@ internal static class Program
             case "trace":
                 return TraceScenario.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N] [--app PATH] | draw [--enemies N] [--frames N] (under a display) | window [--enemies N[,N...]] [--frames N] (under a display) | latency [--enemies N] [--presses N] (under a display) | balance [--seeds N] [--policies idle,kite,spender] [--wave-cap N] [--levels N] [--jobs N] [--out DIR] | trace --out FILE [--seed N] [--frames N] [--policy NAME]");
+                Console.Error.WriteLine("usage: Hillguard.Bench nav [--agents N] [--frames N] [--warmup N] | game [--enemies N] [--frames N] [--warmup N] | startup [--runs N] [--frames N] [--app PATH] | draw [--enemies N] [--frames N] (under a display) | window [--enemies N[,N...]] [--frames N] (under a display) | latency [--enemies N] [--presses N] (under a display) | balance [--help] [options] | trace --out FILE [--seed N] [--frames N] [--policy NAME]");
                 return 2;
         }
     }

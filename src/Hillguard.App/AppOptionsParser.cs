@@ -25,8 +25,10 @@ internal static class AppOptionsParser
           --autoplay[=POLICY]
                              a bot plays the game (demos, tests, balance runs); POLICY is
                              kite (the default: starts the waves and keeps away from the enemies),
-                             idle (starts the waves and stands still) or spender (kites, and
-                             between waves walks into the buy zones and buys)
+                             idle (starts the waves and stands still), spender (kites, and
+                             between waves walks into the buy zones and buys), camper (buys
+                             like the spender, never moves in a wave) or novice (stands still
+                             in the first waves, then buys the cheapest thing, dodges late)
           --ads              the bot may watch rewarded ads (chests, gifts, free levels)
           --frames N         stop after N frames
           --screenshot FILE  save the last frame as a PNG picture to FILE
@@ -72,7 +74,7 @@ internal static class AppOptionsParser
                 case "--autoplay" when inline is null: o = o with { Autoplay = true }; continue;
                 case "--autoplay":
                     if (!TryParsePolicy(inline!, out var policy))
-                        return (null, $"--autoplay expects a policy (idle, kite or spender), got '{inline}'");
+                        return (null, $"--autoplay expects a policy (idle, kite, spender, camper or novice), got '{inline}'");
                     o = o with { Autoplay = true, AutoplayPolicy = policy };
                     continue;
                 case "--ads" when inline is null: o = o with { Ads = true }; continue;
@@ -155,6 +157,8 @@ internal static class AppOptionsParser
             "idle" => (true, AutoplayPolicy.Idle),
             "kite" => (true, AutoplayPolicy.Kite),
             "spender" => (true, AutoplayPolicy.Spender),
+            "camper" => (true, AutoplayPolicy.Camper),
+            "novice" => (true, AutoplayPolicy.Novice),
             _ => (false, AutoplayPolicy.Kite),
         };
         return ok;

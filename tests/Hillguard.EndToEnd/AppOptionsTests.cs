@@ -27,6 +27,8 @@ public sealed class AppOptionsTests
     [InlineData("--autoplay=kite", AutoplayPolicy.Kite)]
     [InlineData("--autoplay=idle", AutoplayPolicy.Idle)]
     [InlineData("--autoplay=spender", AutoplayPolicy.Spender)]
+    [InlineData("--autoplay=camper", AutoplayPolicy.Camper)]
+    [InlineData("--autoplay=novice", AutoplayPolicy.Novice)]
     public void The_autoplay_policy_is_read_after_the_option(string arg, AutoplayPolicy policy)
     {
         var (o, error) = AppOptionsParser.Parse([arg, "--ads"]);
@@ -36,7 +38,7 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
-    [InlineData("--autoplay expects a policy (idle, kite or spender), got 'fast'", "--autoplay=fast")]
+    [InlineData("--autoplay expects a policy (idle, kite, spender, camper or novice), got 'fast'", "--autoplay=fast")]
     [InlineData("unexpected argument 'spender'", "--autoplay", "spender")]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("unexpected argument 'play'", "play")]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Input;
+using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Levels;
@@ -21,7 +22,9 @@ namespace Hillguard.Autoplay;
 /// on the hilltop around the hero's start, and leaves the killing to the hero's automatic fire; between waves
 /// it walks home and starts the next wave after <see cref="NextWaveDelay"/> seconds.
 /// <see cref="AutoplayPolicy.Idle"/> only starts the waves and stands still. <see cref="AutoplayPolicy.Spender"/>
-/// kites, and between waves walks into the buy zones and buys (see the shopping part of this class). Every
+/// kites, and between waves walks into the buy zones and buys (see the shopping part of this class);
+/// <see cref="AutoplayPolicy.Camper"/> buys the same way and stands still in the waves;
+/// <see cref="AutoplayPolicy.Novice"/> plays as a new player (see its part of this class). Every
 /// policy presses try again when the hero dies, and next level once every wave of the level is won.
 /// Its input is written into <see cref="World.Input"/> in its Update; a backend that polls the real
 /// devices every frame calls <see cref="Apply"/> after polling, so the bot's input wins.
@@ -177,17 +180,17 @@ public sealed partial class AutoplayBot : Behaviour
         _deadSeconds = 0f;
 
         if (PassPopups()) return;
-        Steer(Policy == AutoplayPolicy.Idle ? Vector2.Zero : Heading(level, hero.Transform.Position, hero.StartPosition));
+        Steer(Movement(level, hero, dt));
         if (level.WaveRunning)
         {
             _idleSeconds = 0f;
-            if (Policy == AutoplayPolicy.Spender) EndShopping();
+            EndShopping();
             return;
         }
 
         _idleSeconds += dt;
         if (PassGift()) return;
-        if (Policy == AutoplayPolicy.Spender && Shop(level, hero, dt)) return;
+        if (Buys(level) && Shop(level, hero, dt)) return;
         if (_idleSeconds < NextWaveDelay) return;
         if (PressNextLevel(level)) return;
         var start = _hud.StartWaveButton;
@@ -219,9 +222,21 @@ public sealed partial class AutoplayBot : Behaviour
             _lastFlight = -1;
             float fromHome = toHome.Length();
             if (nearest < HoldRange && fromHome <= Leash) return Vector2.Zero;
-            return fromHome > HomeSlack ? toHome : Vector2.Zero;
+            return fromHome > HomeSlack ? Toward(hero, home, Time.unscaledDeltaTime) : Vector2.Zero;
         }
 
+        _lastFlight = Flight(enemies, hero, homeFlat);
+        return Directions[_lastFlight];
+    }
+
+    /// <summary>
+    /// The one of the eight key directions that leads furthest from every enemy, round walls and rocks,
+    /// without leaving the <see cref="Leash"/> round home; the way already taken wins a tie.
+    /// </summary>
+    private int Flight(IReadOnlyList<Hillguard.Enemies.Enemy> enemies, Vector3 hero, Vector2 homeFlat)
+    {
+        var here = new Vector2(hero.X, hero.Z);
+        var grid = NavGrid.Current;
         int best = -1;
         float bestScore = float.NegativeInfinity;
         for (int i = 0; i < Directions.Length; i++)
@@ -232,6 +247,8 @@ public sealed partial class AutoplayBot : Behaviour
             if (Physics.Raycast(hero + ProbeHeight, new Vector3(d.X, 0f, d.Y), Lookahead + ProbeMargin, Layers.Mask(Layers.Default),
                     out var hit, QueryTriggerInteraction.Ignore))
                 reach = MathF.Max(0f, hit.Distance - ProbeMargin);
+            // Nor over the rim: a hero that drops off the hilltop or a site may land where no way leads back.
+            if (reach > 0f && grid is not null && !grid.IsLineWalkable(hero, hero + new Vector3(d.X, 0f, d.Y) * reach)) reach = 0f;
             var to = here + d * reach;
             float score = Clearance(enemies, to) - (Lookahead - reach);
             float outside = Vector2.Distance(to, homeFlat) - Leash;
@@ -244,8 +261,7 @@ public sealed partial class AutoplayBot : Behaviour
                 best = i;
             }
         }
-        _lastFlight = best;
-        return Directions[best];
+        return best;
     }
 
     // Distance from a point to the nearest living enemy on the ground plane; infinity with none.

@@ -6,6 +6,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.UI;
+using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Platform;
 using Hillguard.Players;
@@ -151,7 +152,7 @@ public sealed partial class AutoplayBot
                 Give(target, "not reached");
                 return true;
             }
-            Walk(toSpot, here, dt);
+            Walk(Toward(here, target.Spot, dt), here, dt);
             return true;
         }
 
@@ -173,6 +174,7 @@ public sealed partial class AutoplayBot
                         _banned.Add(target.Key);
                         _target = null;
                         _paidBefore = -1;
+                        _breakPurchases++;
                     }
                     else
                     {
@@ -200,6 +202,7 @@ public sealed partial class AutoplayBot
         _confirmSeconds = -1f;
         _stepOutSeconds = 0f;
         _sidestepSeconds = 0f;
+        _breakPurchases = 0;
     }
 
     private void PressPanel(Offer target)
@@ -248,14 +251,16 @@ public sealed partial class AutoplayBot
 
     private void Record(Offer offer)
     {
+        // A site is logged at its whole price: the visit that finished it may have paid only the rest.
         string entry = offer.Kind == OfferKind.Site
-            ? string.Create(CultureInfo.InvariantCulture, $"{offer.Label} for {offer.Price}")
+            ? string.Create(CultureInfo.InvariantCulture, $"{offer.Label} for {offer.Place!.Coast}")
             : string.Create(CultureInfo.InvariantCulture, $"{offer.Label} level {(offer.Building is { } b ? b.Level : LevelOf(offer))} for {offer.Price}");
         _purchases.Add(entry);
         Log.Info("Autoplay: bought " + entry);
         _targetSeconds = 0f;
         _standSeconds = 0f;
         _stepOuts = 0;
+        _breakPurchases++;
     }
 
     private bool Bought(Offer offer) => offer.Kind switch
@@ -285,7 +290,7 @@ public sealed partial class AutoplayBot
 
     private static bool ZoneOpen(BuyArea? zone) => zone is { IsAlive: true, Enabled: true } && zone.GameObject.ActiveInHierarchy;
 
-    /// <summary>The cheapest offer the wallet covers (the nearest of equal prices), or null.</summary>
+    /// <summary>The cheapest offer the wallet covers (the nearest of equal prices; sites weighed lighter but by the novice), or null.</summary>
     private Offer? Pick(Vector3 here)
     {
         _targetSeconds = 0f;
@@ -300,7 +305,8 @@ public sealed partial class AutoplayBot
             // A site takes instalments: its zone is worth a visit once the wallet holds one.
             int needed = offer.Kind == OfferKind.Site ? Math.Min(offer.Price, SiteInstalment) : offer.Price;
             if (needed > coins || _banned.Contains(offer.Key) || !StillOffered(offer)) return;
-            float price = offer.Kind == OfferKind.Site ? offer.Price * SiteWeight : offer.Price;
+            // The novice goes for the cheapest price it sees; the others put the sites first.
+            float price = offer.Kind == OfferKind.Site && Policy != AutoplayPolicy.Novice ? offer.Price * SiteWeight : offer.Price;
             float score = price + Vector3.Distance(here, offer.Spot) * 0.01f;
             if (score < bestScore)
             {

@@ -119,7 +119,7 @@ public sealed class Bubble : Behaviour
     {
         var wallet = Money.Instance;
         if (wallet is null) Log.Error("A bubble reward found no wallet; " + _count + " " + TypeBubble + " were not paid");
-        else if (TypeBubble == TypeBubble.Coins) wallet.AddCoin(_count);
+        else if (TypeBubble == TypeBubble.Coins) wallet.AddCoin(_count, CoinSource.Bubble);
         else wallet.AddCrystal(_count);
     }
 

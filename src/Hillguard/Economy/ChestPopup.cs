@@ -135,7 +135,7 @@ public sealed class ChestPopup : Behaviour
     {
         var wallet = Money.Instance;
         if (wallet is null) Log.Error("A chest reward found no wallet; " + _count + " " + TypeChest + " were not paid");
-        else if (TypeChest == TypeChest.Coins) wallet.AddCoin(_count);
+        else if (TypeChest == TypeChest.Coins) wallet.AddCoin(_count, CoinSource.Chests);
         else wallet.AddCrystal(_count);
         Close(true);
         TovoFW.CallbackSystem.Invoke(ChestEvents.OnGetChestReward, new ChestParams(TypeChest, _currentId));

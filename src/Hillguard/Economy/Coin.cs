@@ -184,7 +184,7 @@ public sealed class Coin : PooledObject
     {
         var wallet = Money.Instance ?? throw new InvalidOperationException("A pickup was collected with no wallet in the world");
         if (Type == TypeCoin.Crystal) wallet.AddCrystal(_price);
-        else wallet.AddCoin(_price);
+        else wallet.AddCoin(_price, CoinSource.Drops);
         TovoFW.CallbackSystem.Invoke(GameEvents.OnGetCoin);
         PlaySound();
         Release();

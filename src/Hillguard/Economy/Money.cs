@@ -26,6 +26,7 @@ public sealed class Money : Behaviour
     private MoneyParts? _parts;
     private ObjectPool? _coinsPool;
     private ObjectPool? _crystalsPool;
+    private readonly int[] _earned = new int[Enum.GetValues<CoinSource>().Length];
 
     /// <summary>The live wallet of the current world, or null before <see cref="Init"/>.</summary>
     public static Money? Instance => World.Current.Get<Money>();
@@ -33,6 +34,9 @@ public sealed class Money : Behaviour
     public int CountCoins { get; private set; }
 
     public int CountCrystals { get; private set; }
+
+    /// <summary>Coins credited from <paramref name="source"/> since this wallet was made (this game scene).</summary>
+    public int CoinsEarned(CoinSource source) => _earned[(int)source];
 
     /// <summary>Pickups handed out and still tracked for the end-of-wave collection (inactive ones are skipped).</summary>
     public IReadOnlyList<Coin> EnabledCoins => _enabledCoins;
@@ -68,9 +72,13 @@ public sealed class Money : Behaviour
         bus.Subscribe(GameEvents.OnDebugPreviosLevel, AddMoneyButton);
     }
 
-    /// <summary>Credits <paramref name="value"/> coins; the balance stops at <see cref="int.MaxValue"/> and never goes below 0.</summary>
-    public void AddCoin(int value)
+    /// <summary>
+    /// Credits <paramref name="value"/> coins from <paramref name="source"/>; the balance stops at
+    /// <see cref="int.MaxValue"/> and never goes below 0.
+    /// </summary>
+    public void AddCoin(int value, CoinSource source = CoinSource.Other)
     {
+        _earned[(int)source] = Saturating.Add(_earned[(int)source], Math.Max(0, value));
         CountCoins = Saturating.Add(CountCoins, value);
         Save.Money(CountCoins);
         SetCoinsText();

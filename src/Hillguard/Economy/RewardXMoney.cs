@@ -113,7 +113,7 @@ public sealed class RewardXMoney : Behaviour
         if (Animator is { } animator) animator.Enabled = false;
         var wallet = Money.Instance;
         if (wallet is null) Log.Error("The x-money reward found no wallet; " + _count + " coins were not paid");
-        else wallet.AddCoin(_count);
+        else wallet.AddCoin(_count, CoinSource.XMoney);
         // The countdown has nothing left to close.
         KillTweens();
         Shrink();

@@ -1,9 +1,9 @@
 namespace Hillguard.Framework;
 
-/// <summary>How the autoplay bot plays (<c>--autoplay=POLICY</c>).</summary>
+/// <summary>How the autoplay bot plays (<c>--autoplay=POLICY</c>): each stands for a kind of player.</summary>
 public enum AutoplayPolicy
 {
-    /// <summary>Today's bot: starts the waves, kites round its start during them, walks home between them.</summary>
+    /// <summary>Starts the waves, kites round its start during them, walks home between them; never buys.</summary>
     Kite = 0,
 
     /// <summary>Starts the waves and stands still: the hero's automatic fire alone.</summary>
@@ -11,4 +11,13 @@ public enum AutoplayPolicy
 
     /// <summary>Kites during the waves and, between them, walks into the buy zones and buys what it can pay for.</summary>
     Spender = 2,
+
+    /// <summary>
+    /// A new player who does what the tutorial says: stands still through the first waves, then buys the
+    /// cheapest thing between waves, and dodges late and imperfectly (only an enemy close by, after a reaction time).
+    /// </summary>
+    Novice = 3,
+
+    /// <summary>Buys like the spender between waves and never moves during a wave.</summary>
+    Camper = 4,
 }

@@ -208,7 +208,7 @@ public sealed class ShopScreen : Behaviour
     {
         // The counter is read when the reward arrives: a wave may have been won meanwhile.
         int coins = RewardCoins(Load.GetWaveCounter);
-        if (Money.Instance is { } wallet) wallet.AddCoin(coins);
+        if (Money.Instance is { } wallet) wallet.AddCoin(coins, CoinSource.Ads);
         else Log.Error("The shop's coin reward found no wallet");
         SetRewardCoinsText();
     }

@@ -3,6 +3,7 @@ using Hillguard.Economy;
 using Hillguard.Engine.Audio;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Players;
 using Hillguard.Tests.Levels;
 using Hillguard.UI;
 
@@ -31,6 +32,8 @@ public sealed class EventSoundsTests : GameRunWorld
     public void A_wave_with_every_building_sounds_hits_falls_shots_spikes_and_breath_with_frequent_ones_varied_and_capped()
     {
         var level = BuildEverything(LevelOf(StartGame()));
+        // A hero of full health upgrades survives a big enemy's blow, so the buildings fight on.
+        for (int i = 0; i < UpgradeLevels.Max(UpgradeType.Health); i++) Upgrades.Instance!.UpgradeHealth();
         _device.Played.Clear();
         string[] wave = [GameSounds.Start, GameSounds.Shot, GameSounds.Hit, GameSounds.Kill, GameSounds.Cannon, GameSounds.Spikes, GameSounds.Breath];
         // The first waves are short: play them one after another until each sound has come.

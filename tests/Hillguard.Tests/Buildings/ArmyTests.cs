@@ -126,8 +126,8 @@ public sealed class ArmyTests : BuildingWorld
         Frames(14);
         Assert.False(archer.Arrow.ActiveSelf);
 
-        // The next volley kills it: its death takes it off the range list and the archers stop.
-        Frames(60);
+        // The volleys that follow kill it (as many as its health takes): its death takes it off the range list and the archers stop.
+        Frames(60 * ((enemy.MaxHealth - 1) / (4 * 5)));
         Assert.True(enemy.Dead);
         Assert.Empty(army.EnemiesInRange);
         Frames(2);
@@ -140,12 +140,13 @@ public sealed class ArmyTests : BuildingWorld
     [Fact]
     public void Swordmen_walk_up_to_the_nearest_enemy_strike_it_and_go_home_once_it_is_dead()
     {
-        // Level 4: 6 health, so a blow or two of the big enemy's does not end the walk home.
+        // Level 4: 6 health, so a blow or two of the enemy's does not end the walk home.
         for (int i = 0; i < 4; i++) _upgrades.Upgrade(UpgradeType.Swordman);
         var army = NewArmy(WarriorType.Swordman);
         army.Upgrade();
         Frames(60);
-        var enemy = LivingEnemyAt(new Vector3(7f, 0f, 0f));
+        // A middle enemy: a big one outlasts the blows of a few seconds.
+        var enemy = LivingEnemyAt(new Vector3(7f, 0f, 0f), EnemyType.Middle);
         Frames(3);
         var swordman = army.Warriors[0];
         Assert.Same(enemy, swordman.CurrentEnemy);

@@ -48,7 +48,7 @@ public static class HudSettingsBuilder
         var w = window.Transform;
 
         var title = UiBuilder.Label(w, "Title", "SETTINGS", 90f, HudStyle.DarkText);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 100f), new Vector2(0f, 20f));
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 108f), new Vector2(0f, 12f));
         // Esc and Start open this screen and time stands still under it: say so, clear of the first row's focus ring.
         var paused = UiBuilder.Label(w, "PausedNote", "The game is paused", 36f, HudStyle.DarkText with { A = 0.75f });
         paused.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 44f), new Vector2(0f, 116f));
