@@ -39,7 +39,8 @@ public sealed class SmallDataFolderTests
         using var store = new SqliteKeyValueStore(DataFolder.StorePath(disk.Path));
         Assert.Null(store.MovedAsidePath);
         Assert.True(store.GetInt("WaveCounter") >= 2, $"WaveCounter {store.GetInt("WaveCounter")}");
-        Assert.Equal(540, store.GetInt("WindowWidth"));
+        // The window's size (fitted to the virtual screen) is kept too.
+        Assert.True(store.GetInt("WindowWidth") > 0, $"WindowWidth {store.GetInt("WindowWidth")}");
         // Every hero upgrade the bot bought is stored at the level it reached.
         var upgrades = bought.Where(b => HeroUpgrades.Contains(b.Key)).ToList();
         Assert.NotEmpty(upgrades);
