@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 using Hillguard.Gallery;
 using Hillguard.UI;
 
@@ -42,6 +43,40 @@ public sealed class WorldLabelTests : HudStateWorld
         Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject.StartsWith("giftStrip and world ", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "startWave and world Level0/TrapSouthZone/PriceCanvas");
         Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "joystick and world Level0/DragonZone/PriceCanvas");
+    }
+
+    [Fact]
+    public void A_label_near_the_hero_faded_for_want_of_room_is_a_problem_and_a_far_one_only_fades_by_distance()
+    {
+        Reach(HudStates.Named("lobby"));
+        Assert.Empty(CheckAt(540, 960));
+        Assert.Empty(HudLayoutCheck.HiddenLabels(World));
+
+        // The gift badges stretched over the whole window leave no label any room.
+        var badge = FindPlacement(Hillguard.Catalogue.HudElementNames.GiftStrip);
+        badge.SizeDelta = new Vector2(4000f, 6000f);
+        badge.AnchoredPosition = new Vector2(0f, 0f);
+        DrawnFrames(3);
+        var faded = Labels().FindAll(l => l.Crowded);
+        Assert.NotEmpty(faded);
+        var problems = Check();
+        foreach (var label in faded)
+        {
+            var parent = label.Canvas.Transform.Parent!;
+            string name = $"world {parent.Parent!.GameObject.Name}/{parent.GameObject.Name}/{label.Canvas.GameObject.Name}";
+            bool near = label.Distance <= WorldLabelLayout.NearMetres;
+            Assert.Equal(near, problems.Exists(p => p.Kind == HudProblemKind.LabelHidden && p.Subject == name));
+            Assert.Equal(!near, HudLayoutCheck.HiddenLabels(World).Any(p => p.Subject == name));
+        }
+        Assert.Contains(faded, l => l.Distance <= WorldLabelLayout.NearMetres);
+        Assert.Contains(faded, l => l.Distance > WorldLabelLayout.NearMetres);
+    }
+
+    private RectTransform FindPlacement(string name)
+    {
+        var found = new List<HudPlacement>();
+        foreach (var canvas in UiSystem.For(World).Canvases) canvas.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        return found.Find(p => p.Element == name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no element {name}");
     }
 
     [Fact]
