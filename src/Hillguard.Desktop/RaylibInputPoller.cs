@@ -30,6 +30,7 @@ public static class RaylibInputPoller
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4),
         (Key.F11, KeyboardKey.F11), (Key.Q, KeyboardKey.Q),
+        (Key.Plus, KeyboardKey.Equal), (Key.Plus, KeyboardKey.KpAdd), (Key.Minus, KeyboardKey.Minus), (Key.Minus, KeyboardKey.KpSubtract),
         (Key.Control, KeyboardKey.LeftControl), (Key.Control, KeyboardKey.RightControl),
     ];
 

@@ -10,6 +10,12 @@ public enum Key
     F1, F2, F3, F4, F11,
     Q,
 
+    /// <summary>+ (the = key, or the keypad's +).</summary>
+    Plus,
+
+    /// <summary>− (the - key, or the keypad's −).</summary>
+    Minus,
+
     /// <summary>Either Ctrl key.</summary>
     Control,
     Count,

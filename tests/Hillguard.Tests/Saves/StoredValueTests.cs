@@ -31,6 +31,7 @@ public sealed class StoredValueTests : TestWorld
         [SaveKeys.ReduceMotion] = () => Load.ReduceMotion ? 1 : 0,
         [SaveKeys.WindowFullScreen] = () => Load.WindowFullScreen ? 1 : 0,
         [SaveKeys.UiScale] = () => Load.UiScalePercent,
+        [SaveKeys.CameraZoom] = () => Load.CameraZoomPercent,
         [SaveKeys.WindowWidth] = () => Load.WindowWidth,
         [SaveKeys.WindowHeight] = () => Load.WindowHeight,
         [SaveKeys.WindowX] = () => Load.WindowX,
@@ -56,6 +57,7 @@ public sealed class StoredValueTests : TestWorld
         ["ChestCoins0"] = -1,
         [MarovexDataManager.AdsConsentKey] = 1,
         [SaveKeys.UiScale] = 100,
+        [SaveKeys.CameraZoom] = 100,
         [SaveKeys.MasterVolume] = 100,
         [SaveKeys.MusicVolume] = Load.DefaultMusicVolume,
         [SaveKeys.EffectsVolume] = 100,
@@ -98,6 +100,8 @@ public sealed class StoredValueTests : TestWorld
             { SaveKeys.WindowFullScreen, 1, 1 }, { SaveKeys.WindowFullScreen, 4, 1 },
             // The UI scale: one of 100, 125 and 150; outside them the nearest bound.
             { SaveKeys.UiScale, 125, 125 }, { SaveKeys.UiScale, 150, 150 }, { SaveKeys.UiScale, 400, 150 }, { SaveKeys.UiScale, 0, 100 },
+            // The camera's distance: 80 to 160 per cent, the nearest bound outside.
+            { SaveKeys.CameraZoom, 120, 120 }, { SaveKeys.CameraZoom, 10, 80 }, { SaveKeys.CameraZoom, 999, 160 },
             // Volumes: 0 to 100 per cent, the nearest bound outside.
             { SaveKeys.MasterVolume, 0, 0 }, { SaveKeys.MasterVolume, 101, 100 }, { SaveKeys.MusicVolume, -5, 0 },
             { SaveKeys.MusicVolume, 35, 35 }, { SaveKeys.EffectsVolume, int.MaxValue, 100 }, { SaveKeys.EffectsVolume, 100, 100 },

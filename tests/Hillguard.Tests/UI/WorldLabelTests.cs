@@ -140,7 +140,7 @@ public sealed class WorldLabelTests : HudStateWorld
     [Theory]
     [InlineData(540, 960, 40f)]
     [InlineData(1280, 720, 40f)]
-    public void The_hero_stands_tall_enough_to_follow_during_a_wave(int width, int height, float least)
+    public void The_hero_stands_tall_enough_to_follow_during_a_wave_and_in_the_lobby(int width, int height, float least)
     {
         Reach(HudStates.Named("wave"));
         CheckAt(width, height);
@@ -151,6 +151,6 @@ public sealed class WorldLabelTests : HudStateWorld
         float inLobby = HudLayoutCheck.HeroPixels(World);
         Console.WriteLine($"hero at {width}x{height}: {inWave:0.#} px in a wave, {inLobby:0.#} px in the lobby");
         Assert.True(inWave >= least, $"the hero is {inWave:0.#} px tall in a wave at {width}x{height}");
-        Assert.True(inLobby > 0f);
+        Assert.True(inLobby >= least, $"the hero is {inLobby:0.#} px tall in the lobby at {width}x{height}");
     }
 }
