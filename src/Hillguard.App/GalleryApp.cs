@@ -67,7 +67,7 @@ internal static class GalleryApp
                     problems += found.Problems.Count;
                     hidden += found.Hidden.Count;
                 }
-                Console.Out.WriteLine($"gallery {width}x{height}: {HudStates.All.Count} screens, {problems} layout problems, {hidden} labels faded for want of room, in {folder}");
+                Console.Out.WriteLine($"gallery {width}x{height}: {HudStates.All.Count} screens, {problems} layout problems, {hidden} far labels faded by distance, in {folder}");
             }
             outputs.Write(ReportPath(output), Encoding.UTF8.GetBytes(string.Join(Environment.NewLine, report) + Environment.NewLine));
             return 0;
@@ -86,7 +86,7 @@ internal static class GalleryApp
     /// <summary>
     /// Plays one state in a world of its own, on a fresh save, saves the picture and returns the findings: the
     /// picture's own (its size, and the size its frame was drawn at) and the layout check's; and apart, the world
-    /// labels faded for want of room.
+    /// labels far from the hero faded by distance.
     /// </summary>
     private static (IReadOnlyList<HudProblem> Problems, IReadOnlyList<HudProblem> Hidden) Picture(HudState state, DesktopWindow window, (int Width, int Height) size, MarovexConfig adConfig, string dataDirectory,
         int seed, OutputFiles outputs, string path)

@@ -6,7 +6,8 @@ namespace Hillguard.Framework;
 /// <summary>
 /// The player's desktop and accessibility choices of one world, read from the store once (each value checked by
 /// <see cref="Load"/>) and kept here so the game reads them every frame without the store: pause on focus loss,
-/// the UI scale, the colour-blind-safe palette, "reduce motion" and the frame cap; it also switches full screen. <see cref="Settings"/> changes and stores them.
+/// the UI scale, the colour-blind-safe palette, "reduce motion", the frame cap and the camera's distance; it also
+/// switches full screen. <see cref="Settings"/> changes and stores them.
 /// </summary>
 public sealed class PlayerOptions
 {
@@ -17,6 +18,7 @@ public sealed class PlayerOptions
         ColourBlind = Load.ColourBlind;
         ReduceMotion = Load.ReduceMotion;
         FrameCap = Load.FrameCap;
+        CameraZoomPercent = Load.CameraZoomPercent;
         World.Current.Tweens.ReducedMotion = ReduceMotion;
     }
 
@@ -77,6 +79,27 @@ public sealed class PlayerOptions
         World.Current.Store.SetInt(SaveKeys.WindowFullScreen, on ? 1 : 0);
         Changed?.Invoke();
     }
+    /// <summary>
+    /// The camera's distance in per cent of the standard one, <see cref="Load.MinCameraZoom"/> to
+    /// <see cref="Load.MaxCameraZoom"/>: set with the mouse wheel or + and −, not in the settings.
+    /// </summary>
+    public int CameraZoomPercent { get; private set; }
+
+    /// <summary>The camera's distance as a factor of the standard one.</summary>
+    public float CameraZoom => CameraZoomPercent / 100f;
+
+    /// <summary>Moves the camera <paramref name="steps"/> steps of <see cref="CameraZoomStep"/> out (positive) or in, within its bounds; stored when it changed.</summary>
+    public void ZoomCamera(int steps)
+    {
+        int zoom = Math.Clamp(CameraZoomPercent + steps * CameraZoomStep, Load.MinCameraZoom, Load.MaxCameraZoom);
+        if (zoom == CameraZoomPercent) return;
+        CameraZoomPercent = zoom;
+        World.Current.Store.SetInt(SaveKeys.CameraZoom, zoom);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Per cent the camera moves in or out at a notch of the wheel or a press of + or −.</summary>
+    public const int CameraZoomStep = 10;
 
     public void SetPauseOnFocusLoss(bool on)
     {

@@ -14,7 +14,8 @@ namespace Hillguard.Gallery;
 /// each other that are not meant to, two modal screens at once, texts too small to read, elements and texts
 /// past the window's edge, texts running out of their rectangles. The labels drawn in the world (zone names and
 /// prices, captions, offers) take part as elements of their own, by what they draw: none may lie on another, on a
-/// HUD element that is not a modal screen over them, on the hero or on an enemy, nor be cut by the window's edge.
+/// HUD element that is not a modal screen over them, on the hero or on an enemy, nor be cut by the window's edge; and
+/// none near the hero may be faded between waves for want of room.
 /// Texts are laid out with the given measure (the real font's in the game, an estimate in headless tests).
 /// </summary>
 public static class HudLayoutCheck
@@ -50,6 +51,8 @@ public static class HudLayoutCheck
         if (Pointer(world) is { } pointer) elements.Add(pointer);
         if (ui.Projection is { } project) AddCharacters(world, project, elements);
         CheckElements(elements, layout, window, problems);
+        // What a label near the hero says is what the player needs now: fading it for want of room loses it.
+        problems.AddRange(FadedLabels(world, near: true));
         // A label and its drop shadow are one text to the player: the same finding is listed once.
         var distinct = new List<HudProblem>();
         foreach (var problem in problems)
@@ -139,11 +142,15 @@ public static class HudLayoutCheck
     }
 
     /// <summary>
-    /// The world labels the last placement faded between waves for want of room near their place: what they say is
-    /// lost to the player. Listed apart from <see cref="Run"/>'s problems (the gallery's report shows them); a label
-    /// out of the camera's view or cut by the window's edge is not counted.
+    /// The world labels the last placement faded between waves for want of room far from the hero (beyond
+    /// <see cref="WorldLabelLayout.NearMetres"/>): they fade by distance and come back as the hero walks towards them.
+    /// Listed apart from <see cref="Run"/>'s problems (the gallery's report shows them as notes); a nearer label faded
+    /// for want of room is one of <see cref="Run"/>'s problems. A label out of the camera's view or cut by the window's
+    /// edge is not counted.
     /// </summary>
-    public static IReadOnlyList<HudProblem> HiddenLabels(World world)
+    public static IReadOnlyList<HudProblem> HiddenLabels(World world) => FadedLabels(world, near: false);
+
+    private static List<HudProblem> FadedLabels(World world, bool near)
     {
         ArgumentNullException.ThrowIfNull(world);
         var hidden = new List<HudProblem>();
@@ -152,7 +159,10 @@ public static class HudLayoutCheck
         {
             var label = labels[i];
             if (!label.IsAlive || !label.Crowded || !label.GameObject.ActiveInHierarchy) continue;
-            hidden.Add(new HudProblem(HudProblemKind.LabelHidden, LabelName(label.Canvas), "faded out: no room near its place"));
+            if ((label.Distance <= WorldLabelLayout.NearMetres) != near) continue;
+            string detail = near ? "faded out: no room near its place" : "faded by distance: no room near its place";
+            hidden.Add(new HudProblem(HudProblemKind.LabelHidden, LabelName(label.Canvas),
+                $"{detail}, {label.Distance.ToString("0.0", CultureInfo.InvariantCulture)} m from the hero"));
         }
         return hidden;
     }

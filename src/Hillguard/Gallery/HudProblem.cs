@@ -24,7 +24,7 @@ public enum HudProblemKind
     /// <summary>A text runs out of its own rectangle.</summary>
     TextOverflow,
 
-    /// <summary>A world label (a zone's name or price, a caption) is faded out between waves for want of room (<see cref="HudLayoutCheck.HiddenLabels"/>).</summary>
+    /// <summary>A world label (a zone's name or price, a caption) is faded out between waves for want of room: near the hero a fault, farther a note (<see cref="HudLayoutCheck.HiddenLabels"/>).</summary>
     LabelHidden,
 
     /// <summary>A gallery picture is not the size it is filed under, or was drawn before the window took that size.</summary>

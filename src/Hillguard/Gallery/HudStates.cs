@@ -72,6 +72,7 @@ public static class HudStates
             new("lobby", Returning, Settle),
             new("lobby-rich", [.. Returning, (SaveKeys.Money, int.MaxValue), (SaveKeys.Crystals, int.MaxValue)], Settle),
             new("wave", Returning, Wave),
+            new("hero-behind-house", Returning, HeroBehindHouse),
         };
         foreach (var kind in PanelKinds) states.Add(new HudState("buy-" + kind, Returning, s => BuyPanel(s, kind)));
         states.AddRange(
@@ -131,6 +132,28 @@ public static class HudStates
             // A zone of a building not built yet: what it raises when the hero enters, raised for it.
             s.Bus.Invoke(BuyAreaEvents.OnEnterBuyArea, new OnEnterBuyAreaParams(zone.ButtonType, zone.Building, zone.NameButton));
         }
+        yield return SettleSeconds;
+    }
+
+    /// <summary>How far behind a barracks' hut, seen from the camera, the hero stands in "hero-behind-house", metres.</summary>
+    public const float BehindHouseMetres = 1f;
+
+    private static IEnumerable<float> HeroBehindHouse(HudScene s)
+    {
+        // The hero steps behind a barracks' hut: from the camera's side the red roof covers it, but for its silhouette.
+        Engine.Rendering.MeshRenderer? roof = null;
+        var parts = new List<Engine.Rendering.MeshRenderer>();
+        foreach (var army in s.InLevel<Buildings.Armies.Army>())
+        {
+            if (!army.GameObject.ActiveInHierarchy) continue;
+            army.GameObject.GetComponentsInChildren(parts);
+            roof = parts.Find(static p => p.GameObject.Name == "Roof");
+            if (roof is not null) break;
+        }
+        if (roof is null) throw new InvalidOperationException("The level shows no barracks' hut for the hero to stand behind");
+        var at = roof.Transform.Position;
+        var hero = s.Level.Player.Transform;
+        hero.Position = new System.Numerics.Vector3(at.X, roof.Transform.Parent!.Position.Y, at.Z + BehindHouseMetres);
         yield return SettleSeconds;
     }
 

@@ -118,6 +118,12 @@ public static class Load
         }
     }
 
+    /// <summary>The camera's nearest and farthest distance a player may choose, in per cent of the standard one.</summary>
+    public const int MinCameraZoom = 80, MaxCameraZoom = 160;
+
+    /// <summary>The camera's distance the player chose, <see cref="MinCameraZoom"/> to <see cref="MaxCameraZoom"/> per cent (100 when none); outside them the nearest bound.</summary>
+    public static int CameraZoomPercent => Int(SaveKeys.CameraZoom, MinCameraZoom, MaxCameraZoom, 100, OutOfRange.Nearest, "80 to 160");
+
     /// <summary>The largest window side the game stores or restores, in pixels.</summary>
     public const int MaxWindowSide = 16384;
 

@@ -79,6 +79,9 @@ public static class SaveKeys
     /// <summary>The HUD's size in per cent: 100, 125 or 150.</summary>
     public const string UiScale = "UiScale";
 
+    /// <summary>The camera's distance the player chose with the wheel or + and −, in per cent of the standard one.</summary>
+    public const string CameraZoom = "CameraZoom";
+
     /// <summary>1: health bars, zones and prices in colours told apart by more than red and green.</summary>
     public const string ColourBlind = "ColourBlind";
 

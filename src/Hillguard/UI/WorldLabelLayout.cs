@@ -20,6 +20,12 @@ public sealed class WorldLabelLayout : Behaviour
     /// <summary>Seconds a label takes to come back once it has room; it leaves at once.</summary>
     public const float FadeInSeconds = 0.2f;
 
+    /// <summary>
+    /// Metres from the hero (about a second's walk) within which a label always finds room between waves; a farther
+    /// one with no free place near its own fades by distance until the hero comes nearer.
+    /// </summary>
+    public const float NearMetres = 8f;
+
     /// <summary>Window pixels kept free around what a label must not cover.</summary>
     public const float Gap = 4f;
 
@@ -28,15 +34,40 @@ public sealed class WorldLabelLayout : Behaviour
 
     private static readonly Comparison<WorldLabel> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    // Steps a label may take away from its own place, in its own width and height.
-    private static readonly Vector2[] Steps =
-    [
-        new(0f, 0f), new(0f, -0.6f), new(0f, 0.6f), new(-0.6f, 0f), new(0.6f, 0f),
-        new(0f, -1.2f), new(0f, 1.2f), new(-1.1f, 0f), new(1.1f, 0f),
-        new(-0.6f, -0.6f), new(0.6f, -0.6f), new(-0.6f, 0.6f), new(0.6f, 0.6f),
-        new(-1.1f, -1.2f), new(1.1f, -1.2f), new(-1.1f, 1.2f), new(1.1f, 1.2f),
-        new(0f, -1.8f), new(0f, 1.8f), new(-1.7f, 0f), new(1.7f, 0f),
-    ];
+    // Steps a label may take away from its own place, in its own width and height: the near ones first, then rings
+    // farther out, so that a label whose place lies under the HUD still finds the nearest free spot beside it.
+    private static readonly Vector2[] Steps = BuildSteps();
+
+    private static Vector2[] BuildSteps()
+    {
+        var steps = new List<Vector2>
+        {
+            new(0f, 0f), new(0f, -0.6f), new(0f, 0.6f), new(-0.6f, 0f), new(0.6f, 0f),
+            new(0f, -1.2f), new(0f, 1.2f), new(-1.1f, 0f), new(1.1f, 0f),
+            new(-0.6f, -0.6f), new(0.6f, -0.6f), new(-0.6f, 0.6f), new(0.6f, 0.6f),
+            new(-1.1f, -1.2f), new(1.1f, -1.2f), new(-1.1f, 1.2f), new(1.1f, 1.2f),
+            new(0f, -1.8f), new(0f, 1.8f), new(-1.7f, 0f), new(1.7f, 0f),
+        };
+        System.Diagnostics.Debug.Assert(steps.Count == NearSteps);
+        // Then a finer grid, nearest first (a label is about twice as wide as tall), out to a few labels away.
+        var far = new List<Vector2>();
+        for (int y = -GridReach; y <= GridReach; y++)
+            for (int x = -GridReach; x <= GridReach; x++)
+            {
+                var step = new Vector2(x * GridStep, y * GridStep);
+                if (step.X * step.X / 4f + step.Y * step.Y <= GridReach * GridStep * GridReach * GridStep / 4f + 1e-4f && !steps.Contains(step)) far.Add(step);
+            }
+        far.Sort(static (a, b) => (4f * a.X * a.X + a.Y * a.Y).CompareTo(4f * b.X * b.X + b.Y * b.Y));
+        steps.AddRange(far);
+        return [.. steps];
+    }
+
+    // The first steps, those a label takes during a wave.
+    private const int NearSteps = 21;
+
+    // The grid's spacing in label sizes, and how many spacings it reaches out on each axis.
+    private const float GridStep = 0.3f;
+    private const int GridReach = 20;
 
     private readonly List<HudPlacement> _hud = new(64);
     private readonly List<HudPlacement> _scratch = new(64);
@@ -168,8 +199,12 @@ public sealed class WorldLabelLayout : Behaviour
                 continue;
             }
             bool placed = false;
-            foreach (var step in Steps)
+            // During a wave an icon only steps a little: it gives way to the fight, and the crowd would make a wide
+            // search dear.
+            int steps = wave ? NearSteps : Steps.Length;
+            for (int s = 0; s < steps; s++)
             {
+                var step = Steps[s];
                 var offset = new Vector2(step.X * natural.Width, step.Y * natural.Height);
                 var rect = new Rect(natural.X + offset.X, natural.Y + offset.Y, natural.Width, natural.Height);
                 if (!Inside(rect, window) || Blocked(rect)) continue;

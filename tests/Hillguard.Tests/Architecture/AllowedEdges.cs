@@ -19,7 +19,7 @@ public static class AllowedEdges
         ["Economy"] = ["Ads", "Catalogue", "Enemies", "Framework", "Levels", "Players", "Saves", "UI"],
         ["Enemies"] = ["Catalogue", "Economy", "Framework", "Players"],
         ["Framework"] = ["Platform", "Saves"],
-        ["Gallery"] = ["Buildings", "Catalogue", "Economy", "Enemies", "Framework", "Game", "Levels", "Players", "Saves", "UI"],
+        ["Gallery"] = ["Buildings", "Buildings.Armies", "Catalogue", "Economy", "Enemies", "Framework", "Game", "Levels", "Players", "Saves", "UI"],
         ["Game"] = ["Ads", "Autoplay", "Catalogue", "Content.Prefabs", "Content.Scenes", "Economy", "Framework", "Levels", "Players", "Players.Cameras", "Saves", "UI"],
         ["Levels"] = ["Buildings", "Catalogue", "Enemies", "Framework", "Players", "Players.Cameras", "Saves", "UI"],
         ["Platform"] = ["Framework"],

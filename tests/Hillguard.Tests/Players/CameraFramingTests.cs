@@ -1,14 +1,19 @@
 using System.Numerics;
+using Hillguard.Engine.Input;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Players.Cameras;
+using Hillguard.Saves;
 using Hillguard.Tests.UI;
 
 namespace Hillguard.Tests.Players;
 
-/// <summary>A landscape window frames the whole plaza; a portrait one keeps the fixed offset behind the hero.</summary>
+/// <summary>
+/// A landscape window frames the whole plaza when zoomed out; a portrait one keeps the fixed offset behind the hero at
+/// the standard zoom; the wheel and + / − move the camera within its bounds and the choice is stored.
+/// </summary>
 public sealed class CameraFramingTests : HudFixture
 {
     private Level Level
@@ -64,6 +69,8 @@ public sealed class CameraFramingTests : HudFixture
         Start();
         // The plaza holds the rim, the sites' corners and the barracks.
         Assert.True(Level.Plaza.Count > 16);
+        // Zoomed all the way out: the standard distance keeps the hero large instead.
+        PlayerOptions.Current.ZoomCamera(20);
         Resize(width, height);
         Assert.Empty(Outside());
         Assert.True(Following.Reach > 1f);
@@ -95,12 +102,52 @@ public sealed class CameraFramingTests : HudFixture
         AssertPortraitOffset();
 
         Resize(1280, 720);
-        Assert.Empty(Outside());
-        // World labels grow with the distance, so they read as large as in portrait.
-        Assert.Equal(Following.Reach, UiSystem.For(World).WorldCanvasScale);
+        // The standard zoom stands closer than the whole plaza's frame; world labels grow with the distance, so
+        // they read as large as in portrait.
+        Assert.True(Following.ReachNow < Following.Reach);
+        Assert.Equal(Following.ReachNow, UiSystem.For(World).WorldCanvasScale);
 
         Resize(540, 960);
         AssertPortraitOffset();
         Assert.Equal(1f, UiSystem.For(World).WorldCanvasScale);
+    }
+
+    [Fact]
+    public void The_wheel_and_plus_minus_move_the_camera_within_its_bounds_store_it_and_wait_under_a_modal()
+    {
+        Start();
+        var hero = Level.Player.Transform.Position;
+        float Distance() => Vector3.Distance(Camera.Main!.Transform.Position, hero);
+        float standard = Distance();
+
+        World.Input.AddScroll(1f); // a notch away from the player: closer
+        Frames(60);
+        Assert.Equal(90, PlayerOptions.Current.CameraZoomPercent);
+        Assert.Equal(90, World.Store.GetInt(SaveKeys.CameraZoom, 0));
+        Assert.Equal(standard * 0.9f, Distance(), 2);
+        Assert.Equal(0.9f, UiSystem.For(World).WorldCanvasScale, 3);
+
+        for (int i = 0; i < 12; i++)
+        {
+            World.Input.PressKey(Key.Minus);
+            Frames(1);
+        }
+        Frames(60);
+        Assert.Equal(Load.MaxCameraZoom, PlayerOptions.Current.CameraZoomPercent);
+        Assert.Equal(standard * Load.MaxCameraZoom / 100f, Distance(), 2);
+        World.Input.PressKey(Key.Equal);
+        Frames(1);
+        Assert.Equal(Load.MaxCameraZoom - PlayerOptions.CameraZoomStep, PlayerOptions.Current.CameraZoomPercent);
+
+        // Under the settings the wheel is theirs.
+        PlayerOptions.Current.ZoomCamera(-20);
+        int before = PlayerOptions.Current.CameraZoomPercent;
+        World.Input.PressKey(Key.Escape);
+        Frames(5);
+        Assert.NotNull(PopupStack.Current.TopModal);
+        World.Input.AddScroll(-3f);
+        World.Input.PressKey(Key.Equal);
+        Frames(2);
+        Assert.Equal(before, PlayerOptions.Current.CameraZoomPercent);
     }
 }

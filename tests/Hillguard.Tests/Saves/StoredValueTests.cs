@@ -32,6 +32,7 @@ public sealed class StoredValueTests : TestWorld
         [SaveKeys.WindowFullScreen] = () => Load.WindowFullScreen ? 1 : 0,
         [SaveKeys.UiScale] = () => Load.UiScalePercent,
         [SaveKeys.FrameCap] = () => Load.FrameCap,
+        [SaveKeys.CameraZoom] = () => Load.CameraZoomPercent,
         [SaveKeys.WindowWidth] = () => Load.WindowWidth,
         [SaveKeys.WindowHeight] = () => Load.WindowHeight,
         [SaveKeys.WindowX] = () => Load.WindowX,
@@ -58,6 +59,7 @@ public sealed class StoredValueTests : TestWorld
         [MarovexDataManager.AdsConsentKey] = 1,
         [SaveKeys.UiScale] = 100,
         [SaveKeys.FrameCap] = Load.DefaultFrameCap,
+        [SaveKeys.CameraZoom] = 100,
         [SaveKeys.MasterVolume] = 100,
         [SaveKeys.MusicVolume] = Load.DefaultMusicVolume,
         [SaveKeys.EffectsVolume] = 100,
@@ -103,6 +105,8 @@ public sealed class StoredValueTests : TestWorld
             // The frame cap: 30, 60, 120, 144, -1 (the display's rate) or 0 (uncapped); anything else is 60.
             { SaveKeys.FrameCap, 144, 144 }, { SaveKeys.FrameCap, -1, -1 }, { SaveKeys.FrameCap, 0, 0 }, { SaveKeys.FrameCap, 30, 30 },
             { SaveKeys.FrameCap, 75, 60 }, { SaveKeys.FrameCap, 1000, 60 }, { SaveKeys.FrameCap, -2, 60 }, { SaveKeys.FrameCap, int.MinValue, 60 },
+            // The camera's distance: 80 to 160 per cent, the nearest bound outside.
+            { SaveKeys.CameraZoom, 120, 120 }, { SaveKeys.CameraZoom, 10, 80 }, { SaveKeys.CameraZoom, 999, 160 },
             // Volumes: 0 to 100 per cent, the nearest bound outside.
             { SaveKeys.MasterVolume, 0, 0 }, { SaveKeys.MasterVolume, 101, 100 }, { SaveKeys.MusicVolume, -5, 0 },
             { SaveKeys.MusicVolume, 35, 35 }, { SaveKeys.EffectsVolume, int.MaxValue, 100 }, { SaveKeys.EffectsVolume, 100, 100 },

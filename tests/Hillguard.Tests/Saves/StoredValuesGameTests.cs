@@ -126,6 +126,7 @@ public sealed class StoredValuesGameTests : GameRunWorld
             new(SaveKeys.NoVibration, 3, 1L, Max: 1),
             new(SaveKeys.NoFocusPause, 3, 1L, Max: 1),
             new(SaveKeys.UiScale, 3, 100L, Min: 100, Max: 150),
+            new(SaveKeys.CameraZoom, 3, 100L, Min: 80, Max: 160),
             new(SaveKeys.ColourBlind, 3, 1L, Max: 1),
             new(SaveKeys.ReduceMotion, 3, 1L, Max: 1),
             new(MarovexDataManager.AdsConsentKey, 3, 1L, Max: 1, Written: true, ReadAtStart: false),

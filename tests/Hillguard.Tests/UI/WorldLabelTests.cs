@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.UI;
+using Hillguard.Engine.UI.Layout;
 using Hillguard.Gallery;
 using Hillguard.UI;
 
@@ -42,6 +43,40 @@ public sealed class WorldLabelTests : HudStateWorld
         Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject.StartsWith("giftStrip and world ", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "startWave and world Level0/TrapSouthZone/PriceCanvas");
         Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "joystick and world Level0/DragonZone/PriceCanvas");
+    }
+
+    [Fact]
+    public void A_label_near_the_hero_faded_for_want_of_room_is_a_problem_and_a_far_one_only_fades_by_distance()
+    {
+        Reach(HudStates.Named("lobby"));
+        Assert.Empty(CheckAt(540, 960));
+        Assert.Empty(HudLayoutCheck.HiddenLabels(World));
+
+        // The gift badges stretched over the whole window leave no label any room.
+        var badge = FindPlacement(Hillguard.Catalogue.HudElementNames.GiftStrip);
+        badge.SizeDelta = new Vector2(4000f, 6000f);
+        badge.AnchoredPosition = new Vector2(0f, 0f);
+        DrawnFrames(3);
+        var faded = Labels().FindAll(l => l.Crowded);
+        Assert.NotEmpty(faded);
+        var problems = Check();
+        foreach (var label in faded)
+        {
+            var parent = label.Canvas.Transform.Parent!;
+            string name = $"world {parent.Parent!.GameObject.Name}/{parent.GameObject.Name}/{label.Canvas.GameObject.Name}";
+            bool near = label.Distance <= WorldLabelLayout.NearMetres;
+            Assert.Equal(near, problems.Exists(p => p.Kind == HudProblemKind.LabelHidden && p.Subject == name));
+            Assert.Equal(!near, HudLayoutCheck.HiddenLabels(World).Any(p => p.Subject == name));
+        }
+        Assert.Contains(faded, l => l.Distance <= WorldLabelLayout.NearMetres);
+        Assert.Contains(faded, l => l.Distance > WorldLabelLayout.NearMetres);
+    }
+
+    private RectTransform FindPlacement(string name)
+    {
+        var found = new List<HudPlacement>();
+        foreach (var canvas in UiSystem.For(World).Canvases) canvas.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        return found.Find(p => p.Element == name)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no element {name}");
     }
 
     [Fact]
@@ -105,7 +140,7 @@ public sealed class WorldLabelTests : HudStateWorld
     [Theory]
     [InlineData(540, 960, 40f)]
     [InlineData(1280, 720, 40f)]
-    public void The_hero_stands_tall_enough_to_follow_during_a_wave(int width, int height, float least)
+    public void The_hero_stands_tall_enough_to_follow_during_a_wave_and_in_the_lobby(int width, int height, float least)
     {
         Reach(HudStates.Named("wave"));
         CheckAt(width, height);
@@ -116,6 +151,6 @@ public sealed class WorldLabelTests : HudStateWorld
         float inLobby = HudLayoutCheck.HeroPixels(World);
         Console.WriteLine($"hero at {width}x{height}: {inWave:0.#} px in a wave, {inLobby:0.#} px in the lobby");
         Assert.True(inWave >= least, $"the hero is {inWave:0.#} px tall in a wave at {width}x{height}");
-        Assert.True(inLobby > 0f);
+        Assert.True(inLobby >= least, $"the hero is {inLobby:0.#} px tall in the lobby at {width}x{height}");
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Input;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.UI;
+
+using Hillguard.Framework;
 
 namespace Hillguard.Players.Cameras;
 
@@ -14,8 +17,12 @@ namespace Hillguard.Players.Cameras;
 /// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow.
 /// The framing is worked out again whenever the window's size changes.
 /// During a wave a wide window follows the hero rigidly from <see cref="WaveReach"/> instead, so that the hero and
-/// the enemies round it are large enough to follow; the plaza comes back when the wave ends. The change of distance
-/// is eased over <see cref="ReachSeconds"/>.
+/// the enemies round it are large enough to follow; the plaza comes back when the wave ends.
+/// The player moves the camera in and out with the mouse wheel or + and − (<see cref="PlayerOptions.CameraZoom"/>,
+/// stored): it scales every distance, from the hero rigidly followed up close to the whole plaza in a wide window,
+/// never farther out than that frame. Between waves a wide window stands at the zoom's distance, so at the standard
+/// zoom the hero stays large enough to follow, and the look point moves towards the plaza's centre as the camera
+/// backs away. A change of distance is eased at <see cref="ReachPerSecond"/>.
 /// </summary>
 public sealed class CameraFollowing : Behaviour
 {
@@ -34,8 +41,8 @@ public sealed class CameraFollowing : Behaviour
     /// <summary>The offset's factor while a wave runs in a wide window: the hero at least 40 px tall in a 720-pixel-high one.</summary>
     public const float WaveReach = 0.8f;
 
-    /// <summary>Seconds the camera takes to move in at a wave's start or back out at its end.</summary>
-    public const float ReachSeconds = 0.6f;
+    /// <summary>How fast the distance's factor eases to a new one (a wave's start or end, a turn of the wheel).</summary>
+    public const float ReachPerSecond = 1.2f;
 
     /// <summary>Height above the target, metres.</summary>
     public float OffsetY { get; set; } = 12f;
@@ -56,8 +63,24 @@ public sealed class CameraFollowing : Behaviour
         }
     }
 
-    /// <summary>The factor the offset is lengthened by in the current window: 1 in a portrait one.</summary>
+    /// <summary>The factor the offset is lengthened by to frame the whole plaza in the current window: 1 in a portrait one.</summary>
     public float Reach => _frame?.Reach ?? 1f;
+
+    /// <summary>The factor the offset is lengthened by now, as eased towards <see cref="TargetReach"/>.</summary>
+    public float ReachNow => _reachNow < 0f ? TargetReach : _reachNow;
+
+    /// <summary>
+    /// The factor the camera eases to: the player's zoom, in a wide window closer by <see cref="WaveReach"/> during a
+    /// wave and never farther than the whole plaza's frame.
+    /// </summary>
+    public float TargetReach
+    {
+        get
+        {
+            float zoom = PlayerOptions.Current.CameraZoom;
+            return _frame is { } frame ? MathF.Min(frame.Reach, zoom * (_close ? WaveReach : 1f)) : zoom;
+        }
+    }
 
     /// <summary>
     /// True while the camera follows the hero closely (a wave runs); set by the wave's events. Only a wide window,
@@ -96,6 +119,19 @@ public sealed class CameraFollowing : Behaviour
         Init(target.GameObject);
     }
 
+    protected override void Update()
+    {
+        // The wheel and + / − move the camera, but not under a modal screen, which owns the input (the shop scrolls).
+        if (!_inited || PopupStack.Current.TopModal is not null) return;
+        var input = GameObject.World.Input;
+        int steps = 0;
+        if (input.ScrollDelta != 0f) steps -= MathF.Sign(input.ScrollDelta);
+        // + is the = key unshifted, or the keypad's.
+        if (input.GetKeyDown(Key.Equal) || input.GetKeyDown(Key.KeypadPlus)) steps--;
+        if (input.GetKeyDown(Key.Minus) || input.GetKeyDown(Key.KeypadMinus)) steps++;
+        if (steps != 0) PlayerOptions.Current.ZoomCamera(steps);
+    }
+
     protected override void LateUpdate() => Follow();
 
     protected override void OnDestroy()
@@ -110,20 +146,21 @@ public sealed class CameraFollowing : Behaviour
         var screen = GameObject.World.Screen;
         if (screen.Width != _framedWidth || screen.Height != _framedHeight) Frame(screen);
         var p = _targetTransform.Transform.Position;
+        float target = TargetReach;
+        if (_reachNow < 0f) _reachNow = target;
+        float step = ReachPerSecond * Time.unscaledDeltaTime;
+        _reachNow = _reachNow < target ? MathF.Min(target, _reachNow + step) : MathF.Max(target, _reachNow - step);
+        var look = p;
         if (_frame is { } frame)
         {
-            // Between the plaza's frame and the close follow, the look point and the distance move together.
-            float target = _close ? WaveReach : frame.Reach;
-            if (_reachNow < 0f) _reachNow = target;
+            // Between the close follow and the plaza's frame, the look point and the distance move together.
             float span = MathF.Max(1e-3f, frame.Reach - WaveReach);
-            float step = span * Time.unscaledDeltaTime / ReachSeconds;
-            _reachNow = _reachNow < target ? MathF.Min(target, _reachNow + step) : MathF.Max(target, _reachNow - step);
             float plaza = Math.Clamp((_reachNow - WaveReach) / span, 0f, 1f);
-            var look = Vector3.Lerp(p, frame.Look(p), plaza);
-            Transform.Position = look + new Vector3(0f, OffsetY, OffsetZ) * _reachNow;
-            UiSystem.For(GameObject.World).WorldCanvasScale = _reachNow;
+            look = Vector3.Lerp(p, frame.Look(p), plaza);
         }
-        else Transform.Position = new Vector3(p.X, p.Y + OffsetY, p.Z + OffsetZ);
+        Transform.Position = look + new Vector3(0f, OffsetY, OffsetZ) * _reachNow;
+        // Price labels, pop-ups and health bars keep the size they have at the standard portrait distance.
+        UiSystem.For(GameObject.World).WorldCanvasScale = _reachNow;
     }
 
     private void Frame(Screen screen)
@@ -133,8 +170,7 @@ public sealed class CameraFollowing : Behaviour
         _frame = screen.IsLandscape && _plaza.Count > 0 && GetComponent<Camera>() is { } camera
             ? PlazaFrame.Fit(_plaza, new Vector3(0f, OffsetY, OffsetZ), Transform.Rotation, camera.FieldOfView, screen.Aspect)
             : null;
-        // Price labels, pop-ups and health bars keep the size they have at the closer portrait distance.
-        UiSystem.For(GameObject.World).WorldCanvasScale = Reach;
-        _reachNow = _frame is null ? -1f : _close ? WaveReach : Reach;
+        // A new shape of window takes its distance at once.
+        _reachNow = TargetReach;
     }
 }
