@@ -44,8 +44,13 @@ public sealed class Enemy : PooledObject
     private bool _hasDeathNotification;
     private EnemyLook _look;
     private readonly Action _onSunk;
+    private readonly EnemyDeathParams _death;
 
-    public Enemy() => _onSunk = OnSunk;
+    public Enemy()
+    {
+        _onSunk = OnSunk;
+        _death = new EnemyDeathParams(this);
+    }
 
     public EnemyType EnemyType => _parts?.Type ?? default;
 
@@ -182,6 +187,8 @@ public sealed class Enemy : PooledObject
     private void Death()
     {
         DropLoot();
+        // Heard before this enemy's own listeners, so a kill is counted before the wave it ends.
+        TovoFW.CallbackSystem.Invoke(EnemyEvents.OnEnemyDeath, _death);
         Notify();
         DropNotification();
         EnemyMoving?.OnDeath();

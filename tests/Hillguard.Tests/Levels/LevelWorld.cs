@@ -34,20 +34,27 @@ public abstract class LevelWorld : TestWorld
         Bus.Initialize();
         audio.Initialize();
 
-        var hud = new GameObject("Hud");
-        Ui = hud.AddComponent<UiManager>();
-        Slider = hud.AddComponent<WaveSlider>();
-        Button = hud.AddComponent<NextLevelButton>();
-        Ui.Configure(new UiManagerParts { WaveSlider = Slider, NextLevelButton = Button });
+        BuildHud();
     }
 
     protected CallbackSystem Bus { get; }
 
-    protected UiManager Ui { get; }
+    /// <summary>
+    /// The HUD pieces the level's events reach (the level itself never sees them), made anew as a scene reload
+    /// makes them after the bus has dropped its handlers.
+    /// </summary>
+    protected void BuildHud()
+    {
+        var hud = new GameObject("Hud");
+        Slider = hud.AddComponent<WaveSlider>();
+        Button = hud.AddComponent<NextLevelButton>();
+        Slider.Init();
+        Button.Init();
+    }
 
-    protected WaveSlider Slider { get; }
+    protected WaveSlider Slider { get; private set; } = null!;
 
-    protected NextLevelButton Button { get; }
+    protected NextLevelButton Button { get; private set; } = null!;
 
     protected Player Hero { get; private set; } = null!;
 
@@ -100,7 +107,7 @@ public abstract class LevelWorld : TestWorld
             ChestCoins = chestCoins,
             ChestPoints = chestPoints is null ? [] : [.. chestPoints],
         });
-        if (init) level.Init(Ui);
+        if (init) level.Init();
         return level;
     }
 
