@@ -245,7 +245,7 @@ public sealed class Dragon : Behaviour
         for (int i = 0; i < n; i++)
         {
             var enemy = _blastHits[i].GetComponentInParent<Enemy>();
-            if (Alive(enemy)) enemy!.TakeDamage(Damage, false, false);
+            if (Alive(enemy)) enemy!.TakeDamage(Damage, false, 0f);
         }
         Array.Clear(_blastHits, 0, n);
     }

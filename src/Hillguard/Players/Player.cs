@@ -174,7 +174,7 @@ public sealed class Player : Behaviour
         for (int i = 0; i < count; i++)
         {
             var enemy = RevivalBuffer[i].GetComponentInParent<Enemy>();
-            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(-1f, false, false);
+            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(-1f, false, 0f);
         }
         Array.Clear(RevivalBuffer, 0, count);
     }

@@ -58,7 +58,7 @@ public sealed class LevelRunTests : GameRunWorld
 
         int completions = 0;
         TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => completions++);
-        foreach (var enemy in enemies) enemy.TakeDamage(-1f, false, false);
+        foreach (var enemy in enemies) enemy.TakeDamage(-1f, false, 0f);
         Assert.Equal(1, completions);
         Assert.Equal(1, Load.GetWave);
         Assert.Equal(1, Load.GetWaveCounter);

@@ -119,7 +119,7 @@ public abstract class LevelWorld : TestWorld
         Frames(65);
     }
 
-    protected static void Kill(Enemy enemy) => enemy.TakeDamage(-1f, false, false);
+    protected static void Kill(Enemy enemy) => enemy.TakeDamage(-1f, false, 0f);
 
     /// <summary>A wallet built as the game scene builds it.</summary>
     protected static Money NewWallet()

@@ -90,7 +90,7 @@ public sealed class Arrow : Bullet
         if (target is null) return;
         var upgrades = Upgrades.Instance;
         float damage = MathF.Max(0f, Damage + StrikeBonus(upgrades?.LevelDamage ?? 0, SkinManager.CurrentSkinId));
-        target.TakeDamage(damage, _isHeadshot, _isStun);
+        target.TakeDamage(damage, _isHeadshot, _isStun ? EnemyMoving.StunSeconds(upgrades?.LevelFrostArrow ?? 0) : 0f);
         _lastTargets.Add(target);
         Target = null;
         Haptics.Pulse();

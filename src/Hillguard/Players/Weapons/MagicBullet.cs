@@ -61,7 +61,7 @@ public sealed class MagicBullet : Bullet
         for (int i = 0; i < count; i++)
         {
             var enemy = Buffer[i].GetComponentInParent<Enemy>();
-            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(Damage, false, false);
+            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(Damage, false, 0f);
         }
         Array.Clear(Buffer, 0, count);
         Target = null;
