@@ -1,10 +1,9 @@
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Levels;
-
-using Hillguard.Enemies;
 
 // Wave completion, chests, death and revival, and the nearest-enemy query.
 public sealed partial class Level

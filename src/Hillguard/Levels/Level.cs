@@ -5,12 +5,12 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
+using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Levels;
 
 // The hero's and the enemy's classes share their names with their namespaces; these put the classes first.
-using Hillguard.Players;
-using Hillguard.Catalogue;
 
 /// <summary>
 /// Root of one level: its waves, stairs, barracks, buildings, chests and hero. At set-up it builds the

@@ -5,10 +5,9 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Players;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The allied dragon, woken by the dragon unlock. While the hero is not fighting it hovers above and behind

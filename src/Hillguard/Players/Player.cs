@@ -7,11 +7,10 @@ using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Players.Weapons;
-
-namespace Hillguard.Players;
-
 using Hillguard.Enemies;
 using Hillguard.Levels;
+
+namespace Hillguard.Players;
 
 /// <summary>
 /// The hero's root: health by upgrade level and skin, the invulnerability window after every hit, death,

@@ -3,10 +3,9 @@ using Hillguard.Levels;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Tests.Levels;
-
-using Hillguard.Enemies;
 
 /// <summary>Level 0 played headless: a full wave on the open stairs, climbing, chasing, completion and a restart.</summary>
 public sealed class LevelRunTests : GameRunWorld

@@ -4,12 +4,11 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
-
-namespace Hillguard.Tests.Levels;
-
 using Hillguard.Levels;
 using Hillguard.Enemies;
 using Hillguard.Catalogue;
+
+namespace Hillguard.Tests.Levels;
 
 public sealed class LevelTests : LevelWorld
 {

@@ -7,11 +7,10 @@ using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.UI;
-
-namespace Hillguard.Tests.Levels;
-
 using Hillguard.Enemies;
 using Hillguard.Players;
+
+namespace Hillguard.Tests.Levels;
 
 /// <summary>
 /// A framework root with the game's bus and a sound service, and a small level built in code: flat ground,

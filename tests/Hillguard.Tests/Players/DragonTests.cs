@@ -2,10 +2,9 @@ using System.Numerics;
 using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
 using Hillguard.Players;
+using Hillguard.Enemies;
 
 namespace Hillguard.Tests.Players;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The dragon against a bare hero shooter (no weapon, so only the dragon hurts anyone): following the hero,

@@ -3,12 +3,11 @@ using Hillguard.Engine.Core;
 using Hillguard.Players;
 using Hillguard.Players.Weapons;
 using Hillguard.Tests.Players;
-
-namespace Hillguard.Tests.Weapons;
-
 using Hillguard.Enemies;
 using Hillguard.Levels;
 using Hillguard.Catalogue;
+
+namespace Hillguard.Tests.Weapons;
 
 public sealed class ShootingTests : HeroWorld
 {

@@ -2,10 +2,9 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Players.Weapons;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The bow's projectile. A headshot and a frost stun are rolled once at launch and apply to every strike.

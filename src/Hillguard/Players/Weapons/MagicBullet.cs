@@ -4,10 +4,9 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Players.Weapons;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The magic stick's bolt: on arrival it deals its base damage to every living enemy within
