@@ -1,11 +1,11 @@
 using System.Numerics;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
+using Hillguard.Levels;
 
 namespace Hillguard.Bench;
 
 // The level's class shares its name with its namespace.
-using Hillguard.Levels;
 
 /// <summary>
 /// Keeps coins dropping and flying during the game scenario, the way a wave's kills do: coins drop on the

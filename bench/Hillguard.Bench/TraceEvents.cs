@@ -1,5 +1,6 @@
 using Hillguard.Buildings;
 using Hillguard.Economy;
+using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Players.Weapons;
@@ -19,6 +20,7 @@ internal static class TraceEvents
             GameEvents.OnChangedMoney, GameEvents.OnPlayerUpgraded, GameEvents.OnDragonEnabled, GameEvents.OnDebugNextLevel,
             GameEvents.OnDebugPreviosLevel, GameEvents.OnDebugRestartLevel, GameEvents.OnStartInput, GameEvents.OnInput,
             GameEvents.OnStopInput, GameEvents.OnSwipeRight, GameEvents.OnSwipeLeft, GameEvents.OnSwipeUp, GameEvents.OnSwipeDown,
+            GameEvents.OnLastWaveReached,
         ];
         // In the catalogue's order, as the bus was configured.
         foreach (string name in GameEvents.All)
@@ -30,6 +32,8 @@ internal static class TraceEvents
             else if (name == ChestEvents.OnInsideChest.Name) Typed(bus, ChestEvents.OnInsideChest, writer);
             else if (name == ChestEvents.OnGetChestReward.Name) Typed(bus, ChestEvents.OnGetChestReward, writer);
             else if (name == GameEvents.OnSelectSkin.Name) Typed(bus, GameEvents.OnSelectSkin, writer);
+            else if (name == GameEvents.OnWaveProgress.Name) Typed(bus, GameEvents.OnWaveProgress, writer);
+            else if (name == EnemyEvents.OnEnemyDeath.Name) Typed(bus, EnemyEvents.OnEnemyDeath, writer);
             else throw new InvalidOperationException("The trace does not know the event " + name);
         }
     }

@@ -7,11 +7,11 @@ using Hillguard.Framework;
 using Hillguard.Saves;
 using Hillguard.Testing;
 using Xunit.Sdk;
+using Hillguard.Levels;
 
 namespace Hillguard.FrameGuard;
 
 // The level's class shares its name with its namespace.
-using Hillguard.Levels;
 
 /// <summary>
 /// The zero-allocation rule for the frame the player sees, run as a process of its own under a virtual display (a

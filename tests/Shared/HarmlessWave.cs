@@ -6,11 +6,11 @@ using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Saves;
+using Hillguard.Levels;
 
 namespace Hillguard.Testing;
 
 // The level's class shares its name with its namespace.
-using Hillguard.Levels;
 
 /// <summary>
 /// What the allocation guards play, headless or drawn: level 0 with everything built and one wave of a given

@@ -273,7 +273,7 @@ public sealed class Tower : IUpgradable
         for (int i = 0; i < n; i++)
         {
             var enemy = _splash[i].GetComponentInParent<Hillguard.Enemies.Enemy>();
-            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(Damage, false, false);
+            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(Damage, false, 0f);
         }
         Array.Clear(_splash, 0, n);
     }

@@ -125,7 +125,7 @@ public sealed class Trap : IUpgradable
         AudioManager.TryPlay(_parts.StrikeSound);
         int n = Physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, _hits, Layers.Mask(GameLayers.EnemyParent));
         for (int i = 0; i < n; i++)
-            _hits[i].GetComponentInParent<Hillguard.Enemies.Enemy>()?.TakeDamage(TrapDamage, false, false);
+            _hits[i].GetComponentInParent<Hillguard.Enemies.Enemy>()?.TakeDamage(TrapDamage, false, 0f);
         Array.Clear(_hits, 0, n);
     }
 }

@@ -5,7 +5,6 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
-using Hillguard.UI;
 using Hillguard.Framework;
 using Hillguard.Engine.UI.Text;
 using Hillguard.Engine.UI.Layout;

@@ -1,5 +1,5 @@
 using Hillguard.Engine.Core;
-using Hillguard.UI;
+using Hillguard.Framework;
 using Hillguard.Engine.UI.Text;
 using Hillguard.Engine.UI.Layout;
 

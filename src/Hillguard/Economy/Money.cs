@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
+using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.Levels;
 
@@ -27,6 +28,7 @@ public sealed class Money : Behaviour
     private ObjectPool? _coinsPool;
     private ObjectPool? _crystalsPool;
     private readonly int[] _earned = new int[Enum.GetValues<CoinSource>().Length];
+    private Action<EnemyDeathParams>? _dropLoot;
 
     /// <summary>The live wallet of the current world, or null before <see cref="Init"/>.</summary>
     public static Money? Instance => World.Current.Get<Money>();
@@ -47,7 +49,7 @@ public sealed class Money : Behaviour
     public void Configure(MoneyParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
     /// <summary>
-    /// Registers the wallet, builds both pools, loads the balances and subscribes to the wave end and the
+    /// Registers the wallet, builds both pools, loads the balances and subscribes to enemy deaths, the wave end and the
     /// debug grant. A second live wallet destroys its own object instead.
     /// </summary>
     /// <exception cref="InvalidOperationException">When <see cref="Configure"/> has not given the templates.</exception>
@@ -68,6 +70,7 @@ public sealed class Money : Behaviour
         SetCoinsText();
         SetCrystalsText();
         var bus = TovoFW.CallbackSystem;
+        bus.Subscribe(EnemyEvents.OnEnemyDeath, _dropLoot ??= DropLoot);
         bus.Subscribe(LevelEvents.OnWaveComplete, TakeAllCoins);
         bus.Subscribe(GameEvents.OnDebugPreviosLevel, AddMoneyButton);
     }
@@ -129,6 +132,16 @@ public sealed class Money : Behaviour
     /// <summary>The same as <see cref="CreateCoin"/> for a gem pickup.</summary>
     public Coin CreateCrystal(Vector3 position, GameObject? target, int price) =>
         Spawn(Pool(_crystalsPool), _enabledCrystals, position, target, price);
+
+    /// <summary>An enemy's death: its coins and gems fall where it stood, a little above the ground.</summary>
+    public void DropLoot(EnemyDeathParams death)
+    {
+        ArgumentNullException.ThrowIfNull(death);
+        var enemy = death.Enemy;
+        var at = enemy.Transform.Position + Vector3.UnitY;
+        for (int i = 0; i < enemy.DropCoins; i++) CreateCoin(at, null, Enemy.PriceCoin);
+        for (int i = 0; i < enemy.DropCrystals; i++) CreateCrystal(at, null, Enemy.PriceCrystal);
+    }
 
     /// <summary>Sends every pickup still out to the payload's hero; a payload without a hero is ignored.</summary>
     public void TakeAllCoins(OnWaveCompleteParams complete)

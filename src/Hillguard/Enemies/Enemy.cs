@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
@@ -44,8 +43,13 @@ public sealed class Enemy : PooledObject
     private bool _hasDeathNotification;
     private EnemyLook _look;
     private readonly Action _onSunk;
+    private readonly EnemyDeathParams _death;
 
-    public Enemy() => _onSunk = OnSunk;
+    public Enemy()
+    {
+        _onSunk = OnSunk;
+        _death = new EnemyDeathParams(this);
+    }
 
     public EnemyType EnemyType => _parts?.Type ?? default;
 
@@ -118,9 +122,10 @@ public sealed class Enemy : PooledObject
 
     /// <summary>
     /// Takes a hit. A negative <paramref name="damage"/> means the whole maximum health; a headshot kills
-    /// whatever the damage; a stun stands the enemy still. Ignored while the enemy counts as dead.
+    /// whatever the damage; a positive <paramref name="stunSeconds"/> stands the enemy still that long (the
+    /// striker knows its stun's length). Ignored while the enemy counts as dead.
     /// </summary>
-    public void TakeDamage(float damage, bool isHeadshot, bool isStun)
+    public void TakeDamage(float damage, bool isHeadshot, float stunSeconds)
     {
         if (_currentHealth <= 0f) return;
         if (isHeadshot)
@@ -128,7 +133,7 @@ public sealed class Enemy : PooledObject
             _currentHealth = 0f;
             HealthBar?.Headshot();
         }
-        if (isStun && EnemyMoving is { } moving) moving.StunAsync().Forget();
+        if (stunSeconds > 0f && EnemyMoving is { } moving) moving.StunAsync(stunSeconds).Forget();
         if (damage < 0f) damage = MaxHealth;
         _currentHealth -= damage;
         Flash().Forget();
@@ -181,7 +186,9 @@ public sealed class Enemy : PooledObject
 
     private void Death()
     {
-        DropLoot();
+        // The wallet drops the loot on hearing it; heard before this enemy's own listeners, so a kill is
+        // counted before the wave it ends.
+        TovoFW.CallbackSystem.Invoke(EnemyEvents.OnEnemyDeath, _death);
         Notify();
         DropNotification();
         EnemyMoving?.OnDeath();
@@ -190,15 +197,6 @@ public sealed class Enemy : PooledObject
         AudioManager.TryPlay(_parts?.DeathSound);
         SetLook(EnemyLook.Death);
         DelayedRelease().Forget();
-    }
-
-    private void DropLoot()
-    {
-        var wallet = Money.Instance;
-        if (wallet is null) return;
-        var at = Transform.Position + Vector3.UnitY;
-        for (int i = 0; i < _coins; i++) wallet.CreateCoin(at, null, PriceCoin);
-        for (int i = 0; i < _crystals; i++) wallet.CreateCrystal(at, null, PriceCrystal);
     }
 
     // Listeners are told in subscription order, from a copy: one may unsubscribe itself while being told.

@@ -5,7 +5,6 @@ using Hillguard.Engine.Navigation;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
-using Hillguard.Players;
 
 namespace Hillguard.Enemies;
 
@@ -156,13 +155,12 @@ public sealed class EnemyMoving : Behaviour
     }
 
     /// <summary>Stands the enemy still for the stun's length (scaled time); the first stun to end restores the speed.</summary>
-    public async GameTask StunAsync()
+    public async GameTask StunAsync(float seconds)
     {
         if (Agent is { } agent) agent.Speed = 0f;
         _parts?.StunParticles?.Play();
-        int frost = Upgrades.Instance?.LevelFrostArrow ?? 0;
         // The enemy's own wait: a return to the pool ends the stun with the life it belonged to.
-        await WaitSeconds(StunSeconds(frost));
+        await WaitSeconds(seconds);
         if (Agent is { } restored) restored.Speed = Speed;
         _parts?.StunParticles?.Stop();
     }

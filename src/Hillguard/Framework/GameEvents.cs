@@ -5,7 +5,7 @@ namespace Hillguard.Framework;
 /// case-sensitive, and <see cref="All"/>, the names the boot scene configures the bus with. Game events
 /// begin with "On"; debug and input events keep a lower-case "on". An event whose payload belongs to a
 /// subsystem has its name here (to listen without the payload) and its key beside the payload (LevelEvents, BuyAreaEvents, WeaponEvents,
-/// ChestEvents), so the framework does not import the subsystems.
+/// ChestEvents, EnemyEvents), so the framework does not import the subsystems.
 /// </summary>
 public static class GameEvents
 {
@@ -26,6 +26,12 @@ public static class GameEvents
     public static readonly GameEventName OnInsideChest = new("OnInsideChest");
     public static readonly GameEventName OnGetChestReward = new("OnGetChestReward");
     public static readonly GameEvent<OnSelectSkinParams> OnSelectSkin = new("OnSelectSkin");
+
+    // Ours, beyond the documented list: the level tells the HUD how its wave goes, and an enemy's death is
+    // heard by whoever counts kills, without either reaching into the other.
+    public static readonly GameEvent<WaveProgressParams> OnWaveProgress = new("OnWaveProgress");
+    public static readonly GameEvent OnLastWaveReached = new("OnLastWaveReached");
+    public static readonly GameEventName OnEnemyDeath = new("OnEnemyDeath");
 
     public static readonly GameEvent OnDebugNextLevel = new("onDebugNextLevel");
     public static readonly GameEvent OnDebugPreviosLevel = new("onDebugPreviosLevel");
@@ -62,6 +68,9 @@ public static class GameEvents
         OnInsideChest.Name,
         OnGetChestReward.Name,
         OnSelectSkin.Name,
+        OnWaveProgress.Name,
+        OnLastWaveReached.Name,
+        OnEnemyDeath.Name,
         OnDebugNextLevel.Name,
         OnDebugPreviosLevel.Name,
         OnDebugRestartLevel.Name,

@@ -45,7 +45,7 @@ public sealed class GameManager : Behaviour
         _parts?.Upgrades?.Init();
         _parts?.Money?.Init();
         UiManager?.Init();
-        _parts?.LevelManager?.Init(UiManager);
+        _parts?.LevelManager?.Init();
 
         Save.BowBuyed();
     }

@@ -1,10 +1,9 @@
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Levels;
-
-using Hillguard.Enemies;
 
 // Wave completion, chests, death and revival, and the nearest-enemy query.
 public sealed partial class Level
@@ -21,7 +20,7 @@ public sealed partial class Level
         _enemiesOnLevel.Remove(enemy);
         _countEnemyOnWave = _enemiesOnLevel.Count;
         int left = _countEnemyOnWave + _countNoSpawnOnWave;
-        _uiManager?.WaveSlider.OnEnemyDeath(left);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveProgress, _progress.Death(left));
         if (left <= 0) WaveComplete();
     }
 
@@ -49,7 +48,7 @@ public sealed partial class Level
     /// <summary>Offers the next-level button once the wave counter has reached the last wave's index.</summary>
     public void CheckWaveToChangeLevel()
     {
-        if (_currentWaveCounter >= _waves.Count - 1) _uiManager?.NextLevelButton.ShowButton();
+        if (_currentWaveCounter >= _waves.Count - 1) TovoFW.CallbackSystem.Invoke(GameEvents.OnLastWaveReached);
     }
 
     /// <summary>After waves 4, 8, 12... (from wave index 2 on), shows the coin chest at a random enabled point and stores that point.</summary>

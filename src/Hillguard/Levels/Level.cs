@@ -5,13 +5,12 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
-using Hillguard.UI;
+using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Levels;
 
 // The hero's and the enemy's classes share their names with their namespaces; these put the classes first.
-using Hillguard.Players;
-using Hillguard.Catalogue;
 
 /// <summary>
 /// Root of one level: its waves, stairs, barracks, buildings, chests and hero. At set-up it builds the
@@ -38,7 +37,7 @@ public sealed partial class Level : Behaviour
     private List<Enemy> _enemiesOnLevel = new();
     private readonly ObjectPool?[] _enemyPools = new ObjectPool?[EnemySizes.Count];
     private LevelParts? _parts;
-    private UiManager? _uiManager;
+    private readonly WaveProgressParams _progress = new();
     private int _currentWave;
     private int _currentWaveCounter;
     private int _countEnemyOnWave;
@@ -111,11 +110,10 @@ public sealed partial class Level : Behaviour
     /// Sets the level up: the hero, the enemy pools, the wave position, the buildings and chests, and the
     /// event subscriptions. Called once by the level manager.
     /// </summary>
-    public void Init(UiManager? uiManager)
+    public void Init()
     {
         var parts = _parts ?? throw new InvalidOperationException($"Level '{Name}' is not configured");
         parts.Player.Init();
-        _uiManager = uiManager;
         foreach (var size in EnemySizes.All) _enemyPools[(int)size] = new ObjectPool(parts.Enemies[(int)size], PoolSize);
         _currentWave = StoredWave();
         _currentWaveCounter = Math.Max(Load.GetWaveCounter, _currentWave);
@@ -194,10 +192,9 @@ public sealed partial class Level : Behaviour
         int n = _waves[_currentWave].CountEnemy;
         WaveRunning = true;
         _countNoSpawnOnWave = n;
-        _uiManager?.WaveSlider.OnStartWave(n, _currentWaveCounter);
+        TovoFW.CallbackSystem.Invoke(GameEvents.OnWaveProgress, _progress.Start(_currentWaveCounter, n));
         if (_parts?.StartSound is { } startSound) TovoFW.AudioManager.PlayAudio(startSound);
         StartWaveAsync().Forget();
-        _uiManager?.NextLevelButton.CloseButton();
     }
 
     /// <summary>

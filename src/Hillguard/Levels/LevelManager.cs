@@ -4,7 +4,6 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
-using Hillguard.UI;
 
 namespace Hillguard.Levels;
 
@@ -44,7 +43,7 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>Builds and sets up the stored level. Called once by the game scene's start-up.</summary>
-    public void Init(UiManager? uiManager)
+    public void Init()
     {
         if (LevelsControl.Count == 0) throw new InvalidOperationException("The level manager has no levels");
         _currentLevel = StoredLevel();
@@ -52,7 +51,7 @@ public sealed class LevelManager : Behaviour
         var go = LevelsControl[_currentLevel].Instantiate();
         _level = go.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template '{LevelsControl[_currentLevel].Name}' has no Level on its root");
         if (_parts?.SkinManager is { } skinManager && _level.Player.Skins is { } skins) skinManager.Init(skins);
-        _level.Init(uiManager);
+        _level.Init();
         PointCamera(_level.Player.Transform);
     }
 

@@ -1,10 +1,9 @@
 using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Players;
 
 namespace Hillguard.Levels;
-
-using Hillguard.Players;
 
 /// <summary>
 /// What a level's root is made of, set by the level's builder: the ground (its height is where enemies

@@ -5,10 +5,9 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Players;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The allied dragon, woken by the dragon unlock. While the hero is not fighting it hovers above and behind
@@ -245,7 +244,7 @@ public sealed class Dragon : Behaviour
         for (int i = 0; i < n; i++)
         {
             var enemy = _blastHits[i].GetComponentInParent<Enemy>();
-            if (Alive(enemy)) enemy!.TakeDamage(Damage, false, false);
+            if (Alive(enemy)) enemy!.TakeDamage(Damage, false, 0f);
         }
         Array.Clear(_blastHits, 0, n);
     }

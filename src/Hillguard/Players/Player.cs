@@ -7,11 +7,10 @@ using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Players.Weapons;
-
-namespace Hillguard.Players;
-
 using Hillguard.Enemies;
 using Hillguard.Levels;
+
+namespace Hillguard.Players;
 
 /// <summary>
 /// The hero's root: health by upgrade level and skin, the invulnerability window after every hit, death,
@@ -174,7 +173,7 @@ public sealed class Player : Behaviour
         for (int i = 0; i < count; i++)
         {
             var enemy = RevivalBuffer[i].GetComponentInParent<Enemy>();
-            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(-1f, false, false);
+            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(-1f, false, 0f);
         }
         Array.Clear(RevivalBuffer, 0, count);
     }

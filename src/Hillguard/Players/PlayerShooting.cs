@@ -3,11 +3,10 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Players.Weapons;
-
-namespace Hillguard.Players;
-
 using Hillguard.Enemies;
 using Hillguard.Catalogue;
+
+namespace Hillguard.Players;
 
 /// <summary>
 /// The hero's automatic fire. The range sensor keeps the list of living enemies in range; every frame the

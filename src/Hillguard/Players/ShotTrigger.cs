@@ -1,10 +1,9 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
-
-namespace Hillguard.Players;
-
 using Hillguard.Enemies;
 using Hillguard.Framework;
+
+namespace Hillguard.Players;
 
 /// <summary>
 /// A range sensor: the trigger volume on this object reports living enemies ("Enemy"-tagged colliders

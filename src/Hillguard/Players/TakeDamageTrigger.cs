@@ -1,10 +1,9 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
-
-namespace Hillguard.Players;
-
 using Hillguard.Enemies;
 using Hillguard.Framework;
+
+namespace Hillguard.Players;
 
 /// <summary>
 /// The contact sensor through which enemies hurt the hero (and the barracks warriors): every frame, the

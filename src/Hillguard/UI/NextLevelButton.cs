@@ -5,13 +5,14 @@ using Hillguard.Framework;
 namespace Hillguard.UI;
 
 /// <summary>
-/// The next-level button of the HUD. The level asks it to show once the level's wave counter has reached
-/// its last wave and closes it when a wave starts. It is offered only on the first level; its press closes
+/// The next-level button of the HUD. It shows when the level says its wave counter has reached its last
+/// wave ("OnLastWaveReached") and closes when a wave starts ("OnWaveProgress"). It is offered only on the first level; its press closes
 /// it and then runs <see cref="Pressed"/> (the level manager's move to the next level).
 /// </summary>
 public sealed class NextLevelButton : SlidingButton
 {
     private bool _initialized;
+    private Action<WaveProgressParams>? _onWaveProgress;
 
     /// <summary>True while the button is offered (shown or sliding in).</summary>
     public bool Visible { get; private set; }
@@ -22,12 +23,15 @@ public sealed class NextLevelButton : SlidingButton
     /// <summary>Runs after the press has closed the button; the game scene sets it to the level manager's next level.</summary>
     public Action? Pressed { get; set; }
 
-    /// <summary>Stores the placed position. Once per scene.</summary>
+    /// <summary>Stores the placed position and listens to the level's waves. Once per scene.</summary>
     public void Init()
     {
         if (_initialized) return;
         _initialized = true;
         CaptureHome();
+        var bus = TovoFW.CallbackSystem;
+        bus.Subscribe(GameEvents.OnLastWaveReached, ShowButton);
+        bus.Subscribe(GameEvents.OnWaveProgress, _onWaveProgress = OnWaveProgress);
         // Placed hidden: its first showing slides in like every later one.
         if (!GameObject.ActiveSelf) Transform.Position = OutPosition(+1f);
     }
@@ -39,6 +43,11 @@ public sealed class NextLevelButton : SlidingButton
         if (Load.GetLevel != 0) return;
         Visible = true;
         SlideIn();
+    }
+
+    private void OnWaveProgress(WaveProgressParams progress)
+    {
+        if (progress.Started) CloseButton();
     }
 
     /// <summary>Slides the button out to the right and deactivates it there.</summary>

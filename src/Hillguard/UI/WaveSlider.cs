@@ -24,6 +24,7 @@ public sealed class WaveSlider : Behaviour
     private WaveSliderParts? _parts;
     private TweenHandle _fillTween;
     private Action? _refreshEnemyLabel;
+    private Action<WaveProgressParams>? _onWaveProgress;
     private string[] _enemyLabels = [];
     private int _labelsFor = -1;
     private bool _initialized;
@@ -57,7 +58,7 @@ public sealed class WaveSlider : Behaviour
     /// <summary>Scene data. Called by the HUD builder.</summary>
     public void Configure(WaveSliderParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
 
-    /// <summary>Shows the stored wave position and subscribes to death, retry, revival and the wave's end. Once per scene.</summary>
+    /// <summary>Shows the stored wave position and subscribes to the wave's progress, death, retry, revival and the wave's end. Once per scene.</summary>
     public void Init()
     {
         if (_initialized) return;
@@ -65,6 +66,7 @@ public sealed class WaveSlider : Behaviour
         _refreshEnemyLabel = RefreshEnemyLabel;
         SetWaveSlider();
         var bus = TovoFW.CallbackSystem;
+        bus.Subscribe(GameEvents.OnWaveProgress, _onWaveProgress = OnWaveProgress);
         bus.Subscribe(GameEvents.OnPlayerDeath, Disable);
         bus.Subscribe(GameEvents.OnPlayerRevival, OnPlayerRevive);
         bus.Subscribe(GameEvents.OnWaveComplete, OnWaveComplete);
@@ -81,7 +83,15 @@ public sealed class WaveSlider : Behaviour
         SetWaveNumber(counter);
     }
 
-    /// <summary>Called by the level when a wave starts: the in-wave bar replaces the lobby bar, empty.</summary>
+    /// <summary>The level's "OnWaveProgress": a wave's start or a death of its enemies.</summary>
+    public void OnWaveProgress(WaveProgressParams progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        if (progress.Started) OnStartWave(progress.CountEnemy, progress.NumberWave);
+        else OnEnemyDeath(progress.Remaining);
+    }
+
+    /// <summary>A wave starts: the in-wave bar replaces the lobby bar, empty.</summary>
     public void OnStartWave(int countEnemy, int numberWave)
     {
         CountEnemy = countEnemy;
@@ -101,7 +111,7 @@ public sealed class WaveSlider : Behaviour
     }
 
     /// <summary>
-    /// Called by the level after each enemy death with the wave's enemies still to beat. A fill still running
+    /// After each enemy death, with the wave's enemies still to beat. A fill still running
     /// is dropped for the new one, which alone refreshes the label when it ends.
     /// </summary>
     public void OnEnemyDeath(int countEnemy)

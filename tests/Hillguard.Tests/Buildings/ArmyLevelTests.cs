@@ -42,7 +42,7 @@ public sealed class ArmyLevelTests : GameRunWorld
         Assert.NotSame(archer.Transform, enemy.EnemyMoving.Chased);
 
         // The wave ends with two archers standing: the level saves the barracks at level 2, still bought.
-        foreach (var e in level.EnemiesOnLevel.ToList()) e.TakeDamage(-1f, false, false);
+        foreach (var e in level.EnemiesOnLevel.ToList()) e.TakeDamage(-1f, false, 0f);
         Assert.False(level.WaveRunning);
         Assert.Equal(2, archers.Level);
         var saved = Load.ParseBuildings()!;

@@ -180,7 +180,7 @@ public sealed class ArmyTests : BuildingWorld
         Assert.Equal([first, second], army.EnemiesInRange);
 
         Assert.Same(secondChosen ? second : first, archer.NearestEnemy());
-        first.TakeDamage(-1f, false, false);
+        first.TakeDamage(-1f, false, 0f);
         Assert.Equal([second], army.EnemiesInRange);
         Assert.Same(second, archer.NearestEnemy());
     }

@@ -9,10 +9,9 @@ using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Tests.Economy;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Buildings;
-
-using Hillguard.Players;
 
 /// <summary>
 /// A world with the game's bus, a wallet, a hero standing far from everything, and helpers that describe

@@ -59,7 +59,7 @@ public sealed class TowerTrapTests : BuildingWorld
         var neighbour = SpawnEnemy(new Vector3(9.5f, 0f, 0f), "Neighbour");
         var far = SpawnEnemy(new Vector3(30f, 0f, 0f), "Far");
         Frames(70); // the spawn grace is over
-        dead.TakeDamage(-1f, false, false);
+        dead.TakeDamage(-1f, false, 0f);
         Assert.True(dead.Dead);
         float before = target.CurrentHealth;
         tower.Upgrade();

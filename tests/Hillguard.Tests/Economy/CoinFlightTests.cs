@@ -3,12 +3,12 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
+using Hillguard.Players;
+using Hillguard.Levels;
 
 namespace Hillguard.Tests.Economy;
 
 // The wave-end payload names the hero by its class.
-using Hillguard.Players;
-using Hillguard.Levels;
 
 /// <summary>Pickups in a headless scene: drops falling and lying, the hero's pickup volume, decorative flights, the wave-end sweep.</summary>
 public sealed class CoinFlightTests : EconomyWorld

@@ -60,8 +60,8 @@ public sealed class EnemyTests : LevelWorld
         Assert.False(enemy.HealthBar!.Visible);
         Frames(50);
         Assert.True(enemy.Dead);
-        enemy.TakeDamage(5f, false, false);
-        enemy.TakeDamage(1f, true, true);
+        enemy.TakeDamage(5f, false, 0f);
+        enemy.TakeDamage(1f, true, 1f);
         Assert.Equal(EnemyLook.Standard, enemy.Look);
         Assert.False(enemy.HealthBar.Visible);
         // Nor does it stand stunned.
@@ -70,7 +70,7 @@ public sealed class EnemyTests : LevelWorld
         Frames(12);
         Assert.False(enemy.Dead);
         Assert.Equal(enemy.MaxHealth, enemy.CurrentHealth);
-        enemy.TakeDamage(3f, false, false);
+        enemy.TakeDamage(3f, false, 0f);
         Assert.Equal(enemy.MaxHealth - 3f, enemy.CurrentHealth);
         Assert.Equal(EnemyLook.Damage, enemy.Look);
         Assert.True(enemy.HealthBar.Visible);
@@ -84,12 +84,12 @@ public sealed class EnemyTests : LevelWorld
     {
         var pool = PoolOf(EnemyType.Big);
         var other = SpawnAlive(EnemyType.Big, pool);
-        other.TakeDamage(0f, true, false);
+        other.TakeDamage(0f, true, 0f);
         Assert.True(other.Dead);
         Assert.Equal(1, other.HealthBar!.Headshots);
 
         var big = SpawnAlive(EnemyType.Big, pool);
-        big.TakeDamage(-1f, false, false);
+        big.TakeDamage(-1f, false, 0f);
         Assert.True(big.Dead);
         Assert.True(big.EnemyMoving!.Ragdoll);
         Assert.False(big.HealthBar!.Visible);
@@ -175,10 +175,10 @@ public sealed class EnemyTests : LevelWorld
         Assert.Equal(seconds, EnemyMoving.StunSeconds(frost));
         var enemy = SpawnAlive();
         var agent = enemy.EnemyMoving!.Agent!;
-        enemy.TakeDamage(0.1f, false, true);
+        enemy.TakeDamage(0.1f, false, seconds);
         Assert.Equal(0f, agent.Speed);
         Frames(60);
-        enemy.TakeDamage(0.1f, false, true);
+        enemy.TakeDamage(0.1f, false, seconds);
         Frames((int)(seconds * 60f) - 60 - 3);
         Assert.Equal(0f, agent.Speed);
         Frames(6);

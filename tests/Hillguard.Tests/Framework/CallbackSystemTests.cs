@@ -226,6 +226,8 @@ public sealed class CallbackSystemTests : TestWorld
             "OnGetChestReward", "OnSelectSkin", "onDebugNextLevel", "onDebugPreviosLevel",
             "onDebugRestartLevel", "onStartInput", "onInput", "onStopInput", "onSwipeRight", "onSwipeLeft",
             "onSwipeUp", "onSwipeDown",
+            // Ours, beyond the documented names.
+            "OnWaveProgress", "OnLastWaveReached", "OnEnemyDeath",
         ];
         Assert.Equal(GameEvents.All.Count, GameEvents.All.Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(catalogue.Order(StringComparer.Ordinal), GameEvents.All.Order(StringComparer.Ordinal));
@@ -236,6 +238,7 @@ public sealed class CallbackSystemTests : TestWorld
         Assert.Equal(GameEvents.OnChangeWeapon.Name, Hillguard.Players.Weapons.WeaponEvents.OnChangeWeapon.Name);
         Assert.Equal(GameEvents.OnInsideChest.Name, Hillguard.Economy.ChestEvents.OnInsideChest.Name);
         Assert.Equal(GameEvents.OnGetChestReward.Name, Hillguard.Economy.ChestEvents.OnGetChestReward.Name);
+        Assert.Equal(GameEvents.OnEnemyDeath.Name, Hillguard.Enemies.EnemyEvents.OnEnemyDeath.Name);
 
         // Events that are raised with no listener must still be raisable.
         var bus = Bus(false, GameEvents.All.ToArray());

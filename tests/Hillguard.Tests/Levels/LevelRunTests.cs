@@ -3,10 +3,9 @@ using Hillguard.Levels;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Tests.Levels;
-
-using Hillguard.Enemies;
 
 /// <summary>Level 0 played headless: a full wave on the open stairs, climbing, chasing, completion and a restart.</summary>
 public sealed class LevelRunTests : GameRunWorld
@@ -58,7 +57,7 @@ public sealed class LevelRunTests : GameRunWorld
 
         int completions = 0;
         TovoFW.CallbackSystem.Subscribe(LevelEvents.OnWaveComplete, _ => completions++);
-        foreach (var enemy in enemies) enemy.TakeDamage(-1f, false, false);
+        foreach (var enemy in enemies) enemy.TakeDamage(-1f, false, 0f);
         Assert.Equal(1, completions);
         Assert.Equal(1, Load.GetWave);
         Assert.Equal(1, Load.GetWaveCounter);

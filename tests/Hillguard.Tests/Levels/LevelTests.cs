@@ -4,11 +4,11 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
+using Hillguard.Levels;
+using Hillguard.Enemies;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Levels;
-
-using Hillguard.Levels;
-using Hillguard.Catalogue;
 
 public sealed class LevelTests : LevelWorld
 {
@@ -126,10 +126,11 @@ public sealed class LevelTests : LevelWorld
         Object.Destroy(level.GameObject);
         Frames(1);
         Bus.ResetEvents();
+        BuildHud();
         BuildLevel(Waves(5));
-        Assert.Equal(4, Button.ShowRequests);
+        Assert.Equal(1, Button.ShowRequests);
         Bus.Invoke(GameEvents.OnPlayerRevival);
-        Assert.Equal(5, Button.ShowRequests);
+        Assert.Equal(2, Button.ShowRequests);
         Bus.Invoke(GameEvents.OnWaveStarted);
         Assert.False(Button.Visible);
     }
@@ -325,5 +326,23 @@ public sealed class LevelTests : LevelWorld
         Assert.Same(enemies[0].Transform, level.NearestEnemy());
         Kill(enemies[0]);
         Assert.Null(level.NearestEnemy());
+    }
+
+    [Fact]
+    public void A_listener_on_the_bus_hears_the_waves_progress_and_every_kill_before_the_wave_ends()
+    {
+        var level = BuildLevel([WaveOf(1f, (2, 1, 0))]);
+        var heard = new List<string>();
+        Bus.Subscribe(GameEvents.OnWaveProgress, p => heard.Add(p.Started ? $"start {p.NumberWave} {p.CountEnemy}" : $"left {p.Remaining}"));
+        Bus.Subscribe(EnemyEvents.OnEnemyDeath, p => heard.Add(level.EnemiesOnLevel.Contains(p.Enemy) ? "kill" : "kill of a stranger"));
+        Bus.Subscribe(LevelEvents.OnWaveComplete, _ => heard.Add("complete"));
+
+        StartWaveAndSpawn(level);
+        foreach (var enemy in level.EnemiesOnLevel.ToList()) Kill(enemy);
+
+        Assert.Equal(["start 0 3", "kill", "left 2", "kill", "left 1", "kill", "left 0", "complete"], heard);
+        // The HUD's bar followed through the same events.
+        Assert.False(Slider.InWave);
+        Assert.Equal(0, Slider.Remaining);
     }
 }

@@ -7,11 +7,10 @@ using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.UI;
-
-namespace Hillguard.Tests.Levels;
-
 using Hillguard.Enemies;
 using Hillguard.Players;
+
+namespace Hillguard.Tests.Levels;
 
 /// <summary>
 /// A framework root with the game's bus and a sound service, and a small level built in code: flat ground,
@@ -34,20 +33,27 @@ public abstract class LevelWorld : TestWorld
         Bus.Initialize();
         audio.Initialize();
 
-        var hud = new GameObject("Hud");
-        Ui = hud.AddComponent<UiManager>();
-        Slider = hud.AddComponent<WaveSlider>();
-        Button = hud.AddComponent<NextLevelButton>();
-        Ui.Configure(new UiManagerParts { WaveSlider = Slider, NextLevelButton = Button });
+        BuildHud();
     }
 
     protected CallbackSystem Bus { get; }
 
-    protected UiManager Ui { get; }
+    /// <summary>
+    /// The HUD pieces the level's events reach (the level itself never sees them), made anew as a scene reload
+    /// makes them after the bus has dropped its handlers.
+    /// </summary>
+    protected void BuildHud()
+    {
+        var hud = new GameObject("Hud");
+        Slider = hud.AddComponent<WaveSlider>();
+        Button = hud.AddComponent<NextLevelButton>();
+        Slider.Init();
+        Button.Init();
+    }
 
-    protected WaveSlider Slider { get; }
+    protected WaveSlider Slider { get; private set; } = null!;
 
-    protected NextLevelButton Button { get; }
+    protected NextLevelButton Button { get; private set; } = null!;
 
     protected Player Hero { get; private set; } = null!;
 
@@ -100,7 +106,7 @@ public abstract class LevelWorld : TestWorld
             ChestCoins = chestCoins,
             ChestPoints = chestPoints is null ? [] : [.. chestPoints],
         });
-        if (init) level.Init(Ui);
+        if (init) level.Init();
         return level;
     }
 
@@ -112,7 +118,7 @@ public abstract class LevelWorld : TestWorld
         Frames(65);
     }
 
-    protected static void Kill(Enemy enemy) => enemy.TakeDamage(-1f, false, false);
+    protected static void Kill(Enemy enemy) => enemy.TakeDamage(-1f, false, 0f);
 
     /// <summary>A wallet built as the game scene builds it.</summary>
     protected static Money NewWallet()

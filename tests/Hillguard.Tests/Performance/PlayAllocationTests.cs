@@ -6,11 +6,11 @@ using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Saves;
 using Hillguard.Tests.Levels;
+using Hillguard.Levels;
 
 namespace Hillguard.Tests.Performance;
 
 // The level's class shares its name with its namespace.
-using Hillguard.Levels;
 
 /// <summary>
 /// The zero-allocation rule for play as the player has it: the game on its real store (SQLite in a temporary

@@ -6,11 +6,11 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
 using Hillguard.Framework;
 using Hillguard.Tests.Levels;
+using Hillguard.Levels;
 
 namespace Hillguard.Tests.Performance;
 
 // The level's class shares its name with its namespace.
-using Hillguard.Levels;
 
 /// <summary>
 /// The zero-allocation rule for the simulation: the real game scene with everything built (sites, towers,

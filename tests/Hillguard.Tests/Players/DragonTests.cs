@@ -2,10 +2,9 @@ using System.Numerics;
 using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
 using Hillguard.Players;
+using Hillguard.Enemies;
 
 namespace Hillguard.Tests.Players;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The dragon against a bare hero shooter (no weapon, so only the dragon hurts anyone): following the hero,
@@ -144,7 +143,7 @@ public sealed class DragonTests : HeroWorld
             new Vector3(2f, 0f, 40f), new Vector3(0f, 0f, 2f)]);
         var beyond = enemies[3];
         var dead = enemies[4];
-        dead.TakeDamage(-1f, false, false);
+        dead.TakeDamage(-1f, false, 0f);
         foreach (var enemy in enemies) HeroSees(enemy);
         var chosen = new HashSet<Enemy>();
         for (int round = 0; round < 30; round++)
@@ -173,7 +172,7 @@ public sealed class DragonTests : HeroWorld
         var other = pair.Single(e => e != first);
 
         StepUntil(() => dragon.FireBall!.IsPlaying, 400);
-        first.TakeDamage(-1f, false, false);
+        first.TakeDamage(-1f, false, 0f);
         Frames(1);
         Assert.Same(other, dragon.TargetEnemy);
 
@@ -184,7 +183,7 @@ public sealed class DragonTests : HeroWorld
 
         // The other one dies too under the next fireball: there is nobody left within 30 m, and nobody is hurt.
         StepUntil(() => dragon.FireBall!.IsPlaying, 400);
-        other.TakeDamage(-1f, false, false);
+        other.TakeDamage(-1f, false, 0f);
         Frames(40);
         Assert.True(_shooter.IsShooting);
         Assert.Null(dragon.TargetEnemy);

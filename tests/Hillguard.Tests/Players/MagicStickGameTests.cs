@@ -29,7 +29,7 @@ public sealed class MagicStickGameTests : GameRunWorld
         return StepUntil(() =>
         {
             foreach (var enemy in level.EnemiesOnLevel.ToArray())
-                if (!enemy.Dead) enemy.TakeDamage(-1f, false, false);
+                if (!enemy.Dead) enemy.TakeDamage(-1f, false, 0f);
             return !level.WaveRunning;
         }, 60f);
     }

@@ -7,7 +7,6 @@ using Hillguard.Engine.UI.Text;
 using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
 using Hillguard.Saves;
-using Hillguard.UI;
 
 namespace Hillguard.Tests.UI;
 

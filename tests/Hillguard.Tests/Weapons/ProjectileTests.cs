@@ -4,10 +4,9 @@ using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Players.Weapons;
 using Hillguard.Tests.Players;
+using Hillguard.Enemies;
 
 namespace Hillguard.Tests.Weapons;
-
-using Hillguard.Enemies;
 
 public sealed class ProjectileTests : HeroWorld
 {

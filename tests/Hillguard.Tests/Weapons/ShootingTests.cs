@@ -3,12 +3,11 @@ using Hillguard.Engine.Core;
 using Hillguard.Players;
 using Hillguard.Players.Weapons;
 using Hillguard.Tests.Players;
-
-namespace Hillguard.Tests.Weapons;
-
 using Hillguard.Enemies;
 using Hillguard.Levels;
 using Hillguard.Catalogue;
+
+namespace Hillguard.Tests.Weapons;
 
 public sealed class ShootingTests : HeroWorld
 {
@@ -123,7 +122,7 @@ public sealed class ShootingTests : HeroWorld
         var shooting = hero.PlayerShooting!;
         Assert.Equal(2, shooting.EnemiesInRange.Count);
 
-        enemies[0].TakeDamage(-1f, false, false);
+        enemies[0].TakeDamage(-1f, false, 0f);
         Assert.Same(enemies[1], Assert.Single(shooting.EnemiesInRange));
         enemies[1].Transform.Position = new Vector3(40f, 0f, 0f);
         Frames(3);

@@ -319,7 +319,7 @@ public sealed class Warrior : Behaviour, IWarrior
     private void Shot(Enemy enemy)
     {
         ShowArrow(enemy);
-        enemy.TakeDamage(HitDamage, false, false);
+        enemy.TakeDamage(HitDamage, false, 0f);
     }
 
     private void ShowArrow(Enemy enemy)

@@ -9,12 +9,11 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Players;
 using Hillguard.Players.Weapons;
+using Hillguard.Enemies;
+using Hillguard.Engine.UI.Layout;
 using static Hillguard.Content.Prefabs.HeroParts;
 
 namespace Hillguard.Content.Prefabs;
-
-using Hillguard.Enemies;
-using Hillguard.Engine.UI.Layout;
 
 /// <summary>
 /// The hero as the level places it: the character capsule and the hero's components on the root (layer

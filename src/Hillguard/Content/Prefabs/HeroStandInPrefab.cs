@@ -3,10 +3,9 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
+using Hillguard.Players;
 
 namespace Hillguard.Content.Prefabs;
-
-using Hillguard.Players;
 
 /// <summary>
 /// The hero as the level places it: a hooded archer figure at the hero's start, tagged "Player", with its

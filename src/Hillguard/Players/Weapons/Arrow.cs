@@ -2,10 +2,9 @@ using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Players.Weapons;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The bow's projectile. A headshot and a frost stun are rolled once at launch and apply to every strike.
@@ -90,7 +89,7 @@ public sealed class Arrow : Bullet
         if (target is null) return;
         var upgrades = Upgrades.Instance;
         float damage = MathF.Max(0f, Damage + StrikeBonus(upgrades?.LevelDamage ?? 0, SkinManager.CurrentSkinId));
-        target.TakeDamage(damage, _isHeadshot, _isStun);
+        target.TakeDamage(damage, _isHeadshot, _isStun ? EnemyMoving.StunSeconds(upgrades?.LevelFrostArrow ?? 0) : 0f);
         _lastTargets.Add(target);
         Target = null;
         Haptics.Pulse();

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Players.Weapons;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// A pooled projectile homing on one enemy at <see cref="Speed"/>: every frame it flies straight at the

@@ -4,10 +4,9 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
+using Hillguard.Enemies;
 
 namespace Hillguard.Players.Weapons;
-
-using Hillguard.Enemies;
 
 /// <summary>
 /// The magic stick's bolt: on arrival it deals its base damage to every living enemy within
@@ -61,7 +60,7 @@ public sealed class MagicBullet : Bullet
         for (int i = 0; i < count; i++)
         {
             var enemy = Buffer[i].GetComponentInParent<Enemy>();
-            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(Damage, false, false);
+            if (enemy is not null && !enemy.Dead) enemy.TakeDamage(Damage, false, 0f);
         }
         Array.Clear(Buffer, 0, count);
         Target = null;

@@ -1,10 +1,9 @@
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
-
-namespace Hillguard.Players.Weapons;
-
 using Hillguard.Enemies;
 using Hillguard.Catalogue;
+
+namespace Hillguard.Players.Weapons;
 
 /// <summary>
 /// One skin's weapons: the bow and the magic stick models in the hero's hands, their muzzle points, volley

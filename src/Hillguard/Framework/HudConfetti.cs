@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 
-namespace Hillguard.UI;
+namespace Hillguard.Framework;
 
 /// <summary>
 /// A burst of confetti on the screen canvas: its pieces fly out from the centre, tumble and fade. Placed behind a
@@ -32,7 +32,7 @@ public sealed class HudConfetti : Behaviour
         GameObject.SetActive(true);
         int n = _pieces.Length;
         // "Reduce motion": half the pieces, half as far and half as long.
-        bool reduced = Hillguard.Framework.PlayerOptions.MotionReduced;
+        bool reduced = PlayerOptions.MotionReduced;
         float seconds = reduced ? FlySeconds * 0.5f : FlySeconds;
         for (int i = 0; i < n; i++)
         {
