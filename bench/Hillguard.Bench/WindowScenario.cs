@@ -18,24 +18,28 @@ namespace Hillguard.Bench;
 /// Raylib alone drawing the same meshes, shadows, particles and labels (<see cref="DrawRaylibPath"/>; its copy of
 /// the frame is taken outside the timing). Prints the whole frame's median and p95, the split into sim and draw
 /// (3D submit, UI submit, present: the batch flushed, the rasteriser done, the buffers swapped), the bytes a frame
-/// allocates, and the ratios of our frame and our draw to the floor's. Reports only; exits 2 on bad options.
+/// allocates, and the ratios of our frame and our draw to the floor's. Ends with the growth table over the sizes.
+/// With <c>--busy</c> a spinning thread on every core competes with the frame all through the run (other work on
+/// a busy machine), and the game frame is compared with handing the frame over only at the swap unless another
+/// comparison is asked for. Reports only; exits 2 on bad options.
 /// </summary>
 internal static class WindowScenario
 {
     public static int Run(string[] args)
     {
         int frames = 360, warmup = 600, drawnWarmup = 80, block = 20, width = 540, height = 960;
-        var sizes = new List<int> { 30, 145, 300 };
+        var sizes = new List<int> { 30, 145, 300, 600, 1000, 2000 };
         string? screenshot = null;
-        bool census = false;
+        bool census = false, busy = false;
         var compared = Comparison.None;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] is "--census" or "--legacy-meshes" or "--full-detail" or "--flush-at-swap")
+            if (args[i] is "--census" or "--busy" or "--legacy-meshes" or "--full-detail" or "--flush-at-swap" or "--parts")
             {
                 if (args[i] == "--census") census = true;
-                else if (compared != Comparison.None) return Usage("--legacy-meshes, --full-detail and --flush-at-swap are one or the other");
-                else compared = args[i] switch { "--legacy-meshes" => Comparison.OldMeshes, "--full-detail" => Comparison.FullDetail, _ => Comparison.FlushAtSwap };
+                else if (args[i] == "--busy") busy = true;
+                else if (compared != Comparison.None) return Usage("--legacy-meshes, --full-detail, --flush-at-swap and --parts are one or the other");
+                else compared = args[i] switch { "--legacy-meshes" => Comparison.OldMeshes, "--full-detail" => Comparison.FullDetail, "--parts" => Comparison.Parts, _ => Comparison.FlushAtSwap };
                 i--;
                 continue;
             }
@@ -77,14 +81,17 @@ internal static class WindowScenario
             return 1;
         }
 
-        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Legacy, string Scene)>();
+        if (busy && compared == Comparison.None) compared = Comparison.FlushAtSwap;
+        using var load = busy ? new BusyCores() : null;
+        if (load is not null) Console.WriteLine($"busy: a spinning thread on each of {load.Threads} cores");
+        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Legacy, string Scene, long Vertices)>();
         using (var window = DesktopWindow.Open(new DesktopWindowOptions(width, height, Msaa: false, Title: "Hillguard window probe")))
         {
             Raylib.SetTargetFPS(0); // EndDrawing's own cap, for the paths that end their frame with it
             foreach (int size in sizes)
             {
-                var (ours, sequential, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
-                results.Add((size, live, ours, sequential, floor, old, scene));
+                var (ours, sequential, floor, old, live, scene, vertices) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
+                results.Add((size, live, ours, sequential, floor, old, scene, vertices));
                 Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
                 ours.Print("  game frame  ");
                 sequential.Print("  EndDrawing  ");
@@ -100,11 +107,14 @@ internal static class WindowScenario
         }
 
         Console.WriteLine();
-        Console.WriteLine("| enemies | frame median ms | frame p95 ms | fps | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | floor draw ms | frame / floor | draw / floor | EndDrawing order: frame median / p95 ms | game / it |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var (enemies, _, ours, sequential, floor, _, _) in results)
+        string against = compared == Comparison.None ? "" : $" game / {Name(compared)} |";
+        Console.WriteLine($"| enemies | vertices drawn | frame median ms | frame p95 ms | fps | × the first size | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | frame / floor | draw / floor | EndDrawing order: frame median / p95 ms | game / it |{against}");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" + (against.Length > 0 ? "---:|" : ""));
+        double first = results.Count > 0 ? results[0].Ours.Frame.Median : double.NaN;
+        foreach (var (enemies, _, ours, sequential, floor, old, _, vertices) in results)
         {
-            Console.WriteLine($"| {enemies} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | {floor.Draw.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {sequential.Frame.Median:F2} / {sequential.Frame.P95:F2} | x{ours.Frame.Median / sequential.Frame.Median:F2} |");
+            string versus = old is null ? "" : $" x{ours.Frame.Median / old.Frame.Median:F2} (p95 x{ours.Frame.P95 / old.Frame.P95:F2}) |";
+            Console.WriteLine($"| {enemies} | {vertices} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | x{ours.Frame.Median / first:F2} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {sequential.Frame.Median:F2} / {sequential.Frame.P95:F2} | x{ours.Frame.Median / sequential.Frame.Median:F2} |{versus}");
         }
         return 0;
     }
@@ -112,11 +122,11 @@ internal static class WindowScenario
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
-        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes | --full-detail | --flush-at-swap] (under a display)");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--busy] [--legacy-meshes | --full-detail | --flush-at-swap | --parts] (under a display)");
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
+    private static (WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene, long Vertices) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
     {
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
@@ -160,7 +170,8 @@ internal static class WindowScenario
             }
             // The figures below are of the game's own frame, whichever path drew last.
             host.RunFrame();
-            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {VisibleVertices(world)} in the visible renderers' full meshes";
+            long vertices = host.Renderer.DrawnVertices;
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
@@ -174,7 +185,7 @@ internal static class WindowScenario
                     compare.Apply(world, on: false);
                 }
             }
-            return (ours, sequential, floor, old, rain.MeanLiveEnemies, scene);
+            return (ours, sequential, floor, old, rain.MeanLiveEnemies, scene, vertices);
         }
         finally
         {
@@ -273,12 +284,13 @@ internal static class WindowScenario
         samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0, 0);
     }
 
-    private enum Comparison { None, OldMeshes, FullDetail, FlushAtSwap }
+    private enum Comparison { None, OldMeshes, FullDetail, FlushAtSwap, Parts }
 
     private static string Name(Comparison compared) => compared switch
     {
         Comparison.OldMeshes => "old meshes",
         Comparison.FullDetail => "full detail",
+        Comparison.Parts => "parts",
         _ => "flush at swap",
     };
 
@@ -292,6 +304,7 @@ internal static class WindowScenario
         {
             if (kind == Comparison.OldMeshes) LegacyMeshes.Apply(world, _originals, legacy: on);
             host.Renderer.Detail.Enabled = !(on && kind == Comparison.FullDetail);
+            host.Renderer.MergeFigures = !(on && kind == Comparison.Parts);
             host.Renderer.FlushEveryVertices = on && kind == Comparison.FlushAtSwap ? 0 : _flushEvery;
         }
     }

@@ -14,7 +14,7 @@ namespace Hillguard.Desktop;
 /// particles, billboards and lines. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, after
 /// the world's step; the UI goes on top afterwards. Owns its GPU resources (dispose before the window closes).
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     // Five minutes: the looks that come and go (hit flashes, deaths) are used wave after wave, and a batch made
     // again costs its arrays (the draw path allocates nothing once every look has been drawn).
@@ -160,42 +160,47 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _shadowCount = 0;
+        CollectFigures(registry, view);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible) continue;
+            if (!r.IsVisible || r.Figure?.MergedFrame == _frame) continue;
             var mesh = r.Mesh!;
             var transform = r.Transform;
             var world = transform.LocalToWorld;
             var bounds = mesh.Bounds;
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale, out float depth)) continue;
+            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * MaxScale(world), out float depth)) continue;
             if (r.LowDetailMesh is { } low && Detail.UseLowDetail(depth)) mesh = low;
-
-            var material = r.DrawMaterial;
-            long key = ((long)mesh.Id << 32) | (uint)material.Id;
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new MeshBatch(mesh, material);
-                _batches[key] = batch;
-            }
-            if (batch.LastUsedFrame != _frame)
-            {
-                batch.LastUsedFrame = _frame;
-                batch.Count = 0;
-                (material.IsTransparent ? _transparent : _opaque).Add(batch);
-            }
-            // Full, a batch makes room at once for every renderer of its mesh: a crowd moving between looks and
-            // levels of detail grows it once, not again each time more of it shares one.
-            if (batch.Full) batch.Reserve(MeshUsers(renderers, mesh));
-            batch.Add(RaylibSpace.Model(world));
+            AddToBatch(mesh, r.DrawMaterial, world, registry, merged: false);
             DrawnRenderers++;
-            DrawnVertices += mesh.Vertices.Length;
-
             if (r.CastsBlobShadow) AddShadow(transform.Position, r.BlobShadowRadius, r.BlobShadowDrop);
         }
+    }
+
+    private static float MaxScale(in Matrix4x4 world) =>
+        MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+
+    private void AddToBatch(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material, in Matrix4x4 world, RenderRegistry registry, bool merged)
+    {
+        long key = ((long)mesh.Id << 32) | (uint)material.Id;
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch(mesh, material);
+            _batches[key] = batch;
+        }
+        if (batch.LastUsedFrame != _frame)
+        {
+            batch.LastUsedFrame = _frame;
+            batch.Count = 0;
+            (material.IsTransparent ? _transparent : _opaque).Add(batch);
+        }
+        // Full, a batch makes room at once for every renderer (or figure) that may draw its mesh: a crowd moving
+        // between looks and levels of detail grows it once, not again each time more of it shares one.
+        if (batch.Full) batch.Reserve(merged ? registry.Figures.Count : MeshUsers(registry.Renderers, mesh));
+        batch.Add(RaylibSpace.Model(world));
+        DrawnVertices += mesh.Vertices.Length;
     }
 
     // Renderers (pooled ones too) that draw the mesh at either detail: as many as a batch of it can hold.
@@ -348,6 +353,8 @@ public sealed class SceneRenderer : IDisposable
             _near = camera.Near;
             _far = camera.Far;
         }
+
+        public Matrix4x4 View => _view;
 
         public bool SphereVisible(Vector3 centre, float radius, out float depth)
         {

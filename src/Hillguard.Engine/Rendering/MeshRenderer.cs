@@ -82,6 +82,9 @@ public sealed class MeshRenderer : Component
     /// <summary>True when the backend should draw it this frame.</summary>
     public bool IsVisible => Enabled && Mesh is not null && !Destroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>The figure that may draw this part merged with its others (see <see cref="Rendering.Figure"/>); null for none.</summary>
+    public Figure? Figure { get; internal set; }
+
     internal int RegistryIndex { get; set; } = -1;
 
     internal override void OnAdded() => RenderRegistry.Of(GameObject.World).Add(this);

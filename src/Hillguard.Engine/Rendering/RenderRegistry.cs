@@ -10,12 +10,15 @@ namespace Hillguard.Engine.Rendering;
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Figure> _figures = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
 
     public static RenderRegistry Of(World world) => world.GetOrCreate(static () => new RenderRegistry());
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Every live figure (see <see cref="Figure"/>), in no kept order.</summary>
+    public IReadOnlyList<Figure> Figures => _figures;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<DirectionalLight> Lights => _lights;
 
@@ -51,6 +54,23 @@ public sealed class RenderRegistry
         _renderers[i].RegistryIndex = i;
         _renderers.RemoveAt(last);
         renderer.RegistryIndex = -1;
+    }
+
+    internal void Add(Figure figure)
+    {
+        figure.RegistryIndex = _figures.Count;
+        _figures.Add(figure);
+    }
+
+    internal void Remove(Figure figure)
+    {
+        int i = figure.RegistryIndex;
+        if (i < 0 || i >= _figures.Count || _figures[i] != figure) return;
+        int last = _figures.Count - 1;
+        _figures[i] = _figures[last];
+        _figures[i].RegistryIndex = i;
+        _figures.RemoveAt(last);
+        figure.RegistryIndex = -1;
     }
 
     internal void Add(Camera camera) => _cameras.Add(camera);
