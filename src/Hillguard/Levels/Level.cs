@@ -117,6 +117,7 @@ public sealed partial class Level : Behaviour
         parts.Player.Init();
         _uiManager = uiManager;
         foreach (var size in EnemySizes.All) _enemyPools[(int)size] = new ObjectPool(parts.Enemies[(int)size], PoolSize);
+        ReservePools();
         _currentWave = StoredWave();
         _currentWaveCounter = Math.Max(Load.GetWaveCounter, _currentWave);
         CheckWaveToChangeLevel();
