@@ -171,7 +171,7 @@ internal static class WindowScenario
             // The figures below are of the game's own frame, whichever path drew last.
             host.RunFrame();
             long vertices = host.Renderer.DrawnVertices;
-            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, {VisibleVertices(world)} in the visible renderers' full meshes";
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, hand-over at the swap chosen in {host.Renderer.HandOver.ChoseAtSwap} of {host.Renderer.HandOver.Trials} trials, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
@@ -306,6 +306,8 @@ internal static class WindowScenario
             host.Renderer.Detail.Enabled = !(on && kind == Comparison.FullDetail);
             host.Renderer.MergeFigures = !(on && kind == Comparison.Parts);
             host.Renderer.FlushEveryVertices = on && kind == Comparison.FlushAtSwap ? 0 : _flushEvery;
+            // The compared frames set the policy themselves and are not the tuner's trials.
+            host.Renderer.HandOver.Enabled = !(on && kind == Comparison.FlushAtSwap);
         }
     }
 

@@ -14,14 +14,24 @@ public sealed partial class SceneRenderer
     /// <summary>Off, every figure draws its parts (comparisons).</summary>
     public bool MergeFigures { get; set; } = true;
 
+    // The kinds whose poses have their GPU copies and batches, sized for the figures there were then.
+    private readonly List<FigurePoses> _prepared = new();
+    private int _preparedFor;
+
     private void CollectFigures(RenderRegistry registry, in ViewVolume view)
     {
         MergedFigures = 0;
         if (!MergeFigures) return;
         var figures = registry.Figures;
+        if (figures.Count != _preparedFor)
+        {
+            _prepared.Clear();
+            _preparedFor = figures.Count;
+        }
         for (int i = 0; i < figures.Count; i++)
         {
             var figure = figures[i];
+            if (figure.Poses is { Made: > 0 } poses && !_prepared.Contains(poses)) Prepare(poses, figures.Count);
             var world = figure.Transform.LocalToWorld;
             // The figure's origin stands for its parts' depths: they are all within its reach of it.
             float depth = Vector3.Transform(world.Translation, view.View).Z;
@@ -40,5 +50,20 @@ public sealed partial class SceneRenderer
             for (int k = 0; k < shadows.Length; k++)
                 AddShadow(Vector3.Transform(shadows[k], world), casters[k].BlobShadowRadius, casters[k].BlobShadowDrop);
         }
+    }
+
+    /// <summary>
+    /// Uploads a kind's poses and makes their batches, each with room for every figure: a pose first drawn in play,
+    /// or a crowd in one pose, then costs nothing new.
+    /// </summary>
+    private void Prepare(FigurePoses poses, int figures)
+    {
+        for (int pose = 0; pose <= poses.Cycle; pose++)
+        {
+            if (poses.MeshOf(pose) is not { } mesh) continue;
+            _meshes.Get(mesh);
+            BatchOf(mesh, Figure.MergedMaterial).Reserve(figures);
+        }
+        _prepared.Add(poses);
     }
 }

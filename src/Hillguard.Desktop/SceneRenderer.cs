@@ -33,6 +33,7 @@ public sealed partial class SceneRenderer : IDisposable
     private Texture2D _dotTexture;
     private int _frame;
     private int _verticesSinceFlush;
+    private int _flushEvery;
     private bool _disposed;
 
     /// <summary>Compiles the shader and makes the particle texture; needs an open window.</summary>
@@ -57,6 +58,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     public int FlushEveryVertices { get; set; } = 8000;
 
+    /// <summary>Chooses frame by frame whether the hand-overs happen at all, or only the swap's.</summary>
+    public HandOverTuner HandOver { get; } = new();
+
     /// <summary>Instanced mesh draws of the last frame (shadows count as one).</summary>
     public int DrawCalls { get; private set; }
 
@@ -74,6 +78,7 @@ public sealed partial class SceneRenderer : IDisposable
         DrawnRenderers = 0;
         DrawnVertices = 0;
         _verticesSinceFlush = 0;
+        _flushEvery = HandOver.InParts ? FlushEveryVertices : 0;
         var lighting = Lighting.Of(world);
         DrawSky(lighting);
         var camera = RenderRegistry.Of(world).MainCamera;
@@ -108,7 +113,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         // The scene's last part rasterises while the UI is submitted.
-        if (FlushEveryVertices > 0) Flush();
+        if (_flushEvery > 0) Flush();
 
         if (_frame % 300 == 0) DropIdleBatches();
     }
@@ -184,12 +189,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void AddToBatch(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material, in Matrix4x4 world, RenderRegistry registry, bool merged)
     {
-        long key = ((long)mesh.Id << 32) | (uint)material.Id;
-        if (!_batches.TryGetValue(key, out var batch))
-        {
-            batch = new MeshBatch(mesh, material);
-            _batches[key] = batch;
-        }
+        var batch = BatchOf(mesh, material);
         if (batch.LastUsedFrame != _frame)
         {
             batch.LastUsedFrame = _frame;
@@ -201,6 +201,18 @@ public sealed partial class SceneRenderer : IDisposable
         if (batch.Full) batch.Reserve(merged ? registry.Figures.Count : MeshUsers(registry.Renderers, mesh));
         batch.Add(RaylibSpace.Model(world));
         DrawnVertices += mesh.Vertices.Length;
+    }
+
+    private MeshBatch BatchOf(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)
+    {
+        long key = ((long)mesh.Id << 32) | (uint)material.Id;
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            // Not yet used this frame: whoever fills it first this frame still lists it.
+            batch = new MeshBatch(mesh, material) { LastUsedFrame = _frame - 1 };
+            _batches[key] = batch;
+        }
+        return batch;
     }
 
     // Renderers (pooled ones too) that draw the mesh at either detail: as many as a batch of it can hold.
@@ -258,12 +270,12 @@ public sealed partial class SceneRenderer : IDisposable
         for (int first = 0; first < batch.Count;)
         {
             int count = batch.Count - first;
-            if (FlushEveryVertices > 0) count = Math.Clamp((FlushEveryVertices - _verticesSinceFlush) / perInstance, 1, count);
+            if (_flushEvery > 0) count = Math.Clamp((_flushEvery - _verticesSinceFlush) / perInstance, 1, count);
             _shader.DrawInstanced(mesh, batch.Material, batch.Transforms.AsSpan(first, count));
             DrawCalls++;
             first += count;
             _verticesSinceFlush += count * perInstance;
-            if (FlushEveryVertices > 0 && _verticesSinceFlush >= FlushEveryVertices) Flush();
+            if (_flushEvery > 0 && _verticesSinceFlush >= _flushEvery) Flush();
         }
     }
 

@@ -44,6 +44,7 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
     private float _aim;
     private float _death;
     private float _lean;
+    private float _shownSideways;
     private bool _atRest;
 
     public ProceduralPose()
@@ -95,6 +96,23 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
 
     /// <summary>True while the gesture is playing.</summary>
     public bool IsPlaying(PoseGesture gesture) => _gestureTimes[(int)gesture] >= 0f;
+
+    public void Show(int cycle, int? pose)
+    {
+        if (pose is not int shown)
+        {
+            Apply(_shownSideways, 0f, 0f, 0f);
+            return;
+        }
+        float phase = _phase, walk = _walk, aim = _aim, death = _death;
+        _phase = shown >= cycle ? 0f : shown * 2f * MathF.PI / cycle;
+        _walk = shown >= cycle ? 0f : 1f;
+        _aim = 0f;
+        _death = 0f;
+        float sideways = _shownSideways;
+        Apply(0f, 0f, 0f, 0f);
+        (_phase, _walk, _aim, _death, _shownSideways) = (phase, walk, aim, death, sideways);
+    }
 
     public bool TryGetPose(int cycle, out int pose)
     {
@@ -228,6 +246,7 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
 
     private void Apply(float sideways, float strike, float recoil, float flinch)
     {
+        _shownSideways = sideways;
         float swing = MathF.Sin(_phase) * _walk;
         float bob = MathF.Abs(MathF.Sin(_phase)) * _walk * BobHeight;
         float upright = 1f - _death;

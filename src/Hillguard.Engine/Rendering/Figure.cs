@@ -69,6 +69,9 @@ public sealed class Figure : Component
         Pose = pose;
     }
 
+    /// <summary>Makes every merged pose of the kind from this figure now (see <see cref="FigurePoses.MakeAll"/>).</summary>
+    public void MakeAllPoses() => Poses?.MakeAll(this);
+
     /// <summary>
     /// The merged mesh of the present pose when the figure can be drawn as one now (every part shown and in its
     /// usual look, a stored pose), else null. Makes the pose's mesh on its first use.

@@ -29,6 +29,26 @@ public sealed class FigurePoses
     /// <summary>Poses made so far.</summary>
     public int Made { get; private set; }
 
+    /// <summary>Every pose's mesh (the rest pose last); null for those not made yet.</summary>
+    public Mesh? MeshOf(int pose) => _poses[pose]?.Mesh;
+
+    /// <summary>
+    /// Makes every pose not made yet from <paramref name="model"/>, which its pose source puts in each in turn and
+    /// then back: the kind's copies then find them all ready. A copy out of play (an idle pooled one) serves.
+    /// </summary>
+    public void MakeAll(Figure model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        if (Made == _poses.Length || model.Pose is not { } source || model.MergedParts == 0) return;
+        for (int pose = 0; pose < _poses.Length; pose++)
+        {
+            if (_poses[pose] is not null) continue;
+            source.Show(Cycle, pose);
+            Get(pose, model);
+        }
+        source.Show(Cycle, null);
+    }
+
     /// <summary>The pose's merged mesh and where its shadow casters stand, made now from <paramref name="model"/> when new.</summary>
     internal Pose Get(int pose, Figure model)
     {

@@ -12,4 +12,11 @@ public interface IFigurePose
     /// while anything else moves them (a gesture, a fall, a lean), when only the parts themselves show it.
     /// </summary>
     bool TryGetPose(int cycle, out int pose);
+
+    /// <summary>
+    /// Puts the parts in stored pose <paramref name="pose"/> of <paramref name="cycle"/> (the rest pose at
+    /// <paramref name="cycle"/>), as <see cref="TryGetPose"/> would report it; a later <c>null</c> puts the parts back
+    /// in the walk, aim and fall they stood in before. For making every pose ahead of play from a copy out of play.
+    /// </summary>
+    void Show(int cycle, int? pose);
 }

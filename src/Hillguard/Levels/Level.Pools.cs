@@ -1,6 +1,7 @@
 using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Enemies;
+using Hillguard.Engine.Rendering;
 
 namespace Hillguard.Levels;
 
@@ -22,6 +23,8 @@ public sealed partial class Level
         for (int s = 0; s < EnemySizes.Count; s++)
         {
             var sample = _enemyPools[s]?.NextIdle as Enemy;
+            // The poses far and crowded enemies are drawn in are made now, from an idle copy, not when first seen.
+            sample?.GetComponent<Figure>()?.MakeAllPoses();
             coins[s] = sample?.DropCoins ?? 0;
             gems[s] = sample?.DropCrystals ?? 0;
         }

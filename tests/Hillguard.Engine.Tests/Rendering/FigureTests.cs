@@ -10,14 +10,23 @@ public sealed class FigureTests : TestWorld
     private static readonly Mesh Full = MeshPrimitives.Box(new Vector3(1f, 2f, 1f));
     private static readonly Mesh Cheap = MeshPrimitives.Box(new Vector3(0.5f, 0.5f, 0.5f));
 
+    // Stands in a set pose; shown another, it moves the arm out along X by the pose's number.
     private sealed class FixedPose : IFigurePose
     {
         public int? Pose;
+        public Transform? Arm;
+        private Vector3? _before;
 
         public bool TryGetPose(int cycle, out int pose)
         {
             pose = Pose ?? cycle;
             return Pose is not null;
+        }
+
+        public void Show(int cycle, int? pose)
+        {
+            _before ??= Arm!.LocalPosition;
+            Arm!.LocalPosition = pose is int p ? _before.Value + new Vector3(p, 0f, 0f) : _before.Value;
         }
     }
 
@@ -50,7 +59,7 @@ public sealed class FigureTests : TestWorld
         body.CastsBlobShadow = true;
         var arm = Part(body.Transform, "Arm", new Vector3(0.5f, 0.5f, 0f), new Material(new Color(0f, 0f, 1f), "skin"));
         var eyes = Part(body.Transform, "Eyes", new Vector3(0f, 1f, 0.4f), new Material(Color.White, "eyes") { Unlit = true }, Cheap);
-        var pose = new FixedPose { Pose = 3 };
+        var pose = new FixedPose { Pose = 3, Arm = arm.Transform };
         var figure = root.AddComponent<Figure>();
         figure.Configure(poses, pose);
         return new Model { Figure = figure, Body = body, Arm = arm, Eyes = eyes, Pose = pose };
@@ -95,6 +104,27 @@ public sealed class FigureTests : TestWorld
         Assert.Equal(2, poses.Made);
     }
 
+    [Fact]
+    public void Every_pose_can_be_made_ahead_from_one_copy_which_is_left_as_it_stood()
+    {
+        var poses = new FigurePoses("test", cycle: 4);
+        var m = Build(poses, Vector3.Zero);
+        var armAt = m.Arm.Transform.LocalPosition;
+
+        m.Figure.MakeAllPoses();
+
+        Assert.Equal(5, poses.Made);
+        Assert.Equal(armAt, m.Arm.Transform.LocalPosition);
+        // Pose n has the arm n metres further out than pose 0.
+        for (int pose = 0; pose <= 4; pose++)
+        {
+            var mesh = poses.MeshOf(pose)!;
+            float armX = mesh.Vertices.Where((_, i) => mesh.Colors![i] == new Color(0f, 0f, 1f)).Average(v => v.X);
+            Assert.Equal(0.5f + pose, armX, 3);
+        }
+        Assert.Same(poses.MeshOf(3), m.Figure.MergedMesh(out _));
+    }
+
     public static TheoryData<string> Unmergeable => ["another look", "a hit flash", "a part hidden", "no stored pose", "inactive"];
 
     [Theory]
@@ -131,6 +161,8 @@ public sealed class FigureTests : TestWorld
         var root = new GameObject("walker");
         var body = new GameObject("Body");
         body.Transform.SetParent(root.Transform, false);
+        var leg = new GameObject("LeftLeg");
+        leg.Transform.SetParent(root.Transform, false);
         var animator = root.AddComponent<Animator>();
         var pose = new ProceduralPose().SetPartsByName(root.Transform);
         animator.PoseDriver = pose;
@@ -138,6 +170,11 @@ public sealed class FigureTests : TestWorld
         Frames(1);
         Assert.True(pose.TryGetPose(24, out int rest));
         Assert.Equal(24, rest);
+        // Shown a quarter of the cycle, the leg swings fully forward; put back, it stands at rest again.
+        pose.Show(24, 6);
+        Assert.Equal(pose.LegSwingDegrees, Mathf.Angle(leg.Transform.LocalRotation, Quaternion.Identity), 2);
+        pose.Show(24, null);
+        Assert.Equal(0f, Mathf.Angle(leg.Transform.LocalRotation, Quaternion.Identity), 2);
 
         animator.SetFloat("Speed", 4f);
         Frames(2);
