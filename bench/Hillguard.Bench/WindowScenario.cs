@@ -21,10 +21,20 @@ namespace Hillguard.Bench;
 /// allocates, and the ratios of our frame and our draw to the floor's. Ends with the growth table over the sizes.
 /// With <c>--busy</c> a spinning thread on every core competes with the frame all through the run (other work on
 /// a busy machine), and the game frame is compared with handing the frame over only at the swap unless another
-/// comparison is asked for. Reports only; exits 2 on bad options.
+/// comparison is asked for. Judges the budgets below and exits 1 when one is missed; exits 2 on bad options.
 /// </summary>
 internal static class WindowScenario
 {
+    // The frame's budgets in the 540x960 window on the software renderer, judged only on a quiet machine (not with
+    // --busy, and meaningless under other load): 300 live enemies, 1,000, the growth between them, ours against the floor.
+    public const double Frame300BudgetMs = 8.0;
+    public const double Frame1000BudgetMs = 16.7;
+    public const double GrowthBudget = 2.0;
+    public const double FloorBudget = 1.0;
+
+    // With --busy: the game frame against handing the frame over only at the swap, in the same run.
+    public const double BusyBudget = 1.0;
+
     public static int Run(string[] args)
     {
         int frames = 360, warmup = 600, drawnWarmup = 80, block = 20, width = 540, height = 960;
@@ -116,7 +126,35 @@ internal static class WindowScenario
             string versus = old is null ? "" : $" x{ours.Frame.Median / old.Frame.Median:F2} (p95 x{ours.Frame.P95 / old.Frame.P95:F2}) |";
             Console.WriteLine($"| {enemies} | {vertices} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | x{ours.Frame.Median / first:F2} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {sequential.Frame.Median:F2} / {sequential.Frame.P95:F2} | x{ours.Frame.Median / sequential.Frame.Median:F2} |{versus}");
         }
-        return 0;
+        return Judge(results.Select(r => (r.Enemies, r.Ours.Frame.Median, r.Floor.Frame.Median, r.Legacy?.Frame.Median)).ToList(), busy) ? 0 : 1;
+    }
+
+    /// <summary>Prints each budget's verdict for the sizes measured; false when one was missed.</summary>
+    private static bool Judge(List<(int Enemies, double Frame, double Floor, double? Compared)> results, bool busy)
+    {
+        bool ok = true;
+        void Verdict(bool met, string what)
+        {
+            Console.WriteLine($"{(met ? "met" : "MISSED")}: {what}");
+            ok &= met;
+        }
+        if (busy)
+        {
+            foreach (var (enemies, frame, _, compared) in results)
+                if (compared is { } atSwap) Verdict(frame <= atSwap * BusyBudget, $"{enemies} enemies, every core busy: the game frame x{frame / atSwap:F2} the frame handed over at the swap (budget x{BusyBudget:F1})");
+            return ok;
+        }
+        double? at300 = null, at1000 = null;
+        foreach (var (enemies, frame, floor, _) in results)
+        {
+            if (enemies == 300) at300 = frame;
+            if (enemies == 1000) at1000 = frame;
+            Verdict(frame <= floor * FloorBudget, $"{enemies} enemies: the game frame x{frame / floor:F2} the plain-Raylib floor (budget x{FloorBudget:F1})");
+        }
+        if (at300 is { } a) Verdict(a <= Frame300BudgetMs, $"300 enemies: frame median {a:F2} ms (budget {Frame300BudgetMs:F1} ms, quiet machine)");
+        if (at1000 is { } b) Verdict(b <= Frame1000BudgetMs, $"1,000 enemies: frame median {b:F2} ms (budget {Frame1000BudgetMs:F1} ms, quiet machine)");
+        if (at300 is { } c && at1000 is { } d) Verdict(d / c <= GrowthBudget, $"300 to 1,000 enemies: the frame grows x{d / c:F2} (budget x{GrowthBudget:F1})");
+        return ok;
     }
 
     private static int Usage(string error)
