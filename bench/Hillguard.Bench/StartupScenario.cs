@@ -170,24 +170,7 @@ internal static partial class StartupScenario
 
     private static (double StartMs, double CoverMs, double ReadyMs, double PeakMb, string? Error) Launch(string app, string dataDir, int frames, bool display)
     {
-        // An assembly runs through the dotnet host; anything else (a packaged executable or its launcher) runs as it is.
-        bool assembly = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var psi = new ProcessStartInfo
-        {
-            FileName = display ? (assembly ? "dotnet" : app) : "xvfb-run",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(app)!,
-        };
-        if (!display)
-        {
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24 -noreset");
-            psi.ArgumentList.Add(assembly ? "dotnet" : app);
-        }
-        if (assembly) psi.ArgumentList.Add(app);
+        var psi = StartInfo(app, display);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--data-dir");
@@ -214,26 +197,36 @@ internal static partial class StartupScenario
         return (Ms(start), Ms(cover), Ms(ready), double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture), null);
     }
 
-    /// <summary>Starts this benchmark's bare window (see <see cref="BareWindow"/>) the way the game is started, under the same display.</summary>
-    private static (double FirstFrameMs, string? Error) LaunchBare(bool display)
+    /// <summary>
+    /// How to start <paramref name="app"/> in its folder, its output read: an assembly through the dotnet host, anything
+    /// else (a packaged executable or its launcher) as it is; under <c>xvfb-run</c> without a display.
+    /// </summary>
+    private static ProcessStartInfo StartInfo(string app, bool display)
     {
-        var bench = typeof(BareWindow).Assembly.Location;
+        bool assembly = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var psi = new ProcessStartInfo
         {
-            FileName = display ? "dotnet" : "xvfb-run",
+            FileName = display ? (assembly ? "dotnet" : app) : "xvfb-run",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(bench)!,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
         };
         if (!display)
         {
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24 -noreset");
-            psi.ArgumentList.Add("dotnet");
+            psi.ArgumentList.Add(assembly ? "dotnet" : app);
         }
-        psi.ArgumentList.Add(bench);
+        if (assembly) psi.ArgumentList.Add(app);
+        return psi;
+    }
+
+    /// <summary>Starts this benchmark's bare window (see <see cref="BareWindow"/>) the way the game is started, under the same display.</summary>
+    private static (double FirstFrameMs, string? Error) LaunchBare(bool display)
+    {
+        var psi = StartInfo(typeof(BareWindow).Assembly.Location, display);
         psi.ArgumentList.Add("bare-window");
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("the bare window could not be started");
         var stderr = process.StandardError.ReadToEndAsync();

@@ -31,6 +31,8 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < figures.Count; i++)
         {
             var figure = figures[i];
+            // Most figures of a filled pool are idle: they cost one check.
+            if (!figure.GameObject.ActiveInHierarchy) continue;
             if (figure.Poses is { Made: > 0 } poses && !_prepared.Contains(poses)) Prepare(poses, figures.Count);
             var world = figure.Transform.LocalToWorld;
             // The figure's origin stands for its parts' depths: they are all within its reach of it.

@@ -9,7 +9,7 @@ namespace Hillguard.Engine.Rendering;
 /// no part's transform worked out), and the parts themselves otherwise. Parts of unlit, emissive or see-through
 /// materials always draw themselves. Joins its world's <see cref="RenderRegistry"/> when added.
 /// </summary>
-public sealed class Figure : Component
+public sealed class Figure : Component, IRegistered
 {
     /// <summary>White, opaque and lit: what merged meshes are drawn with (their colours are in the vertices).</summary>
     public static readonly Material MergedMaterial = new(Color.White, "Merged figure");
@@ -38,7 +38,7 @@ public sealed class Figure : Component
     /// <summary>The merged parts that cast a blob shadow, in the order of a pose's shadows.</summary>
     public IReadOnlyList<MeshRenderer> ShadowCasters => _casters;
 
-    internal int RegistryIndex { get; set; } = -1;
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     /// <summary>
     /// Takes the renderers under the object as its parts, their present materials as the look the merged meshes
