@@ -43,8 +43,6 @@ internal static class GameApp
 
         using var signals = new StopSignals();
         var warmUp = GameStarter.WarmUp(dataDirectory);
-        // fontconfig's answer comes from another process: asked now, it is there by the time the window is open.
-        var fontLookup = Task.Run(static () => FontLocator.Find());
         _ = Task.Run(static () => UI.GameIcon.Sprite); // painted while the window opens, set once it is open
         int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         var world = new World(seed);
@@ -69,7 +67,9 @@ internal static class GameApp
             // From a start-up failure on, the console gets the one line below; the log keeps the detail.
             world.StartupFailed += _ => world.Log.EchoToConsole = false;
 
-            // The content and the ad configuration are read and checked before anything else starts.
+            // The content and the ad configuration are read and checked before anything else starts (the
+            // font is looked up while they load).
+            var fontPath = FontLocator.Find();
             GameStarter.TakeContent(world, warmUp);
 
             world.Store.Dispose();
@@ -101,7 +101,6 @@ internal static class GameApp
                 return Fail(world, e.Message, logPath, detail: null);
             }
             SpriteImage.SetWindowIcon(UI.GameIcon.Sprite);
-            var fontPath = fontLookup.GetAwaiter().GetResult();
             fonts = new FontCache(fontPath, world.Screen);
             if (fontPath is null) Log.Warning("No system font found through fontconfig; using the built-in font");
             else Log.Info($"Font: {fontPath}");

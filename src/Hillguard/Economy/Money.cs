@@ -12,7 +12,7 @@ namespace Hillguard.Economy;
 /// It is the only place balances change, and it owns the pools of coin and gem pickups that enemies drop
 /// and payments decorate. One per game scene, reached through <see cref="Instance"/>.
 /// </summary>
-public sealed class Money : Behaviour
+public sealed partial class Money : Behaviour
 {
     /// <summary>Idle copies of each pickup kind made at start.</summary>
     public const int PoolSize = 20;
@@ -23,7 +23,6 @@ public sealed class Money : Behaviour
 
     private readonly List<Coin> _enabledCoins = new(PoolSize * 2);
     private readonly List<Coin> _enabledCrystals = new(PoolSize * 2);
-    private bool _dropsReady;
     private MoneyParts? _parts;
     private ObjectPool? _coinsPool;
     private ObjectPool? _crystalsPool;
@@ -67,28 +66,6 @@ public sealed class Money : Behaviour
         var bus = TovoFW.CallbackSystem;
         bus.Subscribe(GameEvents.OnWaveComplete, TakeAllCoins);
         bus.Subscribe(GameEvents.OnDebugPreviosLevel, AddMoneyButton);
-    }
-
-    /// <summary>
-    /// The most coins and gems one wave of the level can leave lying at once: their pickups are spawned ahead, a few
-    /// a frame, so that no drop builds one. Called by the level when it starts.
-    /// </summary>
-    public void ExpectDrops(int coins, int gems)
-    {
-        if (_coinsPool is null || _crystalsPool is null) return;
-        _coinsPool.Target = Math.Max(PoolSize, coins);
-        _crystalsPool.Target = Math.Max(PoolSize, gems);
-        _enabledCoins.EnsureCapacity(_coinsPool.Target);
-        _enabledCrystals.EnsureCapacity(_crystalsPool.Target);
-        _dropsReady = false;
-    }
-
-    // A pickup is a handful of objects: a few a frame keep the frame smooth and are ready long before a wave needs them.
-    protected override void Update()
-    {
-        if (_dropsReady || _coinsPool is null || _crystalsPool is null) return;
-        bool coins = _coinsPool.Fill(6);
-        _dropsReady = _crystalsPool.Fill(3) && coins;
     }
 
     /// <summary>Credits <paramref name="value"/> coins; the balance stops at <see cref="int.MaxValue"/> and never goes below 0.</summary>

@@ -65,13 +65,13 @@ public class HudLayoutErrorTests
             "margin on a centred axis", h => Element(h, "wavePanel")["x"] = "margin",
             "$.portrait.elements.wavePanel.x: \"margin\" keeps an element off the screen's edge: it needs an anchor at an edge on this axis"
         },
-        { "unknown modal", h => h["modals"]!.AsArray().Add(JsonValue.Create("shopp")), "$.modals[6]: 'shopp' is not an element of the HUD" },
-        { "modal off the HUD canvas", h => h["modals"]!.AsArray().Add(JsonValue.Create("joystick")), "$.modals[6]: 'joystick' has no layer and cannot be a modal screen" },
+        { "unknown modal", h => h["modals"]!.AsArray().Add("shopp"), "$.modals[6]: 'shopp' is not an element of the HUD" },
+        { "modal off the HUD canvas", h => h["modals"]!.AsArray().Add("joystick"), "$.modals[6]: 'joystick' has no layer and cannot be a modal screen" },
         {
             "stack of an unknown element", h => h["stacks"]!.AsArray().Add(new JsonObject { ["over"] = "hand", ["under"] = "startWave" }),
             "$.stacks[2].over: 'hand' is not an element of the HUD"
         },
-        { "layer twice", h => h["layers"]!.AsArray().Add(JsonValue.Create("hud")), "$.layers[13]: the layer 'hud' appears twice" },
+        { "layer twice", h => h["layers"]!.AsArray().Add("hud"), "$.layers[13]: the layer 'hud' appears twice" },
         {
             "layers past their limit", h => h["layers"] = new JsonArray([.. Enumerable.Range(0, 65).Select(i => JsonValue.Create("layer" + i))]),
             "hud.json: $.layers: holds 65 entries, at most 64 allowed"
