@@ -183,6 +183,15 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    // Renderers (pooled ones too) that draw the mesh at either detail: as many as a batch of it can hold.
+    private static int MeshUsers(IReadOnlyList<MeshRenderer> renderers, Hillguard.Engine.Rendering.Mesh mesh)
+    {
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Mesh == mesh || renderers[i].LowDetailMesh == mesh) n++;
+        return n;
+    }
+
     private void AddShadow(Vector3 position, float radius, float drop)
     {
         if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
