@@ -15,6 +15,8 @@ internal static class Program
                 return GameScenario.Run(rest);
             case "startup":
                 return StartupScenario.Run(rest);
+            case "bare-window":
+                return BareWindow.Run();
             case "draw":
                 return DrawScenario.Run(rest);
             case "window":

@@ -12,13 +12,17 @@ namespace Hillguard.Bench;
 /// the budget is judged on the median of the runs after it. Also read: when the loading cover came on screen and
 /// when the game scene was ready under it (the authored hold of the cover follows). <c>--app PATH</c> launches another build
 /// instead: an assembly (.dll, run through <c>dotnet</c>) or an executable started as it is (a package's launcher).
+/// Each start of the game is paired with a start of a bare Raylib-cs window (<see cref="BareWindow"/>) under the same
+/// display, and the cover's time is judged against that window's first frame, run by run: what the machine's load
+/// does to both cancels out of the ratio.
 /// </summary>
 internal static partial class StartupScenario
 {
     public const double StartBudgetMs = 1500;
     public const double CoverBudgetMs = 350;
     public const double ReadyAfterCoverBudgetMs = 400;
-    public const double MemoryBudgetMb = 300;
+    public const double MemoryBudgetMb = 250;
+    public const double CoverOverBareBudget = 1.5;
 
     public static int Run(string[] args)
     {
@@ -71,6 +75,7 @@ internal static partial class StartupScenario
         var starts = new List<double>();
         var covers = new List<double>();
         var readies = new List<double>();
+        var ratios = new List<double>();
         double peak = 0;
         try
         {
@@ -82,9 +87,16 @@ internal static partial class StartupScenario
                     Console.Error.WriteLine($"startup: run {r + 1} failed: {error}");
                     return 1;
                 }
-                Console.WriteLine($"startup run {r + 1}{(r == 0 ? " (cold)" : "")}: loading cover on screen after {cover:F0} ms, game scene ready after {ready:F0} ms ({ready - cover:F0} ms after the cover), first interactive frame after {start:F0} ms, peak working set {memory:F1} MB");
+                var (bare, bareError) = LaunchBare(display);
+                if (bareError is not null)
+                {
+                    Console.Error.WriteLine($"startup: the bare window of run {r + 1} failed: {bareError}");
+                    return 1;
+                }
+                Console.WriteLine($"startup run {r + 1}{(r == 0 ? " (cold)" : "")}: loading cover on screen after {cover:F0} ms (a bare window's first frame after {bare:F0} ms: x{cover / bare:F2}), game scene ready after {ready:F0} ms ({ready - cover:F0} ms after the cover), first interactive frame after {start:F0} ms, peak working set {memory:F1} MB");
                 if (r > 0)
                 {
+                    ratios.Add(cover / bare);
                     starts.Add(start);
                     covers.Add(cover);
                     readies.Add(ready - cover);
@@ -100,15 +112,23 @@ internal static partial class StartupScenario
         starts.Sort();
         covers.Sort();
         readies.Sort();
+        ratios.Sort();
+        double ratioMedian = ratios[ratios.Count / 2];
         double median = starts[starts.Count / 2];
         double coverMedian = covers[covers.Count / 2];
         double readyMedian = readies[readies.Count / 2];
         Console.WriteLine($"startup: median of the warm runs: the cover on screen after {coverMedian:F0} ms (budget {CoverBudgetMs:F0} ms), the game scene ready {readyMedian:F0} ms after it (budget {ReadyAfterCoverBudgetMs:F0} ms)");
+        Console.WriteLine($"startup: median of the warm runs: the cover on screen x{ratioMedian:F2} a bare window's first frame, paired (budget x{CoverOverBareBudget:F1})");
         Console.WriteLine($"startup: median of the warm runs {median:F0} ms (budget {StartBudgetMs:F0} ms), peak working set {peak:F1} MB (budget {MemoryBudgetMb:F0} MB)");
         bool ok = true;
         if (coverMedian > CoverBudgetMs)
         {
             Console.WriteLine($"MISSED: the loading cover comes on screen after {coverMedian:F0} ms (budget {CoverBudgetMs:F0} ms)");
+            ok = false;
+        }
+        if (ratioMedian > CoverOverBareBudget)
+        {
+            Console.WriteLine($"MISSED: the loading cover comes on screen x{ratioMedian:F2} a bare window's first frame (budget x{CoverOverBareBudget:F1})");
             ok = false;
         }
         if (readyMedian > ReadyAfterCoverBudgetMs)
@@ -150,24 +170,7 @@ internal static partial class StartupScenario
 
     private static (double StartMs, double CoverMs, double ReadyMs, double PeakMb, string? Error) Launch(string app, string dataDir, int frames, bool display)
     {
-        // An assembly runs through the dotnet host; anything else (a packaged executable or its launcher) runs as it is.
-        bool assembly = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var psi = new ProcessStartInfo
-        {
-            FileName = display ? (assembly ? "dotnet" : app) : "xvfb-run",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(app)!,
-        };
-        if (!display)
-        {
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24 -noreset");
-            psi.ArgumentList.Add(assembly ? "dotnet" : app);
-        }
-        if (assembly) psi.ArgumentList.Add(app);
+        var psi = StartInfo(app, display);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--data-dir");
@@ -194,6 +197,51 @@ internal static partial class StartupScenario
         return (Ms(start), Ms(cover), Ms(ready), double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture), null);
     }
 
+    /// <summary>
+    /// How to start <paramref name="app"/> in its folder, its output read: an assembly through the dotnet host, anything
+    /// else (a packaged executable or its launcher) as it is; under <c>xvfb-run</c> without a display.
+    /// </summary>
+    private static ProcessStartInfo StartInfo(string app, bool display)
+    {
+        bool assembly = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo
+        {
+            FileName = display ? (assembly ? "dotnet" : app) : "xvfb-run",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
+        };
+        if (!display)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24 -noreset");
+            psi.ArgumentList.Add(assembly ? "dotnet" : app);
+        }
+        if (assembly) psi.ArgumentList.Add(app);
+        return psi;
+    }
+
+    /// <summary>Starts this benchmark's bare window (see <see cref="BareWindow"/>) the way the game is started, under the same display.</summary>
+    private static (double FirstFrameMs, string? Error) LaunchBare(bool display)
+    {
+        var psi = StartInfo(typeof(BareWindow).Assembly.Location, display);
+        psi.ArgumentList.Add("bare-window");
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("the bare window could not be started");
+        var stderr = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (0, "it did not stop within a minute");
+        }
+        output += stderr.GetAwaiter().GetResult();
+        var first = BareLine().Match(output);
+        if (process.ExitCode != 0 || !first.Success) return (0, $"status {process.ExitCode}:{Environment.NewLine}{output}");
+        return (Ms(first), null);
+    }
+
     private static double Ms(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
 
     private static bool OnPath(string tool)
@@ -212,6 +260,9 @@ internal static partial class StartupScenario
 
     [GeneratedRegex(@"Game scene ready after (\d+) ms")]
     private static partial Regex ReadyLine();
+
+    [GeneratedRegex(@"First frame on screen after (\d+) ms")]
+    private static partial Regex BareLine();
 
     [GeneratedRegex(@"Peak working set ([\d.]+) MB")]
     private static partial Regex PeakLine();

@@ -18,24 +18,38 @@ namespace Hillguard.Bench;
 /// Raylib alone drawing the same meshes, shadows, particles and labels (<see cref="DrawRaylibPath"/>; its copy of
 /// the frame is taken outside the timing). Prints the whole frame's median and p95, the split into sim and draw
 /// (3D submit, UI submit, present: the batch flushed, the rasteriser done, the buffers swapped), the bytes a frame
-/// allocates, and the ratios of our frame and our draw to the floor's. Reports only; exits 2 on bad options.
+/// allocates, and the ratios of our frame and our draw to the floor's. Ends with the growth table over the sizes.
+/// With <c>--busy</c> a spinning thread on every core competes with the frame all through the run (other work on
+/// a busy machine), and the game frame is compared with handing the frame over only at the swap unless another
+/// comparison is asked for. Judges the budgets below and exits 1 when one is missed; exits 2 on bad options.
 /// </summary>
 internal static class WindowScenario
 {
+    // The frame's budgets in the 540x960 window on the software renderer, judged only on a quiet machine (not with
+    // --busy, and meaningless under other load): 300 live enemies, 1,000, the growth between them, ours against the floor.
+    public const double Frame300BudgetMs = 8.0;
+    public const double Frame1000BudgetMs = 16.7;
+    public const double GrowthBudget = 2.0;
+    public const double FloorBudget = 1.0;
+
+    // With --busy: the game frame against handing the frame over only at the swap, in the same run.
+    public const double BusyBudget = 1.0;
+
     public static int Run(string[] args)
     {
         int frames = 360, warmup = 600, drawnWarmup = 80, block = 20, width = 540, height = 960;
-        var sizes = new List<int> { 30, 145, 300 };
+        var sizes = new List<int> { 30, 145, 300, 600, 1000, 2000 };
         string? screenshot = null;
-        bool census = false;
+        bool census = false, busy = false;
         var compared = Comparison.None;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] is "--census" or "--legacy-meshes" or "--full-detail" or "--flush-at-swap")
+            if (args[i] is "--census" or "--busy" or "--legacy-meshes" or "--full-detail" or "--flush-at-swap" or "--parts")
             {
                 if (args[i] == "--census") census = true;
-                else if (compared != Comparison.None) return Usage("--legacy-meshes, --full-detail and --flush-at-swap are one or the other");
-                else compared = args[i] switch { "--legacy-meshes" => Comparison.OldMeshes, "--full-detail" => Comparison.FullDetail, _ => Comparison.FlushAtSwap };
+                else if (args[i] == "--busy") busy = true;
+                else if (compared != Comparison.None) return Usage("--legacy-meshes, --full-detail, --flush-at-swap and --parts are one or the other");
+                else compared = args[i] switch { "--legacy-meshes" => Comparison.OldMeshes, "--full-detail" => Comparison.FullDetail, "--parts" => Comparison.Parts, _ => Comparison.FlushAtSwap };
                 i--;
                 continue;
             }
@@ -77,14 +91,17 @@ internal static class WindowScenario
             return 1;
         }
 
-        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Legacy, string Scene)>();
+        if (busy && compared == Comparison.None) compared = Comparison.FlushAtSwap;
+        using var load = busy ? new BusyCores() : null;
+        if (load is not null) Console.WriteLine($"busy: a spinning thread on each of {load.Threads} cores");
+        var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Legacy, string Scene, long Vertices)>();
         using (var window = DesktopWindow.Open(new DesktopWindowOptions(width, height, Msaa: false, Title: "Hillguard window probe")))
         {
             Raylib.SetTargetFPS(0); // EndDrawing's own cap, for the paths that end their frame with it
             foreach (int size in sizes)
             {
-                var (ours, sequential, floor, old, live, scene) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
-                results.Add((size, live, ours, sequential, floor, old, scene));
+                var (ours, sequential, floor, old, live, scene, vertices) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
+                results.Add((size, live, ours, sequential, floor, old, scene, vertices));
                 Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
                 ours.Print("  game frame  ");
                 sequential.Print("  EndDrawing  ");
@@ -100,23 +117,54 @@ internal static class WindowScenario
         }
 
         Console.WriteLine();
-        Console.WriteLine("| enemies | frame median ms | frame p95 ms | fps | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | floor draw ms | frame / floor | draw / floor | EndDrawing order: frame median / p95 ms | game / it |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var (enemies, _, ours, sequential, floor, _, _) in results)
+        string against = compared == Comparison.None ? "" : $" game / {Name(compared)} |";
+        Console.WriteLine($"| enemies | vertices drawn | frame median ms | frame p95 ms | fps | × the first size | sim ms | draw ms (3D + UI submit, present) | B/frame mean / max | floor frame ms | frame / floor | draw / floor | EndDrawing order: frame median / p95 ms | game / it |{against}");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" + (against.Length > 0 ? "---:|" : ""));
+        double first = results.Count > 0 ? results[0].Ours.Frame.Median : double.NaN;
+        foreach (var (enemies, _, ours, sequential, floor, old, _, vertices) in results)
         {
-            Console.WriteLine($"| {enemies} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | {floor.Draw.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {sequential.Frame.Median:F2} / {sequential.Frame.P95:F2} | x{ours.Frame.Median / sequential.Frame.Median:F2} |");
+            string versus = old is null ? "" : $" x{ours.Frame.Median / old.Frame.Median:F2} (p95 x{ours.Frame.P95 / old.Frame.P95:F2}) |";
+            Console.WriteLine($"| {enemies} | {vertices} | {ours.Frame.Median:F2} | {ours.Frame.P95:F2} | {1000.0 / ours.Frame.Median:F0} | x{ours.Frame.Median / first:F2} | {ours.Sim.Median:F2} | {ours.Draw.Median:F2} ({ours.Scene.Median:F2} + {ours.Ui.Median:F2}, {ours.Present.Median:F2}) | {ours.MeanBytes:F0} / {ours.MaxBytes} | {floor.Frame.Median:F2} | x{ours.Frame.Median / floor.Frame.Median:F2} | x{ours.Draw.Median / floor.Draw.Median:F2} | {sequential.Frame.Median:F2} / {sequential.Frame.P95:F2} | x{ours.Frame.Median / sequential.Frame.Median:F2} |{versus}");
         }
-        return 0;
+        return Judge(results.Select(r => (r.Enemies, r.Ours.Frame.Median, r.Floor.Frame.Median, r.Legacy?.Frame.Median)).ToList(), busy) ? 0 : 1;
+    }
+
+    /// <summary>Prints each budget's verdict for the sizes measured; false when one was missed.</summary>
+    private static bool Judge(List<(int Enemies, double Frame, double Floor, double? Compared)> results, bool busy)
+    {
+        bool ok = true;
+        void Verdict(bool met, string what)
+        {
+            Console.WriteLine($"{(met ? "met" : "MISSED")}: {what}");
+            ok &= met;
+        }
+        if (busy)
+        {
+            foreach (var (enemies, frame, _, compared) in results)
+                if (compared is { } atSwap) Verdict(frame <= atSwap * BusyBudget, $"{enemies} enemies, every core busy: the game frame x{frame / atSwap:F2} the frame handed over at the swap (budget x{BusyBudget:F1})");
+            return ok;
+        }
+        double? at300 = null, at1000 = null;
+        foreach (var (enemies, frame, floor, _) in results)
+        {
+            if (enemies == 300) at300 = frame;
+            if (enemies == 1000) at1000 = frame;
+            Verdict(frame <= floor * FloorBudget, $"{enemies} enemies: the game frame x{frame / floor:F2} the plain-Raylib floor (budget x{FloorBudget:F1})");
+        }
+        if (at300 is { } a) Verdict(a <= Frame300BudgetMs, $"300 enemies: frame median {a:F2} ms (budget {Frame300BudgetMs:F1} ms, quiet machine)");
+        if (at1000 is { } b) Verdict(b <= Frame1000BudgetMs, $"1,000 enemies: frame median {b:F2} ms (budget {Frame1000BudgetMs:F1} ms, quiet machine)");
+        if (at300 is { } c && at1000 is { } d) Verdict(d / c <= GrowthBudget, $"300 to 1,000 enemies: the frame grows x{d / c:F2} (budget x{GrowthBudget:F1})");
+        return ok;
     }
 
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
-        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--legacy-meshes | --full-detail | --flush-at-swap] (under a display)");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--busy] [--legacy-meshes | --full-detail | --flush-at-swap | --parts] (under a display)");
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
+    private static (WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene, long Vertices) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
     {
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
@@ -160,7 +208,8 @@ internal static class WindowScenario
             }
             // The figures below are of the game's own frame, whichever path drew last.
             host.RunFrame();
-            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {VisibleVertices(world)} in the visible renderers' full meshes";
+            long vertices = host.Renderer.DrawnVertices;
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, hand-over at the swap chosen in {host.Renderer.HandOver.ChoseAtSwap} of {host.Renderer.HandOver.Trials} trials, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
@@ -174,7 +223,7 @@ internal static class WindowScenario
                     compare.Apply(world, on: false);
                 }
             }
-            return (ours, sequential, floor, old, rain.MeanLiveEnemies, scene);
+            return (ours, sequential, floor, old, rain.MeanLiveEnemies, scene, vertices);
         }
         finally
         {
@@ -273,12 +322,13 @@ internal static class WindowScenario
         samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0, 0);
     }
 
-    private enum Comparison { None, OldMeshes, FullDetail, FlushAtSwap }
+    private enum Comparison { None, OldMeshes, FullDetail, FlushAtSwap, Parts }
 
     private static string Name(Comparison compared) => compared switch
     {
         Comparison.OldMeshes => "old meshes",
         Comparison.FullDetail => "full detail",
+        Comparison.Parts => "parts",
         _ => "flush at swap",
     };
 
@@ -292,7 +342,10 @@ internal static class WindowScenario
         {
             if (kind == Comparison.OldMeshes) LegacyMeshes.Apply(world, _originals, legacy: on);
             host.Renderer.Detail.Enabled = !(on && kind == Comparison.FullDetail);
+            host.Renderer.MergeFigures = !(on && kind == Comparison.Parts);
             host.Renderer.FlushEveryVertices = on && kind == Comparison.FlushAtSwap ? 0 : _flushEvery;
+            // The compared frames set the policy themselves and are not the tuner's trials.
+            host.Renderer.HandOver.Enabled = !(on && kind == Comparison.FlushAtSwap);
         }
     }
 

@@ -180,6 +180,7 @@ public sealed class DesktopHost : IDisposable
         // What the frame costs without the cap's wait, and with a step run ahead counted as if it had not been
         // hidden behind the rasteriser (at most): a frame that only fits thanks to the overlap keeps it.
         _lastBusy = end - start - before.Wait - ahead.Wait + ahead.Ticks;
+        _renderer.HandOver.Record(_lastBusy);
         LastFrameTimes = new FrameTimes(start, end, before.Ticks + ahead.Ticks, scene - t0, submitted - scene, present,
             before.Bytes + ahead.Bytes, drawBytes, before.Wait + ahead.Wait);
         return true;

@@ -14,7 +14,7 @@ namespace Hillguard.Desktop;
 /// particles, billboards and lines. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, after
 /// the world's step; the UI goes on top afterwards. Owns its GPU resources (dispose before the window closes).
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     // Five minutes: the looks that come and go (hit flashes, deaths) are used wave after wave, and a batch made
     // again costs its arrays (the draw path allocates nothing once every look has been drawn).
@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     private Texture2D _dotTexture;
     private int _frame;
     private int _verticesSinceFlush;
+    private int _flushEvery;
     private bool _disposed;
 
     /// <summary>Compiles the shader and makes the particle texture; needs an open window.</summary>
@@ -61,6 +62,9 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public int FlushEveryVertices { get; set; } = 8000;
 
+    /// <summary>Chooses frame by frame whether the hand-overs happen at all, or only the swap's.</summary>
+    public HandOverTuner HandOver { get; } = new();
+
     /// <summary>Instanced mesh draws of the last frame (shadows count as one).</summary>
     public int DrawCalls { get; private set; }
 
@@ -78,6 +82,7 @@ public sealed class SceneRenderer : IDisposable
         DrawnRenderers = 0;
         DrawnVertices = 0;
         _verticesSinceFlush = 0;
+        _flushEvery = HandOver.InParts ? FlushEveryVertices : 0;
         var lighting = Lighting.Of(world);
         DrawSky(lighting);
         var camera = RenderRegistry.Of(world).MainCamera;
@@ -121,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         // The scene's last part rasterises while the UI is submitted.
-        if (FlushEveryVertices > 0) Flush();
+        if (_flushEvery > 0) Flush();
 
         if (_frame % 300 == 0) DropIdleBatches();
     }
@@ -187,45 +192,26 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _silhouettes.Clear();
         _shadowCount = 0;
+        CollectFigures(registry, view);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible) continue;
+            if (!r.IsVisible || r.Figure?.MergedFrame == _frame) continue;
             var mesh = r.Mesh!;
             var transform = r.Transform;
             var world = transform.LocalToWorld;
             var bounds = mesh.Bounds;
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale, out float depth)) continue;
+            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * MaxScale(world), out float depth)) continue;
             if (r.LowDetailMesh is { } low && Detail.UseLowDetail(depth)) mesh = low;
-
             var material = r.DrawMaterial;
-            long key = ((long)mesh.Id << 32) | (uint)material.Id;
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = new MeshBatch(mesh, material);
-                _batches[key] = batch;
-            }
-            if (batch.LastUsedFrame != _frame)
-            {
-                batch.LastUsedFrame = _frame;
-                batch.Count = 0;
-                (material.IsTransparent ? _transparent : _opaque).Add(batch);
-            }
-            // Full, a batch makes room at once for every renderer of its mesh: a crowd moving between looks and
-            // levels of detail grows it once, not again each time more of it shares one.
-            if (batch.Full) batch.Reserve(MeshUsers(renderers, mesh));
-            batch.Add(RaylibSpace.Model(world));
+            var batch = AddToBatch(mesh, material, world, registry, merged: false);
             if (r.SeenThrough)
             {
                 if (!material.IsTransparent) batch.SeenThroughFrame = _frame;
                 AddSilhouette(mesh, world, renderers);
             }
             DrawnRenderers++;
-            DrawnVertices += mesh.Vertices.Length;
-
             if (r.CastsBlobShadow) AddShadow(transform.Position, r.BlobShadowRadius, r.BlobShadowDrop);
         }
     }
@@ -302,12 +288,12 @@ public sealed class SceneRenderer : IDisposable
         for (int first = 0; first < batch.Count;)
         {
             int count = batch.Count - first;
-            if (FlushEveryVertices > 0) count = Math.Clamp((FlushEveryVertices - _verticesSinceFlush) / perInstance, 1, count);
+            if (_flushEvery > 0) count = Math.Clamp((_flushEvery - _verticesSinceFlush) / perInstance, 1, count);
             _shader.DrawInstanced(mesh, batch.Material, batch.Transforms.AsSpan(first, count));
             DrawCalls++;
             first += count;
             _verticesSinceFlush += count * perInstance;
-            if (FlushEveryVertices > 0 && _verticesSinceFlush >= FlushEveryVertices) Flush();
+            if (_flushEvery > 0 && _verticesSinceFlush >= _flushEvery) Flush();
         }
     }
 
@@ -397,6 +383,8 @@ public sealed class SceneRenderer : IDisposable
             _near = camera.Near;
             _far = camera.Far;
         }
+
+        public Matrix4x4 View => _view;
 
         public bool SphereVisible(Vector3 centre, float radius, out float depth)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Rendering;
 
 namespace Hillguard.Engine.Animation;
 
@@ -12,9 +13,11 @@ namespace Hillguard.Engine.Animation;
 /// <see cref="SpeedIsSquared"/> is false; the model's own movement counts too, so a walker without the
 /// parameter still walks. "Z" below −0.25 walks backwards, "X" leans sideways, "ShootingSpeed" speeds up the
 /// recoil. Each limb's transform sits at its joint (shoulder, hip) with its mesh hanging below it; the rest
-/// pose is what the parts hold when registered. One instance drives one animator.
+/// pose is what the parts hold when registered. One instance drives one animator. As a figure's pose source it
+/// reports the walk cycle's nearest stored moment while nothing but the walk (at full stride) or the rest moves
+/// the parts.
 /// </summary>
-public sealed class ProceduralPose : IPoseDriver
+public sealed class ProceduralPose : IPoseDriver, IFigurePose
 {
     private const int PartCount = 8;
     private const float TeleportDistance = 3f;
@@ -40,6 +43,8 @@ public sealed class ProceduralPose : IPoseDriver
     private float _walk;
     private float _aim;
     private float _death;
+    private float _lean;
+    private float _shownSideways;
     private bool _atRest;
 
     public ProceduralPose()
@@ -91,6 +96,35 @@ public sealed class ProceduralPose : IPoseDriver
 
     /// <summary>True while the gesture is playing.</summary>
     public bool IsPlaying(PoseGesture gesture) => _gestureTimes[(int)gesture] >= 0f;
+
+    public void Show(int cycle, int? pose)
+    {
+        if (pose is not int shown)
+        {
+            Apply(_shownSideways, 0f, 0f, 0f);
+            return;
+        }
+        float phase = _phase, walk = _walk, aim = _aim, death = _death;
+        _phase = shown >= cycle ? 0f : shown * 2f * MathF.PI / cycle;
+        _walk = shown >= cycle ? 0f : 1f;
+        _aim = 0f;
+        _death = 0f;
+        float sideways = _shownSideways;
+        Apply(0f, 0f, 0f, 0f);
+        (_phase, _walk, _aim, _death, _shownSideways) = (phase, walk, aim, death, sideways);
+    }
+
+    public bool TryGetPose(int cycle, out int pose)
+    {
+        pose = cycle;
+        if (_death != 0f || _aim != 0f || _lean != 0f) return false;
+        for (int i = 0; i < _gestureTimes.Length; i++)
+            if (_gestureTimes[i] >= 0f) return false;
+        if (_walk == 0f) return true;
+        if (_walk != 1f) return false;
+        pose = (int)MathF.Round(WalkPhase * cycle) % cycle;
+        return true;
+    }
 
     /// <summary>Registers a part; its current local position and rotation become its rest pose. Null unregisters.</summary>
     public ProceduralPose SetPart(PosePart part, Transform? transform)
@@ -212,6 +246,7 @@ public sealed class ProceduralPose : IPoseDriver
 
     private void Apply(float sideways, float strike, float recoil, float flinch)
     {
+        _shownSideways = sideways;
         float swing = MathF.Sin(_phase) * _walk;
         float bob = MathF.Abs(MathF.Sin(_phase)) * _walk * BobHeight;
         float upright = 1f - _death;
@@ -231,6 +266,7 @@ public sealed class ProceduralPose : IPoseDriver
         float bodyPitch = -FlinchDegrees * flinch + 6f * _aim * recoil;
         float bodyYaw = 15f * strike;
         float bodyRoll = -6f * Mathf.Clamp(sideways, -1f, 1f) * _walk;
+        _lean = bodyRoll;
         if (_parts[(int)PosePart.Root] is not null)
         {
             Pose(PosePart.Root, -90f * fall, 0f, 0f, Vector3.Zero);

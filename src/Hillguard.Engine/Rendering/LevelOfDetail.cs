@@ -43,10 +43,16 @@ public sealed class LevelOfDetail
         _lowBeyond = Enabled && screenHeight > 0f && tanY > 0f && bar > 0f ? screenHeight / (2f * tanY * bar) : float.PositiveInfinity;
     }
 
-    /// <summary>True when a renderer at this depth in front of the camera (metres) should draw its cheaper mesh.</summary>
+    /// <summary>True when a renderer at this depth in front of the camera (metres) should draw its cheaper mesh; counts it.</summary>
     public bool UseLowDetail(float depth)
     {
         _counted++;
         return depth > _lowBeyond;
     }
+
+    /// <summary>Whether a renderer at this depth would draw its cheaper mesh, without counting it.</summary>
+    public bool IsLowDetail(float depth) => depth > _lowBeyond;
+
+    /// <summary>Counts renderers with a cheaper mesh drawn without asking one by one (the parts of a merged figure).</summary>
+    public void Count(int renderers) => _counted += renderers;
 }

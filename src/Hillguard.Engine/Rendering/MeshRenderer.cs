@@ -6,7 +6,7 @@ namespace Hillguard.Engine.Rendering;
 /// Draws a mesh with a material at its object's transform while enabled and active. A renderer joins its
 /// world's <see cref="RenderRegistry"/> when added and leaves it when removed or destroyed.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegistered
 {
     /// <summary>Plain white, unlit: the hit flash that <see cref="SetOverride"/> swaps in. Shared; do not change it.</summary>
     public static readonly Material FlashMaterial = new(Color.White, "Flash") { Unlit = true };
@@ -85,7 +85,10 @@ public sealed class MeshRenderer : Component
     /// <summary>True when the backend should draw it this frame.</summary>
     public bool IsVisible => Enabled && Mesh is not null && !Destroyed && GameObject.ActiveInHierarchy;
 
-    internal int RegistryIndex { get; set; } = -1;
+    /// <summary>The figure that may draw this part merged with its others (see <see cref="Rendering.Figure"/>); null for none.</summary>
+    public Figure? Figure { get; internal set; }
+
+    int IRegistered.RegistryIndex { get; set; } = -1;
 
     internal override void OnAdded() => RenderRegistry.Of(GameObject.World).Add(this);
 

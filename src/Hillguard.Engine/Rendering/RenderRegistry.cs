@@ -10,12 +10,15 @@ namespace Hillguard.Engine.Rendering;
 public sealed class RenderRegistry
 {
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Figure> _figures = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
 
     public static RenderRegistry Of(World world) => world.GetOrCreate(static () => new RenderRegistry());
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Every live figure (see <see cref="Figure"/>), in no kept order.</summary>
+    public IReadOnlyList<Figure> Figures => _figures;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<DirectionalLight> Lights => _lights;
 
@@ -36,21 +39,30 @@ public sealed class RenderRegistry
         }
     }
 
-    internal void Add(MeshRenderer renderer)
+    internal void Add(MeshRenderer renderer) => Add(_renderers, renderer);
+
+    internal void Remove(MeshRenderer renderer) => Remove(_renderers, renderer);
+
+    internal void Add(Figure figure) => Add(_figures, figure);
+
+    internal void Remove(Figure figure) => Remove(_figures, figure);
+
+    private static void Add<T>(List<T> list, T item) where T : class, IRegistered
     {
-        renderer.RegistryIndex = _renderers.Count;
-        _renderers.Add(renderer);
+        item.RegistryIndex = list.Count;
+        list.Add(item);
     }
 
-    internal void Remove(MeshRenderer renderer)
+    // The last member takes the removed one's place.
+    private static void Remove<T>(List<T> list, T item) where T : class, IRegistered
     {
-        int i = renderer.RegistryIndex;
-        if (i < 0 || i >= _renderers.Count || _renderers[i] != renderer) return;
-        int last = _renderers.Count - 1;
-        _renderers[i] = _renderers[last];
-        _renderers[i].RegistryIndex = i;
-        _renderers.RemoveAt(last);
-        renderer.RegistryIndex = -1;
+        int i = item.RegistryIndex;
+        if (i < 0 || i >= list.Count || list[i] != item) return;
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list[i].RegistryIndex = i;
+        list.RemoveAt(last);
+        item.RegistryIndex = -1;
     }
 
     internal void Add(Camera camera) => _cameras.Add(camera);

@@ -13,7 +13,7 @@ namespace Hillguard.Economy;
 /// It is the only place balances change, and it owns the pools of coin and gem pickups that enemies drop
 /// and payments decorate. One per game scene, reached through <see cref="Instance"/>.
 /// </summary>
-public sealed class Money : Behaviour
+public sealed partial class Money : Behaviour
 {
     /// <summary>Idle copies of each pickup kind made at start.</summary>
     public const int PoolSize = 20;

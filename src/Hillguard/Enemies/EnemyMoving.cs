@@ -46,7 +46,8 @@ public sealed class EnemyMoving : Behaviour
     private bool _inited;
     private bool _upped;
     // The warriors standing at this life's spawn, copied from the spawner's list into one kept for every life.
-    private readonly List<IWarrior> _armies = new();
+    // Room for every warrior a level fields: a copy spawned ahead takes its first crowd without growing.
+    private readonly List<IWarrior> _armies = new(32);
     private float _fallTime = -1f;
     private Quaternion _fallFrom;
     private Quaternion _fallTo;

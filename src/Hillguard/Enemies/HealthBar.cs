@@ -105,9 +105,11 @@ public sealed class HealthBar : Behaviour
         var scenes = World.Current.Scenes;
         for (int i = 0; i < scenes.SceneCount; i++)
         {
-            foreach (var root in scenes.GetSceneAt(i).RootObjects)
+            // Indexed: an enumerator through the interface would be boxed at each bar's first spawn.
+            var roots = scenes.GetSceneAt(i).RootObjects;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = FindTagged(root.Transform, Tags.MainCamera);
+                var found = FindTagged(roots[r].Transform, Tags.MainCamera);
                 if (found is not null) return found;
             }
         }

@@ -7,7 +7,7 @@ namespace Hillguard.Framework;
 /// queued; each copy knows whether it is out (<see cref="PooledObject.InUse"/>), so a copy returned twice,
 /// returned to another pool, or handed out while out throws instead of being shared by two owners. A copy's
 /// <see cref="PooledObject"/> hooks run at each hand-out and return. The pool grows by one copy whenever
-/// none is idle and never shrinks. Main thread only. Copies live in the scene that was current when they
+/// none is idle, or ahead of need towards its <see cref="Target"/> (<see cref="Fill"/>), and never shrinks. Main thread only. Copies live in the scene that was current when they
 /// were spawned, so they go with it.
 /// </summary>
 public sealed class ObjectPool
@@ -35,6 +35,22 @@ public sealed class ObjectPool
 
     /// <summary>Every copy this pool ever spawned.</summary>
     public int SpawnedCount { get; private set; }
+
+    /// <summary>Copies the pool is to hold in all, spawned ahead of need by <see cref="Fill"/> (0: none ahead).</summary>
+    public int Target { get; set; }
+
+    /// <summary>An idle copy, the next to be handed out (null when none is idle); it stays in the queue.</summary>
+    public PooledObject? NextIdle => _pool.Count > 0 ? _pool.Peek() : null;
+
+    /// <summary>
+    /// Spawns up to <paramref name="most"/> idle copies towards <see cref="Target"/>, so that play finds them ready
+    /// instead of spawning them when needed. True once the pool holds its target.
+    /// </summary>
+    public bool Fill(int most)
+    {
+        for (; most > 0 && SpawnedCount < Target; most--) _pool.Enqueue(CreateObject());
+        return SpawnedCount >= Target;
+    }
 
     /// <summary>
     /// Hands out the oldest idle copy, activated and prepared (<c>OnTakenFromPool</c>); spawns one first when

@@ -115,6 +115,7 @@ public sealed partial class Level : Behaviour
         var parts = _parts ?? throw new InvalidOperationException($"Level '{Name}' is not configured");
         parts.Player.Init();
         foreach (var size in EnemySizes.All) _enemyPools[(int)size] = new ObjectPool(parts.Enemies[(int)size], PoolSize);
+        ReservePools();
         _currentWave = StoredWave();
         _currentWaveCounter = Math.Max(Load.GetWaveCounter, _currentWave);
         CheckWaveToChangeLevel();

@@ -21,7 +21,7 @@ public static class AllowedEdges
         ["Framework"] = ["Platform", "Saves"],
         ["Gallery"] = ["Buildings", "Buildings.Armies", "Catalogue", "Economy", "Enemies", "Framework", "Game", "Levels", "Players", "Saves", "UI"],
         ["Game"] = ["Ads", "Autoplay", "Catalogue", "Content.Prefabs", "Content.Scenes", "Economy", "Framework", "Levels", "Players", "Players.Cameras", "Saves", "UI"],
-        ["Levels"] = ["Buildings", "Catalogue", "Enemies", "Framework", "Players", "Players.Cameras", "Saves"],
+        ["Levels"] = ["Buildings", "Catalogue", "Economy", "Enemies", "Framework", "Players", "Players.Cameras", "Saves"],
         ["Platform"] = ["Framework"],
         ["Players"] = ["Ads", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Players.Weapons", "Saves"],
         ["Players.Cameras"] = ["Framework"],

@@ -20,13 +20,32 @@ namespace Hillguard.Content.Prefabs;
 /// </summary>
 public static class EnemyPrefab
 {
+    // A template's merged poses are kept for the process, as its shape is: a level change builds the same look again.
+    private static readonly Dictionary<(EnemyShape Shape, Color Body, Color Cloth), FigurePoses> _poses = new();
+    private static readonly Lock _lock = new();
+
     public static Prefab Create(EnemyTemplateData data, EnemyType type)
     {
         ArgumentNullException.ThrowIfNull(data);
         var name = "Enemy" + type;
         var materials = new EnemyMaterials(data, name);
         var shape = EnemyShape.Of(data.Height, data.Radius, type);
-        return new Prefab(name, go => Build(go, data, type, materials, shape));
+        var poses = PosesOf(shape, materials, name);
+        return new Prefab(name, go => Build(go, data, type, materials, shape, poses));
+    }
+
+    private static FigurePoses PosesOf(EnemyShape shape, EnemyMaterials materials, string name)
+    {
+        lock (_lock)
+        {
+            var key = (shape, materials.Body.Color, materials.Cloth.Color);
+            if (!_poses.TryGetValue(key, out var poses))
+            {
+                poses = new FigurePoses(name);
+                _poses[key] = poses;
+            }
+            return poses;
+        }
     }
 
     /// <summary>One template per size, indexed by the size's code.</summary>
@@ -38,7 +57,7 @@ public static class EnemyPrefab
         return templates;
     }
 
-    private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials, EnemyShape shape)
+    private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials, EnemyShape shape, FigurePoses poses)
     {
         float h = data.Height;
         go.Tag = GameTags.Enemy;
@@ -93,6 +112,8 @@ public static class EnemyPrefab
             Crystals = data.Crystals,
         });
         paint.Apply(EnemyLook.Standard);
+        // Far or in a crowd, a walking enemy in its usual look is drawn whole, in one piece per pose.
+        go.AddComponent<Figure>().Configure(poses, pose);
     }
 
     private static void BuildModel(Transform root, EnemyShape shape, EnemyPaint paint, out Rigidbody rigidbody)

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Hillguard.Engine.Rendering;
+
+namespace Hillguard.Desktop;
+
+// The batches a frame fills: one per mesh and material, each drawn in one instanced call.
+public sealed partial class SceneRenderer
+{
+    private static float MaxScale(in Matrix4x4 world) =>
+        MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+
+    /// <summary>Adds one drawn instance to the batch of its mesh and material, listing the batch for this frame; returns the batch.</summary>
+    private MeshBatch AddToBatch(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material, in Matrix4x4 world, RenderRegistry registry, bool merged)
+    {
+        var batch = BatchOf(mesh, material);
+        if (batch.LastUsedFrame != _frame)
+        {
+            batch.LastUsedFrame = _frame;
+            batch.Count = 0;
+            (material.IsTransparent ? _transparent : _opaque).Add(batch);
+        }
+        // Full, a batch makes room at once for every renderer (or figure) that may draw its mesh: a crowd moving
+        // between looks and levels of detail grows it once, not again each time more of it shares one.
+        if (batch.Full) batch.Reserve(merged ? registry.Figures.Count : MeshUsers(registry.Renderers, mesh));
+        batch.Add(RaylibSpace.Model(world));
+        DrawnVertices += mesh.Vertices.Length;
+        return batch;
+    }
+
+    private MeshBatch BatchOf(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)
+    {
+        long key = ((long)mesh.Id << 32) | (uint)material.Id;
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            // Not yet used this frame: whoever fills it first this frame still lists it.
+            batch = new MeshBatch(mesh, material) { LastUsedFrame = _frame - 1 };
+            _batches[key] = batch;
+        }
+        return batch;
+    }
+}
