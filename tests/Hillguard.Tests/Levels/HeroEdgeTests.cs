@@ -68,21 +68,29 @@ public sealed class HeroEdgeTests : GameRunWorld
         Assert.True(stranded.Count == 0, "the hero stood outside the rim at " + string.Join(", ", stranded));
     }
 
-    [Fact]
-    public void From_the_field_between_two_built_sites_the_hero_walks_home_by_a_stair()
+    // Everything built; the corners on the field between the hill, two sites and their bridge, and a way
+    // out of each by the stick (key and seconds held), round the sites and up a stair.
+    [Theory]
+    [InlineData(0, 14.8f, 0f, "D1.6 W3 A3.7 S1.6")]
+    [InlineData(1, 0f, 13.9f, "W1.6 D3.4 S3.4 A1.8")]
+    public void From_the_field_between_two_built_sites_the_hero_walks_home_by_a_stair(int levelIndex, float x, float z, string route)
     {
-        var level = Start(1, true);
+        var level = Start(levelIndex, true);
+        var hill = Content.Levels[levelIndex].Hill;
         var hero = level.Player;
-        hero.Transform.Position = new Vector3(0f, 0f, 13.9f);
+        hero.Transform.Position = new Vector3(x, 0f, z);
         Frames(10);
-        // Out of the corner, round the north-east site, to the foot of the east stair and up it.
-        Walk(Key.W, 1.6f);
-        Walk(Key.D, 3.4f);
-        Walk(Key.S, 3.4f);
-        Walk(Key.A, 1.8f);
+        foreach (string leg in route.Split(' '))
+        {
+            var key = leg[0] switch { 'W' => Key.W, 'A' => Key.A, 'S' => Key.S, _ => Key.D };
+            World.Input.SetKey(key, true);
+            Frames((int)(float.Parse(leg[1..], System.Globalization.CultureInfo.InvariantCulture) * 60f));
+            World.Input.SetKey(key, false);
+            Frames(1);
+        }
 
         var at = hero.Transform.Position;
-        Assert.True(at.Y > 3.4f && new Vector2(at.X, at.Z).Length() < 13f, $"the hero ended at {at}, not on the hilltop");
+        Assert.True(at.Y > hill.Height - 0.1f && new Vector2(at.X, at.Z).Length() < hill.Radius - 0.5f, $"the hero ended at {at}, not on the hilltop");
     }
 
     // Over a stair's flight (open or not), where standing at the hilltop's height is right.
@@ -96,14 +104,6 @@ public sealed class HeroEdgeTests : GameRunWorld
             if ((ap - ab * t).Length() < stair.Width / 2f + 0.5f) return true;
         }
         return false;
-    }
-
-    private void Walk(Key key, float seconds)
-    {
-        World.Input.SetKey(key, true);
-        Frames((int)(seconds * 60f));
-        World.Input.SetKey(key, false);
-        Frames(1);
     }
 
     // The level as a new save has it, or with every site, bridge and building built.
