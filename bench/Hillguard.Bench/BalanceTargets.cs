@@ -18,8 +18,6 @@ internal static class BalanceTargets
     /// <summary>A wave whose hero fell below this share of its health (or fell) was a close call.</summary>
     public const double CloseCall = 0.3;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>The level's authored waves: enemies per wave, by level.</summary>
     public sealed record LevelWaves(int Level, IReadOnlyList<int> Enemies);
 
@@ -177,10 +175,10 @@ internal static class BalanceTargets
         return sb.ToString();
     }
 
-    public static void Write(string path, List<BalanceTarget> targets) => File.WriteAllText(path, JsonSerializer.Serialize(targets, Json));
+    public static void Write(string path, List<BalanceTarget> targets) => File.WriteAllText(path, JsonSerializer.Serialize(targets, BalanceJson.Default.ListBalanceTarget));
 
     public static List<BalanceTarget> Read(string path) =>
-        JsonSerializer.Deserialize<List<BalanceTarget>>(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path} holds no targets");
+        JsonSerializer.Deserialize(File.ReadAllText(path), BalanceJson.Default.ListBalanceTarget) ?? throw new InvalidDataException($"{path} holds no targets");
 
     /// <summary>Each seed's waves of one policy, in the order played.</summary>
     internal static List<List<BalanceWave>> Runs(List<BalanceWave> waves, string policy) =>

@@ -26,6 +26,9 @@ public static class BuildingFactory
     /// <summary>Height of a zone's trigger volume, metres: it reaches the hero's body wherever it stands.</summary>
     public const float ZoneHeight = 3f;
 
+    /// <summary>Height of a bridge's solid rails above its deck, metres: more than the hero steps over.</summary>
+    public const float RailHeight = 1f;
+
     /// <summary>
     /// Builds one entry. Returns the building for sites, bridges, towers, traps, barracks, weapon pedestals
     /// and the dragon unlock (with its dragon, inactive); null for hero-upgrade zones (built here, they sell
@@ -98,7 +101,10 @@ public static class BuildingFactory
         for (int i = 0; i < data.ForDisable.Count; i++)
         {
             var box = data.ForDisable[i];
-            obstacles.Add(BuildingModels.Block(root.Transform, "Obstacle" + i, box, obstacleMaterial));
+            var obstacle = BuildingModels.Block(root.Transform, "Obstacle" + i, box, obstacleMaterial);
+            // Solid as well as drawn: an open site's gap would let the hero walk off the hilltop.
+            obstacle.AddComponent<Engine.Physics.BoxCollider>().Size = box.Size;
+            obstacles.Add(obstacle);
             if (ctx.Grid is not null)
                 lifted.Add(ctx.Grid.AddObstacle(box.Center, new Vector2(box.Size.X, box.Size.Z), box.Rotation, blocking: true));
         }
@@ -222,6 +228,12 @@ public static class BuildingFactory
         var rail = Engine.Rendering.MeshPrimitives.Box(new Vector3(0.12f, 0.12f, deck.Size.Z));
         BuildingModels.Part(root.Transform, "RailLeft", rail, BuildingModels.Wood, new Vector3(-deck.Size.X / 2, deck.Size.Y / 2 + 0.6f, 0f));
         BuildingModels.Part(root.Transform, "RailRight", rail, BuildingModels.Wood, new Vector3(deck.Size.X / 2, deck.Size.Y / 2 + 0.6f, 0f));
+        // The rails hold the hero on the deck: off its side it would land on the field below.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var guard = BuildingModels.Node(root.Transform, side < 0f ? "RailLeftSolid" : "RailRightSolid", new Vector3(side * deck.Size.X / 2, deck.Size.Y / 2 + RailHeight / 2, 0f));
+            guard.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(0.12f, RailHeight, deck.Size.Z);
+        }
         var dustColor = new Color(0.8f, 0.72f, 0.58f, 0.9f);
         var left = BuildingModels.Burst(root.Transform, "DustLeft", dustColor, 16, 3f, 0.5f);
         left.Transform.LocalPosition = new Vector3(0f, 0f, -deck.Size.Z / 2);

@@ -16,6 +16,12 @@ namespace Hillguard.Content.Prefabs;
 /// </summary>
 internal static class LandscapeBuilder
 {
+    /// <summary>Height of the unseen walls round the field, metres.</summary>
+    public const float EdgeWallHeight = 4f;
+
+    /// <summary>Boxes the hilltop's solid is made of, turned evenly over half a circle.</summary>
+    public const int HillSolidPieces = 12;
+
     /// <summary>The grid over the whole field, with the field and the hilltop walkable and the parapet and props blocking.</summary>
     public static NavGrid BakeGround(LevelFile level)
     {
@@ -52,6 +58,15 @@ internal static class LandscapeBuilder
         var solid = ground.GameObject.AddComponent<BoxCollider>();
         solid.Size = new Vector3(g.Size.X, 1f, g.Size.Y);
         solid.Center = new Vector3(0f, -0.5f, 0f);
+        // Unseen walls round the field: past its edge the hero would sink for ever.
+        for (int i = 0; i < 4; i++)
+        {
+            bool alongX = i < 2;
+            float sign = i % 2 == 0 ? 1f : -1f;
+            var at = alongX ? new Vector3(0f, EdgeWallHeight / 2f, sign * (g.Size.Y / 2f + 0.5f)) : new Vector3(sign * (g.Size.X / 2f + 0.5f), EdgeWallHeight / 2f, 0f);
+            var wall = Node("FieldEdge", ground, ground.Position + at);
+            wall.GameObject.AddComponent<BoxCollider>().Size = alongX ? new Vector3(g.Size.X + 2f, EdgeWallHeight, 1f) : new Vector3(1f, EdgeWallHeight, g.Size.Y + 2f);
+        }
         return ground;
     }
 
@@ -67,14 +82,17 @@ internal static class LandscapeBuilder
         PropModels.Part(root, MeshPrimitives.Disc(hill.Radius, hill.Sides), new Material(p.Hill, "Hilltop"), new Vector3(0f, h + 0.01f, 0f));
         // A lighter ring of path stones around the middle, where the hero stands.
         PropModels.Part(root, MeshPrimitives.Disc(hill.Radius * 0.32f, hill.Sides), new Material(Color.Lerp(p.Hill, p.Stair, 0.6f), "Plaza"), new Vector3(0f, h + 0.02f, 0f));
-        // Four crossed boxes: a solid that a falling body cannot tell from the round plateau.
-        for (int i = 0; i < 4; i++)
+        // Crossed boxes whose corners touch the rim: a solid that a falling body cannot tell from the round
+        // plateau, and no floor beyond the rim (outside the parapet the hero would stand on a ledge it cannot
+        // climb back from).
+        float half = 180f / HillSolidPieces * 0.5f * Mathf.Deg2Rad;
+        for (int i = 0; i < HillSolidPieces; i++)
         {
             var piece = Node("HillSolid", root, Vector3.Zero);
             piece.GameObject.Layer = GameLayers.Floor;
-            piece.LocalRotation = Mathf.Euler(0f, 45f * i, 0f);
+            piece.LocalRotation = Mathf.Euler(0f, 180f / HillSolidPieces * i, 0f);
             var box = piece.GameObject.AddComponent<BoxCollider>();
-            box.Size = new Vector3(hill.Radius * 2f, h, hill.Radius * 0.8f);
+            box.Size = new Vector3(hill.Radius * 2f * MathF.Cos(half), h, hill.Radius * 2f * MathF.Sin(half));
             box.Center = new Vector3(0f, h * 0.5f, 0f);
         }
         var edgeMaterial = new Material(p.Edge, "Parapet");
