@@ -84,7 +84,7 @@ public static class LevelPrefab
             if (building is DragonUpgrade { DragonObject: { } dragon }) dragon.GetComponent<Hillguard.Players.Dragon>()?.SetPlayerShooting(hero.PlayerShooting);
 
         var waves = new List<Wave>(level.Waves.Count);
-        foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
+        foreach (var wave in level.Waves) waves.Add(Wave.From(wave, level.Enemies));
 
         var levelRoot = go.AddComponent<Level>();
         levelRoot.Configure(new LevelParts
