@@ -64,20 +64,31 @@ public static class HudBuilder
         var nearestEnemy = pointerLayer.GameObject.AddComponent<NearestEnemy>();
         nearestEnemy.Configure(pointer.RectTransform);
 
-        var gear = HudWidgets.Button(root, "SettingsButton", "", HudStyle.Pill, HudStyle.Shadow, layout[HudElementNames.SettingsButton], ui, ui.OpenSettings);
+        var gear = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "SettingsButton", Color = HudStyle.Pill, Edge = HudStyle.Shadow, Entry = layout[HudElementNames.SettingsButton], Ui = ui,
+            OnClick = ui.OpenSettings,
+        });
         var gearIcon = UiBuilder.Image(gear.Transform, "Icon", GameSprites.Get(GameSprites.Gear));
         gearIcon.RaycastTarget = false;
         gearIcon.RectTransform.Stretch(20f);
 
-        var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, layout[HudElementNames.StartWave], ui, () => { });
+        var start = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "StartWaveButton", Text = "START WAVE", Color = HudStyle.Go, Edge = HudStyle.GoEdge, Entry = layout[HudElementNames.StartWave],
+            Ui = ui,
+        });
         HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
         // A narrow button (the portrait corner) reads START over WAVE; a wide one keeps one line.
         start.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!.Wrap = true;
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 
-        var next = HudWidgets.Button(root, "NextLevelButton", "NEXT LEVEL", HudStyle.Next, HudStyle.NextEdge, layout[HudElementNames.NextLevel], ui, () => { },
-            HudStyle.BodyText);
+        var next = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "NextLevelButton", Text = "NEXT LEVEL", Color = HudStyle.Next, Edge = HudStyle.NextEdge, Entry = layout[HudElementNames.NextLevel],
+            Ui = ui, FontSize = HudStyle.BodyText,
+        });
         HudWidgets.AddIcon(next, GameSprites.Get(GameSprites.Star), 80f);
         var nextLevel = next.GameObject.AddComponent<NextLevelButton>();
         next.OnClick.AddListener(nextLevel.StartWave);
