@@ -51,7 +51,6 @@ public static class HudBuilder
         crystalsCount.SetActive(false); // the HUD's start-up shows it
 
         var waveSlider = WavePanel(root, layout[HudElementNames.WavePanel]);
-        var saveNotice = SaveNoticeBanner(root, layout[HudElementNames.SaveNotice]);
 
         var pointerEntry = layout[HudElementNames.Pointer];
         var pointerLayer = UiBuilder.Element(root, "PointerLayer");
@@ -105,6 +104,7 @@ public static class HudBuilder
         var failed = HudFailedScreenBuilder.Build(root, ui);
         var loadingAds = LoadingAdsOverlay(root, layout[HudElementNames.LoadingAd]);
         var settings = HudSettingsBuilder.Build(root, ui);
+        foreach (var element in HudElementBuilder.All) element.Build(root, ui, layout[element.Name]);
         HudLayout.OrderByLayer(root);
         HudWidgets.KeepReadable(root);
 
@@ -135,7 +135,7 @@ public static class HudBuilder
             ClickSound = SimpleAudioData.From("click"),
             SwishSound = SimpleAudioData.From("swish"),
         });
-        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras, SaveNotice = saveNotice };
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras };
     }
 
     /// <summary>
@@ -253,23 +253,6 @@ public static class HudBuilder
         var slider = panel.GameObject.AddComponent<WaveSlider>();
         slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number, TextLobby = lobbyText });
         return slider;
-    }
-
-    /// <summary>A slim dark banner under the wave bar, in the warning gold, for the store's save problem.</summary>
-    private static SaveNotice SaveNoticeBanner(Transform root, HudElement entry)
-    {
-        var holder = UiBuilder.Element(root, "SaveNotice");
-        holder.Place(entry);
-        HudLayout.SetLayer(holder.GameObject, entry);
-        var banner = UiBuilder.Panel(holder.Transform, "Banner", HudStyle.Pill, 30f);
-        banner.RaycastTarget = false;
-        banner.RectTransform.Stretch();
-        var text = UiBuilder.Label(banner.Transform, "Text", "", HudStyle.SmallText, HudStyle.Gold);
-        text.RectTransform.Stretch(12f);
-        text.AutoSize = true;
-        var notice = holder.GameObject.AddComponent<SaveNotice>();
-        notice.Configure(banner.GameObject, text);
-        return notice;
     }
 
     private static WinWave WinPanel(Transform root, HudElement entry)
