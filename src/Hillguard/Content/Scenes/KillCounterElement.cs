@@ -26,6 +26,7 @@ public sealed class KillCounterElement : HudElementBuilder
         HudLayout.SetLayer(pill.GameObject, entry);
         var text = UiBuilder.Label(pill.Transform, "Text", "Kills 0", HudStyle.SmallText, HudStyle.Gold);
         text.RectTransform.Stretch(10f);
+        text.AutoSize = true;
         int kills = 0;
         TovoFW.CallbackSystem.Subscribe(EnemyEvents.OnEnemyDeath, _ => text.Text = "Kills " + ++kills);
     }
