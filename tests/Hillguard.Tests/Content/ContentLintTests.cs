@@ -230,6 +230,20 @@ public class ContentLintTests
             Assert.True(kinds[code - 1].Maxhealth < kinds[code].Maxhealth, $"{kinds[code].Name} enemies are sturdier than {kinds[code - 1].Name} ones");
     }
 
+    // The design names three kinds and what each drops; a level declaring one of them keeps its drop.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_kinds_the_design_names_drop_what_it_gives_them(int index)
+    {
+        var kinds = Content.Levels[index].Enemies;
+        (string Name, int Coins, int Gems)[] designed = [("small", 2, 0), ("middle", 4, 2), ("big", 6, 3)];
+        foreach (var (name, coins, gems) in designed)
+        {
+            if (kinds.CodeOf(name) < 0) continue;
+            Assert.Equal((coins, gems), (kinds[name].Coins, kinds[name].Crystals));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Prices_fit_what_the_waves_pay(int index)

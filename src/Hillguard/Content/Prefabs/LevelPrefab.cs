@@ -14,7 +14,7 @@ namespace Hillguard.Content.Prefabs;
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
 /// the open stairs, every stair (closed ones inactive until a site opens them), the chest points and the
 /// two chests, the hero, the buildings with the barracks whose warriors enemies chase, and one enemy
-/// template per size, all handed to the level's root.
+/// template per kind, all handed to the level's root.
 /// </summary>
 public static class LevelPrefab
 {
