@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Hillguard.Autoplay;
-using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
@@ -209,8 +208,8 @@ internal static partial class BalanceRun
                 var enemies = content.Levels[levelIndex].Enemies;
                 int health = 0;
                 foreach (var pack in wave.Packs)
-                    foreach (EnemyType size in Enum.GetValues<EnemyType>())
-                        health += pack.CountOf(size) * enemies[size].Maxhealth;
+                    for (int code = 0; code < pack.Counts.Length; code++)
+                        health += pack.Counts[code] * enemies.Templates[code].Maxhealth;
                 pending = new Pending
                 {
                     Seed = o.Seed, Policy = name, Ads = o.Ads, Level = levelIndex, Wave = level.CurrentWaveCounter + 1, Attempt = attempt,

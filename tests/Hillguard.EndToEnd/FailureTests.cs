@@ -79,8 +79,8 @@ public sealed class FailureTests : IDisposable
         { "truncated level", "level0.json: $" },
         { "junk tuning", "tuning.json: $: not valid JSON at line 1, position 1" },
         { "wrong type", "tuning.json: $.version: expected a whole number, found the string \"1\"" },
-        { "negative count", "level0.json: $.waves[0].packs[0].countSmallEnemy: -3 is out of range: must be from 0 to 1000" },
-        { "count past 32 bits", "level0.json: $.waves[0].packs[0].countSmallEnemy: 2147484000 is out of range: must be from 0 to 1000" },
+        { "negative count", "level0.json: $.waves[0].packs[0].small: -3 is out of range: must be from 0 to 1000" },
+        { "count past 32 bits", "level0.json: $.waves[0].packs[0].small: 2147484000 is out of range: must be from 0 to 1000" },
         { "unknown stair", "level0.json: $.buildings[{stair}].stair: unknown stair 'x'" },
         // A control character of the file reaches the line escaped, so it stays one line.
         { "newline in a field name", "tuning.json: $.bad\\nname: unknown field; the fields here are version, weapons, hero, warriors, coin, skins" },
@@ -106,10 +106,10 @@ public sealed class FailureTests : IDisposable
                 break;
             case "junk tuning": File.WriteAllBytes(Path.Combine(content, "tuning.json"), [0x00, 0xFF, 0x7B, 0x22, 0x0A, 0x1B, 0x5B]); break;
             case "wrong type": Edit(Path.Combine(content, "tuning.json"), t => t["version"] = "1"); break;
-            case "negative count": Edit(Level0(content), l => l["waves"]![0]!["packs"]![0]!["countSmallEnemy"] = -3); break;
+            case "negative count": Edit(Level0(content), l => l["waves"]![0]!["packs"]![0]!["small"] = -3); break;
             // Written as text: the number must reach the game exactly as typed.
             case "count past 32 bits":
-                Edit(Level0(content), l => l["waves"]![0]!["packs"]![0]!["countSmallEnemy"] = JsonNode.Parse("2147484000"));
+                Edit(Level0(content), l => l["waves"]![0]!["packs"]![0]!["small"] = JsonNode.Parse("2147484000"));
                 break;
             case "unknown stair": Edit(Level0(content), l => l["buildings"]![FirstBuildingWithStair()]!["stair"] = "x"); break;
             case "newline in a field name": Edit(Path.Combine(content, "tuning.json"), t => t["bad\nname"] = 1); break;

@@ -25,11 +25,14 @@ public static class ContentLimits
     /// <summary>Obstacles standing on the hilltop.</summary>
     public const int Obstacles = 256;
 
+    /// <summary>Enemy kinds of one level: each has a pool of its own, filled ahead.</summary>
+    public const int EnemyKinds = 16;
+
     public const int Waves = 1000;
 
     public const int PacksPerWave = 100;
 
-    /// <summary>Enemies of one pack, all sizes together.</summary>
+    /// <summary>Enemies of one pack, all kinds together.</summary>
     public const int EnemiesPerPack = 1000;
 
     /// <summary>Enemies of one wave, all packs together.</summary>

@@ -2,9 +2,15 @@ using Hillguard.Engine.Core;
 
 namespace Hillguard.Catalogue;
 
-/// <summary>The authored values of one enemy template (`_enemySmall`, `_enemyMiddle` or `_enemyBig`).</summary>
+/// <summary>The authored values of one enemy kind (the shipped levels' `_enemySmall`, `_enemyMiddle` and `_enemyBig`).</summary>
 public sealed record EnemyTemplateData
 {
+    /// <summary>The kind's name, its key among the level's kinds and in the packs ("small").</summary>
+    public required string Name { get; init; }
+
+    /// <summary>The name as models and messages show it ("Small").</summary>
+    public string Title => char.ToUpperInvariant(Name[0]) + Name[1..];
+
     /// <summary>`_maxhealth`: health on spawn.</summary>
     public required int Maxhealth { get; init; }
 
@@ -41,14 +47,27 @@ public sealed record EnemyTemplateData
     /// <summary>`_deathColor`: the look once dead.</summary>
     public required Color DeathColor { get; init; }
 
+    /// <summary>How the kind is built beyond its size and colours.</summary>
+    public required EnemyLookData Look { get; init; }
+
     /// <summary>Coins dropped at death (each worth `PriceCoin`).</summary>
     public required int Coins { get; init; }
 
     /// <summary>Gems dropped at death (each worth `PriceCrystal`).</summary>
     public required int Crystals { get; init; }
 
-    internal static EnemyTemplateData Read(JsonObjectReader r) => new()
+    /// <summary>True for a name a kind may have: a lower-case letter, then letters and digits.</summary>
+    public static bool IsKindName(string name)
     {
+        if (name.Length == 0 || !char.IsAsciiLetterLower(name[0])) return false;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return true;
+    }
+
+    internal static EnemyTemplateData Read(JsonObjectReader r, string name) => new()
+    {
+        Name = name,
         Maxhealth = r.Int("maxhealth", 1, 100000),
         Damage = r.Int("damage", 1, 1000),
         Speed = r.Float("speed", 0.5f, 30f),
@@ -63,5 +82,6 @@ public sealed record EnemyTemplateData
         DeathColor = r.Color("deathColor"),
         Coins = r.Int("coins", 0, 100),
         Crystals = r.Int("crystals", 0, 100),
+        Look = r.Object("look").ReadWith(EnemyLookData.Read),
     };
 }

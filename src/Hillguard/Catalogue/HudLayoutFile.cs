@@ -237,7 +237,6 @@ public static class HudElementNames
     public const string Failure = "failure";
     public const string LoadingAd = "loadingAd";
     public const string Settings = "settings";
-    public const string SaveNotice = "saveNotice";
     public const string Joystick = "joystick";
     public const string CoverHill = "coverHill";
     public const string CoverTower = "coverTower";
@@ -247,8 +246,7 @@ public static class HudElementNames
     public const string CoverProgress = "coverProgress";
     public const string NoConnection = "noConnection";
 
-    /// <summary>Every element an arrangement must hold, with what its builder takes from the entry.</summary>
-    public static readonly IReadOnlyDictionary<string, HudNeeds> All = new Dictionary<string, HudNeeds>(StringComparer.Ordinal)
+    private static readonly Dictionary<string, HudNeeds> _all = new(StringComparer.Ordinal)
     {
         [Coins] = HudNeeds.All,
         [Crystals] = HudNeeds.All,
@@ -276,7 +274,6 @@ public static class HudElementNames
         [Failure] = HudNeeds.All,
         [LoadingAd] = HudNeeds.All,
         [Settings] = HudNeeds.All,
-        [SaveNotice] = HudNeeds.All,
         [Joystick] = HudNeeds.Place | HudNeeds.Size,
         [CoverHill] = HudNeeds.Place | HudNeeds.Size,
         [CoverTower] = HudNeeds.Place | HudNeeds.Size,
@@ -286,6 +283,20 @@ public static class HudElementNames
         [CoverProgress] = HudNeeds.Place | HudNeeds.Size,
         [NoConnection] = HudNeeds.Place | HudNeeds.Size,
     };
+
+    /// <summary>
+    /// Every element an arrangement must hold, with what its builder takes from the entry: those named here and
+    /// those that declare themselves (an element with a file of its own).
+    /// </summary>
+    public static IReadOnlyDictionary<string, HudNeeds> All => _all;
+
+    /// <summary>Adds an element that names itself in its own file; called as the game's code loads, before any layout is read.</summary>
+    /// <exception cref="ArgumentException">An element of that name exists.</exception>
+    public static void Declare(string name, HudNeeds needs)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_all.TryAdd(name, needs)) throw new ArgumentException($"the HUD has an element '{name}' already", nameof(name));
+    }
 }
 
 /// <summary>

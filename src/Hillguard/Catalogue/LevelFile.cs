@@ -2,7 +2,7 @@ namespace Hillguard.Catalogue;
 
 /// <summary>
 /// One level as authored in Content/levels/level{N}.json: the ground, the hill, the stairs, the enemy
-/// templates, the hero's start, the waves, the chest points and the ordered list of buildings.
+/// kinds, the hero's start, the waves, the chest points and the ordered list of buildings.
 /// Positions are world metres [x, y, z] with y up; rotations are yaw degrees (0 faces world +z).
 /// </summary>
 public sealed record LevelFile
@@ -25,7 +25,7 @@ public sealed record LevelFile
     /// <summary>`_stairs`: every entry route, open or not, in order; at least one is open at start.</summary>
     public required IReadOnlyList<StairData> Stairs { get; init; }
 
-    /// <summary>`_enemySmall`, `_enemyMiddle`, `_enemyBig`.</summary>
+    /// <summary>The level's enemy kinds, weakest first (the shipped levels' `_enemySmall`, `_enemyMiddle`, `_enemyBig`).</summary>
     public required EnemiesData Enemies { get; init; }
 
     /// <summary>The hero's place at level start.</summary>
@@ -84,6 +84,8 @@ public sealed record LevelFile
     {
         var version = r.Int("version");
         if (version != CurrentVersion) throw r.Error("version", $"version {version} is not supported, this build reads {CurrentVersion}");
+        // The packs name the level's enemy kinds, so the kinds are read first.
+        var enemies = r.Object("enemies").ReadWith(EnemiesData.Read);
         var level = new LevelFile
         {
             Version = version,
@@ -92,9 +94,9 @@ public sealed record LevelFile
             Hill = r.Object("hill").ReadWith(HillData.Read),
             Palette = r.Object("palette").ReadWith(PaletteData.Read),
             Stairs = r.List("stairs", StairData.Read, 1, "a level needs at least one stair", ContentLimits.Stairs),
-            Enemies = r.Object("enemies").ReadWith(EnemiesData.Read),
+            Enemies = enemies,
             Hero = r.Object("hero").ReadWith(HeroStartData.Read),
-            Waves = r.List("waves", WaveData.Read, 1, "a level needs at least one wave", ContentLimits.Waves),
+            Waves = r.List("waves", wave => WaveData.Read(wave, enemies), 1, "a level needs at least one wave", ContentLimits.Waves),
             ChestPoints = r.List("chestPoints", ChestPointData.Read, maxCount: ContentLimits.ChestPoints),
             ChestCoins = r.Object("chestCoins").ReadWith(ChestData.Read),
             ChestCrystals = r.OptionalObject("chestCrystals").ReadWith(ChestData.Read, null),

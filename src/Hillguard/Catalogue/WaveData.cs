@@ -20,12 +20,12 @@ public sealed record WaveData
         }
     }
 
-    internal static WaveData Read(JsonObjectReader r)
+    internal static WaveData Read(JsonObjectReader r, EnemiesData kinds)
     {
         var wave = new WaveData
         {
             Interval = r.Float("interval", 0f, 120f),
-            Packs = r.List("packs", PackData.Read, 1, "a wave needs at least one pack", ContentLimits.PacksPerWave),
+            Packs = r.List("packs", pack => PackData.Read(pack, kinds), 1, "a wave needs at least one pack", ContentLimits.PacksPerWave),
         };
         // A wave completes on its last enemy's death, so a wave without enemies would never end.
         if (wave.CountEnemy == 0) throw r.Error("packs", "a wave needs at least one enemy");

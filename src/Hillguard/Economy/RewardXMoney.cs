@@ -8,7 +8,6 @@ using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
-using Hillguard.Catalogue;
 using Hillguard.Engine.UI.Text;
 
 namespace Hillguard.Economy;
@@ -68,14 +67,8 @@ public sealed class RewardXMoney : Behaviour
     public static int CoinsOf(Wave wave)
     {
         ArgumentNullException.ThrowIfNull(wave);
-        int coins = 0;
-        foreach (var pack in wave.Packs)
-            foreach (var size in EnemySizes.All) coins += CoinsPer(size) * pack.CountOf(size);
-        return coins;
+        return wave.DropCoins * Hillguard.Enemies.Enemy.PriceCoin;
     }
-
-    /// <summary>Coins one enemy of <paramref name="size"/> is worth: what its size drops when killed (10, 20, 30).</summary>
-    public static int CoinsPer(EnemyType size) => Hillguard.Enemies.Enemy.DropTable(size).Coins * Hillguard.Enemies.Enemy.PriceCoin;
 
     /// <summary>"OnWaveComplete": offers the completed wave's coins, pops in after a delay and counts down.</summary>
     public void Show(OnWaveCompleteParams complete)

@@ -5,12 +5,11 @@ using Hillguard.Engine.Effects;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
-using Hillguard.Catalogue;
 
 namespace Hillguard.Enemies;
 
 /// <summary>
-/// The pooled root of every enemy: health and size class, damage with headshots and stuns, the hit flash,
+/// The pooled root of every enemy: health and kind, damage with headshots and stuns, the hit flash,
 /// the health bar, the drop of coins and gems at death, the death notification, the ragdoll's lying and
 /// sinking, and the way back to the pool. Movement is its sibling <see cref="EnemyMoving"/>. For its first
 /// second after a spawn an enemy counts as dead: it cannot be hurt, targeted or strike.
@@ -51,7 +50,8 @@ public sealed class Enemy : PooledObject
         _death = new EnemyDeathParams(this);
     }
 
-    public EnemyType EnemyType => _parts?.Type ?? default;
+    /// <summary>The kind's name, as the level's content declares it ("small"); empty before the prefab configures it.</summary>
+    public string EnemyType => _parts?.Type ?? "";
 
     public EnemyMoving? EnemyMoving => _parts?.EnemyMoving;
 
@@ -75,26 +75,18 @@ public sealed class Enemy : PooledObject
 
     public int DropCrystals => _crystals;
 
-    /// <summary>The drop of a size class when the template sets none: coins and gems.</summary>
-    public static (int Coins, int Crystals) DropTable(EnemyType type) => type switch
-    {
-        EnemyType.Small => (2, 0),
-        EnemyType.Middle => (4, 2),
-        EnemyType.Big => (6, 3),
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown enemy type"),
-    };
-
     /// <summary>Scene data, set by the enemy prefab.</summary>
     public void Configure(EnemyParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentOutOfRangeException.ThrowIfLessThan(parts.MaxHealth, 1);
-        var table = DropTable(parts.Type);
+        ArgumentOutOfRangeException.ThrowIfNegative(parts.Coins);
+        ArgumentOutOfRangeException.ThrowIfNegative(parts.Crystals);
         _parts = parts;
         _bloods.Clear();
         _bloods.AddRange(parts.Bloods);
-        _coins = parts.Coins ?? table.Coins;
-        _crystals = parts.Crystals ?? table.Crystals;
+        _coins = parts.Coins;
+        _crystals = parts.Crystals;
     }
 
     /// <summary>

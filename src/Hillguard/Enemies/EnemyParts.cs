@@ -1,17 +1,17 @@
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Effects;
-using Hillguard.Catalogue;
 using Hillguard.Framework;
 
 namespace Hillguard.Enemies;
 
 /// <summary>
-/// What an enemy is made of, set by the enemy prefab: size class, health and damage, its movement, health
-/// bar, animation controller, hit and death effects, its paint, and its drop (the size class's by default).
+/// What an enemy is made of, set by the enemy prefab from its kind's content: the kind's name, health and
+/// damage, its movement, health bar, animation controller, hit and death effects, its paint, and its drop.
 /// </summary>
 public sealed record EnemyParts
 {
-    public required EnemyType Type { get; init; }
+    /// <summary>The kind's name ("small").</summary>
+    public required string Type { get; init; }
 
     public required int MaxHealth { get; init; }
 
@@ -35,9 +35,9 @@ public sealed record EnemyParts
     /// <summary>Played when the enemy falls.</summary>
     public IAudioData? DeathSound { get; init; }
 
-    /// <summary>Coins dropped at death; null for the size class's drop.</summary>
-    public int? Coins { get; init; }
+    /// <summary>Coins dropped at death, each worth `PriceCoin`.</summary>
+    public int Coins { get; init; }
 
-    /// <summary>Gems dropped at death; null for the size class's drop.</summary>
-    public int? Crystals { get; init; }
+    /// <summary>Gems dropped at death, each worth `PriceCrystal`.</summary>
+    public int Crystals { get; init; }
 }

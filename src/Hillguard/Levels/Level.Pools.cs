@@ -1,4 +1,3 @@
-using Hillguard.Catalogue;
 using Hillguard.Economy;
 using Hillguard.Enemies;
 using Hillguard.Engine.Rendering;
@@ -17,10 +16,11 @@ public sealed partial class Level
 
     private void ReservePools()
     {
-        Span<int> most = stackalloc int[EnemySizes.Count];
-        Span<int> coins = stackalloc int[EnemySizes.Count];
-        Span<int> gems = stackalloc int[EnemySizes.Count];
-        for (int s = 0; s < EnemySizes.Count; s++)
+        int kinds = _enemyPools.Length;
+        Span<int> most = stackalloc int[kinds];
+        Span<int> coins = stackalloc int[kinds];
+        Span<int> gems = stackalloc int[kinds];
+        for (int s = 0; s < kinds; s++)
         {
             var sample = _enemyPools[s]?.NextIdle as Enemy;
             // The poses far and crowded enemies are drawn in are made now, from an idle copy, not when first seen.
@@ -29,14 +29,14 @@ public sealed partial class Level
             gems[s] = sample?.DropCrystals ?? 0;
         }
         int mostCoins = 0, mostGems = 0;
-        Span<int> counts = stackalloc int[EnemySizes.Count];
+        Span<int> counts = stackalloc int[kinds];
         foreach (var wave in _waves)
         {
             counts.Clear();
             foreach (var pack in wave.Packs)
-                for (int s = 0; s < EnemySizes.Count; s++) counts[s] += pack.Counts[s];
+                for (int s = 0; s < pack.Counts.Length; s++) counts[s] += pack.Counts[s];
             int waveCoins = 0, waveGems = 0;
-            for (int s = 0; s < EnemySizes.Count; s++)
+            for (int s = 0; s < kinds; s++)
             {
                 most[s] = Math.Max(most[s], counts[s]);
                 waveCoins += counts[s] * coins[s];
@@ -45,7 +45,7 @@ public sealed partial class Level
             mostCoins = Math.Max(mostCoins, waveCoins);
             mostGems = Math.Max(mostGems, waveGems);
         }
-        for (int s = 0; s < EnemySizes.Count; s++)
+        for (int s = 0; s < kinds; s++)
             if (_enemyPools[s] is { } pool) pool.Target = most[s];
         Money.Instance?.ExpectDrops(mostCoins, mostGems);
         _poolsFilled = false;

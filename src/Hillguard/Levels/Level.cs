@@ -6,7 +6,6 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Players;
-using Hillguard.Catalogue;
 
 namespace Hillguard.Levels;
 
@@ -16,12 +15,12 @@ namespace Hillguard.Levels;
 /// Root of one level: its waves, stairs, barracks, buildings, chests and hero. At set-up it builds the
 /// enemy pools, restores the saved buildings and wave position and subscribes to the game's events. A
 /// started wave runs a spawning routine that releases the wave's packs, each by one random open stair in
-/// a shuffled order of sizes; the level counts deaths, completes the wave, saves its position, places the
+/// a shuffled order of kinds; the level counts deaths, completes the wave, saves its position, places the
 /// coin chest, pauses on the hero's death, resumes on a paid revival and abandons the wave on a retry.
 /// </summary>
 public sealed partial class Level : Behaviour
 {
-    /// <summary>Copies of each enemy size made at set-up.</summary>
+    /// <summary>Copies of each enemy kind made at set-up.</summary>
     public const int PoolSize = 20;
 
     /// <summary>Seconds between two enemies of a pack.</summary>
@@ -35,7 +34,7 @@ public sealed partial class Level : Behaviour
     private readonly List<IWarrior> _warriorSnapshot = new();
     private readonly List<IUpgradable> _upgradablesList = new();
     private List<Enemy> _enemiesOnLevel = new();
-    private readonly ObjectPool?[] _enemyPools = new ObjectPool?[EnemySizes.Count];
+    private ObjectPool?[] _enemyPools = [];
     private LevelParts? _parts;
     private readonly WaveProgressParams _progress = new();
     private int _currentWave;
@@ -71,14 +70,8 @@ public sealed partial class Level : Behaviour
     /// <summary>The plaza's outline points (<see cref="LevelParts.Plaza"/>); empty before the level is configured.</summary>
     public IReadOnlyList<System.Numerics.Vector3> Plaza => _parts?.Plaza ?? [];
 
-    /// <summary>The pool of one enemy size, made at set-up; null before.</summary>
-    public ObjectPool? EnemyPool(EnemyType size) => _enemyPools[(int)size];
-
-    public ObjectPool? EnemiesSmallPool => EnemyPool(EnemyType.Small);
-
-    public ObjectPool? EnemiesMiddlePool => EnemyPool(EnemyType.Middle);
-
-    public ObjectPool? EnemiesBigPool => EnemyPool(EnemyType.Big);
+    /// <summary>One pool per enemy kind, by the kind's code, made at set-up; empty before.</summary>
+    public IReadOnlyList<ObjectPool?> EnemyPools => _enemyPools;
 
     /// <summary>True from a wave's start until it is completed or abandoned by the retry.</summary>
     public bool WaveRunning { get; private set; }
@@ -92,7 +85,11 @@ public sealed partial class Level : Behaviour
         ArgumentNullException.ThrowIfNull(parts);
         if (parts.Waves.Count == 0) throw new ArgumentException("A level needs at least one wave", nameof(parts));
         if (parts.Stairs.Count == 0) throw new ArgumentException("A level needs at least one stair", nameof(parts));
-        if (parts.Enemies.Count != EnemySizes.Count) throw new ArgumentException($"A level needs one enemy template per size ({EnemySizes.Count})", nameof(parts));
+        if (parts.Enemies.Count == 0) throw new ArgumentException("A level needs at least one enemy kind", nameof(parts));
+        foreach (var wave in parts.Waves)
+            foreach (var pack in wave.Packs)
+                if (pack.Counts.Length > parts.Enemies.Count)
+                    throw new ArgumentException($"A pack counts {pack.Counts.Length} enemy kinds, the level has {parts.Enemies.Count}", nameof(parts));
         _parts = parts;
         _waves.Clear();
         _waves.AddRange(parts.Waves);
@@ -114,7 +111,8 @@ public sealed partial class Level : Behaviour
     {
         var parts = _parts ?? throw new InvalidOperationException($"Level '{Name}' is not configured");
         parts.Player.Init();
-        foreach (var size in EnemySizes.All) _enemyPools[(int)size] = new ObjectPool(parts.Enemies[(int)size], PoolSize);
+        _enemyPools = new ObjectPool?[parts.Enemies.Count];
+        for (int code = 0; code < _enemyPools.Length; code++) _enemyPools[code] = new ObjectPool(parts.Enemies[code], PoolSize);
         ReservePools();
         _currentWave = StoredWave();
         _currentWaveCounter = Math.Max(Load.GetWaveCounter, _currentWave);
@@ -200,7 +198,7 @@ public sealed partial class Level : Behaviour
 
     /// <summary>
     /// The spawning routine: each pack of the wave by one random open stair, one enemy every 0.1 s in a
-    /// shuffled order of sizes, then the wave's interval. Waits run on scaled time; cancelling <c>_cts</c>
+    /// shuffled order of kinds, then the wave's interval. Waits run on scaled time; cancelling <c>_cts</c>
     /// ends it silently.
     /// </summary>
     public async GameTask StartWaveAsync()
@@ -214,8 +212,8 @@ public sealed partial class Level : Behaviour
         // The packs' spawn orders are worked out in two buffers made once for the wave.
         int largest = 0;
         foreach (var pack in wave.Packs) largest = Math.Max(largest, pack.Count);
-        var order = new EnemyType[largest];
-        var scratch = new EnemyType[largest];
+        var order = new int[largest];
+        var scratch = new int[largest];
         Spawning = true;
         try
         {
@@ -227,8 +225,7 @@ public sealed partial class Level : Behaviour
                 FillQueue(pack.Counts, pack.Count, scratch, order);
                 for (int q = 0; q < pack.Count; q++)
                 {
-                    var size = order[q];
-                    var enemy = (Enemy)_enemyPools[(int)size]!.GetObject();
+                    var enemy = (Enemy)_enemyPools[order[q]]!.GetObject();
                     enemy.Init(Player.Transform, stair.EndPoint, spawn, SnapshotWarriors());
                     enemy.SubscribeOnEnemyDeath(_onEnemyDeath);
                     _countNoSpawnOnWave -= 1;
@@ -247,14 +244,14 @@ public sealed partial class Level : Behaviour
     }
 
     /// <summary>
-    /// The spawn order of one pack: <paramref name="counts"/>[code] enemies of each size in code order but the
-    /// last one counted, then that last size up to <paramref name="count"/>, shuffled so that every order is
-    /// equally likely.
+    /// The spawn order of one pack, as kind codes: <paramref name="counts"/>[code] enemies of each kind in code
+    /// order but the last one counted, then that last kind up to <paramref name="count"/>, shuffled so that every
+    /// order is equally likely.
     /// </summary>
-    public static EnemyType[] GetQueue(ReadOnlySpan<int> counts, int count)
+    public static int[] GetQueue(ReadOnlySpan<int> counts, int count)
     {
-        var r = new EnemyType[count];
-        FillQueue(counts, count, new EnemyType[count], r);
+        var r = new int[count];
+        FillQueue(counts, count, new int[count], r);
         return r;
     }
 
@@ -262,19 +259,18 @@ public sealed partial class Level : Behaviour
     /// <see cref="GetQueue"/> into the first <paramref name="count"/> places of <paramref name="into"/>, with
     /// <paramref name="scratch"/> (as long) for the unshuffled order: the same order from the same random state.
     /// </summary>
-    public static void FillQueue(ReadOnlySpan<int> counts, int count, Span<EnemyType> scratch, Span<EnemyType> into)
+    public static void FillQueue(ReadOnlySpan<int> counts, int count, Span<int> scratch, Span<int> into)
     {
-        if (counts.Length == 0 || counts.Length > EnemySizes.Count)
-            throw new ArgumentException($"A pack counts from 1 to {EnemySizes.Count} enemy sizes, not {counts.Length}", nameof(counts));
+        if (counts.Length == 0 && count > 0) throw new ArgumentException("A pack of enemies counts at least one kind", nameof(counts));
         foreach (int n in counts) ArgumentOutOfRangeException.ThrowIfNegative(n, nameof(counts));
         var a = scratch[..count];
         int filled = 0;
         for (int code = 0; code < counts.Length - 1; code++)
         {
             if (filled + counts[code] > count) throw new ArgumentOutOfRangeException(nameof(count), count, "The pack's smaller enemies do not fit its count");
-            for (int i = 0; i < counts[code]; i++) a[filled++] = EnemySizes.All[code];
+            for (int i = 0; i < counts[code]; i++) a[filled++] = code;
         }
-        while (filled < count) a[filled++] = EnemySizes.All[counts.Length - 1];
+        while (filled < count) a[filled++] = counts.Length - 1;
         var r = into[..count];
         for (int j = 0; j < count; j++)
         {

@@ -7,7 +7,7 @@ namespace Hillguard.Levels;
 
 /// <summary>
 /// What a level's root is made of, set by the level's builder: the ground (its height is where enemies
-/// appear), the hero, one enemy template per size (their roots carry an enemy), the waves, every stair (open
+/// appear), the hero, one enemy template per kind (their roots carry an enemy), the waves, every stair (open
 /// or not), the saved buildings, the barracks, the two chests with the coin chest's points, and the sounds of
 /// a wave's start and completion.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed record LevelParts
 
     public required Player Player { get; init; }
 
-    /// <summary>Indexed by the size's code.</summary>
+    /// <summary>Indexed by the kind's code, at least one; the packs count kinds in this order.</summary>
     public required IReadOnlyList<Prefab> Enemies { get; init; }
 
     public required IReadOnlyList<Wave> Waves { get; init; }

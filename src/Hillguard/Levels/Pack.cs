@@ -2,31 +2,24 @@ using Hillguard.Catalogue;
 
 namespace Hillguard.Levels;
 
-/// <summary>How many enemies of each size one pack of a wave brings in by one stair.</summary>
+/// <summary>How many enemies of each kind one pack of a wave brings in by one stair.</summary>
 public sealed class Pack
 {
-    private readonly int[] _counts = new int[EnemySizes.Count];
+    private readonly int[] _counts;
 
-    /// <summary>Counts by size, in code order (small, middle, big); sizes left out bring none.</summary>
-    /// <exception cref="ArgumentException">More counts than sizes.</exception>
+    /// <summary>Counts by kind, in the level's code order (on the shipped levels small, middle, big); kinds left out bring none.</summary>
     public Pack(params ReadOnlySpan<int> counts)
     {
-        if (counts.Length > _counts.Length) throw new ArgumentException($"A pack counts {_counts.Length} enemy sizes, not {counts.Length}", nameof(counts));
         foreach (int n in counts) ArgumentOutOfRangeException.ThrowIfNegative(n, nameof(counts));
-        counts.CopyTo(_counts);
+        _counts = counts.ToArray();
         foreach (int n in _counts) Count += n;
     }
 
-    /// <summary>Enemies of each size, indexed by the size's code.</summary>
+    /// <summary>Enemies of each kind, indexed by the kind's code; kinds past the end bring none.</summary>
     public ReadOnlySpan<int> Counts => _counts;
 
-    public int CountOf(EnemyType size) => _counts[(int)size];
-
-    public int CountSmallEnemy => CountOf(EnemyType.Small);
-
-    public int CountMiddleEnemy => CountOf(EnemyType.Middle);
-
-    public int CountBigEnemy => CountOf(EnemyType.Big);
+    /// <summary>Enemies of the kind of this code.</summary>
+    public int CountOf(int code) => code < _counts.Length ? _counts[code] : 0;
 
     /// <summary>All enemies of the pack.</summary>
     public int Count { get; }

@@ -8,13 +8,23 @@ public sealed class Wave
     private readonly float _interval;
     private readonly Pack[] _packs;
 
-    public Wave(float interval, IReadOnlyList<Pack> packs)
+    /// <param name="interval">Seconds of game time after each pack.</param>
+    /// <param name="packs">The packs, in order; each counts kinds by their codes.</param>
+    /// <param name="coinsPerKind">Coins one enemy of each kind drops, by the kind's code.</param>
+    /// <exception cref="ArgumentException">A pack counts a kind <paramref name="coinsPerKind"/> does not.</exception>
+    public Wave(float interval, IReadOnlyList<Pack> packs, ReadOnlySpan<int> coinsPerKind)
     {
         ArgumentNullException.ThrowIfNull(packs);
         ArgumentOutOfRangeException.ThrowIfNegative(interval);
         _interval = interval;
         _packs = [.. packs];
-        CountEnemy = Sum(_packs);
+        foreach (var pack in _packs)
+        {
+            if (pack.Counts.Length > coinsPerKind.Length)
+                throw new ArgumentException($"A pack counts {pack.Counts.Length} enemy kinds, the level has {coinsPerKind.Length}", nameof(packs));
+            CountEnemy += pack.Count;
+            for (int code = 0; code < pack.Counts.Length; code++) DropCoins += pack.Counts[code] * coinsPerKind[code];
+        }
     }
 
     /// <summary>Seconds of game time after each pack.</summary>
@@ -25,18 +35,17 @@ public sealed class Wave
     /// <summary>All enemies of all packs.</summary>
     public int CountEnemy { get; }
 
-    public static Wave From(WaveData data)
+    /// <summary>The coins all its enemies drop (each worth `PriceCoin`).</summary>
+    public int DropCoins { get; }
+
+    public static Wave From(WaveData data, EnemiesData kinds)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(kinds);
         var packs = new Pack[data.Packs.Count];
         for (int i = 0; i < packs.Length; i++) packs[i] = Pack.From(data.Packs[i]);
-        return new Wave(data.Interval, packs);
-    }
-
-    private static int Sum(Pack[] packs)
-    {
-        int n = 0;
-        foreach (var p in packs) n += p.Count;
-        return n;
+        var coins = new int[kinds.Templates.Count];
+        for (int code = 0; code < coins.Length; code++) coins[code] = kinds.Templates[code].Coins;
+        return new Wave(data.Interval, packs, coins);
     }
 }

@@ -17,7 +17,7 @@ public static class AllowedEdges
         ["Content.Prefabs"] = ["Buildings", "Buildings.Armies", "Catalogue", "Content.Scenes", "Economy", "Enemies", "Framework", "Levels", "Players", "Players.Weapons", "Saves", "UI"],
         ["Content.Scenes"] = ["Ads", "Buildings", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Players", "UI"],
         ["Economy"] = ["Ads", "Catalogue", "Enemies", "Framework", "Levels", "Players", "Saves"],
-        ["Enemies"] = ["Catalogue", "Framework"],
+        ["Enemies"] = ["Framework"],
         ["Framework"] = ["Platform", "Saves"],
         ["Gallery"] = ["Buildings", "Buildings.Armies", "Catalogue", "Economy", "Enemies", "Framework", "Game", "Levels", "Players", "Saves", "UI"],
         ["Game"] = ["Ads", "Autoplay", "Catalogue", "Content.Prefabs", "Content.Scenes", "Economy", "Framework", "Levels", "Players", "Players.Cameras", "Saves", "UI"],

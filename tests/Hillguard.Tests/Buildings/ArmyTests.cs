@@ -52,7 +52,7 @@ public sealed class ArmyTests : BuildingWorld
     private static bool ZoneShown(Army army) => army.BuyArea!.Transform.Parent!.GameObject.ActiveSelf;
 
     /// <summary>A living enemy standing still at <paramref name="at"/>: spawned far away, past its spawn grace, then put there.</summary>
-    private Enemy LivingEnemyAt(Vector3 at, EnemyType type = EnemyType.Big, string name = "Enemy")
+    private Enemy LivingEnemyAt(Vector3 at, string type = "big", string name = "Enemy")
     {
         var enemy = SpawnEnemy(new Vector3(80f, 0f, 80f), name, type);
         Frames(62);
@@ -146,7 +146,7 @@ public sealed class ArmyTests : BuildingWorld
         army.Upgrade();
         Frames(60);
         // A middle enemy: a big one outlasts the blows of a few seconds.
-        var enemy = LivingEnemyAt(new Vector3(7f, 0f, 0f), EnemyType.Middle);
+        var enemy = LivingEnemyAt(new Vector3(7f, 0f, 0f), "middle");
         Frames(3);
         var swordman = army.Warriors[0];
         Assert.Same(enemy, swordman.CurrentEnemy);

@@ -21,7 +21,7 @@ public abstract class BuildingWorld : EconomyWorld
 {
     protected static readonly Vector3 Away = new(200f, 0f, 200f);
 
-    private readonly Dictionary<EnemyType, Prefab> _enemies = new();
+    private readonly Dictionary<string, Prefab> _enemies = new();
 
     protected BuildingWorld()
     {
@@ -106,12 +106,12 @@ public abstract class BuildingWorld : EconomyWorld
     };
 
     /// <summary>An enemy of a level 0 template standing still at <paramref name="at"/>; alive once its one-second spawn grace is over.</summary>
-    protected Enemy SpawnEnemy(Vector3 at, string name = "Enemy", EnemyType type = EnemyType.Small)
+    protected Enemy SpawnEnemy(Vector3 at, string name = "Enemy", string type = "small")
     {
         if (!_enemies.TryGetValue(type, out var prefab))
         {
             var templates = GameContentCache.Get().Levels[0].Enemies;
-            _enemies[type] = prefab = EnemyPrefab.Create(templates[type], type);
+            _enemies[type] = prefab = EnemyPrefab.Create(templates[type]);
         }
         var enemy = Object.Instantiate<Enemy>(prefab, at, Quaternion.Identity);
         enemy.GameObject.Name = name;

@@ -5,7 +5,6 @@ using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
 
 namespace Hillguard.Tests.Buildings;
@@ -136,8 +135,8 @@ public sealed class TowerTrapTests : BuildingWorld
         trap.Upgrade(); // a second purchase changes nothing but the count
         Assert.True(trap.Buyed);
 
-        var first = SpawnEnemy(trapAt + new Vector3(10f, 0f, 0f), "First", EnemyType.Big);
-        var late = SpawnEnemy(trapAt + new Vector3(-10f, 0f, 0f), "Late", EnemyType.Big);
+        var first = SpawnEnemy(trapAt + new Vector3(10f, 0f, 0f), "First", "big");
+        var late = SpawnEnemy(trapAt + new Vector3(-10f, 0f, 0f), "Late", "big");
         Frames(70);
         float full = first.CurrentHealth;
         Assert.True(full > 20f, "the template must survive four strikes for this test");

@@ -21,7 +21,9 @@ public class ContentErrorTests
         new() { ["center"] = new JsonArray(1, 3.5, 1), ["size"] = new JsonArray(1, 1, 1), ["model"] = model };
 
     private static JsonObject Pack(int small, int middle, int big) =>
-        new() { ["countSmallEnemy"] = small, ["countMiddleEnemy"] = middle, ["countBigEnemy"] = big };
+        new() { ["small"] = small, ["middle"] = middle, ["big"] = big };
+
+    private static JsonObject Kind(JsonObject level, string name) => level["enemies"]![name]!.AsObject();
 
     private const string Models = "block, platform, bridge, fence, rock, crate, tree, pine, bush";
 
@@ -43,7 +45,7 @@ public class ContentErrorTests
             "$.stairs: no stair is open at start; at least one must be, or the first wave has no way in"
         },
         {
-            "wave without enemies", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 0,
+            "wave without enemies", l => Wave(l, 0)["packs"]![0]!["small"] = 0,
             "$.waves[0].packs: a wave needs at least one enemy"
         },
         { "a level without waves", l => l["waves"] = new JsonArray(), "$.waves: a level needs at least one wave" },
@@ -65,19 +67,33 @@ public class ContentErrorTests
         { "duplicate building id", l => Building(l, 3)["id"] = "tower", "$.buildings[3].id: duplicate building id 'tower'" },
         { "duplicate building name", l => Building(l, 3)["name"] = "Tower1", "$.buildings[3].name: duplicate building name 'Tower1'" },
         {
-            "misspelt field", l => Wave(l, 0)["packs"]![0]!["countSmalEnemy"] = 1,
-            "$.waves[0].packs[0].countSmalEnemy: unknown field; the fields here are countSmallEnemy, countMiddleEnemy, countBigEnemy"
+            "misspelt kind", l => Wave(l, 0)["packs"]![0]!["smal"] = 1,
+            "$.waves[0].packs[0].smal: no enemy kind of this name; the level's kinds are small, middle, big"
         },
         { "unknown kind", l => Building(l, 2)["kind"] = "castle", "$.buildings[2].kind: 'castle' is not one of place, tower, army, trap, newWeapon, dragonUpgrade, bridge, upgradeZone" },
         { "barracks without four homes", l => Building(l, 3)["homeSpots"]!.AsArray().RemoveAt(0), "$.buildings[3].homeSpots: needs at least 4 entries, found 3" },
         { "bad colour", l => l["palette"]!["sky"] = "blue", "$.palette.sky: 'blue' is not a colour of the form #RRGGBB or #RRGGBBAA" },
         { "coin chest not id 0", l => l["chestCoins"]!["id"] = 1, "$.chestCoins.id: the coin chest's id must be 0: the level stores its point under id 0" },
-        { "fractional count", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 1.5, "$.waves[0].packs[0].countSmallEnemy: expected a whole number, found 1.5" },
+        {
+            "a kind counted twice", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 1,
+            "$.waves[0].packs[0].countSmallEnemy: counts the small enemies a second time (beside \"small\")"
+        },
+        { "a level without enemy kinds", l => l["enemies"] = new JsonObject(), "$.enemies: a level needs at least one enemy kind" },
+        {
+            "a kind's name in capitals", l => l["enemies"]!["Shaman"] = Kind(l, "small").DeepClone(),
+            "$.enemies.Shaman: an enemy kind's name is a lower-case letter followed by letters and digits"
+        },
+        { "a kind without its look", l => Kind(l, "small").Remove("look"), "$.enemies.small.look: missing field" },
+        {
+            "a club without its length", l => Kind(l, "big")["look"]!["club"]!.AsObject().Remove("length"),
+            "$.enemies.big.look.club.length: missing field"
+        },
+        { "fractional count", l => Wave(l, 0)["packs"]![0]!["small"] = 1.5, "$.waves[0].packs[0].small: expected a whole number, found 1.5" },
         { "unsupported version", l => l["version"] = 2, "$.version: version 2 is not supported, this build reads 1" },
         // Numbers are quoted as written: through a float, 2147484000 would read 2147483904.
         {
-            "count past the 32-bit range", l => Wave(l, 0)["packs"]![0]!["countSmallEnemy"] = 2147484000L,
-            "$.waves[0].packs[0].countSmallEnemy: 2147484000 is out of range: must be from 0 to 1000"
+            "count past the 32-bit range", l => Wave(l, 0)["packs"]![0]!["small"] = 2147484000L,
+            "$.waves[0].packs[0].small: 2147484000 is out of range: must be from 0 to 1000"
         },
         {
             "version past the 32-bit range", l => l["version"] = 9223372036854775807L,
@@ -160,6 +176,9 @@ public class ContentErrorTests
         // Bridges, pedestals and upgrade zones are not part of the saved "Buildings" order.
         Assert.Equal(["site-east", "tower", "army", "trap", "dragon"], level.Upgradables.Select(b => b.Id));
         Assert.Equal(6, level.Waves[1].CountEnemy);
+        // The older form of a pack, a count key for every kind, reads as the newer one naming only the kinds it brings.
+        Assert.Equal([0, 0, 1], level.Waves[1].Packs[1].Counts);
+        Assert.Equal([4, 1, 0], level.Waves[1].Packs[0].Counts);
         Assert.Equal(1, Assert.IsType<NewWeaponData>(level.Buildings[5]).WeaponType);
         Assert.Equal(1.5f, level.Stairs[0].SurfaceHeight(new System.Numerics.Vector3(0, 0, 11)), 3);
     }

@@ -203,28 +203,45 @@ public class ContentLintTests
         Assert.True(level.ChestPoints.Count(c => c.Enabled) >= 1, "a chest can appear before any site is built");
     }
 
+    // The rules come from the level's own kinds, declared weakest first: the first kind is the weakest, the last
+    // the sturdiest, and every kind the level declares must matter to its waves.
     [Theory]
     [MemberData(nameof(Levels))]
     public void Waves_start_gentle_and_grow_to_mixed_packs(int index)
     {
         var level = Content.Levels[index];
         var tuning = Content.Tuning;
+        var kinds = level.Enemies.Templates;
         var first = level.Waves[0];
         var last = level.Waves[^1];
-        var arrowsPerSmall = (int)MathF.Ceiling(level.Enemies[EnemyType.Small].Maxhealth / (float)tuning.Weapons.Bow.Damage);
-        var arrowsPerBig = (int)MathF.Ceiling(level.Enemies[EnemyType.Big].Maxhealth / (float)tuning.Weapons.Bow.Damage);
+        int Arrows(EnemyTemplateData kind) => (int)MathF.Ceiling(kind.Maxhealth / (float)tuning.Weapons.Bow.Damage);
 
-        // A hero without upgrades: one or two arrows per small enemy, and a small enemy's hit is survivable.
-        Assert.InRange(arrowsPerSmall, 1, 2);
-        Assert.True(level.Enemies[EnemyType.Small].Damage < tuning.Hero.BaseHealth);
-        Assert.True(first.Packs.All(p => p.CountOf(EnemyType.Small) == p.Count) && first.CountEnemy <= 8,
-            "the first wave is a few small enemies");
-        // Later waves need upgrades: a big enemy takes many arrows and the last wave mixes all sizes.
-        Assert.True(arrowsPerBig >= 8, $"a big enemy falls to {arrowsPerBig} arrows");
-        Assert.All(EnemySizes.All, size => Assert.True(last.Packs.Sum(p => p.CountOf(size)) > 0, $"the last wave brings {size} enemies"));
+        // A hero without upgrades: one or two arrows per weakest enemy, and its hit is survivable.
+        Assert.InRange(Arrows(kinds[0]), 1, 2);
+        Assert.True(kinds[0].Damage < tuning.Hero.BaseHealth);
+        Assert.True(first.Packs.All(p => p.CountOf(0) == p.Count) && first.CountEnemy <= 8,
+            $"the first wave is a few {kinds[0].Name} enemies");
+        // Later waves need upgrades: the sturdiest enemy takes many arrows and the last wave, repeated without end, brings every kind.
+        Assert.True(kinds.Count == 1 || Arrows(kinds[^1]) >= 8, $"a {kinds[^1].Name} enemy falls to {Arrows(kinds[^1])} arrows");
+        for (int code = 0; code < kinds.Count; code++)
+            Assert.True(last.Packs.Sum(p => p.CountOf(code)) > 0, $"the last wave brings {kinds[code].Name} enemies");
         Assert.True(last.CountEnemy >= 10 * first.CountEnemy, $"the last wave has {last.CountEnemy} enemies, the first {first.CountEnemy}");
-        for (int code = 1; code < EnemySizes.Count; code++)
-            Assert.True(level.Enemies.Templates[code - 1].Maxhealth < level.Enemies.Templates[code].Maxhealth, $"{EnemySizes.All[code]} enemies are sturdier than {EnemySizes.All[code - 1]} ones");
+        for (int code = 1; code < kinds.Count; code++)
+            Assert.True(kinds[code - 1].Maxhealth < kinds[code].Maxhealth, $"{kinds[code].Name} enemies are sturdier than {kinds[code - 1].Name} ones");
+    }
+
+    // The design names three kinds and what each drops; a level declaring one of them keeps its drop.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_kinds_the_design_names_drop_what_it_gives_them(int index)
+    {
+        var kinds = Content.Levels[index].Enemies;
+        (string Name, int Coins, int Gems)[] designed = [("small", 2, 0), ("middle", 4, 2), ("big", 6, 3)];
+        foreach (var (name, coins, gems) in designed)
+        {
+            if (kinds.CodeOf(name) < 0) continue;
+            Assert.Equal((coins, gems), (kinds[name].Coins, kinds[name].Crystals));
+        }
     }
 
     [Theory]
@@ -232,8 +249,8 @@ public class ContentLintTests
     public void Prices_fit_what_the_waves_pay(int index)
     {
         var level = Content.Levels[index];
-        var e = level.Enemies;
-        int Coins(WaveData w) => w.Packs.Sum(p => EnemySizes.All.Sum(size => p.CountOf(size) * e[size].Coins) * 5);
+        var kinds = level.Enemies.Templates;
+        int Coins(WaveData w) => w.Packs.Sum(p => Enumerable.Range(0, kinds.Count).Sum(code => p.CountOf(code) * kinds[code].Coins) * 5);
         var firstThree = level.Waves.Take(3).Sum(Coins);
         var everything = level.Waves.Sum(Coins);
         var buyables = level.Buildings.OfType<BuyableData>().ToList();

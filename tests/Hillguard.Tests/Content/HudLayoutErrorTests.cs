@@ -25,6 +25,11 @@ public class HudLayoutErrorTests
             "$.landscape.elements: missing element 'buyPanels'"
         },
         {
+            // An element with a file of its own is required the same way as the ones the catalogue names.
+            "landscape missing a self-declared element", h => h["landscape"]!["elements"]!.AsObject().Remove(SaveNoticeElement.ElementName),
+            "$.landscape.elements: missing element 'saveNotice'"
+        },
+        {
             "landscape naming an unknown element", h => h["landscape"]!["elements"]!["startButton"] = new JsonObject(),
             "$.landscape.elements.startButton: unknown element; the HUD places coins, crystals,"
         },

@@ -5,6 +5,7 @@ namespace Hillguard.Tests.Content;
 /// <summary>A small valid level and tuning file, and a way to break one value of them.</summary>
 internal static class LevelFixture
 {
+    // The last pack is written in the older form, a count key for every kind: such files still read.
     public const string Level = """
     {
       "version": 1,
@@ -23,18 +24,20 @@ internal static class LevelFixture
       "enemies": {
         "small": { "maxhealth": 3, "damage": 1, "speed": 3.5, "height": 1.1, "radius": 0.35, "stoppingDistance": 0.2,
                    "acceleration": 12, "angularSpeed": 540, "standardBodyColor": "#7DBA4A", "standardClothColor": "#8B5A2B",
-                   "damageColor": "#FFFFFF", "deathColor": "#3A3A3A", "coins": 2, "crystals": 0 },
+                   "damageColor": "#FFFFFF", "deathColor": "#3A3A3A", "coins": 2, "crystals": 0, "look": {} },
         "middle": { "maxhealth": 8, "damage": 1, "speed": 3, "height": 1.4, "radius": 0.45, "stoppingDistance": 0.2,
                     "acceleration": 12, "angularSpeed": 540, "standardBodyColor": "#5E9A3A", "standardClothColor": "#6B3F8A",
-                    "damageColor": "#FFFFFF", "deathColor": "#3A3A3A", "coins": 4, "crystals": 2 },
+                    "damageColor": "#FFFFFF", "deathColor": "#3A3A3A", "coins": 4, "crystals": 2,
+                    "look": { "helmet": true, "club": { "length": 0.42, "head": 1.2 } } },
         "big": { "maxhealth": 24, "damage": 2, "speed": 2.2, "height": 2, "radius": 0.6, "stoppingDistance": 0.2,
                  "acceleration": 12, "angularSpeed": 540, "standardBodyColor": "#4E7F33", "standardClothColor": "#A33B2A",
-                 "damageColor": "#FFFFFF", "deathColor": "#3A3A3A", "coins": 6, "crystals": 3 }
+                 "damageColor": "#FFFFFF", "deathColor": "#3A3A3A", "coins": 6, "crystals": 3,
+                 "look": { "build": 1.25, "horns": true, "club": { "length": 0.55, "head": 1.6 } } }
       },
       "hero": { "position": [0, 3, 0] },
       "waves": [
-        { "interval": 3, "packs": [{ "countSmallEnemy": 3, "countMiddleEnemy": 0, "countBigEnemy": 0 }] },
-        { "interval": 4, "packs": [{ "countSmallEnemy": 4, "countMiddleEnemy": 1, "countBigEnemy": 0 },
+        { "interval": 3, "packs": [{ "small": 3 }] },
+        { "interval": 4, "packs": [{ "small": 4, "middle": 1 },
                                    { "countSmallEnemy": 0, "countMiddleEnemy": 0, "countBigEnemy": 1 }] }
       ],
       "chestPoints": [{ "id": "hill", "position": [-3, 3, -3], "enabled": true },

@@ -34,10 +34,13 @@ public sealed class BubbleTests : EconomyWorld
     private void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
 
     /// <summary>What the level does at a wave's end: the new counter is stored, then "OnWaveComplete" is raised.</summary>
+    // Coins one enemy of each shipped kind drops: small, middle, big.
+    private static readonly int[] ShippedCoins = [2, 4, 6];
+
     private static void CompleteWave(int waveCounter, Wave? wave = null)
     {
         Save.WaveCounter(waveCounter);
-        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, waveCounter - 1, wave ?? new Wave(1f, [new Pack(1, 0, 0)])));
+        TovoFW.CallbackSystem.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, waveCounter - 1, wave ?? new Wave(1f, [new Pack(1, 0, 0)], ShippedCoins)));
     }
 
     [Theory]
@@ -144,7 +147,9 @@ public sealed class BubbleTests : EconomyWorld
     [Fact]
     public void A_wave_of_3_small_2_middle_and_1_big_offers_100_coins_and_the_offer_pops_in_counts_down_and_leaves()
     {
-        var wave = new Wave(1f, [new Pack(2, 1, 0), new Pack(1, 1, 1)]);
+        var wave = new Wave(1f, [new Pack(2, 1, 0), new Pack(1, 1, 1)], ShippedCoins);
+        // The offer follows what the level's own kinds drop: two of a kind dropping 7 coins.
+        Assert.Equal(2 * 7 * Hillguard.Enemies.Enemy.PriceCoin, RewardXMoney.CoinsOf(new Wave(1f, [new Pack(0, 2)], [1, 7])));
 
         CompleteWave(1, wave);
 
@@ -171,7 +176,7 @@ public sealed class BubbleTests : EconomyWorld
     [Fact]
     public void The_granted_x_money_pays_once_and_closes_at_once_and_the_old_countdown_leaves_the_next_offer_alone()
     {
-        CompleteWave(1, new Wave(1f, [new Pack(3, 2, 1)]));
+        CompleteWave(1, new Wave(1f, [new Pack(3, 2, 1)], ShippedCoins));
         Seconds(3.5f); // counting down
 
         XMoney.ShowReward();
@@ -184,7 +189,7 @@ public sealed class BubbleTests : EconomyWorld
         Seconds(0.6f);
         Assert.False(XMoney.GameObject.ActiveSelf);
 
-        CompleteWave(2, new Wave(1f, [new Pack(0, 0, 2)]));
+        CompleteWave(2, new Wave(1f, [new Pack(0, 0, 2)], ShippedCoins));
         Seconds(4.5f); // past where the first countdown would have ended
         Assert.True(XMoney.GameObject.ActiveSelf);
         Assert.Equal(1f, XMoney.Transform.LocalScale.X, 3);

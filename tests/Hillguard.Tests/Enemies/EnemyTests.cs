@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
+using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
@@ -7,8 +9,9 @@ using Hillguard.Engine.Physics;
 using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Levels;
+using Hillguard.Tests.Content;
 using Hillguard.Tests.Levels;
-using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Enemies;
 
@@ -31,20 +34,21 @@ public sealed class EnemyTests : LevelWorld
         public bool Dead { get; set; }
     }
 
-    private static ObjectPool PoolOf(EnemyType type)
+    // The shipped kinds of level 0: their drops are the designed ones, 2, 4 and 6 coins and 0, 2 and 3 gems.
+    private static ObjectPool PoolOf(string type)
     {
         var enemies = GameContentCache.Get().Levels[0].Enemies;
-        return new ObjectPool(EnemyPrefab.Create(enemies[type], type), 1);
+        return new ObjectPool(EnemyPrefab.Create(enemies[type]), 1);
     }
 
-    private Enemy Spawn(EnemyType type = EnemyType.Small, Vector3? at = null, List<IWarrior>? armies = null, ObjectPool? pool = null)
+    private Enemy Spawn(string type = "small", Vector3? at = null, List<IWarrior>? armies = null, ObjectPool? pool = null)
     {
         var enemy = (Enemy)(pool ?? PoolOf(type)).GetObject();
         enemy.Init(_hero, _stairEnd, at ?? Vector3.Zero, armies ?? []);
         return enemy;
     }
 
-    private Enemy SpawnAlive(EnemyType type = EnemyType.Small, ObjectPool? pool = null)
+    private Enemy SpawnAlive(string type = "small", ObjectPool? pool = null)
     {
         var enemy = Spawn(type, pool: pool);
         Frames(62);
@@ -55,7 +59,7 @@ public sealed class EnemyTests : LevelWorld
     [Fact]
     public void For_its_first_second_an_enemy_counts_as_dead_takes_no_damage_and_does_not_flash()
     {
-        var enemy = Spawn(EnemyType.Middle);
+        var enemy = Spawn("middle");
         Assert.Equal(new Vector3(Enemy.SpawnScale), enemy.Transform.LocalScale);
         Assert.False(enemy.HealthBar!.Visible);
         Frames(50);
@@ -82,13 +86,13 @@ public sealed class EnemyTests : LevelWorld
     [Fact]
     public void Negative_damage_and_headshots_kill_and_the_dead_lie_four_seconds_then_sink_back_into_their_pool()
     {
-        var pool = PoolOf(EnemyType.Big);
-        var other = SpawnAlive(EnemyType.Big, pool);
+        var pool = PoolOf("big");
+        var other = SpawnAlive("big", pool);
         other.TakeDamage(0f, true, 0f);
         Assert.True(other.Dead);
         Assert.Equal(1, other.HealthBar!.Headshots);
 
-        var big = SpawnAlive(EnemyType.Big, pool);
+        var big = SpawnAlive("big", pool);
         big.TakeDamage(-1f, false, 0f);
         Assert.True(big.Dead);
         Assert.True(big.EnemyMoving!.Ragdoll);
@@ -112,12 +116,11 @@ public sealed class EnemyTests : LevelWorld
     }
 
     [Theory]
-    [InlineData(EnemyType.Small, 2, 0)]
-    [InlineData(EnemyType.Middle, 4, 2)]
-    [InlineData(EnemyType.Big, 6, 3)]
-    public void A_death_drops_the_size_class_coins_and_gems_one_unit_above_the_enemy(EnemyType type, int coins, int gems)
+    [InlineData("small", 2, 0)]
+    [InlineData("middle", 4, 2)]
+    [InlineData("big", 6, 3)]
+    public void A_death_drops_the_kinds_coins_and_gems_one_unit_above_the_enemy(string type, int coins, int gems)
     {
-        Assert.Equal((coins, gems), Enemy.DropTable(type));
         var wallet = NewWallet();
         var enemy = SpawnAlive(type);
         enemy.Transform.Position = new Vector3(3f, 0.5f, 4f);
@@ -128,6 +131,38 @@ public sealed class EnemyTests : LevelWorld
         Assert.All(wallet.EnabledCoins, c => Assert.Equal(Enemy.PriceCoin, c.Price));
         Assert.All(wallet.EnabledCrystals, c => Assert.Equal(Enemy.PriceCrystal, c.Price));
         Assert.All(wallet.EnabledCoins.Concat(wallet.EnabledCrystals), c => Assert.True(Vector3.Distance(at, c.Transform.Position) < 0.6f));
+    }
+
+    [Fact]
+    public void A_kind_declared_only_in_the_content_spawns_from_its_own_pool_with_its_look_health_and_drop()
+    {
+        var json = LevelFixture.Break(LevelFixture.Level, l =>
+        {
+            var shaman = l["enemies"]!["middle"]!.DeepClone().AsObject();
+            shaman["maxhealth"] = 40;
+            shaman["coins"] = 9;
+            shaman["crystals"] = 5;
+            shaman["look"] = new JsonObject { ["horns"] = true, ["helmet"] = true };
+            l["enemies"]!["shaman"] = shaman;
+            l["waves"]![0]!["packs"] = new JsonArray(new JsonObject { ["shaman"] = 1 });
+        });
+        var content = ContentLoader.ParseLevel(json, "level7.json");
+        var wallet = NewWallet();
+        var level = BuildLevel([Wave.From(content.Waves[0], content.Enemies)], kinds: content.Enemies);
+        Assert.Equal(4, level.EnemyPools.Count);
+
+        StartWaveAndSpawn(level);
+
+        var shaman = Assert.Single(level.EnemiesOnLevel);
+        Assert.Equal("shaman", shaman.EnemyType);
+        Assert.Equal("EnemyShaman", shaman.Name);
+        Assert.Equal(40, shaman.MaxHealth);
+        var head = shaman.Transform.Find("Body")!.Find("Head")!;
+        Assert.NotNull(head.Find("Helmet"));
+        Assert.Null(shaman.Transform.Find("Body")!.Find("RightArm")!.Find("Weapon"));
+        Kill(shaman);
+        Assert.Equal(9, wallet.EnabledCoins.Count);
+        Assert.Equal(5, wallet.EnabledCrystals.Count);
     }
 
     [Fact]
@@ -147,7 +182,7 @@ public sealed class EnemyTests : LevelWorld
         Assert.Equal(0, enemy.DeathListenerCount);
 
         told.Clear();
-        var pool = PoolOf(EnemyType.Small);
+        var pool = PoolOf("small");
         var removed = SpawnAlive(pool: pool);
         removed.SubscribeOnEnemyDeath(_ => told.Add("level"));
         int coinsBefore = wallet.EnabledCoins.Count;

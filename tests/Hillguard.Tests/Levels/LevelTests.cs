@@ -6,7 +6,6 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Enemies;
-using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Levels;
 
@@ -29,22 +28,22 @@ public sealed class LevelTests : LevelWorld
         for (int i = 0; i < draws; i++)
         {
             var q = Level.GetQueue([2, 1, 0], 3);
-            Assert.Equal([EnemyType.Small, EnemyType.Small, EnemyType.Middle], q.Order());
+            Assert.Equal([0, 0, 1], q.Order());
             var key = string.Join(",", q);
             orders[key] = orders.GetValueOrDefault(key) + 1;
         }
         Assert.Equal(3, orders.Count);
         Assert.All(orders.Values, n => Assert.InRange(n, draws / 3 * 0.9, draws / 3 * 1.1));
 
-        // A bigger pack: each size is as likely at every place as its share of the pack.
+        // A bigger pack: each kind is as likely at every place as its share of the pack.
         var atFirst = new int[3];
         var atLast = new int[3];
         for (int i = 0; i < draws; i++)
         {
             var q = Level.GetQueue([5, 3, 2], 10);
-            Assert.Equal([.. Enumerable.Repeat(EnemyType.Small, 5), .. Enumerable.Repeat(EnemyType.Middle, 3), EnemyType.Big, EnemyType.Big], q.Order());
-            atFirst[(int)q[0]]++;
-            atLast[(int)q[9]]++;
+            Assert.Equal([0, 0, 0, 0, 0, 1, 1, 1, 2, 2], q.Order());
+            atFirst[q[0]]++;
+            atLast[q[9]]++;
         }
         double[] share = [0.5, 0.3, 0.2];
         for (int code = 0; code < 3; code++)
@@ -54,7 +53,10 @@ public sealed class LevelTests : LevelWorld
         }
 
         Assert.Empty(Level.GetQueue([0, 0, 0], 0));
-        Assert.Equal([EnemyType.Big, EnemyType.Big], Level.GetQueue([0, 0, 2], 2));
+        Assert.Equal([2, 2], Level.GetQueue([0, 0, 2], 2));
+        // A level of one kind, or of more kinds than the shipped three, counts by its own codes.
+        Assert.Equal([0, 0], Level.GetQueue([2], 2));
+        Assert.Equal([3, 4], Level.GetQueue([0, 0, 0, 1, 1], 2).Order());
         Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue([2, 2, 0], 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => Level.GetQueue([-1, 0, 0], 0));
     }
@@ -294,7 +296,7 @@ public sealed class LevelTests : LevelWorld
         Bus.Invoke(GameEvents.OnPlayerRevival);
         Assert.Equal(1f, Time.timeScale);
         Assert.All(enemies, e => Assert.False(e.GameObject.ActiveSelf));
-        Assert.Equal(EnemySizes.Count * Level.PoolSize, PoolCount(level));
+        Assert.Equal(level.EnemyPools.Count * Level.PoolSize, PoolCount(level));
         Assert.Empty(wallet.EnabledCoins);
         Assert.Equal(0, _completions);
         Assert.Equal(4, Slider.Remaining);
@@ -308,7 +310,7 @@ public sealed class LevelTests : LevelWorld
         Assert.Equal(4, level.EnemiesOnLevel.Count);
     }
 
-    private static int PoolCount(Level level) => EnemySizes.All.Sum(size => level.EnemyPool(size)!.Count);
+    private static int PoolCount(Level level) => level.EnemyPools.Sum(pool => pool!.Count);
 
     [Fact]
     public void NearestEnemy_is_the_closest_living_enemy_of_the_wave_or_nothing()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Buildings;
+using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
 using Hillguard.Economy;
@@ -57,8 +58,10 @@ public abstract class LevelWorld : TestWorld
 
     protected Player Hero { get; private set; } = null!;
 
+    /// <summary>A wave of level 0's kinds (small, middle, big), with their drops.</summary>
     protected static Wave WaveOf(float interval, params (int Small, int Middle, int Big)[] packs) =>
-        new(interval, packs.Select(p => new Pack(p.Small, p.Middle, p.Big)).ToList());
+        new(interval, packs.Select(p => new Pack(p.Small, p.Middle, p.Big)).ToList(),
+            [.. GameContentCache.Get().Levels[0].Enemies.Templates.Select(t => t.Coins)]);
 
     /// <summary>Waves of one pack of <paramref name="count"/> small enemies each.</summary>
     protected static List<Wave> Waves(int waves, int count = 1) =>
@@ -66,12 +69,13 @@ public abstract class LevelWorld : TestWorld
 
     /// <summary>
     /// Builds the level; <see cref="Level.Init"/> is left to the test unless <paramref name="init"/>. With a coin
-    /// chest the level also gets a recording gem chest, unless <paramref name="gemChest"/> is false.
+    /// chest the level also gets a recording gem chest, unless <paramref name="gemChest"/> is false. The enemy kinds are
+    /// level 0's unless <paramref name="kinds"/> gives others.
     /// </summary>
     protected Level BuildLevel(IReadOnlyList<Wave> waves, IEnumerable<IUpgradable>? buildings = null, IChest? chestCoins = null,
-        IEnumerable<IChestPoint>? chestPoints = null, bool init = true, int stairs = 1, bool gemChest = true)
+        IEnumerable<IChestPoint>? chestPoints = null, bool init = true, int stairs = 1, bool gemChest = true, EnemiesData? kinds = null)
     {
-        var enemies = GameContentCache.Get().Levels[0].Enemies;
+        var enemies = kinds ?? GameContentCache.Get().Levels[0].Enemies;
         var go = new GameObject("Level");
         var ground = new GameObject("Ground");
         ground.Transform.SetParent(go.Transform, false);

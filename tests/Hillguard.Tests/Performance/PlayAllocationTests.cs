@@ -87,7 +87,7 @@ public sealed class PlayAllocationTests : GameRunWorld
     private static int Copies(Level level)
     {
         int n = 0;
-        foreach (var size in Hillguard.Catalogue.EnemySizes.All) n += level.EnemyPool(size)!.SpawnedCount;
+        foreach (var pool in level.EnemyPools) n += pool!.SpawnedCount;
         return n;
     }
 

@@ -74,7 +74,7 @@ public abstract class HeroWorld : EconomyWorld
     {
         _enemyPool ??= new ObjectPool(new Prefab("TestEnemy", BuildEnemy), 0);
         var enemy = (Enemy)_enemyPool.GetObject();
-        enemy.Configure(new EnemyParts { Type = EnemyType.Small, MaxHealth = maxHealth, Damage = damage, EnemyMoving = enemy.GetComponent<EnemyMoving>()! });
+        enemy.Configure(new EnemyParts { Type = "small", MaxHealth = maxHealth, Damage = damage, EnemyMoving = enemy.GetComponent<EnemyMoving>()! });
         _stand.Transform.Position = position;
         enemy.Init(_stand.Transform, _stand.Transform, position, new List<IWarrior>());
         if (waitGrace) Frames(62);
@@ -108,6 +108,6 @@ public abstract class HeroWorld : EconomyWorld
         rb.CollisionMask = Layers.Mask(GameLayers.Floor);
         var moving = go.AddComponent<EnemyMoving>();
         moving.Configure(new EnemyMovingParts { Agent = agent, EnemyTrigger = trigger, Bodies = [rb], Speed = 0f });
-        go.AddComponent<Enemy>().Configure(new EnemyParts { Type = EnemyType.Small, MaxHealth = 100, Damage = 1, EnemyMoving = moving });
+        go.AddComponent<Enemy>().Configure(new EnemyParts { Type = "small", MaxHealth = 100, Damage = 1, EnemyMoving = moving });
     }
 }

@@ -52,7 +52,7 @@ public sealed class MagicStickTests : EconomyWorld
     private void CompleteWave(int nextWave)
     {
         Save.Wave(nextWave);
-        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, nextWave - 1, new Wave(1f, [new Pack(1, 0, 0)])));
+        Bus.Invoke(LevelEvents.OnWaveComplete, new OnWaveCompleteParams(null, nextWave - 1, new Wave(1f, [new Pack(1)], [2])));
     }
 
     [Theory]

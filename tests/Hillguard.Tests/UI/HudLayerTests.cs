@@ -27,7 +27,7 @@ public class HudLayerTests : HudFixture
         }
         // The settings screen lies over everything else of the HUD but the save notice, which stays readable
         // over any screen; the buy panels lie over the HUD's buttons.
-        Assert.Equal([HudElementNames.Settings, HudElementNames.SaveNotice], names[^2..]);
+        Assert.Equal([HudElementNames.Settings, SaveNoticeElement.ElementName], names[^2..]);
         Assert.True(names.IndexOf(HudElementNames.BuyPanels) > names.IndexOf(HudElementNames.StartWave));
     }
 
@@ -43,7 +43,7 @@ public class HudLayerTests : HudFixture
             return popups.Any(p => p.Modal);
         }
         // The save notice stays readable over any screen, and the ad loading strip is a notice of its kind.
-        string[] overAll = [HudElementNames.SaveNotice, HudElementNames.LoadingAd];
+        string[] overAll = [SaveNoticeElement.ElementName, HudElementNames.LoadingAd];
         var modal = parts.Where(Modal).ToList();
         var rest = parts.Where(p => !Modal(p) && !overAll.Contains(p.GameObject.GetComponent<HudLayer>()!.Element)).ToList();
         Assert.NotEmpty(modal);

@@ -13,9 +13,9 @@ namespace Hillguard.Content.Prefabs;
 
 
 /// <summary>
-/// The enemy templates, one per size: stocky low-poly goblins whose size, skin and clothes come from the level's
-/// data. Small ones are quick and bare-handed, middle ones carry a club and a helmet, big ones are broad
-/// brutes with horns and a spiked club. Named parts ("Body", "Head", "LeftArm", ...) walk from the
+/// The enemy templates, one per kind: stocky low-poly goblins whose size, skin, clothes, build, helmet, horns and
+/// club come from the kind's content (the shipped small ones are quick and bare-handed, the middle ones carry a
+/// club and a helmet, the big ones are broad brutes with horns and a heavy club). Named parts ("Body", "Head", "LeftArm", ...) walk from the
 /// animator's "Speed" and strike on "Hit"; the body is the ragdoll's one body.
 /// </summary>
 public static class EnemyPrefab
@@ -24,14 +24,14 @@ public static class EnemyPrefab
     private static readonly Dictionary<(EnemyShape Shape, Color Body, Color Cloth), FigurePoses> _poses = new();
     private static readonly Lock _lock = new();
 
-    public static Prefab Create(EnemyTemplateData data, EnemyType type)
+    public static Prefab Create(EnemyTemplateData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var name = "Enemy" + type;
+        var name = "Enemy" + data.Title;
         var materials = new EnemyMaterials(data, name);
-        var shape = EnemyShape.Of(data.Height, data.Radius, type);
+        var shape = EnemyShape.Of(data);
         var poses = PosesOf(shape, materials, name);
-        return new Prefab(name, go => Build(go, data, type, materials, shape, poses));
+        return new Prefab(name, go => Build(go, data, materials, shape, poses));
     }
 
     private static FigurePoses PosesOf(EnemyShape shape, EnemyMaterials materials, string name)
@@ -48,16 +48,16 @@ public static class EnemyPrefab
         }
     }
 
-    /// <summary>One template per size, indexed by the size's code.</summary>
+    /// <summary>One template per kind, indexed by the kind's code.</summary>
     public static Prefab[] CreateAll(EnemiesData enemies)
     {
         ArgumentNullException.ThrowIfNull(enemies);
-        var templates = new Prefab[EnemySizes.Count];
-        foreach (var size in EnemySizes.All) templates[(int)size] = Create(enemies[size], size);
+        var templates = new Prefab[enemies.Templates.Count];
+        for (int code = 0; code < templates.Length; code++) templates[code] = Create(enemies.Templates[code]);
         return templates;
     }
 
-    private static void Build(GameObject go, EnemyTemplateData data, EnemyType type, EnemyMaterials materials, EnemyShape shape, FigurePoses poses)
+    private static void Build(GameObject go, EnemyTemplateData data, EnemyMaterials materials, EnemyShape shape, FigurePoses poses)
     {
         float h = data.Height;
         go.Tag = GameTags.Enemy;
@@ -97,7 +97,7 @@ public static class EnemyPrefab
         var enemy = go.AddComponent<Enemy>();
         enemy.Configure(new EnemyParts
         {
-            Type = type,
+            Type = data.Name,
             MaxHealth = data.Maxhealth,
             Damage = data.Damage,
             EnemyMoving = moving,

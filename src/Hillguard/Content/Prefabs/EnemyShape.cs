@@ -17,29 +17,30 @@ internal sealed class EnemyShape
 {
     // Kept for the process, as the primitives are: the game scene is built again at each level change, and a mesh's
     // GPU copy lives until the window closes.
-    private static readonly Dictionary<(float Height, float Radius, EnemyType Type), EnemyShape> _built = new();
+    private static readonly Dictionary<(string Title, float Height, float Radius, EnemyLookData Look), EnemyShape> _built = new();
     private static readonly Lock _lock = new();
 
-    /// <summary>The shape of a template of this height, radius and size, built on first use.</summary>
-    public static EnemyShape Of(float height, float radius, EnemyType type)
+    /// <summary>The shape of a kind of this name, height, radius and look, built on first use.</summary>
+    public static EnemyShape Of(EnemyTemplateData kind)
     {
+        var key = (kind.Title, kind.Height, kind.Radius, kind.Look);
         lock (_lock)
         {
-            if (!_built.TryGetValue((height, radius, type), out var shape))
+            if (!_built.TryGetValue(key, out var shape))
             {
-                shape = new EnemyShape(height, radius, type);
-                _built[(height, radius, type)] = shape;
+                shape = new EnemyShape(key.Title, key.Height, key.Radius, key.Look);
+                _built[key] = shape;
             }
             return shape;
         }
     }
 
-    private EnemyShape(float height, float radius, EnemyType type)
+    private EnemyShape(string title, float height, float radius, EnemyLookData look)
     {
         Hip = height * 0.34f;
         Torso = height * 0.36f;
         HeadRadius = height * 0.15f;
-        Width = radius * (type == EnemyType.Big ? 1.25f : 1f);
+        Width = radius * look.Build;
         ArmLength = height * 0.32f;
         ArmRadius = Width * 0.28f;
         float headR = HeadRadius;
@@ -63,19 +64,18 @@ internal sealed class EnemyShape
         Eyes = (EyesOf(6, 6), EyesOf(4, 4));
 
         // The helmet's underside is filled by the skull.
-        Helmet = type == EnemyType.Middle ? MeshPrimitives.OpenFrustum(headR * 1.05f, headR * 0.5f, headR * 0.7f, 8) : null;
+        Helmet = look.Helmet ? MeshPrimitives.OpenFrustum(headR * 1.05f, headR * 0.5f, headR * 0.7f, 8) : null;
         HelmetAt = new Vector3(0f, headR * 0.55f, 0f);
 
         Arm = (MeshPrimitives.Capsule(ArmRadius, ArmLength, 6), MeshPrimitives.Capsule(ArmRadius, ArmLength, 5));
-        ClubLength = height * (type == EnemyType.Big ? 0.55f : 0.42f);
-        Club = type == EnemyType.Small ? null
-            : MeshPrimitives.Frustum(ArmRadius * 0.5f, ArmRadius * (type == EnemyType.Big ? 1.6f : 1.2f), ClubLength, 6);
+        ClubLength = height * (look.Club?.Length ?? 0f);
+        Club = look.Club is { } club ? MeshPrimitives.Frustum(ArmRadius * 0.5f, ArmRadius * club.Head, ClubLength, 6) : null;
         Leg = (MeshPrimitives.Capsule(Width * 0.32f, Hip, 6), MeshPrimitives.Capsule(Width * 0.32f, Hip, 5));
 
         Mesh SkullOf(int skull, int cones)
         {
             var ear = MeshPrimitives.OpenCone(headR * 0.35f, headR * 0.9f, cones);
-            return Merge($"Skull {type}/{skull}",
+            return Merge($"Skull {title}/{skull}",
                 (MeshPrimitives.Sphere(headR, skull), Vector3.Zero, Quaternion.Identity),
                 (ear, earLeft.Item1, earLeft.Item2),
                 (ear, earRight.Item1, earRight.Item2),
@@ -86,13 +86,13 @@ internal sealed class EnemyShape
         {
             var eye = MeshPrimitives.Dome(headR * 0.18f, eyes);
             var parts = new List<(Mesh, Vector3, Quaternion)> { (eye, eyeLeft * headR, Outward(eyeLeft)), (eye, eyeRight * headR, Outward(eyeRight)) };
-            if (type == EnemyType.Big)
+            if (look.Horns)
             {
                 var horn = MeshPrimitives.OpenCone(headR * 0.25f, headR * 0.9f, horns);
                 parts.Add((horn, hornLeft.Item1, hornLeft.Item2));
                 parts.Add((horn, hornRight.Item1, hornRight.Item2));
             }
-            return Merge($"Eyes {type}/{eyes}", [.. parts]);
+            return Merge($"Eyes {title}/{eyes}", [.. parts]);
         }
     }
 
@@ -110,10 +110,10 @@ internal sealed class EnemyShape
     /// <summary>The skull with its ears and nose, centred on the head (skin).</summary>
     public (Mesh Full, Mesh Low) Skull { get; }
 
-    /// <summary>The eyes, and a big one's horns, on the head (the eye material).</summary>
+    /// <summary>The eyes, and a horned kind's horns, on the head (the eye material).</summary>
     public (Mesh Full, Mesh Low) Eyes { get; }
 
-    /// <summary>A middle one's helmet, at <see cref="HelmetAt"/> on the head; null for the others.</summary>
+    /// <summary>The helmet of a kind that wears one, at <see cref="HelmetAt"/> on the head; null for the others.</summary>
     public Mesh? Helmet { get; }
 
     public Vector3 HelmetAt { get; }
@@ -124,7 +124,7 @@ internal sealed class EnemyShape
     /// <summary>A leg, centred half-way down from the hip.</summary>
     public (Mesh Full, Mesh Low) Leg { get; }
 
-    /// <summary>The club of a middle or big one along the hand's +Z; null for a small one.</summary>
+    /// <summary>The club of a kind that carries one, along the hand's +Z; null for a bare-handed kind.</summary>
     public Mesh? Club { get; }
 
     private static Mesh Merge(string name, params (Mesh Mesh, Vector3 At, Quaternion Turn)[] parts)

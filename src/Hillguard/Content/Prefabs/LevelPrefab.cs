@@ -14,7 +14,7 @@ namespace Hillguard.Content.Prefabs;
 /// The template of one authored level: the land, the navigation grid baked from the field, the hilltop and
 /// the open stairs, every stair (closed ones inactive until a site opens them), the chest points and the
 /// two chests, the hero, the buildings with the barracks whose warriors enemies chase, and one enemy
-/// template per size, all handed to the level's root.
+/// template per kind, all handed to the level's root.
 /// </summary>
 public static class LevelPrefab
 {
@@ -84,7 +84,7 @@ public static class LevelPrefab
             if (building is DragonUpgrade { DragonObject: { } dragon }) dragon.GetComponent<Hillguard.Players.Dragon>()?.SetPlayerShooting(hero.PlayerShooting);
 
         var waves = new List<Wave>(level.Waves.Count);
-        foreach (var wave in level.Waves) waves.Add(Wave.From(wave));
+        foreach (var wave in level.Waves) waves.Add(Wave.From(wave, level.Enemies));
 
         var levelRoot = go.AddComponent<Level>();
         levelRoot.Configure(new LevelParts

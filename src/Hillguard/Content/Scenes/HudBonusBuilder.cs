@@ -53,7 +53,10 @@ public static class HudBonusBuilder
 
     private static Bubble BuildBubble(Transform root, UiManager ui, HudElement entry)
     {
-        var button = HudWidgets.Button(root, "Bubble", "", BubbleColor, BubbleEdge, entry, ui, () => { });
+        var button = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "Bubble", Color = BubbleColor, Edge = BubbleEdge, Entry = entry, Ui = ui,
+        });
         float size = entry.PlacedSize.X;
         var image = button.GetComponent<Image>()!;
         image.CornerRadius = size / 2f;
@@ -89,8 +92,11 @@ public static class HudBonusBuilder
         HudLayout.SetLayer(offer.GameObject, entry);
 
         // The button spans the offer's width over its countdown bar.
-        var button = HudWidgets.Button(offer.Transform, "XMoneyButton", "+0 <sprite name=coin>", HudStyle.Reward, HudStyle.RewardEdge,
-            TopCentre, new Vector2(entry.PlacedSize.X, OfferButtonHeight), Vector2.Zero, ui, () => { });
+        var button = HudWidgets.Button(offer.Transform, new HudButtonParts
+        {
+            Name = "XMoneyButton", Text = "+0 <sprite name=coin>", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = TopCentre,
+            Size = new Vector2(entry.PlacedSize.X, OfferButtonHeight), Ui = ui,
+        });
         HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
         var count = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
         var caption = HudWidgets.ShadowLabel(button.Transform, "Caption", "BONUS", HudStyle.SmallText * 0.8f, HudStyle.Gold, TopCentre,
@@ -145,12 +151,18 @@ public static class HudBonusBuilder
         count.RectTransform.Place(TopCentre, new Vector2(700f, 120f), new Vector2(0f, 500f));
 
         var popup = screen.GameObject.AddComponent<ChestPopup>();
-        var get = HudWidgets.Button(w, "GetButton", "GET", HudStyle.Reward, HudStyle.RewardEdge, BottomCentre,
-            new Vector2(560f, 160f), new Vector2(0f, -70f), ui, popup.Get);
+        var get = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "GetButton", Text = "GET", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = BottomCentre,
+            Size = new Vector2(560f, 160f), Offset = new Vector2(0f, -70f), Ui = ui, OnClick = popup.Get,
+        });
         HudWidgets.AddIcon(get, GameSprites.Get(GameSprites.Ad), 96f);
 
-        var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), TopRight,
-            new Vector2(110f, 110f), new Vector2(30f, -30f), ui, () => popup.Close(false));
+        var close = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "CloseButton", Color = HudStyle.Danger, Edge = Color.FromHex("#7A1B12"), Anchor = TopRight, Size = new Vector2(110f, 110f),
+            Offset = new Vector2(30f, -30f), Ui = ui, OnClick = () => popup.Close(false),
+        });
         var cross = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(18f);

@@ -122,8 +122,11 @@ public static class HudBootBuilder
 
         var cover = go.AddComponent<LoadingCover>();
         go.AddComponent<HudArrangementFollower>().PlacedWith(layout);
-        var retry = HudWidgets.Button(notice.Transform, "RetryButton", "RETRY", HudStyle.Go, HudStyle.GoEdge, new Vector2(0.5f, 1f),
-            new Vector2(460f, 150f), new Vector2(0f, -50f), null, cover.Retry);
+        var retry = HudWidgets.Button(notice.Transform, new HudButtonParts
+        {
+            Name = "RetryButton", Text = "RETRY", Color = HudStyle.Go, Edge = HudStyle.GoEdge, Anchor = new Vector2(0.5f, 1f),
+            Size = new Vector2(460f, 150f), Offset = new Vector2(0f, -50f), OnClick = cover.Retry,
+        });
         retry.OnClick.AddListener(static () => TovoFW.fw?.audioManager?.PlayAudio(SimpleAudioData.From("click")));
         notice.GameObject.SetActive(false);
 

@@ -51,7 +51,6 @@ public static class HudBuilder
         crystalsCount.SetActive(false); // the HUD's start-up shows it
 
         var waveSlider = WavePanel(root, layout[HudElementNames.WavePanel]);
-        var saveNotice = SaveNoticeBanner(root, layout[HudElementNames.SaveNotice]);
 
         var pointerEntry = layout[HudElementNames.Pointer];
         var pointerLayer = UiBuilder.Element(root, "PointerLayer");
@@ -64,20 +63,31 @@ public static class HudBuilder
         var nearestEnemy = pointerLayer.GameObject.AddComponent<NearestEnemy>();
         nearestEnemy.Configure(pointer.RectTransform);
 
-        var gear = HudWidgets.Button(root, "SettingsButton", "", HudStyle.Pill, HudStyle.Shadow, layout[HudElementNames.SettingsButton], ui, ui.OpenSettings);
+        var gear = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "SettingsButton", Color = HudStyle.Pill, Edge = HudStyle.Shadow, Entry = layout[HudElementNames.SettingsButton], Ui = ui,
+            OnClick = ui.OpenSettings,
+        });
         var gearIcon = UiBuilder.Image(gear.Transform, "Icon", GameSprites.Get(GameSprites.Gear));
         gearIcon.RaycastTarget = false;
         gearIcon.RectTransform.Stretch(20f);
 
-        var start = HudWidgets.Button(root, "StartWaveButton", "START WAVE", HudStyle.Go, HudStyle.GoEdge, layout[HudElementNames.StartWave], ui, () => { });
+        var start = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "StartWaveButton", Text = "START WAVE", Color = HudStyle.Go, Edge = HudStyle.GoEdge, Entry = layout[HudElementNames.StartWave],
+            Ui = ui,
+        });
         HudWidgets.AddIcon(start, GameSprites.Get(GameSprites.Sword), 96f);
         // A narrow button (the portrait corner) reads START over WAVE; a wide one keeps one line.
         start.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!.Wrap = true;
         var startWave = start.GameObject.AddComponent<StartWaveButton>();
         start.OnClick.AddListener(startWave.StartWave);
 
-        var next = HudWidgets.Button(root, "NextLevelButton", "NEXT LEVEL", HudStyle.Next, HudStyle.NextEdge, layout[HudElementNames.NextLevel], ui, () => { },
-            HudStyle.BodyText);
+        var next = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "NextLevelButton", Text = "NEXT LEVEL", Color = HudStyle.Next, Edge = HudStyle.NextEdge, Entry = layout[HudElementNames.NextLevel],
+            Ui = ui, FontSize = HudStyle.BodyText,
+        });
         HudWidgets.AddIcon(next, GameSprites.Get(GameSprites.Star), 80f);
         var nextLevel = next.GameObject.AddComponent<NextLevelButton>();
         next.OnClick.AddListener(nextLevel.StartWave);
@@ -94,6 +104,7 @@ public static class HudBuilder
         var failed = HudFailedScreenBuilder.Build(root, ui);
         var loadingAds = LoadingAdsOverlay(root, layout[HudElementNames.LoadingAd]);
         var settings = HudSettingsBuilder.Build(root, ui);
+        foreach (var element in HudElementBuilder.All) element.Build(root, ui, layout[element.Name]);
         HudLayout.OrderByLayer(root);
         HudWidgets.KeepReadable(root);
 
@@ -124,7 +135,7 @@ public static class HudBuilder
             ClickSound = SimpleAudioData.From("click"),
             SwishSound = SimpleAudioData.From("swish"),
         });
-        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras, SaveNotice = saveNotice };
+        return new HudParts(ui, canvas, coinsText, crystalsText, crystalsCount, gear) { Bonus = bonus, Shop = shop, Extras = extras };
     }
 
     /// <summary>
@@ -242,23 +253,6 @@ public static class HudBuilder
         var slider = panel.GameObject.AddComponent<WaveSlider>();
         slider.Configure(new WaveSliderParts { SliderInWave = inWave, SliderInLobby = lobby, TextEnemy = enemies, TextNumberWave = number, TextLobby = lobbyText });
         return slider;
-    }
-
-    /// <summary>A slim dark banner under the wave bar, in the warning gold, for the store's save problem.</summary>
-    private static SaveNotice SaveNoticeBanner(Transform root, HudElement entry)
-    {
-        var holder = UiBuilder.Element(root, "SaveNotice");
-        holder.Place(entry);
-        HudLayout.SetLayer(holder.GameObject, entry);
-        var banner = UiBuilder.Panel(holder.Transform, "Banner", HudStyle.Pill, 30f);
-        banner.RaycastTarget = false;
-        banner.RectTransform.Stretch();
-        var text = UiBuilder.Label(banner.Transform, "Text", "", HudStyle.SmallText, HudStyle.Gold);
-        text.RectTransform.Stretch(12f);
-        text.AutoSize = true;
-        var notice = holder.GameObject.AddComponent<SaveNotice>();
-        notice.Configure(banner.GameObject, text);
-        return notice;
     }
 
     private static WinWave WinPanel(Transform root, HudElement entry)

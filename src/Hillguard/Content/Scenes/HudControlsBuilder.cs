@@ -53,8 +53,11 @@ public static class HudControlsBuilder
             for (int s = 0; s <= ControlsSlot.PadSlot; s++)
             {
                 ControlsSlot? slot = null;
-                var button = HudWidgets.Button(w, $"Slot{a}_{s}", "—", HudStyle.Info, HudStyle.InfoEdge, Vector2.Zero, new Vector2(SlotWidth, RowHeight),
-                    new Vector2(SlotX(s), y), ui, () => page.Listen(slot!), 40f);
+                var button = HudWidgets.Button(w, new HudButtonParts
+                {
+                    Name = $"Slot{a}_{s}", Text = "—", Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Size = new Vector2(SlotWidth, RowHeight),
+                    Offset = new Vector2(SlotX(s), y), Ui = ui, OnClick = () => page.Listen(slot!), FontSize = 40f,
+                });
                 var label = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
                 slot = new ControlsSlot(action, s, button, label);
                 slots.Add(slot);
@@ -65,10 +68,18 @@ public static class HudControlsBuilder
         var message = UiBuilder.Label(w, "Message", "", 40f, HudStyle.DarkText);
         message.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(740f, 90f), new Vector2(0f, below));
         message.AutoSize = true;
-        HudWidgets.Button(w, "RestoreDefaults", "RESTORE DEFAULTS", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
-            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, below + 110f), ui, page.RestoreDefaults, HudStyle.BodyText - 8f);
-        HudWidgets.Button(w, "BackButton", "BACK", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(0.5f, 0f),
-            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, below + 110f + SettingsScreen.RowStep), ui, settings.Back, HudStyle.BodyText);
+        HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "RestoreDefaults", Text = "RESTORE DEFAULTS", Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, below + 110f), Ui = ui, OnClick = page.RestoreDefaults,
+            FontSize = HudStyle.BodyText - 8f,
+        });
+        HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "BackButton", Text = "BACK", Color = HudStyle.Danger, Edge = Color.FromHex("#7A1B12"), Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, below + 110f + SettingsScreen.RowStep), Ui = ui,
+            OnClick = settings.Back, FontSize = HudStyle.BodyText,
+        });
 
         page.Configure(slots, message);
         window.GameObject.SetActive(false);

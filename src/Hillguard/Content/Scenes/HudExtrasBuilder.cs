@@ -65,8 +65,11 @@ public static class HudExtrasBuilder
         HudLayout.SetLayer(offer.GameObject, entry);
 
         // The ad mark and the staff say it all; the caption names it. The button spans the offer's width over its countdown bar.
-        var button = HudWidgets.Button(offer.Transform, "MagicStickButton", "", HudStyle.Reward, HudStyle.RewardEdge,
-            TopCentre, new Vector2(entry.PlacedSize.X, HudBonusBuilder.OfferButtonHeight), Vector2.Zero, ui, () => { });
+        var button = HudWidgets.Button(offer.Transform, new HudButtonParts
+        {
+            Name = "MagicStickButton", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = TopCentre,
+            Size = new Vector2(entry.PlacedSize.X, HudBonusBuilder.OfferButtonHeight), Ui = ui,
+        });
         HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
         var glow = UiBuilder.Image(button.Transform, "Glow", GameSprites.Get(GameSprites.SoftCircle), Magic with { A = 0.7f });
         glow.RaycastTarget = false;
@@ -130,14 +133,23 @@ public static class HudExtrasBuilder
         text.AutoSize = true;
 
         var popup = screen.GameObject.AddComponent<MagicStickPopup>();
-        var free = HudWidgets.Button(w, "GetFreeButton", "GET FREE", HudStyle.Go, HudStyle.GoEdge, BottomCentre,
-            new Vector2(560f, 160f), new Vector2(0f, -70f), ui, popup.Reward);
+        var free = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "GetFreeButton", Text = "GET FREE", Color = HudStyle.Go, Edge = HudStyle.GoEdge, Anchor = BottomCentre,
+            Size = new Vector2(560f, 160f), Offset = new Vector2(0f, -70f), Ui = ui, OnClick = popup.Reward,
+        });
         HudWidgets.AddIcon(free, GameSprites.Get(GameSprites.Star), 96f);
-        var reward = HudWidgets.Button(w, "GetRewardButton", "GET", HudStyle.Reward, HudStyle.RewardEdge, BottomCentre,
-            new Vector2(560f, 160f), new Vector2(0f, -70f), ui, popup.Get);
+        var reward = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "GetRewardButton", Text = "GET", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = BottomCentre,
+            Size = new Vector2(560f, 160f), Offset = new Vector2(0f, -70f), Ui = ui, OnClick = popup.Get,
+        });
         HudWidgets.AddIcon(reward, GameSprites.Get(GameSprites.Ad), 96f);
-        var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), TopRight,
-            new Vector2(110f, 110f), new Vector2(30f, -30f), ui, popup.Close);
+        var close = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "CloseButton", Color = HudStyle.Danger, Edge = Color.FromHex("#7A1B12"), Anchor = TopRight, Size = new Vector2(110f, 110f),
+            Offset = new Vector2(30f, -30f), Ui = ui, OnClick = popup.Close,
+        });
         var cross = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(18f);

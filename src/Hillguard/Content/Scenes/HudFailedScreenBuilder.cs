@@ -31,11 +31,17 @@ public static class HudFailedScreenBuilder
         var waveText = UiBuilder.Label(w, "WaveText", "Wave 1", 72f, HudStyle.DarkText);
         waveText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(700f, 90f), new Vector2(0f, 210f));
 
-        var revival = HudWidgets.Button(w, "RevivalButton", "REVIVE", HudStyle.Reward, HudStyle.RewardEdge, new Vector2(0.5f, 0f),
-            new Vector2(600f, 160f), new Vector2(0f, 360f), ui, ui.RewardRevivalButton);
+        var revival = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "RevivalButton", Text = "REVIVE", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(600f, 160f), Offset = new Vector2(0f, 360f), Ui = ui, OnClick = ui.RewardRevivalButton,
+        });
         HudWidgets.AddIcon(revival, GameSprites.Get(GameSprites.Ad), 96f);
-        var tryAgain = HudWidgets.Button(w, "TryAgainButton", "TRY AGAIN", HudStyle.Go, HudStyle.GoEdge, new Vector2(0.5f, 0f),
-            new Vector2(600f, 160f), new Vector2(0f, 580f), ui, ui.TryAgain);
+        var tryAgain = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "TryAgainButton", Text = "TRY AGAIN", Color = HudStyle.Go, Edge = HudStyle.GoEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(600f, 160f), Offset = new Vector2(0f, 580f), Ui = ui, OnClick = ui.TryAgain,
+        });
 
         var failed = screen.GameObject.AddComponent<FailedScreen>();
         failed.Configure(new FailedScreenParts

@@ -16,7 +16,4 @@ public sealed record HudParts(UiManager UiManager, Canvas Canvas, RichLabel Coin
 
     /// <summary>The shop button, the shop and its skin panel.</summary>
     public HudShopParts? Shop { get; init; }
-
-    /// <summary>The notice that shows while progress cannot be saved.</summary>
-    public SaveNotice? SaveNotice { get; init; }
 }

@@ -36,7 +36,10 @@ public static class HudSettingsBuilder
         });
 
         // A touch on the dimmed area closes the screen, as players expect of an overlay.
-        var dim = HudWidgets.Button(screenRect.Transform, "Dim", "", Color.Black with { A = 0.6f }, Color.Clear, Vector2.Zero, Vector2.Zero, Vector2.Zero, ui, screen.Close);
+        var dim = HudWidgets.Button(screenRect.Transform, new HudButtonParts
+        {
+            Name = "Dim", Color = Color.Black with { A = 0.6f }, Edge = Color.Clear, Ui = ui, OnClick = screen.Close,
+        });
         dim.GetComponent<RectTransform>()!.Stretch();
         dim.GetComponent<Image>()!.OutlineWidth = 0f;
         dim.PressedScale = 1f;
@@ -53,8 +56,11 @@ public static class HudSettingsBuilder
         var paused = UiBuilder.Label(w, "PausedNote", "The game is paused", 36f, HudStyle.DarkText with { A = 0.75f });
         paused.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600f, 44f), new Vector2(0f, 116f));
 
-        var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(1f, 0f),
-            new Vector2(120f, 120f), new Vector2(30f, -30f), ui, screen.Close);
+        var close = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "CloseButton", Color = HudStyle.Danger, Edge = Color.FromHex("#7A1B12"), Anchor = new Vector2(1f, 0f),
+            Size = new Vector2(120f, 120f), Offset = new Vector2(30f, -30f), Ui = ui, OnClick = screen.Close,
+        });
         var closeIcon = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         closeIcon.RaycastTarget = false;
         closeIcon.RectTransform.Stretch(18f);
@@ -78,15 +84,27 @@ public static class HudSettingsBuilder
             Volume(w, ui, screen, VolumeChannel.Effects, "Sounds", row++),
         ];
 
-        var controlsEntry = HudWidgets.Button(w, "ControlsButton", "CONTROLS", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
-            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.OpenControls, HudStyle.BodyText);
+        var controlsEntry = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "ControlsButton", Text = "CONTROLS", Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, SettingsScreen.RowY(row++)), Ui = ui,
+            OnClick = screen.OpenControls, FontSize = HudStyle.BodyText,
+        });
         var controls = HudControlsBuilder.Build(screenRect.Transform, entry, ui, screen);
         var popup = Popup.On(go, screen.Back, () => screen.IsOpen, screen.DefaultFocus);
 
-        var quit = HudWidgets.Button(w, "QuitButton", "QUIT", HudStyle.Danger, Color.FromHex("#7A1B12"), new Vector2(0.5f, 0f),
-            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.Quit, HudStyle.BodyText);
-        var privacy = HudWidgets.Button(w, "PrivacyButton", "PRIVACY", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f),
-            new Vector2(640f, SettingsScreen.RowHeight), new Vector2(0f, SettingsScreen.RowY(row++)), ui, screen.OpenPrivacy, HudStyle.BodyText);
+        var quit = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "QuitButton", Text = "QUIT", Color = HudStyle.Danger, Edge = Color.FromHex("#7A1B12"), Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, SettingsScreen.RowY(row++)), Ui = ui, OnClick = screen.Quit,
+            FontSize = HudStyle.BodyText,
+        });
+        var privacy = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "PrivacyButton", Text = "PRIVACY", Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, SettingsScreen.RowY(row++)), Ui = ui,
+            OnClick = screen.OpenPrivacy, FontSize = HudStyle.BodyText,
+        });
         HudWidgets.AddIcon(privacy, GameSprites.Get(GameSprites.Lock), 84f);
         // The layout's height holds every row; the window ends under the rows built here.
         window.RectTransform.Place(entry, new Vector2(entry.PlacedSize.X, SettingsScreen.WindowHeightFor(row)));
@@ -141,29 +159,43 @@ public static class HudSettingsBuilder
     /// </summary>
     private static SettingsVolumeRow Volume(Transform w, UiManager ui, SettingsScreen screen, VolumeChannel channel, string text, int index)
     {
-        var row = HudWidgets.Button(w, text + "Volume", "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
-            new Vector2(0f, SettingsScreen.RowY(index)), null, static () => { });
+        var row = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = text + "Volume", Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, SettingsScreen.RowY(index)),
+        });
         row.PressedScale = 1f;
         var label = UiBuilder.Label(row.Transform, "Name", text, VolumeLabelSize, HudStyle.Text, TextAlignment.Left);
         label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(262f, 96f), new Vector2(24f, 0f));
-        HudWidgets.Button(row.Transform, text + "Down", "-", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(76f, 76f),
-            new Vector2(292f, 0f), ui, () => screen.StepVolume(channel, -1), HudStyle.BodyText);
+        HudWidgets.Button(row.Transform, new HudButtonParts
+        {
+            Name = text + "Down", Text = "-", Color = HudStyle.Pill, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0f, 0.5f),
+            Size = new Vector2(76f, 76f), Offset = new Vector2(292f, 0f), Ui = ui, OnClick = () => screen.StepVolume(channel, -1),
+            FontSize = HudStyle.BodyText,
+        });
         var slider = UiBuilder.Slider(row.Transform, "Slider", HudStyle.BarBack, HudStyle.Go, interactable: true, cornerRadius: 16f, inset: 5f);
         slider.MinValue = 0f;
         slider.MaxValue = 100f;
         slider.WholeNumbers = true;
         slider.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(150f, 44f), new Vector2(380f, 0f));
         slider.OnValueChanged.AddListener(value => screen.SetVolume(channel, value));
-        HudWidgets.Button(row.Transform, text + "Up", "+", HudStyle.Pill, HudStyle.InfoEdge, new Vector2(0f, 0.5f), new Vector2(76f, 76f),
-            new Vector2(542f, 0f), ui, () => screen.StepVolume(channel, 1), HudStyle.BodyText);
+        HudWidgets.Button(row.Transform, new HudButtonParts
+        {
+            Name = text + "Up", Text = "+", Color = HudStyle.Pill, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0f, 0.5f),
+            Size = new Vector2(76f, 76f), Offset = new Vector2(542f, 0f), Ui = ui, OnClick = () => screen.StepVolume(channel, 1),
+            FontSize = HudStyle.BodyText,
+        });
         return new SettingsVolumeRow(channel, row, slider, label, text);
     }
 
     /// <summary>A row with a label at the left and its state in a pill at the right; returns the state label.</summary>
     private static RichLabel Option(Transform w, UiManager ui, string name, string text, int index, Action onClick)
     {
-        var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
-            new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
+        var row = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = name, Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, SettingsScreen.RowY(index)), Ui = ui, OnClick = onClick,
+        });
         var label = UiBuilder.Label(row.Transform, "Label", text, HudStyle.BodyText, HudStyle.Text, TextAlignment.Left);
         label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(400f, 96f), new Vector2(30f, 0f));
         label.AutoSize = true;
@@ -178,8 +210,11 @@ public static class HudSettingsBuilder
 
     private static (Button Button, Image Icon, RichLabel State) Toggle(Transform w, UiManager ui, string name, string text, int index, Action onClick)
     {
-        var row = HudWidgets.Button(w, name, "", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 0f), new Vector2(640f, SettingsScreen.RowHeight),
-            new Vector2(0f, SettingsScreen.RowY(index)), ui, onClick);
+        var row = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = name, Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0.5f, 0f),
+            Size = new Vector2(640f, SettingsScreen.RowHeight), Offset = new Vector2(0f, SettingsScreen.RowY(index)), Ui = ui, OnClick = onClick,
+        });
         var icon = UiBuilder.Image(row.Transform, "Icon", HudSprites.SoundOn);
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(92f, 92f), new Vector2(30f, 0f));

@@ -73,8 +73,11 @@ public static class HudShopBuilder
 
         var title = UiBuilder.Label(w, "Title", "SHOP", HudStyle.TitleText * 0.85f, HudStyle.DarkText);
         title.RectTransform.Place(TopCentre, new Vector2(400f, 120f), new Vector2(0f, 30f));
-        var close = HudWidgets.Button(w, "CloseButton", "", HudStyle.Danger, Color.FromHex("#7A1B12"), TopRight,
-            new Vector2(112f, 112f), new Vector2(-36f, 34f), null, shop.Close);
+        var close = HudWidgets.Button(w, new HudButtonParts
+        {
+            Name = "CloseButton", Color = HudStyle.Danger, Edge = Color.FromHex("#7A1B12"), Anchor = TopRight, Size = new Vector2(112f, 112f),
+            Offset = new Vector2(-36f, 34f), OnClick = shop.Close,
+        });
         var cross = UiBuilder.Image(close.Transform, "Icon", GameSprites.Get(GameSprites.Close));
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(20f);
@@ -100,8 +103,11 @@ public static class HudShopBuilder
         string[] tabs = ["HEROES", "GEMS", "COINS"];
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = HudWidgets.Button(w, "Tab" + tabs[i], tabs[i], HudStyle.Info, HudStyle.InfoEdge, TopCentre,
-                new Vector2(290f, 92f), new Vector2((i - 1) * 305f, 168f), ui, () => { }, HudStyle.SmallText);
+            var tab = HudWidgets.Button(w, new HudButtonParts
+            {
+                Name = "Tab" + tabs[i], Text = tabs[i], Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = TopCentre,
+                Size = new Vector2(290f, 92f), Offset = new Vector2((i - 1) * 305f, 168f), Ui = ui, FontSize = HudStyle.SmallText,
+            });
             var go = tab.GameObject.AddComponent<GoToShopPanel>();
             go.Configure((ShopPanel)i, shop);
             tab.OnClick.AddListener(go.OnClick);
@@ -137,7 +143,10 @@ public static class HudShopBuilder
 
     private static Button BuildShopButton(Transform root, UiManager ui, HudElement entry)
     {
-        var button = HudWidgets.Button(root, "ShopButton", "", HudStyle.Next, HudStyle.NextEdge, entry, ui, () => { });
+        var button = HudWidgets.Button(root, new HudButtonParts
+        {
+            Name = "ShopButton", Color = HudStyle.Next, Edge = HudStyle.NextEdge, Entry = entry, Ui = ui,
+        });
         var icon = UiBuilder.Image(button.Transform, "Icon", GameSprites.Get(GameSprites.ShopBag));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(TopCentre, new Vector2(116f, 116f), new Vector2(0f, 12f));
@@ -209,13 +218,22 @@ public static class HudShopBuilder
         var controls = UiBuilder.Element(s, "Controls");
         controls.Place(TopCentre, new Vector2(ListWidth, 160f), new Vector2(0f, 840f));
         var c = controls.Transform;
-        var select = HudWidgets.Button(c, "SelectButton", "SELECT", HudStyle.Go, HudStyle.GoEdge, TopCentre,
-            new Vector2(480f, 150f), Vector2.Zero, ui, () => { });
-        var buy = HudWidgets.Button(c, "BuyButton", "0" + SelectSkinPanel.GemSprite, HudStyle.Info, HudStyle.InfoEdge, TopLeft,
-            new Vector2(440f, 150f), new Vector2(20f, 0f), ui, () => { });
+        var select = HudWidgets.Button(c, new HudButtonParts
+        {
+            Name = "SelectButton", Text = "SELECT", Color = HudStyle.Go, Edge = HudStyle.GoEdge, Anchor = TopCentre, Size = new Vector2(480f, 150f),
+            Ui = ui,
+        });
+        var buy = HudWidgets.Button(c, new HudButtonParts
+        {
+            Name = "BuyButton", Text = "0" + SelectSkinPanel.GemSprite, Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = TopLeft,
+            Size = new Vector2(440f, 150f), Offset = new Vector2(20f, 0f), Ui = ui,
+        });
         var price = buy.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
-        var reward = HudWidgets.Button(c, "RewardButton", "FREE", HudStyle.Reward, HudStyle.RewardEdge, TopRight,
-            new Vector2(440f, 150f), new Vector2(-20f, 0f), ui, () => { });
+        var reward = HudWidgets.Button(c, new HudButtonParts
+        {
+            Name = "RewardButton", Text = "FREE", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = TopRight,
+            Size = new Vector2(440f, 150f), Offset = new Vector2(-20f, 0f), Ui = ui,
+        });
         HudWidgets.AddIcon(reward, GameSprites.Get(GameSprites.Ad), 96f);
         Punch(select);
         Punch(buy);
@@ -272,8 +290,11 @@ public static class HudShopBuilder
 
     private static Button Arrow(Transform section, string name, Vector2 anchor, int direction)
     {
-        var arrow = HudWidgets.Button(section, name, direction < 0 ? "<" : ">", HudStyle.Next, HudStyle.NextEdge, anchor,
-            new Vector2(110f, 150f), new Vector2(direction < 0 ? 4f : -4f, -120f), null, () => { }, HudStyle.TitleText * 0.8f);
+        var arrow = HudWidgets.Button(section, new HudButtonParts
+        {
+            Name = name, Text = direction < 0 ? "<" : ">", Color = HudStyle.Next, Edge = HudStyle.NextEdge, Anchor = anchor,
+            Size = new Vector2(110f, 150f), Offset = new Vector2(direction < 0 ? 4f : -4f, -120f), FontSize = HudStyle.TitleText * 0.8f,
+        });
         return arrow;
     }
 
@@ -285,8 +306,11 @@ public static class HudShopBuilder
         icon.RectTransform.Place(LeftMiddle, new Vector2(170f, 170f), new Vector2(40f, 0f));
         var count = UiBuilder.Label(card.Transform, "CountRewardGems", "0", HudStyle.TitleText * 0.8f, HudStyle.DarkText, TextAlignment.Left);
         count.RectTransform.Place(LeftMiddle, new Vector2(260f, 120f), new Vector2(230f, 0f));
-        var button = HudWidgets.Button(card.Transform, "GemsRewardButton", "FREE", HudStyle.Reward, HudStyle.RewardEdge, RightMiddle,
-            new Vector2(360f, 150f), new Vector2(-40f, 0f), ui, () => { });
+        var button = HudWidgets.Button(card.Transform, new HudButtonParts
+        {
+            Name = "GemsRewardButton", Text = "FREE", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = RightMiddle,
+            Size = new Vector2(360f, 150f), Offset = new Vector2(-40f, 0f), Ui = ui,
+        });
         HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Ad), 96f);
         Punch(button);
         return (button, count);
@@ -310,8 +334,11 @@ public static class HudShopBuilder
             var count = UiBuilder.Label(card.Transform, "Count", "0", HudStyle.BodyText + 6f, HudStyle.DarkText);
             count.RectTransform.Place(TopCentre, new Vector2(260f, 80f), new Vector2(0f, 190f));
             count.AutoSize = true;
-            var button = HudWidgets.Button(card.Transform, "BuyButton", "0", HudStyle.Info, HudStyle.InfoEdge, new Vector2(0.5f, 1f),
-                new Vector2(250f, 120f), new Vector2(0f, -24f), ui, () => { }, HudStyle.SmallText + 4f);
+            var button = HudWidgets.Button(card.Transform, new HudButtonParts
+            {
+                Name = "BuyButton", Text = "0", Color = HudStyle.Info, Edge = HudStyle.InfoEdge, Anchor = new Vector2(0.5f, 1f),
+                Size = new Vector2(250f, 120f), Offset = new Vector2(0f, -24f), Ui = ui, FontSize = HudStyle.SmallText + 4f,
+            });
             HudWidgets.AddIcon(button, GameSprites.Get(GameSprites.Gem), 64f);
             var price = button.Transform.Find("Label")!.GameObject.GetComponent<RichLabel>()!;
             Punch(button, card.GameObject);
@@ -324,8 +351,11 @@ public static class HudShopBuilder
         icon.RectTransform.Place(LeftMiddle, new Vector2(150f, 150f), new Vector2(40f, 0f));
         var rewardCount = UiBuilder.Label(rewardCard.Transform, "RewardCoinPack", "0", HudStyle.TitleText * 0.8f, HudStyle.DarkText, TextAlignment.Left);
         rewardCount.RectTransform.Place(LeftMiddle, new Vector2(260f, 120f), new Vector2(210f, 0f));
-        var reward = HudWidgets.Button(rewardCard.Transform, "CoinsRewardButton", "FREE", HudStyle.Reward, HudStyle.RewardEdge, RightMiddle,
-            new Vector2(360f, 150f), new Vector2(-40f, 0f), ui, () => { });
+        var reward = HudWidgets.Button(rewardCard.Transform, new HudButtonParts
+        {
+            Name = "CoinsRewardButton", Text = "FREE", Color = HudStyle.Reward, Edge = HudStyle.RewardEdge, Anchor = RightMiddle,
+            Size = new Vector2(360f, 150f), Offset = new Vector2(-40f, 0f), Ui = ui,
+        });
         HudWidgets.AddIcon(reward, GameSprites.Get(GameSprites.Ad), 96f);
         Punch(reward);
         return (packs[0], packs[1], packs[2], reward, rewardCount);

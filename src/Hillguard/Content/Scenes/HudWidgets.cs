@@ -23,34 +23,29 @@ public static class HudWidgets
         foreach (var label in labels) label.FontSizeMin = MathF.Max(label.FontSizeMin, HudStyle.MinText);
     }
 
-    /// <summary>A rounded button with a darker rim; a press plays the click sound, then runs <paramref name="onClick"/>.</summary>
-    public static Button Button(Transform parent, string name, string text, Color color, Color edge, Vector2 anchor, Vector2 size,
-        Vector2 offset, UiManager? ui, Action onClick, float fontSize = HudStyle.ButtonText)
+    /// <summary>A rounded button with a darker rim, placed as <paramref name="parts"/> say; a press plays the click sound, then runs its click.</summary>
+    /// <exception cref="ArgumentException">The parts place it both by a layout entry and by an anchor, size or offset.</exception>
+    public static Button Button(Transform parent, HudButtonParts parts)
     {
-        var button = UiBuilder.Button(parent, name, text, color, HudStyle.Text, fontSize, 34f);
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Entry is not null && (parts.Anchor != Vector2.Zero || parts.Size != Vector2.Zero || parts.Offset != Vector2.Zero))
+            throw new ArgumentException($"Button '{parts.Name}' is placed by its layout entry and by an anchor, size or offset", nameof(parts));
+        var button = UiBuilder.Button(parent, parts.Name, parts.Text, parts.Color, HudStyle.Text, parts.FontSize, 34f);
         var image = button.GetComponent<Image>()!;
         image.OutlineWidth = 7f;
-        image.OutlineColor = edge;
-        button.GetComponent<RectTransform>()!.Place(anchor, size, offset);
+        image.OutlineColor = parts.Edge;
+        var rect = button.GetComponent<RectTransform>()!;
+        if (parts.Entry is { } entry)
+        {
+            // From the entry itself, so the rectangle carries the element's name like every rectangle placed from the layout.
+            rect.Place(entry);
+            if (entry.Layer is not null) HudLayout.SetLayer(button.GameObject, entry);
+        }
+        else rect.Place(parts.Anchor, parts.Size, parts.Offset);
         var label = button.Transform.Find("Label")?.GameObject.GetComponent<RichLabel>();
-        if (label is not null) label.FontSize = fontSize;
-        if (ui is not null) button.OnClick.AddListener(ui.ClickSound);
-        button.OnClick.AddListener(onClick);
-        return button;
-    }
-
-    /// <summary>
-    /// A button placed as <paramref name="entry"/> of the layout says; a direct part of the HUD canvas also takes
-    /// the entry's layer.
-    /// </summary>
-    public static Button Button(Transform parent, string name, string text, Color color, Color edge, HudElement entry, UiManager? ui,
-        Action onClick, float fontSize = HudStyle.ButtonText)
-    {
-        ArgumentNullException.ThrowIfNull(entry);
-        var button = Button(parent, name, text, color, edge, entry.PlacedAnchor, entry.PlacedSize, entry.Offset, ui, onClick, fontSize);
-        // From the entry itself, so the rectangle carries the element's name like every rectangle placed from the layout.
-        button.GetComponent<RectTransform>()!.Place(entry);
-        if (entry.Layer is not null) HudLayout.SetLayer(button.GameObject, entry);
+        if (label is not null) label.FontSize = parts.FontSize;
+        if (parts.Ui is { } ui) button.OnClick.AddListener(ui.ClickSound);
+        if (parts.OnClick is { } onClick) button.OnClick.AddListener(onClick);
         return button;
     }
 
