@@ -10,7 +10,7 @@ public static class AllowedEdges
     public static readonly IReadOnlyDictionary<string, string[]> Table = new Dictionary<string, string[]>(StringComparer.Ordinal)
     {
         ["Ads"] = ["Catalogue", "Platform", "Saves"],
-        ["Autoplay"] = ["Buildings", "Buildings.Armies", "Catalogue", "Economy", "Enemies", "Framework", "Game", "Levels", "Platform", "Players", "UI"],
+        ["Autoplay"] = ["Buildings", "Buildings.Armies", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Platform", "Players", "UI"],
         ["Buildings"] = ["Ads", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Players", "Players.Weapons", "Saves"],
         ["Buildings.Armies"] = ["Buildings", "Enemies", "Framework", "Levels", "Players"],
         ["Catalogue"] = ["Framework"],
