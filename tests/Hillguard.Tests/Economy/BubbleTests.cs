@@ -5,6 +5,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Economy;
 
