@@ -6,7 +6,6 @@ using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
-using Hillguard.Players.Weapons;
 using Hillguard.Enemies;
 using Hillguard.Levels;
 
@@ -192,7 +191,7 @@ public sealed class Player : Behaviour
         if (Skins is not { } skins) return;
         var skin = skins.CurrentSkin;
         var animator = skin.Animator as Animator;
-        PlayerShooting?.SetSkin(skin.Weapon as Weapon, animator);
+        PlayerShooting?.SetSkin(skin.Weapon as IWeapon, animator);
         PlayerAnimation?.SetAnimator(animator);
     }
 

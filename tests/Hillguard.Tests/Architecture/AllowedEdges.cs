@@ -11,7 +11,7 @@ public static class AllowedEdges
     {
         ["Ads"] = ["Catalogue", "Framework", "Platform", "Saves"],
         ["Autoplay"] = ["Buildings", "Buildings.Armies", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Platform", "Players", "UI"],
-        ["Buildings"] = ["Ads", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Players", "Players.Weapons", "Saves"],
+        ["Buildings"] = ["Ads", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Players", "Saves"],
         ["Buildings.Armies"] = ["Buildings", "Enemies", "Framework", "Levels", "Players"],
         ["Catalogue"] = [],
         ["Content.Prefabs"] = ["Buildings", "Buildings.Armies", "Catalogue", "Content.Scenes", "Economy", "Enemies", "Framework", "Levels", "Players", "Players.Weapons", "Saves", "UI"],
@@ -23,7 +23,7 @@ public static class AllowedEdges
         ["Game"] = ["Ads", "Autoplay", "Catalogue", "Content.Prefabs", "Content.Scenes", "Economy", "Framework", "Levels", "Players", "Players.Cameras", "Saves", "UI"],
         ["Levels"] = ["Buildings", "Catalogue", "Economy", "Enemies", "Framework", "Players", "Players.Cameras", "Saves"],
         ["Platform"] = ["Catalogue"],
-        ["Players"] = ["Ads", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Players.Weapons", "Saves"],
+        ["Players"] = ["Ads", "Catalogue", "Economy", "Enemies", "Framework", "Levels", "Saves"],
         ["Players.Cameras"] = ["Framework"],
         ["Players.Weapons"] = ["Catalogue", "Enemies", "Framework", "Players", "Saves"],
         ["Saves"] = ["Catalogue"],

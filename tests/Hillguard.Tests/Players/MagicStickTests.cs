@@ -5,7 +5,6 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Players;
-using Hillguard.Players.Weapons;
 using Hillguard.Tests.Economy;
 using Hillguard.Catalogue;
 

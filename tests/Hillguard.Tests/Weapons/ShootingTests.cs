@@ -103,7 +103,7 @@ public sealed class ShootingTests : HeroWorld
         StartUpgrades(("LevelCountTarget", 4));
         World.Store.SetInt("EquipedWeapon", 1);
         var hero = SpawnHero();
-        var weapon = hero.PlayerShooting!.CurrentWeapon!;
+        var weapon = Assert.IsType<Weapon>(hero.PlayerShooting!.CurrentWeapon);
         Assert.Equal(WeaponType.MagicStick, weapon.CurrentType);
         var enemies = EnemiesInRange(new Vector3(0f, 0f, 7f), new Vector3(0f, 0f, 4f), new Vector3(4f, 0f, 4f));
         Frames(50);
