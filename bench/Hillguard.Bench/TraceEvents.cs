@@ -2,7 +2,6 @@ using Hillguard.Buildings;
 using Hillguard.Economy;
 using Hillguard.Enemies;
 using Hillguard.Framework;
-using Hillguard.Levels;
 using Hillguard.Players;
 
 namespace Hillguard.Bench;

@@ -7,7 +7,6 @@ using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Enemies;
-using Hillguard.Levels;
 
 namespace Hillguard.Players;
 

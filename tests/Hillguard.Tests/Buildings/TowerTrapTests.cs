@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Buildings;
 using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
@@ -7,6 +6,7 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Catalogue;
 using Hillguard.Content.Scenes;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Buildings;
 

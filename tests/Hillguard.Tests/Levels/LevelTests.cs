@@ -7,6 +7,7 @@ using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Enemies;
 using Hillguard.Catalogue;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Levels;
 

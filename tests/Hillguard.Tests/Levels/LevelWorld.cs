@@ -9,6 +9,7 @@ using Hillguard.Levels;
 using Hillguard.UI;
 using Hillguard.Enemies;
 using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Levels;
 

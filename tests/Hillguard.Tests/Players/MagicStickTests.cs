@@ -3,7 +3,6 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Levels;
 using Hillguard.Players;
 using Hillguard.Tests.Economy;
 using Hillguard.Catalogue;

@@ -4,7 +4,6 @@ using Hillguard.Players;
 using Hillguard.Players.Weapons;
 using Hillguard.Tests.Players;
 using Hillguard.Enemies;
-using Hillguard.Levels;
 using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Weapons;
