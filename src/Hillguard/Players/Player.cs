@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
@@ -149,7 +148,7 @@ public sealed class Player : Behaviour
         _dead = false;
         SetHealth();
         PlayerAnimation?.Load();
-        Money.Instance?.TakeAllCoins(new OnWaveCompleteParams(this, -1, null));
+        _parts.TakeAllCoins?.Invoke(new OnWaveCompleteParams(this, -1, null));
     }
 
     /// <summary>The rewarded revival: alive where it fell, invulnerable for a window, every enemy within 12 m killed.</summary>

@@ -3,7 +3,7 @@ namespace Hillguard.Tests.Architecture;
 /// <summary>
 /// Which namespaces of the game each one may use (names under "Hillguard."). A use that is not here fails
 /// the layering test: add it only with a reason, never from a subsystem to one above it, and take out
-/// what is no longer used. The cycle among the subsystems that remains is listed in the test beside it.
+/// what is no longer used. The table holds no cycle: a namespace never reaches itself through others.
 /// </summary>
 public static class AllowedEdges
 {
@@ -23,7 +23,7 @@ public static class AllowedEdges
         ["Game"] = ["Ads", "Autoplay", "Catalogue", "Content.Prefabs", "Content.Scenes", "Economy", "Framework", "Levels", "Players", "Players.Cameras", "Saves", "UI"],
         ["Levels"] = ["Buildings", "Catalogue", "Economy", "Enemies", "Framework", "Players", "Players.Cameras", "Saves"],
         ["Platform"] = ["Catalogue"],
-        ["Players"] = ["Ads", "Catalogue", "Economy", "Enemies", "Framework", "Saves"],
+        ["Players"] = ["Ads", "Catalogue", "Enemies", "Framework", "Saves"],
         ["Players.Cameras"] = ["Framework"],
         ["Players.Weapons"] = ["Catalogue", "Enemies", "Framework", "Players", "Saves"],
         ["Saves"] = ["Catalogue"],
