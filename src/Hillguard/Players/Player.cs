@@ -90,7 +90,7 @@ public sealed class Player : Behaviour
             skins.Init();
         }
         PlayerShooting?.Init();
-        if (PlayerMoving is { Joystick: null } moving && FindJoystick() is { } joystick)
+        if (PlayerMoving is { Joystick: null } moving && TovoFW.fw?.joystickInputManager is { } joystick)
         {
             moving.SetJoystick(joystick);
             PlayerAnimation?.SetJoystick(joystick);
@@ -203,23 +203,6 @@ public sealed class Player : Behaviour
         await WaitSeconds(DamageDelay);
         SetBodyMaterial(false);
         _delaying = false;
-    }
-
-    // The joystick service belongs to the boot scene, which the hero's template cannot reference: found once, here.
-    private static JoystickInputManager? FindJoystick()
-    {
-        var scenes = World.Current.Scenes;
-        for (int i = 0; i < scenes.SceneCount; i++)
-        {
-            var roots = scenes.GetSceneAt(i).RootObjects;
-            for (int r = 0; r < roots.Count; r++)
-            {
-                if (!roots[r].IsAlive) continue;
-                var found = roots[r].GetComponentInChildren<JoystickInputManager>(includeInactive: true);
-                if (found is not null) return found;
-            }
-        }
-        return null;
     }
 
     /// <summary>Marks the hero dead or alive (tests and tools).</summary>
