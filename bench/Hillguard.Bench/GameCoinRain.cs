@@ -2,6 +2,7 @@ using System.Numerics;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Levels;
+using Hillguard.Players.Weapons;
 
 namespace Hillguard.Bench;
 
@@ -81,7 +82,7 @@ internal sealed class CoinRain : Behaviour
         int live = 0;
         var enemies = level.EnemiesOnLevel;
         for (int i = 0; i < enemies.Count; i++) if (!enemies[i].Dead) live++;
-        var pool = level.Player.PlayerShooting?.CurrentWeapon?.ArrowPool;
+        var pool = (level.Player.PlayerShooting?.CurrentWeapon as Weapon)?.ArrowPool;
         _frames++;
         _liveSum += live;
         _flyingSum += flying;

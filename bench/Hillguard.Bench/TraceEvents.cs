@@ -2,8 +2,7 @@ using Hillguard.Buildings;
 using Hillguard.Economy;
 using Hillguard.Enemies;
 using Hillguard.Framework;
-using Hillguard.Levels;
-using Hillguard.Players.Weapons;
+using Hillguard.Players;
 
 namespace Hillguard.Bench;
 

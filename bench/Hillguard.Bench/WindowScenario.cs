@@ -94,13 +94,14 @@ internal static class WindowScenario
         if (busy && compared == Comparison.None) compared = Comparison.FlushAtSwap;
         using var load = busy ? new BusyCores() : null;
         if (load is not null) Console.WriteLine($"busy: a spinning thread on each of {load.Threads} cores");
+        var run = new WindowRun(warmup, drawnWarmup, frames, block, screenshot, census, compared);
         var results = new List<(int Enemies, double Live, WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Legacy, string Scene, long Vertices)>();
         using (var window = DesktopWindow.Open(new DesktopWindowOptions(width, height, Msaa: false, Title: "Hillguard window probe")))
         {
             Raylib.SetTargetFPS(0); // EndDrawing's own cap, for the paths that end their frame with it
             foreach (int size in sizes)
             {
-                var (ours, sequential, floor, old, live, scene, vertices) = Measure(window, size, warmup, drawnWarmup, frames, block, screenshot, census, compared);
+                var (ours, sequential, floor, old, live, scene, vertices) = Measure(window, size, run);
                 results.Add((size, live, ours, sequential, floor, old, scene, vertices));
                 Console.WriteLine($"window {size} enemies ({live:F0} alive), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames per path in blocks of {block}: {scene}");
                 ours.Print("  game frame  ");
@@ -157,6 +158,10 @@ internal static class WindowScenario
         return ok;
     }
 
+    /// <summary>How each size is measured: the frames stepped before drawing and drawn before counting, the frames counted per path and
+    /// per block, the screenshots' prefix, whether to list the heaviest meshes, and what is drawn beside ours.</summary>
+    private sealed record WindowRun(int Warmup, int DrawnWarmup, int Frames, int Block, string? Screenshot, bool Census, Comparison Compared);
+
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
@@ -164,8 +169,9 @@ internal static class WindowScenario
         return 2;
     }
 
-    private static (WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene, long Vertices) Measure(DesktopWindow window, int enemies, int warmup, int drawnWarmup, int frames, int block, string? screenshot, bool census, Comparison compared)
+    private static (WindowSamples Ours, WindowSamples Sequential, WindowSamples Floor, WindowSamples? Compared, double Live, string Scene, long Vertices) Measure(DesktopWindow window, int enemies, WindowRun run)
     {
+        var (warmup, drawnWarmup, frames, block, screenshot, census, compared) = run;
         var original = GameContentCache.Get();
         GameContentCache.Use(GameScenario.Scaled(original, enemies));
         try

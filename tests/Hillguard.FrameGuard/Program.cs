@@ -8,6 +8,7 @@ using Hillguard.Saves;
 using Hillguard.Testing;
 using Xunit.Sdk;
 using Hillguard.Levels;
+using Hillguard.Players;
 
 namespace Hillguard.FrameGuard;
 

@@ -36,11 +36,11 @@ public sealed class ClipSynth
     public float Seconds => _buffer.Length / (float)_rate;
 
     /// <summary>Adds a tone from <paramref name="start"/> for <paramref name="duration"/> seconds, its pitch gliding
-    /// exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>, with a linear attack and an
-    /// exponential decay (<paramref name="decay"/> is the time to fall to about a third), and an optional vibrato.</summary>
-    public ClipSynth Tone(float start, float duration, float fromHz, float toHz, float amplitude,
-        Waveform shape = Waveform.Sine, float attack = 0.005f, float decay = 0.1f, float vibratoHz = 0f, float vibratoDepth = 0f)
+    /// exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>, sounding as <paramref name="voice"/> says.</summary>
+    public ClipSynth Tone(float start, float duration, float fromHz, float toHz, float amplitude, ToneVoice voice)
     {
+        ArgumentNullException.ThrowIfNull(voice);
+        var (shape, attack, decay, vibratoHz, vibratoDepth) = voice;
         var (first, count) = Span(start, duration);
         bool glide = fromHz != toHz;
         double phase = 0;

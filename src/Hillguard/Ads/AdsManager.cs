@@ -131,6 +131,7 @@ public sealed class AdsManager : AManager
 
         _sdk = MediationSdk.Current;
         _sdk.OverlayParent ??= Transform;
+        _sdk.OverlayCreated ??= AdOverlayPopup.Attach;
         _sdk.OnSdkInitializedEvent += OnSdkInitialized;
         _sdk.SetSdkKey(config.sdkKey);
         _sdk.SetUserId(config.deviceKey);

@@ -9,7 +9,6 @@ using Hillguard.Levels;
 using Hillguard.Players;
 using Hillguard.UI;
 using Hillguard.Framework;
-using Hillguard.Game;
 
 namespace Hillguard.Autoplay;
 
@@ -313,28 +312,23 @@ public sealed partial class AutoplayBot : Behaviour
     // A control popping in is pressed once it has reached its full size.
     private static bool IsSettled(Transform t) => t.LocalScale.X >= 0.99f && t.GameObject.ActiveInHierarchy;
 
-    /// <summary>The game scene's built level (and its HUD), found again after the scene was reloaded.</summary>
-    private Level? FindLevel()
+    /// <summary>
+    /// The game scene's HUD and level manager, handed over by the scene's root once it has started up (again
+    /// after each reload of the scene).
+    /// </summary>
+    public void Watch(UiManager hud, LevelManager levels)
     {
-        if (_hud is not null && _hud.IsAlive && _levels is not null && _levels.IsAlive) return _levels.Level;
-        _hud = null;
-        _levels = null;
-        var scene = GameObject.World.Scenes.GetSceneByBuildIndex(SceneIndex.Game);
-        if (scene is null || !scene.IsLoaded) return null;
-        var roots = scene.RootObjects;
-        UiManager? hud = null;
-        LevelManager? levels = null;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var root = roots[i];
-            if (!root.IsAlive) continue;
-            if (root.GetComponent<GameManager>() is { Initialized: true } game) hud = game.UiManager;
-            if (root.GetComponent<LevelManager>() is { Level: not null } manager) levels = manager;
-        }
-        if (hud is null || levels is null || !hud.Initialized) return null;
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(levels);
         _hud = hud;
         _levels = levels;
         _gift = hud.GetComponentInChildren<MagicStickPopup>(includeInactive: true);
-        return levels.Level;
+    }
+
+    /// <summary>The watched scene's built level, or null while there is none (or its scene was unloaded).</summary>
+    private Level? FindLevel()
+    {
+        if (_hud is null || !_hud.IsAlive || !_hud.Initialized || _levels is null || !_levels.IsAlive) return null;
+        return _levels.Level;
     }
 }

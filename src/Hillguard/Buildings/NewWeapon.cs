@@ -1,8 +1,8 @@
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
-using Hillguard.Players.Weapons;
 using Hillguard.Catalogue;
+using Hillguard.Players;
 
 namespace Hillguard.Buildings;
 

@@ -154,7 +154,7 @@ public sealed class Place : IUpgradable
         GameObject.SetActive(true);
         Enabled = true;
         _parts?.Ghost?.SetActive(false);
-        _parts?.Stair?.Enable();
+        _parts?.Stair?.SetActive(true);
         if (_parts?.ChestPoint is { } chestPoint) chestPoint.Enabled = true;
         if (_parts?.Grid is not { } grid) return;
         foreach (var id in _walkableSurfaces) grid.SetWalkable(id, true);

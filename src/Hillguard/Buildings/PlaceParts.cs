@@ -1,7 +1,6 @@
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Effects;
 using Hillguard.Engine.Navigation;
-using Hillguard.Levels;
 
 namespace Hillguard.Buildings;
 
@@ -20,9 +19,11 @@ public sealed record PlaceParts
 
     public BuyAreaPlace? BuyAreaPlace1 { get; init; }
 
-    public Stair? Stair { get; init; }
+    /// <summary>The stair's object, shown once the site is built (the stair opens its path itself).</summary>
+    public GameObject? Stair { get; init; }
 
-    public ChestSpot? ChestPoint { get; init; }
+    /// <summary>The chest point, enabled once the site is built: the coin chest may then appear there.</summary>
+    public Behaviour? ChestPoint { get; init; }
 
     public required IReadOnlyList<GameObject> ForEnable { get; init; }
 

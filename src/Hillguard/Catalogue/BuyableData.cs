@@ -12,7 +12,7 @@ public abstract record BuyableData : BuildingData
     /// <summary>`Word`: the panel's price text once the building is bought and at its highest level.</summary>
     public required string Word { get; init; }
 
-    /// <summary>`_sprite`: name of the icon the panel shows, one of <see cref="Framework.GameSprites.IconNames"/>.</summary>
+    /// <summary>`_sprite`: name of the icon the panel shows, one of <see cref="GameSprites.IconNames"/>.</summary>
     public required string Sprite { get; init; }
 
     /// <summary>`_buyArea`: the zone that sells it.</summary>
@@ -23,6 +23,6 @@ public abstract record BuyableData : BuildingData
         (r.Int("maxLevel", minLevel, maxLevel),
          r.Int("startPrice", 1, 1_000_000),
          r.String("word"),
-         r.Name("sprite", Framework.GameSprites.IconNames),
+         r.Name("sprite", GameSprites.IconNames),
          r.Object("buyArea").ReadWith(ZoneData.Read));
 }

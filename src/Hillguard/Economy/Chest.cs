@@ -5,7 +5,6 @@ using Hillguard.Engine.Physics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Engine.Tweening;
 using Hillguard.Framework;
-using Hillguard.Levels;
 
 namespace Hillguard.Economy;
 

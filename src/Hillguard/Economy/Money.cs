@@ -3,7 +3,7 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Enemies;
 using Hillguard.Framework;
-using Hillguard.Levels;
+using Hillguard.Players;
 
 namespace Hillguard.Economy;
 

@@ -7,8 +7,9 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Levels;
+using Hillguard.Catalogue;
 using Hillguard.Engine.UI.Text;
+using Hillguard.Players;
 
 namespace Hillguard.Economy;
 

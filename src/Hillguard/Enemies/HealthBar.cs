@@ -3,6 +3,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Engine.Rendering;
 
 namespace Hillguard.Enemies;
 
@@ -49,7 +50,7 @@ public sealed class HealthBar : Behaviour
         {
             // Once per bar: a scene without a camera (headless) is not searched again at every spawn.
             _cameraSearched = true;
-            _camera = FindMainCamera();
+            _camera = Camera.Main?.Transform;
         }
     }
 
@@ -98,32 +99,5 @@ public sealed class HealthBar : Behaviour
         if (_camera is not null && _camera.GameObject.IsAlive) Transform.Rotation = _camera.Rotation;
         // A bar on show follows a switch of the palette at once, not only at its next hit.
         if (_slider is not null && _slider.GameObject.ActiveSelf && _paintedSafe != Palette.Safe) Paint();
-    }
-
-    private static Transform? FindMainCamera()
-    {
-        var scenes = World.Current.Scenes;
-        for (int i = 0; i < scenes.SceneCount; i++)
-        {
-            // Indexed: an enumerator through the interface would be boxed at each bar's first spawn.
-            var roots = scenes.GetSceneAt(i).RootObjects;
-            for (int r = 0; r < roots.Count; r++)
-            {
-                var found = FindTagged(roots[r].Transform, Tags.MainCamera);
-                if (found is not null) return found;
-            }
-        }
-        return null;
-    }
-
-    private static Transform? FindTagged(Transform t, string tag)
-    {
-        if (t.GameObject.IsAlive && t.GameObject.CompareTag(tag)) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindTagged(t.GetChild(i), tag);
-            if (found is not null) return found;
-        }
-        return null;
     }
 }

@@ -52,13 +52,13 @@ public static class GameMusic
         {
             float t = bar * Bar;
             var chord = Chords[bar % Chords.Length];
-            foreach (int note in chord) synth.Tone(t, Bar + 0.6f, Hz(note), Hz(note), 0.12f, Waveform.Triangle, attack: 0.5f, decay: 2.5f);
-            synth.Tone(t, Bar, Hz(chord[0] - 12), Hz(chord[0] - 12), 0.3f, Waveform.Sine, attack: 0.05f, decay: 1.6f);
+            foreach (int note in chord) synth.Tone(t, Bar + 0.6f, Hz(note), Hz(note), 0.12f, new(Waveform.Triangle, Attack: 0.5f, Decay: 2.5f));
+            synth.Tone(t, Bar, Hz(chord[0] - 12), Hz(chord[0] - 12), 0.3f, new(Waveform.Sine, Attack: 0.05f, Decay: 1.6f));
             // A plucked arpeggio up and down the chord, an octave higher.
             for (int e = 0; e < 8; e++)
             {
                 int note = chord[e < 4 ? e % 3 : (7 - e) % 3] + 12;
-                synth.Tone(t + e * Beat / 2f, 0.5f, Hz(note), Hz(note), 0.1f, Waveform.Sine, attack: 0.004f, decay: 0.18f);
+                synth.Tone(t + e * Beat / 2f, 0.5f, Hz(note), Hz(note), 0.1f, new(Waveform.Sine, Attack: 0.004f, Decay: 0.18f));
             }
             if (bar >= Chords.Length) Tune(synth, bar, 0.13f, Waveform.Sine, 0.45f);
         }
@@ -72,26 +72,26 @@ public static class GameMusic
         {
             float t = bar * Bar;
             var chord = Chords[bar % Chords.Length];
-            foreach (int note in chord) synth.Tone(t, Bar + 0.3f, Hz(note), Hz(note), 0.07f, Waveform.Triangle, attack: 0.2f, decay: 2f);
+            foreach (int note in chord) synth.Tone(t, Bar + 0.3f, Hz(note), Hz(note), 0.07f, new(Waveform.Triangle, Attack: 0.2f, Decay: 2f));
             for (int e = 0; e < 8; e++)
             {
                 float at = t + e * Beat / 2f;
                 int bass = chord[0] - 24 + (e == 7 ? 7 : 0);
-                synth.Tone(at, Beat / 2f, Hz(bass), Hz(bass), 0.26f, Waveform.Square, attack: 0.003f, decay: 0.16f);
+                synth.Tone(at, Beat / 2f, Hz(bass), Hz(bass), 0.26f, new(Waveform.Square, Attack: 0.003f, Decay: 0.16f));
                 synth.Noise(at, 0.05f, e % 2 == 0 ? 0.07f : 0.05f, 9000f, 7000f, attack: 0.001f, decay: 0.015f);
             }
             for (int b = 0; b < 4; b++)
             {
                 float at = t + b * Beat;
-                synth.Tone(at, 0.22f, 140f, 45f, 0.55f, Waveform.Sine, attack: 0.001f, decay: 0.08f);
+                synth.Tone(at, 0.22f, 140f, 45f, 0.55f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.08f));
                 if (b % 2 == 1) synth.Noise(at, 0.16f, 0.3f, 4500f, 1500f, attack: 0.001f, decay: 0.05f);
             }
             // The push into the next bar.
-            synth.Tone(t + 3.5f * Beat, 0.2f, 140f, 45f, 0.4f, Waveform.Sine, attack: 0.001f, decay: 0.07f);
+            synth.Tone(t + 3.5f * Beat, 0.2f, 140f, 45f, 0.4f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.07f));
             for (int s = 0; s < 16; s++)
             {
                 int note = chord[s % 3] + 12 * (1 + s / 8);
-                synth.Tone(t + s * Beat / 4f, 0.16f, Hz(note), Hz(note), 0.06f, Waveform.Triangle, attack: 0.002f, decay: 0.06f);
+                synth.Tone(t + s * Beat / 4f, 0.16f, Hz(note), Hz(note), 0.06f, new(Waveform.Triangle, Attack: 0.002f, Decay: 0.06f));
             }
             if (bar >= Chords.Length / 2) Tune(synth, bar, 0.09f, Waveform.Square, 0.3f);
         }
@@ -108,7 +108,7 @@ public static class GameMusic
             int step = tune[(first + b) % tune.Length];
             if (step < 0) continue;
             int note = 69 + MinorScale[step % 7] + 12 * (step / 7);
-            synth.Tone(bar * Bar + b * Beat, Beat * 1.5f, Hz(note), Hz(note), amplitude, shape, attack: 0.01f, decay: decay, vibratoHz: 5f, vibratoDepth: 0.004f);
+            synth.Tone(bar * Bar + b * Beat, Beat * 1.5f, Hz(note), Hz(note), amplitude, new(shape, Attack: 0.01f, Decay: decay, VibratoHz: 5f, VibratoDepth: 0.004f));
         }
     }
 

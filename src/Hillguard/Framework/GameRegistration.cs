@@ -1,4 +1,5 @@
 using Hillguard.Engine.Core;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Framework;
 

@@ -108,24 +108,24 @@ public static class GameSounds
         [Coin, Shot, Magic, Cannon, Win, Start, Death, Click, Swish, Build, Upgrade, Hit, Kill, Hurt, Spikes, Chest, Breath, Refuse, Defeat, Fanfare];
 
     private static AudioClip SynthCoin() => new ClipSynth(0.32f)
-        .Tone(0f, 0.07f, 988f, 988f, 0.5f, Waveform.Triangle, decay: 0.05f)
-        .Tone(0.06f, 0.26f, 1319f, 1319f, 0.55f, Waveform.Triangle, decay: 0.09f)
-        .Tone(0.06f, 0.26f, 2638f, 2638f, 0.08f, Waveform.Sine, decay: 0.05f)
+        .Tone(0f, 0.07f, 988f, 988f, 0.5f, new(Waveform.Triangle, Decay: 0.05f))
+        .Tone(0.06f, 0.26f, 1319f, 1319f, 0.55f, new(Waveform.Triangle, Decay: 0.09f))
+        .Tone(0.06f, 0.26f, 2638f, 2638f, 0.08f, new(Waveform.Sine, Decay: 0.05f))
         .Build(Coin);
 
     private static AudioClip SynthShot() => new ClipSynth(0.2f)
-        .Tone(0f, 0.12f, 620f, 170f, 0.5f, Waveform.Triangle, attack: 0.002f, decay: 0.04f)
+        .Tone(0f, 0.12f, 620f, 170f, 0.5f, new(Waveform.Triangle, Attack: 0.002f, Decay: 0.04f))
         .Noise(0f, 0.18f, 0.35f, 5000f, 1200f, decay: 0.05f)
         .Build(Shot);
 
     private static AudioClip SynthMagic() => new ClipSynth(0.35f)
-        .Tone(0f, 0.3f, 500f, 1400f, 0.4f, Waveform.Sine, attack: 0.01f, decay: 0.12f, vibratoHz: 18f, vibratoDepth: 0.03f)
-        .Tone(0.02f, 0.3f, 1000f, 2800f, 0.15f, Waveform.Triangle, attack: 0.01f, decay: 0.1f)
+        .Tone(0f, 0.3f, 500f, 1400f, 0.4f, new(Waveform.Sine, Attack: 0.01f, Decay: 0.12f, VibratoHz: 18f, VibratoDepth: 0.03f))
+        .Tone(0.02f, 0.3f, 1000f, 2800f, 0.15f, new(Waveform.Triangle, Attack: 0.01f, Decay: 0.1f))
         .Noise(0f, 0.25f, 0.12f, 6000f, 9000f, attack: 0.02f, decay: 0.08f)
         .Build(Magic);
 
     private static AudioClip SynthCannon() => new ClipSynth(0.7f)
-        .Tone(0f, 0.6f, 130f, 38f, 0.8f, Waveform.Sine, attack: 0.003f, decay: 0.18f)
+        .Tone(0f, 0.6f, 130f, 38f, 0.8f, new(Waveform.Sine, Attack: 0.003f, Decay: 0.18f))
         .Noise(0f, 0.65f, 0.7f, 1800f, 150f, attack: 0.002f, decay: 0.16f)
         .Build(Cannon);
 
@@ -136,13 +136,13 @@ public static class GameSounds
         Arpeggio(new ClipSynth(0.6f), 0f, 0.09f, 0.35f, 392f, 523.25f, 659.25f).Build(Start);
 
     private static AudioClip SynthDeath() => new ClipSynth(1.0f)
-        .Tone(0f, 0.25f, 392f, 370f, 0.45f, Waveform.Triangle, decay: 0.15f)
-        .Tone(0.22f, 0.25f, 330f, 311f, 0.45f, Waveform.Triangle, decay: 0.15f)
-        .Tone(0.44f, 0.55f, 262f, 196f, 0.5f, Waveform.Triangle, decay: 0.3f, vibratoHz: 6f, vibratoDepth: 0.015f)
+        .Tone(0f, 0.25f, 392f, 370f, 0.45f, new(Waveform.Triangle, Decay: 0.15f))
+        .Tone(0.22f, 0.25f, 330f, 311f, 0.45f, new(Waveform.Triangle, Decay: 0.15f))
+        .Tone(0.44f, 0.55f, 262f, 196f, 0.5f, new(Waveform.Triangle, Decay: 0.3f, VibratoHz: 6f, VibratoDepth: 0.015f))
         .Build(Death);
 
     private static AudioClip SynthClick() => new ClipSynth(0.06f)
-        .Tone(0f, 0.05f, 1800f, 1500f, 0.5f, Waveform.Sine, attack: 0.001f, decay: 0.012f)
+        .Tone(0f, 0.05f, 1800f, 1500f, 0.5f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.012f))
         .Noise(0f, 0.02f, 0.15f, 4000f, 3000f, attack: 0.0005f, decay: 0.005f)
         .Build(Click);
 
@@ -151,70 +151,70 @@ public static class GameSounds
         .Build(Swish);
 
     private static AudioClip SynthBuild() => new ClipSynth(0.55f)
-        .Tone(0f, 0.12f, 180f, 90f, 0.7f, Waveform.Sine, attack: 0.002f, decay: 0.04f)
+        .Tone(0f, 0.12f, 180f, 90f, 0.7f, new(Waveform.Sine, Attack: 0.002f, Decay: 0.04f))
         .Noise(0f, 0.1f, 0.4f, 900f, 300f, decay: 0.03f)
-        .Tone(0.12f, 0.15f, 392f, 392f, 0.3f, Waveform.Triangle, decay: 0.06f)
-        .Tone(0.22f, 0.3f, 587.33f, 587.33f, 0.32f, Waveform.Triangle, decay: 0.1f)
+        .Tone(0.12f, 0.15f, 392f, 392f, 0.3f, new(Waveform.Triangle, Decay: 0.06f))
+        .Tone(0.22f, 0.3f, 587.33f, 587.33f, 0.32f, new(Waveform.Triangle, Decay: 0.1f))
         .Build(Build);
 
     private static AudioClip SynthUpgrade() => new ClipSynth(0.6f)
-        .Tone(0f, 0.35f, 420f, 1260f, 0.45f, Waveform.Triangle, attack: 0.01f, decay: 0.2f)
-        .Tone(0.3f, 0.3f, 1568f, 1568f, 0.2f, Waveform.Sine, decay: 0.08f, vibratoHz: 12f, vibratoDepth: 0.01f)
-        .Tone(0.36f, 0.24f, 2093f, 2093f, 0.15f, Waveform.Sine, decay: 0.07f)
+        .Tone(0f, 0.35f, 420f, 1260f, 0.45f, new(Waveform.Triangle, Attack: 0.01f, Decay: 0.2f))
+        .Tone(0.3f, 0.3f, 1568f, 1568f, 0.2f, new(Waveform.Sine, Decay: 0.08f, VibratoHz: 12f, VibratoDepth: 0.01f))
+        .Tone(0.36f, 0.24f, 2093f, 2093f, 0.15f, new(Waveform.Sine, Decay: 0.07f))
         .Build(Upgrade);
 
     private static AudioClip SynthHit() => new ClipSynth(0.14f)
-        .Tone(0f, 0.1f, 240f, 120f, 0.6f, Waveform.Sine, attack: 0.001f, decay: 0.03f)
+        .Tone(0f, 0.1f, 240f, 120f, 0.6f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.03f))
         .Noise(0f, 0.08f, 0.5f, 2600f, 700f, attack: 0.0005f, decay: 0.02f)
         .Build(Hit);
 
     private static AudioClip SynthKill() => new ClipSynth(0.36f)
         .Noise(0f, 0.06f, 0.5f, 1800f, 500f, attack: 0.0005f, decay: 0.02f)
-        .Tone(0.01f, 0.3f, 520f, 180f, 0.45f, Waveform.Triangle, attack: 0.004f, decay: 0.1f)
-        .Tone(0f, 0.12f, 150f, 70f, 0.5f, Waveform.Sine, attack: 0.001f, decay: 0.05f)
+        .Tone(0.01f, 0.3f, 520f, 180f, 0.45f, new(Waveform.Triangle, Attack: 0.004f, Decay: 0.1f))
+        .Tone(0f, 0.12f, 150f, 70f, 0.5f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.05f))
         .Build(Kill);
 
     private static AudioClip SynthHurt() => new ClipSynth(0.28f)
-        .Tone(0f, 0.22f, 210f, 140f, 0.45f, Waveform.Square, attack: 0.004f, decay: 0.08f, vibratoHz: 30f, vibratoDepth: 0.04f)
-        .Tone(0f, 0.12f, 110f, 60f, 0.5f, Waveform.Sine, attack: 0.001f, decay: 0.04f)
+        .Tone(0f, 0.22f, 210f, 140f, 0.45f, new(Waveform.Square, Attack: 0.004f, Decay: 0.08f, VibratoHz: 30f, VibratoDepth: 0.04f))
+        .Tone(0f, 0.12f, 110f, 60f, 0.5f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.04f))
         .Noise(0f, 0.1f, 0.3f, 1400f, 400f, attack: 0.001f, decay: 0.03f)
         .Build(Hurt);
 
     private static AudioClip SynthSpikes() => new ClipSynth(0.4f)
         .Noise(0f, 0.05f, 0.5f, 7000f, 3000f, attack: 0.0005f, decay: 0.015f)
-        .Tone(0f, 0.35f, 1230f, 1210f, 0.3f, Waveform.Triangle, attack: 0.001f, decay: 0.09f)
-        .Tone(0f, 0.3f, 1865f, 1840f, 0.2f, Waveform.Sine, attack: 0.001f, decay: 0.07f)
-        .Tone(0f, 0.12f, 160f, 90f, 0.45f, Waveform.Sine, attack: 0.001f, decay: 0.04f)
+        .Tone(0f, 0.35f, 1230f, 1210f, 0.3f, new(Waveform.Triangle, Attack: 0.001f, Decay: 0.09f))
+        .Tone(0f, 0.3f, 1865f, 1840f, 0.2f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.07f))
+        .Tone(0f, 0.12f, 160f, 90f, 0.45f, new(Waveform.Sine, Attack: 0.001f, Decay: 0.04f))
         .Build(Spikes);
 
     private static AudioClip SynthChest() =>
         Arpeggio(new ClipSynth(0.9f)
-            .Tone(0f, 0.25f, 140f, 190f, 0.3f, Waveform.Saw, attack: 0.03f, decay: 0.15f, vibratoHz: 22f, vibratoDepth: 0.05f),
+            .Tone(0f, 0.25f, 140f, 190f, 0.3f, new(Waveform.Saw, Attack: 0.03f, Decay: 0.15f, VibratoHz: 22f, VibratoDepth: 0.05f)),
             0.22f, 0.07f, 0.45f, 1046.5f, 1318.5f, 1568f, 2093f).Build(Chest);
 
     private static AudioClip SynthBreath() => new ClipSynth(0.9f)
         .Noise(0f, 0.88f, 0.7f, 500f, 2400f, attack: 0.18f, decay: 0.4f)
         .Noise(0.05f, 0.8f, 0.4f, 200f, 350f, attack: 0.1f, decay: 0.35f)
-        .Tone(0f, 0.8f, 70f, 55f, 0.3f, Waveform.Saw, attack: 0.15f, decay: 0.35f)
+        .Tone(0f, 0.8f, 70f, 55f, 0.3f, new(Waveform.Saw, Attack: 0.15f, Decay: 0.35f))
         .Build(Breath);
 
     private static AudioClip SynthRefuse() => new ClipSynth(0.32f)
-        .Tone(0f, 0.12f, 233f, 233f, 0.4f, Waveform.Square, attack: 0.003f, decay: 0.08f)
-        .Tone(0.14f, 0.17f, 175f, 170f, 0.4f, Waveform.Square, attack: 0.003f, decay: 0.08f)
+        .Tone(0f, 0.12f, 233f, 233f, 0.4f, new(Waveform.Square, Attack: 0.003f, Decay: 0.08f))
+        .Tone(0.14f, 0.17f, 175f, 170f, 0.4f, new(Waveform.Square, Attack: 0.003f, Decay: 0.08f))
         .Build(Refuse);
 
     private static AudioClip SynthDefeat() => new ClipSynth(1.5f)
-        .Tone(0f, 0.35f, 440f, 440f, 0.4f, Waveform.Triangle, attack: 0.01f, decay: 0.25f)
-        .Tone(0.3f, 0.35f, 392f, 392f, 0.4f, Waveform.Triangle, attack: 0.01f, decay: 0.25f)
-        .Tone(0.6f, 0.35f, 349.2f, 349.2f, 0.4f, Waveform.Triangle, attack: 0.01f, decay: 0.25f)
-        .Tone(0.9f, 0.6f, 329.6f, 311f, 0.45f, Waveform.Triangle, attack: 0.01f, decay: 0.35f, vibratoHz: 5f, vibratoDepth: 0.01f)
-        .Tone(0.9f, 0.6f, 164.8f, 155.5f, 0.25f, Waveform.Sine, attack: 0.02f, decay: 0.35f)
+        .Tone(0f, 0.35f, 440f, 440f, 0.4f, new(Waveform.Triangle, Attack: 0.01f, Decay: 0.25f))
+        .Tone(0.3f, 0.35f, 392f, 392f, 0.4f, new(Waveform.Triangle, Attack: 0.01f, Decay: 0.25f))
+        .Tone(0.6f, 0.35f, 349.2f, 349.2f, 0.4f, new(Waveform.Triangle, Attack: 0.01f, Decay: 0.25f))
+        .Tone(0.9f, 0.6f, 329.6f, 311f, 0.45f, new(Waveform.Triangle, Attack: 0.01f, Decay: 0.35f, VibratoHz: 5f, VibratoDepth: 0.01f))
+        .Tone(0.9f, 0.6f, 164.8f, 155.5f, 0.25f, new(Waveform.Sine, Attack: 0.02f, Decay: 0.35f))
         .Build(Defeat);
 
     private static AudioClip SynthFanfare() =>
         Arpeggio(new ClipSynth(1.6f), 0f, 0.12f, 0.9f, 523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f)
-            .Tone(0.6f, 0.95f, 261.6f, 261.6f, 0.3f, Waveform.Triangle, attack: 0.02f, decay: 0.4f)
-            .Tone(0.6f, 0.95f, 392f, 392f, 0.2f, Waveform.Triangle, attack: 0.02f, decay: 0.4f)
+            .Tone(0.6f, 0.95f, 261.6f, 261.6f, 0.3f, new(Waveform.Triangle, Attack: 0.02f, Decay: 0.4f))
+            .Tone(0.6f, 0.95f, 392f, 392f, 0.2f, new(Waveform.Triangle, Attack: 0.02f, Decay: 0.4f))
             .Build(Fanfare);
 
     private static ClipSynth Arpeggio(ClipSynth synth, float start, float step, float lastLength, params float[] notes)
@@ -223,8 +223,8 @@ public static class GameSounds
         {
             bool last = i == notes.Length - 1;
             float length = last ? lastLength : step * 1.6f;
-            synth.Tone(start + i * step, length, notes[i], notes[i], 0.45f, Waveform.Triangle, decay: last ? 0.22f : 0.08f);
-            synth.Tone(start + i * step, length, notes[i] * 2f, notes[i] * 2f, 0.08f, Waveform.Sine, decay: last ? 0.15f : 0.05f);
+            synth.Tone(start + i * step, length, notes[i], notes[i], 0.45f, new(Waveform.Triangle, Decay: last ? 0.22f : 0.08f));
+            synth.Tone(start + i * step, length, notes[i] * 2f, notes[i] * 2f, 0.08f, new(Waveform.Sine, Decay: last ? 0.15f : 0.05f));
         }
         return synth;
     }

@@ -43,9 +43,10 @@ public static class HudLayoutCheck
         var painter = new MeasuringPainter(measure);
         var elements = new List<Element>();
         var problems = new List<HudProblem>();
+        var walk = new WalkParts(layout, painter, window, elements, problems);
         foreach (var canvas in ui.VisibleCanvases)
         {
-            Walk(canvas.GameObject, canvas, 1f, null, layout, elements, painter, window, problems);
+            Walk(canvas.GameObject, canvas, 1f, null, walk);
             if (canvas.RenderMode == CanvasRenderMode.WorldSpace && WorldLabel(canvas) is { } label) elements.Add(label);
         }
         if (Pointer(world) is { } pointer) elements.Add(pointer);
@@ -60,8 +61,7 @@ public static class HudLayoutCheck
         return distinct;
     }
 
-    private static void Walk(GameObject go, Canvas canvas, float alpha, Rect? clip, HudLayoutFile layout, List<Element> elements,
-        IUiPainter painter, Rect window, List<HudProblem> problems)
+    private static void Walk(GameObject go, Canvas canvas, float alpha, Rect? clip, WalkParts walk)
     {
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
@@ -73,10 +73,10 @@ public static class HudLayoutCheck
             if (go.GetComponent<HudPlacement>() is { } placement && ScreenFootprint.ShowsAnything(go, alpha))
             {
                 var shown = clip is { } c ? Intersect(rect, c) : rect;
-                if (shown.Width > Slack && shown.Height > Slack) elements.Add(Element.Of(placement, shown, layout));
+                if (shown.Width > Slack && shown.Height > Slack) walk.Elements.Add(Element.Of(placement, shown, walk.Layout));
             }
             if (go.GetComponent<RichLabel>() is { } label && label.IsActiveAndEnabled && label.Alpha * alpha > 0.01f && label.Text.Length > 0)
-                CheckText(label, rt, canvas, clip, painter, window, problems);
+                CheckText(label, rt, canvas, clip, walk.Painter, walk.Window, walk.Problems);
             if (ClipsChildren(go)) clip = clip is { } outer ? Intersect(rect, outer) : rect;
         }
         var children = go.Transform.Children;
@@ -84,9 +84,12 @@ public static class HudLayoutCheck
         {
             var child = children[i].GameObject;
             if (child.GetComponent<Canvas>() is not null) continue; // drawn as a canvas of its own
-            Walk(child, canvas, alpha, clip, layout, elements, painter, window, problems);
+            Walk(child, canvas, alpha, clip, walk);
         }
     }
+
+    /// <summary>What one look at the HUD reads (the layout, the text measure, the window) and what it finds.</summary>
+    private sealed record WalkParts(HudLayoutFile Layout, IUiPainter Painter, Rect Window, List<Element> Elements, List<HudProblem> Problems);
 
     private static void CheckText(RichLabel label, RectTransform rt, Canvas canvas, Rect? clip, IUiPainter painter, Rect window, List<HudProblem> problems)
     {

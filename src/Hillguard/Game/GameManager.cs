@@ -2,6 +2,7 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.UI;
 using Hillguard.Framework;
+using Hillguard.Autoplay;
 
 namespace Hillguard.Game;
 
@@ -27,7 +28,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>
     /// The game scene's start-up, in order: the analytics forwarder listens again; the target frame rate (the player's frame cap); haptics;
-    /// the ad facade; upgrades; the wallet; the HUD; the level manager (which builds the level); finally the bow is recorded as owned.
+    /// the ad facade; upgrades; the wallet; the HUD; the level manager (which builds the level); the bow is recorded as owned; finally
+    /// the autoplay bot, if there is one, is shown the HUD and the level.
     /// </summary>
     public void Initialize()
     {
@@ -48,5 +50,8 @@ public sealed class GameManager : Behaviour
         _parts?.LevelManager?.Init();
 
         Save.BowBuyed();
+
+        // The bot of an --autoplay run plays this scene through its HUD.
+        if (UiManager is { } hud && _parts?.LevelManager is { } levels) GameObject.World.Get<AutoplayBot>()?.Watch(hud, levels);
     }
 }

@@ -2,6 +2,7 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Enemies;
+using Hillguard.Players;
 
 namespace Hillguard.Levels;
 

@@ -6,6 +6,7 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Levels;
 

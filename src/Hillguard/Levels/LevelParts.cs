@@ -2,6 +2,8 @@ using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Players;
+using Hillguard.Economy;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Levels;
 

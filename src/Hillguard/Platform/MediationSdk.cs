@@ -57,6 +57,9 @@ public sealed class MediationSdk
     /// <summary>Where the overlay is created (the publisher root, so it lives with the boot scene).</summary>
     public Transform? OverlayParent { get; set; }
 
+    /// <summary>Called once with the overlay when it has just been built, before it first shows (the host makes it one of its popups).</summary>
+    public Action<RewardedAdOverlay>? OverlayCreated { get; set; }
+
     public IReadOnlyList<string> Calls => _calls;
 
     public bool IsInitialized { get; private set; }
@@ -162,7 +165,7 @@ public sealed class MediationSdk
         var unit = _units[adUnitId];
         unit.State = LoadState.Showing;
         var info = unit.Info;
-        var overlay = Overlay ?? (_overlay = RewardedAdOverlay.Create(OverlayParent));
+        var overlay = Overlay ?? CreateOverlay();
         overlay.Show(adUnitId, AdDurationSeconds, OnOverlayReward, OnOverlayClicked, OnOverlayClosed);
         Verbose("showing " + info.NetworkName + " ad for " + adUnitId);
         OnRewardedAdDisplayedEvent?.Invoke(adUnitId, info);
@@ -207,6 +210,13 @@ public sealed class MediationSdk
         unit.State = LoadState.Ready;
         Verbose("loaded " + network + " ad for " + adUnitId);
         OnRewardedAdLoadedEvent?.Invoke(adUnitId, unit.Info);
+    }
+
+    private RewardedAdOverlay CreateOverlay()
+    {
+        _overlay = RewardedAdOverlay.Create(OverlayParent);
+        OverlayCreated?.Invoke(_overlay);
+        return _overlay;
     }
 
     private void OnOverlayReward(string adUnitId) =>

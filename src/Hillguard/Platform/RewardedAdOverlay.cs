@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
-using Hillguard.Framework;
 using Hillguard.Engine.UI.Text;
 using Hillguard.Engine.UI.Layout;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Platform;
 
@@ -83,10 +83,6 @@ public sealed class RewardedAdOverlay : Behaviour
         RectTransform.Of(close.GameObject).Place(new Vector2(1f, 0f), new Vector2(210f, 90f), new Vector2(-30f, 30f));
         close.OnClick.AddListener(overlay.Close);
         overlay.CloseButton = close;
-        var popup = Popup.On(go, overlay.Close, () => overlay.Visible, () => overlay.CloseButton);
-        popup.CanDismiss = () => close.IsActiveAndEnabled && close.IsInteractable();
-        popup.ChildStep = true;
-
         return overlay;
     }
 

@@ -1,4 +1,3 @@
-using Hillguard.Framework;
 using System.Security.Cryptography;
 using System.Text;
 using Hillguard.Engine.Core;
@@ -7,21 +6,15 @@ using Hillguard.Engine.Diagnostics;
 namespace Hillguard.Platform;
 
 /// <summary>
-/// What the outside SDKs need from the host, per world. Started by the executable (its
-/// <see cref="LaunchOptions"/> in the world), they use the desktop (<see cref="UseDesktop"/>); otherwise the
-/// defaults suit headless runs: analytics kept in memory only, the network reachable, web addresses logged
+/// What the outside SDKs need from the host, per world. In a game started by the executable the boot scene
+/// points them at the desktop (<see cref="UseDesktop"/>); otherwise the defaults suit headless runs: analytics kept in memory only, the network reachable, web addresses logged
 /// instead of opened.
 /// </summary>
 public sealed class SdkSettings
 {
     private string? _deviceKey;
 
-    public static SdkSettings Current => World.Current.GetOrCreate(static () =>
-    {
-        var settings = new SdkSettings();
-        if (World.Current.Get<LaunchOptions>() is { } launch) settings.UseDesktop(launch.DataDirectory);
-        return settings;
-    });
+    public static SdkSettings Current => World.Current.GetOrCreate(static () => new SdkSettings());
 
     /// <summary>Folder of the analytics file (<see cref="AnalyticsFile.FileName"/>); null keeps events in memory only.</summary>
     public string? DataFolder { get; set; }

@@ -6,7 +6,6 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Tweening;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Players.Weapons;
 using Hillguard.Catalogue;
 
 namespace Hillguard.Players;

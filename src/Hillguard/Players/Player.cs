@@ -1,14 +1,11 @@
 using System.Numerics;
-using Hillguard.Economy;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
-using Hillguard.Players.Weapons;
 using Hillguard.Enemies;
-using Hillguard.Levels;
 
 namespace Hillguard.Players;
 
@@ -93,7 +90,7 @@ public sealed class Player : Behaviour
             skins.Init();
         }
         PlayerShooting?.Init();
-        if (PlayerMoving is { Joystick: null } moving && FindJoystick() is { } joystick)
+        if (PlayerMoving is { Joystick: null } moving && TovoFW.fw?.joystickInputManager is { } joystick)
         {
             moving.SetJoystick(joystick);
             PlayerAnimation?.SetJoystick(joystick);
@@ -151,7 +148,7 @@ public sealed class Player : Behaviour
         _dead = false;
         SetHealth();
         PlayerAnimation?.Load();
-        Money.Instance?.TakeAllCoins(new OnWaveCompleteParams(this, -1, null));
+        _parts.TakeAllCoins?.Invoke(new OnWaveCompleteParams(this, -1, null));
     }
 
     /// <summary>The rewarded revival: alive where it fell, invulnerable for a window, every enemy within 12 m killed.</summary>
@@ -192,7 +189,7 @@ public sealed class Player : Behaviour
         if (Skins is not { } skins) return;
         var skin = skins.CurrentSkin;
         var animator = skin.Animator as Animator;
-        PlayerShooting?.SetSkin(skin.Weapon as Weapon, animator);
+        PlayerShooting?.SetSkin(skin.Weapon as IWeapon, animator);
         PlayerAnimation?.SetAnimator(animator);
     }
 
@@ -206,23 +203,6 @@ public sealed class Player : Behaviour
         await WaitSeconds(DamageDelay);
         SetBodyMaterial(false);
         _delaying = false;
-    }
-
-    // The joystick service belongs to the boot scene, which the hero's template cannot reference: found once, here.
-    private static JoystickInputManager? FindJoystick()
-    {
-        var scenes = World.Current.Scenes;
-        for (int i = 0; i < scenes.SceneCount; i++)
-        {
-            var roots = scenes.GetSceneAt(i).RootObjects;
-            for (int r = 0; r < roots.Count; r++)
-            {
-                if (!roots[r].IsAlive) continue;
-                var found = roots[r].GetComponentInChildren<JoystickInputManager>(includeInactive: true);
-                if (found is not null) return found;
-            }
-        }
-        return null;
     }
 
     /// <summary>Marks the hero dead or alive (tests and tools).</summary>

@@ -44,4 +44,7 @@ public sealed record PlayerParts
 
     /// <summary>Health at health level 0 with the plain skin.</summary>
     public int BaseHealth { get; init; } = Player.BaseHealth;
+
+    /// <summary>The wallet's coin collection: at a revival, every pickup still lying in the level flies to the hero named.</summary>
+    public Action<OnWaveCompleteParams>? TakeAllCoins { get; init; }
 }

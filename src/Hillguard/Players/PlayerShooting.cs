@@ -2,7 +2,6 @@ using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
-using Hillguard.Players.Weapons;
 using Hillguard.Enemies;
 using Hillguard.Catalogue;
 
@@ -28,7 +27,7 @@ public sealed class PlayerShooting : Behaviour
     private readonly Action<Enemy> _entryRange;
     private readonly Action<Enemy> _exitRange;
     private PlayerShootingParts? _parts;
-    private Weapon? _currentWeapon;
+    private IWeapon? _currentWeapon;
     private Animator? _animator;
     private bool _isShooting;
     private CancellationTokenSource? _cancellationTokenSource;
@@ -53,7 +52,7 @@ public sealed class PlayerShooting : Behaviour
     public IReadOnlyList<Enemy> EnemiesInRange => _enemiesInRange;
 
     /// <summary>The worn skin's weapon.</summary>
-    public Weapon? CurrentWeapon => _currentWeapon;
+    public IWeapon? CurrentWeapon => _currentWeapon;
 
     /// <summary>Scene data, set by the hero's builder.</summary>
     public void Configure(PlayerShootingParts parts) => _parts = parts ?? throw new ArgumentNullException(nameof(parts));
@@ -76,7 +75,7 @@ public sealed class PlayerShooting : Behaviour
     }
 
     /// <summary>Takes the new skin's weapon and controller; the weapon sets itself up on its first use.</summary>
-    public void SetSkin(Weapon? weapon, Animator? animator)
+    public void SetSkin(IWeapon? weapon, Animator? animator)
     {
         _currentWeapon = weapon;
         _animator = animator;

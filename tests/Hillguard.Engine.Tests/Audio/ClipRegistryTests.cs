@@ -17,7 +17,7 @@ public class ClipRegistryTests : TestWorld
     }
 
     private static AudioClip Chime(string name = "chime") =>
-        new ClipSynth(0.2f).Tone(0f, 0.15f, 880f, 880f, 0.5f, Waveform.Triangle).Build(name);
+        new ClipSynth(0.2f).Tone(0f, 0.15f, 880f, 880f, 0.5f, new(Waveform.Triangle)).Build(name);
 
     [Fact]
     public void A_recipe_is_synthesized_once_at_its_first_lookup_and_unknown_names_are_reported()

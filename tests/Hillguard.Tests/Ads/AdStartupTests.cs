@@ -3,6 +3,7 @@ using Hillguard.Ads;
 using Hillguard.Catalogue;
 using Hillguard.Platform;
 using Hillguard.Engine.Diagnostics;
+using Hillguard.Content.Scenes;
 
 namespace Hillguard.Tests.Ads;
 
@@ -138,6 +139,7 @@ public sealed class AdStartupTests : AdsTestBase
     public void Started_by_the_executable_the_sdks_write_to_its_data_folder_and_debug_follows_its_option()
     {
         World.Set(new LaunchOptions(Autoplay: false, Debug: true, Seed: 1, DataDirectory: "/tmp/hillguard-data", Frames: null));
+        BootScene.UseLaunchFolder();
 
         Assert.Equal("/tmp/hillguard-data", SdkSettings.Current.DataFolder);
         Assert.Equal(Path.Combine("/tmp/hillguard-data", AnalyticsFile.FileName), AnalyticsFile.PathOrNull);

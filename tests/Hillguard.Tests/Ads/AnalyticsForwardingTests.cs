@@ -1,11 +1,11 @@
 using System.Text.Json;
-using Hillguard.Levels;
 using Hillguard.Platform;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
 using Hillguard.Game;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Ads;
 

@@ -66,7 +66,7 @@ public partial class ArchitectureTests
     public void The_engine_uses_no_type_of_the_game_or_Raylib_in_any_signature_base_type_attribute_or_body()
     {
         Assert.Empty(ForbiddenTypeReferences(Engine));
-        Assert.Contains(ForbiddenTypeReferences(UsesTheGame), t => t.StartsWith("Hillguard.Framework.GameSprites", StringComparison.Ordinal));
+        Assert.Contains(ForbiddenTypeReferences(UsesTheGame), t => t.StartsWith("Hillguard.Catalogue.GameSprites", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -103,6 +103,15 @@ public partial class ArchitectureTests
     }
 
     [Fact]
+    public void No_namespaces_of_the_game_use_each_other_round_a_cycle()
+    {
+        Assert.Empty(GameGraph.Cycles());
+        // The search sees a cycle once there is one: the table's edges plus one back from the framework to the level.
+        var planted = NamespaceGraph.Of(GameUses, GameNamespace).With([("Hillguard.Framework", "Hillguard.Levels")], GameNamespace);
+        Assert.Contains(planted.Cycles(), c => c.Contains("Hillguard.Framework") && c.Contains("Hillguard.Levels"));
+    }
+
+    [Fact]
     public void An_upward_edge_planted_through_an_attribute_a_generic_constraint_or_a_constant_is_caught()
     {
         const string Root = "Hillguard.Tests.Architecture.Planted.";

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Buildings.Armies;
 using Hillguard.Catalogue;
 using Hillguard.Content.Prefabs;

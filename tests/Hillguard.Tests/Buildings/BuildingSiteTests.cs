@@ -5,6 +5,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Navigation;
 using Hillguard.Framework;
 using Hillguard.Levels;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Buildings;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Buildings;
 using Hillguard.Content.Prefabs;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Content.Scenes;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Buildings;
 

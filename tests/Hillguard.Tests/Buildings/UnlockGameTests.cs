@@ -1,5 +1,4 @@
 using Hillguard.Buildings;
-using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Framework;
 using Hillguard.Players;

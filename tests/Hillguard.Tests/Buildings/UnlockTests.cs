@@ -5,7 +5,6 @@ using Hillguard.Content.Prefabs;
 using Hillguard.Saves;
 using Hillguard.Framework;
 using Hillguard.Players;
-using Hillguard.Players.Weapons;
 
 namespace Hillguard.Tests.Buildings;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Storage;
@@ -7,6 +6,7 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.Game;
 using Hillguard.Engine.UI.Text;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Debug;
 

@@ -4,7 +4,8 @@ using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Levels;
+using Hillguard.Catalogue;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Economy;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Content.Prefabs;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
@@ -8,6 +7,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Economy;
 

@@ -4,7 +4,6 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Physics;
 using Hillguard.Framework;
 using Hillguard.Players;
-using Hillguard.Levels;
 
 namespace Hillguard.Tests.Economy;
 

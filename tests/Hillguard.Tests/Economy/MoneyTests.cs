@@ -1,5 +1,4 @@
 using Hillguard.Content.Prefabs;
-using Hillguard.Levels;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;

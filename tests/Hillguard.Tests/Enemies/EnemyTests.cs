@@ -9,7 +9,6 @@ using Hillguard.Engine.Physics;
 using Hillguard.Enemies;
 using Hillguard.Framework;
 using Hillguard.Players;
-using Hillguard.Levels;
 using Hillguard.Tests.Content;
 using Hillguard.Tests.Levels;
 

@@ -1,10 +1,10 @@
 using Hillguard.Saves;
-using Hillguard.Levels;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Tasks;
 using Hillguard.Framework;
 using Hillguard.Game;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Framework;
 

@@ -1,7 +1,7 @@
 using Hillguard.Engine.Core;
-using Hillguard.Levels;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Framework;
 
@@ -235,7 +235,7 @@ public sealed class CallbackSystemTests : TestWorld
         // Each subsystem's typed key carries its catalogue name.
         Assert.Equal(GameEvents.OnWaveComplete.Name, LevelEvents.OnWaveComplete.Name);
         Assert.Equal(GameEvents.OnEnterBuyArea.Name, Hillguard.Buildings.BuyAreaEvents.OnEnterBuyArea.Name);
-        Assert.Equal(GameEvents.OnChangeWeapon.Name, Hillguard.Players.Weapons.WeaponEvents.OnChangeWeapon.Name);
+        Assert.Equal(GameEvents.OnChangeWeapon.Name, Hillguard.Players.WeaponEvents.OnChangeWeapon.Name);
         Assert.Equal(GameEvents.OnInsideChest.Name, Hillguard.Economy.ChestEvents.OnInsideChest.Name);
         Assert.Equal(GameEvents.OnGetChestReward.Name, Hillguard.Economy.ChestEvents.OnGetChestReward.Name);
         Assert.Equal(GameEvents.OnEnemyDeath.Name, Hillguard.Enemies.EnemyEvents.OnEnemyDeath.Name);

@@ -1,7 +1,7 @@
 using Hillguard.Saves;
-using Hillguard.Levels;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Levels;
 

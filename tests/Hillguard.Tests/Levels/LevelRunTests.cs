@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Content.Scenes;
 using Hillguard.Saves;
 using Hillguard.Framework;
 using Hillguard.Enemies;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Levels;
 

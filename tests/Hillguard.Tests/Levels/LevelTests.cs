@@ -6,6 +6,7 @@ using Hillguard.Engine.Diagnostics;
 using Hillguard.Framework;
 using Hillguard.Levels;
 using Hillguard.Enemies;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Levels;
 

@@ -7,6 +7,7 @@ using Hillguard.Framework;
 using Hillguard.Saves;
 using Hillguard.Tests.Levels;
 using Hillguard.Levels;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Performance;
 

@@ -3,9 +3,7 @@ using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
-using Hillguard.Levels;
 using Hillguard.Players;
-using Hillguard.Players.Weapons;
 using Hillguard.Tests.Economy;
 using Hillguard.Catalogue;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Hillguard.Levels;
 using Hillguard.Ads;
 using Hillguard.Platform;
 using Hillguard.Content.Scenes;
@@ -12,6 +11,7 @@ using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using Hillguard.Autoplay;
 using Hillguard.Catalogue;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.Saves;
 

@@ -8,6 +8,7 @@ using Hillguard.Framework;
 using Hillguard.Platform;
 using Hillguard.Saves;
 using Hillguard.UI;
+using Hillguard.Ads;
 
 namespace Hillguard.Tests.UI;
 
@@ -104,6 +105,7 @@ public sealed class DesktopControlsTests : HudFixture
     {
         Start();
         var overlay = RewardedAdOverlay.Create(null);
+        AdOverlayPopup.Attach(overlay);
         string closed = "";
         overlay.Show("unit", RewardedAdOverlay.DefaultDuration, _ => { }, _ => { }, id => closed = id);
         overlay.CloseButton!.Interactable = false;

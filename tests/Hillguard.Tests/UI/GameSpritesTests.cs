@@ -1,5 +1,6 @@
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.UI;
 

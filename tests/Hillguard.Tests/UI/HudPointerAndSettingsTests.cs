@@ -1,11 +1,11 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.Input;
 using Hillguard.Engine.Rendering;
 using Hillguard.Framework;
 using Hillguard.UI;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.UI;
 

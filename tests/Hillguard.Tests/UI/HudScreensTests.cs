@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.UI;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.UI;
 

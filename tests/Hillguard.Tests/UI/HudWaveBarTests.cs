@@ -1,7 +1,7 @@
 using Hillguard.Saves;
-using Hillguard.Levels;
 using Hillguard.Framework;
 using Hillguard.UI;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.UI;
 

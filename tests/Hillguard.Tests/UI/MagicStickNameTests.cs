@@ -1,7 +1,7 @@
-using Hillguard.Framework;
 using Hillguard.Gallery;
 using Hillguard.Players;
 using Hillguard.UI;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.UI;
 

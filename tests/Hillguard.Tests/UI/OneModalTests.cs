@@ -3,6 +3,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Framework;
 using Hillguard.Platform;
 using Hillguard.UI;
+using Hillguard.Ads;
 
 namespace Hillguard.Tests.UI;
 
@@ -75,6 +76,7 @@ public sealed class OneModalTests : HudFixture
         Seconds(1f);
 
         var overlay = RewardedAdOverlay.Create(null);
+        AdOverlayPopup.Attach(overlay);
         overlay.Show("unit", RewardedAdOverlay.DefaultDuration, _ => { }, _ => { }, _ => { });
         Frames(2);
         Assert.True(overlay.Visible);

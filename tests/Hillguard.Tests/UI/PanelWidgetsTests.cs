@@ -5,6 +5,7 @@ using Hillguard.Engine.UI;
 using Hillguard.Framework;
 using Hillguard.UI;
 using static Hillguard.UI.ExpandCollapsePanel;
+using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.UI;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Hillguard.Levels;
 using Hillguard.Saves;
 using Hillguard.Framework;
 using Hillguard.UI;
+using Hillguard.Players;
 
 namespace Hillguard.Tests.UI;
 

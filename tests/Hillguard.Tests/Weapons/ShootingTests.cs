@@ -4,7 +4,6 @@ using Hillguard.Players;
 using Hillguard.Players.Weapons;
 using Hillguard.Tests.Players;
 using Hillguard.Enemies;
-using Hillguard.Levels;
 using Hillguard.Catalogue;
 
 namespace Hillguard.Tests.Weapons;
@@ -103,7 +102,7 @@ public sealed class ShootingTests : HeroWorld
         StartUpgrades(("LevelCountTarget", 4));
         World.Store.SetInt("EquipedWeapon", 1);
         var hero = SpawnHero();
-        var weapon = hero.PlayerShooting!.CurrentWeapon!;
+        var weapon = Assert.IsType<Weapon>(hero.PlayerShooting!.CurrentWeapon);
         Assert.Equal(WeaponType.MagicStick, weapon.CurrentType);
         var enemies = EnemiesInRange(new Vector3(0f, 0f, 7f), new Vector3(0f, 0f, 4f), new Vector3(4f, 0f, 4f));
         Frames(50);

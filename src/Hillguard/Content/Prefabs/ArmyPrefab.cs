@@ -54,9 +54,9 @@ public static class ArmyPrefab
         var army = root.AddComponent<Army>();
         var (zone, label) = BuildingFactory.SaleZone(data, ButtonType.Army, army, ctx);
         var warriors = new List<Warrior>(data.HomeSpots.Count);
-        var sound = SimpleAudioData.From("swish");
+        var kit = new WarriorKit(ctx.Parent, army, type, tuning, palette, SimpleAudioData.From("swish"), data.Rotation);
         for (int i = 0; i < data.HomeSpots.Count; i++)
-            warriors.Add(BuildWarrior(ctx.Parent, data.Name + " " + type + " " + i, data.HomeSpots[i], data.Rotation, type, tuning, palette, army, sound));
+            warriors.Add(BuildWarrior(kit, data.Name + " " + type + " " + i, data.HomeSpots[i]));
         army.ConfigureSale(BuildingFactory.Sale(data, zone, "build"));
         army.Configure(new ArmyParts { Warriors = warriors, RangeTrigger = rangeTrigger, Text = label });
         return army;
@@ -69,26 +69,29 @@ public static class ArmyPrefab
         BuildingModels.Wood,
         BuildingModels.Spike);
 
-    private static Warrior BuildWarrior(Transform? parent, string name, Vector3 home, float yaw, WarriorType type, WarriorTuningData tuning,
-        ArmyWarriorModel.Palette palette, Army army, IAudioData sound)
+    /// <summary>What every warrior of one barracks is built from: where, for whom, of which kind, its tuning, colours, sound and facing.</summary>
+    private sealed record WarriorKit(Transform? Parent, Army Army, WarriorType Type, WarriorTuningData Tuning, ArmyWarriorModel.Palette Palette,
+        IAudioData Sound, float Yaw);
+
+    private static Warrior BuildWarrior(WarriorKit kit, string name, Vector3 home)
     {
-        var go = BuildingModels.Node(parent, name);
+        var go = BuildingModels.Node(kit.Parent, name);
         // Built inactive: a warrior starts dead and hidden until its barracks creates it.
         go.SetActive(false);
         go.Layer = GameLayers.Army;
         go.Transform.Position = home;
-        go.Transform.Rotation = BuildingModels.Yaw(yaw);
+        go.Transform.Rotation = BuildingModels.Yaw(kit.Yaw);
 
-        var parts = ArmyWarriorModel.Build(go.Transform, type, palette);
+        var parts = ArmyWarriorModel.Build(go.Transform, kit.Type, kit.Palette);
         var pose = new ProceduralPose { StrideLength = 0.75f, BobHeight = 0.03f };
         // A swordman's blow is a swing of the sword arm; an archer's the bow's recoil (the default).
-        if (type == WarriorType.Swordman) pose.MapTrigger("Shot", PoseGesture.Strike);
+        if (kit.Type == WarriorType.Swordman) pose.MapTrigger("Shot", PoseGesture.Strike);
         pose.SetPartsByName(go.Transform);
         var animator = go.AddComponent<Animator>();
         animator.PoseDriver = pose;
 
         var agent = go.AddComponent<NavAgent>();
-        agent.Speed = tuning.Speed;
+        agent.Speed = kit.Tuning.Speed;
         agent.Radius = 0.45f;
         agent.Acceleration = 14f;
         agent.AngularSpeed = 540f;
@@ -97,30 +100,30 @@ public static class ArmyPrefab
         var contact = BuildingModels.Node(go.Transform, "TakeDamageTrigger", new Vector3(0f, ContactHeight, 0f)).AddComponent<TakeDamageTrigger>();
         var bar = HealthBarPrefab.Build(go.Transform, HealthBarHeight, 80f);
         bar.Ally = true;
-        var burst = BuildingModels.Burst(go.Transform, "CreateParticles", tuning.GoldColor.WithAlpha(0.9f), 16, 2.5f, 0.25f);
+        var burst = BuildingModels.Burst(go.Transform, "CreateParticles", kit.Tuning.GoldColor.WithAlpha(0.9f), 16, 2.5f, 0.25f);
         burst.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
 
         var warrior = go.AddComponent<Warrior>();
         warrior.Configure(new WarriorParts
         {
-            Type = type,
-            ParentArmy = army,
+            Type = kit.Type,
+            ParentArmy = kit.Army,
             Agent = agent,
             TakeDamageTrigger = contact,
             HealthBar = bar,
             CreateParticles = burst,
             Body = parts.Body,
-            StandardColor = palette.Body,
-            DamageColor = DamageMaterial(tuning.DamageColor),
+            StandardColor = kit.Palette.Body,
+            DamageColor = DamageMaterial(kit.Tuning.DamageColor),
             Animator = animator,
             Cloth = parts.Cloth,
             Gold = parts.Gold,
             Arrow = parts.Arrow,
-            CreatingSound = sound,
-            RangeToAttack = tuning.RangeToAttack,
-            Damage = tuning.Damage,
-            AttackDelay = tuning.AttackDelay,
-            TakeDamageDelay = tuning.TakeDamageDelay,
+            CreatingSound = kit.Sound,
+            RangeToAttack = kit.Tuning.RangeToAttack,
+            Damage = kit.Tuning.Damage,
+            AttackDelay = kit.Tuning.AttackDelay,
+            TakeDamageDelay = kit.Tuning.TakeDamageDelay,
         });
         return warrior;
     }

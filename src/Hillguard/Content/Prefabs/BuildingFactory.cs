@@ -120,7 +120,7 @@ public static class BuildingFactory
             PayPerTic = data.PayPerTic,
             BuyAreaPlace = zone,
             BuyAreaPlace1 = zone1,
-            Stair = stair,
+            Stair = stair?.GameObject,
             ChestPoint = chestPoint,
             ForEnable = segments,
             ForDisable = obstacles,

@@ -11,6 +11,7 @@ using Hillguard.Players;
 using Hillguard.Players.Weapons;
 using Hillguard.Enemies;
 using Hillguard.Engine.UI.Layout;
+using Hillguard.Economy;
 using static Hillguard.Content.Prefabs.HeroParts;
 
 namespace Hillguard.Content.Prefabs;
@@ -133,6 +134,7 @@ public static class HeroPrefab
             HitSound = Frequent(GameSounds.Hurt, 0.8f),
             DamageDelay = hero.DamageDelay,
             BaseHealth = hero.BaseHealth,
+            TakeAllCoins = static complete => Money.Instance?.TakeAllCoins(complete),
         });
     }
 

@@ -2,6 +2,7 @@ using Hillguard.Ads;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using Hillguard.Framework;
+using Hillguard.Platform;
 
 namespace Hillguard.Content.Scenes;
 
@@ -20,6 +21,7 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
+        UseLaunchFolder();
         var root = new GameObject(RootName);
         root.SetActive(false);
 
@@ -67,6 +69,16 @@ public static class BootScene
 
         // Pointer input becomes UI events here, for every canvas of every scene.
         UiBuilder.EventSystem();
+    }
+
+    /// <summary>
+    /// Started by the executable (its <see cref="LaunchOptions"/> in the world), the outside SDKs use the desktop
+    /// and write under its data folder; without them, or with settings the host made itself, they keep those.
+    /// </summary>
+    public static void UseLaunchFolder()
+    {
+        var world = World.Current;
+        if (world.Get<SdkSettings>() is null && world.Get<LaunchOptions>() is { } launch) SdkSettings.Current.UseDesktop(launch.DataDirectory);
     }
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
-using Hillguard.Framework;
 using Hillguard.Catalogue;
 using static Hillguard.Engine.UI.SpriteRaster;
 

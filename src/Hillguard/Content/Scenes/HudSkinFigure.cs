@@ -2,7 +2,6 @@ using System.Numerics;
 using Hillguard.Catalogue;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
-using Hillguard.Framework;
 using Hillguard.Engine.UI.Layout;
 
 namespace Hillguard.Content.Scenes;

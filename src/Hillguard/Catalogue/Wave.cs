@@ -1,6 +1,4 @@
-using Hillguard.Catalogue;
-
-namespace Hillguard.Levels;
+namespace Hillguard.Catalogue;
 
 /// <summary>One wave of a level: its packs, released in order, with a pause of <see cref="Interval"/> after each.</summary>
 public sealed class Wave

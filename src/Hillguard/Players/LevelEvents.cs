@@ -1,6 +1,6 @@
 using Hillguard.Framework;
 
-namespace Hillguard.Levels;
+namespace Hillguard.Players;
 
 /// <summary>The catalogue's events whose payload is the level's.</summary>
 public static class LevelEvents

@@ -1,6 +1,4 @@
-using Hillguard.Catalogue;
-
-namespace Hillguard.Levels;
+namespace Hillguard.Catalogue;
 
 /// <summary>How many enemies of each kind one pack of a wave brings in by one stair.</summary>
 public sealed class Pack

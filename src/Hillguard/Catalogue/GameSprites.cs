@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
 using static Hillguard.Engine.UI.SpriteRaster;
 
-namespace Hillguard.Framework;
+namespace Hillguard.Catalogue;
 
 /// <summary>
 /// The game's pictures, drawn in code at <see cref="Resolution"/> pixels so they stay crisp when scaled down

@@ -1,7 +1,7 @@
 using Hillguard.Framework;
 using Hillguard.Catalogue;
 
-namespace Hillguard.Players.Weapons;
+namespace Hillguard.Players;
 
 /// <summary>Payload of "OnChangeWeapon": the weapon the hero switches to.</summary>
 public sealed class OnChangeWeaponParams : EventParams

@@ -1,7 +1,7 @@
-using Hillguard.Players;
 using Hillguard.Framework;
+using Hillguard.Catalogue;
 
-namespace Hillguard.Levels;
+namespace Hillguard.Players;
 
 /// <summary>
 /// Payload of "OnWaveComplete": the hero, the wave definition just completed and its level-wide number

@@ -1,8 +1,8 @@
 using Hillguard.Framework;
 
-namespace Hillguard.Players.Weapons;
+namespace Hillguard.Players;
 
-/// <summary>The catalogue's events whose payload is a weapon's.</summary>
+/// <summary>The catalogue's events whose payload is the hero's weapon switch.</summary>
 public static class WeaponEvents
 {
     public static readonly GameEvent<OnChangeWeaponParams> OnChangeWeapon = new(GameEvents.OnChangeWeapon.Name);

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Hillguard.Levels;
+namespace Hillguard.Economy;
 
-/// <summary>A chest of the level, as the level drives it: set up once, and shown at a chest point.</summary>
+/// <summary>A chest, as the level drives it: set up once, and shown at a chest point.</summary>
 public interface IChest
 {
     /// <summary>One-time set-up at level load.</summary>
