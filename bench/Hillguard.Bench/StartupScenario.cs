@@ -9,8 +9,9 @@ namespace Hillguard.Bench;
 /// with <c>--frames</c> and a fresh data folder, several times in a row, and reads what the game logs: the
 /// time from its process start to the first interactive frame (the game scene started and the loading cover
 /// gone) and its peak working set. The first run is cold (no start-up JIT profile yet in the data folder);
-/// the budget is judged on the median of the runs after it. Also read: when the loading cover came on screen and
-/// when the game scene was ready under it (the authored hold of the cover follows). <c>--app PATH</c> launches another build
+/// the budget is judged on the median of the runs after it. Also read: when the loading cover came on screen (the
+/// swap of the first frame that draws it, as the bare window's first frame is timed at its swap) and when the game
+/// scene was ready under it (the authored hold of the cover follows). <c>--app PATH</c> launches another build
 /// instead: an assembly (.dll, run through <c>dotnet</c>) or an executable started as it is (a package's launcher).
 /// Each start of the game is paired with a start of a bare Raylib-cs window (<see cref="BareWindow"/>) under the same
 /// display, and the cover's time is judged against that window's first frame, run by run: what the machine's load

@@ -5,6 +5,8 @@ using Hillguard.Engine.Core;
 using Hillguard.Engine.Audio;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Storage;
+using Hillguard.Game;
+using System.Runtime.ExceptionServices;
 
 namespace Hillguard.App;
 
@@ -75,45 +77,51 @@ internal static class GameApp
             // From a start-up failure on, the console gets the one line below; the log keeps the detail.
             world.StartupFailed += _ => world.Log.EchoToConsole = false;
 
-            // The content and the ad configuration are read and checked before anything else starts.
-            GameStarter.TakeContent(world, warmUp);
-
-            world.Store.Dispose();
-            try
-            {
-                world.Store = StoreFactory.Open(dataDirectory);
-            }
-            catch (StoreInUseException e)
-            {
-                world.Store = new MemoryKeyValueStore();
-                return Fail(world, e.Message, logPath, detail: null);
-            }
-            catch (DataFolderException e)
-            {
-                world.Store = new MemoryKeyValueStore();
-                return DataFolderUnusable(world, e.Message, logPath);
-            }
-            world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames) { Policy = options.AutoplayPolicy, Ads = options.Ads, Mute = options.Mute });
-
+            // The window's slow part (the driver's start) runs while the content is read and checked and then the
+            // store opened, on the thread pool; it is shown only once both are there, so a start that stops on either
+            // never shows a window, and a broken content file leaves no store behind.
+            var storeOpening = GameStarter.OpenStoreAfter(warmUp, dataDirectory);
             // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
             bool msaa = options.Frames is null && options.Screenshot is null;
+            Exception? windowProblem = null;
             try
             {
-                window = DesktopWindow.Open(WindowMemory.OptionsFor(world, options, msaa));
+                window = DesktopWindow.Create(msaa);
             }
-            catch (InvalidOperationException e)
+            catch (Exception e)
             {
-                // No GL 3.3 context, or the display went away since Program checked it: the message says which.
-                return Fail(world, e.Message, logPath, detail: null);
+                // Told once the store is closed again. No GL 3.3 context, or the display went away since Program
+                // checked it: the message says which.
+                windowProblem = e;
             }
+            try
+            {
+                GameStarter.TakeContent(world, warmUp);
+            }
+            finally
+            {
+                world.Store.Dispose();
+                // A store opened on the way is closed (and its lock released) with the world, whatever comes next.
+                world.Store = (IKeyValueStore?)GameStarter.TakeStore(storeOpening) ?? new MemoryKeyValueStore();
+            }
+            if (storeOpening.Exception?.InnerException is StoreInUseException inUse) return Fail(world, inUse.Message, logPath, detail: null);
+            if (storeOpening.Exception?.InnerException is DataFolderException unusable) return DataFolderUnusable(world, unusable.Message, logPath);
+            if (windowProblem is InvalidOperationException noWindow) return Fail(world, noWindow.Message, logPath, detail: null);
+            if (windowProblem is not null) ExceptionDispatchInfo.Throw(windowProblem);
+            world.Set(new LaunchOptions(options.Autoplay, options.Debug, seed, dataDirectory, options.Frames) { Policy = options.AutoplayPolicy, Ads = options.Ads, Mute = options.Mute });
+            window!.Show(WindowMemory.OptionsFor(world, options, msaa));
             SpriteImage.SetWindowIcon(UI.GameIcon.Sprite);
             fonts = new FontCache(world.Screen);
             if (fonts.UsesFallback) Log.Warning($"Font: {fonts.Description}");
             else Log.Info($"Font: {fonts.Description}");
             host = new DesktopHost(world, window, fonts) { Outputs = outputs };
             signals.Host = host;
-            audio = RaylibAudioDevice.AttachTo(world);
-            StartMusic(world);
+            // The sound device opens, and the sounds are made and uploaded, once the loading cover is on screen.
+            host.AfterFrame(SceneBuilders.CoverFrame, () =>
+            {
+                audio = RaylibAudioDevice.AttachTo(world);
+                StartMusic(world);
+            });
 
             GameStarter.Start(world, host);
             bool ok = host.Run(options.Frames, options.Screenshot);

@@ -20,12 +20,12 @@ internal static class GameStarter
     public const long JitProfileRoomBytes = 4L * 1024 * 1024;
 
     /// <summary>
-    /// Called once at process start, before the window opens (which takes a while): compiles the start-up's
+    /// Called once at process start, before the window is made (which takes a while): compiles the start-up's
     /// code on spare cores from the profile the last run recorded (recording a new one; on a nearly full disk
     /// the profile is dropped instead), and reads and checks
     /// the content and the ad configuration and paints the sprites on the thread pool. The returned task ends
     /// with the checked content, or with the <see cref="ContentException"/> of the first bad file:
-    /// <see cref="TakeContent"/> waits for it before the window opens.
+    /// <see cref="TakeContent"/> waits for it before the window is shown.
     /// </summary>
     public static Task<StartupContent> WarmUp(string dataDirectory)
     {
@@ -78,6 +78,43 @@ internal static class GameStarter
         var startup = warmUp.GetAwaiter().GetResult();
         GameContentCache.Use(startup.Content);
         world.Set(startup.AdConfig);
+    }
+
+    /// <summary>
+    /// Opens the player's store (<see cref="StoreFactory.Open"/>) on the thread pool while the window is made: at once
+    /// when the data folder holds one, else once <paramref name="content"/> has checked out, so that a broken content
+    /// file never leaves a new store behind. Ends with the store, or with the exception of the content (when waited
+    /// for) or of the store.
+    /// </summary>
+    public static Task<RetryingKeyValueStore> OpenStoreAfter(Task content, string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (File.Exists(DataFolder.StorePath(dataDirectory))) return Task.Run(() => StoreFactory.Open(dataDirectory));
+        return OpenWhenChecked(content, dataDirectory);
+    }
+
+    private static async Task<RetryingKeyValueStore> OpenWhenChecked(Task content, string dataDirectory)
+    {
+        await content.ConfigureAwait(false);
+        return StoreFactory.Open(dataDirectory);
+    }
+
+    /// <summary>
+    /// Waits for <see cref="OpenStoreAfter"/> and returns the store, or null when it failed: on the content (which
+    /// <see cref="TakeContent"/> throws), or on the store itself (<see cref="StoreInUseException"/> or
+    /// <see cref="DataFolderException"/>, read from the task by the caller). Any other failure is thrown.
+    /// </summary>
+    public static RetryingKeyValueStore? TakeStore(Task<RetryingKeyValueStore> opening)
+    {
+        ArgumentNullException.ThrowIfNull(opening);
+        try
+        {
+            return opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is ContentException or StoreInUseException or DataFolderException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Called once after the window is open and before the first frame.</summary>

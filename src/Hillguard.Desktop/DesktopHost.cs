@@ -33,6 +33,9 @@ public sealed class DesktopHost : IDisposable
     private long _lastStep, _lastWaitEnd, _lastBusy;
     private bool _screenshotAsked;
     private RaylibUiPainter? _noticePainter;
+    // What the world asked to hear of once the frame drawn from its latest step is on screen.
+    private Action? _presentNotices;
+    private readonly List<(int Frame, Action Work)> _afterFrames = new();
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -122,12 +125,26 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public bool RunFrame(string? screenshotPath = null, bool step = true) => RunOneFrame(screenshotPath, step, stepAhead: step);
 
+    /// <summary>
+    /// Runs <paramref name="work"/> once, right after frame <paramref name="frame"/> (counted from 1) is swapped:
+    /// start-up work that waits until what that frame shows is on screen. Work for a frame already drawn runs
+    /// after the next one.
+    /// </summary>
+    public void AfterFrame(int frame, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _afterFrames.Add((frame, work));
+    }
+
     private bool RunOneFrame(string? screenshotPath, bool step, bool stepAhead)
     {
         ScreenshotFailed = false;
         long start = Stopwatch.GetTimestamp();
         var before = !_stepped && step ? WaitPollStep() : default;
         _stepped = false;
+        // The notices of the step this frame draws (its own, or the one run ahead during the last frame).
+        var shown = _presentNotices;
+        _presentNotices = null;
         if (Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
         if (_world.Input.QuitRequested || _world.StartupFailure is not null) return false;
         long drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -175,6 +192,8 @@ public sealed class DesktopHost : IDisposable
         long end = Stopwatch.GetTimestamp();
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes - ahead.Bytes;
         if (FramesDrawn == 1) LogFirstFrame();
+        shown?.Invoke();
+        RunAfterFrame();
         // The present runs from the last draw call to the end of the swap (the flush included), less a wait and a step in between.
         long present = end - submitted - ahead.Wait - ahead.Ticks;
         // What the frame costs without the cap's wait, and with a step run ahead counted as if it had not been
@@ -226,6 +245,7 @@ public sealed class DesktopHost : IDisposable
         float seconds = _lastStep == 0 ? 0f : (float)((double)(polled - _lastStep) / Stopwatch.Frequency);
         _lastStep = polled;
         _world.Step(seconds);
+        _presentNotices += _world.Screen.TakePresentNotices();
         ApplyWindowRequests();
         return new StepCost(polled - t, Stopwatch.GetTimestamp() - polled, GC.GetAllocatedBytesForCurrentThread() - bytes, true);
     }
@@ -247,6 +267,17 @@ public sealed class DesktopHost : IDisposable
         RaylibInputPoller.TakeKeyQueue();
         if (_window.CloseRequested || Volatile.Read(ref _stopRequested) != 0) _world.Input.QuitRequested = true;
         if (EscapeQuits && RaylibInputPoller.WasPressed(KeyboardKey.Escape)) _world.Input.QuitRequested = true;
+    }
+
+    private void RunAfterFrame()
+    {
+        for (int i = 0; i < _afterFrames.Count; i++)
+        {
+            var (frame, work) = _afterFrames[i];
+            if (frame > FramesDrawn) continue;
+            _afterFrames.RemoveAt(i--);
+            work();
+        }
     }
 
     // "First frame on screen after N ms" from the process start: what the player sees first (the loading cover).

@@ -43,20 +43,34 @@ public sealed class DesktopWindow : IDisposable
         return X11Display.Probe();
     }
 
-    /// <summary>Opens the window; throws InvalidOperationException when no GL context can be made.</summary>
+    /// <summary>Opens the window and shows it; throws InvalidOperationException when no GL context can be made.</summary>
     public static DesktopWindow Open(DesktopWindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var window = Create(options.Msaa, options.Title);
+        window.Show(options);
+        return window;
+    }
+
+    /// <summary>
+    /// Makes the window and its GL context, not yet shown: the slow part of opening it (the driver's start), which
+    /// the game runs while its content and store are read on other threads. <see cref="Show"/> sizes, places and
+    /// shows it; a window never shown leaves nothing on the screen when it is disposed. Throws
+    /// InvalidOperationException when no GL context can be made.
+    /// </summary>
+    public static DesktopWindow Create(bool msaa, string title = "Hillguard")
     {
         var message = DisplayProblem();
         if (message is not null) throw new InvalidOperationException(message);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         try
         {
-            Init(options, options.Msaa);
-            if (!Raylib.IsWindowReady() && options.Msaa)
+            Init(title, msaa);
+            if (!Raylib.IsWindowReady() && msaa)
             {
                 // Some virtual GPUs refuse multisampled contexts: a plain one draws the same, with harder edges.
                 Log.Warning("The window could not be opened with anti-aliasing; retrying without it");
-                Init(options, msaa: false);
+                Init(title, msaa: false);
             }
         }
         finally
@@ -70,11 +84,20 @@ public sealed class DesktopWindow : IDisposable
         GamepadSetup.LoadMappings();
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !X11ButtonQueue.Open())
             Log.Info("The X server gives no raw button events: a click quicker than a frame may be missed");
-        var window = new DesktopWindow();
-        window.Place(options);
-        window.RememberWindowed();
-        if (options.Fullscreen) window.ToggleFullscreen();
-        return window;
+        return new DesktopWindow();
+    }
+
+    /// <summary>
+    /// Gives the window made by <see cref="Create"/> its size and place (fitted to the screen when the options say
+    /// so), shows it and goes full screen when asked. Called once.
+    /// </summary>
+    public void Show(DesktopWindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Place(options);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        RememberWindowed();
+        if (options.Fullscreen) ToggleFullscreen();
     }
 
     /// <summary>
@@ -99,31 +122,29 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// A size that is only a wish is fitted to the screen the window opened on, and the window centred there when it
-    /// shrank; a remembered corner is used only where the whole window lies on a screen.
+    /// Sizes the hidden window: a size that is only a wish is fitted to the screen it opens on. A remembered corner is
+    /// used only where the whole window lies on a screen; otherwise the window is centred on that screen.
     /// </summary>
     private void Place(DesktopWindowOptions options)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (width, height) = options.FitToScreen ? WindowFit.Fit(options.Width, options.Height, mw, mh) : (options.Width, options.Height);
-        bool shrunk = (width, height) != (options.Width, options.Height);
-        if (shrunk)
+        if ((width, height) != (options.Width, options.Height))
         {
             Log.Info(options.Remembered
                 ? $"The window size remembered from the last run, {options.Width}x{options.Height}, does not fit the screen ({mw}x{mh}); the window opens at {width}x{height}"
                 : $"Window: {width}x{height}, the {options.Width}x{options.Height} shape fitted to the screen ({mw}x{mh})");
-            Resize(width, height);
         }
         else if (options.Remembered) Log.Info($"Window: {width}x{height} as the last run left it");
+        Resize(width, height);
         if (options.Remembered && options.Position is { } p && OnAScreen(p.X, p.Y, width, height))
         {
             Raylib.SetWindowPosition(p.X, p.Y);
             return;
         }
-        if (!shrunk) return;
         var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (mw - width) / 2, (int)origin.Y + Math.Max((mh - height) / 2, 0));
+        Raylib.SetWindowPosition((int)origin.X + Math.Max((mw - width) / 2, 0), (int)origin.Y + Math.Max((mh - height) / 2, 0));
     }
 
     /// <summary>True when a window of this size with its corner there lies wholly on one screen, its title bar too.</summary>
@@ -191,11 +212,12 @@ public sealed class DesktopWindow : IDisposable
         Raylib.CloseWindow();
     }
 
-    private static void Init(DesktopWindowOptions options, bool msaa)
+    // Made hidden at the smallest size: the size and place are set before it is shown, so it never shows at another one.
+    private static void Init(string title, bool msaa)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        Raylib.InitWindow(WindowFit.MinWidth, WindowFit.MinHeight, title);
     }
 }

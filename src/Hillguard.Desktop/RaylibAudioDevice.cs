@@ -78,8 +78,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     /// <summary>
-    /// Opens the device with <see cref="Create"/>, attaches it to the world's <see cref="AudioOutput"/> and
-    /// uploads the world's registered sounds, now and as they are registered. The caller disposes the
+    /// Opens the device with <see cref="Create"/>, attaches it to the world's <see cref="AudioOutput"/> and, when it
+    /// plays sound, uploads the world's registered sounds, now and as they are registered. The caller disposes the
     /// returned device when the window closes.
     /// </summary>
     public static IAudioDevice AttachTo(World world)
@@ -88,7 +88,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         var device = Create();
         var output = world.GetOrCreate(static () => new AudioOutput());
         output.Attach(device);
-        output.Preload(world.Clips);
+        // A device that plays nothing needs no clip made ahead: each is made at its first play, if ever.
+        if (device.IsReady) output.Preload(world.Clips);
         return device;
     }
 

@@ -43,16 +43,22 @@ public static class SpriteImage
     });
 
     /// <summary>Lends the sprite's pixels to Raylib for the length of one call (Raylib copies what it keeps).</summary>
-    internal static unsafe T With<T>(Sprite sprite, Func<Raylib_cs.Image, T> use)
+    internal static T With<T>(Sprite sprite, Func<Raylib_cs.Image, T> use) => With(sprite.Rgba, sprite.Width, sprite.Height, 1, use);
+
+    /// <summary>
+    /// Lends RGBA pixels of that size, followed by <paramref name="mipmaps"/> − 1 smaller levels (<see cref="SpriteMipmaps"/>),
+    /// to Raylib as an image for the length of one call.
+    /// </summary>
+    internal static unsafe T With<T>(byte[] rgba, int width, int height, int mipmaps, Func<Raylib_cs.Image, T> use)
     {
-        fixed (byte* pixels = sprite.Rgba)
+        fixed (byte* pixels = rgba)
         {
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
+                Width = width,
+                Height = height,
+                Mipmaps = mipmaps,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             return use(image);

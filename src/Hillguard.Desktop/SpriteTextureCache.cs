@@ -1,3 +1,4 @@
+using System.Buffers;
 using Hillguard.Engine.UI;
 using Raylib_cs;
 
@@ -34,15 +35,26 @@ public sealed class SpriteTextureCache : IDisposable
 
     private static Texture2D Upload(Sprite sprite)
     {
-        var texture = SpriteImage.With(sprite, Raylib.LoadTextureFromImage);
+        Texture2D texture;
         // Icons are drawn much smaller than they are painted: mipmaps keep them smooth.
         if (sprite.Width >= 16 && sprite.Height >= 16)
         {
-            Raylib.GenTextureMipmaps(ref texture);
+            // Pooled: a sprite first drawn in play allocates nothing for its upload.
+            var chain = ArrayPool<byte>.Shared.Rent(SpriteMipmaps.ByteCount(sprite.Width, sprite.Height));
+            try
+            {
+                int levels = SpriteMipmaps.Fill(sprite.Rgba, sprite.Width, sprite.Height, chain);
+                texture = SpriteImage.With(chain, sprite.Width, sprite.Height, levels, Raylib.LoadTextureFromImage);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(chain);
+            }
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         else
         {
+            texture = SpriteImage.With(sprite, Raylib.LoadTextureFromImage);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);

@@ -44,6 +44,22 @@ public sealed class Screen
         return request;
     }
 
+    private Action? _presentNotice;
+
+    /// <summary>
+    /// Asks the backend to run <paramref name="notice"/> once the frame drawn from this step has reached the screen
+    /// (after its swap): what the player first sees, timed when it is seen. A world without a backend never runs it.
+    /// </summary>
+    public void AfterPresent(Action notice) => _presentNotice += notice ?? throw new ArgumentNullException(nameof(notice));
+
+    /// <summary>The notices asked for since the last call, handed out once (the backend calls it after each step); null when none.</summary>
+    public Action? TakePresentNotices()
+    {
+        var notices = _presentNotice;
+        _presentNotice = null;
+        return notices;
+    }
+
     /// <summary>Width over height, 1 for an area without height.</summary>
     public float Aspect => Height > 0 ? Width / (float)Height : 1f;
 

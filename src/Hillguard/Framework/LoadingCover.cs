@@ -72,16 +72,15 @@ public sealed class LoadingCover : Behaviour
         _elapsed += dt;
         if (_parts is { } parts) parts.Spinner.Rotation -= SpinDegreesPerSecond * dt;
         if (Progress is not null && Progress.GameObject.ActiveSelf) Progress.NormalizedValue = MathF.Min(1f, _elapsed / FillSeconds);
-        LogOnScreen();
+        if (Interlocked.Exchange(ref _onScreenLogged, 1) == 0) World.Current.Screen.AfterPresent(LogOnScreen);
     }
 
     /// <summary>
-    /// Logs "Loading cover on screen after N ms" (from the process start) at the cover's first update in this
-    /// process: the frame being stepped is the first that draws it.
+    /// Logs "Loading cover on screen after N ms" (from the process start) once the first frame that draws the cover
+    /// in this process has been swapped onto the screen: the frame stepped at the cover's first update.
     /// </summary>
     private static void LogOnScreen()
     {
-        if (Interlocked.Exchange(ref _onScreenLogged, 1) != 0) return;
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         double ms = (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
         Engine.Diagnostics.Log.Info($"Loading cover on screen after {ms:F0} ms");

@@ -11,6 +11,9 @@ public static class SceneBuilders
     public const string BootSceneName = "Boot";
     public const string GameSceneName = "Game";
 
+    /// <summary>The frame, counted from 1, that first draws the boot scene and with it the loading cover.</summary>
+    public const int CoverFrame = 2;
+
     /// <summary>
     /// Fills the world's registries with the game's content (<see cref="GameRegistration"/>), sets the game's
     /// layer matrix and registers build index 0, the boot scene, and 1, the game scene.
