@@ -32,6 +32,9 @@ public sealed class WorldLabelLayout : Behaviour
     /// <summary>How much of a label <paramref name="metres"/> from the hero shows, by distance alone: 1 near, 0 far.</summary>
     public static float Far(float metres) => Math.Clamp((GoneMetres - metres) / (GoneMetres - ShowMetres), 0f, 1f);
 
+    /// <summary>Metres on the ground from a zone's middle within which the hero stands in it.</summary>
+    public const float HereMetres = 2.5f;
+
     /// <summary>Window pixels kept free around what a label must not cover.</summary>
     public const float Gap = 4f;
 
@@ -212,7 +215,10 @@ public sealed class WorldLabelLayout : Behaviour
             // A label whose zone lies out of the view or under the HUD names nothing the player can see: it goes
             // with its zone, as it does at the window's edge, and comes back when the zone does.
             var anchor = Vector2.Zero;
-            label.InSight = project is not null && InSight(AnchorOf(canvas), label.Natural.Size, project, window, out anchor);
+            var ground = AnchorOf(canvas);
+            // The zone the hero stands in, its buy panel open, always shows: the hero is in view, and so is its zone.
+            bool here = hero is not null && Vector2.Distance(new Vector2(ground.X, ground.Z), new Vector2(heroAt.X, heroAt.Z)) <= HereMetres;
+            label.InSight = project is not null && InSight(ground, here ? Vector2.Zero : label.Natural.Size, project, window, out anchor);
             label.ToAnchor = label.InSight ? anchor - label.Natural.Center : Vector2.Zero;
             if (!label.InSight || Far(label.Distance) <= 0f)
             {
@@ -311,7 +317,7 @@ public sealed class WorldLabelLayout : Behaviour
             if (_taken[i].Contains(at)) return false;
             covered += Common(standing, _taken[i]);
         }
-        return covered < 0.5f * size.X * size.Y;
+        return covered <= 0.5f * size.X * size.Y;
     }
 
     private static float Common(Rect a, Rect b) =>
