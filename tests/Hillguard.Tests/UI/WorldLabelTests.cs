@@ -39,10 +39,10 @@ public sealed class WorldLabelTests : HudStateWorld
 
         Unplaced();
         var problems = Check();
-        // The gift badges lie on a site's price, START WAVE on a trap's, the stick on the dragon's.
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject.StartsWith("giftStrip and world ", StringComparison.Ordinal));
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "startWave and world Level0/TrapSouthZone/PriceCanvas");
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "joystick and world Level0/DragonZone/PriceCanvas");
+        // The gift badges lie on a site's price, the wave's bar on a trap's, and two prices on each other.
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "giftStrip and world PlaceWestNorth/BuyAreaPlace/PriceCanvas");
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "wavePanel and world Level0/TrapNorthZone/PriceCanvas");
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "world Level0/Tower1Zone/PriceCanvas and world PlaceEastNorth/BuyAreaPlace/PriceCanvas");
     }
 
     [Fact]
