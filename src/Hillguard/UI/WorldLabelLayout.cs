@@ -8,11 +8,16 @@ using Hillguard.Enemies;
 namespace Hillguard.UI;
 
 /// <summary>
-/// Keeps the world's labels readable: each frame, nearest to the hero first, a label takes its own place when nothing
-/// is there, else the nearest free place a little above, below or beside it, else it fades out until it has room
-/// again. What a label must leave free: the HUD's elements (not the modal screens, which lie over the whole world),
+/// Keeps the world's labels readable by one rule, the same in every state. A label fades with distance from the hero
+/// (<see cref="ShowMetres"/> to <see cref="GoneMetres"/>) and hides with its zone when the zone's point is out of the
+/// view or under the HUD; every other label is meant to show. Each frame, nearest to the hero first, a label takes its
+/// own place when nothing is there, else the nearest free place within its reach (<see cref="ReachAcross"/>,
+/// <see cref="ReachUp"/>) of its own place or of a point on its way down to its zone; one farther than
+/// <see cref="NearMetres"/> with no such room keeps only its icon; only then does it fade, which the layout check counts
+/// as a fault. What a label must leave free: the HUD's elements (not the modal screens, which lie over the whole world),
 /// the hero, the enemies, the labels placed before it and the window's edge. During a wave a zone's label keeps only
-/// its icon while the zone can be used and hides otherwise; the words come back when the wave ends.
+/// its icon while the zone can be used and hides otherwise, and gives way to the fight; the words come back when the
+/// wave ends.
 /// Placement reads the last drawn layout, so a label settles a frame after the camera moved.
 /// </summary>
 public sealed class WorldLabelLayout : Behaviour
@@ -32,9 +37,6 @@ public sealed class WorldLabelLayout : Behaviour
     /// <summary>How much of a label <paramref name="metres"/> from the hero shows, by distance alone: 1 near, 0 far.</summary>
     public static float Far(float metres) => Math.Clamp((GoneMetres - metres) / (GoneMetres - ShowMetres), 0f, 1f);
 
-    /// <summary>Metres on the ground from a zone's middle within which the hero stands in it.</summary>
-    public const float HereMetres = 2.5f;
-
     /// <summary>Window pixels kept free around what a label must not cover.</summary>
     public const float Gap = 4f;
 
@@ -44,10 +46,11 @@ public sealed class WorldLabelLayout : Behaviour
     private static readonly Comparison<WorldLabel> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     /// <summary>
-    /// How far a label may step from its own place, in its own width and height: about half its size beside, two
-    /// thirds of it above or below, so that it still sits by what it names. A label with no free place that near fades.
+    /// How far a label may step from its own place (or from any point on its way down to its zone), in its own width and
+    /// height: about its width beside, one and a half its height above or below, so that it still sits by what it
+    /// names. A label with no free place that near fades.
     /// </summary>
-    public const float ReachAcross = 0.9f, ReachUp = 1.25f;
+    public const float ReachAcross = 1.0f, ReachUp = 1.5f;
 
     // Steps a label may take away from its own place, in its own width and height: the near ones first, then a finer
     // grid out to the reach, nearest first (a label is about twice as wide as tall).
@@ -106,6 +109,7 @@ public sealed class WorldLabelLayout : Behaviour
     private int _screenCanvases = -1;
     private readonly List<WorldLabel> _order = new(64);
     private readonly Rect[] _taken = new Rect[MaxCharacters + 128];
+    private readonly WorldLabel?[] _takenBy = new WorldLabel?[MaxCharacters + 128];
     private int _takenCount;
     private int _hudCount;
     private IReadOnlySet<string> _modals = new HashSet<string>();
@@ -215,10 +219,7 @@ public sealed class WorldLabelLayout : Behaviour
             // A label whose zone lies out of the view or under the HUD names nothing the player can see: it goes
             // with its zone, as it does at the window's edge, and comes back when the zone does.
             var anchor = Vector2.Zero;
-            var ground = AnchorOf(canvas);
-            // The zone the hero stands in, its buy panel open, always shows: the hero is in view, and so is its zone.
-            bool here = hero is not null && Vector2.Distance(new Vector2(ground.X, ground.Z), new Vector2(heroAt.X, heroAt.Z)) <= HereMetres;
-            label.InSight = project is not null && InSight(ground, here ? Vector2.Zero : label.Natural.Size, project, window, out anchor);
+            label.InSight = project is not null && InSight(AnchorOf(canvas), project, window, out anchor);
             label.ToAnchor = label.InSight ? anchor - label.Natural.Center : Vector2.Zero;
             if (!label.InSight || Far(label.Distance) <= 0f)
             {
@@ -249,7 +250,7 @@ public sealed class WorldLabelLayout : Behaviour
                 label.SetAlpha(MathF.Min(far, label.Alpha + fade));
                 continue;
             }
-            bool placed = TryPlace(label, natural, window, wave);
+            bool placed = TryPlace(label, natural, window, wave) || !wave && MakeRoom(label, natural, window);
             // A label far from the hero with no room for its words shortens to its icon, which still finds the zone.
             if (!placed && !wave && label.Words is { } words && label.Distance > NearMetres)
             {
@@ -288,7 +289,7 @@ public sealed class WorldLabelLayout : Behaviour
                 var rect = new Rect(natural.X + offset.X, natural.Y + offset.Y, natural.Width, natural.Height);
                 if (!Inside(rect, window) || Blocked(rect)) continue;
                 label.Canvas.ScreenOffset = offset;
-                Take(rect);
+                Take(rect, label);
                 return true;
             }
         }
@@ -303,25 +304,16 @@ public sealed class WorldLabelLayout : Behaviour
     }
 
     // In front of the camera, inside the window and not under one of the HUD's shown elements.
-    // A zone tucked more than half under the HUD, by the room its label would take standing on it, is out of sight too.
-    private bool InSight(Vector3 anchor, Vector2 size, Func<Vector3, Vector3> project, Rect window, out Vector2 at)
+    private bool InSight(Vector3 anchor, Func<Vector3, Vector3> project, Rect window, out Vector2 at)
     {
         var p = project(anchor);
         at = new Vector2(p.X, p.Y);
         if (p.Z <= 0f || float.IsNaN(p.X) || float.IsNaN(p.Y)) return false;
         if (!window.Contains(at)) return false;
-        var standing = new Rect(at.X - size.X / 2f, at.Y - size.Y / 2f, size.X, size.Y);
-        float covered = 0f;
         for (int i = 0; i < _hudCount; i++)
-        {
             if (_taken[i].Contains(at)) return false;
-            covered += Common(standing, _taken[i]);
-        }
-        return covered <= 0.5f * size.X * size.Y;
+        return true;
     }
-
-    private static float Common(Rect a, Rect b) =>
-        MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X)) * MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y));
 
     private void TakeHud()
     {
@@ -345,10 +337,43 @@ public sealed class WorldLabelLayout : Behaviour
         if (ScreenFootprint.Character(feet, head, project) is { } rect) Take(rect);
     }
 
-    private void Take(Rect rect)
+    private void Take(Rect rect, WorldLabel? by = null)
     {
-        if (_takenCount < _taken.Length) _taken[_takenCount++] = rect;
+        if (_takenCount >= _taken.Length) return;
+        _takenBy[_takenCount] = by;
+        _taken[_takenCount++] = rect;
     }
+
+    // A label with no room within its reach asks a nearer one that lies where it would go to step elsewhere within its
+    // own reach; both keep their places when that fails. Nearest first alone leaves a far label nowhere when a nearer
+    // one took the only spot it had.
+    private bool MakeRoom(WorldLabel label, Rect natural, Rect window)
+    {
+        var near = new Rect(natural.X - natural.Width * ReachAcross, natural.Y - natural.Height * ReachUp,
+            natural.Width * (1f + 2f * ReachAcross), natural.Height * (1f + 2f * ReachUp));
+        for (int j = _hudCount; j < _takenCount; j++)
+        {
+            if (_takenBy[j] is not { } other || !_taken[j].Overlaps(near)) continue;
+            // A label that kept only its icon was placed from a smaller place than its own.
+            if (other.Words is { } words && words.Alpha < 1f) continue;
+            var kept = _taken[j];
+            var offset = other.Canvas.ScreenOffset;
+            _taken[j] = Nowhere;
+            _takenBy[j] = null;
+            int count = _takenCount;
+            if (TryPlace(label, natural, window, wave: false))
+            {
+                if (TryPlace(other, other.Natural, window, wave: false)) return true;
+                _takenCount = count;
+            }
+            _taken[j] = kept;
+            _takenBy[j] = other;
+            other.Canvas.ScreenOffset = offset;
+        }
+        return false;
+    }
+
+    private static readonly Rect Nowhere = new(-1e9f, -1e9f, 0f, 0f);
 
     private bool Blocked(Rect rect)
     {
