@@ -57,17 +57,15 @@ internal static class GalleryApp
                 }
                 var folder = SizeFolder(output, width, height);
                 Directory.CreateDirectory(folder);
-                int problems = 0, hidden = 0;
+                int problems = 0;
                 foreach (var state in HudStates.All)
                 {
                     var found = Picture(state, window, (width, height), adConfig, dataDirectory, options.Seed ?? 1, outputs, PicturePath(output, width, height, state));
-                    report.Add($"{width}x{height} {state.Name}: {(found.Problems.Count == 0 ? "no problem" : found.Problems.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
-                    foreach (var problem in found.Problems) report.Add("  " + problem);
-                    foreach (var label in found.Hidden) report.Add("  note " + label);
-                    problems += found.Problems.Count;
-                    hidden += found.Hidden.Count;
+                    report.Add($"{width}x{height} {state.Name}: {(found.Count == 0 ? "no problem" : found.Count.ToString(CultureInfo.InvariantCulture) + " problems")}");
+                    foreach (var problem in found) report.Add("  " + problem);
+                    problems += found.Count;
                 }
-                Console.Out.WriteLine($"gallery {width}x{height}: {HudStates.All.Count} screens, {problems} layout problems, {hidden} far labels faded by distance, in {folder}");
+                Console.Out.WriteLine($"gallery {width}x{height}: {HudStates.All.Count} screens, {problems} layout problems, in {folder}");
             }
             outputs.Write(ReportPath(output), Encoding.UTF8.GetBytes(string.Join(Environment.NewLine, report) + Environment.NewLine));
             return 0;
@@ -85,10 +83,9 @@ internal static class GalleryApp
 
     /// <summary>
     /// Plays one state in a world of its own, on a fresh save, saves the picture and returns the findings: the
-    /// picture's own (its size, and the size its frame was drawn at) and the layout check's; and apart, the world
-    /// labels far from the hero faded by distance.
+    /// picture's own (its size, and the size its frame was drawn at) and the layout check's.
     /// </summary>
-    private static (IReadOnlyList<HudProblem> Problems, IReadOnlyList<HudProblem> Hidden) Picture(HudState state, DesktopWindow window, (int Width, int Height) size, MarovexConfig adConfig, string dataDirectory,
+    private static IReadOnlyList<HudProblem> Picture(HudState state, DesktopWindow window, (int Width, int Height) size, MarovexConfig adConfig, string dataDirectory,
         int seed, OutputFiles outputs, string path)
     {
         using var world = new World(seed);
@@ -121,7 +118,7 @@ internal static class GalleryApp
         var painter = new RaylibUiPainter(fonts, host.Sprites);
         var found = new List<HudProblem>(GalleryPicture.Check(path, size.Width, size.Height, host.LastFrameSize));
         found.AddRange(HudLayoutCheck.Run(world, GameContentCache.Get().Hud, painter.MeasureText));
-        return (found, HudLayoutCheck.HiddenLabels(world));
+        return found;
     }
 
     private static string OutputFolder(AppOptions options) =>

@@ -14,8 +14,9 @@ namespace Hillguard.Gallery;
 /// each other that are not meant to, two modal screens at once, texts too small to read, elements and texts
 /// past the window's edge, texts running out of their rectangles. The labels drawn in the world (zone names and
 /// prices, captions, offers) take part as elements of their own, by what they draw: none may lie on another, on a
-/// HUD element that is not a modal screen over them, on the hero or on an enemy, nor be cut by the window's edge; and
-/// none near the hero may be faded between waves for want of room.
+/// HUD element that is not a modal screen over them, on the hero or on an enemy, nor be cut by the window's edge; none
+/// whose zone is in sight may be faded between waves for want of room, and none may stray from its place farther than
+/// the layout lets it.
 /// Texts are laid out with the given measure (the real font's in the game, an estimate in headless tests).
 /// </summary>
 public static class HudLayoutCheck
@@ -52,8 +53,7 @@ public static class HudLayoutCheck
         if (Pointer(world) is { } pointer) elements.Add(pointer);
         if (ui.Projection is { } project) AddCharacters(world, project, elements);
         CheckElements(elements, layout, window, problems);
-        // What a label near the hero says is what the player needs now: fading it for want of room loses it.
-        problems.AddRange(FadedLabels(world, near: true));
+        CheckLabels(world, problems);
         // A label and its drop shadow are one text to the player: the same finding is listed once.
         var distinct = new List<HudProblem>();
         foreach (var problem in problems)
@@ -144,30 +144,28 @@ public static class HudLayoutCheck
         }
     }
 
-    /// <summary>
-    /// The world labels the last placement faded between waves for want of room far from the hero (beyond
-    /// <see cref="WorldLabelLayout.NearMetres"/>): they fade by distance and come back as the hero walks towards them.
-    /// Listed apart from <see cref="Run"/>'s problems (the gallery's report shows them as notes); a nearer label faded
-    /// for want of room is one of <see cref="Run"/>'s problems. A label out of the camera's view or cut by the window's
-    /// edge is not counted.
-    /// </summary>
-    public static IReadOnlyList<HudProblem> HiddenLabels(World world) => FadedLabels(world, near: false);
-
-    private static List<HudProblem> FadedLabels(World world, bool near)
+    // A label whose zone is in sight is what the player needs to find it: fading it for want of room loses it, and one
+    // that stepped farther than its reach no longer sits by what it names.
+    private static void CheckLabels(World world, List<HudProblem> problems)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        var hidden = new List<HudProblem>();
         var labels = Hillguard.UI.WorldLabel.All(world);
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (!label.IsAlive || !label.Crowded || !label.GameObject.ActiveInHierarchy) continue;
-            if ((label.Distance <= WorldLabelLayout.NearMetres) != near) continue;
-            string detail = near ? "faded out: no room near its place" : "faded by distance: no room near its place";
-            hidden.Add(new HudProblem(HudProblemKind.LabelHidden, LabelName(label.Canvas),
-                $"{detail}, {label.Distance.ToString("0.0", CultureInfo.InvariantCulture)} m from the hero"));
+            if (!label.IsAlive || !label.GameObject.ActiveInHierarchy) continue;
+            string distance = label.Distance.ToString("0.0", CultureInfo.InvariantCulture);
+            if (label.Crowded)
+                problems.Add(new HudProblem(HudProblemKind.LabelHidden, LabelName(label.Canvas), $"faded out: no room near its place, {distance} m from the hero"));
+            if (label.Alpha <= 0.01f) continue;
+            var ink = ScreenFootprint.Ink(label.Canvas);
+            var offset = label.Canvas.ScreenOffset;
+            if (ink.Width <= Slack || ink.Height <= Slack || offset == Vector2.Zero) continue;
+            var own = new Vector2(ink.Center.X - offset.X, ink.Center.Y - offset.Y);
+            var zone = UiSystem.For(world).Projection is { } project ? project(WorldLabelLayout.AnchorOf(label.Canvas)) : Vector3.Zero;
+            if (!WorldLabelLayout.SitsBy(offset, ink.Size, new Vector2(zone.X, zone.Y) - own))
+                problems.Add(new HudProblem(HudProblemKind.LabelStrayed, LabelName(label.Canvas),
+                    $"moved {Px(offset.X)}, {Px(offset.Y)} px from its place, {Px(ink.Width)}×{Px(ink.Height)} px in size"));
         }
-        return hidden;
     }
 
     private static bool MayNotStack(Element a, Element b, HudLayoutFile layout)

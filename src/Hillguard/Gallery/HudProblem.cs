@@ -24,8 +24,11 @@ public enum HudProblemKind
     /// <summary>A text runs out of its own rectangle.</summary>
     TextOverflow,
 
-    /// <summary>A world label (a zone's name or price, a caption) is faded out between waves for want of room: near the hero a fault, farther a note (<see cref="HudLayoutCheck.HiddenLabels"/>).</summary>
+    /// <summary>A world label (a zone's name or price, a caption) whose zone is in sight is faded out between waves for want of room.</summary>
     LabelHidden,
+
+    /// <summary>A world label stepped aside farther from its own place than its reach: it no longer sits by what it names.</summary>
+    LabelStrayed,
 
     /// <summary>A gallery picture is not the size it is filed under, or was drawn before the window took that size.</summary>
     Picture,

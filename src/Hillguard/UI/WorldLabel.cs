@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hillguard.Buildings;
 using Hillguard.Engine.Core;
 using Hillguard.Engine.UI;
@@ -36,6 +37,15 @@ public sealed class WorldLabel : Behaviour
     /// to the player, which the layout check counts as a fault.
     /// </summary>
     public bool Crowded { get; internal set; }
+
+    /// <summary>
+    /// True when, at the last placement, the point the label names lay in the view and not under the HUD: only then is
+    /// it meant to show. A label of a zone out of sight hides with it.
+    /// </summary>
+    public bool InSight { get; internal set; }
+
+    /// <summary>From the centre of the label's own place to its zone's point on the window, as of the last placement.</summary>
+    internal Vector2 ToAnchor { get; set; }
 
     /// <summary>Metres from the hero, as of the last placement: nearer labels are placed first.</summary>
     internal float Distance { get; set; }

@@ -52,7 +52,7 @@ public sealed class CameraFramingTests : HudFixture
         var camera = Camera.Main!.Transform.Position;
         Assert.Equal(hero.X, camera.X, 3);
         Assert.Equal(hero.Y + CameraFollowing.InitOffsetY, camera.Y, 3);
-        Assert.Equal(hero.Z + CameraFollowing.InitOffsetZ, camera.Z, 3);
+        Assert.Equal(hero.Z - CameraFollowing.PortraitLift + CameraFollowing.InitOffsetZ, camera.Z, 3);
     }
 
     private bool HeroInView()

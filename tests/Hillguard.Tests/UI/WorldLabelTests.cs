@@ -39,37 +39,79 @@ public sealed class WorldLabelTests : HudStateWorld
 
         Unplaced();
         var problems = Check();
-        // The gift badges lie on a site's price, START WAVE on a trap's, the stick on the dragon's.
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject.StartsWith("giftStrip and world ", StringComparison.Ordinal));
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "startWave and world Level0/TrapSouthZone/PriceCanvas");
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "joystick and world Level0/DragonZone/PriceCanvas");
+        // The gift badges lie on a site's price, the wave's bar on a trap's, and two prices on each other.
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "giftStrip and world PlaceWestNorth/BuyAreaPlace/PriceCanvas");
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "wavePanel and world Level0/TrapNorthZone/PriceCanvas");
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "world Level0/Tower1Zone/PriceCanvas and world PlaceEastNorth/BuyAreaPlace/PriceCanvas");
     }
 
     [Fact]
-    public void A_label_near_the_hero_faded_for_want_of_room_is_a_problem_and_a_far_one_only_fades_by_distance()
+    public void A_label_of_a_zone_in_sight_faded_for_want_of_room_is_a_problem_and_one_of_a_zone_under_the_hud_hides_with_it()
     {
         Reach(HudStates.Named("lobby"));
         Assert.Empty(CheckAt(540, 960));
-        Assert.Empty(HudLayoutCheck.HiddenLabels(World));
 
-        // The gift badges stretched over the whole window leave no label any room.
+        // Every label lifted to one point over the plaza, their zones left where they are: there is room for a few.
+        var labels = Labels();
+        var over = Scene.Level.Player.Transform.Position + new Vector3(0f, 6f, 0f);
+        foreach (var label in labels) label.Canvas.Transform.Position = over;
+        DrawnFrames(3);
+        var faded = labels.FindAll(l => l.Crowded);
+        Assert.NotEmpty(faded);
+        Assert.Contains(labels, l => Shown(l));
+        var hidden = Check().FindAll(p => p.Kind == HudProblemKind.LabelHidden);
+        Assert.Equal(faded.Count, hidden.Count);
+        foreach (var label in faded)
+        {
+            Assert.True(label.InSight);
+            Assert.Contains(hidden, p => p.Subject == Name(label));
+        }
+
+        // The gift badges stretched over the whole window hide every zone: their labels go with them, and no label is lost.
         var badge = FindPlacement(Hillguard.Catalogue.HudElementNames.GiftStrip);
         badge.SizeDelta = new Vector2(4000f, 6000f);
         badge.AnchoredPosition = new Vector2(0f, 0f);
         DrawnFrames(3);
-        var faded = Labels().FindAll(l => l.Crowded);
-        Assert.NotEmpty(faded);
-        var problems = Check();
-        foreach (var label in faded)
+        Assert.All(labels, l => Assert.False(l.InSight || Shown(l) || l.Crowded, Name(l)));
+        Assert.DoesNotContain(Check(), p => p.Kind == HudProblemKind.LabelHidden);
+    }
+
+    [Fact]
+    public void A_label_that_steps_farther_than_its_reach_is_a_problem_and_one_within_it_is_not()
+    {
+        Reach(HudStates.Named("lobby"));
+        Assert.Empty(CheckAt(540, 960));
+        var skills = Labels().Find(l => l.GameObject.Transform.Parent!.GameObject.Name == "UpgradeSkillsZone")!;
+        Unplaced();
+        var own = ScreenFootprint.Ink(skills.Canvas);
+        var size = own.Size;
+        var zone = UiSystem.For(World).Projection!(WorldLabelLayout.AnchorOf(skills.Canvas));
+        // In label sizes, from the label's own place down to its zone's.
+        var down = (new Vector2(zone.X, zone.Y) - own.Center) / size;
+        Assert.True(down.Y > 0.5f, "the label floats over its zone");
+        (Vector2 Step, bool Strays)[] cases =
+        [
+            (new(0f, -WorldLabelLayout.ReachUp * 0.95f), false),
+            (new(WorldLabelLayout.ReachAcross * 0.95f, 0f), false),
+            (down, false),
+            (down + new Vector2(WorldLabelLayout.ReachAcross * 0.9f, 0f), false),
+            (new(0f, -WorldLabelLayout.ReachUp * 1.3f), true),
+            (down + new Vector2(0f, WorldLabelLayout.ReachUp * 1.3f), true),
+            (new(-WorldLabelLayout.ReachAcross * 0.8f, -WorldLabelLayout.ReachUp * 0.8f), true),
+            (new(3f, 0f), true),
+        ];
+        foreach (var (step, strays) in cases)
         {
-            var parent = label.Canvas.Transform.Parent!;
-            string name = $"world {parent.Parent!.GameObject.Name}/{parent.GameObject.Name}/{label.Canvas.GameObject.Name}";
-            bool near = label.Distance <= WorldLabelLayout.NearMetres;
-            Assert.Equal(near, problems.Exists(p => p.Kind == HudProblemKind.LabelHidden && p.Subject == name));
-            Assert.Equal(!near, HudLayoutCheck.HiddenLabels(World).Any(p => p.Subject == name));
+            skills.Canvas.ScreenOffset = step * size;
+            DrawnFrames(1);
+            Assert.True(strays == Check().Exists(p => p.Kind == HudProblemKind.LabelStrayed && p.Subject == Name(skills)), $"moved by {step} label sizes");
         }
-        Assert.Contains(faded, l => l.Distance <= WorldLabelLayout.NearMetres);
-        Assert.Contains(faded, l => l.Distance > WorldLabelLayout.NearMetres);
+    }
+
+    private static string Name(WorldLabel label)
+    {
+        var parent = label.Canvas.Transform.Parent!;
+        return $"world {parent.Parent!.GameObject.Name}/{parent.GameObject.Name}/{label.Canvas.GameObject.Name}";
     }
 
     private RectTransform FindPlacement(string name)

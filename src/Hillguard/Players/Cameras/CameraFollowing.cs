@@ -14,7 +14,8 @@ namespace Hillguard.Players.Cameras;
 /// the hero has moved.
 /// A window wider than tall is short of room above and below the hero, so there the camera frames the whole
 /// <see cref="Plaza"/> instead (<see cref="PlazaFrame"/>): the same angle, the offset lengthened by
-/// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow.
+/// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow, looking
+/// <see cref="PortraitLift"/> south of the hero.
 /// The framing is worked out again whenever the window's size changes.
 /// During a wave a wide window follows the hero rigidly from <see cref="WaveReach"/> instead, so that the hero and
 /// the enemies round it are large enough to follow; the plaza comes back when the wave ends.
@@ -40,6 +41,12 @@ public sealed class CameraFollowing : Behaviour
 
     /// <summary>The offset's factor while a wave runs in a wide window: the hero at least 40 px tall in a 720-pixel-high one.</summary>
     public const float WaveReach = 0.8f;
+
+    /// <summary>
+    /// Metres south of the hero a portrait window looks at: the hero stands higher on the screen, and the plaza's south,
+    /// where the enemies come up, clears the stick and START WAVE along the window's foot.
+    /// </summary>
+    public const float PortraitLift = 2f;
 
     /// <summary>How fast the distance's factor eases to a new one (a wave's start or end, a turn of the wheel).</summary>
     public const float ReachPerSecond = 1.2f;
@@ -150,7 +157,8 @@ public sealed class CameraFollowing : Behaviour
         if (_reachNow < 0f) _reachNow = target;
         float step = ReachPerSecond * Time.unscaledDeltaTime;
         _reachNow = _reachNow < target ? MathF.Min(target, _reachNow + step) : MathF.Max(target, _reachNow - step);
-        var look = p;
+        // A portrait window looks a little south of the hero, so that the plaza lies above the stick and START WAVE.
+        var look = screen.IsLandscape ? p : p - new Vector3(0f, 0f, PortraitLift * _reachNow);
         if (_frame is { } frame)
         {
             // Between the close follow and the plaza's frame, the look point and the distance move together.
