@@ -28,6 +28,37 @@ public sealed partial class SceneRenderer
         return batch;
     }
 
+    // Renderers registered when their batches were last made ahead, and how many of them draw each mesh.
+    private int _batchesMadeFor = -1;
+    private readonly Dictionary<int, int> _meshUsers = new(2048);
+
+    /// <summary>
+    /// Makes the batch of every registered renderer's look (its mesh, and its cheaper one, by its material) ahead,
+    /// with room for all that draw the mesh, whenever renderers came or went: a building first raised, or a
+    /// pooled enemy first out, then draws into a batch already there. Idle and hidden renderers count too.
+    /// </summary>
+    private void MakeBatchesAhead(RenderRegistry registry)
+    {
+        var renderers = registry.Renderers;
+        if (renderers.Count == _batchesMadeFor) return;
+        _batchesMadeFor = renderers.Count;
+        _meshUsers.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is { } mesh) _meshUsers[mesh.Id] = _meshUsers.GetValueOrDefault(mesh.Id) + 1;
+            if (r.LowDetailMesh is { } low && low != r.Mesh) _meshUsers[low.Id] = _meshUsers.GetValueOrDefault(low.Id) + 1;
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh) continue;
+            var material = r.DrawMaterial;
+            BatchOf(mesh, material).Reserve(_meshUsers[mesh.Id]);
+            if (r.LowDetailMesh is { } low) BatchOf(low, material).Reserve(_meshUsers[low.Id]);
+        }
+    }
+
     private MeshBatch BatchOf(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)
     {
         long key = ((long)mesh.Id << 32) | (uint)material.Id;

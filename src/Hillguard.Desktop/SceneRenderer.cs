@@ -24,7 +24,8 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _shader = new();
     private readonly SpriteTextureCache _sprites;
-    private readonly Dictionary<long, MeshBatch> _batches = new();
+    // Room for every look of a level (its meshes by their materials) without growing in play.
+    private readonly Dictionary<long, MeshBatch> _batches = new(2048);
     private readonly List<MeshBatch> _opaque = new();
     private readonly List<MeshBatch> _transparent = new();
     private readonly List<long> _stale = new();
@@ -192,6 +193,7 @@ public sealed partial class SceneRenderer : IDisposable
         _transparent.Clear();
         _silhouettes.Clear();
         _shadowCount = 0;
+        MakeBatchesAhead(registry);
         CollectFigures(registry, view);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)

@@ -25,7 +25,8 @@ internal sealed class NavSystem
     private const int MaxNeighbours = 8;
     private const float HashCell = 1.5f; // covers two agents of radius up to 0.75 m
 
-    private readonly List<NavAgent> _agents = new();
+    // Room for a crowd: agents join as enemies and warriors come out, and the list must not grow mid-wave.
+    private readonly List<NavAgent> _agents = new(1024);
     private readonly Dictionary<int, int> _demand = new();
     private readonly List<FlowField> _fields = new(FieldCacheMin);
     private NavGrid? _fieldGrid;
