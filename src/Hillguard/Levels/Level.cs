@@ -34,7 +34,11 @@ public sealed partial class Level : Behaviour
     private readonly Action<Enemy> _onEnemyDeath;
     private readonly List<IWarrior> _warriorSnapshot = new();
     private readonly List<IUpgradable> _upgradablesList = new();
-    private List<Enemy> _enemiesOnLevel = new();
+    private readonly List<Enemy> _enemiesOnLevel = new();
+    // The spawning routine's stairs and spawn orders, made for the level's largest wave at its start.
+    private readonly List<Stair> _openStairs = new();
+    private EnemyType[] _packOrder = [];
+    private EnemyType[] _packScratch = [];
     private readonly ObjectPool?[] _enemyPools = new ObjectPool?[EnemySizes.Count];
     private LevelParts? _parts;
     private readonly WaveProgressParams _progress = new();
@@ -210,17 +214,24 @@ public sealed partial class Level : Behaviour
         var token = cts.Token;
         var stairs = EnabledStairs();
         var wave = _waves[_currentWave];
-        _enemiesOnLevel = new List<Enemy>();
-        // The packs' spawn orders are worked out in two buffers made once for the wave.
+        _enemiesOnLevel.Clear();
+        // The packs' spawn orders are worked out in two buffers made for the level's largest pack.
         int largest = 0;
-        foreach (var pack in wave.Packs) largest = Math.Max(largest, pack.Count);
-        var order = new EnemyType[largest];
-        var scratch = new EnemyType[largest];
+        var packs = wave.Packs;
+        for (int p = 0; p < packs.Count; p++) largest = Math.Max(largest, packs[p].Count);
+        if (_packOrder.Length < largest)
+        {
+            _packOrder = new EnemyType[largest];
+            _packScratch = new EnemyType[largest];
+        }
+        var order = _packOrder;
+        var scratch = _packScratch;
         Spawning = true;
         try
         {
-            foreach (var pack in wave.Packs)
+            for (int p = 0; p < packs.Count; p++)
             {
+                var pack = packs[p];
                 var stair = stairs[GameRandom.Range(0, stairs.Count)];
                 var spawn = stair.SpawnPoint.Position;
                 spawn.Y = _parts!.Ground.Position.Y;
@@ -284,9 +295,11 @@ public sealed partial class Level : Behaviour
         }
     }
 
+    // The open stairs, in a list kept for it: the spawning routine reads it while it runs, and one wave runs at a time.
     private List<Stair> EnabledStairs()
     {
-        var list = new List<Stair>(_stairs.Count);
+        var list = _openStairs;
+        list.Clear();
         foreach (var stair in _stairs)
             if (stair.Enabled) list.Add(stair);
         if (list.Count == 0)
