@@ -149,10 +149,11 @@ public sealed partial class SceneRenderer : IDisposable
     private static void SubmitParticles(World world, RenderQueue queue)
     {
         var effects = ParticleEffect.ActiveEffects(world);
-        // Room for every particle the enabled effects could hold: the queue grows with the effects, not with each busier moment.
+        // Room for every particle the world's effects could hold, the disabled ones too: the queue grows with the
+        // effects made, not when one is first played or at each busier moment.
         int most = 0;
         for (int i = 0; i < effects.Count; i++) most += effects[i].MaxParticles;
-        queue.ReserveParticles(most);
+        queue.ReserveParticles(Math.Max(most, ParticleEffect.CapacityOfAll(world)));
         for (int i = 0; i < effects.Count; i++)
         {
             var particles = effects[i].Particles;
