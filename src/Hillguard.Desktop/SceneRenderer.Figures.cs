@@ -33,6 +33,10 @@ public sealed partial class SceneRenderer
             _kindCounts.Clear();
             for (int i = 0; i < figures.Count; i++)
                 if (figures[i].Poses is { } kind) _kindCounts[kind] = _kindCounts.GetValueOrDefault(kind) + 1;
+            // Every kind with its poses made is prepared now, idle pooled copies too: a kind first out in a later wave
+            // finds its batches there.
+            for (int i = 0; i < figures.Count; i++)
+                if (figures[i].Poses is { Made: > 0 } kind && !_prepared.Contains(kind)) Prepare(kind, _kindCounts[kind]);
         }
         for (int i = 0; i < figures.Count; i++)
         {
