@@ -12,7 +12,8 @@ namespace Hillguard.Desktop;
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<int, Entry> _entries = new();
+    // Room for a level's meshes and the enemies' poses: a mesh first drawn in play does not grow the table.
+    private readonly Dictionary<int, Entry> _entries = new(2048);
 
     public int Count => _entries.Count;
 

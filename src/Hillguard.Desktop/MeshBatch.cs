@@ -26,12 +26,15 @@ internal sealed class MeshBatch
 
     public bool Full => Count == Transforms.Length;
 
-    /// <summary>Makes room for <paramref name="capacity"/> matrices in all (nothing when there is room already).</summary>
+    /// <summary>
+    /// Makes room for <paramref name="capacity"/> matrices in all (nothing when there is room already), at least
+    /// doubling: a pool filling a few copies a frame grows its batches a few times, not every frame.
+    /// </summary>
     public void Reserve(int capacity)
     {
         if (capacity <= Transforms.Length) return;
         var grown = Transforms;
-        Array.Resize(ref grown, capacity);
+        Array.Resize(ref grown, Math.Max(capacity, grown.Length * 2));
         Transforms = grown;
     }
 

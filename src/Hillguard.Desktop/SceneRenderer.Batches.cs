@@ -28,9 +28,51 @@ public sealed partial class SceneRenderer
         return batch;
     }
 
+    // Renderers registered when their batches were last made ahead, and how many of them draw each look.
+    private int _batchesMadeFor = -1;
+    private readonly Dictionary<long, int> _lookUsers = new(2048);
+
+    /// <summary>
+    /// Makes the batch of every registered renderer's look (its mesh, and its cheaper one, by its material) ahead,
+    /// with room for the renderers that wear that look, whenever renderers came or went: a building first raised,
+    /// or a pooled enemy first out, then draws into a batch already there. Idle and hidden renderers count too.
+    /// </summary>
+    private void MakeBatchesAhead(RenderRegistry registry)
+    {
+        var renderers = registry.Renderers;
+        if (renderers.Count == _batchesMadeFor) return;
+        _batchesMadeFor = renderers.Count;
+        _lookUsers.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh) continue;
+            var material = r.DrawMaterial;
+            CountLook(mesh, material);
+            if (r.LowDetailMesh is { } low && low != mesh) CountLook(low, material);
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh) continue;
+            var material = r.DrawMaterial;
+            BatchOf(mesh, material).Reserve(_lookUsers[LookKey(mesh, material)]);
+            if (r.LowDetailMesh is { } low) BatchOf(low, material).Reserve(_lookUsers[LookKey(low, material)]);
+        }
+    }
+
+    private void CountLook(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)
+    {
+        long key = LookKey(mesh, material);
+        _lookUsers[key] = _lookUsers.GetValueOrDefault(key) + 1;
+    }
+
+    private static long LookKey(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material) =>
+        ((long)mesh.Id << 32) | (uint)material.Id;
+
     private MeshBatch BatchOf(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)
     {
-        long key = ((long)mesh.Id << 32) | (uint)material.Id;
+        long key = LookKey(mesh, material);
         if (!_batches.TryGetValue(key, out var batch))
         {
             // Not yet used this frame: whoever fills it first this frame still lists it.

@@ -14,9 +14,10 @@ public sealed partial class SceneRenderer
     /// <summary>Off, every figure draws its parts (comparisons).</summary>
     public bool MergeFigures { get; set; } = true;
 
-    // The kinds whose poses have their GPU copies and batches, sized for the figures there were then.
+    // The kinds whose poses have their GPU copies and batches, sized for the figures of the kind there were then.
     private readonly List<FigurePoses> _prepared = new();
     private int _preparedFor;
+    private readonly Dictionary<FigurePoses, int> _kindCounts = new(16);
 
     private void CollectFigures(RenderRegistry registry, in ViewVolume view)
     {
@@ -27,13 +28,22 @@ public sealed partial class SceneRenderer
         {
             _prepared.Clear();
             _preparedFor = figures.Count;
+            // A kind's pose holds at most the figures of that kind: another kind's copies (warriors out of a new
+            // barracks) grow no batch of it.
+            _kindCounts.Clear();
+            for (int i = 0; i < figures.Count; i++)
+                if (figures[i].Poses is { } kind) _kindCounts[kind] = _kindCounts.GetValueOrDefault(kind) + 1;
+            // Every kind with its poses made is prepared now, idle pooled copies too: a kind first out in a later wave
+            // finds its batches there.
+            for (int i = 0; i < figures.Count; i++)
+                if (figures[i].Poses is { Made: > 0 } kind && !_prepared.Contains(kind)) Prepare(kind, _kindCounts[kind]);
         }
         for (int i = 0; i < figures.Count; i++)
         {
             var figure = figures[i];
             // Most figures of a filled pool are idle: they cost one check.
             if (!figure.GameObject.ActiveInHierarchy) continue;
-            if (figure.Poses is { Made: > 0 } poses && !_prepared.Contains(poses)) Prepare(poses, figures.Count);
+            if (figure.Poses is { Made: > 0 } poses && !_prepared.Contains(poses)) Prepare(poses, _kindCounts.GetValueOrDefault(poses));
             var world = figure.Transform.LocalToWorld;
             // The figure's origin stands for its parts' depths: they are all within its reach of it.
             float depth = Vector3.Transform(world.Translation, view.View).Z;

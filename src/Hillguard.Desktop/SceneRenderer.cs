@@ -24,7 +24,8 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _shader = new();
     private readonly SpriteTextureCache _sprites;
-    private readonly Dictionary<long, MeshBatch> _batches = new();
+    // Room for every look of a level (its meshes by their materials) without growing in play.
+    private readonly Dictionary<long, MeshBatch> _batches = new(2048);
     private readonly List<MeshBatch> _opaque = new();
     private readonly List<MeshBatch> _transparent = new();
     private readonly List<long> _stale = new();
@@ -148,10 +149,11 @@ public sealed partial class SceneRenderer : IDisposable
     private static void SubmitParticles(World world, RenderQueue queue)
     {
         var effects = ParticleEffect.ActiveEffects(world);
-        // Room for every particle the enabled effects could hold: the queue grows with the effects, not with each busier moment.
+        // Room for every particle the world's effects could hold, the disabled ones too: the queue grows with the
+        // effects made, not when one is first played or at each busier moment.
         int most = 0;
         for (int i = 0; i < effects.Count; i++) most += effects[i].MaxParticles;
-        queue.ReserveParticles(most);
+        queue.ReserveParticles(Math.Max(most, ParticleEffect.CapacityOfAll(world)));
         for (int i = 0; i < effects.Count; i++)
         {
             var particles = effects[i].Particles;
@@ -192,6 +194,7 @@ public sealed partial class SceneRenderer : IDisposable
         _transparent.Clear();
         _silhouettes.Clear();
         _shadowCount = 0;
+        MakeBatchesAhead(registry);
         CollectFigures(registry, view);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)

@@ -22,15 +22,23 @@ namespace Hillguard.FrameGuard;
 /// flying to the wallet and written to the store) and the drawing (the scene, health bars coming and going, the
 /// coin counter changing). After a warm-up, a frame's step and drawing must allocate nothing. Debug builds skip the
 /// frames that start a routine, as the headless guards do. Prints what it saw; exits 0 when every frame held,
-/// 1 when one allocated or the wave did not play as meant, 2 without a display.
+/// 1 when one allocated or the wave did not play as meant, 2 without a display or on a bad command line.
+/// <c>play [WIDTHxHEIGHT]</c> checks real play instead (see <see cref="RealPlay"/>): the spender bot on a new save,
+/// minutes 1 to 3.
 /// </summary>
 internal static class Program
 {
     private const int WaveSize = 1200;
     private const int HeadlessWarmup = 3600;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        bool play = args is ["play", ..];
+        if (args.Length > (play ? 2 : 0) || (play && args.Length == 2 && Size(args[1]) is null))
+        {
+            Console.Error.WriteLine("usage: Hillguard.FrameGuard [play [WIDTHxHEIGHT]]");
+            return 2;
+        }
         if (DesktopWindow.DisplayProblem() is { } noDisplay)
         {
             Console.Error.WriteLine($"frame guard: {noDisplay}");
@@ -38,11 +46,12 @@ internal static class Program
         }
         var folder = Path.Combine(Path.GetTempPath(), "hillguard-drawn-" + Guid.NewGuid().ToString("N"));
         var original = GameContentCache.Get();
-        GameContentCache.Use(HarmlessWave.Of(original, WaveSize, health: 1));
+        if (!play) GameContentCache.Use(HarmlessWave.Of(original, WaveSize, health: 1));
         Directory.CreateDirectory(folder);
         try
         {
-            Console.WriteLine(Measure(folder));
+            var (width, height) = args.Length == 2 ? Size(args[1])!.Value : (540, 960);
+            Console.WriteLine(play ? RealPlay.Measure(folder, width, height) : Measure(folder));
             return 0;
         }
         catch (XunitException failure)
@@ -140,6 +149,12 @@ internal static class Program
         Assert.True(drawnMost > 100, $"the scene drew {drawnMost} renderers at most");
         Assert.Null(world.StartupFailure);
         return $"frame guard: {checkedFrames} of 240 drawn frames checked, none allocated ({spawned} spawns, {died} deaths, {drawnMost} renderers drawn at most)";
+    }
+
+    private static (int, int)? Size(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0 ? (w, h) : null;
     }
 
     private static int Alive(Level level)

@@ -40,7 +40,8 @@ public sealed class LogSink : IDisposable
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly Queue<LogEntry> _entries = new();
+    // Full size from the start: a line logged in play does not grow the queue.
+    private readonly Queue<LogEntry> _entries = new(Capacity);
     private readonly Queue<string> _backlog = new();
     private readonly Func<long> _clock;
     private readonly object _gate = new();

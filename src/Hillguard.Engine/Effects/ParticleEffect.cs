@@ -40,6 +40,7 @@ public sealed class ParticleEffect : Behaviour
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            if (_counted) RegistryOf(GameObject.World).Capacity += value - _pool.Length;
             _pool = new Particle[value];
             _alive = 0;
         }
@@ -117,7 +118,36 @@ public sealed class ParticleEffect : Behaviour
     public static IReadOnlyList<ParticleEffect> ActiveEffects(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrCreate(static () => new ParticleRegistry()).Effects;
+        return RegistryOf(world).Effects;
+    }
+
+    /// <summary>
+    /// Particles all the effects of <paramref name="world"/> could hold at once, disabled ones too: room the renderer
+    /// makes ahead, so that an effect first played in a wave finds it.
+    /// </summary>
+    public static int CapacityOfAll(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return RegistryOf(world).Capacity;
+    }
+
+    private static ParticleRegistry RegistryOf(World world) => world.GetOrCreate(static () => new ParticleRegistry());
+
+    // Counted into the world's capacity from being added to being removed.
+    private bool _counted;
+
+    internal override void OnAdded()
+    {
+        base.OnAdded();
+        RegistryOf(GameObject.World).Capacity += _pool.Length;
+        _counted = true;
+    }
+
+    internal override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (_counted) RegistryOf(GameObject.World).Capacity -= _pool.Length;
+        _counted = false;
     }
 
     protected override void OnEnable()

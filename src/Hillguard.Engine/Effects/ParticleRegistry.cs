@@ -5,6 +5,9 @@ internal sealed class ParticleRegistry
 {
     public readonly List<ParticleEffect> Effects = new();
 
+    /// <summary>Particles every effect of the world could hold, enabled or not (pooled ones wait disabled).</summary>
+    public int Capacity;
+
     public void Add(ParticleEffect effect)
     {
         effect.RegistryIndex = Effects.Count;

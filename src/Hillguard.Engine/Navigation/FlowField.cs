@@ -18,4 +18,13 @@ internal sealed class FlowField
     public bool Bounded;
     public int Version = -1;
     public int LastUsedTick;
+
+    /// <summary>Leaves the field unbuilt (its arrays kept): it is the first to be built again.</summary>
+    public void Forget()
+    {
+        TargetCell = -1;
+        Bounded = false;
+        Version = -1;
+        LastUsedTick = 0;
+    }
 }

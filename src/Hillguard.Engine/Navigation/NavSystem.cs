@@ -25,7 +25,8 @@ internal sealed class NavSystem
     private const int MaxNeighbours = 8;
     private const float HashCell = 1.5f; // covers two agents of radius up to 0.75 m
 
-    private readonly List<NavAgent> _agents = new();
+    // Room for a crowd: agents join as enemies and warriors come out, and the list must not grow mid-wave.
+    private readonly List<NavAgent> _agents = new(1024);
     private readonly Dictionary<int, int> _demand = new();
     private readonly List<FlowField> _fields = new(FieldCacheMin);
     private NavGrid? _fieldGrid;
@@ -89,12 +90,7 @@ internal sealed class NavSystem
         if (grid is not null)
         {
             grid.EnsureBaked();
-            if (_fieldGrid != grid)
-            {
-                _fields.Clear();
-                _memoField = null;
-                _fieldGrid = grid;
-            }
+            if (_fieldGrid != grid) TakeGrid(grid);
         }
 
         _demand.Clear();
@@ -137,7 +133,30 @@ internal sealed class NavSystem
     }
 
     /// <summary>Fields the cache holds now.</summary>
-    public int FieldsCached => _fields.Count;
+    public int FieldsCached
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _fields.Count; i++)
+                if (_fields[i].TargetCell >= 0) n++;
+            return n;
+        }
+    }
+
+    // A new grid (a level's): the fields of the last one are of no use. The cache's least and the agents' marks are
+    // made now, at the level's start, and kept while the grid's size stays, so that the first crowds heading for
+    // new targets in play build their fields into arrays already there.
+    private void TakeGrid(NavGrid grid)
+    {
+        if (_fields.Count > 0 && _fields[0].Cost.Length != grid.CellCount) _fields.Clear();
+        if (_fields.Count > FieldCacheMin) _fields.RemoveRange(FieldCacheMin, _fields.Count - FieldCacheMin);
+        for (int i = 0; i < _fields.Count; i++) _fields[i].Forget();
+        while (_fields.Count < FieldCacheMin) _fields.Add(new FlowField(grid.CellCount));
+        if (_mark.Length != grid.CellCount) _mark = new int[grid.CellCount];
+        _memoField = null;
+        _fieldGrid = grid;
+    }
 
     private FlowField FindOrBuild(NavGrid grid, int cell)
     {

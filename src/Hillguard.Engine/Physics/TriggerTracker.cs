@@ -17,7 +17,8 @@ internal sealed class TriggerTracker
 {
     private readonly List<Pair> _pairs = new(1024);
     private readonly Dictionary<long, int> _index = new(1024);
-    private readonly List<TriggerEvent> _events = new(256);
+    // As many as the pairs: the exits of every open contact at once (a wave's coins all taken) fit without growing.
+    private readonly List<TriggerEvent> _events = new(1024);
     private readonly List<Collider> _candidates = new(512);
 
     public int PairCount => _pairs.Count;

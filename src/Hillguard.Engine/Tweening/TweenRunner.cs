@@ -15,10 +15,19 @@ public sealed class TweenRunner
     // Summed frame deltas drift by a few ulps; without the slack a 1 s tween at 60 fps could take 61 frames.
     private const float Slack = 1e-5f;
 
-    private readonly List<Tweener> _running = new();
-    private readonly Stack<Tweener> _pool = new();
+    // Tweens made ahead: a wave's drops start two each as they fall, and a busier moment than any before must
+    // not make new ones mid-wave.
+    private const int Ahead = 256;
+
+    private readonly List<Tweener> _running = new(Ahead);
+    private readonly Stack<Tweener> _pool = new(Ahead);
     private bool _updating;
     private bool _hasEnded;
+
+    public TweenRunner()
+    {
+        for (int i = 0; i < Ahead; i++) _pool.Push(new Tweener());
+    }
 
     /// <summary>Tweens started and not yet ended (completed or killed).</summary>
     public int ActiveCount { get; private set; }

@@ -46,9 +46,12 @@ public sealed partial class AutoplayBot
         Chest,
     }
 
-    // One thing to buy: where to stand, what it costs and what shows that it was bought.
-    private sealed record Offer(OfferKind Kind, string Label, Vector3 Spot, int Price, object Key)
+    // One thing to buy: where to stand, what it costs and what shows that it was bought. A value, so that weighing
+    // every offer each frame between waves builds nothing; its label is made only when a line names it.
+    private readonly record struct Offer(OfferKind Kind, Vector3 Spot, int Price, OfferKey Key)
     {
+        // The site's or the building's name (kept strings); upgrades and chests name themselves in Label.
+        public string? Name { get; init; }
         public Place? Place { get; init; }
         public BuyAreaPlace? PayZone { get; init; }
         public IUpgradable? Building { get; init; }
@@ -56,14 +59,24 @@ public sealed partial class AutoplayBot
         public UpgradeType Upgrade { get; init; } = UpgradeType.NoUpgrade;
         public int Slot { get; init; }
         public Chest? Chest { get; init; }
+
+        public string Label => Kind switch
+        {
+            OfferKind.HeroUpgrade => Upgrade.ToString(),
+            OfferKind.Chest => "chest " + Chest!.TypeChest,
+            _ => Name!,
+        };
     }
+
+    // What a given-up offer is banned by: its zone or chest, or, for a hero upgrade, the upgrade wherever it is sold.
+    private readonly record struct OfferKey(object? Target, UpgradeType Upgrade);
 
     private readonly List<string> _purchases = new();
     private readonly List<BuyArea> _zones = new();
     private readonly List<BuyAreaPlace> _payZones = new();
     private readonly List<Chest> _chests = new();
     private readonly List<ChestPopup> _chestPopups = new();
-    private readonly HashSet<object> _banned = new();
+    private readonly HashSet<OfferKey> _banned = new(64);
     private Level? _shopLevel;
     private ButtonsController? _panels;
     private Offer? _target;
@@ -300,7 +313,7 @@ public sealed partial class AutoplayBot
         int coins = wallet.CountCoins;
         Offer? best = null;
         float bestScore = float.PositiveInfinity;
-        void Consider(Offer offer)
+        void Consider(in Offer offer)
         {
             // A site takes instalments: its zone is worth a visit once the wallet holds one.
             int needed = offer.Kind == OfferKind.Site ? Math.Min(offer.Price, SiteInstalment) : offer.Price;
@@ -320,7 +333,7 @@ public sealed partial class AutoplayBot
             if (zone.Place is not { } place) continue;
             // The site's own object is named "Site"; its root carries the level's name for it.
             string name = place.Transform.Parent?.GameObject.Name ?? place.Name;
-            Consider(new Offer(OfferKind.Site, name, zone.Transform.Position, place.Coast - place.CurrentPaid, zone) { Place = place, PayZone = zone });
+            Consider(new Offer(OfferKind.Site, zone.Transform.Position, place.Coast - place.CurrentPaid, new OfferKey(zone, UpgradeType.NoUpgrade)) { Name = name, Place = place, PayZone = zone });
         }
         bool barracks = false;
         foreach (var zone in _zones)
@@ -331,7 +344,7 @@ public sealed partial class AutoplayBot
             if (zone.Building is { } building)
             {
                 if (building.IsMaxLevel || building is Bridge) continue;
-                Consider(new Offer(OfferKind.Building, building.Name, zone.Transform.Position, building.GetPrice(), zone) { Building = building, Zone = zone });
+                Consider(new Offer(OfferKind.Building, zone.Transform.Position, building.GetPrice(), new OfferKey(zone, UpgradeType.NoUpgrade)) { Name = building.Name, Building = building, Zone = zone });
                 continue;
             }
             if (upgrades is null) continue;
@@ -342,7 +355,7 @@ public sealed partial class AutoplayBot
                 if (type == UpgradeType.NoUpgrade || upgrades.IsMaxLevel(type)) continue;
                 // The warriors' upgrades wait for a barracks to have warriors to better.
                 if (panel == PanelType.Units && !barracks) continue;
-                Consider(new Offer(OfferKind.HeroUpgrade, type.ToString(), zone.Transform.Position, upgrades.GetPrice(type), type)
+                Consider(new Offer(OfferKind.HeroUpgrade, zone.Transform.Position, upgrades.GetPrice(type), new OfferKey(null, type))
                 {
                     Zone = zone, Upgrade = type, Slot = slot,
                 });
@@ -350,7 +363,7 @@ public sealed partial class AutoplayBot
         }
         if (Ads)
             foreach (var chest in _chests)
-                Consider(new Offer(OfferKind.Chest, "chest " + chest.TypeChest, chest.Transform.Position, 0, chest) { Chest = chest });
+                Consider(new Offer(OfferKind.Chest, chest.Transform.Position, 0, new OfferKey(chest, UpgradeType.NoUpgrade)) { Chest = chest });
         return best;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hillguard.Economy;
 using Hillguard.Engine.Core;
@@ -34,9 +33,6 @@ public sealed class BuyAreaPlace : Behaviour
     private bool _currentPay;
     private int _payment;
     private bool _started;
-    private string? _shownText;
-    private int _shownRemaining;
-    private bool _shownPayable;
 
     /// <summary>A payment routine is running.</summary>
     public bool Paying => _currentPay;
@@ -92,15 +88,8 @@ public sealed class BuyAreaPlace : Behaviour
         {
             var wallet = Money.Instance;
             bool payable = wallet is not null && wallet.CanBuyFromCoins(1);
-            int remaining = place.Coast - place.CurrentPaid;
-            // Every coin collected asks; the text is built again only when it would read differently.
-            if (remaining != _shownRemaining || payable != _shownPayable || !ReferenceEquals(text.Text, _shownText))
-            {
-                _shownText = string.Format(CultureInfo.InvariantCulture, "{0} {1}", remaining, payable ? IUpgradable.CoinSprite : IUpgradable.CoinSpriteGrey);
-                text.Text = _shownText;
-                _shownRemaining = remaining;
-                _shownPayable = payable;
-            }
+            // Every coin collected asks; the label changes only when it would read differently, and builds no string.
+            text.SetNumber(place.Coast - place.CurrentPaid, payable ? IUpgradable.PriceFormat : IUpgradable.PriceFormatGrey);
         }
         // The ring shows what is still to pay: full on a fresh site, emptying as coins flow.
         if (_parts.Fill is { } fill) fill.FillAmount = Math.Clamp((float)(place.Coast - place.CurrentPaid) / place.Coast, 0f, 1f);

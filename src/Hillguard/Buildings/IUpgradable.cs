@@ -22,11 +22,13 @@ public abstract class IUpgradable : Behaviour
     /// <summary>The greyed coin icon of a price the wallet cannot pay.</summary>
     public const string CoinSpriteGrey = "<sprite name=coin1>";
 
+    /// <summary>A price the wallet covers, as a label's number format (see <see cref="RichLabel.SetNumber(int, string)"/>).</summary>
+    public const string PriceFormat = RichLabel.NumberPlace + " " + CoinSprite;
+
+    /// <summary>A price the wallet cannot pay, as a label's number format.</summary>
+    public const string PriceFormatGrey = RichLabel.NumberPlace + " " + CoinSpriteGrey;
+
     private SaleParts? _sale;
-    private RichLabel? _shownLabel;
-    private string? _shownText;
-    private int _shownPrice;
-    private bool _shownPayable;
 
     /// <summary>Base price in coins; scene data.</summary>
     protected int StartPrice => _sale?.StartPrice ?? 0;
@@ -118,20 +120,11 @@ public abstract class IUpgradable : Behaviour
         string.Format(CultureInfo.InvariantCulture, "{0} {1}", price, CanPay(price) ? CoinSprite : CoinSpriteGrey);
 
     /// <summary>
-    /// Writes <see cref="PriceText"/> into the label, when there is one. The text is built again only when the
-    /// price or the icon changed (every coin collected asks, and almost never changes either).
+    /// Writes the price as <see cref="PriceText"/> reads into the label, when there is one. Every coin collected asks;
+    /// the label changes only when the price or the icon did, and builds no string for it.
     /// </summary>
-    protected void WritePrice(RichLabel? label, int price)
-    {
-        if (label is null) return;
-        bool payable = CanPay(price);
-        if (label == _shownLabel && price == _shownPrice && payable == _shownPayable && ReferenceEquals(label.Text, _shownText)) return;
-        _shownText = PriceText(price);
-        label.Text = _shownText;
-        _shownLabel = label;
-        _shownPrice = price;
-        _shownPayable = payable;
-    }
+    protected static void WritePrice(RichLabel? label, int price) =>
+        label?.SetNumber(price, CanPay(price) ? PriceFormat : PriceFormatGrey);
 
     private static bool CanPay(int price) => Money.Instance is { } wallet && wallet.CanBuyFromCoins(price);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
 using Hillguard.Engine.Animation;
@@ -21,6 +20,9 @@ namespace Hillguard.Economy;
 public sealed class RewardXMoney : Behaviour
 {
     public const string RewardTag = "XMoney";
+
+    // The offered coins, written from their digits.
+    private const string CountFormat = "+" + RichLabel.NumberPlace + " <sprite name=coin>";
     public const float ShowDelay = 2.2f;
     public const float PopSeconds = 0.5f;
     public const float CountdownSeconds = 5f;
@@ -90,7 +92,7 @@ public sealed class RewardXMoney : Behaviour
     public void SetCount(Wave wave)
     {
         _count = CoinsOf(wave);
-        if (CountText is { } countText) countText.Text = "+" + _count.ToString(CultureInfo.InvariantCulture) + " <sprite name=coin>";
+        CountText?.SetNumber(_count, CountFormat);
     }
 
     /// <summary>The offer's button: a rewarded ad whose reward is <see cref="Reward"/>. With no ad ready nothing happens.</summary>

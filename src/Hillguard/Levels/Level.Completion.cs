@@ -9,6 +9,8 @@ namespace Hillguard.Levels;
 // Wave completion, chests, death and revival, and the nearest-enemy query.
 public sealed partial class Level
 {
+    private readonly List<IChestPoint> _openChestPoints = new();
+
     /// <summary>The coin chest comes up after waves whose level-wide number is a multiple of this...</summary>
     public const int ChestEveryWaves = 4;
 
@@ -115,9 +117,12 @@ public sealed partial class Level
         return best?.Transform;
     }
 
+    // Filled into a list kept for it: a wave's end picks a point without building one.
     private List<IChestPoint> EnabledChestPoints()
     {
-        var list = new List<IChestPoint>(_chestPoints.Count);
+        var list = _openChestPoints;
+        list.Clear();
+        list.EnsureCapacity(_chestPoints.Count);
         foreach (var point in _chestPoints)
             if (point.Enabled) list.Add(point);
         return list;

@@ -28,13 +28,17 @@ public sealed partial class Level
             coins[s] = sample?.DropCoins ?? 0;
             gems[s] = sample?.DropCrystals ?? 0;
         }
-        int mostCoins = 0, mostGems = 0;
+        int mostCoins = 0, mostGems = 0, mostInWave = 0, largestPack = 0;
         Span<int> counts = stackalloc int[kinds];
         foreach (var wave in _waves)
         {
             counts.Clear();
             foreach (var pack in wave.Packs)
+            {
                 for (int s = 0; s < pack.Counts.Length; s++) counts[s] += pack.Counts[s];
+                largestPack = Math.Max(largestPack, pack.Count);
+            }
+            mostInWave = Math.Max(mostInWave, wave.CountEnemy);
             int waveCoins = 0, waveGems = 0;
             for (int s = 0; s < kinds; s++)
             {
@@ -48,6 +52,14 @@ public sealed partial class Level
         for (int s = 0; s < kinds; s++)
             if (_enemyPools[s] is { } pool) pool.Target = most[s];
         Money.Instance?.ExpectDrops(mostCoins, mostGems);
+        // The spawning routine's lists and buffers, for the largest wave and pack: a wave starts without building them.
+        _enemiesOnLevel.EnsureCapacity(mostInWave);
+        if (_packOrder.Length < largestPack)
+        {
+            _packOrder = new int[largestPack];
+            _packScratch = new int[largestPack];
+        }
+        _openStairs.EnsureCapacity(_stairs.Count);
         _poolsFilled = false;
     }
 

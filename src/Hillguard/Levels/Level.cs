@@ -34,7 +34,11 @@ public sealed partial class Level : Behaviour
     private readonly Action<Enemy> _onEnemyDeath;
     private readonly List<IWarrior> _warriorSnapshot = new();
     private readonly List<IUpgradable> _upgradablesList = new();
-    private List<Enemy> _enemiesOnLevel = new();
+    private readonly List<Enemy> _enemiesOnLevel = new();
+    // The spawning routine's stairs and spawn orders, made for the level's largest wave at its start.
+    private readonly List<Stair> _openStairs = new();
+    private int[] _packOrder = [];
+    private int[] _packScratch = [];
     private ObjectPool?[] _enemyPools = [];
     private LevelParts? _parts;
     private readonly WaveProgressParams _progress = new();
@@ -209,17 +213,24 @@ public sealed partial class Level : Behaviour
         var token = cts.Token;
         var stairs = EnabledStairs();
         var wave = _waves[_currentWave];
-        _enemiesOnLevel = new List<Enemy>();
-        // The packs' spawn orders are worked out in two buffers made once for the wave.
+        _enemiesOnLevel.Clear();
+        // The packs' spawn orders are worked out in two buffers made for the level's largest pack.
         int largest = 0;
-        foreach (var pack in wave.Packs) largest = Math.Max(largest, pack.Count);
-        var order = new int[largest];
-        var scratch = new int[largest];
+        var packs = wave.Packs;
+        for (int p = 0; p < packs.Count; p++) largest = Math.Max(largest, packs[p].Count);
+        if (_packOrder.Length < largest)
+        {
+            _packOrder = new int[largest];
+            _packScratch = new int[largest];
+        }
+        var order = _packOrder;
+        var scratch = _packScratch;
         Spawning = true;
         try
         {
-            foreach (var pack in wave.Packs)
+            for (int p = 0; p < packs.Count; p++)
             {
+                var pack = packs[p];
                 var stair = stairs[GameRandom.Range(0, stairs.Count)];
                 var spawn = stair.SpawnPoint.Position;
                 spawn.Y = _parts!.Ground.Position.Y;
@@ -281,9 +292,11 @@ public sealed partial class Level : Behaviour
         }
     }
 
+    // The open stairs, in a list kept for it: the spawning routine reads it while it runs, and one wave runs at a time.
     private List<Stair> EnabledStairs()
     {
-        var list = new List<Stair>(_stairs.Count);
+        var list = _openStairs;
+        list.Clear();
         foreach (var stair in _stairs)
             if (stair.Enabled) list.Add(stair);
         if (list.Count == 0)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hillguard.Ads;
 using Hillguard.Economy;
@@ -25,7 +24,12 @@ public sealed class ButtonPanel : Behaviour
     public const string MaxText = "MAX";
 
     /// <summary>The line under a price the wallet cannot pay: the coins still missing.</summary>
-    public const string MissingFormat = "{0} more";
+    public const string MissingFormat = RichLabel.NumberPlace + " more";
+
+    // The numbers the panel writes, as label formats: written from their digits, a changing one builds no string.
+    private const string PriceFormat = RichLabel.NumberPlace + "<sprite name=coin>";
+    private const string ShortPriceFormat = RichLabel.NumberPlace + "<sprite name=coin1>";
+    private const string LevelFormat = "Level " + RichLabel.NumberPlace;
 
     /// <summary>Alpha of an ad variant while no rewarded ad is ready (pressing it then does nothing).</summary>
     public const float AdUnavailableAlpha = 0.45f;
@@ -33,7 +37,6 @@ public sealed class ButtonPanel : Behaviour
     private ButtonPanelParts? _parts;
     private readonly List<Action> _onShow = new();
     private readonly Action _deactivate;
-    private readonly string _coinText;
     private Sprite? _defaultSprite;
     private bool _adReadyShown = true;
     // The price each slot shows as short (0: none), and the coins its missing line was written for.
@@ -51,7 +54,6 @@ public sealed class ButtonPanel : Behaviour
 
     public ButtonPanel()
     {
-        _coinText = "<sprite name=coin>";
         _deactivate = () => GameObject.SetActive(false);
     }
 
@@ -142,7 +144,8 @@ public sealed class ButtonPanel : Behaviour
         }
         else
         {
-            ShowPrice(1, PriceText(price));
+            ShowPrice(1, null);
+            PriceLabel(1)?.SetNumber(price, PriceFormat);
         }
         RefreshAdAvailability(force: true);
     }
@@ -233,7 +236,7 @@ public sealed class ButtonPanel : Behaviour
         {
             int price = _shortPrices[slot - 1];
             if (price > 0 && MissingLabel(slot) is { } label)
-                label.Text = string.Format(CultureInfo.InvariantCulture, MissingFormat, Math.Max(1, price - coins));
+                label.SetNumber(Math.Max(1, price - coins), MissingFormat);
         }
     }
 
@@ -251,7 +254,7 @@ public sealed class ButtonPanel : Behaviour
             ShowShort(slot, price);
             return;
         }
-        SetText(PriceLabel(slot), PriceText(price));
+        PriceLabel(slot)?.SetNumber(price, PriceFormat);
     }
 
     private void ShowPrice(int slot, string? text)
@@ -268,7 +271,7 @@ public sealed class ButtonPanel : Behaviour
         PriceObject(slot)?.SetActive(false);
         RewardButton(slot)?.SetActive(true);
         SetShort(slot, true);
-        SetText(ShortPriceLabel(slot), price.ToString(CultureInfo.InvariantCulture) + "<sprite name=coin1>");
+        ShortPriceLabel(slot)?.SetNumber(price, ShortPriceFormat);
         _shortPrices[Index(slot)] = price;
         _missingFor = -1;
         RefreshMissing();
@@ -284,7 +287,7 @@ public sealed class ButtonPanel : Behaviour
     private GameObject? PriceObject(int slot) => Slot(slot)?.PriceHolder ?? PriceLabel(slot)?.GameObject;
 
     private void WriteLevel(int slot, int level) =>
-        SetText(LevelLabel(slot), string.Format(CultureInfo.InvariantCulture, "Level {0}", level + 1));
+        LevelLabel(slot)?.SetNumber(level + 1, LevelFormat);
 
     // The ad variants look spent while no rewarded ad is ready; checked each frame, written only on a change.
     private void RefreshAdAvailability(bool force)
@@ -299,8 +302,6 @@ public sealed class ButtonPanel : Behaviour
             if (group is not null) group.Alpha = alpha;
         }
     }
-
-    private string PriceText(int price) => price.ToString(CultureInfo.InvariantCulture) + _coinText;
 
     private static bool CanPay(int price) => Money.Instance is { } wallet && wallet.CanBuyFromCoins(price);
 

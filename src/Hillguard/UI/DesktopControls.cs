@@ -34,7 +34,7 @@ public sealed class DesktopControls : Behaviour
     public const string KeyboardHint = "Space";
     public const string GamepadHint = "A";
 
-    private readonly List<Button> _buttons = new();
+    private readonly List<Button> _buttons = new(32);
     private readonly List<RichLabel> _hints = new();
     private UiManager? _ui;
     private FocusRing? _ring;
@@ -214,7 +214,11 @@ public sealed class DesktopControls : Behaviour
     {
         _buttons.Clear();
         popup.GameObject.GetComponentsInChildren(_buttons);
-        _buttons.RemoveAll(b => !Usable(b) || popup.Skipped.Contains(b));
+        // Kept in place rather than by a predicate: a popup opening in play builds nothing.
+        int kept = 0;
+        for (int i = 0; i < _buttons.Count; i++)
+            if (Usable(_buttons[i]) && !popup.Skipped.Contains(_buttons[i])) _buttons[kept++] = _buttons[i];
+        _buttons.RemoveRange(kept, _buttons.Count - kept);
         UiSystem.Current.EnsureLayout();
         _buttons.Sort(static (a, b) =>
         {

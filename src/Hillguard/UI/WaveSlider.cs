@@ -25,7 +25,7 @@ public sealed class WaveSlider : Behaviour
     private TweenHandle _fillTween;
     private Action? _refreshEnemyLabel;
     private Action<WaveProgressParams>? _onWaveProgress;
-    private string[] _enemyLabels = [];
+    private string? _enemyFormat;
     private int _labelsFor = -1;
     private bool _initialized;
 
@@ -158,31 +158,36 @@ public sealed class WaveSlider : Behaviour
 
     private void SetWaveNumber(int number)
     {
-        if (TextNumberWave is not null) TextNumberWave.Text = WaveLabel(number);
+        if (TextNumberWave is null) return;
+        // Written from its digits; the one wave past the largest number goes through text.
+        if (number < int.MaxValue) TextNumberWave.SetNumber(number + 1, WaveFormat);
+        else TextNumberWave.Text = WaveLabel(number);
     }
 
     private void RefreshEnemyLabel()
     {
         if (TextEnemy is null || SliderInWave is null) return;
         int killed = (int)SliderInWave.Value, total = (int)SliderInWave.MaxValue;
-        // Deaths are frequent in a big wave: the texts of one wave are made once, at its start.
+        // Deaths are frequent in a big wave: the text round the count is made once, at its start, and the
+        // count written from its digits.
         if (total != _labelsFor && total >= 0)
         {
             _labelsFor = total;
-            _enemyLabels = new string[total + 1];
-            for (int i = 0; i <= total; i++) _enemyLabels[i] = EnemyLabel(i, total);
+            _enemyFormat = RichLabel.NumberPlace + "/" + total.ToString(CultureInfo.InvariantCulture);
         }
-        if (killed < 0 || killed >= _enemyLabels.Length)
+        if (killed < 0 || killed > total || _enemyFormat is null)
         {
             TextEnemy.Text = EnemyLabel(killed, total);
             return;
         }
-        TextEnemy.Text = _enemyLabels[killed];
+        TextEnemy.SetNumber(killed, _enemyFormat);
     }
 
     /// <summary>"{killed}/{total}" (the lobby bar reads its place in a run of waves the same way).</summary>
     public static string EnemyLabel(int killed, int total) =>
         killed.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+
+    private const string WaveFormat = "Wave " + RichLabel.NumberPlace;
 
     /// <summary>"Wave {number + 1}": waves are counted from 0 and shown from 1.</summary>
     public static string WaveLabel(int number) => string.Format(CultureInfo.InvariantCulture, "Wave {0}", number + 1L);

@@ -96,6 +96,24 @@ public class ParticleEffectTests : TestWorld
     }
 
     [Fact]
+    public void The_capacity_of_all_counts_disabled_and_resized_effects_until_they_are_destroyed()
+    {
+        var pooled = new GameObject("pooled");
+        pooled.SetActive(false);
+        var waiting = pooled.AddComponent<ParticleEffect>();
+        waiting.MaxParticles = 40;
+        var playing = NewEffect(fx => fx.MaxParticles = 100);
+        Assert.Equal(140, ParticleEffect.CapacityOfAll(World));
+        Assert.Equal(new[] { playing }, ParticleEffect.ActiveEffects(World));
+
+        waiting.MaxParticles = 10;
+        Assert.Equal(110, ParticleEffect.CapacityOfAll(World));
+        Object.Destroy(playing.GameObject);
+        Frames(1);
+        Assert.Equal(10, ParticleEffect.CapacityOfAll(World));
+    }
+
+    [Fact]
     public void Particles_leave_inside_the_spread_cone()
     {
         var fx = NewEffect(f => { f.BurstCount = 50; f.MaxParticles = 50; f.SpreadAngle = 20f; f.Gravity = 0f; f.Direction = Vector3.UnitX; });

@@ -156,6 +156,52 @@ public class RichLabelTests : UiTestBase
         Assert.Equal("1049", Assert.Single(counter.Runs).Text);
     }
 
+    [Theory]
+    [InlineData("{0} <sprite name=token>", "120 <sprite name=token>")]
+    [InlineData("Level {0}", "Level 120")]
+    [InlineData("<sprite name=badge>{0} more", "<sprite name=badge>120 more")]
+    public void A_number_inside_a_text_reads_and_lays_out_as_that_text(string format, string text)
+    {
+        var number = Label("", 1000, 100);
+        var plain = Label(text, 1000, 100);
+        number.SetNumber(120, format);
+        var painter = new RecordingPainter();
+        Ui.Draw(painter);
+
+        Assert.Equal(text, number.Text);
+        var pieces = number.Pieces.Select(p => (p.Sprite?.Name, p.X, p.Width)).ToArray();
+        Assert.Equal(plain.Pieces.Count(p => p.Sprite is not null), pieces.Count(p => p.Name is not null));
+        Assert.Equal(plain.TextSize.X, number.TextSize.X, 3);
+        var copy = Label("", 1000, 100);
+        copy.CopyText(number);
+        Assert.Equal(text, copy.Text);
+        number.Text = text; // the same text, now as text: drawn as the plain label is
+        Ui.Draw(painter);
+        Assert.Equal(plain.Pieces.Select(p => (p.Text, p.X)), number.Pieces.Select(p => (p.Text, p.X)));
+    }
+
+    [Fact]
+    public void A_number_changing_inside_a_text_parses_the_text_once_and_allocates_nothing()
+    {
+        var label = Label("", 1000, 100);
+        var painter = new SpanPainter();
+        label.SetNumber(999, "Level {0} <sprite name=token>");
+        Ui.Draw(painter);
+
+        AllocationProbe.AssertNoAllocation("50 frames of a changing number in a text", () =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                label.SetNumber(1000 + i, "Level {0} <sprite name=token>");
+                painter.BeginFrame();
+                Ui.Draw(painter);
+            }
+        });
+        Assert.Equal("Level|1049", painter.Drawn);
+        Assert.Equal(new[] { "Level", null, null }, label.Pieces.Select(p => p.Text));
+        Assert.Equal("Level 1049 <sprite name=token>", label.Text);
+    }
+
     /// <summary>Draws and measures the characters it is given (half the font size each), with no string made of them.</summary>
     private sealed class SpanPainter : IUiPainter
     {

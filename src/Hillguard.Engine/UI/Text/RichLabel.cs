@@ -29,6 +29,10 @@ public sealed class RichLabel : Graphic
     // The number's digits as laid out and drawn: formatted in place, so a changing counter builds no string.
     private readonly char[] _digits = new char[16];
     private int _digitCount;
+    // The rich text round a number (see SetNumber), and the one whose runs and atoms stand now: a number
+    // changing inside the same text parses nothing again.
+    private string? _format;
+    private string? _parsedFormat;
     private int _version;
     private int _parsedVersion = -1;
     private int _laidOutVersion = -1;
@@ -47,22 +51,25 @@ public sealed class RichLabel : Graphic
             if (_numberPending)
             {
                 _numberPending = false;
-                _text = _number.ToString(NumberFormat, System.Globalization.CultureInfo.InvariantCulture);
+                var digits = _number.ToString(NumberFormat, System.Globalization.CultureInfo.InvariantCulture);
+                _text = _format is null ? digits : _format.Replace(NumberPlace, digits, StringComparison.Ordinal);
             }
             return _text;
         }
         set
         {
             value ??= "";
+            // A number laid out from its digits is never the same layout as a text, whatever the text reads.
+            bool wasNumber = _showsNumber;
             _showsNumber = false;
-            if (!_numberPending && string.Equals(value, _text, StringComparison.Ordinal)) return;
+            if (!wasNumber && !_numberPending && string.Equals(value, _text, StringComparison.Ordinal)) return;
             _numberPending = false;
             _text = value;
             _version++;
         }
     }
 
-    /// <summary>Whether a number set through <see cref="SetNumber"/> groups its digits by thousands (2,147,483,647).</summary>
+    /// <summary>Whether a number set through <see cref="SetNumber(int, string)"/> groups its digits by thousands (2,147,483,647).</summary>
     public bool GroupDigits
     {
         get => _groupDigits;
@@ -87,11 +94,23 @@ public sealed class RichLabel : Graphic
     /// (drawing uses the digits formatted in place), so a counter that changes every frame builds no string.
     /// Setting the number shown already does nothing.
     /// </summary>
-    public void SetNumber(int value)
+    public void SetNumber(int value) => SetNumber(value, null);
+
+    /// <summary>Where a number goes in the text given to <see cref="SetNumber(int, string)"/>.</summary>
+    public const string NumberPlace = "{0}";
+
+    /// <summary>
+    /// Shows <paramref name="value"/> inside <paramref name="format"/>, a rich text with <see cref="NumberPlace"/>
+    /// where the number goes ("{0} &lt;sprite name=coin&gt;", "Level {0}"); null shows the number alone. The text
+    /// round the number is parsed once, and the number laid out and drawn from its digits, so a price or a counter
+    /// that changes in a fixed text builds no string. Setting what is shown already does nothing.
+    /// </summary>
+    public void SetNumber(int value, string? format)
     {
-        if (_showsNumber && _number == value) return;
+        if (_showsNumber && _number == value && string.Equals(format, _format, StringComparison.Ordinal)) return;
         _showsNumber = true;
         _number = value;
+        _format = format;
         _numberPending = true;
         _version++;
     }
@@ -100,7 +119,7 @@ public sealed class RichLabel : Graphic
     public void CopyText(RichLabel source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (source._showsNumber) SetNumber(source._number);
+        if (source._showsNumber) SetNumber(source._number, source._format);
         else Text = source._text;
     }
 
@@ -124,6 +143,13 @@ public sealed class RichLabel : Graphic
         get
         {
             EnsureParsed();
+            if (_showsNumber && _format is not null)
+            {
+                // The runs as read name the number's digits where the parsed ones hold its mark.
+                var runs = new List<RichTextRun>();
+                RichTextParser.Parse(Text, runs);
+                return runs;
+            }
             if (_showsNumber && _runs.Count == 0) _runs.Add(new RichTextRun(RichTextRunKind.Text, Text, null));
             return _runs;
         }
@@ -168,14 +194,16 @@ public sealed class RichLabel : Graphic
             {
                 painter.DrawSprite(p.Sprite, new Rect(0, 0, p.Sprite.Width, p.Sprite.Height), new Rect(pos.X, pos.Y, p.Width, p.Height), Color.White with { A = color.A });
             }
-            else if (_showsNumber)
-            {
-                painter.DrawText(Digits, pos, _resolvedSize, color);
-            }
             else if (p.Text is not null)
             {
                 var c = p.Color is { } own ? (own * Tint) with { A = own.A * color.A } : color;
                 painter.DrawText(p.Text, pos, _resolvedSize, c);
+            }
+            else if (_showsNumber)
+            {
+                // The number's piece: drawn from its digits.
+                var c = p.Color is { } own ? (own * Tint) with { A = own.A * color.A } : color;
+                painter.DrawText(Digits, pos, _resolvedSize, c);
             }
         }
     }
@@ -221,16 +249,23 @@ public sealed class RichLabel : Graphic
         if (_parsedVersion == _version) return;
         _parsedVersion = _version;
         ParseCount++;
-        _groupTexts.Clear();
         if (_showsNumber)
         {
             // A number is one word of plain digits, laid out and drawn from the digits themselves (the runs are
-            // made only when read).
+            // made only when read); the text round it keeps its atoms while it stays.
             _number.TryFormat(_digits, out _digitCount, NumberFormat, System.Globalization.CultureInfo.InvariantCulture);
+            if (_format is not null && string.Equals(_format, _parsedFormat, StringComparison.Ordinal)) return;
+            _groupTexts.Clear();
+            _parsedFormat = _format;
             _runs.Clear();
             _atoms.Clear();
+            if (_format is null) return;
+            RichTextParser.Parse(_format.Replace(NumberPlace, NumberMark, StringComparison.Ordinal), _runs);
+            BuildAtoms();
             return;
         }
+        _groupTexts.Clear();
+        _parsedFormat = null;
         RichTextParser.Parse(Text, _runs);
         BuildAtoms();
     }
@@ -264,8 +299,15 @@ public sealed class RichLabel : Graphic
                             i++;
                             continue;
                         }
+                        if (s[i] == NumberMarkChar)
+                        {
+                            _atoms.Add(new Atom(AtomKind.Number, s, i, 1, null, run.Color, pendingSpace));
+                            pendingSpace = false;
+                            i++;
+                            continue;
+                        }
                         int start = i;
-                        while (i < s.Length && s[i] != ' ' && s[i] != '\t') i++;
+                        while (i < s.Length && s[i] != ' ' && s[i] != '\t' && s[i] != NumberMarkChar) i++;
                         _atoms.Add(new Atom(AtomKind.Word, s, start, i - start, null, run.Color, pendingSpace));
                         pendingSpace = false;
                     }
@@ -279,7 +321,7 @@ public sealed class RichLabel : Graphic
         _resolvedSize = size;
         _pieces.Clear();
         float lineHeight = size * LineSpacing;
-        if (_showsNumber)
+        if (_showsNumber && _format is null)
         {
             // One piece on one line, as the word would be; its text is the digits, drawn without a string.
             float width = painter.MeasureText(Digits, size).X;
@@ -327,6 +369,7 @@ public sealed class RichLabel : Graphic
             }
             float w = a.Kind == AtomKind.Sprite
                 ? (a.Sprite is null ? spriteH : spriteH * a.Sprite.Width / a.Sprite.Height) + size * 0.1f
+                : a.Kind == AtomKind.Number ? painter.MeasureText(Digits, size).X
                 : painter.MeasureText(a.Text, size).X;
             bool lineEmpty = _pieces.Count == lineStart && sb.Length == 0;
             // Measured for the wrap only: the group's text is made when it ends, not at every word.
@@ -353,6 +396,13 @@ public sealed class RichLabel : Graphic
                 continue;
             }
             FlushGroup();
+            if (a.Kind == AtomKind.Number)
+            {
+                // The number is a piece of its own, drawn from the digits.
+                _pieces.Add(new LabelPiece(null, null, x + gap, line * lineHeight, w, lineHeight, a.Color, line));
+                x += gap + w;
+                continue;
+            }
             float sx = x + gap + size * 0.05f;
             float sw = w - size * 0.1f;
             float top = line * lineHeight + (lineHeight - spriteH) / 2f;
@@ -405,7 +455,11 @@ public sealed class RichLabel : Graphic
         }
     }
 
-    private enum AtomKind { Word, Sprite, Break }
+    private enum AtomKind { Word, Sprite, Break, Number }
+
+    // Stands for the number in a parsed format: a private-use character no text of ours holds.
+    private const char NumberMarkChar = '\uE000';
+    private const string NumberMark = "\uE000";
 
     // A word is a slice of its run's text, so that laying out a changed text cuts no strings.
     private readonly record struct Atom(AtomKind Kind, string Source, int Start, int Length, Sprite? Sprite, Color? Color, bool SpaceBefore)

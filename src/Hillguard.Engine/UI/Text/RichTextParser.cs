@@ -22,8 +22,11 @@ public static class RichTextParser
             runs.Add(new RichTextRun(RichTextRunKind.Text, text));
             return;
         }
-        var colors = new List<Color>(0);
-        var sb = new System.Text.StringBuilder(text.Length);
+        // The colour stack and the run being gathered are kept for the next parse; the sprite names are shared.
+        var colors = t_colors ??= new List<Color>(4);
+        var sb = t_runText ??= new System.Text.StringBuilder(64);
+        colors.Clear();
+        sb.Clear();
         int i = 0;
         while (i < text.Length)
         {
@@ -108,7 +111,7 @@ public static class RichTextParser
             var name = Unquote(rest[1..].Trim());
             if (name.Length == 0) return false;
             tag = TagKind.Sprite;
-            value = name.ToString();
+            value = SpriteName(name);
             return true;
         }
         return false;
@@ -119,6 +122,22 @@ public static class RichTextParser
         v = v.Trim();
         if (v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0]) v = v[1..^1];
         return v;
+    }
+
+    [ThreadStatic] private static List<Color>? t_colors;
+    [ThreadStatic] private static System.Text.StringBuilder? t_runText;
+    [ThreadStatic] private static List<string>? t_spriteNames;
+
+    // A label names a handful of sprites over and over: each name is made into a string once.
+    private static string SpriteName(ReadOnlySpan<char> name)
+    {
+        var names = t_spriteNames ??= new List<string>(16);
+        for (int i = 0; i < names.Count; i++)
+            if (name.SequenceEqual(names[i])) return names[i];
+        var made = name.ToString();
+        if (names.Count == 64) names.Clear();
+        names.Add(made);
+        return made;
     }
 
     private static Color? Current(List<Color> colors) => colors.Count > 0 ? colors[^1] : null;
