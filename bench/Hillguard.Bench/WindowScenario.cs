@@ -209,7 +209,7 @@ internal static class WindowScenario
             // The figures below are of the game's own frame, whichever path drew last.
             host.RunFrame();
             long vertices = host.Renderer.DrawnVertices;
-            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, {host.Renderer.PictureFigures} as pictures ({host.Renderer.PictureBytes / 1024} KB of them), hand-over at the swap chosen in {host.Renderer.HandOver.ChoseAtSwap} of {host.Renderer.HandOver.Trials} trials, {VisibleVertices(world)} in the visible renderers' full meshes";
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, {host.Renderer.PictureFigures} as pictures ({host.Renderer.PictureKinds} kinds, {host.Renderer.PictureBytes / 1024} KB), hand-over at the swap chosen in {host.Renderer.HandOver.ChoseAtSwap} of {host.Renderer.HandOver.Trials} trials, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {

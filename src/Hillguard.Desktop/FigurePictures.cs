@@ -53,6 +53,8 @@ internal sealed class FigurePictures : IDisposable
     /// <summary>The frame in which a figure last drew its picture; kinds idle for long give their texture back.</summary>
     public int LastUsedFrame { get; set; }
 
+    public override string ToString() => $"{_width}x{_height}";
+
     /// <summary>Bytes of the texture (its smaller copies included).</summary>
     public long Bytes => _width * (long)_height * 4 * 4 / 3;
 

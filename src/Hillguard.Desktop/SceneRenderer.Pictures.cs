@@ -13,6 +13,10 @@ public sealed partial class SceneRenderer
     // their merged mesh in between.
     private const int PictureRedrawFrames = 60;
 
+    // Ten seconds: a kind gone from view for that long (the level changed, its wave ended) gives its texture back and
+    // is drawn again, in a few milliseconds, when it comes back.
+    private const int PictureIdleFrames = 600;
+
     private readonly PictureShader _pictureShader = new();
     private readonly Dictionary<FigurePoses, FigurePictures> _pictures = new();
     private readonly Dictionary<FigurePoses, int> _picturesTried = new();
@@ -31,6 +35,9 @@ public sealed partial class SceneRenderer
 
     /// <summary>Figures drawn as a picture in the last frame.</summary>
     public int PictureFigures { get; private set; }
+
+    /// <summary>Figure kinds whose pictures are held now.</summary>
+    public int PictureKinds => _pictures.Count;
 
     /// <summary>Bytes of the figure pictures held now.</summary>
     public long PictureBytes
@@ -137,7 +144,7 @@ public sealed partial class SceneRenderer
     {
         _idlePictures.Clear();
         foreach (var pair in _pictures)
-            if (_frame - pair.Value.LastUsedFrame > BatchIdleFrames) _idlePictures.Add(pair.Key);
+            if (_frame - pair.Value.LastUsedFrame > PictureIdleFrames) _idlePictures.Add(pair.Key);
         for (int i = 0; i < _idlePictures.Count; i++)
         {
             _pictures[_idlePictures[i]].Dispose();
