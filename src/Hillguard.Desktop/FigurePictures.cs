@@ -118,12 +118,16 @@ internal sealed class FigurePictures : IDisposable
                     halfHeight = MathF.Max(halfHeight, MathF.Abs(Vector3.Dot(d, up)));
                 }
         }
+        if (!(halfWidth > 0f) || !(halfHeight > 0f)) return null;
         // A texel of margin all round, so that filtering never reaches the next picture.
         halfWidth *= 1f + 2f / CellHeight;
         halfHeight *= 1f + 2f / CellHeight;
-        int cellWidth = Math.Max(8, (int)MathF.Ceiling(CellHeight * halfWidth / halfHeight));
+        // A very wide kind gets fewer texels across than its shape asks for, never a texture past what drivers take.
+        int cellWidth = Math.Clamp((int)MathF.Ceiling(CellHeight * halfWidth / halfHeight), 8, 4 * CellHeight);
 
         var target = Raylib.LoadRenderTexture(cellWidth * Turns, CellHeight * rows);
+        // A driver that cannot make the target leaves the kind to its merged meshes.
+        if (target.Id == 0) return null;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.EnableDepthTest();
