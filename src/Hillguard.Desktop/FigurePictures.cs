@@ -22,6 +22,10 @@ internal sealed class FigurePictures : IDisposable
 
     private const float TurnStep = MathF.Tau / Turns;
 
+    // The pictures are drawn along the view through the upper middle of the window, not through its centre: the far
+    // figures that show them stand there, seen less steeply than the camera's own axis (up to half the field of view).
+    private const float ViewRaiseDegrees = 10f;
+
     private readonly FigurePoses _poses;
     private readonly int _cellWidth;
     private readonly int _width, _height;
@@ -29,8 +33,9 @@ internal sealed class FigurePictures : IDisposable
     private readonly PictureLight _light;
     private Texture2D _texture;
 
-    private FigurePictures(FigurePoses poses, Texture2D texture, int cellWidth, int rows, Vector3 centre, Vector2 halfSize, Quaternion cameraRotation, PictureLight light)
+    private FigurePictures(FigurePoses poses, Texture2D texture, int cellWidth, int rows, Vector3 centre, Vector2 halfSize, Vector3 up, Quaternion cameraRotation, PictureLight light)
     {
+        Up = up;
         _poses = poses;
         _texture = texture;
         _cellWidth = cellWidth;
@@ -47,8 +52,11 @@ internal sealed class FigurePictures : IDisposable
     /// <summary>Where the quad's middle lies, in the figure's own space.</summary>
     public Vector3 Centre { get; }
 
-    /// <summary>Half the quad's width and height in the figure's metres (camera right and up).</summary>
+    /// <summary>Half the quad's width and height in the figure's metres (camera right and <see cref="Up"/>).</summary>
     public Vector2 HalfSize { get; }
+
+    /// <summary>The quad's up in the world: the camera's, raised as the pictures' view was.</summary>
+    public Vector3 Up { get; }
 
     /// <summary>The frame in which a figure last drew its picture; kinds idle for long give their texture back.</summary>
     public int LastUsedFrame { get; set; }
@@ -92,9 +100,10 @@ internal sealed class FigurePictures : IDisposable
             if (poses.MeshOf(row == walk ? poses.Cycle : row * 2) is not { } mesh) return null;
             rowMeshes[row] = mesh;
         }
-        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
-        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var view = cameraRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -ViewRaiseDegrees * MathF.PI / 180f);
+        var right = Vector3.Transform(Vector3.UnitX, view);
+        var up = Vector3.Transform(Vector3.UnitY, view);
+        var forward = Vector3.Transform(Vector3.UnitZ, view);
         float cameraYaw = MathF.Atan2(forward.X, forward.Z);
 
         // The quad's middle on the figure's upright axis, and its half size over every pose and heading.
@@ -135,7 +144,7 @@ internal sealed class FigurePictures : IDisposable
         float distance = halfWidth + halfHeight + 10f;
         var projection = Raymath.MatrixOrtho(-halfWidth, halfWidth, -halfHeight, halfHeight, 0.1, distance * 2f);
         var eye = RaylibSpace.Point(centre - forward * distance);
-        var view = Raymath.MatrixLookAt(eye, RaylibSpace.Point(centre), RaylibSpace.Point(up));
+        var lookAt = Raymath.MatrixLookAt(eye, RaylibSpace.Point(centre), RaylibSpace.Point(up));
         Span<Matrix4x4> model = stackalloc Matrix4x4[1];
         for (int row = 0; row < rows; row++)
         {
@@ -145,7 +154,7 @@ internal sealed class FigurePictures : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.Viewport(turn * cellWidth, row * CellHeight, cellWidth, CellHeight);
                 Rlgl.SetMatrixProjection(projection);
-                Rlgl.SetMatrixModelView(view);
+                Rlgl.SetMatrixModelView(lookAt);
                 model[0] = RaylibSpace.Model(Matrix4x4.CreateRotationY(cameraYaw + turn * TurnStep));
                 shader.DrawInstanced(gpu, Figure.MergedMaterial, model);
             }
@@ -162,7 +171,7 @@ internal sealed class FigurePictures : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new FigurePictures(poses, texture, cellWidth, rows, centre, new Vector2(halfWidth, halfHeight), cameraRotation, light);
+        return new FigurePictures(poses, texture, cellWidth, rows, centre, new Vector2(halfWidth, halfHeight), up, cameraRotation, light);
     }
 
     public void Dispose()

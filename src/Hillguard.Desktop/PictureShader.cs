@@ -41,7 +41,8 @@ internal sealed class PictureShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            // Half a level sharper than the filter picks: a picture shown at about half its size stays as crisp as the mesh.
+            vec4 texel = texture(texture0, fragTexCoord, -0.5);
             if (texel.a < 0.5) discard;
             // The pictures lie on a clear black: a filtered edge texel is the colour times its cover.
             vec3 color = texel.rgb / texel.a * fragColor.rgb;

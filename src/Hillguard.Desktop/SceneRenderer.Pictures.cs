@@ -26,7 +26,7 @@ public sealed partial class SceneRenderer
     private int _queuedPictureCount;
     private Quaternion _cameraRotation;
     private float _cameraYaw;
-    private Vector3 _cameraRight, _cameraUp;
+    private Vector3 _cameraRight;
     private PictureLight _light;
     private bool _pictureDrawnThisFrame;
 
@@ -59,7 +59,6 @@ public sealed partial class SceneRenderer
         var t = camera.Transform;
         _cameraRotation = t.Rotation;
         _cameraRight = t.Right;
-        _cameraUp = t.Up;
         var forward = t.Forward;
         _cameraYaw = MathF.Atan2(forward.X, forward.Z);
         _light = light;
@@ -123,7 +122,7 @@ public sealed partial class SceneRenderer
                 ref readonly var q = ref _queuedPictures[i];
                 if (q.Kind != kind) continue;
                 var right = _cameraRight * q.Half.X;
-                var up = _cameraUp * q.Half.Y;
+                var up = kind.Up * q.Half.Y;
                 var uv = q.Cell;
                 // Texture rows run bottom to top as the picture was drawn.
                 Vertex(q.Centre - right + up, uv.X, uv.W);
