@@ -18,7 +18,7 @@ internal sealed class FigurePictures : IDisposable
     public const int Turns = 16;
 
     /// <summary>Pixels of a picture's height: a figure shown taller than this keeps its mesh (in a crowd a little more).</summary>
-    public const int CellHeight = 80;
+    public const int CellHeight = 64;
 
     private const float TurnStep = MathF.Tau / Turns;
 
