@@ -44,12 +44,12 @@ internal static class WindowScenario
         var compared = Comparison.None;
         for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] is "--census" or "--busy" or "--legacy-meshes" or "--full-detail" or "--flush-at-swap" or "--parts")
+            if (args[i] is "--census" or "--busy" or "--legacy-meshes" or "--full-detail" or "--flush-at-swap" or "--parts" or "--no-pictures")
             {
                 if (args[i] == "--census") census = true;
                 else if (args[i] == "--busy") busy = true;
-                else if (compared != Comparison.None) return Usage("--legacy-meshes, --full-detail, --flush-at-swap and --parts are one or the other");
-                else compared = args[i] switch { "--legacy-meshes" => Comparison.OldMeshes, "--full-detail" => Comparison.FullDetail, "--parts" => Comparison.Parts, _ => Comparison.FlushAtSwap };
+                else if (compared != Comparison.None) return Usage("--legacy-meshes, --full-detail, --flush-at-swap, --parts and --no-pictures are one or the other");
+                else compared = args[i] switch { "--legacy-meshes" => Comparison.OldMeshes, "--full-detail" => Comparison.FullDetail, "--parts" => Comparison.Parts, "--no-pictures" => Comparison.NoPictures, _ => Comparison.FlushAtSwap };
                 i--;
                 continue;
             }
@@ -165,7 +165,7 @@ internal static class WindowScenario
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"window: {error}");
-        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--busy] [--legacy-meshes | --full-detail | --flush-at-swap | --parts] (under a display)");
+        Console.Error.WriteLine("usage: Hillguard.Bench window [--enemies N[,N...]] [--frames N] [--warmup N] [--block N] [--window WxH] [--screenshot PREFIX] [--census] [--busy] [--legacy-meshes | --full-detail | --flush-at-swap | --parts | --no-pictures] (under a display)");
         return 2;
     }
 
@@ -215,7 +215,7 @@ internal static class WindowScenario
             // The figures below are of the game's own frame, whichever path drew last.
             host.RunFrame();
             long vertices = host.Renderer.DrawnVertices;
-            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, hand-over at the swap chosen in {host.Renderer.HandOver.ChoseAtSwap} of {host.Renderer.HandOver.Trials} trials, {VisibleVertices(world)} in the visible renderers' full meshes";
+            var scene = $"{RenderRegistry.Of(world).Renderers.Count} renderers, {host.Renderer.DrawnRenderers} drawn in {host.Renderer.DrawCalls} calls, {host.Renderer.DrawnVertices} vertices drawn{(host.Renderer.Detail.Crowded ? " (crowded)" : "")}, {host.Renderer.MergedFigures} figures whole, {host.Renderer.PictureFigures} as pictures ({host.Renderer.PictureKinds} kinds, {host.Renderer.PictureBytes / 1024} KB), hand-over at the swap chosen in {host.Renderer.HandOver.ChoseAtSwap} of {host.Renderer.HandOver.Trials} trials, {VisibleVertices(world)} in the visible renderers' full meshes";
             if (census) Console.WriteLine($"  heaviest meshes: {Census(world, 24)}");
             if (screenshot is not null)
             {
@@ -328,13 +328,14 @@ internal static class WindowScenario
         samples?.Add(end - start - (captured - stepped), stepped - start, submitted - captured, 0, end - submitted, 0, 0);
     }
 
-    private enum Comparison { None, OldMeshes, FullDetail, FlushAtSwap, Parts }
+    private enum Comparison { None, OldMeshes, FullDetail, FlushAtSwap, Parts, NoPictures }
 
     private static string Name(Comparison compared) => compared switch
     {
         Comparison.OldMeshes => "old meshes",
         Comparison.FullDetail => "full detail",
         Comparison.Parts => "parts",
+        Comparison.NoPictures => "no pictures",
         _ => "flush at swap",
     };
 
@@ -349,6 +350,7 @@ internal static class WindowScenario
             if (kind == Comparison.OldMeshes) LegacyMeshes.Apply(world, _originals, legacy: on);
             host.Renderer.Detail.Enabled = !(on && kind == Comparison.FullDetail);
             host.Renderer.MergeFigures = !(on && kind == Comparison.Parts);
+            host.Renderer.DrawPictures = !(on && kind == Comparison.NoPictures);
             host.Renderer.FlushEveryVertices = on && kind == Comparison.FlushAtSwap ? 0 : _flushEvery;
             // The compared frames set the policy themselves and are not the tuner's trials.
             host.Renderer.HandOver.Enabled = !(on && kind == Comparison.FlushAtSwap);

@@ -54,9 +54,12 @@ public sealed partial class SceneRenderer
             var bounds = mesh.Bounds;
             if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale, out _)) continue;
             figure.MergedFrame = _frame;
-            MergedFigures++;
             Detail.Count(figure.CheaperParts);
-            AddToBatch(mesh, Figure.MergedMaterial, world, registry, merged: true);
+            if (!TryPicture(figure, world, depth, scale))
+            {
+                MergedFigures++;
+                AddToBatch(mesh, Figure.MergedMaterial, world, registry, merged: true);
+            }
             DrawnRenderers += figure.MergedParts;
             var casters = figure.ShadowCasters;
             for (int k = 0; k < shadows.Length; k++)

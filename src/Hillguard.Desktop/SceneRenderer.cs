@@ -91,14 +91,18 @@ public sealed partial class SceneRenderer : IDisposable
 
         var view = new ViewVolume(camera);
         Detail.BeginFrame(Raylib.GetScreenHeight(), camera.FieldOfView);
+        lighting.ResolveSun(world, out var sunDirection, out var sunColor);
+        var light = new PictureLight(Vector3.Normalize(sunDirection), RaylibSpace.Rgb(sunColor), RaylibSpace.Rgb(lighting.Ambient));
+        BeginPictures(camera, light);
         Collect(RenderRegistry.Of(world), view);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(ToRaylib(camera));
-        lighting.ResolveSun(world, out var sunDirection, out var sunColor);
         var fog = lighting.FogEnabled ? new Vector4(RaylibSpace.Rgb(lighting.FogColor), 1f) : Vector4.Zero;
-        _shader.SetFrame(RaylibSpace.Point(Vector3.Normalize(sunDirection)), RaylibSpace.Rgb(sunColor), RaylibSpace.Rgb(lighting.Ambient),
-            RaylibSpace.Point(camera.Transform.Position), fog, new Vector2(lighting.FogStart, lighting.FogEnd));
+        var fogRange = new Vector2(lighting.FogStart, lighting.FogEnd);
+        var eye = RaylibSpace.Point(camera.Transform.Position);
+        _shader.SetFrame(RaylibSpace.Point(light.SunDirection), light.SunColor, light.Ambient, eye, fog, fogRange);
+        _pictureShader.SetFrame(eye, fog, fogRange);
 
         // The see-through renderers come last among the solid ones: their silhouettes are drawn first where the
         // scenery already drawn covers them, then they themselves over what of the silhouette they show.
@@ -110,6 +114,8 @@ public sealed partial class SceneRenderer : IDisposable
             for (int i = 0; i < _opaque.Count; i++)
                 if (_opaque[i].SeenThroughFrame == _frame) DrawBatch(_opaque[i]);
         }
+
+        DrawQueuedPictures();
 
         // Shadows, blended surfaces and particles test depth but do not write it.
         Rlgl.DrawRenderBatchActive();
@@ -129,7 +135,11 @@ public sealed partial class SceneRenderer : IDisposable
         // The scene's last part rasterises while the UI is submitted.
         if (_flushEvery > 0) Flush();
 
-        if (_frame % 300 == 0) DropIdleBatches();
+        if (_frame % 300 == 0)
+        {
+            DropIdleBatches();
+            DropIdlePictures();
+        }
     }
 
     /// <summary>What the see-through renderers have behind scenery, in the flat colour: the depth test turned round.</summary>
@@ -168,6 +178,7 @@ public sealed partial class SceneRenderer : IDisposable
         _disposed = true;
         _meshes.Dispose();
         _shader.Dispose();
+        DisposePictures();
         Raylib.UnloadTexture(_dotTexture);
         _dotTexture = default;
         _batches.Clear();

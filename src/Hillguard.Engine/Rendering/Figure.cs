@@ -25,6 +25,9 @@ public sealed class Figure : Component, IRegistered
     /// <summary>Frame (of the backend's count) in which the merged mesh was drawn in place of the parts.</summary>
     public int MergedFrame { get; set; } = -1;
 
+    /// <summary>The pose whose mesh the last non-null <see cref="MergedMesh"/> returned (the rest pose is <see cref="FigurePoses.Cycle"/>).</summary>
+    public int MergedPose { get; private set; }
+
     internal IReadOnlyList<MeshRenderer> Merged => _merged;
 
     internal IReadOnlyList<Material> Materials => _materials;
@@ -87,6 +90,7 @@ public sealed class Figure : Component, IRegistered
         }
         if (!Pose.TryGetPose(Poses.Cycle, out int pose) || (uint)pose > (uint)Poses.Cycle) return null;
         var made = Poses.Get(pose, this);
+        MergedPose = pose;
         shadows = made.Shadows;
         return made.Mesh;
     }

@@ -44,6 +44,12 @@ public sealed class Canvas : Component
     public float MinScreenScale { get; set; }
 
     /// <summary>
+    /// World canvases: drawn only while at least this many pixels tall (0: always); smaller, nothing on it could be
+    /// read, and a crowd's far canvases cost their drawing for nothing.
+    /// </summary>
+    public float MinReadableHeight { get; set; }
+
+    /// <summary>
     /// World canvases: while the pinned point lies on the window, or off it by less than half the canvas, the
     /// canvas is pushed inward so that none of it is cut by the window's edge; farther off it is not drawn (it
     /// would float far from what it names).

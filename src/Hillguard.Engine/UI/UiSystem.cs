@@ -205,6 +205,7 @@ public sealed class UiSystem
         canvas.Depth = p.Z;
         var rt = canvas.GetComponent<RectTransform>();
         canvas.Size = rt?.SizeDelta ?? new Vector2(100f, 100f);
+        if (canvas.Size.Y * canvas.ScaleFactor < canvas.MinReadableHeight) return false;
         var point = new Vector2(p.X, p.Y);
         if (canvas.KeepOnScreen)
         {

@@ -96,7 +96,12 @@ public sealed class HealthBar : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_camera is not null && _camera.GameObject.IsAlive) Transform.Rotation = _camera.Rotation;
+        // Set only when it changed: setting marks the bar's whole subtree as moved, each frame for every bar of a crowd.
+        if (_camera is not null && _camera.GameObject.IsAlive)
+        {
+            var facing = _camera.Rotation;
+            if (MathF.Abs(Quaternion.Dot(Transform.Rotation, facing)) < 0.999999f) Transform.Rotation = facing;
+        }
         // A bar on show follows a switch of the palette at once, not only at its next hit.
         if (_slider is not null && _slider.GameObject.ActiveSelf && _paintedSafe != Palette.Safe) Paint();
     }

@@ -123,6 +123,7 @@ public sealed class FigureTests : TestWorld
             Assert.Equal(0.5f + pose, armX, 3);
         }
         Assert.Same(poses.MeshOf(3), m.Figure.MergedMesh(out _));
+        Assert.Equal(3, m.Figure.MergedPose);
     }
 
     public static TheoryData<string> Unmergeable => ["another look", "a hit flash", "a part hidden", "no stored pose", "inactive"];

@@ -49,4 +49,34 @@ public sealed class LevelOfDetailTests
         detail.BeginFrame(screenHeight, fieldOfView);
         Assert.False(detail.UseLowDetail(1000f));
     }
+
+    [Theory]
+    // A figure 2 m tall; the cheaper mesh's bar is 30 pixels per metre alone, 64 in a crowd.
+    [InlineData(false, 35f, 80, false)] // 70 pixels on screen, but nearer than the cheaper mesh's bar
+    [InlineData(false, 25f, 80, true)]  // 50 pixels from an 80-pixel picture
+    [InlineData(false, 25f, 40, false)] // a 40-pixel picture would be stretched
+    [InlineData(true, 41f, 80, true)]   // in a crowd up to 1.5 times: 82 from 80
+    [InlineData(true, 61f, 80, false)]  // 122 from 80
+    public void A_picture_stands_in_for_a_far_figure_only_where_it_is_not_stretched(bool crowded, float pixelsPerMetre, int pictureHeight, bool picture)
+    {
+        var detail = new LevelOfDetail { DetailPixelsPerMetre = 30f, CrowdedPixelsPerMetre = 64f, CrowdedAbove = 1, CrowdedBelow = 1, CrowdedPictureStretch = 1.5f };
+        if (crowded)
+        {
+            detail.BeginFrame(ScreenHeight, FieldOfView);
+            detail.Count(2);
+        }
+        detail.BeginFrame(ScreenHeight, FieldOfView);
+        Assert.Equal(crowded, detail.Crowded);
+        Assert.Equal(picture, detail.AllowsPicture(DepthAt(pixelsPerMetre), 2f, pictureHeight));
+    }
+
+    [Fact]
+    public void No_picture_is_allowed_with_the_chooser_off_or_before_a_frame()
+    {
+        var detail = new LevelOfDetail();
+        Assert.False(detail.AllowsPicture(1000f, 2f, 80));
+        detail.Enabled = false;
+        detail.BeginFrame(ScreenHeight, FieldOfView);
+        Assert.False(detail.AllowsPicture(1000f, 2f, 80));
+    }
 }

@@ -148,6 +148,26 @@ public class RectLayoutTests : UiTestBase
         Assert.Equal(20f, plain.Width, 3);
     }
 
+    [Theory]
+    [InlineData(5f, true)]   // 20 pixels per metre: 40 units at 0.01 m are 8 pixels tall
+    [InlineData(10f, true)]  // 4 pixels
+    [InlineData(20f, false)] // 2 pixels: under the 3 it needs, nothing of it is drawn
+    public void A_world_canvas_smaller_on_screen_than_it_can_be_read_is_left_out(float depth, bool drawn)
+    {
+        var anchor = new GameObject("target");
+        var canvas = UiBuilder.WorldCanvas("bar", anchor.Transform, new Vector2(200, 40));
+        var fill = UiBuilder.Panel(canvas.Transform, "fill", Color.Red);
+        fill.RectTransform.Stretch();
+        canvas.MinReadableHeight = 3f;
+        // A fake perspective camera at the origin looking along +z: 100 pixels per metre at one metre.
+        Ui.Projection = p => new Vector3(270 + p.X * 100 / p.Z, 480 - p.Y * 100 / p.Z, p.Z);
+        anchor.Transform.Position = new Vector3(0, 0, depth);
+        var painter = new RecordingPainter();
+        Ui.Draw(painter);
+        Assert.Equal(drawn, canvas.Visible);
+        Assert.Equal(drawn, painter.Calls.Count > 0);
+    }
+
     [Fact]
     public void Canvases_draw_world_first_then_by_sort_order_and_groups_fade_children()
     {

@@ -14,6 +14,8 @@ public static class HealthBarPrefab
         ArgumentNullException.ThrowIfNull(parent);
         var canvas = UiBuilder.WorldCanvas("HealthBar", parent, new Vector2(width, 16f), 0.01f);
         canvas.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        // Under three pixels the fill cannot be told from the back: a far crowd's bars are left out.
+        canvas.MinReadableHeight = 3f;
         var slider = UiBuilder.Slider(canvas.Transform, "Slider", Color.FromHex("#2B2B2B").WithAlpha(0.85f), Color.FromHex("#E5483B"), false, 8f, 3f);
         slider.GetComponent<RectTransform>()?.Stretch(0f);
         var bar = canvas.GameObject.AddComponent<HealthBar>();
