@@ -7,8 +7,8 @@ namespace Hillguard.Desktop;
 
 /// <summary>
 /// GPU copies of our meshes, uploaded on first draw and again when a mesh's version changes. Copies
-/// stay until the cache is disposed (our shapes are few and shared); the owner disposes it before the
-/// window closes.
+/// stay until <see cref="KeepOnly"/> lets go of those no longer drawn (a level left) or the cache is disposed;
+/// the owner disposes it before the window closes.
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
@@ -27,6 +27,20 @@ public sealed class GpuMeshCache : IDisposable
         var uploaded = Upload(mesh);
         _entries[mesh.Id] = new Entry(uploaded, mesh.Version);
         return uploaded;
+    }
+
+    /// <summary>Unloads the copies of every mesh not in <paramref name="kept"/> (by id); returns how many went.</summary>
+    public int KeepOnly(IReadOnlySet<int> kept)
+    {
+        int released = 0;
+        foreach (var (id, entry) in _entries)
+        {
+            if (kept.Contains(id)) continue;
+            Raylib.UnloadMesh(entry.Mesh);
+            _entries.Remove(id);
+            released++;
+        }
+        return released;
     }
 
     public void Dispose()
@@ -61,7 +75,21 @@ public sealed class GpuMeshCache : IDisposable
             indices[i + 2] = (ushort)src[i + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
+        // Drawing reads the GPU copy only: the arrays would double every mesh in the process's memory.
+        FreeArrays(ref mesh);
         return mesh;
+    }
+
+    private static unsafe void FreeArrays(ref RlMesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.Indices = null;
     }
 
     private readonly record struct Entry(RlMesh Mesh, int Version);
