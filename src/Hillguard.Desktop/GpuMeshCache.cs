@@ -75,21 +75,20 @@ public sealed class GpuMeshCache : IDisposable
             indices[i + 2] = (ushort)src[i + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
-        // Drawing reads the GPU copy only: the arrays would double every mesh in the process's memory.
-        FreeArrays(ref mesh);
+        // Drawing reads the GPU copy only: the vertex arrays would double every mesh in the process's memory. The
+        // indices stay, as Raylib's draw tells an indexed mesh by them.
+        FreeVertexArrays(ref mesh);
         return mesh;
     }
 
-    private static unsafe void FreeArrays(ref RlMesh mesh)
+    private static unsafe void FreeVertexArrays(ref RlMesh mesh)
     {
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.Colors);
-        Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
-        mesh.Indices = null;
     }
 
     private readonly record struct Entry(RlMesh Mesh, int Version);
