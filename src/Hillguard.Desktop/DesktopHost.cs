@@ -33,8 +33,8 @@ public sealed class DesktopHost : IDisposable
     private long _lastStep, _lastWaitEnd, _lastBusy;
     private bool _screenshotAsked;
     private RaylibUiPainter? _noticePainter;
-    private long _lastTrim, _longestTrim;
-    private int _trims;
+    private readonly NativeHeapTrimmer _trimmer = new();
+    private long _lastTrim;
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -195,8 +195,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public TimeSpan NativeHeapTrimInterval { get; set; } = TimeSpan.FromSeconds(15);
 
-    /// <summary>Trims of the C heap so far, and the longest one, for the closing log.</summary>
-    public (int Count, TimeSpan Longest) NativeHeapTrims => (_trims, TimeSpan.FromTicks(_longestTrim * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+    /// <summary>The C heap's trims so far, for the closing log.</summary>
+    public NativeHeapTrimmer NativeHeapTrims => _trimmer;
 
     // After the swap the frame's binned triangles have been drawn and freed: the heap holds the most it can give back.
     private void TrimNativeHeapWhenDue()
@@ -204,10 +204,7 @@ public sealed class DesktopHost : IDisposable
         long now = Stopwatch.GetTimestamp();
         if (_lastTrim == 0) _lastTrim = now;
         if (NativeHeapTrimInterval <= TimeSpan.Zero || now - _lastTrim < NativeHeapTrimInterval.TotalSeconds * Stopwatch.Frequency) return;
-        if (!NativeHeap.Trim()) return;
-        _lastTrim = Stopwatch.GetTimestamp();
-        _trims++;
-        _longestTrim = Math.Max(_longestTrim, _lastTrim - now);
+        if (_trimmer.Start()) _lastTrim = now;
     }
 
     // Stepping the next frame before this one's swap shortens a frame the rasteriser holds up, but the state on

@@ -19,10 +19,14 @@ public sealed class NativeHeapTests
         if (!OperatingSystem.IsLinux())
         {
             Assert.False(NativeHeap.Trim());
+            Assert.False(new NativeHeapTrimmer().Start());
             return;
         }
         Assert.True(NativeHeap.CanTrim);
+        var trimmer = new NativeHeapTrimmer();
         long held = 0, beforeTrim = 0, afterTrim = 0;
+        // Asserted after the thread ends: a failure on it would stop the test host.
+        bool started = false, finished = false;
         // On a thread of its own the blocks come from one arena, as the rasteriser's come from the drawing thread's.
         var thread = new Thread(() =>
         {
@@ -41,16 +45,20 @@ public sealed class NativeHeapTests
                 if (i % 8 != 0 && i != Blocks - 1) Marshal.FreeHGlobal(blocks[i]);
             held = (long)BlockBytes * (Blocks - Blocks / 8 - 1);
             beforeTrim = ResidentBytes();
-            Assert.True(NativeHeap.Trim());
+            // The host's way: on a pool thread, beside the frames (every arena is trimmed, whoever asks).
+            started = trimmer.Start();
+            finished = started && SpinWait.SpinUntil(() => trimmer.Count == 1, TimeSpan.FromSeconds(30));
             afterTrim = ResidentBytes();
             for (int i = 0; i < Blocks; i++)
                 if (i % 8 == 0 || i == Blocks - 1) Marshal.FreeHGlobal(blocks[i]);
         });
         thread.Start();
         thread.Join();
+        Assert.True(started, "the trim did not start");
+        Assert.True(finished, "the trim did not finish");
         long returned = beforeTrim - afterTrim;
         Assert.True(returned > held / 2, $"trimming gave back {returned / 1024} kB of the {held / 1024} kB freed");
-        Assert.True(NativeHeap.FreeBytes() >= 0);
+        Assert.True(trimmer.Longest > TimeSpan.Zero);
     }
 
     // Resident pages from /proc/self/statm (its second field).
