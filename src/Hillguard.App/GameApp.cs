@@ -130,6 +130,8 @@ internal static class GameApp
                 return Fail(world, $"the game could not start: {failure.Summary}", logPath, detail: null);
             if (signals.Received is { } signal) Log.Info($"Stopping on {signal}, as the close button does");
             Log.Info($"Hillguard closed after {host.FramesDrawn} frames");
+            if (host.NativeHeapTrims is { Count: > 0 } trims)
+                Log.Info($"Native heap trimmed {trims.Count} times beside the frames, the longest {trims.Longest.TotalMilliseconds:F1} ms");
             using (var process = System.Diagnostics.Process.GetCurrentProcess())
                 Log.Info($"Peak working set {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB");
             return ok ? 0 : 1;

@@ -36,6 +36,8 @@ public sealed class DesktopHost : IDisposable
     // What the world asked to hear of once the frame drawn from its latest step is on screen.
     private Action? _presentNotices;
     private readonly List<(int Frame, Action Work)> _afterFrames = new();
+    private readonly NativeHeapTrimmer _trimmer = new();
+    private long _lastTrim;
     private bool _disposed;
 
     /// <summary>Makes the GPU resources; needs the open window.</summary>
@@ -184,6 +186,7 @@ public sealed class DesktopHost : IDisposable
         // Raylib's EndDrawing is not called: its swap, cap and poll are the loop's own, and its F12 key, which wrote a
         // picture into the working folder, went with it.
         Raylib.SwapScreenBuffer();
+        TrimNativeHeapWhenDue();
         if (!step)
         {
             Raylib.PollInputEvents();
@@ -203,6 +206,24 @@ public sealed class DesktopHost : IDisposable
         LastFrameTimes = new FrameTimes(start, end, before.Ticks + ahead.Ticks, scene - t0, submitted - scene, present,
             before.Bytes + ahead.Bytes, drawBytes, before.Wait + ahead.Wait);
         return true;
+    }
+
+    /// <summary>
+    /// How often the C heap is handed back what the rasteriser freed (see <see cref="NativeHeap"/>); zero or less
+    /// never. The first frames after a trim fault the pages of a busy frame in again, so not every frame.
+    /// </summary>
+    public TimeSpan NativeHeapTrimInterval { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>The C heap's trims so far, for the closing log.</summary>
+    public NativeHeapTrimmer NativeHeapTrims => _trimmer;
+
+    // After the swap the frame's binned triangles have been drawn and freed: the heap holds the most it can give back.
+    private void TrimNativeHeapWhenDue()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastTrim == 0) _lastTrim = now;
+        if (NativeHeapTrimInterval <= TimeSpan.Zero || now - _lastTrim < NativeHeapTrimInterval.TotalSeconds * Stopwatch.Frequency) return;
+        if (_trimmer.Start()) _lastTrim = now;
     }
 
     // Stepping the next frame before this one's swap shortens a frame the rasteriser holds up, but the state on

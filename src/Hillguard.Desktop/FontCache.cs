@@ -58,6 +58,7 @@ public sealed class FontCache : IDisposable
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FreeGlyphImages(font);
         _fonts[atlas] = font;
         return font;
     }
@@ -76,6 +77,17 @@ public sealed class FontCache : IDisposable
         _disposed = true;
         foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
         _fonts.Clear();
+    }
+
+    // Text is drawn from the atlas texture and each glyph's rectangle and advance: the loader's bitmap copy of every
+    // glyph would stay in memory unread, for each size.
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static int[] BuildCodepoints()

@@ -7,8 +7,8 @@ namespace Hillguard.Desktop;
 
 /// <summary>
 /// GPU copies of our meshes, uploaded on first draw and again when a mesh's version changes. Copies
-/// stay until the cache is disposed (our shapes are few and shared); the owner disposes it before the
-/// window closes.
+/// stay until <see cref="KeepOnly"/> lets go of those no longer drawn (a level left) or the cache is disposed;
+/// the owner disposes it before the window closes.
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
@@ -28,6 +28,20 @@ public sealed class GpuMeshCache : IDisposable
         var uploaded = Upload(mesh);
         _entries[mesh.Id] = new Entry(uploaded, mesh.Version);
         return uploaded;
+    }
+
+    /// <summary>Unloads the copies of every mesh not in <paramref name="kept"/> (by id); returns how many went.</summary>
+    public int KeepOnly(IReadOnlySet<int> kept)
+    {
+        int released = 0;
+        foreach (var (id, entry) in _entries)
+        {
+            if (kept.Contains(id)) continue;
+            Raylib.UnloadMesh(entry.Mesh);
+            _entries.Remove(id);
+            released++;
+        }
+        return released;
     }
 
     public void Dispose()
@@ -62,7 +76,20 @@ public sealed class GpuMeshCache : IDisposable
             indices[i + 2] = (ushort)src[i + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
+        // Drawing reads the GPU copy only: the vertex arrays would double every mesh in the process's memory. The
+        // indices stay, as Raylib's draw tells an indexed mesh by them.
+        FreeVertexArrays(ref mesh);
         return mesh;
+    }
+
+    private static unsafe void FreeVertexArrays(ref RlMesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
     }
 
     private readonly record struct Entry(RlMesh Mesh, int Version);

@@ -37,6 +37,7 @@ public sealed partial class SceneRenderer : IDisposable
     private int _shadowCount;
     private Texture2D _dotTexture;
     private int _frame;
+    private int _assetReleases;
     private int _verticesSinceFlush;
     private int _flushEvery;
     private bool _disposed;
@@ -84,6 +85,11 @@ public sealed partial class SceneRenderer : IDisposable
         DrawnVertices = 0;
         _verticesSinceFlush = 0;
         _flushEvery = HandOver.InParts ? FlushEveryVertices : 0;
+        if (world.Scenes.AssetReleaseCount != _assetReleases)
+        {
+            _assetReleases = world.Scenes.AssetReleaseCount;
+            ReleaseUnused(RenderRegistry.Of(world));
+        }
         var lighting = Lighting.Of(world);
         DrawSky(lighting);
         var camera = RenderRegistry.Of(world).MainCamera;
