@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 using Hillguard.Autoplay;
 using Hillguard.Content.Scenes;
@@ -234,7 +235,7 @@ internal static partial class BalanceRun
                     pending.Result = "timeout";
                     var at = hero.Transform.Position;
                     return Finish(string.Create(CultureInfo.InvariantCulture,
-                        $"wave {pending.Wave} of level {levelIndex} timed out after {o.WaveTimeout:F0} s (hero at {at.X:F1} {at.Y:F1} {at.Z:F1}, {alive} enemies alive, {level.CountNoSpawnOnWave} to come)"));
+                        $"wave {pending.Wave} of level {levelIndex} timed out after {o.WaveTimeout:F0} s (hero at {at.X:F1} {at.Y:F1} {at.Z:F1}, {alive} enemies alive{Survivors(level)}, {level.CountNoSpawnOnWave} to come)"));
                 }
                 if (died || !level.WaveRunning)
                 {
@@ -259,6 +260,23 @@ internal static partial class BalanceRun
                 if (idle > StuckSeconds) return Finish($"stuck: no wave started for {StuckSeconds:F0} s on level {levelIndex} after wave {level.CurrentWaveCounter}");
             }
         }
+    }
+
+    // ": small 3/4 at 1.2 3.5 -4.0 chasing, ..." - what a stuck wave still has, and where.
+    private static string Survivors(Level level)
+    {
+        var sb = new StringBuilder();
+        foreach (var enemy in level.EnemiesOnLevel)
+        {
+            if (enemy.Dead) continue;
+            var p = enemy.Transform.Position;
+            string state = enemy.EnemyMoving is { Upped: true } ? "chasing" : "climbing";
+            if (level.Player.PlayerShooting is { } shooting && !shooting.EnemiesInRange.Contains(enemy)) state += " unseen";
+            sb.Append(CultureInfo.InvariantCulture, $"{(sb.Length == 0 ? ": " : "; ")}{enemy.EnemyType.ToString().ToLowerInvariant()} {enemy.CurrentHealth:0.#}/{enemy.MaxHealth} at {p.X:F1} {p.Y:F1} {p.Z:F1} {state}");
+        }
+        if (level.Player.PlayerShooting is { } shooter)
+            sb.Append(CultureInfo.InvariantCulture, $"; hero {(shooter.IsShooting ? "shooting" : "not shooting")}, {shooter.EnemiesInRange.Count} in range, {shooter.CurrentEnemies.Count} targets, weapon {shooter.CurrentWeapon?.CurrentType}");
+        return sb.ToString();
     }
 
     // "Tower1 level 2 for 300" and "PlaceEastNorth for 600" -> "Tower1", "PlaceEastNorth".
