@@ -12,7 +12,7 @@ namespace Hillguard.Ads;
 /// records, ".txt" files as text. Names are relative and may not leave the folder. A record's shape comes
 /// from <see cref="JsonShapes"/> (generated at build time, so that the trimmed game keeps it).
 /// </summary>
-public abstract class AResourcesManager : AManager
+internal abstract class AResourcesManager : AManager
 {
     public const string LogPrefix = "[Vorsel - Ressource Loader] ";
 

@@ -7,7 +7,7 @@ namespace Hillguard.Ads;
 /// The rewarded ad's card as one of the game's popups: on top of every other one while it shows, closed by
 /// Esc like them, but only once its own close control may be used.
 /// </summary>
-public static class AdOverlayPopup
+internal static class AdOverlayPopup
 {
     /// <summary>Makes <paramref name="overlay"/> a popup; called once, right after the SDK built it.</summary>
     public static void Attach(RewardedAdOverlay overlay)

@@ -5,6 +5,6 @@ namespace Hillguard.Ads;
 /// <summary>The publisher SDK's stored JSON shapes, generated at build time so that a trimmed game reads and writes them.</summary>
 [JsonSerializable(typeof(Dictionary<string, double>))]
 [JsonSerializable(typeof(IReadOnlyDictionary<string, double>))]
-public sealed partial class AdsJson : JsonSerializerContext
+internal sealed partial class AdsJson : JsonSerializerContext
 {
 }

@@ -28,7 +28,7 @@ namespace Hillguard.Autoplay;
 /// Its input is written into <see cref="World.Input"/> in its Update; a backend that polls the real
 /// devices every frame calls <see cref="Apply"/> after polling, so the bot's input wins.
 /// </summary>
-public sealed partial class AutoplayBot : Behaviour
+internal sealed partial class AutoplayBot : Behaviour
 {
     public const string ObjectName = "Autoplay";
 

@@ -9,7 +9,7 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Autoplay;
 
 // The bot's pointer: where it presses a control, and what the press actually landed on.
-public sealed partial class AutoplayBot
+internal sealed partial class AutoplayBot
 {
     // Where on a control a clear point is looked for, as fractions of its size from the centre: the centre
     // first, then ever further out, never so near the edge that a pixel of drift leaves the control.

@@ -6,7 +6,7 @@ using Hillguard.Players;
 namespace Hillguard.Autoplay;
 
 // How each policy moves the hero, and which of them shop between waves.
-public sealed partial class AutoplayBot
+internal sealed partial class AutoplayBot
 {
     /// <summary>Waves of a level the novice stands through, as the tutorial says, before it looks at the buy zones.</summary>
     public const int NoviceStillWaves = 3;

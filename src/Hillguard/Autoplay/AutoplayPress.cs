@@ -7,7 +7,7 @@ namespace Hillguard.Autoplay;
 /// One pointer press the bot made: the control it aimed at, the window point, and the frontmost element the
 /// event system found there when it took the press (null when it found nothing or saw no press).
 /// </summary>
-public readonly record struct AutoplayPress(GameObject Aimed, Vector2 Point, GameObject? Hit)
+internal readonly record struct AutoplayPress(GameObject Aimed, Vector2 Point, GameObject? Hit)
 {
     /// <summary>True when the press landed on something other than the aimed control or a part of it.</summary>
     public bool MisHit

@@ -4,7 +4,7 @@ using Hillguard.Engine.Navigation;
 namespace Hillguard.Autoplay;
 
 // Walking to a place round the hill's rim, the sites' edges and the stairs, the way the enemies find theirs.
-public sealed partial class AutoplayBot
+internal sealed partial class AutoplayBot
 {
     /// <summary>Seconds a planned route is followed before it is planned again from where the hero stands.</summary>
     public const float RouteSeconds = 1f;

@@ -15,7 +15,7 @@ using Hillguard.UI;
 namespace Hillguard.Autoplay;
 
 // The spender's shopping between waves, the pop-ups every policy passes, and the move to the next level.
-public sealed partial class AutoplayBot
+internal sealed partial class AutoplayBot
 {
     /// <summary>Longest shopping trip between two waves, seconds; then the next wave is started whatever is left.</summary>
     public const float ShoppingSeconds = 45f;

@@ -8,7 +8,7 @@ namespace Hillguard.Buildings;
 /// A bridge between building sites. It is never sold: once the sites it joins are built it drops into
 /// place from above, raising dust at both ends. It is restored through its sites, not the saved list.
 /// </summary>
-public sealed class Bridge : IUpgradable
+internal sealed class Bridge : IUpgradable
 {
     /// <summary>Height above its resting place from which the bridge drops, metres.</summary>
     public const float DropHeight = 15f;

@@ -4,7 +4,7 @@ using Hillguard.Engine.Navigation;
 namespace Hillguard.Buildings;
 
 /// <summary>What a bridge is made of: the landing dust on each side and, when the level has a grid, the deck's surface on it.</summary>
-public sealed record BridgeParts
+internal sealed record BridgeParts
 {
     public ParticleEffect? FallLeft { get; init; }
 

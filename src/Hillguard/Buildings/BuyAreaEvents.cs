@@ -3,7 +3,7 @@ using Hillguard.Framework;
 namespace Hillguard.Buildings;
 
 /// <summary>The catalogue's events whose payload is a buy zone's.</summary>
-public static class BuyAreaEvents
+internal static class BuyAreaEvents
 {
     public static readonly GameEvent<OnEnterBuyAreaParams> OnEnterBuyArea = new(GameEvents.OnEnterBuyArea.Name);
 }

@@ -14,7 +14,7 @@ namespace Hillguard.Buildings;
 /// none while a wave runs (the zone is hidden then) or once the hero is dead. It sits under a parent object
 /// that also holds its marking, its remaining-price label and its fill ring.
 /// </summary>
-public sealed class BuyAreaPlace : Behaviour
+internal sealed class BuyAreaPlace : Behaviour
 {
     /// <summary>Seconds between payment ticks: shorter than a frame, so one tick per frame.</summary>
     public const float Delay = 0.0075f;

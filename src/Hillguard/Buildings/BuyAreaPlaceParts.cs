@@ -5,7 +5,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Buildings;
 
 /// <summary>What a site's payment zone is made of: the site paid into, the build direction, the remaining-price label, the fill ring, the rewarded offer and the joystick.</summary>
-public sealed record BuyAreaPlaceParts
+internal sealed record BuyAreaPlaceParts
 {
     public required Place Place { get; init; }
 

@@ -13,7 +13,7 @@ namespace Hillguard.Buildings;
 /// on the screen just above the higher of the hero's head and the zone's far rim, so it covers neither, and Esc
 /// (or B) puts it away until the hero next runs dry in the zone.
 /// </summary>
-public sealed class BuyAreaReward : Behaviour
+internal sealed class BuyAreaReward : Behaviour
 {
     /// <summary>The reward tag of the site offer's ad.</summary>
     public const string RewardTag = "OpenZone";

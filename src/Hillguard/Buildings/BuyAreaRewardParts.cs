@@ -4,7 +4,7 @@ using Hillguard.Engine.Tweening;
 namespace Hillguard.Buildings;
 
 /// <summary>What a zone's rewarded offer is made of: the popup (a world canvas over the zone) and, when not the defaults, its scale tween.</summary>
-public sealed record BuyAreaRewardParts
+internal sealed record BuyAreaRewardParts
 {
     public required GameObject Popup { get; init; }
 

@@ -9,7 +9,7 @@ namespace Hillguard.Buildings;
 /// and its label follows the wallet. Saved with the level's buildings, so a restored unlock wakes the
 /// dragon again at level load.
 /// </summary>
-public sealed class DragonUpgrade : IUpgradable
+internal sealed class DragonUpgrade : IUpgradable
 {
     private DragonUpgradeParts? _parts;
 

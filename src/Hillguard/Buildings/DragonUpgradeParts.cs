@@ -4,7 +4,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Buildings;
 
 /// <summary>What the dragon unlock is made of: the dragon's object, the egg in the nest and the price label.</summary>
-public sealed record DragonUpgradeParts
+internal sealed record DragonUpgradeParts
 {
     /// <summary>The allied dragon's object, kept inactive until bought.</summary>
     public GameObject? DragonObject { get; init; }

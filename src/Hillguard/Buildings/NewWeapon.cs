@@ -14,7 +14,7 @@ namespace Hillguard.Buildings;
 /// decides, re-read on every "OnChangeWeapon". It restores itself from the persisted weapon keys, not
 /// from the level's saved buildings.
 /// </summary>
-public sealed class NewWeapon : IUpgradable
+internal sealed class NewWeapon : IUpgradable
 {
     private readonly Action<OnChangeWeaponParams> _enableModel;
     private NewWeaponParts? _parts;

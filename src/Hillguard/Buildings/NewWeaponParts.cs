@@ -4,7 +4,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Buildings;
 
 /// <summary>What a weapon pedestal is made of: the weapon sold there, the displayed models indexed by weapon type and the zone's markings.</summary>
-public sealed record NewWeaponParts
+internal sealed record NewWeaponParts
 {
     public required WeaponType WeaponType { get; init; }
 

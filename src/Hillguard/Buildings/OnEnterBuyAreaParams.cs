@@ -3,7 +3,7 @@ using Hillguard.Framework;
 namespace Hillguard.Buildings;
 
 /// <summary>Payload of "OnEnterBuyArea": which panel to open, for which building, under which caption.</summary>
-public sealed class OnEnterBuyAreaParams : EventParams
+internal sealed class OnEnterBuyAreaParams : EventParams
 {
     public OnEnterBuyAreaParams(ButtonType buttonType, IUpgradable? building, string? name)
     {

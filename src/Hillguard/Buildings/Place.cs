@@ -14,7 +14,7 @@ namespace Hillguard.Buildings;
 /// to drop in. It has no levels and no panel; it is an <see cref="IUpgradable"/> so the level saves and
 /// restores it with the other buildings.
 /// </summary>
-public sealed class Place : IUpgradable
+internal sealed class Place : IUpgradable
 {
     /// <summary>How far below its place a segment starts its rise, metres.</summary>
     public const float RiseDepth = 15f;

@@ -9,7 +9,7 @@ namespace Hillguard.Buildings;
 /// segments with their landing effects, the obstacles it removes, the ghost shown until it is built, and the
 /// surfaces of the navigation grid that become walkable (and the obstacles that stop blocking) once it is built.
 /// </summary>
-public sealed record PlaceParts
+internal sealed record PlaceParts
 {
     public required int CoastAB { get; init; }
 

@@ -14,7 +14,7 @@ namespace Hillguard.Buildings;
 /// hurting every living enemy within 3 m of the impact. Each level has its own model; a hit deals
 /// <see cref="Damage"/>, which equals the level.
 /// </summary>
-public sealed class Tower : IUpgradable
+internal sealed class Tower : IUpgradable
 {
     public const float SpeedRotation = 4f;
     public const float SearchRadius = 15f;

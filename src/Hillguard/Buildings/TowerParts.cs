@@ -10,7 +10,7 @@ namespace Hillguard.Buildings;
 /// What a cannon tower is made of: per level (index = level − 1) its model, turning platform, barrel, ball,
 /// muzzle effect and idle animator; the impact and build effects; the price label; the time from aim to fire.
 /// </summary>
-public sealed record TowerParts
+internal sealed record TowerParts
 {
     public required IReadOnlyList<GameObject> Models { get; init; }
 

@@ -12,7 +12,7 @@ namespace Hillguard.Buildings;
 /// <see cref="Interval"/> apart, hurting every enemy within 3 m, then rests for <see cref="Cooldown"/>
 /// before a new entry can set it off again.
 /// </summary>
-public sealed class Trap : IUpgradable
+internal sealed class Trap : IUpgradable
 {
     /// <summary>Hash of the strike trigger "Hit".</summary>
     public static readonly int Anim_Hit = Animator.StringToHash("Hit");

@@ -6,7 +6,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Buildings;
 
 /// <summary>What a spike trap is made of: the strike animation, the spikes that jump at each strike, the price label, the ghost and the timings.</summary>
-public sealed record TrapParts
+internal sealed record TrapParts
 {
     public Animator? Animator { get; init; }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hillguard.Catalogue;
 
 /// <summary>A barracks (`Army`) of four warriors of one kind, each with its home spot.</summary>
-public sealed record ArmyData : BuyableData
+internal sealed record ArmyData : BuyableData
 {
     /// <summary>`WarriorType` of its four warriors: 0 `Archer`, 1 `Swordman` ("Archer"/"Swordman" in JSON).</summary>
     public required int WarriorType { get; init; }

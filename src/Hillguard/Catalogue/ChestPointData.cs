@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hillguard.Catalogue;
 
 /// <summary>A `ChestPoint`: a place where the coin chest can appear.</summary>
-public sealed record ChestPointData
+internal sealed record ChestPointData
 {
     /// <summary>Unique among the level's chest points; building sites name it in their `chestPoint` field.</summary>
     public required string Id { get; init; }

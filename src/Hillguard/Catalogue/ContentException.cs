@@ -5,7 +5,7 @@ namespace Hillguard.Catalogue;
 /// range or a broken reference. The message names the file and the JSON path of the bad value, as in
 /// <c>level0.json: $.waves[3].packs: a wave needs at least one pack</c>.
 /// </summary>
-public sealed class ContentException : Exception
+internal sealed class ContentException : Exception
 {
     /// <summary>Creates the error for <paramref name="file"/> at <paramref name="jsonPath"/>.</summary>
     public ContentException(string file, string jsonPath, string detail)

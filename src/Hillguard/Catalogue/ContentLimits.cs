@@ -6,7 +6,7 @@ namespace Hillguard.Catalogue;
 /// of opening a window that takes minutes to show its first frame. The limits sit far above what a real
 /// level needs; the README lists them.
 /// </summary>
-public static class ContentLimits
+internal static class ContentLimits
 {
     /// <summary>Bytes of one content file; checked before the file is read.</summary>
     public const int FileBytes = 1024 * 1024;

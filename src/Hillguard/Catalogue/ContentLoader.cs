@@ -9,7 +9,7 @@ namespace Hillguard.Catalogue;
 /// names the file and the JSON path of the first bad value; nothing is returned or changed on failure.
 /// Each file and each list in it has a limit (<see cref="ContentLimits"/>), checked before what it holds is read.
 /// </summary>
-public static class ContentLoader
+internal static class ContentLoader
 {
     /// <summary>Name of the tuning file inside the content folder.</summary>
     public const string TuningFileName = "tuning.json";

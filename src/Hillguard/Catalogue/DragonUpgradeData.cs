@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hillguard.Catalogue;
 
 /// <summary>The dragon unlock (`DragonUpgrade`): bought once for `_startPriceAB`, it wakes the allied dragon.</summary>
-public sealed record DragonUpgradeData : BuyableData
+internal sealed record DragonUpgradeData : BuyableData
 {
     /// <summary>`_startPriceAB`: the price the dragon zone actually asks, above 0.</summary>
     public required int StartPriceAB { get; init; }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hillguard.Catalogue;
 
 /// <summary>One straight piece of the parapet along the hilltop's rim, from one [x, z] point to another, at the hill's height.</summary>
-public sealed record EdgeData
+internal sealed record EdgeData
 {
     public required Vector2 From { get; init; }
 

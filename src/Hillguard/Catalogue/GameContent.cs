@@ -1,7 +1,7 @@
 namespace Hillguard.Catalogue;
 
 /// <summary>Everything the content folder holds: the levels in index order, the tuning values and the HUD layout.</summary>
-public sealed record GameContent
+internal sealed record GameContent
 {
     /// <summary>The levels, index 0 first (level{N}.json), at least one.</summary>
     public required IReadOnlyList<LevelFile> Levels { get; init; }

@@ -14,7 +14,7 @@ namespace Hillguard.Catalogue;
 /// <see cref="SpriteRegistry"/>, where the engine's own shapes ("circle", "disc", "ring", "panel", "white")
 /// already are; <see cref="Get"/> and <see cref="TryGet"/> look a name up in the current world's.
 /// </summary>
-public static class GameSprites
+internal static class GameSprites
 {
     public const int Resolution = BuiltinSprites.Resolution;
 

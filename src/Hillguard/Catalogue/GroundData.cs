@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hillguard.Catalogue;
 
 /// <summary>The flat ground around the hill, centred on the world origin. JSON: <c>{ "size": [x, z], "height": 0 }</c>.</summary>
-public sealed record GroundData
+internal sealed record GroundData
 {
     /// <summary>Width along world x and depth along world z, metres; the ground spans ±Size/2 around the origin.</summary>
     public required Vector2 Size { get; init; }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hillguard.Catalogue;
 
 /// <summary>Where the level's hero stands when the level starts (the normal retry returns it here).</summary>
-public sealed record HeroStartData
+internal sealed record HeroStartData
 {
     public required Vector3 Position { get; init; }
 

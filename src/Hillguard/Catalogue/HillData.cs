@@ -6,7 +6,7 @@ namespace Hillguard.Catalogue;
 /// The hilltop where the hero stands: a raised round plateau with a parapet along its rim (gaps where stairs
 /// and building sites join it) and obstacles on it.
 /// </summary>
-public sealed record HillData
+internal sealed record HillData
 {
     /// <summary>Centre of the plateau, [x, z].</summary>
     public required Vector2 Center { get; init; }

@@ -209,7 +209,7 @@ public enum HudNeeds
 }
 
 /// <summary>The names of the HUD's elements, as written in hud.json, and what each builder takes from its entry.</summary>
-public static class HudElementNames
+internal static class HudElementNames
 {
     public const string Coins = "coins";
     public const string Crystals = "crystals";

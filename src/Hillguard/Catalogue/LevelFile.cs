@@ -5,7 +5,7 @@ namespace Hillguard.Catalogue;
 /// kinds, the hero's start, the waves, the chest points and the ordered list of buildings.
 /// Positions are world metres [x, y, z] with y up; rotations are yaw degrees (0 faces world +z).
 /// </summary>
-public sealed record LevelFile
+internal sealed record LevelFile
 {
     /// <summary>The only format version this build reads.</summary>
     public const int CurrentVersion = 1;

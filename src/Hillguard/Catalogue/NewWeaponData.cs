@@ -1,7 +1,7 @@
 namespace Hillguard.Catalogue;
 
 /// <summary>A weapon pedestal (`NewWeapon`) that sells one weapon; each purchase costs `_startPrice`.</summary>
-public sealed record NewWeaponData : BuyableData
+internal sealed record NewWeaponData : BuyableData
 {
     /// <summary>`_weaponType`: 0 `Bow`, 1 `MagicStick` ("Bow"/"MagicStick" in JSON).</summary>
     public required int WeaponType { get; init; }

@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Catalogue;
 
 /// <summary>The colours the scene builder paints the level's geometry with ("#RRGGBB" in JSON).</summary>
-public sealed record PaletteData
+internal sealed record PaletteData
 {
     public required Color Ground { get; init; }
 

@@ -7,7 +7,7 @@ namespace Hillguard.Catalogue;
 /// Enemies appear at <see cref="SpawnPoint"/> (its height replaced by the ground's), walk to
 /// <see cref="EndPoint"/>, and start chasing once their sensor touches the "StairUp" volume.
 /// </summary>
-public sealed record StairData
+internal sealed record StairData
 {
     /// <summary>Unique among the level's stairs; building sites name it in their `stair` field.</summary>
     public required string Id { get; init; }

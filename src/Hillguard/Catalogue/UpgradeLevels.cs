@@ -1,7 +1,7 @@
 namespace Hillguard.Catalogue;
 
 /// <summary>The upgrade tables' limits, which stored levels and the upgrade panels are checked against.</summary>
-public static class UpgradeLevels
+internal static class UpgradeLevels
 {
     /// <summary>The highest level a kind can reach: 19 for health, damage, targets and headshots, 9 for the rest.</summary>
     /// <exception cref="InvalidOperationException">For <see cref="UpgradeType.NoUpgrade"/>, which has no levels.</exception>

@@ -1,7 +1,7 @@
 namespace Hillguard.Catalogue;
 
 /// <summary>A hero-upgrade zone: a `BuyArea` with no building that opens one family of hero upgrades.</summary>
-public sealed record UpgradeZoneData : BuildingData
+internal sealed record UpgradeZoneData : BuildingData
 {
     /// <summary>
     /// `_buttonType`: 1 `UpgradePlayer`, 2 `UpgradeArrow`, 6 `UpgradeSkills` or 7 `UpgradeUnits`

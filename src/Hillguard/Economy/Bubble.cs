@@ -17,7 +17,7 @@ namespace Hillguard.Economy;
 /// while and offers coins or gems, more as the counter grows, for watching a rewarded ad. Tapping it hides
 /// it at once, whether the ad is then watched or not.
 /// </summary>
-public sealed class Bubble : Behaviour
+internal sealed class Bubble : Behaviour
 {
     public const float ShowDelay = 1f;
     public const float ShowSeconds = 13f;

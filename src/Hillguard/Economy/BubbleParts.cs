@@ -4,7 +4,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Economy;
 
 /// <summary>What the floating reward bubble is made of: its icon with the gem and coin pictures, its count label and what it pays.</summary>
-public sealed record BubbleParts
+internal sealed record BubbleParts
 {
     public required Image ResourceImage { get; init; }
 

@@ -15,7 +15,7 @@ namespace Hillguard.Economy;
 /// ("OnGetChestReward" for its type and id) it leaves for good and its stored point is cleared.
 /// <see cref="Behaviour.Enabled"/> is the chest being offered: a chest that is not offered ignores touches.
 /// </summary>
-public sealed class Chest : Behaviour, IChest
+internal sealed class Chest : Behaviour, IChest
 {
     /// <summary>Seconds between <see cref="Show"/> and the chest's appearance.</summary>
     public const float StartDelay = 1f;

@@ -3,7 +3,7 @@ using Hillguard.Framework;
 namespace Hillguard.Economy;
 
 /// <summary>The catalogue's events whose payload is a chest's.</summary>
-public static class ChestEvents
+internal static class ChestEvents
 {
     public static readonly GameEvent<ChestParams> OnInsideChest = new(GameEvents.OnInsideChest.Name);
 

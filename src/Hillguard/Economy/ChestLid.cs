@@ -10,7 +10,7 @@ namespace Hillguard.Economy;
 /// The trigger volume around a chest that swings its lid: the hero walking in flips the lid open, walking
 /// out flips it shut. The lid turns about its hinge (the lid object's origin, on the chest's back edge).
 /// </summary>
-public sealed class ChestLid : Behaviour
+internal sealed class ChestLid : Behaviour
 {
     public const float OpenAngle = 105f;
     public const float SwingSeconds = 0.35f;

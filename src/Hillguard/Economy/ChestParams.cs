@@ -3,7 +3,7 @@ using Hillguard.Framework;
 namespace Hillguard.Economy;
 
 /// <summary>Payload of "OnInsideChest" and "OnGetChestReward": which chest.</summary>
-public sealed class ChestParams : EventParams
+internal sealed class ChestParams : EventParams
 {
     public TypeChest TypeChest;
     public int Id;

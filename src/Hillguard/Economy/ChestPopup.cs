@@ -18,7 +18,7 @@ namespace Hillguard.Economy;
 /// reward pays the amount, closes the pop-up and raises "OnGetChestReward" (the chest then leaves). The
 /// close button only closes it: the chest stays, and touching it again opens the pop-up again.
 /// </summary>
-public sealed class ChestPopup : Behaviour
+internal sealed class ChestPopup : Behaviour
 {
     public const float BackgroundAlpha = 0.7f;
     public const float ShowSeconds = 0.6f;

@@ -5,7 +5,7 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Economy;
 
 /// <summary>What a chest's reward pop-up is made of: what it pays, the panel that scales in, its dimmed background and its count label.</summary>
-public sealed record ChestPopupParts
+internal sealed record ChestPopupParts
 {
     public required TypeChest TypeChest { get; init; }
 

@@ -17,7 +17,7 @@ namespace Hillguard.Economy;
 /// gems and a fresh 175 coins. The flag is stored when the screen opens, so it never opens again, even if
 /// the game is left before the count ends (the old balance then stays as it was).
 /// </summary>
-public sealed class CoinsToGems : Behaviour
+internal sealed class CoinsToGems : Behaviour
 {
     public const int CoinsPerGem = 3;
     public const int Steps = 180;

@@ -6,7 +6,7 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Economy;
 
 /// <summary>What the coins-to-gems screen is made of: the two counters, the panel that pops in, the new-level bonus and the confetti.</summary>
-public sealed record CoinsToGemsParts
+internal sealed record CoinsToGemsParts
 {
     public required RichLabel Coins { get; init; }
 

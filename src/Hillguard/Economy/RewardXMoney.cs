@@ -17,7 +17,7 @@ namespace Hillguard.Economy;
 /// watching a rewarded ad, the coins the wave's enemies were worth once more. It leaves when the countdown
 /// runs out, or at once when the reward is paid.
 /// </summary>
-public sealed class RewardXMoney : Behaviour
+internal sealed class RewardXMoney : Behaviour
 {
     public const string RewardTag = "XMoney";
 

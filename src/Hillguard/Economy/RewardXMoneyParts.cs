@@ -5,7 +5,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Economy;
 
 /// <summary>What the multiplied-money offer is made of: the countdown bar, the label of the coins on offer and the countdown's attention animation.</summary>
-public sealed record RewardXMoneyParts
+internal sealed record RewardXMoneyParts
 {
     public required Slider Slider { get; init; }
 

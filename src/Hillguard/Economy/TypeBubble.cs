@@ -1,7 +1,7 @@
 namespace Hillguard.Economy;
 
 /// <summary>What the money bubble offers.</summary>
-public enum TypeBubble
+internal enum TypeBubble
 {
     Crystals = 0,
     Coins = 1,

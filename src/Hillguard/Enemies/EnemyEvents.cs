@@ -3,7 +3,7 @@ using Hillguard.Framework;
 namespace Hillguard.Enemies;
 
 /// <summary>The events whose payload is an enemy's.</summary>
-public static class EnemyEvents
+internal static class EnemyEvents
 {
     public static readonly GameEvent<EnemyDeathParams> OnEnemyDeath = new(GameEvents.OnEnemyDeath.Name);
 }

@@ -3,7 +3,7 @@ using Hillguard.Engine.Input;
 namespace Hillguard.Framework;
 
 /// <summary>The two keys and the pad button of one <see cref="GameAction"/>; <see cref="Key.None"/> and <see cref="GamepadButton.None"/> mark an empty slot.</summary>
-public readonly record struct ActionBinding(Key Key1, Key Key2, GamepadButton Pad)
+internal readonly record struct ActionBinding(Key Key1, Key Key2, GamepadButton Pad)
 {
     /// <summary>The key in slot 0 or 1.</summary>
     public Key KeyAt(int slot) => slot == 0 ? Key1 : Key2;

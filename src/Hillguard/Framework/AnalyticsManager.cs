@@ -13,7 +13,7 @@ namespace Hillguard.Framework;
 /// The bus is emptied before every reload of the game scene, so the game scene's start-up calls
 /// <see cref="Resubscribe"/> to have the forwarder listening again, once.
 /// </summary>
-public sealed class AnalyticsManager : Behaviour
+internal sealed class AnalyticsManager : Behaviour
 {
     public const string SocialSdkName = "social SDK";
 

@@ -13,7 +13,7 @@ namespace Hillguard.Framework;
 /// are read with <see cref="KeyDown"/> and <see cref="PadDown"/>. A popup's own keys (Tab, the arrows, Enter, Esc, the
 /// d-pad, A, B) work whatever is bound, so the menus can always be reached.
 /// </summary>
-public sealed class ControlBindings
+internal sealed class ControlBindings
 {
     /// <summary>The bindings a new game has, and "restore defaults" brings back.</summary>
     public static readonly ActionBinding[] Defaults =

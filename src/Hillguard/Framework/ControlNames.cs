@@ -6,7 +6,7 @@ namespace Hillguard.Framework;
 /// The names of actions, keys and pad buttons: what the controls screen shows, and the stored names of keys and
 /// buttons (their enum names, which never change meaning).
 /// </summary>
-public static class ControlNames
+internal static class ControlNames
 {
     private static readonly string[] Actions =
         ["Move up", "Move down", "Move left", "Move right", "Start wave", "Back", "Settings", "Full screen", "Screenshot"];

@@ -6,7 +6,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Framework;
 
 /// <summary>A debug slider with a live value label (general number format, up to 7 significant digits).</summary>
-public sealed class DebugSliderBox : Behaviour
+internal sealed class DebugSliderBox : Behaviour
 {
     public Slider? slider;
     public RichLabel? valueText;

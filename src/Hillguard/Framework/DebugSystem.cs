@@ -12,7 +12,7 @@ namespace Hillguard.Framework;
 /// builds, or the app's --debug) and, inside an editor, only with <see cref="showInEditor"/>.
 /// Survives game-scene reloads with the boot scene.
 /// </summary>
-public sealed class DebugSystem : Behaviour
+internal sealed class DebugSystem : Behaviour
 {
 #if DEBUG
     public const bool IsDebugBuild = true;

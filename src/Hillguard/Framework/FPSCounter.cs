@@ -7,7 +7,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Framework;
 
 /// <summary>A frame-rate label: writes "FPS: " and the rate of the last frame every <see cref="updateTime"/> seconds of game time.</summary>
-public sealed class FPSCounter : Behaviour
+internal sealed class FPSCounter : Behaviour
 {
     public const string Prefix = "FPS: ";
 

@@ -8,7 +8,7 @@ namespace Hillguard.Framework;
 /// the services to the root's object before this component and configures it while the object is
 /// inactive; activating it runs <see cref="Initialize"/>.
 /// </summary>
-public sealed class FrameworkInstance : Behaviour
+internal sealed class FrameworkInstance : Behaviour
 {
     private FrameworkInstanceParts? _parts;
 

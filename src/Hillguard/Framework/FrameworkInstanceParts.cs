@@ -4,7 +4,7 @@ namespace Hillguard.Framework;
 /// The framework services the root holds and initialises. The event bus is always there; the scene loader is
 /// needed to start the game (a test root registered directly can do without it), the rest may be absent.
 /// </summary>
-public sealed record FrameworkInstanceParts
+internal sealed record FrameworkInstanceParts
 {
     public required CallbackSystem CallbackSystem { get; init; }
 

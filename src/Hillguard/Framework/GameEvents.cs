@@ -7,7 +7,7 @@ namespace Hillguard.Framework;
 /// subsystem has its name here (to listen without the payload) and its key beside the payload (LevelEvents, BuyAreaEvents, WeaponEvents,
 /// ChestEvents, EnemyEvents), so the framework does not import the subsystems.
 /// </summary>
-public static class GameEvents
+internal static class GameEvents
 {
     public static readonly GameEvent OnWaveStarted = new("OnWaveStarted");
     public static readonly GameEventName OnWaveComplete = new("OnWaveComplete");

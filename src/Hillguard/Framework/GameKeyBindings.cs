@@ -9,7 +9,7 @@ namespace Hillguard.Framework;
 /// and so do the player's move keys and d-pad (<see cref="ControlBindings"/>, read from the store). The other
 /// actions and the popups' keys are read by <see cref="Hillguard.UI.DesktopControls"/>.
 /// </summary>
-public static class GameKeyBindings
+internal static class GameKeyBindings
 {
     /// <summary>Binds the game's keys in <paramref name="world"/>; doing it again does nothing.</summary>
     public static void Register(World world)

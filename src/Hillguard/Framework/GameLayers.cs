@@ -7,7 +7,7 @@ namespace Hillguard.Framework;
 /// constants and masks, and their names, registered with the world's <see cref="LayerRegistry"/> at world
 /// start by <see cref="Register"/>. <see cref="SetCollisionMatrix"/> sets which of them make trigger contacts.
 /// </summary>
-public static class GameLayers
+internal static class GameLayers
 {
     /// <summary>What the hero and the enemies walk on: the ground, the hill, the stairs' slopes.</summary>
     public const int Floor = 6;

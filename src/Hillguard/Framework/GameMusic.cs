@@ -9,7 +9,7 @@ namespace Hillguard.Framework;
 /// Each lasts a little over a minute before it repeats, and its end runs on into its start. Rendering both takes
 /// a second or so of one core: it is done once, off the main thread (<see cref="Render"/>).
 /// </summary>
-public static class GameMusic
+internal static class GameMusic
 {
     public const string Calm = "music-calm";
     public const string Wave = "music-wave";

@@ -8,7 +8,7 @@ namespace Hillguard.Framework;
 /// and key bindings. The game's scene registration calls it, and so do the tests' worlds. The layer matrix
 /// is the scenes' business (<see cref="GameLayers.SetCollisionMatrix"/>).
 /// </summary>
-public static class GameRegistration
+internal static class GameRegistration
 {
     /// <summary>Registers everything in <paramref name="world"/>; a second call on the same world does nothing.</summary>
     public static void RegisterAll(World world)

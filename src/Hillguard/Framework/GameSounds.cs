@@ -8,7 +8,7 @@ namespace Hillguard.Framework;
 /// registered by name with a world's <see cref="ClipRegistry"/> at world start by <see cref="Register(World)"/>
 /// and synthesized once per world at their first use (a few milliseconds of work for all of them).
 /// </summary>
-public static class GameSounds
+internal static class GameSounds
 {
     /// <summary>A bright two-note chime: a coin or a gem is picked up.</summary>
     public const string Coin = "coin";

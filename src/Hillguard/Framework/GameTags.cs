@@ -6,7 +6,7 @@ namespace Hillguard.Framework;
 /// The game's tags, beside the engine's own (<see cref="Tags"/>), registered with the world's
 /// <see cref="TagRegistry"/> at world start by <see cref="Register"/>.
 /// </summary>
-public static class GameTags
+internal static class GameTags
 {
     /// <summary>The hero's root object.</summary>
     public const string Player = "Player";

@@ -6,7 +6,7 @@ namespace Hillguard.Framework;
 /// The game's version as the repository's tags give it at build time ("0.9.1", or "0.9.2-dev.0.12" between
 /// releases): the same text as in the package names. The commit the build came from is left out of what is shown.
 /// </summary>
-public static class GameVersion
+internal static class GameVersion
 {
     /// <summary>The version, without the commit suffix the build appends ("+" and a hash).</summary>
     public static string Text { get; } = Display(typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);

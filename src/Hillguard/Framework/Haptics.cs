@@ -8,7 +8,7 @@ namespace Hillguard.Framework;
 /// while the stored "NoVibration" does not read 1. The key is read at every pulse, so the settings toggle
 /// takes effect at once. The device lives in the current world; <see cref="NoHaptics"/> until one is set.
 /// </summary>
-public static class Haptics
+internal static class Haptics
 {
     public const int PulseMilliseconds = 50;
 

@@ -10,7 +10,7 @@ namespace Hillguard.Framework;
 /// window, it bursts out around it. Each
 /// piece's course is fixed by its index, so every burst looks alike.
 /// </summary>
-public sealed class HudConfetti : Behaviour
+internal sealed class HudConfetti : Behaviour
 {
     public const float FlySeconds = 1.1f;
     /// <summary>Farthest a piece flies from the centre, canvas units: past the edges of the window it bursts behind.</summary>

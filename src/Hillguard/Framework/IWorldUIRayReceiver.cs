@@ -1,7 +1,7 @@
 namespace Hillguard.Framework;
 
 /// <summary>A world-space control that reacts to a tap handed over by the input services.</summary>
-public interface IWorldUIRayReceiver
+internal interface IWorldUIRayReceiver
 {
     void Receive();
 }

@@ -14,7 +14,7 @@ namespace Hillguard.Framework;
 /// Positions and movements are screen pixels with the origin at the bottom-left and y up, so that a
 /// swipe towards the top of the screen is "up".
 /// </summary>
-public sealed class InputManager : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+internal sealed class InputManager : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>Layers whose objects may receive taps.</summary>
     public int worldUILayer;

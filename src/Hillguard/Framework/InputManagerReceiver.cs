@@ -7,7 +7,7 @@ namespace Hillguard.Framework;
 /// The pointer receiver of <see cref="InputManager"/>: a UI element (give it an image, a transparent one
 /// will do) that passes its presses, drags and releases to the service living elsewhere.
 /// </summary>
-public sealed class InputManagerReceiver : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+internal sealed class InputManagerReceiver : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public InputManager? inputManager;
 

@@ -4,7 +4,7 @@ namespace Hillguard.Framework;
 /// How the executable was started, for the game to read from its world (<c>world.Get&lt;LaunchOptions&gt;()</c>,
 /// null in tests that do not set it): the autoplay bot, debug tools, the seed and the data folder.
 /// </summary>
-public sealed record LaunchOptions(bool Autoplay, bool Debug, int Seed, string DataDirectory, int? Frames)
+internal sealed record LaunchOptions(bool Autoplay, bool Debug, int Seed, string DataDirectory, int? Frames)
 {
     /// <summary>How the bot plays when <see cref="Autoplay"/> is on.</summary>
     public AutoplayPolicy Policy { get; init; } = AutoplayPolicy.Kite;

@@ -9,7 +9,7 @@ namespace Hillguard.Framework;
 /// fills while loading. When the device is offline at start the cover stays up and says so, with a retry
 /// that checks the connection again and lets the player in once it is back.
 /// </summary>
-public sealed class LoadingCover : Behaviour
+internal sealed class LoadingCover : Behaviour
 {
     private static int _onScreenLogged;
 

@@ -6,7 +6,7 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Framework;
 
 /// <summary>What the loading cover is made of: the spinner, the progress bar and the offline notice with its text.</summary>
-public sealed record LoadingCoverParts
+internal sealed record LoadingCoverParts
 {
     public required RectTransform Spinner { get; init; }
 

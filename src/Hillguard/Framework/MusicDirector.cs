@@ -9,7 +9,7 @@ namespace Hillguard.Framework;
 /// screen, and the revival or the retry brings back the loop that fits. Lives in the game scene and listens on
 /// the event bus from its start; the loops themselves belong to the world's <see cref="AudioOutput"/>.
 /// </summary>
-public sealed class MusicDirector : Behaviour
+internal sealed class MusicDirector : Behaviour
 {
     public const int CalmLoop = 0;
     public const int WaveLoop = 1;

@@ -1,7 +1,7 @@
 namespace Hillguard.Framework;
 
 /// <summary>The haptics of a machine without a vibration motor: never available, vibrates nothing.</summary>
-public sealed class NoHaptics : IHaptics
+internal sealed class NoHaptics : IHaptics
 {
     public bool IsAvailable => false;
 

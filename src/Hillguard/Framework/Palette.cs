@@ -7,7 +7,7 @@ namespace Hillguard.Framework;
 /// colour-blind-safe one. The safe pairs differ in brightness and in blue, so they stay apart for a player who
 /// cannot tell red from green; the usual ones may lean on red against green, or orange against yellow.
 /// </summary>
-public static class Palette
+internal static class Palette
 {
     /// <summary>True while the player asks for the colour-blind-safe palette.</summary>
     public static bool Safe => PlayerOptions.ColourBlindPalette;

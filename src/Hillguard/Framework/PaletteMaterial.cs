@@ -7,7 +7,7 @@ namespace Hillguard.Framework;
 /// Draws a renderer in its usual or its colour-blind-safe material, as the player chose, looked at every frame so
 /// switching the setting repaints at once. Swapping shared materials keeps every zone of a kind on one material.
 /// </summary>
-public sealed class PaletteMaterial : Behaviour
+internal sealed class PaletteMaterial : Behaviour
 {
     private MeshRenderer? _renderer;
     private Material? _usual;

@@ -9,7 +9,7 @@ namespace Hillguard.Framework;
 /// the UI scale, the colour-blind-safe palette, "reduce motion", the frame cap and the camera's distance; it also
 /// switches full screen. <see cref="Settings"/> changes and stores them.
 /// </summary>
-public sealed class PlayerOptions
+internal sealed class PlayerOptions
 {
     private PlayerOptions()
     {

@@ -9,7 +9,7 @@ namespace Hillguard.Framework;
 /// they show and shrink away with a pull-back when they go. The caller chains delay, update mode and the
 /// completion step on the returned tween.
 /// </summary>
-public static class PopupMotion
+internal static class PopupMotion
 {
     /// <summary>Grows <paramref name="target"/> to <paramref name="scale"/> in <paramref name="seconds"/>, overshooting a little.</summary>
     public static TweenHandle Grow(Transform target, float seconds, float scale = 1f) =>

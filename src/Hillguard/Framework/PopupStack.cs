@@ -10,7 +10,7 @@ namespace Hillguard.Framework;
 /// put aside while that one shows and comes back when it closes. A child step (the ad card a popup asked for)
 /// sits over its popup.
 /// </summary>
-public sealed class PopupStack
+internal sealed class PopupStack
 {
     private readonly List<Popup> _active = new();
     private readonly List<Popup> _arrived = new();

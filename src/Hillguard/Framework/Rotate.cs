@@ -4,7 +4,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Framework;
 
 /// <summary>Spins its object about its own axes by <see cref="eulerAngles"/> × <see cref="speed"/> degrees per second of game time.</summary>
-public sealed class Rotate : Behaviour
+internal sealed class Rotate : Behaviour
 {
     public float speed = 1f;
     public Vector3 eulerAngles;

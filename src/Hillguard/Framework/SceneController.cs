@@ -9,7 +9,7 @@ namespace Hillguard.Framework;
 /// The scene loader in the boot scene: loads the game scene additively under a loading cover, unloads
 /// it, and reloads it at a level change or a debug restart.
 /// </summary>
-public sealed class SceneController : Behaviour
+internal sealed class SceneController : Behaviour
 {
     /// <summary>Seconds the loading cover stays up after the game scene has loaded.</summary>
     public const float CoverHoldSeconds = 1f;

@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Framework;
 
 /// <summary>What the scene loader is made of: the build indices of the boot scene and of the game scene it loads, and the loading cover.</summary>
-public sealed record SceneControllerParts
+internal sealed record SceneControllerParts
 {
     public required int BootSceneBuildIndex { get; init; }
 

@@ -1,7 +1,7 @@
 namespace Hillguard.Framework;
 
 /// <summary>The build indices of the game's two scenes: the boot scene, which stays, and the game scene it loads.</summary>
-public static class SceneIndex
+internal static class SceneIndex
 {
     public const int Boot = 0;
     public const int Game = 1;

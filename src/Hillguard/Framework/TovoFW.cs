@@ -8,7 +8,7 @@ namespace Hillguard.Framework;
 /// world (each test) starts with no root. The service accessors are for use after start-up and throw
 /// <see cref="InvalidOperationException"/> before a root has registered.
 /// </summary>
-public static class TovoFW
+internal static class TovoFW
 {
     /// <summary>The registered framework root, or null before one has registered.</summary>
     public static FrameworkInstance? fw => World.Current.Get<FrameworkInstance>();

@@ -8,7 +8,7 @@ namespace Hillguard.Framework;
 /// The tap hand-over to world-space controls, shared by <see cref="InputManager"/> (a tap that is not a swipe)
 /// and the joystick (every press on it, through <see cref="JoystickInputManager"/>).
 /// </summary>
-public static class WorldUIRayReceivers
+internal static class WorldUIRayReceivers
 {
     /// <summary>
     /// Every UI element under the window point (front to back); each hit on a layer of <paramref name="worldUILayer"/>

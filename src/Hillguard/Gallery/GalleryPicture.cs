@@ -6,7 +6,7 @@ namespace Hillguard.Gallery;
 /// Checks that a written gallery picture is of the window size it is filed under, and that its frame was drawn at
 /// that size: a frame drawn while the window was still taking its new size shows the old one in a corner.
 /// </summary>
-public static class GalleryPicture
+internal static class GalleryPicture
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 

@@ -19,7 +19,7 @@ namespace Hillguard.Gallery;
 /// the layout lets it.
 /// Texts are laid out with the given measure (the real font's in the game, an estimate in headless tests).
 /// </summary>
-public static class HudLayoutCheck
+internal static class HudLayoutCheck
 {
     /// <summary>The smallest readable text in pixels in a window 960 pixels tall; it scales with the window's height.</summary>
     public const float MinTextPixels = 14f;

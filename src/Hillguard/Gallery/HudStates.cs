@@ -13,7 +13,7 @@ namespace Hillguard.Gallery;
 /// panel, a won wave with its offers, the pop-ups, the shop's sections, the settings, the failure screen
 /// and the tutorial's hints.
 /// </summary>
-public static class HudStates
+internal static class HudStates
 {
     /// <summary>The window sizes every screen is looked at in: portrait, landscape and the old 4:3 shapes.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> ReferenceSizes =

@@ -5,7 +5,7 @@ using Hillguard.Engine.UI;
 namespace Hillguard.Gallery;
 
 /// <summary>A painter that only measures: lays labels out with a given text measure and draws nothing.</summary>
-public sealed class MeasuringPainter(Func<string, float, Vector2> measure) : IUiPainter
+internal sealed class MeasuringPainter(Func<string, float, Vector2> measure) : IUiPainter
 {
     public Vector2 MeasureText(string text, float fontSize) => measure(text, fontSize);
 

@@ -11,7 +11,7 @@ namespace Hillguard.Game;
 /// order in which their handlers of one event run. The game scene builder creates every other object of
 /// the scene first and this root last, so they are all live when it starts.
 /// </summary>
-public sealed class GameManager : Behaviour
+internal sealed class GameManager : Behaviour
 {
     private GameManagerParts? _parts;
 

@@ -10,7 +10,7 @@ namespace Hillguard.Game;
 /// What the game scene's root starts, in this order: the ad facade, the hero's upgrades, the wallet, the HUD
 /// (handed to the level manager) and the level manager, which builds the level. Any may be absent.
 /// </summary>
-public sealed record GameManagerParts
+internal sealed record GameManagerParts
 {
     public MarovexAd? AdShower { get; init; }
 

@@ -17,7 +17,7 @@ namespace Hillguard.Game;
 /// The game scene. Objects of the game are created and wired here first; the <see cref="GameManager"/>
 /// root comes last and its start-up initialises them in order.
 /// </summary>
-public static class GameScene
+internal static class GameScene
 {
     public const string RootName = "GameManager";
     public const string CameraName = "Main Camera";

@@ -6,7 +6,7 @@ using Hillguard.Content.Scenes;
 namespace Hillguard.Game;
 
 /// <summary>Registers the game's two scenes with a world and starts the run.</summary>
-public static class SceneBuilders
+internal static class SceneBuilders
 {
     public const string BootSceneName = "Boot";
     public const string GameSceneName = "Game";

@@ -7,7 +7,7 @@ namespace Hillguard.Levels;
 /// Owns the level's navigation grid and makes it the world's grid while the level lives, so every agent
 /// of the level walks on it; the grid leaves with the level when the game scene is unloaded.
 /// </summary>
-public sealed class LevelNavigation : Behaviour
+internal sealed class LevelNavigation : Behaviour
 {
     private NavGrid? _grid;
 

@@ -5,7 +5,7 @@ using Hillguard.Framework;
 namespace Hillguard.Levels;
 
 /// <summary>Until the HUD's start button exists: the Enter key starts the next wave between waves.</summary>
-public sealed class WaveDebugKey : Behaviour
+internal sealed class WaveDebugKey : Behaviour
 {
     public const Key StartKey = Key.Enter;
 

@@ -1,6 +1,6 @@
 namespace Hillguard.Platform;
 
-public enum AdAction
+internal enum AdAction
 {
     Clicked,
     Show,

@@ -1,6 +1,6 @@
 namespace Hillguard.Platform;
 
-public enum AdType
+internal enum AdType
 {
     Video,
     RewardedVideo,

@@ -13,7 +13,7 @@ namespace Hillguard.Platform;
 /// Nothing sends the outbox on, so it keeps only its newest events, under <see cref="MaxFileBytes"/>: it shares
 /// the data folder with the saves.
 /// </summary>
-public static class AnalyticsFile
+internal static class AnalyticsFile
 {
     public const string FileName = DataFolder.AnalyticsFileName;
 

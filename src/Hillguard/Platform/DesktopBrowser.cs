@@ -5,7 +5,7 @@ using Hillguard.Engine.Diagnostics;
 namespace Hillguard.Platform;
 
 /// <summary>Opens a web address with the desktop's opener (xdg-open), without a shell.</summary>
-public static class DesktopBrowser
+internal static class DesktopBrowser
 {
     public const string Opener = "xdg-open";
 

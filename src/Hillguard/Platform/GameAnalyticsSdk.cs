@@ -7,7 +7,7 @@ namespace Hillguard.Platform;
 /// Stand-in of the game-analytics SDK: progression, design and ad events, kept in memory (for tests and
 /// tools) and appended to the analytics file. One per world.
 /// </summary>
-public sealed class GameAnalyticsSdk
+internal sealed class GameAnalyticsSdk
 {
     public const string SdkName = "game";
 

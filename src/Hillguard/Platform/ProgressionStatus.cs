@@ -1,6 +1,6 @@
 namespace Hillguard.Platform;
 
-public enum ProgressionStatus
+internal enum ProgressionStatus
 {
     Start,
     Complete,

@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Platform;
 
 /// <summary>Stand-in of the second analytics SDK, which receives ad revenue: named events with parameters.</summary>
-public sealed class RevenueAnalyticsSdk
+internal sealed class RevenueAnalyticsSdk
 {
     public const string SdkName = "revenue";
 

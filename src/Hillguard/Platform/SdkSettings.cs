@@ -10,7 +10,7 @@ namespace Hillguard.Platform;
 /// points them at the desktop (<see cref="UseDesktop"/>); otherwise the defaults suit headless runs: analytics kept in memory only, the network reachable, web addresses logged
 /// instead of opened.
 /// </summary>
-public sealed class SdkSettings
+internal sealed class SdkSettings
 {
     private string? _deviceKey;
 

@@ -8,7 +8,7 @@ namespace Hillguard.Platform;
 /// app-activation event. It draws nothing of its own; a host that covers the game (the desktop window
 /// minimised) reports it through <see cref="NotifyGameShown"/>.
 /// </summary>
-public sealed class SocialSdk
+internal sealed class SocialSdk
 {
     private Action<bool>? _onHideGame;
 

@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 namespace Hillguard.Platform;
 
 /// <summary>The desktop's network reachability: any interface that is up, other than loopback and tunnels.</summary>
-public static class SystemNetwork
+internal static class SystemNetwork
 {
     public static NetworkReachability Reachability()
     {

@@ -16,7 +16,7 @@ namespace Hillguard.Players;
 /// It has no health. All of its work runs in <see cref="LateUpdate"/>, after the hero's shooter has decided
 /// this frame whether the hero fights.
 /// </summary>
-public sealed class Dragon : Behaviour
+internal sealed class Dragon : Behaviour
 {
     /// <summary>Follow speed, metres per second.</summary>
     public const float Speed = 6f;

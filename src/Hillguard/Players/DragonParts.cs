@@ -5,7 +5,7 @@ using Hillguard.Framework;
 namespace Hillguard.Players;
 
 /// <summary>What the dragon is made of: its controller, its fireball and the level's damage and fireball interval.</summary>
-public sealed record DragonParts
+internal sealed record DragonParts
 {
     public Animator? Animator { get; init; }
 

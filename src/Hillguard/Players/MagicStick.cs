@@ -16,7 +16,7 @@ namespace Hillguard.Players;
 /// the wave under way. At every won wave the hero carries the bow again. The countdown and the shrink run on
 /// unscaled time, so they go on while a rewarded ad holds the game still.
 /// </summary>
-public sealed class MagicStick : Behaviour
+internal sealed class MagicStick : Behaviour
 {
     public const string RewardTag = "Magic Stick";
 

@@ -14,7 +14,7 @@ namespace Hillguard.Players;
 /// close button), when the twelfth is won it offers the stick for a rewarded ad (with a close button). The
 /// stick is carried during the following wave. A strip in the HUD shows the gifts still to come.
 /// </summary>
-public sealed class MagicStickPopup : Behaviour
+internal sealed class MagicStickPopup : Behaviour
 {
     public const float BackgroundAlpha = 0.7f;
     public const float ShowSeconds = 0.6f;

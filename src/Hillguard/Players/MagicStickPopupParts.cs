@@ -5,7 +5,7 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Players;
 
 /// <summary>What the magic stick's gift pop-up is made of: its scaling panel and dimmed background, its three buttons, and the strip of gifts to come with its two gifts.</summary>
-public sealed record MagicStickPopupParts
+internal sealed record MagicStickPopupParts
 {
     public required RectTransform ScalePanel { get; init; }
 

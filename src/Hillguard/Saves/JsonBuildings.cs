@@ -6,7 +6,7 @@ namespace Hillguard.Saves;
 /// The stored "Buildings" record: for every building of the level's list, in list order, whether it is
 /// bought (1 or 0) and its level. Written as {"builds":[1,0,0],"levels":[2,0,0]}.
 /// </summary>
-public sealed class JsonBuildings
+internal sealed class JsonBuildings
 {
     [JsonConstructor]
     public JsonBuildings(List<int> builds, List<int> levels)

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Hillguard.Saves;
 
 /// <summary>The stored "Skins" record: one flag per skin of the skin list, true when owned. Written as {"skins":[true,false]}.</summary>
-public sealed class JsonSkins
+internal sealed class JsonSkins
 {
     [JsonInclude]
     public List<bool> skins;

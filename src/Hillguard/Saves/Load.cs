@@ -18,7 +18,7 @@ namespace Hillguard.Saves;
 /// Keys whose range depends on the level being played (the level, its wave, its chest point, its buildings)
 /// get their final check where that range is known, through <see cref="Int"/> with the same key.
 /// </summary>
-public static class Load
+internal static class Load
 {
     /// <summary>What the stored "ChestCoins…" value is when no chest waits.</summary>
     public const int NoChest = -1;
@@ -315,7 +315,7 @@ public static class Load
 }
 
 /// <summary>What a stored number outside its range reads as.</summary>
-public enum OutOfRange
+internal enum OutOfRange
 {
     /// <summary>The nearest bound (a counter, a level, a balance, a setting).</summary>
     Nearest,

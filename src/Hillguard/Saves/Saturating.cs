@@ -5,7 +5,7 @@ namespace Hillguard.Saves;
 /// stops at 0 and at <see cref="int.MaxValue"/> instead of wrapping round, so a balance is never negative
 /// and a counter never turns back.
 /// </summary>
-public static class Saturating
+internal static class Saturating
 {
     /// <summary><paramref name="value"/> + <paramref name="amount"/>, held within 0 to <see cref="int.MaxValue"/>.</summary>
     public static int Add(int value, int amount) => Clamp((long)value + amount);

@@ -7,7 +7,7 @@ namespace Hillguard.Saves;
 /// <summary>
 /// One writer per stored key. Every write goes straight to the current world's store; nothing is cached.
 /// </summary>
-public static class Save
+internal static class Save
 {
     // Level-bound keys, deleted in this order when the player moves on to the next level.
     private static readonly string[] LevelSaves =

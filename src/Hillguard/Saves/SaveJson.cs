@@ -5,6 +5,6 @@ namespace Hillguard.Saves;
 /// <summary>The stored JSON records' shapes, generated at build time so that a trimmed game reads and writes them.</summary>
 [JsonSerializable(typeof(JsonBuildings))]
 [JsonSerializable(typeof(JsonSkins))]
-public sealed partial class SaveJson : JsonSerializerContext
+internal sealed partial class SaveJson : JsonSerializerContext
 {
 }

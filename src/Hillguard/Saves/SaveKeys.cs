@@ -5,7 +5,7 @@ namespace Hillguard.Saves;
 /// <see cref="Save"/> and <see cref="Load"/>; the settings panel reads and writes <see cref="Sounds"/> and
 /// <see cref="NoVibration"/> itself.
 /// </summary>
-public static class SaveKeys
+internal static class SaveKeys
 {
     public const string Level = "Level";
     public const string Wave = "Wave";

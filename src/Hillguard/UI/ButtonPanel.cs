@@ -17,7 +17,7 @@ namespace Hillguard.UI;
 /// the price, dimmed, with the coins still missing. Prices are written when the panel opens and after each
 /// purchase through it.
 /// </summary>
-public sealed class ButtonPanel : Behaviour
+internal sealed class ButtonPanel : Behaviour
 {
     public const int SlotCount = 3;
     public const float ShowSeconds = 0.1f;

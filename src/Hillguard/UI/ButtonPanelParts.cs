@@ -7,7 +7,7 @@ namespace Hillguard.UI;
 /// What a buy panel is made of: its type, the title, for a building's panel its main button and picture (each
 /// may be absent), and its slots, slot 1 first.
 /// </summary>
-public sealed record ButtonPanelParts
+internal sealed record ButtonPanelParts
 {
     public required PanelType PanelType { get; init; }
 

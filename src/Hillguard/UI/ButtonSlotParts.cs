@@ -4,7 +4,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.UI;
 
 /// <summary>What one slot of a buy panel is made of: its price and level labels, its ad variant and its hero-upgrade button, each may be absent.</summary>
-public sealed record ButtonSlotParts
+internal sealed record ButtonSlotParts
 {
     public RichLabel? Price { get; init; }
 

@@ -10,7 +10,7 @@ namespace Hillguard.UI;
 /// <see cref="UpgradeType.NoUpgrade"/>, which makes <see cref="Upgrade"/> inert: the panel's buy control goes to
 /// <see cref="ButtonsController.UpgradeTower"/> instead). It owns the buy and refusal animations of its button.
 /// </summary>
-public sealed class ButtonUpgrade : Behaviour
+internal sealed class ButtonUpgrade : Behaviour
 {
     public const float BuyScale = 1.1f;
     public const float BuyHalfSeconds = 0.15f;

@@ -18,7 +18,7 @@ namespace Hillguard.UI;
 /// when the wallet cannot pay, the press asks for a rewarded ad that grants the same level for free.
 /// Every purchase is reported as the design event "Upgrade" + the upgrade's or building's name.
 /// </summary>
-public sealed class ButtonsController : Behaviour
+internal sealed class ButtonsController : Behaviour
 {
     public const string DesignEventPrefix = "Upgrade";
     public const string LevelField = "Level";

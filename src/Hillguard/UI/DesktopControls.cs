@@ -29,7 +29,7 @@ namespace Hillguard.UI;
 /// The key hints beside those buttons name the first start-wave key ("Space"), or its pad button ("A") once the
 /// gamepad was used last, and show only on the button that key would press now.
 /// </summary>
-public sealed class DesktopControls : Behaviour
+internal sealed class DesktopControls : Behaviour
 {
     public const string KeyboardHint = "Space";
     public const string GamepadHint = "A";

@@ -10,7 +10,7 @@ namespace Hillguard.UI;
 /// movement. Movements are converted from window pixels to canvas units, so the element stays under the finger
 /// whatever the window size.
 /// </summary>
-public sealed class DraggableObject : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+internal sealed class DraggableObject : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public CanvasGroup? canvasGroup;
     public RectTransform? target;

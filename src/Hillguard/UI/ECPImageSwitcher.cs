@@ -4,7 +4,7 @@ using Hillguard.Engine.UI;
 namespace Hillguard.UI;
 
 /// <summary>An icon that follows its panel: the collapsed picture while it collapses, the expanded one otherwise.</summary>
-public sealed class ECPImageSwitcher : Behaviour
+internal sealed class ECPImageSwitcher : Behaviour
 {
     public ExpandCollapsePanel? ecp;
     public Image? imageToSwap;

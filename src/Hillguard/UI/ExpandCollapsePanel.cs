@@ -14,7 +14,7 @@ namespace Hillguard.UI;
 /// when <see cref="startCondition"/> is not <see cref="ECPCondition.Expanded"/>; that first move does not pass
 /// through <see cref="ECPCondition.Switching"/>. Runs on scaled game time.
 /// </summary>
-public sealed class ExpandCollapsePanel : Behaviour
+internal sealed class ExpandCollapsePanel : Behaviour
 {
     public enum ECPCondition
     {

@@ -10,7 +10,7 @@ namespace Hillguard.UI;
 /// player turns it off in the settings (<see cref="PlayerOptions.PauseOnFocusLoss"/>); the autoplay bot, which plays
 /// for nobody at the window, is never paused.
 /// </summary>
-public sealed class FocusPause : Behaviour
+internal sealed class FocusPause : Behaviour
 {
     private GameObject? _veil;
     private float _savedTimeScale = 1f;

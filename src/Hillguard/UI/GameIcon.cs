@@ -11,7 +11,7 @@ namespace Hillguard.UI;
 /// <see cref="Size"/> pixels with a transparent surround. The executable sets it as the window icon and
 /// writes it as the package's PNG icon (<c>--write-icon</c>).
 /// </summary>
-public static class GameIcon
+internal static class GameIcon
 {
     /// <summary>Side of <see cref="Sprite"/> in pixels (desktop menus show up to 256).</summary>
     public const int Size = 256;

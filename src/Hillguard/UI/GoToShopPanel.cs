@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.UI;
 
 /// <summary>A control that opens the shop scrolled to one of its sections.</summary>
-public sealed class GoToShopPanel : Behaviour
+internal sealed class GoToShopPanel : Behaviour
 {
     private ShopPanel _shopPanel;
     private ShopScreen? _shopScreen;

@@ -6,7 +6,7 @@ namespace Hillguard.UI;
 /// Marks a direct part of the HUD canvas with its element of the layout and its layer (the index in the
 /// layout's layer list): the HUD orders its parts by layer, and a layout check can tell which parts may stack.
 /// </summary>
-public sealed class HudLayer : Component
+internal sealed class HudLayer : Component
 {
     /// <summary>The element's name in hud.json.</summary>
     public string Element { get; internal set; } = "";

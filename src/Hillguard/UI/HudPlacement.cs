@@ -8,7 +8,7 @@ namespace Hillguard.UI;
 /// builder worked out when the layout gives none. A window of another shape places it again from the same
 /// name, and a layout check knows which rectangles are the HUD's elements.
 /// </summary>
-public sealed class HudPlacement : Component
+internal sealed class HudPlacement : Component
 {
     /// <summary>The element's name in hud.json.</summary>
     public string Element { get; internal set; } = "";

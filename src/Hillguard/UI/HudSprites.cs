@@ -8,7 +8,7 @@ namespace Hillguard.UI;
 /// The HUD's own icons (the pointer, the sound and vibration toggles, the loading spinner), painted once
 /// from distance functions on a 128-pixel square, like the engine's sprite library.
 /// </summary>
-public static class HudSprites
+internal static class HudSprites
 {
     private const int Size = 128;
     private static readonly Vector2 Centre = new(64, 64);

@@ -8,7 +8,7 @@ namespace Hillguard.UI;
 /// leaving run the enter and exit listeners. <see cref="drawGizmos"/> is kept as scene data for tools; the game
 /// itself draws nothing for it.
 /// </summary>
-public sealed class LayerTrigger : Behaviour
+internal sealed class LayerTrigger : Behaviour
 {
     public int layers;
     public bool drawGizmos = true;

@@ -4,7 +4,7 @@ namespace Hillguard.UI;
 /// Which hero upgrades a buy panel shows, and in which slot (see <see cref="ButtonPanel.SlotUpgrade"/>).
 /// A building panel is <see cref="NoUpgrade"/>: one price and one level, in slot 1.
 /// </summary>
-public enum PanelType
+internal enum PanelType
 {
     /// <summary>A building panel: slot 1 holds the building's price and level.</summary>
     NoUpgrade = 0,

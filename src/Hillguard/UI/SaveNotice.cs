@@ -9,7 +9,7 @@ namespace Hillguard.UI;
 /// banner while it lasts, and hides the banner once the store has written everything again. Lives on an object
 /// that stays active; checking costs nothing while the text does not change.
 /// </summary>
-public sealed class SaveNotice : Behaviour
+internal sealed class SaveNotice : Behaviour
 {
     private GameObject? _banner;
     private RichLabel? _label;

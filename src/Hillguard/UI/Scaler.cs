@@ -7,7 +7,7 @@ namespace Hillguard.UI;
 /// Shrinks its element on screens taller than 16:9 portrait: s = min(1, 1 − (height / width × 0.5624 − 1)),
 /// applied as the local scale (s, s, 1) when enabled and again whenever the window changes size.
 /// </summary>
-public sealed class Scaler : Behaviour
+internal sealed class Scaler : Behaviour
 {
     private int _width = -1, _height = -1;
 

@@ -11,7 +11,7 @@ namespace Hillguard.UI;
 /// letters, not its box) and the rectangle a character stands in. The world labels step aside by it and the layout
 /// check judges by it, so both see the same.
 /// </summary>
-public static class ScreenFootprint
+internal static class ScreenFootprint
 {
     /// <summary>Half a character's width, metres.</summary>
     public const float CharacterHalfWidth = 0.45f;

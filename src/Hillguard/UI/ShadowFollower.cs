@@ -4,7 +4,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.UI;
 
 /// <summary>Keeps a drop-shadow label saying what the label on its object says.</summary>
-public sealed class ShadowFollower : Behaviour
+internal sealed class ShadowFollower : Behaviour
 {
     private RichLabel? _label;
 

@@ -5,7 +5,7 @@ using Hillguard.Engine.Tweening;
 namespace Hillguard.UI;
 
 /// <summary>Press feedback of a shop offer: a short elastic punch of its scale, never two at once.</summary>
-public sealed class ShopItem : Behaviour
+internal sealed class ShopItem : Behaviour
 {
     public const float PunchSeconds = 0.4f;
     public const float PunchStrength = 0.15f;

@@ -13,7 +13,7 @@ namespace Hillguard.UI;
 /// stays until the player next touches the screen or moves the hero (the keys and the pad drive the joystick too).
 /// Runs at most once per scene load.
 /// </summary>
-public sealed class TutorialManager : Behaviour
+internal sealed class TutorialManager : Behaviour
 {
     public const float HandDelay = 0.5f;
     public const float HandInSeconds = 0.6f;

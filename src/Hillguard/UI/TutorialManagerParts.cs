@@ -4,7 +4,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.UI;
 
 /// <summary>What the first-run tutorial is made of: the first step's prompt, the infinity sign, the hand and the hand's animator.</summary>
-public sealed record TutorialManagerParts
+internal sealed record TutorialManagerParts
 {
     public required GameObject FirstStep { get; init; }
 

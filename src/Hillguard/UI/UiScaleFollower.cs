@@ -10,7 +10,7 @@ namespace Hillguard.UI;
 /// at once: as far as the window leaves the HUD's arrangement its room, so a larger size never piles elements up.
 /// The world's labels take the same scale for their smallest size.
 /// </summary>
-public sealed class UiScaleFollower : Behaviour
+internal sealed class UiScaleFollower : Behaviour
 {
     private HudLayoutFile? _layout;
 

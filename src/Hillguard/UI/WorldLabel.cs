@@ -10,7 +10,7 @@ namespace Hillguard.UI;
 /// lie on the HUD, the hero, an enemy or a nearer label (<see cref="WorldLabelLayout"/>). During a wave a zone's label
 /// keeps only its icon while the hero can still use the zone, and shows nothing when it cannot.
 /// </summary>
-public sealed class WorldLabel : Behaviour
+internal sealed class WorldLabel : Behaviour
 {
     private Canvas? _canvas;
     private CanvasGroup? _group;

@@ -20,7 +20,7 @@ namespace Hillguard.UI;
 /// wave ends.
 /// Placement reads the last drawn layout, so a label settles a frame after the camera moved.
 /// </summary>
-public sealed class WorldLabelLayout : Behaviour
+internal sealed class WorldLabelLayout : Behaviour
 {
     /// <summary>Seconds a label takes to come back once it has room; it leaves at once.</summary>
     public const float FadeInSeconds = 0.2f;

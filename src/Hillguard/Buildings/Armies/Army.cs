@@ -14,7 +14,7 @@ namespace Hillguard.Buildings.Armies;
 /// refill for the base price less 5 per living warrior; with none left the barracks counts as not bought.
 /// Warriors follow the archers' or swordmen's upgrade level at every hero upgrade.
 /// </summary>
-public sealed class Army : IUpgradable, IArmy
+internal sealed class Army : IUpgradable, IArmy
 {
     /// <summary>Warriors of a full barracks; also its highest level.</summary>
     public const int WarriorCount = 4;

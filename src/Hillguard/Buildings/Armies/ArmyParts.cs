@@ -4,7 +4,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Buildings.Armies;
 
 /// <summary>What a barracks is made of: its warriors in order, all of one kind, the range sensor and the price label.</summary>
-public sealed record ArmyParts
+internal sealed record ArmyParts
 {
     public required IReadOnlyList<Warrior> Warriors { get; init; }
 

@@ -20,7 +20,7 @@ namespace Hillguard.Buildings.Armies;
 /// level + base damage, clothing by level. A warrior starts dead with its object inactive; the barracks
 /// brings it to life with <see cref="Create"/>.
 /// </summary>
-public sealed class Warrior : Behaviour, IWarrior
+internal sealed class Warrior : Behaviour, IWarrior
 {
     public static readonly int Anim_Speed = Animator.StringToHash("Speed");
     public static readonly int Anim_Shot = Animator.StringToHash("Shot");

@@ -7,7 +7,7 @@ namespace Hillguard.Buildings.Armies;
 /// several objects (a cuff on each wrist); each list is switched on and off as one. A warrior wears an
 /// ordinary set and a golden set.
 /// </summary>
-public sealed record WarriorClothes
+internal sealed record WarriorClothes
 {
     public static readonly WarriorClothes None = new();
 

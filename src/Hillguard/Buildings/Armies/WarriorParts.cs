@@ -14,7 +14,7 @@ namespace Hillguard.Buildings.Armies;
 /// health bar, creation effect and sound, body renderers with their two looks, animation controller,
 /// clothing, the archer's arrow, and the fighting values.
 /// </summary>
-public sealed record WarriorParts
+internal sealed record WarriorParts
 {
     public required WarriorType Type { get; init; }
 

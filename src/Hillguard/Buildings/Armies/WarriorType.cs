@@ -1,7 +1,7 @@
 namespace Hillguard.Buildings.Armies;
 
 /// <summary>The kind of a barracks' warriors.</summary>
-public enum WarriorType
+internal enum WarriorType
 {
     Archer = 0,
     Swordman = 1,

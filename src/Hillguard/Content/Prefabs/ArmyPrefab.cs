@@ -20,7 +20,7 @@ namespace Hillguard.Content.Prefabs;
 /// their home spots, each with its figure, navigation agent, contact sensor, health bar, effect and sound.
 /// The warriors sit beside the hut under the level's parent, not under the hut.
 /// </summary>
-public static class ArmyPrefab
+internal static class ArmyPrefab
 {
     /// <summary>Height of a warrior's contact sensor above its feet, before the living scale.</summary>
     public const float ContactHeight = 0.55f;

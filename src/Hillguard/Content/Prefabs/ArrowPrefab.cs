@@ -7,7 +7,7 @@ using static Hillguard.Content.Prefabs.HeroParts;
 namespace Hillguard.Content.Prefabs;
 
 /// <summary>The bow's pooled arrow: a shaft along its forward axis with an iron head and white fletching.</summary>
-public static class ArrowPrefab
+internal static class ArrowPrefab
 {
     public const string Name = "Arrow";
 

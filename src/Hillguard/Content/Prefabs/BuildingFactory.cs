@@ -21,7 +21,7 @@ namespace Hillguard.Content.Prefabs;
 /// building list, in order, with one <see cref="LevelContext"/> for the whole level. Barracks are built
 /// by <see cref="ArmyPrefab"/>.
 /// </summary>
-public static class BuildingFactory
+internal static class BuildingFactory
 {
     /// <summary>Height of a zone's trigger volume, metres: it reaches the hero's body wherever it stands.</summary>
     public const float ZoneHeight = 3f;

@@ -10,7 +10,7 @@ namespace Hillguard.Content.Prefabs;
 /// A level's chest: the box with its lid, a trigger the hero touches to open the chest's pop-up, and a wider
 /// trigger around it that swings the lid open as the hero comes near. Built inactive; the level shows it.
 /// </summary>
-public static class ChestPrefab
+internal static class ChestPrefab
 {
     /// <summary>Reach of the touch that opens the pop-up, metres from the chest's centre.</summary>
     public const float TouchRadius = 1.1f;

@@ -13,7 +13,7 @@ namespace Hillguard.Content.Prefabs;
 /// where it lands (so it never hides what stands behind it), with a few rising sparkles as its trail. The pickup's root is scaled to
 /// <see cref="Coin.StandardScale"/> by the coin, so the model is built in units of about a third of a metre.
 /// </summary>
-public static class CoinPrefab
+internal static class CoinPrefab
 {
     public const string Name = "Coin";
 

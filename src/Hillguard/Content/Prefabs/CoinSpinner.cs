@@ -10,7 +10,7 @@ namespace Hillguard.Content.Prefabs;
 /// that a pile of pickups never hides an enemy or the hero standing behind it. Purely visual: it moves the model
 /// child, never the pickup, whose trigger and collection stay as they are.
 /// </summary>
-public sealed class CoinSpinner : Behaviour
+internal sealed class CoinSpinner : Behaviour
 {
     // How fast the model goes between the standing and the lying pose: about a third of a second.
     private const float PoseRate = 3f;

@@ -12,7 +12,7 @@ namespace Hillguard.Content.Prefabs;
 /// stream of flame that rests in the dragon's mouth and flies to the target when breathed. Built inactive at
 /// its authored start; the dragon unlock wakes it, and the level hands it the hero's shooter.
 /// </summary>
-public static class DragonPrefab
+internal static class DragonPrefab
 {
     /// <summary>Builds the dragon under <paramref name="parent"/> at <paramref name="start"/>, inactive.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A negative damage or an interval that is not positive.</exception>

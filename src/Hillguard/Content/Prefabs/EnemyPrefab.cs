@@ -18,7 +18,7 @@ namespace Hillguard.Content.Prefabs;
 /// club and a helmet, the big ones are broad brutes with horns and a heavy club). Named parts ("Body", "Head", "LeftArm", ...) walk from the
 /// animator's "Speed" and strike on "Hit"; the body is the ragdoll's one body.
 /// </summary>
-public static class EnemyPrefab
+internal static class EnemyPrefab
 {
     // A template's merged poses are kept for the process, as its shape is: a level change builds the same look again.
     private static readonly Dictionary<(EnemyShape Shape, Color Body, Color Cloth), FigurePoses> _poses = new();

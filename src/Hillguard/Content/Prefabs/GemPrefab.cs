@@ -9,7 +9,7 @@ namespace Hillguard.Content.Prefabs;
 /// The gem pickup: a cut stone (an eight-sided crown over a pointed pavilion) in the gem colour, turning in
 /// flight and, where it lands, standing on its point at under half its size, with sparkles of its own colour as its trail.
 /// </summary>
-public static class GemPrefab
+internal static class GemPrefab
 {
     public const string Name = "Crystal";
 

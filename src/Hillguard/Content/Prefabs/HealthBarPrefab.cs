@@ -7,7 +7,7 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Content.Prefabs;
 
 /// <summary>The world-space health bar over a character's head: a dark rounded bar with a red fill, hidden until the first hit.</summary>
-public static class HealthBarPrefab
+internal static class HealthBarPrefab
 {
     public static HealthBar Build(Transform parent, float height, float width)
     {

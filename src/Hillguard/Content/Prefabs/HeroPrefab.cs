@@ -22,7 +22,7 @@ namespace Hillguard.Content.Prefabs;
 /// the health bar, the gold and upgrade effects, and the seven skins, each a posed figure with its own
 /// animation controller and its own bow and magic stick.
 /// </summary>
-public static class HeroPrefab
+internal static class HeroPrefab
 {
     public const string Name = "Hero";
     public const string RangeCoinName = "RangeCoin";

@@ -11,7 +11,7 @@ namespace Hillguard.Content.Prefabs;
 /// The hero as the level places it: a hooded archer figure at the hero's start, tagged "Player", with its
 /// coin pickup volume ("RangeCoin").
 /// </summary>
-public static class HeroStandInPrefab
+internal static class HeroStandInPrefab
 {
     public const float PickupRadius = 2.5f;
 

@@ -14,7 +14,7 @@ namespace Hillguard.Content.Prefabs;
 /// the building objects and the level's palette. One context serves every building of one level, in the
 /// level file's order, so that sites and bridges can find each other by id whichever comes first.
 /// </summary>
-public sealed record LevelContext
+internal sealed record LevelContext
 {
     private static readonly IReadOnlyDictionary<string, Stair> NoStairs = new Dictionary<string, Stair>();
     private static readonly IReadOnlyDictionary<string, ChestSpot> NoChestPoints = new Dictionary<string, ChestSpot>();

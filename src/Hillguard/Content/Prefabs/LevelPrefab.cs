@@ -16,7 +16,7 @@ namespace Hillguard.Content.Prefabs;
 /// two chests, the hero, the buildings with the barracks whose warriors enemies chase, and one enemy
 /// template per kind, all handed to the level's root.
 /// </summary>
-public static class LevelPrefab
+internal static class LevelPrefab
 {
     /// <summary>The level's template; with <paramref name="hero"/> the level's hero is built from it, otherwise a stand-in figure.</summary>
     public static Prefab Create(LevelFile level, int levelIndex, Prefab? hero = null)

@@ -10,7 +10,7 @@ namespace Hillguard.Content.Prefabs;
 /// The magic stick's pooled bolt: a glowing violet orb with a sparkling trail; on arrival its burst effect
 /// plays for <c>effectDuration</c> seconds, which is how long the bolt lingers before it returns to its pool.
 /// </summary>
-public static class MagicBoltPrefab
+internal static class MagicBoltPrefab
 {
     public const string Name = "MagicBolt";
 

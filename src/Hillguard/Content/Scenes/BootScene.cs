@@ -12,7 +12,7 @@ namespace Hillguard.Content.Scenes;
 /// inactive. The publisher root starts before it (the framework's start-up asks its connectivity check);
 /// activating the framework root then runs the services' Awake and the root's start-up with everything live.
 /// </summary>
-public static class BootScene
+internal static class BootScene
 {
     public const string RootName = "Framework";
     public const string LoadingScreenName = "LoadingScreen";

@@ -18,7 +18,7 @@ namespace Hillguard.Content.Scenes;
 /// cards (canvas units).
 /// Every control is a large card or pill; a press plays the click, and the controls give press feedback.
 /// </summary>
-public static class ButtonsControllerBuilder
+internal static class ButtonsControllerBuilder
 {
     public const string RootName = "ButtonsController";
 

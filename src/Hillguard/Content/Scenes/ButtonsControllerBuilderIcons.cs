@@ -11,7 +11,7 @@ namespace Hillguard.Content.Scenes;
 /// The pictures and colours of the buy panels: one white glyph per hero upgrade and per kind of building
 /// (painted once, on a 128-pixel square, from distance functions), each shown on a disc of its colour.
 /// </summary>
-public static class ButtonsControllerBuilderIcons
+internal static class ButtonsControllerBuilderIcons
 {
     private static readonly Vector2 C = new(64, 64);
 

@@ -6,7 +6,7 @@ namespace Hillguard.Content.Scenes;
 /// The game's content, read and checked once per process: every start of the game scene (a level change,
 /// a restart) uses the same records. The records are immutable, so worlds may share them.
 /// </summary>
-public static class GameContentCache
+internal static class GameContentCache
 {
     private static readonly Lock _lock = new();
     private static GameContent? _content;

@@ -12,7 +12,7 @@ namespace Hillguard.Content.Scenes;
 /// the sliding buttons take their new places as home. A canvas that was hidden meanwhile catches up when
 /// it shows. Frames on which the shape stays the same cost one comparison.
 /// </summary>
-public sealed class HudArrangementFollower : Behaviour
+internal sealed class HudArrangementFollower : Behaviour
 {
     private readonly List<HudPlacement> _placements = new();
     private readonly List<SlidingButton> _buttons = new();

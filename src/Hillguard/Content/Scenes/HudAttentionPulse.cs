@@ -8,7 +8,7 @@ namespace Hillguard.Content.Scenes;
 /// An attention animation for a HUD control: while its animator is enabled, the control swells and
 /// settles about twice a second with a slight rock.
 /// </summary>
-public sealed class HudAttentionPulse : IPoseDriver
+internal sealed class HudAttentionPulse : IPoseDriver
 {
     public const float Swell = 0.07f;
     public const float RockDegrees = 3f;

@@ -16,7 +16,7 @@ namespace Hillguard.Content.Scenes;
 /// offer with its countdown bar (above the start-wave button) and the two chest pop-ups (a dimmed screen
 /// with a centred window), and registers their start-up steps with the HUD. Everything starts hidden.
 /// </summary>
-public static class HudBonusBuilder
+internal static class HudBonusBuilder
 {
     /// <summary>The height of an offer's button, over its countdown bar (the magic stick's offer too).</summary>
     public const float OfferButtonHeight = 160f;

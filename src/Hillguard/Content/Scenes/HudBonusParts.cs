@@ -3,4 +3,4 @@ using Hillguard.Economy;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>The HUD's rewarded money offers, as the bonus builder made them.</summary>
-public sealed record HudBonusParts(Bubble Bubble, RewardXMoney RewardXMoney, ChestPopup ChestCrystalsPopup, ChestPopup ChestCoinsPopup);
+internal sealed record HudBonusParts(Bubble Bubble, RewardXMoney RewardXMoney, ChestPopup ChestCrystalsPopup, ChestPopup ChestCoinsPopup);

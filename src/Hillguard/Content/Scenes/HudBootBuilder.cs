@@ -13,7 +13,7 @@ namespace Hillguard.Content.Scenes;
 /// The boot scene's share of the interface, which lives for the whole run: the event system, the on-screen
 /// joystick with its input service, and the loading cover.
 /// </summary>
-public static class HudBootBuilder
+internal static class HudBootBuilder
 {
     public const string JoystickCanvasName = "JoystickCanvas";
     public const int JoystickSortOrder = 5;

@@ -21,7 +21,7 @@ namespace Hillguard.Content.Scenes;
 /// money offers and chest pop-ups, the failure screen, the ad loading overlay and the settings screen lie
 /// over it all.
 /// </summary>
-public static class HudBuilder
+internal static class HudBuilder
 {
     public const string RootName = "HUD";
     public const int SortOrder = 10;

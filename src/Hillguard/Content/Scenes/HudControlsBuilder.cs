@@ -12,7 +12,7 @@ namespace Hillguard.Content.Scenes;
 /// Builds the settings' controls page: a window in the settings window's place with a row per action (its name,
 /// two key slots and a pad slot), the message line, RESTORE DEFAULTS and BACK. Hidden until the settings open it.
 /// </summary>
-public static class HudControlsBuilder
+internal static class HudControlsBuilder
 {
     private const float RowTop = 240f;
     private const float RowStep = 116f;

@@ -18,7 +18,7 @@ namespace Hillguard.Content.Scenes;
 /// (dimmed screens with a centred window), and the tutorial's hand and hints, which never catch the pointer.
 /// Registers their start-up steps with the HUD. Everything starts hidden.
 /// </summary>
-public static class HudExtrasBuilder
+internal static class HudExtrasBuilder
 {
     private static readonly Vector2 TopLeft = new(0f, 0f);
     private static readonly Vector2 TopCentre = new(0.5f, 0f);

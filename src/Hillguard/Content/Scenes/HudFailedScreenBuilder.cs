@@ -8,7 +8,7 @@ using Hillguard.UI;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>Builds the failure screen: a dimmed full screen (which also stops touches reaching the game) and a centred window.</summary>
-public static class HudFailedScreenBuilder
+internal static class HudFailedScreenBuilder
 {
     public static FailedScreen Build(Transform root, UiManager ui)
     {

@@ -8,7 +8,7 @@ namespace Hillguard.Content.Scenes;
 /// The tutorial hand's animation: while its animator is enabled the hand taps upwards, towards what it
 /// points at, and presses in a little at the top of each tap.
 /// </summary>
-public sealed class HudHandTap : IPoseDriver
+internal sealed class HudHandTap : IPoseDriver
 {
     public const float Lift = 46f;
     public const float Speed = 5f;

@@ -9,7 +9,7 @@ namespace Hillguard.Content.Scenes;
 /// The HUD builders' access to the layout of hud.json: the arrangement in use, placing an element's rectangle
 /// from its entry, and the layers of the HUD canvas's parts.
 /// </summary>
-public static class HudLayout
+internal static class HudLayout
 {
     /// <summary>The arrangement for the current world's window: landscape when it is wider than tall, else portrait.</summary>
     public static HudArrangement Current => GameContentCache.Get().Hud.For(World.Current.Screen);

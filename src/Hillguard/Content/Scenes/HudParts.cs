@@ -6,7 +6,7 @@ using Hillguard.Engine.UI.Text;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>What the HUD builder made that the rest of the game scene wires to: the root, the money counters, the canvas.</summary>
-public sealed record HudParts(UiManager UiManager, Canvas Canvas, RichLabel CoinsText, RichLabel CrystalsText, GameObject CrystalsCount, Button SettingsButton)
+internal sealed record HudParts(UiManager UiManager, Canvas Canvas, RichLabel CoinsText, RichLabel CrystalsText, GameObject CrystalsCount, Button SettingsButton)
 {
     /// <summary>The money bubble, the x-money offer and the chest pop-ups.</summary>
     public HudBonusParts? Bonus { get; init; }

@@ -16,7 +16,7 @@ namespace Hillguard.Content.Scenes;
 /// the controls page's entry, quit and the privacy entry (the last row), a close control, and the game's version in
 /// the bottom margin; and the controls page (<see cref="HudControlsBuilder"/>) in the window's place.
 /// </summary>
-public static class HudSettingsBuilder
+internal static class HudSettingsBuilder
 {
     public static SettingsScreen Build(Transform root, UiManager ui)
     {

@@ -17,7 +17,7 @@ namespace Hillguard.Content.Scenes;
 /// pages with their controls, the rewarded gems, and the coin packs with the rewarded coins. Registers the
 /// window's and the button's start-up with the HUD.
 /// </summary>
-public static class HudShopBuilder
+internal static class HudShopBuilder
 {
     public const float ListWidth = 940f;
 

@@ -10,7 +10,7 @@ namespace Hillguard.Content.Scenes;
 /// The skin panel's preview of a hero skin: a flat figure in the skin's colours (hat, head, tunic, belt,
 /// legs and bow) standing on a soft glow, drawn from rounded panels so it needs no 3D view.
 /// </summary>
-public static class HudSkinFigure
+internal static class HudSkinFigure
 {
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
     private static readonly Color Wood = Color.FromHex("#7B4A22");

@@ -3,7 +3,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>The HUD's colours and sizes (canvas units of the 1080×1920 portrait reference).</summary>
-public static class HudStyle
+internal static class HudStyle
 {
     public static readonly Color Ink = Color.FromHex("#1B2233");
     public static readonly Color Shadow = new(0.05f, 0.07f, 0.12f, 0.55f);

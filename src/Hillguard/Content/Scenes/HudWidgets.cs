@@ -9,7 +9,7 @@ using Hillguard.Engine.UI.Layout;
 namespace Hillguard.Content.Scenes;
 
 /// <summary>Small building blocks of the HUD: framed buttons with their click sound, labels with a drop shadow.</summary>
-public static class HudWidgets
+internal static class HudWidgets
 {
     /// <summary>
     /// Keeps every label under <paramref name="root"/>, inactive ones too, from auto-sizing below

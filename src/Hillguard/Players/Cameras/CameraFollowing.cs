@@ -25,7 +25,7 @@ namespace Hillguard.Players.Cameras;
 /// zoom the hero stays large enough to follow, and the look point moves towards the plaza's centre as the camera
 /// backs away. A change of distance is eased at <see cref="ReachPerSecond"/>.
 /// </summary>
-public sealed class CameraFollowing : Behaviour
+internal sealed class CameraFollowing : Behaviour
 {
     public const float InitOffsetY = 23f;
     public const float InitOffsetZ = -15.5f;

@@ -9,7 +9,7 @@ namespace Hillguard.Players.Cameras;
 /// the box's centre. While the target stays inside the box the camera holds still on the centre, so the whole
 /// plaza stays in sight; a target that steps out of it is followed from the box's edge, so it never leaves the view.
 /// </summary>
-public readonly record struct PlazaFrame(Vector3 Centre, Vector2 Half, float Reach)
+internal readonly record struct PlazaFrame(Vector3 Centre, Vector2 Half, float Reach)
 {
     /// <summary>How far inside the view's edges a framed point must lie, as a share of the half-view (0.9: a 5% border).</summary>
     public const float Limit = 0.9f;

@@ -13,7 +13,7 @@ namespace Hillguard.Players.Weapons;
 /// bonus). A ricochet whose share of the base damage would fall below zero is not made: the arrow returns
 /// to its pool instead, so a strike never carries a negative damage (which an enemy reads as "kill").
 /// </summary>
-public sealed class Arrow : Bullet
+internal sealed class Arrow : Bullet
 {
     public const float RicochetRadius = 3f;
     public const int RicochetBufferSize = 10;

@@ -10,7 +10,7 @@ namespace Hillguard.Players.Weapons;
 /// point 1 m above the target, never overshooting it. It cannot miss; what happens on arrival is the
 /// subclass's.
 /// </summary>
-public abstract class Bullet : PooledObject
+internal abstract class Bullet : PooledObject
 {
     public const float Speed = 30f;
 

@@ -13,7 +13,7 @@ namespace Hillguard.Players.Weapons;
 /// <see cref="AreaRadius"/> of the target, plays its effect, stays where it burst while the effect runs,
 /// then returns to its pool.
 /// </summary>
-public sealed class MagicBullet : Bullet
+internal sealed class MagicBullet : Bullet
 {
     public const float AreaRadius = 4f;
     public const int AreaBufferSize = 100;

@@ -10,7 +10,7 @@ namespace Hillguard.Players.Weapons;
 /// sounds and projectile pools (10 arrows, 5 bolts to start, growing on demand). Lists are indexed by
 /// <see cref="WeaponType"/>.
 /// </summary>
-public sealed class Weapon : Behaviour, IWeapon
+internal sealed class Weapon : Behaviour, IWeapon
 {
     public const int ArrowPoolSize = 10;
     public const int MagicPoolSize = 5;

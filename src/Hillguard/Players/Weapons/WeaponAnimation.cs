@@ -8,7 +8,7 @@ namespace Hillguard.Players.Weapons;
 /// The animation hooks of a weapon model: the triggers "DrawBack", "Shot" and "Reset" on the model's own
 /// controller. The space key fires "Shot" (a tester's shortcut to see the release).
 /// </summary>
-public sealed class WeaponAnimation : Behaviour
+internal sealed class WeaponAnimation : Behaviour
 {
     private static readonly int ShotHash = Animator.StringToHash("Shot");
     private static readonly int DrawBackHash = Animator.StringToHash("DrawBack");

@@ -4,7 +4,7 @@ using Hillguard.Engine.Core;
 namespace Hillguard.Players.Weapons;
 
 /// <summary>The authored asset of one weapon type: base damage and the projectile template of its pool.</summary>
-public sealed class WeaponParameters
+internal sealed class WeaponParameters
 {
     private readonly int _damage;
     private readonly float _delay;

@@ -4,7 +4,7 @@ using Hillguard.Framework;
 namespace Hillguard.Players.Weapons;
 
 /// <summary>What one skin's weapons are made of; each list holds one entry per weapon type, bow first.</summary>
-public sealed record WeaponParts
+internal sealed record WeaponParts
 {
     public PlayerAnimation? PlayerAnimation { get; init; }
 
