@@ -87,19 +87,19 @@ public sealed class AdsManager : AManager
     /// </summary>
     public void DisplayGDPR()
     {
-        if (!_hasDataPrivacy || Root?.gdprManager is null)
+        if (!_hasDataPrivacy || Root?.GdprManager is null)
         {
             SdkSettings.Current.OpenUrl(Config.privacyPolicyUrl);
             return;
         }
-        Root.gdprManager.Show(PassConsent);
+        Root.GdprManager.Show(PassConsent);
     }
 
     /// <summary>Passes the player's consent to the mediation SDK, then starts the ads.</summary>
     public void InitConsentAndAds()
     {
         PassConsent();
-        _pendingRevenue = Root?.dataManager?.LoadPendingRevenue() ?? new Dictionary<string, double>(StringComparer.Ordinal);
+        _pendingRevenue = Root?.DataManager?.LoadPendingRevenue() ?? new Dictionary<string, double>(StringComparer.Ordinal);
         InitializeRewardedAds();
     }
 
@@ -127,7 +127,7 @@ public sealed class AdsManager : AManager
             MarovexConfig.LogWarning("[Ads] not init");
             return;
         }
-        Root!.mmpManager?.Init();
+        Root!.MmpManager?.Init();
 
         _sdk = MediationSdk.Current;
         _sdk.OverlayParent ??= Transform;
@@ -167,7 +167,7 @@ public sealed class AdsManager : AManager
     private void PassConsent()
     {
         if (_sdk is null) return;
-        _sdk.SetHasUserConsent(Root?.dataManager?.AdsConsent ?? true);
+        _sdk.SetHasUserConsent(Root?.DataManager?.AdsConsent ?? true);
         _sdk.SetIsAgeRestrictedUser(false);
     }
 
@@ -190,7 +190,7 @@ public sealed class AdsManager : AManager
         rewardedVisible = true;
         TimeScaleOff();
         Root?.analyticsManager?.Count(RewardedShowCounter);
-        Root?.dataManager?.IncrementRewardedWatched();
+        Root?.DataManager?.IncrementRewardedWatched();
     }
 
     private void OnRewardedAdClicked(string adUnitId, AdInfo adInfo) => Root?.analyticsManager?.Count(RewardedClickCounter);
@@ -210,7 +210,7 @@ public sealed class AdsManager : AManager
 
     private void OnRewardedAdRevenuePaid(string adUnitId, AdInfo adInfo)
     {
-        Root?.analyticsManager?.CurrentSession.rewarded.Add(new AdRecord(
+        Root?.analyticsManager?.CurrentSession.Rewarded.Add(new AdRecord(
             (float)adInfo.Revenue, CountryCode, adInfo.NetworkName, adInfo.AdUnitIdentifier,
             adInfo.NetworkPlacement, adInfo.Placement, adInfo.CreativeIdentifier));
         OnAdRevenuePaidEvent(adUnitId, adInfo);
@@ -245,6 +245,6 @@ public sealed class AdsManager : AManager
         {
             pending[key] = total;
         }
-        Root?.dataManager?.SavePendingRevenue(pending);
+        Root?.DataManager?.SavePendingRevenue(pending);
     }
 }

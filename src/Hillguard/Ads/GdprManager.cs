@@ -32,7 +32,7 @@ public sealed class GdprManager : AManager
     private void Choose(bool consent)
     {
         if (!IsShown) return;
-        if (Root?.dataManager is { } data) data.AdsConsent = consent;
+        if (Root?.DataManager is { } data) data.AdsConsent = consent;
         _screen!.SetActive(false);
         var callback = _onClosed;
         _onClosed = null;

@@ -39,7 +39,7 @@ public sealed class MarovexAd : Behaviour
     public void ShowReward(Action? action, string typeReward)
     {
         var root = MarovexManager.instance;
-        var sample = root?.abTestingManager?.GetPlayerSample() ?? ABTestingManager.DefaultSample;
+        var sample = root?.AbTestingManager?.GetPlayerSample() ?? ABTestingManager.DefaultSample;
         var ads = root?.adsManager;
         if (ads is null || !ads.IsRewardBasedVideo()) return;
         ads.ShowRewarded(earned =>

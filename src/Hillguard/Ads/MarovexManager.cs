@@ -11,12 +11,12 @@ public sealed class MarovexManager : Behaviour
 {
     public AdsManager? adsManager;
     public NoInternetManager? noInternetManager;
-    public SettingManager? settingManager;
-    public GdprManager? gdprManager;
-    public MmpManager? mmpManager;
-    public ABTestingManager? abTestingManager;
+    public SettingManager? SettingManager;
+    public GdprManager? GdprManager;
+    public MmpManager? MmpManager;
+    public ABTestingManager? AbTestingManager;
     public MarovexAnalyticsManager? analyticsManager;
-    public MarovexDataManager? dataManager;
+    public MarovexDataManager? DataManager;
 
     /// <summary>The registered root of the current world, or null before the boot scene (or after it was destroyed).</summary>
     public static MarovexManager? instance
@@ -47,12 +47,12 @@ public sealed class MarovexManager : Behaviour
         {
             case AdsManager m: root.adsManager = m; break;
             case NoInternetManager m: root.noInternetManager = m; break;
-            case SettingManager m: root.settingManager = m; break;
-            case GdprManager m: root.gdprManager = m; break;
-            case MmpManager m: root.mmpManager = m; break;
-            case ABTestingManager m: root.abTestingManager = m; break;
+            case SettingManager m: root.SettingManager = m; break;
+            case GdprManager m: root.GdprManager = m; break;
+            case MmpManager m: root.MmpManager = m; break;
+            case ABTestingManager m: root.AbTestingManager = m; break;
             case MarovexAnalyticsManager m: root.analyticsManager = m; break;
-            case MarovexDataManager m: root.dataManager = m; break;
+            case MarovexDataManager m: root.DataManager = m; break;
         }
         return root;
     }

@@ -11,5 +11,5 @@ public sealed class PlaySession
 
     /// <summary>Every paid rewarded impression of the session, in order.</summary>
     [JsonPropertyName("rewarded")]
-    public List<AdRecord> rewarded { get; } = new();
+    public List<AdRecord> Rewarded { get; } = new();
 }

@@ -72,9 +72,9 @@ public sealed class AudioManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(audioData);
         var limited = audioData as SimpleAudioData;
-        var player = (limited is { maxVoices: > 0, audioClip: { } clip } ? OldestIfFull(clip, limited.maxVoices) : null) ?? GetAudioController();
+        var player = (limited is { MaxVoices: > 0, audioClip: { } clip } ? OldestIfFull(clip, limited.MaxVoices) : null) ?? GetAudioController();
         audioData.ApplyTo(player.AudioSource);
-        player.AudioSource.Pitch = limited is { pitchVariation: > 0f } ? 1f + limited.pitchVariation * (2f * NextPitchNoise() - 1f) : 1f;
+        player.AudioSource.Pitch = limited is { PitchVariation: > 0f } ? 1f + limited.PitchVariation * (2f * NextPitchNoise() - 1f) : 1f;
         player.Play();
         _startedAt[player] = ++_starts;
         return player.ID;

@@ -15,10 +15,10 @@ public sealed class SimpleAudioData : IAudioData
     public float volume = 1f;
 
     /// <summary>Each play's pitch lies within 1 ± this (0: always as recorded), so repeats do not sound alike.</summary>
-    public float pitchVariation;
+    public float PitchVariation;
 
     /// <summary>How many plays of this clip may sound at once (0: no limit); past it the oldest one gives way.</summary>
-    public int maxVoices;
+    public int MaxVoices;
 
     public SimpleAudioData() { }
 
@@ -26,8 +26,8 @@ public sealed class SimpleAudioData : IAudioData
     {
         this.audioClip = audioClip ?? throw new ArgumentNullException(nameof(audioClip));
         this.volume = volume;
-        this.pitchVariation = Math.Clamp(pitchVariation, 0f, 0.5f);
-        this.maxVoices = Math.Max(0, maxVoices);
+        PitchVariation = Math.Clamp(pitchVariation, 0f, 0.5f);
+        MaxVoices = Math.Max(0, maxVoices);
     }
 
     /// <summary>The sound of that name from the current world's clips (<see cref="GameSounds"/>); throws for an unknown name.</summary>

@@ -20,7 +20,7 @@ public sealed class AdStartupTests : AdsTestBase
         Assert.Equal(1, World.Log.WarningCount);
         Assert.Equal(1, World.Log.Count(LogLevel.Warning, "[Vorsel][CONFIG][Ads] not init"));
         Assert.Empty(Sdk.Calls);
-        Assert.False(Root.mmpManager!.IsInitialized);
+        Assert.False(Root.MmpManager!.IsInitialized);
         Assert.Equal(0, runs);
     }
 
@@ -49,7 +49,7 @@ public sealed class AdStartupTests : AdsTestBase
         Assert.Equal(verbose, Sdk.VerboseLogging);
         Assert.True(Sdk.HasSdkKey);
         Assert.Equal("device-1", Sdk.UserId);
-        Assert.True(Root.mmpManager!.IsInitialized);
+        Assert.True(Root.MmpManager!.IsInitialized);
         Assert.False(Ads.IsRewardBasedVideo()); // not before the SDK reports itself initialised
 
         WaitReady();
@@ -74,11 +74,11 @@ public sealed class AdStartupTests : AdsTestBase
         Start(configureSdk: sdk => sdk.ConsentDialogState = ConsentDialogState.DoesNotApply);
         WaitReady();
 
-        Root.settingManager!.Show();
-        Root.settingManager.OpenPrivacy();
+        Root.SettingManager!.Show();
+        Root.SettingManager.OpenPrivacy();
 
         Assert.Equal([new Uri("https://example.org/privacy")], SdkSettings.Current.OpenedUrls);
-        Assert.False(Root.gdprManager!.IsShown);
+        Assert.False(Root.GdprManager!.IsShown);
     }
 
     [Fact]
@@ -90,13 +90,13 @@ public sealed class AdStartupTests : AdsTestBase
         Assert.True(Sdk.HasUserConsent);
 
         Ads.DisplayGDPR();
-        Assert.True(Root.gdprManager!.IsShown);
+        Assert.True(Root.GdprManager!.IsShown);
         Assert.Empty(SdkSettings.Current.OpenedUrls);
 
-        Root.gdprManager.Decline();
+        Root.GdprManager.Decline();
 
-        Assert.False(Root.gdprManager.IsShown);
-        Assert.False(Root.dataManager!.AdsConsent);
+        Assert.False(Root.GdprManager.IsShown);
+        Assert.False(Root.DataManager!.AdsConsent);
         Assert.False(Sdk.HasUserConsent);
         Assert.Equal(2, CallCount(nameof(MediationSdk.SetHasUserConsent)));
     }

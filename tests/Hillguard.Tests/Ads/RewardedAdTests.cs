@@ -66,7 +66,7 @@ public sealed class RewardedAdTests : AdsTestBase
         Assert.Equal("B", e.Fields["adSdkName"]);
         Assert.Equal("Revival", e.Fields["adPlacement"]);
         Assert.Equal(1, Root.analyticsManager!.GetCount(AdsManager.RewardedShowCounter));
-        Assert.Equal(1, Root.dataManager!.RewardedWatched);
+        Assert.Equal(1, Root.DataManager!.RewardedWatched);
 
         WaitReady(); // closing starts the next load
     }
@@ -114,7 +114,7 @@ public sealed class RewardedAdTests : AdsTestBase
             {
                 Assert.Empty(reported);
                 Assert.Equal(0.00004 * (i + 1), Ads.PendingRevenue[key], 12);
-                Assert.Equal(Ads.PendingRevenue[key], Root.dataManager!.LoadPendingRevenue()![key], 12);
+                Assert.Equal(Ads.PendingRevenue[key], Root.DataManager!.LoadPendingRevenue()![key], 12);
             }
             Sdk.Overlay!.Close();
         }
@@ -128,9 +128,9 @@ public sealed class RewardedAdTests : AdsTestBase
         Assert.Equal(0.00012, (double)e.Fields["value"]!, 12);
         Assert.Equal("USD", e.Fields["currency"]);
         Assert.False(Ads.PendingRevenue.ContainsKey(key));
-        Assert.Empty(Root.dataManager!.LoadPendingRevenue()!);
+        Assert.Empty(Root.DataManager!.LoadPendingRevenue()!);
 
-        var records = Root.analyticsManager!.CurrentSession.rewarded;
+        var records = Root.analyticsManager!.CurrentSession.Rewarded;
         Assert.Equal(3, records.Count);
         Assert.All(records, r => Assert.Equal(("DE", "HouseAds", Unit), (r.CountryCode, r.NetworkName, r.AdUnitId)));
     }
