@@ -167,19 +167,20 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Sets the window's drawable size and waits (a few hundred events at most) for the display to apply it.
+    /// Sets the window's drawable size and waits (a second at most) for the display to apply it.
     /// Returns false when the size did not take, as on a screen too small for it.
     /// </summary>
     public bool Resize(int width, int height)
     {
         Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 200; i++)
+        // The display answers within a millisecond or two: polled at that pace, the start waits no longer than it must.
+        for (int i = 0; i < 1000; i++)
         {
             // The screen size is taken at once; the drawable size and the viewport only once the window system has
             // answered with its resize, so a frame drawn before that would be the old size's picture.
             if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height && DrawableSize == (width, height)) return true;
             Raylib.PollInputEvents();
-            Raylib.WaitTime(0.005);
+            Raylib.WaitTime(0.001);
         }
         return false;
     }
