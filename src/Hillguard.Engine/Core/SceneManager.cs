@@ -3,7 +3,8 @@ namespace Hillguard.Engine.Core;
 /// <summary>
 /// Scenes by build index. A registered builder creates a scene's objects when the scene loads.
 /// Loads and unloads are asynchronous: a load reaches 0.9 on the next frame and builds the frame after;
-/// an unload destroys the scene's objects on the next frame. A scene is listed from the moment its load
+/// an unload destroys the scene's objects on the next frame. The first scene of a run may instead be built at once,
+/// between frames (<see cref="LoadScene"/>), so that the first frame draws it. A scene is listed from the moment its load
 /// is asked until its unload completes, so "is it loaded?" checks are idempotent during a reload.
 /// </summary>
 public sealed class SceneManager
