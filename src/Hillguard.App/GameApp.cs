@@ -26,63 +26,17 @@ internal static class GameApp
     /// </summary>
     public static int Run(AppOptions options, OutputFiles outputs)
     {
-        string? dataDirectory = null;
-        string? logDirectory = null;
-        string? movedSaves = null;
-        try
-        {
-            var folders = PlayerFolders.Resolve(options.DataDir);
-            // Saves where an earlier version kept them on this platform come along the first time.
-            dataDirectory = options.DataDir is null ? EarlierSaves.Adopt(folders.Data, PlayerFolders.Earlier(), out movedSaves) : folders.Data;
-            Directory.CreateDirectory(dataDirectory);
-            logDirectory = folders.Log;
-            Directory.CreateDirectory(logDirectory);
-        }
-        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && dataDirectory is not null)
-        {
-            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(DataFolder.ExplainFolder(logDirectory ?? dataDirectory, e)));
-            return 1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
-        {
-            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(e.Message));
-            return 1;
-        }
-        if (outputs.DataFolder != dataDirectory) outputs = new OutputFiles(dataDirectory, logDirectory);
-
         using var signals = new StopSignals();
-        var warmUp = GameStarter.WarmUp(dataDirectory);
-        _ = Task.Run(static () => UI.GameIcon.Sprite); // painted while the window opens, set once it is open
-        int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
-        var world = new World(seed);
+        // The window's slow part (the driver's start) comes first, on this thread, while the data folder, the world and
+        // its log are made ready and the content read and checked and then the store opened, on the thread pool. The
+        // window is shown only once all are there, so a start that stops on any of them never shows one, and a broken
+        // content file leaves no store behind.
+        var preparing = Task.Run(() => Prepare(options, outputs));
+        // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
+        bool msaa = options.Frames is null && options.Screenshot is null;
         DesktopWindow? window = null;
-        FontCache? fonts = null;
-        DesktopHost? host = null;
-        IAudioDevice? audio = null;
-        string? logPath = null;
         try
         {
-            world.Log.EchoToConsole = true;
-            logPath = DataFolder.LogPath(logDirectory);
-            try
-            {
-                world.Log.AddFile(logPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return DataFolderUnusable(world, DataFolder.ExplainFile(e, logPath), logPath: null);
-            }
-            Log.Info($"Hillguard {GameVersion.Text} starting: data folder {dataDirectory}, seed {seed}");
-            if (movedSaves is not null) Log.Info(movedSaves);
-            // From a start-up failure on, the console gets the one line below; the log keeps the detail.
-            world.StartupFailed += _ => world.Log.EchoToConsole = false;
-
-            // The window's slow part (the driver's start) runs while the content is read and checked and then the
-            // store opened, on the thread pool; it is shown only once both are there, so a start that stops on either
-            // never shows a window, and a broken content file leaves no store behind.
-            var storeOpening = GameStarter.OpenStoreAfter(warmUp, dataDirectory);
-            // Bounded runs are tests and screenshots: anti-aliasing is unreliable under virtual displays.
-            bool msaa = options.Frames is null && options.Screenshot is null;
             Exception? windowProblem = null;
             try
             {
@@ -94,16 +48,41 @@ internal static class GameApp
                 // checked it: the message says which.
                 windowProblem = e;
             }
+            if (preparing.GetAwaiter().GetResult() is not { } prepared) return 1;
+            return Play(options, prepared, window, windowProblem, signals, msaa);
+        }
+        finally
+        {
+            window?.Dispose();
+        }
+    }
+
+    /// <summary>The run once the window is made: the content and the store taken, the window shown, the frame loop.</summary>
+    private static int Play(AppOptions options, Prepared prepared, DesktopWindow? window, Exception? windowProblem, StopSignals signals, bool msaa)
+    {
+        var world = prepared.World;
+        // The world was made on the thread pool; this thread builds and steps its scenes.
+        world.Tasks.TakeMainThread();
+        var logPath = prepared.LogPath;
+        var outputs = prepared.Outputs;
+        var dataDirectory = prepared.DataDirectory;
+        int seed = prepared.Seed;
+        FontCache? fonts = null;
+        DesktopHost? host = null;
+        IAudioDevice? audio = null;
+        try
+        {
             try
             {
-                GameStarter.TakeContent(world, warmUp);
+                GameStarter.TakeContent(world, prepared.WarmUp);
             }
             finally
             {
                 world.Store.Dispose();
                 // A store opened on the way is closed (and its lock released) with the world, whatever comes next.
-                world.Store = (IKeyValueStore?)GameStarter.TakeStore(storeOpening) ?? new MemoryKeyValueStore();
+                world.Store = (IKeyValueStore?)GameStarter.TakeStore(prepared.StoreOpening) ?? new MemoryKeyValueStore();
             }
+            var storeOpening = prepared.StoreOpening;
             if (storeOpening.Exception?.InnerException is StoreInUseException inUse) return Fail(world, inUse.Message, logPath, detail: null);
             if (storeOpening.Exception?.InnerException is DataFolderException unusable) return DataFolderUnusable(world, unusable.Message, logPath);
             if (windowProblem is InvalidOperationException noWindow) return Fail(world, noWindow.Message, logPath, detail: null);
@@ -154,6 +133,62 @@ internal static class GameApp
             window?.Dispose();
             world.Dispose();
         }
+    }
+
+    /// <summary>What <see cref="Prepare"/> made ready while the window was made.</summary>
+    private sealed record Prepared(World World, int Seed, string DataDirectory, string LogPath, OutputFiles Outputs, Task<GameStarter.StartupContent> WarmUp, Task<RetryingKeyValueStore> StoreOpening);
+
+    /// <summary>
+    /// Run on the thread pool while the window is made: the data folder (saves an earlier version kept elsewhere come
+    /// along the first time), the content's reading started, the world and its log with the first lines, then the
+    /// store's opening started. Null, the line already printed, when the data folder or the log cannot be used.
+    /// </summary>
+    private static Prepared? Prepare(AppOptions options, OutputFiles outputs)
+    {
+        string? dataDirectory = null;
+        string? logDirectory = null;
+        string? movedSaves = null;
+        try
+        {
+            var folders = PlayerFolders.Resolve(options.DataDir);
+            dataDirectory = options.DataDir is null ? EarlierSaves.Adopt(folders.Data, PlayerFolders.Earlier(), out movedSaves) : folders.Data;
+            Directory.CreateDirectory(dataDirectory);
+            logDirectory = folders.Log;
+            Directory.CreateDirectory(logDirectory);
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && dataDirectory is not null)
+        {
+            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(DataFolder.ExplainFolder(logDirectory ?? dataDirectory, e)));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(DataFolderUnusablePrefix + LogSink.Escape(e.Message));
+            return null;
+        }
+        if (outputs.DataFolder != dataDirectory) outputs = new OutputFiles(dataDirectory, logDirectory);
+
+        var warmUp = GameStarter.WarmUp(dataDirectory);
+        _ = Task.Run(static () => UI.GameIcon.Sprite); // painted while the window opens, set once it is open
+        int seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        var world = new World(seed);
+        world.Log.EchoToConsole = true;
+        var logPath = DataFolder.LogPath(logDirectory);
+        try
+        {
+            world.Log.AddFile(logPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DataFolderUnusable(world, DataFolder.ExplainFile(e, logPath), logPath: null);
+            world.Dispose();
+            return null;
+        }
+        Log.Info($"Hillguard {GameVersion.Text} starting: data folder {dataDirectory}, seed {seed}");
+        if (movedSaves is not null) Log.Info(movedSaves);
+        // From a start-up failure on, the console gets the one line below; the log keeps the detail.
+        world.StartupFailed += _ => world.Log.EchoToConsole = false;
+        return new Prepared(world, seed, dataDirectory, logPath, outputs, warmUp, GameStarter.OpenStoreAfter(warmUp, dataDirectory));
     }
 
     /// <summary>

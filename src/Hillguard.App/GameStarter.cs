@@ -20,7 +20,7 @@ internal static class GameStarter
     public const long JitProfileRoomBytes = 4L * 1024 * 1024;
 
     /// <summary>
-    /// Called once at process start, before the window is made (which takes a while): compiles the start-up's
+    /// Called once at process start, on the thread pool while the window is made (which takes a while): compiles the start-up's
     /// code on spare cores from the profile the last run recorded (recording a new one; on a nearly full disk
     /// the profile is dropped instead), and reads and checks
     /// the content and the ad configuration and paints the sprites on the thread pool. The returned task ends

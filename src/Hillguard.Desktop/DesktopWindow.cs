@@ -14,6 +14,8 @@ public sealed class DesktopWindow : IDisposable
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private bool _open;
+    // Anti-aliasing was asked for and the driver refused it: told once the log is there, when the window is shown.
+    private bool _msaaRefused;
     private (int X, int Y, int Width, int Height) _windowed;
 
     private DesktopWindow() => _open = true;
@@ -55,23 +57,22 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>
     /// Makes the window and its GL context, not yet shown: the slow part of opening it (the driver's start), which
     /// the game runs while its content and store are read on other threads. <see cref="Show"/> sizes, places and
-    /// shows it; a window never shown leaves nothing on the screen when it is disposed. Throws
-    /// InvalidOperationException when no GL context can be made.
+    /// shows it; a window never shown leaves nothing on the screen when it is disposed. It logs nothing (the game makes it
+    /// before its log is open): what it has to tell, <see cref="Show"/> does. Throws InvalidOperationException when no GL
+    /// context can be made.
     /// </summary>
     public static DesktopWindow Create(bool msaa, string title = "Hillguard")
     {
         var message = DisplayProblem();
         if (message is not null) throw new InvalidOperationException(message);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
+        bool msaaRefused = false;
         try
         {
             Init(title, msaa);
-            if (!Raylib.IsWindowReady() && msaa)
-            {
-                // Some virtual GPUs refuse multisampled contexts: a plain one draws the same, with harder edges.
-                Log.Warning("The window could not be opened with anti-aliasing; retrying without it");
-                Init(title, msaa: false);
-            }
+            // Some virtual GPUs refuse multisampled contexts: a plain one draws the same, with harder edges.
+            msaaRefused = msaa && !Raylib.IsWindowReady();
+            if (msaaRefused) Init(title, msaa: false);
         }
         finally
         {
@@ -81,10 +82,7 @@ public sealed class DesktopWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened: no OpenGL 3.3 context (see the graphics driver's lines above)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        GamepadSetup.LoadMappings();
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !X11ButtonQueue.Open())
-            Log.Info("The X server gives no raw button events: a click quicker than a frame may be missed");
-        return new DesktopWindow();
+        return new DesktopWindow { _msaaRefused = msaaRefused };
     }
 
     /// <summary>
@@ -94,7 +92,15 @@ public sealed class DesktopWindow : IDisposable
     public void Show(DesktopWindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (_msaaRefused) Log.Warning("The window could not be opened with anti-aliasing; it was opened without it");
+        GamepadSetup.LoadMappings();
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !X11ButtonQueue.Open())
+            Log.Info("The X server gives no raw button events: a click quicker than a frame may be missed");
         Place(options);
+        // The software driver takes the drawable's new size only at a swap: one made now, while the window is hidden,
+        // gives the first frame the window's own size instead of the corner of the old one.
+        Raylib.ClearBackground(Color.Black);
+        Raylib.SwapScreenBuffer();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         RememberWindowed();
         if (options.Fullscreen) ToggleFullscreen();
@@ -161,19 +167,20 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Sets the window's drawable size and waits (a few hundred events at most) for the display to apply it.
+    /// Sets the window's drawable size and waits (a second at most) for the display to apply it.
     /// Returns false when the size did not take, as on a screen too small for it.
     /// </summary>
     public bool Resize(int width, int height)
     {
         Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 200; i++)
+        // The display answers within a millisecond or two: polled at that pace, the start waits no longer than it must.
+        for (int i = 0; i < 1000; i++)
         {
             // The screen size is taken at once; the drawable size and the viewport only once the window system has
             // answered with its resize, so a frame drawn before that would be the old size's picture.
             if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height && DrawableSize == (width, height)) return true;
             Raylib.PollInputEvents();
-            Raylib.WaitTime(0.005);
+            Raylib.WaitTime(0.001);
         }
         return false;
     }

@@ -45,6 +45,22 @@ public sealed class FirstWindowTests : IDisposable
         Assert.True(Share(image, 0.35, 0.75, 0.65, 0.95, IsWhite) > 0.05, "no stick at the bottom");
     }
 
+    [XvfbFact]
+    public void The_first_frame_is_the_loading_cover_over_the_whole_window()
+    {
+        // The window is sized while hidden; a first frame drawn into the old, smallest drawable showed in one corner.
+        var shot = Path.Combine(_dir, "cover.png");
+        var run = GameProcess.RunUnderXvfbSized(1280, 720, "--data-dir", Path.Combine(_dir, "data"), "--frames", "1", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("Loading cover on screen after", run.Output, StringComparison.Ordinal);
+
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        Assert.True(Share(image, 0.7, 0.0, 1.0, 0.3, IsBlack) < 0.01, "the top right corner is not drawn");
+        Assert.True(Share(image, 0.7, 0.7, 1.0, 1.0, IsBlack) < 0.01, "the bottom right corner is not drawn");
+    }
+
+    private static bool IsBlack(uint p) => (p >> 24) < 8 && ((p >> 16) & 0xFF) < 8 && ((p >> 8) & 0xFF) < 8;
+
     private static bool IsGo(uint p) => Near(p >> 24, 0x3C) && Near((p >> 16) & 0xFF, 0xB4) && Near((p >> 8) & 0xFF, 0x4B);
 
     private static bool IsWhite(uint p) => (p >> 24) > 230 && ((p >> 16) & 0xFF) > 230 && ((p >> 8) & 0xFF) > 230;

@@ -3,7 +3,8 @@ namespace Hillguard.Engine.Core;
 /// <summary>
 /// Scenes by build index. A registered builder creates a scene's objects when the scene loads.
 /// Loads and unloads are asynchronous: a load reaches 0.9 on the next frame and builds the frame after;
-/// an unload destroys the scene's objects on the next frame. A scene is listed from the moment its load
+/// an unload destroys the scene's objects on the next frame. The first scene of a run may instead be built at once,
+/// between frames (<see cref="LoadScene"/>), so that the first frame draws it. A scene is listed from the moment its load
 /// is asked until its unload completes, so "is it loaded?" checks are idempotent during a reload.
 /// </summary>
 public sealed class SceneManager
@@ -14,6 +15,8 @@ public sealed class SceneManager
     private readonly Scene _defaultScene = new("Untitled", -1) { IsLoaded = true };
     private readonly World _world;
     private Scene? _building;
+    // A scene is being built between frames (LoadScene): its objects' first frame is the next one.
+    private bool _buildingAhead;
     private Scene _active;
 
     internal SceneManager(World world)
@@ -70,6 +73,30 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Builds the scene registered under the build index at once, between frames, and lists it as loaded: the first
+    /// scene of a run, so that the first frame already draws it. Its objects' Awake runs now and their first Start in
+    /// the next frame, which counts as the frame of the build for <see cref="World.StartupFailure"/>; a builder that
+    /// throws is a start-up failure, as with <see cref="LoadSceneAsync"/>. Throws ArgumentException for an unknown index.
+    /// </summary>
+    public Scene LoadScene(int buildIndex)
+    {
+        if (!_builders.TryGetValue(buildIndex, out var entry))
+            throw new ArgumentException($"No scene is registered under build index {buildIndex}", nameof(buildIndex));
+        var scene = new Scene(entry.Name, buildIndex);
+        _scenes.Add(scene);
+        _buildingAhead = true;
+        try
+        {
+            Build(scene);
+        }
+        finally
+        {
+            _buildingAhead = false;
+        }
+        return scene;
+    }
+
     /// <summary>Starts unloading a listed scene; null when the scene is not loaded or already unloading.</summary>
     public SceneOperation? UnloadSceneAsync(Scene scene)
     {
@@ -97,6 +124,9 @@ public sealed class SceneManager
 
     /// <summary>The scene whose builder is running, or null.</summary>
     internal Scene? Building => _building;
+
+    /// <summary>The frame a scene built now counts as built in: this one, or the next for one built between frames.</summary>
+    internal int BuildFrame => _world.Clock.FrameCount + (_buildingAhead ? 1 : 0);
 
     /// <summary>Advances pending operations; called once per frame by the loop.</summary>
     internal void ProcessOperations()

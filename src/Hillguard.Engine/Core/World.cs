@@ -217,7 +217,7 @@ public sealed class World : IDisposable
             if (Scenes.Building is { } building)
             {
                 b.BuiltWith = building;
-                b.BuiltInFrame = Clock.FrameCount;
+                b.BuiltInFrame = Scenes.BuildFrame;
             }
             b.Callbacks = BehaviourCallbacksCache.For(b.GetType());
             if ((b.Callbacks & BehaviourCallbacks.FixedUpdate) != 0) _fixedList.Add(b);

@@ -64,6 +64,12 @@ public sealed class GameTaskScheduler
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>
+    /// Makes the calling thread the world's main thread ahead of its first step: for a world made on another thread
+    /// (while the window opened) whose scenes this thread builds before it steps them.
+    /// </summary>
+    public void TakeMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>
     /// Logs <paramref name="failure"/> as an error and raises <see cref="UnobservedFailure"/>. Safe from any thread:
     /// off the main thread the report is delivered at the next update stage.
     /// </summary>

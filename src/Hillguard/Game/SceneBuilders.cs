@@ -12,7 +12,7 @@ internal static class SceneBuilders
     public const string GameSceneName = "Game";
 
     /// <summary>The frame, counted from 1, that first draws the boot scene and with it the loading cover.</summary>
-    public const int CoverFrame = 2;
+    public const int CoverFrame = 1;
 
     /// <summary>
     /// Fills the world's registries with the game's content (<see cref="GameRegistration"/>), sets the game's
@@ -35,18 +35,16 @@ internal static class SceneBuilders
     }
 
     /// <summary>
-    /// Loads the boot scene (built on the second frame), which loads the game scene in turn. The boot scene
-    /// becomes the active scene once built, so objects the services make at run time stay with it.
+    /// Builds the boot scene at once, so that the first frame draws it (and with it the loading cover), and makes it
+    /// the active scene, so objects the services make at run time stay with it; the boot scene loads the game scene in
+    /// turn. Called once, before the first frame.
     /// </summary>
-    public static SceneOperation StartGame(World world)
+    public static Scene StartGame(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var operation = world.Scenes.LoadSceneAsync(SceneIndex.Boot, LoadSceneMode.Additive);
-        operation.Completed += op =>
-        {
-            // The game scene may already have been made active by the time this runs.
-            if (world.Scenes.GetActiveScene().BuildIndex < 0) world.Scenes.SetActiveScene(op.Scene);
-        };
-        return operation;
+        var boot = world.Scenes.LoadScene(SceneIndex.Boot);
+        // The game scene may already have been made active while the boot scene was built.
+        if (world.Scenes.GetActiveScene().BuildIndex < 0) world.Scenes.SetActiveScene(boot);
+        return boot;
     }
 }

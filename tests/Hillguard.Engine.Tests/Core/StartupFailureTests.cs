@@ -60,6 +60,23 @@ public class StartupFailureTests : TestWorld
     }
 
     [Fact]
+    public void A_scene_built_between_frames_is_there_at_once_and_its_first_start_in_the_next_frame_is_part_of_the_start_up()
+    {
+        Thrower.FailIn = "Start";
+        World.Scenes.RegisterScene(3, "Level", _ => new GameObject("Root").AddComponent<Thrower>());
+
+        var scene = World.Scenes.LoadScene(3);
+
+        Assert.True(scene.IsLoaded);
+        Assert.Same(scene, World.Scenes.GetSceneByBuildIndex(3));
+        Assert.Equal("Root", Assert.Single(scene.RootObjects).Name);
+        Assert.Null(World.StartupFailure);
+        Frames(1);
+        Assert.StartsWith("Thrower on 'Root' failed in its first Start after scene Level (#3) was built", World.StartupFailure?.Summary);
+        Assert.Throws<ArgumentException>(() => World.Scenes.LoadScene(4));
+    }
+
+    [Fact]
     public void Failures_after_the_start_up_are_only_logged()
     {
         Thrower.FailIn = "Update";

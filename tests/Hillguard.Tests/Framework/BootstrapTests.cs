@@ -90,7 +90,7 @@ public sealed class BootstrapTests : TestWorld
     public void Online_the_loading_cover_shows_during_the_load_and_hides_one_second_after_it()
     {
         SceneBuilders.StartGame(World);
-        Frames(2);
+        Frames(1);
         Assert.True(Cover.ActiveSelf);
         Assert.Equal(0, _gameBuilds);
 
