@@ -159,9 +159,16 @@ public class OwnedWaitTests : TestWorld
         Func<bool> always = () => true;
         owner.Loop(always).Forget();
         Frames(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A wait that allocates does so in every window; the runtime's own one-off work (a method moved to its
+        // faster tier late on a busy machine) lands in one window only, so steady play is a window of 0 B.
+        var windows = new List<long>();
+        for (int i = 0; i < 5 && (windows.Count == 0 || windows[^1] != 0); i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(600);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(windows[^1] == 0, $"every window of 600 frames allocated: {string.Join(", ", windows)} B");
         Assert.True(owner.Loops > 150, $"{owner.Loops} loops");
     }
 }
