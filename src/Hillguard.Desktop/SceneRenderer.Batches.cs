@@ -47,18 +47,31 @@ public sealed partial class SceneRenderer
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh) continue;
-            var material = r.DrawMaterial;
-            CountLook(mesh, material);
-            if (r.LowDetailMesh is { } low && low != mesh) CountLook(low, material);
+            CountLooks(r, mesh, r.DrawMaterial);
+            var others = r.OtherLooks;
+            for (int k = 0; k < others.Count; k++)
+                if (others[k] != r.DrawMaterial) CountLooks(r, mesh, others[k]);
         }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh is not { } mesh) continue;
-            var material = r.DrawMaterial;
-            BatchOf(mesh, material).Reserve(_lookUsers[LookKey(mesh, material)]);
-            if (r.LowDetailMesh is { } low) BatchOf(low, material).Reserve(_lookUsers[LookKey(low, material)]);
+            ReserveLooks(r, mesh, r.DrawMaterial);
+            var others = r.OtherLooks;
+            for (int k = 0; k < others.Count; k++) ReserveLooks(r, mesh, others[k]);
         }
+    }
+
+    private void CountLooks(MeshRenderer r, Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)
+    {
+        CountLook(mesh, material);
+        if (r.LowDetailMesh is { } low && low != mesh) CountLook(low, material);
+    }
+
+    private void ReserveLooks(MeshRenderer r, Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)
+    {
+        BatchOf(mesh, material).Reserve(_lookUsers[LookKey(mesh, material)]);
+        if (r.LowDetailMesh is { } low) BatchOf(low, material).Reserve(_lookUsers[LookKey(low, material)]);
     }
 
     private void CountLook(Hillguard.Engine.Rendering.Mesh mesh, Hillguard.Engine.Rendering.Material material)

@@ -24,6 +24,12 @@ public sealed class MeshRenderer : Component, IRegistered
     /// </summary>
     public Mesh? LowDetailMesh { get; set; }
 
+    /// <summary>
+    /// Shared materials this renderer may be given in play besides its own (an enemy's hit and death looks), so the
+    /// backend makes their batches ahead instead of in the frame that first wears one.
+    /// </summary>
+    public IReadOnlyList<Material> OtherLooks { get; set; } = [];
+
     /// <summary>The material as assigned, possibly shared with other renderers; changing it changes them all.</summary>
     public Material SharedMaterial
     {

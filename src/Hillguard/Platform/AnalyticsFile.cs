@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Hillguard.Engine.Diagnostics;
 using Hillguard.Engine.Storage;
@@ -23,47 +22,100 @@ internal static class AnalyticsFile
     /// <summary>The file's path, or null when events are kept in memory only.</summary>
     public static string? PathOrNull => SdkSettings.Current.DataFolder is { } folder ? Path.Combine(folder, FileName) : null;
 
+    // Each thread's line buffer and writer, reused event after event, and the folder it last wrote to with its
+    // file's path and length as written: an event in play builds no line, path or file info.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_json;
+    [ThreadStatic] private static string? t_folder;
+    [ThreadStatic] private static string? t_path;
+    [ThreadStatic] private static long t_length;
+
     public static void Append(AnalyticsEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var settings = SdkSettings.Current;
-        var path = PathOrNull;
-        if (path is null || settings.AnalyticsFileFailed) return;
+        if (settings.DataFolder is not { } folder || settings.AnalyticsFileFailed) return;
         var line = Line(e);
+        bool known = ReferenceEquals(folder, t_folder);
+        var path = known ? t_path! : Path.Combine(folder, FileName);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            TextFileTail.Trim(path, MaxFileBytes);
-            File.AppendAllText(path, line + "\n");
+            try { t_length = Write(path, line, known ? t_length : -1); }
+            catch (DirectoryNotFoundException) when (known)
+            {
+                // The folder went since the last event: made again, as for a first event.
+                t_length = Write(path, line, -1);
+            }
+            t_folder = folder;
+            t_path = path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            t_folder = null;
             settings.AnalyticsFileFailed = true;
             Log.Warning($"Analytics events can not be written to {path} ({ex.Message}); they are kept in memory for this run");
         }
     }
 
-    /// <summary>One event as a JSON object: time, sdk, kind, name and its fields (numbers, flags and text as such, anything else as its text).</summary>
-    internal static string Line(AnalyticsEvent e)
+    /// <summary>
+    /// Appends the line to the file, trimmed first when it (as last written, or as found when
+    /// <paramref name="length"/> is -1) is over its limit; returns the file's length after.
+    /// </summary>
+    private static long Write(string path, ReadOnlySpan<byte> line, long length)
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var json = new Utf8JsonWriter(buffer))
+        if (length < 0)
         {
-            json.WriteStartObject();
-            json.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            json.WriteString("sdk", e.Sdk);
-            json.WriteString("kind", e.Kind);
-            json.WriteString("name", e.Name);
-            json.WriteStartObject("fields");
-            foreach (var (key, value) in e.Fields)
-            {
-                json.WritePropertyName(key);
-                WriteValue(json, value);
-            }
-            json.WriteEndObject();
-            json.WriteEndObject();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            length = TextFileTail.Trim(path, MaxFileBytes);
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        else if (length > MaxFileBytes)
+        {
+            length = TextFileTail.Trim(path, MaxFileBytes);
+        }
+        using var file = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+        // Written at the file's end as it is now: another writer's lines are kept.
+        long end = RandomAccess.GetLength(file);
+        RandomAccess.Write(file, line, end);
+        return end + line.Length;
+    }
+
+    /// <summary>
+    /// One event as a JSON object and its line end: time, sdk, kind, name and its fields (numbers, flags and text
+    /// as such, anything else as its text). The bytes are the calling thread's until its next event.
+    /// </summary>
+    internal static ReadOnlySpan<byte> Line(AnalyticsEvent e)
+    {
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        var json = t_json ??= new Utf8JsonWriter(buffer);
+        json.Reset(buffer);
+        json.WriteStartObject();
+        Span<char> time = stackalloc char[24];
+        DateTime.UtcNow.TryFormat(time, out int written, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        json.WriteString("time", time[..written]);
+        json.WriteString("sdk", e.Sdk);
+        json.WriteString("kind", e.Kind);
+        json.WriteString("name", e.Name);
+        json.WriteStartObject("fields");
+        if (e.Fields is Dictionary<string, object?> fields)
+        {
+            foreach (var (key, value) in fields) WriteField(json, key, value);
+        }
+        else
+        {
+            foreach (var (key, value) in e.Fields) WriteField(json, key, value);
+        }
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan;
+    }
+
+    private static void WriteField(Utf8JsonWriter json, string key, object? value)
+    {
+        json.WritePropertyName(key);
+        WriteValue(json, value);
     }
 
     private static void WriteValue(Utf8JsonWriter json, object? value)

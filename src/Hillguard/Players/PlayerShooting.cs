@@ -30,7 +30,6 @@ public sealed class PlayerShooting : Behaviour
     private IWeapon? _currentWeapon;
     private Animator? _animator;
     private bool _isShooting;
-    private CancellationTokenSource? _cancellationTokenSource;
     // Number of the running firing loop: a loop that wakes to another number has been stopped and ends.
     private int _loop;
     private bool _inited;
@@ -85,9 +84,7 @@ public sealed class PlayerShooting : Behaviour
     /// <summary>Stops firing and forgets every enemy. Payload ignored.</summary>
     public void Clear()
     {
-        _cancellationTokenSource?.Cancel();
-        // A cancelled source cannot serve again: the next loop gets a new one.
-        _cancellationTokenSource = null;
+        // The loop ends when it next wakes and sees it was stopped: a cancelled wait would throw into it.
         _loop++;
         _isShooting = false;
         for (int i = 0; i < _enemiesInRange.Count; i++) _enemiesInRange[i].UnsubscribeOnEnemyDeath(_exitRange);
@@ -194,22 +191,16 @@ public sealed class PlayerShooting : Behaviour
         if (_isShooting) return;
         _isShooting = true;
         int loop = ++_loop;
-        // One source serves every loop until Clear cancels it, so starting to fire again allocates nothing.
-        var token = (_cancellationTokenSource ??= new CancellationTokenSource()).Token;
         try
         {
             while (loop == _loop && _isShooting)
             {
                 _animator?.SetTrigger(ShotHash);
-                await GameTask.Delay(FireInterval(), token);
+                await GameTask.Delay(FireInterval());
                 if (loop != _loop || !_isShooting || CurrentEnemies.Count == 0) break;
                 _currentWeapon?.Shot(CurrentEnemies);
                 CurrentEnemies.Clear();
             }
-        }
-        catch (OperationCanceledException)
-        {
-            // Stopped by Clear.
         }
         finally
         {

@@ -139,6 +139,39 @@ public sealed class AnalyticsForwardingTests : TestWorld
     }
 
     [Fact]
+    public void Each_event_is_written_as_the_same_line_of_the_same_bytes_event_after_event()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hillguard-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SdkSettings.Current.DataFolder = folder;
+            GameAnalyticsSdk.NewProgressionEvent(ProgressionStatus.Start, "Level 1", "Wave 2");
+            var fields = new Dictionary<string, object?>
+            {
+                ["level"] = 2, ["big"] = 5_000_000_000L, ["rate"] = 1.5f, ["value"] = 0.00012, ["cost"] = 2.5m,
+                ["ok"] = true, ["none"] = null, ["quote"] = "a\"b\u00e9", ["what"] = ProgressionStatus.Complete, ["nan"] = float.NaN,
+            };
+            GameAnalyticsSdk.NewDesignEvent("Upgrade Tower", fields);
+            GameAnalyticsSdk.NewDesignEvent("Upgrade Tower", fields);
+
+            var lines = File.ReadAllText(Path.Combine(folder, AnalyticsFile.FileName)).Split('\n');
+            Assert.Equal(4, lines.Length);
+            Assert.Equal("", lines[3]);
+            var stamp = new System.Text.RegularExpressions.Regex("^\\{\"time\":\"\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{3}Z\",");
+            Assert.All(lines[..3], line => Assert.Matches(stamp, line));
+            Assert.Equal("\"sdk\":\"game\",\"kind\":\"progression\",\"name\":\"Start:Level 1:Wave 2\",\"fields\":{\"status\":\"Start\",\"progression01\":\"Level 1\",\"progression02\":\"Wave 2\"}}",
+                stamp.Replace(lines[0], ""));
+            const string design = "\"sdk\":\"game\",\"kind\":\"design\",\"name\":\"Upgrade Tower\",\"fields\":{\"level\":2,\"big\":5000000000,\"rate\":1.5,\"value\":0.00012,\"cost\":2.5,\"ok\":true,\"none\":null,\"quote\":\"a\\u0022b\\u00E9\",\"what\":\"Complete\",\"nan\":\"NaN\"}}";
+            Assert.Equal(design, stamp.Replace(lines[1], ""));
+            Assert.Equal(design, stamp.Replace(lines[2], ""));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void The_analytics_file_keeps_only_its_newest_events_under_its_limit()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hillguard-analytics-" + Guid.NewGuid().ToString("N"));

@@ -16,9 +16,10 @@ public sealed class RichLabel : Graphic
     /// <summary>Inline sprites are this many font sizes tall.</summary>
     public const float SpriteScale = 1.15f;
 
-    private readonly List<RichTextRun> _runs = new();
-    private readonly List<Atom> _atoms = new();
-    private readonly List<LabelPiece> _pieces = new();
+    // Room for a short text ahead: a panel first shown in play lays out its labels without growing their lists.
+    private readonly List<RichTextRun> _runs = new(4);
+    private readonly List<Atom> _atoms = new(4);
+    private readonly List<LabelPiece> _pieces = new(4);
     private readonly System.Text.StringBuilder _group = new();
     private readonly List<string> _groupTexts = new();
     private string _text = "";

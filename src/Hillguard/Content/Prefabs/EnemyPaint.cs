@@ -13,12 +13,23 @@ internal sealed class EnemyPaint : IEnemyPaint
     private readonly List<MeshRenderer> _body = new();
     private readonly List<MeshRenderer> _cloth = new();
     private readonly EnemyMaterials _materials;
+    private readonly Material[] _otherLooks;
 
-    public EnemyPaint(EnemyMaterials materials) => _materials = materials;
+    public EnemyPaint(EnemyMaterials materials)
+    {
+        _materials = materials;
+        _otherLooks = [materials.Damage, materials.Death];
+    }
 
-    public void AddBody(MeshRenderer renderer) => _body.Add(renderer);
+    public void AddBody(MeshRenderer renderer) => _body.Add(Paintable(renderer));
 
-    public void AddCloth(MeshRenderer renderer) => _cloth.Add(renderer);
+    public void AddCloth(MeshRenderer renderer) => _cloth.Add(Paintable(renderer));
+
+    private MeshRenderer Paintable(MeshRenderer renderer)
+    {
+        renderer.OtherLooks = _otherLooks;
+        return renderer;
+    }
 
     public void Apply(EnemyLook look)
     {
