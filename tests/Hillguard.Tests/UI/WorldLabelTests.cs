@@ -201,7 +201,7 @@ public sealed class WorldLabelTests : HudStateWorld
     }
 
     [Theory]
-    [InlineData(540, 960, 40f)]
+    [InlineData(540, 960, 45f)]
     [InlineData(1280, 720, 40f)]
     public void The_hero_stands_tall_enough_to_follow_during_a_wave_and_in_the_lobby(int width, int height, float least)
     {
