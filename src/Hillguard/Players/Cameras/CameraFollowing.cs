@@ -15,8 +15,7 @@ namespace Hillguard.Players.Cameras;
 /// A window wider than tall is short of room above and below the hero, so there the camera frames the whole
 /// <see cref="Plaza"/> instead (<see cref="PlazaFrame"/>): the same angle, the offset lengthened by
 /// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow from
-/// <see cref="PortraitReach"/>, looking <see cref="PortraitLift"/> south of the hero; during a wave from a little
-/// farther (<see cref="PortraitWaveReach"/>, <see cref="PortraitWaveLift"/>).
+/// <see cref="PortraitReach"/>, looking <see cref="PortraitLift"/> south of the hero.
 /// The framing is worked out again whenever the window's size changes.
 /// During a wave a wide window follows the hero rigidly from <see cref="WaveReach"/> instead, so that the hero and
 /// the enemies round it are large enough to follow; the plaza comes back when the wave ends.
@@ -57,13 +56,6 @@ public sealed class CameraFollowing : Behaviour
     /// </summary>
     public const float PortraitReach = 1.15f;
 
-    /// <summary>
-    /// The offset's factor in a portrait window while a wave runs, and the metres south it then looks at: wider and
-    /// farther south, so the enemies are in sight from the stairs' top, above the stick, on; the hero about 46 px tall
-    /// in a 960-pixel-high window. The lobby's labels would crowd there; a wave shows only icons.
-    /// </summary>
-    public const float PortraitWaveReach = 1.25f, PortraitWaveLift = 6.5f;
-
     /// <summary>How fast the distance's factor eases to a new one (a wave's start or end, a turn of the wheel).</summary>
     public const float ReachPerSecond = 1.2f;
 
@@ -93,16 +85,15 @@ public sealed class CameraFollowing : Behaviour
     public float ReachNow => _reachNow < 0f ? TargetReach : _reachNow;
 
     /// <summary>
-    /// The factor the camera eases to: the player's zoom, in a portrait window from <see cref="PortraitReach"/> (during
-    /// a wave <see cref="PortraitWaveReach"/>), in a wide one closer by <see cref="WaveReach"/> during a wave and never
-    /// farther than the whole plaza's frame.
+    /// The factor the camera eases to: the player's zoom, in a portrait window from <see cref="PortraitReach"/>, in a
+    /// wide one closer by <see cref="WaveReach"/> during a wave and never farther than the whole plaza's frame.
     /// </summary>
     public float TargetReach
     {
         get
         {
             float zoom = PlayerOptions.Current.CameraZoom;
-            return _frame is { } frame ? MathF.Min(frame.Reach, zoom * (_close ? WaveReach : 1f)) : zoom * (_close ? PortraitWaveReach : PortraitReach);
+            return _frame is { } frame ? MathF.Min(frame.Reach, zoom * (_close ? WaveReach : 1f)) : zoom * PortraitReach;
         }
     }
 
@@ -174,9 +165,8 @@ public sealed class CameraFollowing : Behaviour
         if (_reachNow < 0f) _reachNow = target;
         float step = ReachPerSecond * Time.unscaledDeltaTime;
         _reachNow = _reachNow < target ? MathF.Min(target, _reachNow + step) : MathF.Max(target, _reachNow - step);
-        // A portrait window looks a little south of the hero, so that the plaza lies above the stick and START WAVE;
-        // the look moves south with the distance as a wave's wider look eases in.
-        var look = screen.IsLandscape ? p : p - new Vector3(0f, 0f, PortraitLiftAt(_reachNow) * _reachNow);
+        // A portrait window looks a little south of the hero, so that the plaza lies above the stick and START WAVE.
+        var look = screen.IsLandscape ? p : p - new Vector3(0f, 0f, PortraitLift * _reachNow);
         if (_frame is { } frame)
         {
             // Between the close follow and the plaza's frame, the look point and the distance move together.
@@ -187,13 +177,6 @@ public sealed class CameraFollowing : Behaviour
         Transform.Position = look + new Vector3(0f, OffsetY, OffsetZ) * _reachNow;
         // Price labels, pop-ups and health bars keep the size they have at the standard portrait distance.
         UiSystem.For(GameObject.World).WorldCanvasScale = _reachNow;
-    }
-
-    // Metres south per unit of distance: the lobby's lift, the wave's at the wave's distance, eased between.
-    private static float PortraitLiftAt(float reach)
-    {
-        float wave = Math.Clamp((reach / PlayerOptions.Current.CameraZoom - PortraitReach) / (PortraitWaveReach - PortraitReach), 0f, 1f);
-        return PortraitLift + (PortraitWaveLift - PortraitLift) * wave;
     }
 
     private void Frame(Screen screen)
