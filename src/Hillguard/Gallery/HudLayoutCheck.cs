@@ -16,7 +16,8 @@ namespace Hillguard.Gallery;
 /// prices, captions, offers) take part as elements of their own, by what they draw: none may lie on another, on a
 /// HUD element that is not a modal screen over them, on the hero or on an enemy, nor be cut by the window's edge; none
 /// whose zone is in sight may be faded between waves for want of room, and none may stray from its place farther than
-/// the layout lets it.
+/// the layout lets it. In a portrait window the top of an open stair's way up near the hero must not lie under the
+/// on-screen stick.
 /// Texts are laid out with the given measure (the real font's in the game, an estimate in headless tests).
 /// </summary>
 internal static class HudLayoutCheck
@@ -54,6 +55,7 @@ internal static class HudLayoutCheck
         if (ui.Projection is { } project) AddCharacters(world, project, elements);
         CheckElements(elements, layout, window, problems);
         CheckLabels(world, problems);
+        if (ui.Projection is { } view) CheckStairs(world, view, elements, problems);
         // A label and its drop shadow are one text to the player: the same finding is listed once.
         var distinct = new List<HudProblem>();
         foreach (var problem in problems)
@@ -165,6 +167,34 @@ internal static class HudLayoutCheck
             if (!WorldLabelLayout.SitsBy(offset, ink.Size, new Vector2(zone.X, zone.Y) - own))
                 problems.Add(new HudProblem(HudProblemKind.LabelStrayed, LabelName(label.Canvas),
                     $"moved {Px(offset.X)}, {Px(offset.Y)} px from its place, {Px(ink.Width)}×{Px(ink.Height)} px in size"));
+        }
+    }
+
+    /// <summary>
+    /// How near the hero the top of a stair's way up must be for the check to want it in sight: the hero in the
+    /// middle of the plaza sees the enemies come onto it there, within its shot's range.
+    /// </summary>
+    public const float StairSightMetres = 12f;
+
+    // The stick stays where it is placed, so a portrait camera, which follows the hero, frames the plaza for it: an
+    // enemy coming up a stair near the hero is to be seen where it reaches the plaza, not under the stick, nor past the
+    // window's foot below it. A wide window shows the plaza whole, the stick at its side.
+    private static void CheckStairs(World world, Func<Vector3, Vector3> project, List<Element> elements, List<HudProblem> problems)
+    {
+        if (world.Screen.IsLandscape || HudScene.Find(world) is not { } scene) return;
+        var stick = elements.Find(e => e.Kind == ElementKind.Hud && e.Name == HudElementNames.Joystick);
+        if (stick is null) return;
+        var hero = scene.Level.Player.Transform.Position;
+        foreach (var stair in scene.Level.Stairs)
+        {
+            if (!stair.GameObject.ActiveInHierarchy) continue;
+            var top = stair.EndPoint.Position;
+            if (Vector3.Distance(top, hero) > StairSightMetres) continue;
+            var seen = project(top);
+            if (seen.Z <= 0f || seen.X < stick.Rect.X || seen.X > stick.Rect.XMax || seen.Y < stick.Rect.Y - Slack) continue;
+            string where = seen.Y <= stick.Rect.YMax ? "under it" : $"{Px(seen.Y - stick.Rect.YMax)} px below it";
+            problems.Add(new HudProblem(HudProblemKind.StairUnderStick, $"{HudElementNames.Joystick} and {stair.GameObject.Name}",
+                $"the top of its way up lies {where}, at {Px(seen.X)}, {Px(seen.Y)}"));
         }
     }
 

@@ -30,6 +30,9 @@ public enum HudProblemKind
     /// <summary>A world label stepped aside farther from its own place than its reach: it no longer sits by what it names.</summary>
     LabelStrayed,
 
+    /// <summary>In a portrait window the top of an open stair's way up near the hero lies under the on-screen stick, or past the window's foot below it.</summary>
+    StairUnderStick,
+
     /// <summary>A gallery picture is not the size it is filed under, or was drawn before the window took that size.</summary>
     Picture,
 }

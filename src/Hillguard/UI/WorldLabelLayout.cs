@@ -217,9 +217,12 @@ internal sealed class WorldLabelLayout : Behaviour
             label.Natural = new Rect(ink.X - canvas.ScreenOffset.X, ink.Y - canvas.ScreenOffset.Y, ink.Width, ink.Height);
             label.Distance = Vector3.Distance(canvas.Transform.Position, heroAt);
             // A label whose zone lies out of the view or under the HUD names nothing the player can see: it goes
-            // with its zone, as it does at the window's edge, and comes back when the zone does.
+            // with its zone, as it does at the window's edge, and comes back when the zone does. A zone nearer a side
+            // of the window than half its label is at that edge, its ring cut by it.
             var anchor = Vector2.Zero;
-            label.InSight = project is not null && InSight(AnchorOf(canvas), project, window, out anchor);
+            float half = label.Natural.Width / 2f;
+            var sides = new Rect(window.X + half, window.Y, MathF.Max(0f, window.Width - 2f * half), window.Height);
+            label.InSight = project is not null && InSight(AnchorOf(canvas), project, sides, out anchor);
             label.ToAnchor = label.InSight ? anchor - label.Natural.Center : Vector2.Zero;
             if (!label.InSight || Far(label.Distance) <= 0f)
             {

@@ -51,8 +51,9 @@ public sealed class CameraFramingTests : HudFixture
         var hero = Level.Player.Transform.Position;
         var camera = Camera.Main!.Transform.Position;
         Assert.Equal(hero.X, camera.X, 3);
-        Assert.Equal(hero.Y + CameraFollowing.InitOffsetY, camera.Y, 3);
-        Assert.Equal(hero.Z - CameraFollowing.PortraitLift + CameraFollowing.InitOffsetZ, camera.Z, 3);
+        const float r = CameraFollowing.PortraitReach;
+        Assert.Equal(hero.Y + CameraFollowing.InitOffsetY * r, camera.Y, 3);
+        Assert.Equal(hero.Z + (CameraFollowing.InitOffsetZ - CameraFollowing.PortraitLift) * r, camera.Z, 3);
     }
 
     private bool HeroInView()
@@ -109,7 +110,7 @@ public sealed class CameraFramingTests : HudFixture
 
         Resize(540, 960);
         AssertPortraitOffset();
-        Assert.Equal(1f, UiSystem.For(World).WorldCanvasScale);
+        Assert.Equal(CameraFollowing.PortraitReach, UiSystem.For(World).WorldCanvasScale);
     }
 
     [Fact]
@@ -125,7 +126,7 @@ public sealed class CameraFramingTests : HudFixture
         Assert.Equal(90, PlayerOptions.Current.CameraZoomPercent);
         Assert.Equal(90, World.Store.GetInt(SaveKeys.CameraZoom, 0));
         Assert.Equal(standard * 0.9f, Distance(), 2);
-        Assert.Equal(0.9f, UiSystem.For(World).WorldCanvasScale, 3);
+        Assert.Equal(0.9f * CameraFollowing.PortraitReach, UiSystem.For(World).WorldCanvasScale, 3);
 
         for (int i = 0; i < 12; i++)
         {

@@ -98,8 +98,8 @@ public sealed class MovementTests : HeroWorld
         var hero = SpawnHero(new Vector3(10f, 0f, 5f));
         var camera = new GameObject("Camera").AddComponent<CameraFollowing>();
         camera.Init(hero.GameObject);
-        // A portrait window looks a little south of the hero.
-        Assert.Equal(new Vector3(10f, 23f, -10.5f - CameraFollowing.PortraitLift), camera.Transform.Position);
+        // A portrait window stands a little farther back along the offset and looks a little south of the hero.
+        AssertPortraitOffset(new Vector3(10f, 0f, 5f), camera.Transform.Position);
         var e = camera.Transform.EulerAngles;
         Assert.Equal(53f, e.X, 2);
         Assert.Equal(0f, e.Y, 2);
@@ -111,7 +111,15 @@ public sealed class MovementTests : HeroWorld
         Frames(1);
         // It follows the hero after the hero moved this frame (the hero sinks back towards the floor here).
         var p = hero.Transform.Position;
-        Assert.Equal(new Vector3(p.X, p.Y + 23f, p.Z - 15.5f - CameraFollowing.PortraitLift), camera.Transform.Position);
+        AssertPortraitOffset(p, camera.Transform.Position);
         Assert.Equal(12f, p.X);
+    }
+
+    private static void AssertPortraitOffset(Vector3 hero, Vector3 camera)
+    {
+        const float r = CameraFollowing.PortraitReach;
+        Assert.Equal(hero.X, camera.X, 3);
+        Assert.Equal(hero.Y + 23f * r, camera.Y, 3);
+        Assert.Equal(hero.Z - (15.5f + CameraFollowing.PortraitLift) * r, camera.Z, 3);
     }
 }

@@ -39,10 +39,10 @@ public sealed class WorldLabelTests : HudStateWorld
 
         Unplaced();
         var problems = Check();
-        // The gift badges lie on a site's price, the wave's bar on a trap's, and two prices on each other.
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "giftStrip and world PlaceWestNorth/BuyAreaPlace/PriceCanvas");
+        // The gift badges lie on a barracks' price, the wave's bar on a trap's, and two prices on each other.
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "giftStrip and world Level0/SwordmansBarracksZone/PriceCanvas");
         Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "wavePanel and world Level0/TrapNorthZone/PriceCanvas");
-        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "world Level0/Tower1Zone/PriceCanvas and world PlaceEastNorth/BuyAreaPlace/PriceCanvas");
+        Assert.Contains(problems, p => p.Kind == HudProblemKind.Overlap && p.Subject == "world Level0/MagicStickPedestalZone/PriceCanvas and world Level0/Tower1Zone/PriceCanvas");
     }
 
     [Fact]
@@ -169,6 +169,9 @@ public sealed class WorldLabelTests : HudStateWorld
     public void The_off_screen_pointer_moves_in_off_the_stick_and_the_check_sees_it_lie_on_the_stick()
     {
         Reach(HudStates.Named("wave"));
+        // The portrait view shows the south stairs' way up from the plaza's middle: the hero goes north, so the
+        // enemies coming up it lie below the view.
+        Scene.Level.Player.Transform.Position += new Vector3(0f, 0f, 8f);
         Assert.Empty(CheckAt(540, 960));
         var pointer = Scene.Hud.NearestEnemy!;
         Assert.True(pointer.Showed, "the wave's enemies come from the south, out of the portrait view");
@@ -179,8 +182,26 @@ public sealed class WorldLabelTests : HudStateWorld
         Assert.Contains(Check(), p => p.Kind == HudProblemKind.Overlap && p.Subject == "joystick and pointer");
     }
 
+    [Fact]
+    public void The_south_stairs_way_up_shows_above_the_stick_in_portrait_and_the_check_sees_it_under_the_stick()
+    {
+        Reach(HudStates.Named("lobby"));
+        Assert.Empty(CheckAt(540, 960));
+        Assert.Empty(CheckAt(720, 1280));
+
+        // Zoomed in as far as the player may, the camera stands nearer: the stairs' way up sinks under the stick.
+        Hillguard.Framework.PlayerOptions.Current.ZoomCamera(-10);
+        DrawnFrames(60);
+        Assert.Contains(Check(), p => p.Kind == HudProblemKind.StairUnderStick && p.Subject == "joystick and Stair south");
+
+        // With the hero gone north the stairs behind it are no longer its way up to watch.
+        Scene.Level.Player.Transform.Position += new Vector3(0f, 0f, 6f);
+        DrawnFrames(2);
+        Assert.DoesNotContain(Check(), p => p.Kind == HudProblemKind.StairUnderStick);
+    }
+
     [Theory]
-    [InlineData(540, 960, 40f)]
+    [InlineData(540, 960, 45f)]
     [InlineData(1280, 720, 40f)]
     public void The_hero_stands_tall_enough_to_follow_during_a_wave_and_in_the_lobby(int width, int height, float least)
     {

@@ -14,8 +14,8 @@ namespace Hillguard.Players.Cameras;
 /// the hero has moved.
 /// A window wider than tall is short of room above and below the hero, so there the camera frames the whole
 /// <see cref="Plaza"/> instead (<see cref="PlazaFrame"/>): the same angle, the offset lengthened by
-/// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow, looking
-/// <see cref="PortraitLift"/> south of the hero.
+/// <see cref="Reach"/>, holding still while the hero is on the plaza. A portrait window keeps the rigid follow from
+/// <see cref="PortraitReach"/>, looking <see cref="PortraitLift"/> south of the hero.
 /// The framing is worked out again whenever the window's size changes.
 /// During a wave a wide window follows the hero rigidly from <see cref="WaveReach"/> instead, so that the hero and
 /// the enemies round it are large enough to follow; the plaza comes back when the wave ends.
@@ -43,10 +43,18 @@ internal sealed class CameraFollowing : Behaviour
     public const float WaveReach = 0.8f;
 
     /// <summary>
-    /// Metres south of the hero a portrait window looks at: the hero stands higher on the screen, and the plaza's south,
-    /// where the enemies come up, clears the stick and START WAVE along the window's foot.
+    /// Metres south of the hero a portrait window looks at, at the standard distance: the hero stands higher on the
+    /// screen, so the plaza's south, where the enemies come up, lies above the stick and START WAVE along the window's
+    /// foot. Farther, the north trap's zone goes under the wave bar.
     /// </summary>
-    public const float PortraitLift = 2f;
+    public const float PortraitLift = 5f;
+
+    /// <summary>
+    /// The offset's factor in a portrait window: a little wider than the bare offset, so the top of a stair's way up
+    /// to the hero in the middle of the plaza (within its shot's range) shows above the stick, while the hero stays
+    /// about 50 px tall in a 960-pixel-high window.
+    /// </summary>
+    public const float PortraitReach = 1.15f;
 
     /// <summary>How fast the distance's factor eases to a new one (a wave's start or end, a turn of the wheel).</summary>
     public const float ReachPerSecond = 1.2f;
@@ -77,15 +85,15 @@ internal sealed class CameraFollowing : Behaviour
     public float ReachNow => _reachNow < 0f ? TargetReach : _reachNow;
 
     /// <summary>
-    /// The factor the camera eases to: the player's zoom, in a wide window closer by <see cref="WaveReach"/> during a
-    /// wave and never farther than the whole plaza's frame.
+    /// The factor the camera eases to: the player's zoom, in a portrait window from <see cref="PortraitReach"/>, in a
+    /// wide one closer by <see cref="WaveReach"/> during a wave and never farther than the whole plaza's frame.
     /// </summary>
     public float TargetReach
     {
         get
         {
             float zoom = PlayerOptions.Current.CameraZoom;
-            return _frame is { } frame ? MathF.Min(frame.Reach, zoom * (_close ? WaveReach : 1f)) : zoom;
+            return _frame is { } frame ? MathF.Min(frame.Reach, zoom * (_close ? WaveReach : 1f)) : zoom * PortraitReach;
         }
     }
 
