@@ -262,6 +262,10 @@ internal sealed unsafe class DrawRaylibPath : IDisposable
 
     private void CaptureMeshes(RenderRegistry registry, Camera camera)
     {
+        // Raylib alone draws every part: none may lag behind where the game's renderer drew a figure whole.
+        var figures = registry.Figures;
+        for (int i = 0; i < figures.Count; i++)
+            if (figures[i].GameObject.ActiveInHierarchy) figures[i].ShowParts(true);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -19,11 +19,20 @@ public sealed partial class SceneRenderer
     private int _preparedFor;
     private readonly Dictionary<FigurePoses, int> _kindCounts = new(16);
 
+    // How much wider than its merged pose's sphere a figure may reach with its parts at full detail and between two
+    // stored moments of its walk: beyond it, the figure is out of view whole.
+    private const float OutOfViewSlack = 1.15f;
+
     private void CollectFigures(RenderRegistry registry, in ViewVolume view)
     {
         MergedFigures = 0;
-        if (!MergeFigures) return;
         var figures = registry.Figures;
+        if (!MergeFigures)
+        {
+            for (int i = 0; i < figures.Count; i++)
+                if (figures[i].GameObject.ActiveInHierarchy) figures[i].ShowParts(true);
+            return;
+        }
         if (figures.Count != _preparedFor)
         {
             _prepared.Clear();
@@ -45,15 +54,30 @@ public sealed partial class SceneRenderer
             if (!figure.GameObject.ActiveInHierarchy) continue;
             if (figure.Poses is { Made: > 0 } poses && !_prepared.Contains(poses)) Prepare(poses, _kindCounts.GetValueOrDefault(poses));
             var world = figure.Transform.LocalToWorld;
-            // The figure's origin stands for its parts' depths: they are all within its reach of it.
-            float depth = Vector3.Transform(world.Translation, view.View).Z;
-            if (!Detail.IsLowDetail(depth)) continue;
             var mesh = figure.MergedMesh(out var shadows);
-            if (mesh is null) continue;
+            if (mesh is null)
+            {
+                figure.ShowParts(true);
+                continue;
+            }
             float scale = MaxScale(world);
             var bounds = mesh.Bounds;
-            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale, out _)) continue;
+            // Out of view whole, near or far, its parts are neither culled one by one nor posed.
+            if (!view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale * OutOfViewSlack, out _))
+            {
+                figure.MergedFrame = _frame;
+                figure.ShowParts(false);
+                continue;
+            }
+            // The figure's origin stands for its parts' depths: they are all within its reach of it.
+            float depth = Vector3.Transform(world.Translation, view.View).Z;
+            if (!Detail.IsLowDetail(depth) || !view.SphereVisible(Vector3.Transform(bounds.Center, world), bounds.Radius * scale, out _))
+            {
+                figure.ShowParts(true);
+                continue;
+            }
             figure.MergedFrame = _frame;
+            figure.ShowParts(false);
             Detail.Count(figure.CheaperParts);
             if (!TryPicture(figure, world, depth, scale))
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Physics;
 using Hillguard.Engine.Rendering;
 
 namespace Hillguard.Engine.Animation;
@@ -15,7 +16,8 @@ namespace Hillguard.Engine.Animation;
 /// recoil. Each limb's transform sits at its joint (shoulder, hip) with its mesh hanging below it; the rest
 /// pose is what the parts hold when registered. One instance drives one animator. As a figure's pose source it
 /// reports the walk cycle's nearest stored moment while nothing but the walk (at full stride) or the rest moves
-/// the parts.
+/// the parts, and while the figure is drawn whole it leaves the parts that only show where they stand (see
+/// <see cref="ShowParts"/>).
 /// </summary>
 public sealed class ProceduralPose : IPoseDriver, IFigurePose
 {
@@ -35,6 +37,8 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
     private readonly Vector3[] _restPositions = new Vector3[PartCount];
     private readonly Quaternion[] _restRotations = new Quaternion[PartCount];
     private readonly float[] _gestureTimes = [-1f, -1f, -1f];
+    // Parts posed even while the figure is drawn whole: those carrying a collider or a renderer drawn on its own.
+    private readonly bool[] _live = new bool[PartCount];
     private readonly List<(string Name, int Hash, PoseGesture Gesture)> _triggers = new();
     private Animator? _animator;
     private Vector3 _lastPosition;
@@ -46,6 +50,9 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
     private float _lean;
     private float _shownSideways;
     private bool _atRest;
+    private bool _partsHidden;
+    private bool _partsBehind;
+    private (float Sideways, float Strike, float Recoil, float Flinch) _applied;
 
     public ProceduralPose()
     {
@@ -102,6 +109,7 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
         if (pose is not int shown)
         {
             Apply(_shownSideways, 0f, 0f, 0f);
+            WriteParts(everyPart: true);
             return;
         }
         float phase = _phase, walk = _walk, aim = _aim, death = _death;
@@ -110,8 +118,29 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
         _aim = 0f;
         _death = 0f;
         float sideways = _shownSideways;
+        var applied = _applied;
         Apply(0f, 0f, 0f, 0f);
-        (_phase, _walk, _aim, _death, _shownSideways) = (phase, walk, aim, death, sideways);
+        WriteParts(everyPart: true);
+        (_phase, _walk, _aim, _death, _shownSideways, _applied) = (phase, walk, aim, death, sideways, applied);
+        _partsBehind = true;
+    }
+
+    /// <summary>
+    /// While its figure is drawn whole or out of view (<paramref name="shown"/> false) the walk, aim and gestures go
+    /// on but only the parts that carry a collider or a renderer drawn on its own (the body, a head with unlit eyes)
+    /// are posed: nobody sees the others, and their transforms then stay unworked. Shown again, every part takes the
+    /// present pose at once, before anything draws it. Never told (headless), every part follows every frame.
+    /// </summary>
+    public void ShowParts(bool shown)
+    {
+        if (shown == !_partsHidden) return;
+        _partsHidden = !shown;
+        if (shown)
+        {
+            if (_partsBehind) WriteParts(everyPart: true);
+            return;
+        }
+        for (int i = 0; i < PartCount; i++) _live[i] = _parts[i] is { } part && MustFollow(part);
     }
 
     public bool TryGetPose(int cycle, out int pose)
@@ -137,6 +166,7 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
             _restRotations[i] = transform.LocalRotation;
         }
         _atRest = false;
+        _live[i] = transform is not null && (!_partsHidden || MustFollow(transform));
         return this;
     }
 
@@ -212,6 +242,7 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
         if (rest && _atRest) return;
         _atRest = rest;
         Apply(animator.ReadFloat(XHash), strike, recoil, flinch);
+        WriteParts(everyPart: !_partsHidden);
     }
 
     private float MeasureSpeed(Animator animator, float deltaTime)
@@ -244,9 +275,19 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
         return MathF.Sin(MathF.PI * _gestureTimes[i] / duration);
     }
 
+    // Takes the pose of the present walk, aim and fall with these gestures; WriteParts puts the parts in it.
     private void Apply(float sideways, float strike, float recoil, float flinch)
     {
         _shownSideways = sideways;
+        _applied = (sideways, strike, recoil, flinch);
+        _lean = -6f * Mathf.Clamp(sideways, -1f, 1f) * _walk;
+    }
+
+    // Every part, or only those that must follow while the figure is drawn whole (the others then lag behind).
+    private void WriteParts(bool everyPart)
+    {
+        var (sideways, strike, recoil, flinch) = _applied;
+        _partsBehind = !everyPart;
         float swing = MathF.Sin(_phase) * _walk;
         float bob = MathF.Abs(MathF.Sin(_phase)) * _walk * BobHeight;
         float upright = 1f - _death;
@@ -256,36 +297,46 @@ public sealed class ProceduralPose : IPoseDriver, IFigurePose
         float rightArm = Mathf.LerpUnclamped(ArmSwingDegrees * swing, AimPitchDegrees * 0.85f, _aim)
             + RecoilDegrees * recoil - StrikeDegrees * strike;
 
-        Pose(PosePart.LeftLeg, LegSwingDegrees * swing * upright, 0f, 0f, Vector3.Zero);
-        Pose(PosePart.RightLeg, -LegSwingDegrees * swing * upright, 0f, 0f, Vector3.Zero);
-        Pose(PosePart.LeftArm, leftArm * upright - 60f * fall, 0f, 0f, Vector3.Zero);
-        Pose(PosePart.RightArm, rightArm * upright - 60f * fall, 0f, 0f, Vector3.Zero);
-        Pose(PosePart.Head, -FlinchDegrees * 0.6f * flinch, 0f, 0f, Vector3.Zero);
-        Pose(PosePart.Weapon, 0f, 0f, 0f, new Vector3(0f, 0f, -0.08f * recoil));
+        Pose(PosePart.LeftLeg, everyPart, LegSwingDegrees * swing * upright, 0f, 0f, Vector3.Zero);
+        Pose(PosePart.RightLeg, everyPart, -LegSwingDegrees * swing * upright, 0f, 0f, Vector3.Zero);
+        Pose(PosePart.LeftArm, everyPart, leftArm * upright - 60f * fall, 0f, 0f, Vector3.Zero);
+        Pose(PosePart.RightArm, everyPart, rightArm * upright - 60f * fall, 0f, 0f, Vector3.Zero);
+        Pose(PosePart.Head, everyPart, -FlinchDegrees * 0.6f * flinch, 0f, 0f, Vector3.Zero);
+        Pose(PosePart.Weapon, everyPart, 0f, 0f, 0f, new Vector3(0f, 0f, -0.08f * recoil));
 
         float bodyPitch = -FlinchDegrees * flinch + 6f * _aim * recoil;
         float bodyYaw = 15f * strike;
         float bodyRoll = -6f * Mathf.Clamp(sideways, -1f, 1f) * _walk;
-        _lean = bodyRoll;
         if (_parts[(int)PosePart.Root] is not null)
         {
-            Pose(PosePart.Root, -90f * fall, 0f, 0f, Vector3.Zero);
-            Pose(PosePart.Body, bodyPitch, bodyYaw, bodyRoll, new Vector3(0f, bob, 0f));
+            Pose(PosePart.Root, everyPart, -90f * fall, 0f, 0f, Vector3.Zero);
+            Pose(PosePart.Body, everyPart, bodyPitch, bodyYaw, bodyRoll, new Vector3(0f, bob, 0f));
         }
         else
         {
-            Pose(PosePart.Body, bodyPitch - 90f * fall, bodyYaw, bodyRoll, new Vector3(0f, bob * upright, 0f));
+            Pose(PosePart.Body, everyPart, bodyPitch - 90f * fall, bodyYaw, bodyRoll, new Vector3(0f, bob * upright, 0f));
         }
     }
 
-    private void Pose(PosePart part, float pitch, float yaw, float roll, Vector3 offset)
+    private void Pose(PosePart part, bool everyPart, float pitch, float yaw, float roll, Vector3 offset)
     {
         int i = (int)part;
         var t = _parts[i];
-        if (t is null) return;
+        if (t is null || !(everyPart || _live[i])) return;
         var delta = Quaternion.CreateFromYawPitchRoll(yaw * Mathf.Deg2Rad, pitch * Mathf.Deg2Rad, roll * Mathf.Deg2Rad);
-        t.LocalRotation = _restRotations[i] * delta;
-        t.LocalPosition = _restPositions[i] + offset;
+        t.SetLocalPositionAndRotation(_restPositions[i] + offset, _restRotations[i] * delta);
+    }
+
+    // A part whose pose the game or the drawing reads while the figure is drawn whole: it, or something under it,
+    // has a collider or a renderer that is not merged into the figure.
+    private static bool MustFollow(Transform part)
+    {
+        var components = part.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider || components[i] is MeshRenderer { Figure: null }) return true;
+        for (int i = 0; i < part.ChildCount; i++)
+            if (MustFollow(part.GetChild(i))) return true;
+        return false;
     }
 
     private static Transform? FindDescendant(Transform root, string name)

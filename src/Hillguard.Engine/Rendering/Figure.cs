@@ -22,7 +22,10 @@ public sealed class Figure : Component, IRegistered
 
     public IFigurePose? Pose { get; private set; }
 
-    /// <summary>Frame (of the backend's count) in which the merged mesh was drawn in place of the parts.</summary>
+    /// <summary>
+    /// Frame (of the backend's count) in which the merged mesh was drawn in place of the parts, or the figure was
+    /// found out of view whole: its merged parts were neither drawn nor culled one by one.
+    /// </summary>
     public int MergedFrame { get; set; } = -1;
 
     /// <summary>The pose whose mesh the last non-null <see cref="MergedMesh"/> returned (the rest pose is <see cref="FigurePoses.Cycle"/>).</summary>
@@ -72,6 +75,13 @@ public sealed class Figure : Component, IRegistered
         Pose = pose;
     }
 
+    /// <summary>
+    /// Called by the backend once per drawn frame for a figure in play, before anything reads its parts: true when
+    /// the parts are drawn or culled one by one this frame (they then stand in the present pose), false while the
+    /// figure is drawn whole or out of view (its pose source may leave them behind; see <see cref="IFigurePose.ShowParts"/>).
+    /// </summary>
+    public void ShowParts(bool shown) => Pose?.ShowParts(shown);
+
     /// <summary>Makes every merged pose of the kind from this figure now (see <see cref="FigurePoses.MakeAll"/>).</summary>
     public void MakeAllPoses() => Poses?.MakeAll(this);
 
@@ -89,6 +99,8 @@ public sealed class Figure : Component, IRegistered
             if (!part.IsVisible || part.DrawMaterial != _materials[i]) return null;
         }
         if (!Pose.TryGetPose(Poses.Cycle, out int pose) || (uint)pose > (uint)Poses.Cycle) return null;
+        // A pose is made from where the parts stand: they must not lag behind.
+        if (Poses.MeshOf(pose) is null) Pose.ShowParts(true);
         var made = Poses.Get(pose, this);
         MergedPose = pose;
         shadows = made.Shadows;

@@ -19,4 +19,12 @@ public interface IFigurePose
     /// in the walk, aim and fall they stood in before. For making every pose ahead of play from a copy out of play.
     /// </summary>
     void Show(int cycle, int? pose);
+
+    /// <summary>
+    /// Told by the backend once per drawn frame for a figure in play whether its parts are drawn (or culled one by
+    /// one) this frame: while they are not, the source may leave the parts that nothing else reads where they
+    /// stand; told they are, it puts every part in the present pose before it returns. Never told, the parts follow
+    /// every frame. By default nothing is left behind.
+    /// </summary>
+    void ShowParts(bool shown) { }
 }

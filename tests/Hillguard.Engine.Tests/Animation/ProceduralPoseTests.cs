@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hillguard.Engine.Animation;
 using Hillguard.Engine.Core;
+using Hillguard.Engine.Physics;
+using Hillguard.Engine.Rendering;
 
 namespace Hillguard.Engine.Tests.Animation;
 
@@ -119,6 +121,56 @@ public class ProceduralPoseTests : TestWorld
         m.Animator.Enabled = false;
         Frames(30);
         Assert.Equal(1f, m.Pose.DeathProgress);
+    }
+
+    [Fact]
+    public void Parts_left_behind_while_drawn_whole_keep_still_but_the_body_and_a_lone_renderer_follow_and_all_catch_up_when_shown()
+    {
+        // Two copies walking and striking alike; the second's parts are hidden (drawn whole) for a while.
+        Model Dressed()
+        {
+            var m = Build();
+            m.Body.GameObject.AddComponent<SphereCollider>();
+            var eyes = Child(m.Pose.GetPart(PosePart.Head)!, "Eyes", Vector3.Zero).GameObject.AddComponent<MeshRenderer>();
+            eyes.Mesh = MeshPrimitives.Box(Vector3.One);
+            m.Animator.SetFloat("Speed", 49f);
+            return m;
+        }
+        var shown = Dressed();
+        var hidden = Dressed();
+        Frames(5);
+        hidden.Pose.ShowParts(false);
+        var legBefore = hidden.LeftLeg.LocalRotation;
+        var armBefore = hidden.RightArm.LocalRotation;
+        shown.Animator.SetTrigger("Hit");
+        hidden.Animator.SetTrigger("Hit");
+        shown.Animator.SetTrigger("TakeDamage");
+        hidden.Animator.SetTrigger("TakeDamage");
+        Frames(8);
+
+        Assert.Equal(legBefore, hidden.LeftLeg.LocalRotation);
+        Assert.Equal(armBefore, hidden.RightArm.LocalRotation);
+        Assert.NotEqual(legBefore, shown.LeftLeg.LocalRotation);
+        Assert.Equal(shown.Body.LocalPosition, hidden.Body.LocalPosition);
+        Assert.Equal(shown.Body.LocalRotation, hidden.Body.LocalRotation);
+        var shownHead = shown.Pose.GetPart(PosePart.Head)!;
+        var hiddenHead = hidden.Pose.GetPart(PosePart.Head)!;
+        Assert.NotEqual(Quaternion.Identity, shownHead.LocalRotation);
+        Assert.Equal(shownHead.LocalRotation, hiddenHead.LocalRotation);
+        Assert.Equal(shown.Pose.WalkPhase, hidden.Pose.WalkPhase);
+        Assert.Equal(shown.Pose.TryGetPose(24, out int a), hidden.Pose.TryGetPose(24, out int b));
+        Assert.Equal(a, b);
+
+        hidden.Pose.ShowParts(true);
+        foreach (var part in Enum.GetValues<PosePart>())
+        {
+            if (shown.Pose.GetPart(part) is not { } expected) continue;
+            var actual = hidden.Pose.GetPart(part)!;
+            Assert.Equal(expected.LocalRotation, actual.LocalRotation);
+            Assert.Equal(expected.LocalPosition, actual.LocalPosition);
+        }
+        Frames(3);
+        Assert.Equal(shown.LeftLeg.LocalRotation, hidden.LeftLeg.LocalRotation);
     }
 
     [Fact]

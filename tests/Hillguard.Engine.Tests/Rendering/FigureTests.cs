@@ -193,4 +193,34 @@ public sealed class FigureTests : TestWorld
         Frames(1);
         Assert.False(pose.TryGetPose(24, out _));
     }
+
+    [Fact]
+    public void A_pose_first_made_while_the_parts_lag_behind_is_made_from_the_present_pose()
+    {
+        // Two walkers in step, each kind its own; the second's parts are left behind (drawn whole) before its pose is made.
+        Figure Walker(string name)
+        {
+            var root = new GameObject(name);
+            var leg = Part(root.Transform, "LeftLeg", new Vector3(0.2f, 1f, 0f), new Material(Color.White, "cloth"));
+            Part(leg.Transform, "Foot", new Vector3(0f, -1f, 0.3f), new Material(Color.White, "boot"));
+            var animator = root.AddComponent<Animator>();
+            var pose = new ProceduralPose().SetPartsByName(root.Transform);
+            animator.PoseDriver = pose;
+            animator.SetFloat("Speed", 25f);
+            var figure = root.AddComponent<Figure>();
+            figure.Configure(new FigurePoses(name, cycle: 8), pose);
+            return figure;
+        }
+        var shown = Walker("shown");
+        var behind = Walker("behind");
+        Frames(20);
+        behind.ShowParts(false);
+        Frames(7);
+
+        var expected = shown.MergedMesh(out _)!;
+        var made = behind.MergedMesh(out _)!;
+
+        Assert.Equal(shown.MergedPose, behind.MergedPose);
+        Assert.Equal(expected.Vertices, made.Vertices);
+    }
 }
