@@ -65,6 +65,8 @@ public sealed class DesktopWindow : IDisposable
     {
         var message = DisplayProblem();
         if (message is not null) throw new InvalidOperationException(message);
+        // Before the context's first buffers: every large one the rasteriser frees from then on goes back at once.
+        NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         bool msaaRefused = false;
         try

@@ -61,6 +61,45 @@ public sealed class NativeHeapTests
         Assert.True(trimmer.Longest > TimeSpan.Zero);
     }
 
+    [Fact]
+    public void A_picture_sized_block_freed_after_a_larger_one_goes_back_at_once()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.False(NativeHeap.KeepLargeBlocksApart());
+            return;
+        }
+        Assert.True(NativeHeap.KeepLargeBlocksApart());
+        const int Larger = 16 << 20, Picture = 8 << 20;
+        long beforeFree = 0, afterFree = 0;
+        var thread = new Thread(() =>
+        {
+            // A larger block given back first (a render target, the window's old buffers) ...
+            var larger = Touched(Larger);
+            Marshal.FreeHGlobal(larger);
+            // ... then a figure kind's pictures, with one of the rasteriser's blocks taken after them.
+            var picture = Touched(Picture);
+            var pin = Touched(BlockBytes);
+            beforeFree = ResidentBytes();
+            Marshal.FreeHGlobal(picture);
+            afterFree = ResidentBytes();
+            Marshal.FreeHGlobal(pin);
+        });
+        thread.Start();
+        thread.Join();
+        long returned = beforeFree - afterFree;
+        Assert.True(returned > Picture / 2, $"freeing the {Picture >> 10} kB block gave back {returned >> 10} kB");
+    }
+
+    private static nint Touched(int bytes)
+    {
+        var block = Marshal.AllocHGlobal(bytes);
+        var ones = new byte[bytes];
+        Array.Fill(ones, (byte)1);
+        Marshal.Copy(ones, 0, block, bytes);
+        return block;
+    }
+
     // Resident pages from /proc/self/statm (its second field).
     private static long ResidentBytes()
     {
