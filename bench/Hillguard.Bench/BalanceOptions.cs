@@ -30,16 +30,18 @@ internal sealed record BalanceOptions
         """;
 
     public static readonly string[] AllPolicies = ["novice", "camper", "idle", "kite", "spender"];
+    private static readonly BalanceRunOptions RunDefaults = new();
 
     public int Seeds { get; init; } = 10;
     public List<string> Policies { get; init; } = [.. AllPolicies];
     public bool Ads { get; init; }
     public int StartLevel { get; init; }
-    public int Levels { get; init; } = 2;
+    // One run's defaults are the job's: kept in one place, the run's own options.
+    public int Levels { get; init; } = RunDefaults.Levels;
     public int Coins { get; init; }
-    public int WaveCap { get; init; } = 60;
-    public double WaveTimeout { get; init; } = 240;
-    public double Minutes { get; init; } = 90;
+    public int WaveCap { get; init; } = RunDefaults.WaveCap;
+    public double WaveTimeout { get; init; } = RunDefaults.WaveTimeout;
+    public double Minutes { get; init; } = RunDefaults.Minutes;
     public string? Content { get; init; }
     public int Jobs { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
     public string? Out { get; init; }
